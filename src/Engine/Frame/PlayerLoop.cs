@@ -1,0 +1,274 @@
+using Engine.Diagnostics;
+using Engine.Scene;
+using Engine.Scenes;
+
+namespace Engine.Frame;
+
+/// <summary>
+/// One game loop. Each frame, in order: scene requests, fixed steps from an accumulator of scaled time (fixed updates,
+/// the fixed-step systems such as physics, routines waiting for the step), first-frame hooks of new components, update,
+/// routines, the frame systems (entities), late update, drawing, end-of-frame routines, deferred destroys.
+/// </summary>
+public sealed class PlayerLoop
+{
+    private readonly ComponentList _update = new(static c => c._updateSlot, static (c, s) => c._updateSlot = s);
+    private readonly ComponentList _late = new(static c => c._lateSlot, static (c, s) => c._lateSlot = s);
+    private readonly ComponentList _fixed = new(static c => c._fixedSlot, static (c, s) => c._fixedSlot = s);
+    private readonly List<Component> _startQueue = [];
+    private readonly List<SceneObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly List<IFixedStepSystem> _fixedSystems = [];
+    private readonly List<IFrameSystem> _frameSystems = [];
+
+    public PlayerLoop()
+    {
+        Time = new TimeState();
+        Routines = new RoutineScheduler(Time);
+        Scenes = new SceneManager(this);
+        Current = this;
+    }
+
+    /// <summary>The loop the game runs in. Creating a loop makes it current.</summary>
+    public static PlayerLoop? Current { get; set; }
+
+    public static PlayerLoop RequireCurrent => Current ?? throw new InvalidOperationException("No player loop is running.");
+
+    public TimeState Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Object templates by name, built on first use.</summary>
+    public TemplateRegistry Templates { get; } = new();
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Raised once at the start of every frame, before the scene requests (input back ends poll here).</summary>
+    public event Action? FrameStarting;
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
+
+    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            RunFrameCore(Math.Max(0f, unscaledDeltaTime));
+        }
+        finally
+        {
+            Current = previous ?? this;
+        }
+    }
+
+    /// <summary>Asks for the object and its tree to be destroyed at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        _destroyObjects.Add(obj);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (!component.IsAlive) return;
+        _destroyComponents.Add(component);
+    }
+
+    /// <summary>Destroys the object and its tree now: disable and destroy hooks run depth first, children first.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        var root = obj;
+        DestroyTree(root);
+        root.Transform.DetachFromParentForDestroy();
+        root.Scene?.RemoveRoot(root);
+    }
+
+    public void DestroyImmediate(Component component)
+    {
+        if (!component.IsAlive) return;
+        component.DestroyNow();
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    /// <summary>Deep-copies a live or template tree into the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        Instantiator.Instantiate(original, parent, worldPositionStays, Scenes.SceneForNewObjects);
+
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Instantiator.Instantiate(original, parent, false, Scenes.SceneForNewObjects, position, rotation);
+        return copy;
+    }
+
+    internal void Register(Component c)
+    {
+        var hooks = c.Hooks;
+        if (hooks.Update) _update.Add(c);
+        if (hooks.LateUpdate) _late.Add(c);
+        if (hooks.FixedUpdate) _fixed.Add(c);
+        if (!c._started && !c._startQueued)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        _update.Remove(c);
+        _late.Remove(c);
+        _fixed.Remove(c);
+    }
+
+    private void RunFrameCore(float unscaled)
+    {
+        FrameStarting?.Invoke();
+        Scenes.ProcessRequests();
+
+        var t = Time;
+        t.UnscaledDeltaTime = unscaled;
+        t.UnscaledTime += unscaled;
+        t.FrameDeltaTime = Math.Min(unscaled, t.MaximumDeltaTime) * t.TimeScale;
+        t.FrameTime += t.FrameDeltaTime;
+
+        RunFixedSteps(t);
+        RunStarts();
+        RunPass(_update, static c => c.InvokeUpdate());
+        Routines.Tick(RoutinePhase.Frame);
+        foreach (var system in _frameSystems) Guard(system.Update, system);
+        RunPass(_late, static c => c.InvokeLateUpdate());
+        if (Renderer != null) Guard(Renderer.Draw, Renderer);
+        Routines.Tick(RoutinePhase.EndOfFrame);
+        RunDestroys();
+        t.FrameCount++;
+    }
+
+    private void RunFixedSteps(TimeState t)
+    {
+        t.Accumulator += t.FrameDeltaTime;
+        float step = t.FixedDeltaTime;
+        while (t.Accumulator >= step - 1e-7)
+        {
+            t.Accumulator -= step;
+            t.FixedTime += step;
+            t.InFixedStep = true;
+            try
+            {
+                RunPass(_fixed, static c => c.InvokeFixedUpdate());
+                for (int i = 0; i < _fixedSystems.Count; i++)
+                {
+                    try
+                    {
+                        _fixedSystems[i].Step(step);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"{_fixedSystems[i].GetType().Name} failed: {e}");
+                    }
+                }
+
+                Routines.Tick(RoutinePhase.FixedStep);
+            }
+            finally
+            {
+                t.InFixedStep = false;
+            }
+        }
+
+        if (t.Accumulator < 0) t.Accumulator = 0;
+        t.FixedInterpolation = (float)Math.Clamp(t.Accumulator / step, 0, 1);
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled by a first-frame hook start in the same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.InvokeFirstFrame();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"First frame of {c} failed: {e}");
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    private static void RunPass(ComponentList list, Action<Component> call)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c._started) continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c} failed: {e}");
+            }
+        }
+
+        list.Compact();
+    }
+
+    private void RunDestroys()
+    {
+        // Destroy hooks may ask for more destroys; those run in the same pass.
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyImmediate(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyImmediate(_destroyObjects[i]);
+        _destroyObjects.Clear();
+    }
+
+    private static void DestroyTree(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].SceneObject);
+        var components = obj.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                components[i].DestroyNow();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Destroying {components[i]} failed: {e}");
+            }
+        }
+
+        obj.MarkDestroyed();
+    }
+
+    private static void Guard(Action action, object owner)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{owner.GetType().Name} failed: {e}");
+        }
+    }
+}

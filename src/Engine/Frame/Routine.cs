@@ -1,0 +1,86 @@
+using System.Collections;
+using Engine.Scene;
+
+namespace Engine.Frame;
+
+/// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
+public sealed class Routine : YieldInstruction
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private YieldInstruction? _waiting;
+    private int _yieldFrame;
+
+    internal Routine(Component? host, IEnumerator body)
+    {
+        Host = host;
+        _stack.Push(body);
+    }
+
+    public Component? Host { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal override RoutinePhase Phase => RoutinePhase.Frame;
+
+    internal override bool IsReady(TimeState time) => IsFinished;
+
+    public void Stop() => IsFinished = true;
+
+    internal RoutinePhase WaitingPhase => _waiting?.Phase ?? RoutinePhase.Frame;
+
+    internal bool HostGone => Host != null && (!Host.IsAlive || !Host.SceneObject.IsAlive || !Host.SceneObject.ActiveInHierarchy);
+
+    /// <summary>Resumes the routine if its wait is over in this phase; returns false once it has finished.</summary>
+    internal bool Tick(TimeState time, RoutinePhase phase, bool fresh)
+    {
+        if (IsFinished) return false;
+        if (HostGone)
+        {
+            IsFinished = true;
+            return false;
+        }
+
+        if (!fresh)
+        {
+            if (WaitingPhase != phase) return true;
+            // A null yield waits for the next frame: the frame it was yielded in does not count.
+            if (_waiting == null && time.FrameCount <= _yieldFrame) return true;
+
+            if (_waiting != null && !_waiting.IsReady(time)) return true;
+        }
+
+        Advance(time);
+        return !IsFinished;
+    }
+
+    private void Advance(TimeState time)
+    {
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case YieldInstruction instruction:
+                    instruction.Begin(time);
+                    _waiting = instruction;
+                    if (instruction is Routine or AsyncOperation && instruction.IsReady(time)) continue;
+                    return;
+                default:
+                    _waiting = null;
+                    _yieldFrame = time.FrameCount;
+                    return;
+            }
+        }
+
+        IsFinished = true;
+    }
+}

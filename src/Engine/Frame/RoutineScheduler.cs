@@ -1,0 +1,84 @@
+using System.Collections;
+using Engine.Diagnostics;
+using Engine.Scene;
+
+namespace Engine.Frame;
+
+/// <summary>Runs timed routines and delayed calls at their phases of the player loop.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly TimeState _time;
+    private readonly List<Routine> _routines = [];
+    private readonly List<Routine> _added = [];
+    private bool _ticking;
+
+    internal RoutineScheduler(TimeState time) => _time = time;
+
+    public int Count => _routines.Count + _added.Count;
+
+    /// <summary>Runs the routine at once up to its first yield, then at the phases its yields ask for.</summary>
+    public Routine Start(Component? host, IEnumerator body)
+    {
+        var routine = new Routine(host, body);
+        if (!routine.Tick(_time, RoutinePhase.Frame, fresh: true)) return routine;
+        if (_ticking) _added.Add(routine);
+        else _routines.Add(routine);
+        return routine;
+    }
+
+    /// <summary>Calls <paramref name="action"/> after a delay in game seconds (or real seconds); stops with its host.</summary>
+    public Routine Delay(Component? host, float seconds, Action action, bool realtime = false) =>
+        Start(host, DelayBody(seconds, action, realtime));
+
+    public void StopAll(Component host)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Host == host) r.Stop();
+        }
+
+        foreach (var r in _added)
+        {
+            if (r.Host == host) r.Stop();
+        }
+    }
+
+    internal void Tick(RoutinePhase phase)
+    {
+        if (_routines.Count == 0 && _added.Count == 0) return;
+        _ticking = true;
+        try
+        {
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                try
+                {
+                    r.Tick(_time, phase, fresh: false);
+                }
+                catch (Exception e)
+                {
+                    r.Stop();
+                    Log.Error($"Routine on {r.Host?.ToString() ?? "no host"} failed: {e}");
+                }
+            }
+        }
+        finally
+        {
+            _ticking = false;
+        }
+
+        _routines.RemoveAll(static r => r.IsFinished || r.HostGone);
+        if (_added.Count > 0)
+        {
+            _routines.AddRange(_added);
+            _added.Clear();
+        }
+    }
+
+    private static IEnumerator DelayBody(float seconds, Action action, bool realtime)
+    {
+        yield return realtime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+        action();
+    }
+}

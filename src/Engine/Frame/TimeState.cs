@@ -1,0 +1,55 @@
+namespace Engine.Frame;
+
+/// <summary>The clocks of one player loop. Read them through <see cref="Time"/>.</summary>
+public sealed class TimeState
+{
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+    private float _maximumDeltaTime = 1f / 3f;
+
+    /// <summary>Scaled frame time; inside a fixed step it reads as the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled time of the current frame, capped by the maximum step.</summary>
+    public float FrameDeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Scaled seconds since start; inside a fixed step, the fixed-step clock.</summary>
+    public double Time => InFixedStep ? FixedTime : FrameTime;
+
+    public double FrameTime { get; internal set; }
+
+    public double FixedTime { get; internal set; }
+
+    public double UnscaledTime { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    public int FrameCount { get; internal set; }
+
+    /// <summary>How far the fixed clock's accumulator is into the next step, 0 to 1 (the renderer blends poses by it).</summary>
+    public float FixedInterpolation { get; internal set; }
+
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be positive.");
+    }
+
+    /// <summary>0 stops game time and physics; unscaled time goes on.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be zero or more.");
+    }
+
+    /// <summary>Longest scaled frame time counted in one frame.</summary>
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set => _maximumDeltaTime = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The maximum step must be positive.");
+    }
+
+    internal double Accumulator { get; set; }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Reflection;
+using Engine.Frame;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Base of everything attached to a scene object. Hooks run in this order: <see cref="OnCreated"/> once when the object
+/// is first live, <see cref="OnEnabled"/> each time it becomes live and enabled, <see cref="OnFirstFrame"/> before the
+/// first update it receives, then <see cref="Update"/>, <see cref="LateUpdate"/> and <see cref="FixedUpdate"/>,
+/// <see cref="OnDisabled"/> when it stops being live, and <see cref="OnDestroyed"/> once at its deferred destroy.
+/// </summary>
+public abstract class Component
+{
+    private static readonly Dictionary<Type, HookFlags> s_hookFlags = [];
+    private static readonly Lock s_hookGate = new();
+
+    private SceneObject? _sceneObject;
+    internal bool _created;
+    internal bool _enabledState;
+    internal bool _started;
+    internal bool _startQueued;
+    internal int _updateSlot = -1;
+    internal int _lateSlot = -1;
+    internal int _fixedSlot = -1;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>Whether the component's own switch is on (always for components that cannot be switched).</summary>
+    public virtual bool IsEnabledSelf => true;
+
+    /// <summary>Alive, enabled, and on a live object.</summary>
+    public bool IsActiveAndEnabled => IsAlive && _enabledState;
+
+    public bool HasStarted => _started;
+
+    internal HookFlags Hooks => GetHookFlags(GetType());
+
+    /// <summary>Called once, when the owning object is first live (at once for an add to a live object).</summary>
+    protected virtual void OnCreated()
+    {
+    }
+
+    protected virtual void OnEnabled()
+    {
+    }
+
+    /// <summary>Called before the first update this component receives, in the first-frame phase of the loop.</summary>
+    protected virtual void OnFirstFrame()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void OnDisabled()
+    {
+    }
+
+    protected virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
+    /// Called on a copy made by instantiation after its fields were copied and remapped, before the copy's hooks run.
+    /// Components with state that must not be shared (buffers, lists of their own) make it fresh here.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original)
+    {
+    }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Starts a timed routine hosted by this component; it stops when the component is destroyed or its object deactivated.</summary>
+    public Routine StartRoutine(IEnumerator routine) => PlayerLoop.RequireCurrent.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => PlayerLoop.RequireCurrent.Routines.StopAll(this);
+
+    public override string ToString() => _sceneObject == null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_sceneObject != null) throw new InvalidOperationException($"{GetType().Name} is already attached to {_sceneObject.Name}.");
+        _sceneObject = owner;
+    }
+
+    /// <summary>Resets the engine's bookkeeping on a member-wise copy.</summary>
+    internal void ResetForClone()
+    {
+        _sceneObject = null;
+        _created = false;
+        _enabledState = false;
+        _started = false;
+        _startQueued = false;
+        _updateSlot = _lateSlot = _fixedSlot = -1;
+        IsAlive = true;
+    }
+
+    /// <summary>The object became live (or the component was added to a live object).</summary>
+    internal void Activate()
+    {
+        if (!IsAlive) return;
+        if (!_created)
+        {
+            _created = true;
+            OnCreated();
+            if (!IsAlive || !SceneObject.IsLive) return;
+        }
+
+        RefreshEnabledState();
+    }
+
+    internal void Deactivate()
+    {
+        if (_enabledState) SetEnabledState(false);
+    }
+
+    /// <summary>Brings the enabled state in line with the switch and the object's liveness.</summary>
+    internal void RefreshEnabledState()
+    {
+        bool want = IsAlive && _created && IsEnabledSelf && _sceneObject != null && _sceneObject.IsLive;
+        if (want != _enabledState) SetEnabledState(want);
+    }
+
+    internal void InvokeFirstFrame()
+    {
+        _started = true;
+        OnFirstFrame();
+    }
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void DestroyNow()
+    {
+        if (!IsAlive) return;
+        if (_enabledState) SetEnabledState(false);
+        if (_created) OnDestroyed();
+        IsAlive = false;
+        PlayerLoop.Current?.Routines.StopAll(this);
+    }
+
+    private void SetEnabledState(bool enabled)
+    {
+        _enabledState = enabled;
+        var loop = PlayerLoop.Current;
+        if (enabled)
+        {
+            loop?.Register(this);
+            OnEnabled();
+        }
+        else
+        {
+            loop?.Unregister(this);
+            OnDisabled();
+        }
+    }
+
+    private static HookFlags GetHookFlags(Type type)
+    {
+        lock (s_hookGate)
+        {
+            if (s_hookFlags.TryGetValue(type, out var flags)) return flags;
+            flags = new HookFlags(
+                Overrides(type, nameof(Update)),
+                Overrides(type, nameof(LateUpdate)),
+                Overrides(type, nameof(FixedUpdate)),
+                Overrides(type, nameof(OnFirstFrame)));
+            s_hookFlags[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+
+    internal readonly record struct HookFlags(bool Update, bool LateUpdate, bool FixedUpdate, bool FirstFrame);
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Engine.Scenes;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Deep copy of an object tree: objects and transforms are copied, components field by field, and every reference to an
+/// object, transform or component inside the copied tree (also inside arrays and lists) is redirected to its copy.
+/// </summary>
+public static class Instantiator
+{
+    private static readonly Dictionary<Type, FieldInfo[]> s_fields = [];
+    private static readonly Lock s_gate = new();
+    private static readonly MethodInfo s_memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>Copies <paramref name="original"/> into no scene: the copy runs no hooks until it is placed in one.</summary>
+    public static SceneObject InstantiateDetached(SceneObject original) => CopyTree(original, out _);
+
+    internal static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, LoadedScene scene, Vector3? position = null, Quaternion? rotation = null)
+    {
+        var copy = CopyTree(original, out var map);
+        if (position.HasValue) copy.Transform.LocalPosition = position.Value;
+        if (rotation.HasValue) copy.Transform.LocalRotation = rotation.Value;
+
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays);
+            if (position.HasValue || rotation.HasValue)
+            {
+                copy.Transform.SetPositionAndRotation(position ?? copy.Transform.Position, rotation ?? copy.Transform.Rotation);
+            }
+        }
+        else
+        {
+            PlaceInScene(copy, scene);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Puts a detached root into a scene and runs its creation hooks.</summary>
+    public static void PlaceInScene(SceneObject root, LoadedScene scene)
+    {
+        if (root.Scene != null || root.Transform.Parent != null) throw new InvalidOperationException($"{root.Name} is not a detached root.");
+        SetScene(root, scene);
+        scene.AddRoot(root);
+        if (root.IsLive) root.PropagateLiveness(true);
+    }
+
+    private static void SetScene(SceneObject obj, LoadedScene scene)
+    {
+        obj.Scene = scene;
+        foreach (var c in obj.Transform.Children) SetScene(c.SceneObject, scene);
+    }
+
+    private static SceneObject CopyTree(SceneObject original, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Original, Component Copy, SceneObject Owner)>();
+        var root = CopyObject(original, null, map, pairs);
+
+        foreach (var (_, copy, _) in pairs) Remap(copy, map);
+        foreach (var (_, copy, owner) in pairs) owner.AttachClonedComponent(copy);
+        foreach (var (orig, copy, _) in pairs) copy.OnCloned(orig);
+        return root;
+    }
+
+    private static SceneObject CopyObject(SceneObject original, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component, SceneObject)> pairs)
+    {
+        var copy = SceneObject.CreateDetached(original.Name);
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        if (!original.ActiveSelf) copy.SetActive(false);
+        if (parent != null) copy.Transform.SetParent(parent.Transform, false);
+        copy.Transform.SetLocalPositionAndRotation(original.Transform.LocalPosition, original.Transform.LocalRotation);
+        copy.Transform.LocalScale = original.Transform.LocalScale;
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+
+        foreach (var component in original.Components)
+        {
+            if (!component.IsAlive) continue;
+            var clone = (Component)s_memberwiseClone.Invoke(component, null)!;
+            clone.ResetForClone();
+            map[component] = clone;
+            pairs.Add((component, clone, copy));
+        }
+
+        foreach (var child in original.Transform.Children)
+        {
+            if (child.SceneObject.IsAlive) CopyObject(child.SceneObject, copy, map, pairs);
+        }
+
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value == null) continue;
+            var remapped = RemapValue(value, field.FieldType, map);
+            if (!ReferenceEquals(remapped, value)) field.SetValue(copy, remapped);
+        }
+    }
+
+    private static object RemapValue(object value, Type declared, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array when IsSceneReference(array.GetType().GetElementType()!):
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    var item = copy.GetValue(i);
+                    if (item != null && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
+                }
+
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                                 && IsSceneReference(value.GetType().GetGenericArguments()[0]):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsSceneReference(Type t) =>
+        typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform)
+        || (t.IsInterface && t != typeof(object));
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (s_gate)
+        {
+            if (s_fields.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
+                    if (f.IsInitOnly && !IsSceneReference(f.FieldType) && !f.FieldType.IsArray && !IsListType(f.FieldType)) continue;
+                    list.Add(f);
+                }
+            }
+
+            fields = [.. list];
+            s_fields[type] = fields;
+            return fields;
+        }
+    }
+
+    private static bool IsListType(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+}
