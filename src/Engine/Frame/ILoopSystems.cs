@@ -4,6 +4,11 @@ namespace Engine.Frame;
 public interface IFixedStepSystem
 {
     void Step(float deltaTime);
+
+    /// <summary>Called once a frame after its fixed steps (interpolated poses are written here).</summary>
+    void AfterFixedSteps(float interpolation)
+    {
+    }
 }
 
 /// <summary>Runs once a frame after the routines and before late update (entity systems).</summary>

@@ -60,12 +60,14 @@ public sealed class PlayerLoop
     {
         var previous = Current;
         Current = this;
+        Time.InFrame = true;
         try
         {
             RunFrameCore(Math.Max(0f, unscaledDeltaTime));
         }
         finally
         {
+            Time.InFrame = false;
             Current = previous ?? this;
         }
     }
@@ -188,6 +190,7 @@ public sealed class PlayerLoop
 
         if (t.Accumulator < 0) t.Accumulator = 0;
         t.FixedInterpolation = (float)Math.Clamp(t.Accumulator / step, 0, 1);
+        for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].AfterFixedSteps(t.FixedInterpolation);
     }
 
     private void RunStarts()

@@ -76,7 +76,7 @@ public sealed class Routine : YieldInstruction
                     return;
                 default:
                     _waiting = null;
-                    _yieldFrame = time.FrameCount;
+                    _yieldFrame = time.InFrame ? time.FrameCount : time.FrameCount - 1;
                     return;
             }
         }

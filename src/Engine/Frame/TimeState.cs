@@ -26,6 +26,9 @@ public sealed class TimeState
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>True while a frame runs; routines started between frames resume in the next one.</summary>
+    public bool InFrame { get; internal set; }
+
     public int FrameCount { get; internal set; }
 
     /// <summary>How far the fixed clock's accumulator is into the next step, 0 to 1 (the renderer blends poses by it).</summary>

@@ -113,9 +113,11 @@ public static class Instantiator
         {
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case Array array when IsSceneReference(array.GetType().GetElementType()!):
+            case Array array:
             {
+                // Every copy owns its arrays and lists; their scene references are redirected.
                 var copy = (Array)array.Clone();
+                if (!IsSceneReference(array.GetType().GetElementType()!)) return copy;
                 for (int i = 0; i < copy.Length; i++)
                 {
                     var item = copy.GetValue(i);
@@ -124,11 +126,21 @@ public static class Instantiator
 
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                                 && IsSceneReference(value.GetType().GetGenericArguments()[0]):
+            case IList list when IsListType(value.GetType()):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
+                return copy;
+            }
+            case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry e in dict)
+                {
+                    var key = map.TryGetValue(e.Key, out var mk) ? mk : e.Key;
+                    copy[key] = e.Value != null && map.TryGetValue(e.Value, out var mv) ? mv : e.Value;
+                }
+
                 return copy;
             }
             default:
@@ -150,8 +162,7 @@ public static class Instantiator
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
-                    if (f.IsInitOnly && !IsSceneReference(f.FieldType) && !f.FieldType.IsArray && !IsListType(f.FieldType)) continue;
+                    if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
                     list.Add(f);
                 }
             }

@@ -1,0 +1,42 @@
+using System.Reflection;
+using Engine.Diagnostics;
+using ORV.KTW.Bench;
+
+var scenarios = typeof(IScenario).Assembly.GetTypes()
+    .Select(t => (Type: t, Attr: t.GetCustomAttribute<ScenarioAttribute>()))
+    .Where(p => p.Attr != null && typeof(IScenario).IsAssignableFrom(p.Type))
+    .ToDictionary(p => p.Attr!.Name, p => p, StringComparer.Ordinal);
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("usage: KTW.Bench SCENARIO [options]   (--window to watch, --screenshot FILE, --seed S)");
+    foreach (var (name, p) in scenarios.OrderBy(p => p.Key)) Console.WriteLine($"  {name,-14} {p.Attr!.Summary}");
+    return args.Length == 0 ? 2 : 0;
+}
+
+if (!scenarios.TryGetValue(args[0], out var chosen))
+{
+    Console.Error.WriteLine($"Unknown scenario '{args[0]}'. Known: {string.Join(", ", scenarios.Keys.Order())}");
+    return 2;
+}
+
+var scenarioArgs = new ScenarioArgs(args[1..]);
+Log.ConsoleLevel = scenarioArgs.Has("verbose") ? LogLevel.Info : LogLevel.Warning;
+var figures = new Figures();
+figures.Set("scenario", args[0]);
+var scenario = (IScenario)Activator.CreateInstance(chosen.Type)!;
+int code = 0;
+try
+{
+    scenario.Run(scenarioArgs, figures);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine(e);
+    figures.Set("error", e.Message);
+    code = 1;
+}
+
+Console.Out.Flush();
+Console.WriteLine(figures.ToJson());
+return code;

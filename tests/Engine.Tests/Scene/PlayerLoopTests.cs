@@ -1,0 +1,155 @@
+using System.Collections;
+using Engine.Frame;
+using Engine.Scene;
+
+namespace Engine.Tests.Scene;
+
+public sealed class PlayerLoopTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        protected override void OnCreated() => Calls.Add("created");
+
+        protected override void OnEnabled() => Calls.Add("enabled");
+
+        protected override void OnFirstFrame() => Calls.Add("first");
+
+        protected override void Update() => Calls.Add("update");
+
+        protected override void LateUpdate() => Calls.Add("late");
+
+        protected override void FixedUpdate() => Calls.Add("fixed");
+
+        protected override void OnDisabled() => Calls.Add("disabled");
+
+        protected override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    [Fact]
+    public void Hooks_run_in_loop_order_and_destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        var loop = new PlayerLoop();
+        var obj = new SceneObject("a");
+        var rec = obj.AddComponent<Recorder>();
+        Assert.Equal(["created", "enabled"], rec.Calls);
+
+        loop.RunFrame(0.02f);
+        Assert.Equal(["created", "enabled", "first", "update", "late"], rec.Calls);
+
+        rec.Calls.Clear();
+        loop.RunFrame(0.02f);
+        Assert.Equal(["fixed", "update", "late"], rec.Calls);
+
+        rec.Calls.Clear();
+        loop.Destroy(obj);
+        Assert.True(obj.IsAlive);
+        loop.RunFrame(0.02f);
+        Assert.Equal(["fixed", "update", "late", "disabled", "destroyed"], rec.Calls);
+        Assert.False(obj.IsAlive);
+        Assert.False(rec.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1f, 1)]
+    [InlineData(0.05f, 1f, 2)]
+    [InlineData(1.0f, 1f, 16)] // capped by the maximum step of 1/3 s
+    [InlineData(0.04f, 0f, 0)]
+    [InlineData(0.04f, 0.5f, 1)]
+    public void Fixed_steps_follow_scaled_and_capped_time(float frame, float scale, int expectedSteps)
+    {
+        var loop = new PlayerLoop();
+        loop.Time.TimeScale = scale;
+        var rec = new SceneObject("a").AddComponent<Recorder>();
+        loop.RunFrame(0f);
+        rec.Calls.Clear();
+        loop.RunFrame(frame);
+        Assert.Equal(expectedSteps, rec.Calls.Count(c => c == "fixed"));
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_stops_their_routines()
+    {
+        var loop = new PlayerLoop();
+        var parent = new SceneObject("p");
+        var child = parent.AddChild("c");
+        var rec = child.AddComponent<Recorder>();
+        int ticks = 0;
+        rec.StartRoutine(Count());
+        loop.RunFrame(0.02f);
+        loop.RunFrame(0.02f);
+        Assert.Equal(2, ticks);
+
+        parent.SetActive(false);
+        Assert.Contains("disabled", rec.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        loop.RunFrame(0.02f);
+        Assert.Equal(2, ticks);
+        return;
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Game_time_waits_stop_at_time_scale_zero_and_real_time_waits_do_not()
+    {
+        var loop = new PlayerLoop();
+        var host = new SceneObject("h").AddComponent<Recorder>();
+        bool game = false, real = false;
+        loop.Routines.Delay(host, 0.1f, () => game = true);
+        loop.Routines.Delay(host, 0.1f, () => real = true, realtime: true);
+        loop.Time.TimeScale = 0;
+        for (int i = 0; i < 10; i++) loop.RunFrame(0.02f);
+        Assert.False(game);
+        Assert.True(real);
+        loop.Time.TimeScale = 1;
+        for (int i = 0; i < 10; i++) loop.RunFrame(0.02f);
+        Assert.True(game);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public SceneObject? Target;
+        public Recorder? Other;
+        public List<Transform> Bones = [];
+        public Recorder[] Array = [];
+        public string Text = "";
+    }
+
+    [Fact]
+    public void Instantiate_copies_the_tree_and_remaps_references_inside_it()
+    {
+        var loop = new PlayerLoop();
+        var template = SceneObject.CreateDetached("T");
+        var child = template.AddChild("child");
+        var outside = new SceneObject("outside");
+        var rec = child.AddComponent<Recorder>();
+        var holder = (Holder)template.AddComponent(new Holder { Text = "x" });
+        holder.Target = outside;
+        holder.Other = rec;
+        holder.Bones.Add(child.Transform);
+        holder.Array = [rec];
+        Assert.Empty(rec.Calls);
+
+        var copy = loop.Instantiate(template);
+        var h2 = copy.GetComponent<Holder>()!;
+        var c2 = copy.Transform.Find("child")!;
+        Assert.NotSame(holder, h2);
+        Assert.Same(outside, h2.Target);
+        Assert.Same(c2.SceneObject.GetComponent<Recorder>(), h2.Other);
+        Assert.Same(c2, h2.Bones[0]);
+        Assert.NotSame(holder.Bones, h2.Bones);
+        Assert.Same(h2.Other, h2.Array[0]);
+        Assert.Equal("x", h2.Text);
+        Assert.Equal(["created", "enabled"], h2.Other!.Calls);
+        Assert.Empty(rec.Calls);
+    }
+}
