@@ -19,12 +19,15 @@ public sealed class AnimationCurve
         Keys = keys;
     }
 
-    /// <summary>A copy of the keys in time order. Setting sorts the given keys by time (stable) and keeps a copy.</summary>
+    /// <summary>
+    /// A copy of the keys in time order. Setting keeps a copy sorted by time (stable), without keys whose time is
+    /// not a finite number, which could not be placed on the curve.
+    /// </summary>
     [JsonPropertyName("keys")]
     public Keyframe[] Keys
     {
         get => (Keyframe[])m_keys.Clone();
-        set => m_keys = value == null ? [] : [.. value.OrderBy(k => k.Time)];
+        set => m_keys = value == null ? [] : [.. value.Where(k => float.IsFinite(k.Time)).OrderBy(k => k.Time)];
     }
 
     /// <summary>The number of keys.</summary>
@@ -58,9 +61,10 @@ public sealed class AnimationCurve
     /// <summary>Adds a key with flat tangents; see <see cref="AddKey(Keyframe)"/>.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
-    /// <summary>Inserts a key in time order and returns its index, or -1 when a key already sits at that time.</summary>
+    /// <summary>Inserts a key in time order and returns its index, or -1 when a key already sits at that time or the time is not finite.</summary>
     public int AddKey(Keyframe key)
     {
+        if (!float.IsFinite(key.Time)) return -1;
         int index = 0;
         while (index < m_keys.Length && m_keys[index].Time < key.Time) index++;
         if (index < m_keys.Length && m_keys[index].Time == key.Time) return -1;

@@ -94,8 +94,13 @@ public sealed class AnimationCurveTests
         Assert.Equal(0, curve.AddKey(0f, 0f));
         Assert.Equal(2, curve.AddKey(new Keyframe(2f, 20f)));
         Assert.Equal(-1, curve.AddKey(1f, 99f));
+        Assert.Equal(-1, curve.AddKey(float.NaN, 5f));
         Assert.Equal([0f, 1f, 2f], curve.Keys.Select(k => k.Time));
         Assert.Equal(10f, curve[1].Value);
+
+        curve.Keys = [new Keyframe(float.NaN, 1f), new Keyframe(0.5f, 2f)];
+        Assert.Equal(1, curve.Length);
+        Assert.Equal(2f, curve.Evaluate(0f));
     }
 
     [Fact]
