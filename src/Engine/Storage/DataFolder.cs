@@ -33,6 +33,6 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", FolderName);
     }
 
-    /// <summary>Forgets the override (tests).</summary>
-    internal static void ResetForTests() => s_root = null;
+    /// <summary>Forgets any override: back to the folder of the environment.</summary>
+    public static void ResetToDefault() => s_root = null;
 }
