@@ -1,15 +1,34 @@
+using Engine.App;
+using Engine.Frame;
 using Engine.Scene;
+using Engine.Storage;
+using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
+using ORV.KTW.Pools;
+using ORV.KTW.Prefs;
+using ORV.KTW.Save;
 
 namespace ORV.KTW.Services;
 
 /// <summary>
 /// Creates, registers and drives every service. The registry is process-wide: keyed by exact type, with the
-/// registration order kept for the hook fan-out.
+/// registration order kept for the hook fan-out. The first manager created owns the services for the whole run;
+/// any later one destroys itself.
 /// </summary>
 public class ServiceManager : Behaviour
 {
     private static readonly Dictionary<Type, IService?> s_services = [];
     private static readonly List<IService> s_serviceList = [];
+    private static bool _initialized;
+
+    public ServiceAsset[] m_serviceAssets = [];
+    public ServicePrefab[] m_servicePrefabs = [];
+    public SceneObject[] m_globalPrefabs = [];
+    public SceneObject[] m_platformPrefabs = [];
+
+    private bool m_ownsServices;
+    private bool m_firstFrameDone;
+    private int m_firstFrameServiceCount;
 
     /// <summary>The registered services in registration order.</summary>
     public static IReadOnlyList<IService> Services => s_serviceList;
@@ -54,5 +73,92 @@ public class ServiceManager : Behaviour
     {
         s_services.Clear();
         s_serviceList.Clear();
+        _initialized = false;
+    }
+
+    protected override void OnCreated()
+    {
+        if (_initialized)
+        {
+            PlayerLoop.RequireCurrent.Destroy(SceneObject);
+            return;
+        }
+
+        _initialized = true;
+        m_ownsServices = true;
+        RegisterAllServices();
+        int n = s_serviceList.Count;
+        for (int i = 0; i < n; i++) s_serviceList[i].OnAwake();
+        Application.Quitting += UnregisterAll;
+        PlayerLoop.RequireCurrent.Scenes.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!m_ownsServices) return;
+        int n = s_serviceList.Count;
+        for (int i = 0; i < n; i++) s_serviceList[i].OnStart();
+        // Services registered by a start hook join the per-frame passes from the next frame.
+        m_firstFrameServiceCount = n;
+    }
+
+    protected override void Update()
+    {
+        if (!m_ownsServices) return;
+        int n = s_serviceList.Count;
+        if (!m_firstFrameDone) n = Math.Min(n, m_firstFrameServiceCount);
+        for (int i = 0; i < n; i++) s_serviceList[i].OnUpdate();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!m_ownsServices) return;
+        int n = s_serviceList.Count;
+        for (int i = 0; i < n; i++) s_serviceList[i].OnFixedUpdate();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!m_ownsServices) return;
+        int n = s_serviceList.Count;
+        if (!m_firstFrameDone)
+        {
+            n = Math.Min(n, m_firstFrameServiceCount);
+            m_firstFrameDone = true;
+        }
+
+        for (int i = 0; i < n; i++) s_serviceList[i].OnLateUpdate();
+    }
+
+    private void RegisterAllServices()
+    {
+        RegisterService(new GameStateManager());
+
+        foreach (var asset in m_serviceAssets)
+        {
+            var copy = asset.InstantiateAsset();
+            RegisterServiceAsSelf(copy, copy.GetType());
+        }
+
+        foreach (var template in m_servicePrefabs)
+        {
+            var instance = template.GetService();
+            RegisterServiceAsSelf(instance, instance.GetType());
+            instance.Transform.SetParent(Transform, false);
+            instance.SceneObject.Name = template.SceneObject.Name;
+        }
+
+        var loop = PlayerLoop.RequireCurrent;
+        foreach (var template in m_globalPrefabs.Concat(m_platformPrefabs))
+        {
+            var copy = loop.Instantiate(template, Transform, false);
+            copy.Name = template.Name;
+        }
+
+        RegisterService<ISaveLoader>(new LocalSaveService(DataFolder.Root));
+        RegisterService<IPlatformUtils>(new DefaultPlatformUtils());
+        RegisterService<IPlayerPrefs>(new PlayerPrefsService());
+        RegisterService(new PoolService());
+        RegisterService(new PlayerCameras());
     }
 }

@@ -1,0 +1,95 @@
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Scene;
+using ORV.KTW.GameStates;
+using ORV.KTW.Services;
+
+namespace ORV.KTW.Pools;
+
+/// <summary>
+/// Tracks what a battle spawns and removes it when the battle is left: tracked objects are destroyed, tracked pooled
+/// components go back to their pools. The flush runs in the after-frame hook following a request.
+/// </summary>
+public class RuntimeGarbageCollector : ServicePrefab
+{
+    private const int GROWTH = 100;
+
+    private SceneObject?[] m_trackedObjects = new SceneObject?[GROWTH];
+    private IPoolable?[] m_trackedPooledObjects = new IPoolable?[GROWTH];
+    private int m_objectCount;
+    private int m_pooledObjectCount;
+    private bool m_doFlush;
+    private GameStateListenerSurrogate? m_stateListenerSurrogate;
+
+    internal int ObjectCount => m_objectCount;
+
+    internal int PooledObjectCount => m_pooledObjectCount;
+
+    internal int TrackedObjectCapacity => m_trackedObjects.Length;
+
+    internal bool FlushRequested => m_doFlush;
+
+    protected override void OnCloned(Component original)
+    {
+        m_trackedObjects = new SceneObject?[GROWTH];
+        m_trackedPooledObjects = new IPoolable?[GROWTH];
+        m_objectCount = 0;
+        m_pooledObjectCount = 0;
+    }
+
+    public override void OnAwake()
+    {
+        m_stateListenerSurrogate = SceneObject.AddComponent<GameStateListenerSurrogate>();
+        m_stateListenerSurrogate.OnExitBattleStateCallback = ForceFlushGC;
+    }
+
+    public override void UnRegister()
+    {
+        if (m_stateListenerSurrogate != null) m_stateListenerSurrogate.OnExitBattleStateCallback = null;
+    }
+
+    public void AddGameObject(SceneObject obj)
+    {
+        if (m_objectCount + 1 >= m_trackedObjects.Length) Array.Resize(ref m_trackedObjects, m_trackedObjects.Length + GROWTH);
+        m_trackedObjects[m_objectCount++] = obj;
+    }
+
+    public void AddGameObjects(SceneObject[] objects)
+    {
+        foreach (var obj in objects) AddGameObject(obj);
+    }
+
+    public void AddPoolable(IPoolable poolable)
+    {
+        if (m_pooledObjectCount + 1 >= m_trackedPooledObjects.Length) Array.Resize(ref m_trackedPooledObjects, m_trackedPooledObjects.Length + GROWTH);
+        m_trackedPooledObjects[m_pooledObjectCount++] = poolable;
+    }
+
+    public void ForceFlushGC() => m_doFlush = true;
+
+    public override void OnLateUpdate()
+    {
+        if (!m_doFlush) return;
+        Log.Info("-- Flushing RuntimeGC --");
+        var loop = PlayerLoop.RequireCurrent;
+        for (int i = 0; i < m_objectCount; i++)
+        {
+            var obj = m_trackedObjects[i];
+            if (obj != null && obj.IsAlive) loop.Destroy(obj);
+        }
+
+        m_objectCount = 0;
+        m_trackedObjects = new SceneObject?[GROWTH];
+
+        for (int i = 0; i < m_pooledObjectCount; i++)
+        {
+            var pooled = m_trackedPooledObjects[i];
+            if (pooled?.ReleaseSelf != null) pooled.ReleaseSelf();
+            else Log.Error("Tracked Pooled Object should not be null!");
+        }
+
+        m_pooledObjectCount = 0;
+        m_trackedPooledObjects = new IPoolable?[GROWTH];
+        m_doFlush = false;
+    }
+}

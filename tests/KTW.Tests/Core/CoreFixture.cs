@@ -1,0 +1,49 @@
+using Engine.App;
+using Engine.Frame;
+using ORV.KTW.Game;
+using ORV.KTW.Pools;
+using ORV.KTW.SceneFlow;
+using ORV.KTW.Services;
+
+namespace KTW.Tests.Core;
+
+/// <summary>A fresh loop and fresh class-wide state for every test.</summary>
+public abstract class CoreFixture : IDisposable
+{
+    protected CoreFixture()
+    {
+        Reset();
+        Loop = new PlayerLoop();
+    }
+
+    protected PlayerLoop Loop { get; }
+
+    public void Dispose()
+    {
+        Cleanup();
+        Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Cleanup()
+    {
+    }
+
+    protected void Frames(int count, float dt = 0.02f)
+    {
+        for (int i = 0; i < count; i++) Loop.RunFrame(dt);
+    }
+
+    private static void Reset()
+    {
+        ServiceManager.ResetForTests();
+        SceneLoader.ResetForTests();
+        GameLoader.ResetForTests();
+        CampaignPlayerDataHolder.ResetForTests();
+        BonusManager.ResetForTests();
+        TimeController.ResetForTests();
+        PoolService._coroutineProxy = null;
+        ORV.KTW.Presentation.ORV_AdManager.instance = null;
+        Application.ResetForTests();
+    }
+}

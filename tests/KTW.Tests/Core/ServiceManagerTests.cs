@@ -1,0 +1,162 @@
+using Engine.App;
+using Engine.Scene;
+using Engine.Storage;
+using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
+using ORV.KTW.Pools;
+using ORV.KTW.Prefs;
+using ORV.KTW.Save;
+using ORV.KTW.Services;
+
+namespace KTW.Tests.Core;
+
+public sealed class ServiceManagerTests : CoreFixture
+{
+    private static readonly List<string> s_calls = [];
+
+    private sealed class TestAsset : ServiceAsset
+    {
+        public override void OnRegister() => s_calls.Add("register asset " + Name);
+
+        public override void OnAwake() => s_calls.Add("awake asset " + Name);
+
+        public override void OnStart() => s_calls.Add("start asset " + Name);
+
+        public override void OnUpdate() => s_calls.Add("update asset " + Name);
+    }
+
+    private sealed class TestTemplate : ServicePrefab
+    {
+        public override void OnRegister() => s_calls.Add("register template " + Name);
+
+        public override void OnAwake() => s_calls.Add("awake template " + Name);
+
+        public override void OnStart() => s_calls.Add("start template " + Name);
+
+        public override void OnUpdate() => s_calls.Add("update template " + Name);
+    }
+
+    private sealed class Late : IService
+    {
+        public void OnRegister() => s_calls.Add("register late");
+
+        public void OnAwake() => s_calls.Add("awake late");
+
+        public void OnStart() => s_calls.Add("start late");
+
+        public void OnUpdate() => s_calls.Add("update late");
+
+        public void OnFixedUpdate()
+        {
+        }
+
+        public void OnLateUpdate() => s_calls.Add("lateupdate late");
+
+        public void UnRegister()
+        {
+        }
+    }
+
+    /// <summary>Registers another service from its start hook.</summary>
+    private sealed class Registrar : ServicePrefab
+    {
+        public override void OnStart() => ServiceManager.RegisterService(new Late());
+    }
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ServiceManagerTests()
+    {
+        s_calls.Clear();
+        DataFolder.Root = _dataDir;
+    }
+
+    private static T Template<T>(string name) where T : ServicePrefab, new() => SceneObject.CreateDetached(name).AddComponent<T>();
+
+    private static ServiceManager CreateManager(ServiceAsset[] assets, ServicePrefab[] templates, SceneObject[]? globals = null)
+    {
+        var obj = new SceneObject("Services");
+        obj.SetActive(false);
+        var manager = obj.AddComponent<ServiceManager>();
+        manager.m_serviceAssets = assets;
+        manager.m_servicePrefabs = templates;
+        manager.m_globalPrefabs = globals ?? [];
+        obj.SetActive(true);
+        return manager;
+    }
+
+    [Fact]
+    public void Start_up_registers_in_order_then_wakes_every_service_then_starts_them_on_the_first_frame()
+    {
+        var manager = CreateManager(
+            [new TestAsset { Name = "A" }, new TestAsset { Name = "Dup" }],
+            [Template<TestTemplate>("T")],
+            [SceneObject.CreateDetached("Global")]);
+
+        Assert.Equal(["register asset A", "register template T", "awake asset A", "awake template T"], s_calls);
+        var types = ServiceManager.Services.Select(s => s.GetType()).ToArray();
+        Assert.Equal([typeof(GameStateManager), typeof(TestAsset), typeof(TestTemplate), typeof(LocalSaveService),
+            typeof(DefaultPlatformUtils), typeof(PlayerPrefsService), typeof(PoolService), typeof(PlayerCameras)], types);
+        Assert.Equal(["T", "Global"], manager.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(Engine.Scenes.SceneManager.PersistentSceneName, manager.SceneObject.Scene!.Name);
+
+        s_calls.Clear();
+        Loop.RunFrame(0.02f);
+        Assert.Equal(["start asset A", "start template T", "update asset A", "update template T"], s_calls);
+    }
+
+    [Fact]
+    public void Services_are_found_by_their_exact_key_only()
+    {
+        CreateManager([], []);
+        Assert.NotNull(ServiceManager.GetService<IPlayerPrefs>());
+        Assert.Null(ServiceManager.GetService<PlayerPrefsService>());
+        Assert.NotNull(ServiceManager.GetService<ISaveLoader>());
+        Assert.Null(ServiceManager.GetService<LocalSaveService>());
+        Assert.NotNull(ServiceManager.GetService<GameStateManager>());
+        Assert.Null(ServiceManager.GetService<IService>());
+    }
+
+    [Fact]
+    public void A_second_manager_destroys_itself_and_registers_and_calls_nothing()
+    {
+        CreateManager([new TestAsset { Name = "A" }], []);
+        var first = ServiceManager.Services.ToArray();
+        s_calls.Clear();
+
+        var second = CreateManager([new TestAsset { Name = "B" }], [Template<TestTemplate>("T2")]);
+        Loop.RunFrame(0.02f);
+
+        Assert.False(second.SceneObject.IsAlive);
+        Assert.Equal(first, ServiceManager.Services);
+        Assert.Equal(["start asset A", "update asset A"], s_calls);
+    }
+
+    [Fact]
+    public void A_service_registered_by_a_start_hook_is_told_at_once_and_updated_from_the_next_frame()
+    {
+        CreateManager([], [Template<Registrar>("R")]);
+        Loop.RunFrame(0.02f);
+        Assert.Equal(["register late"], s_calls);
+
+        s_calls.Clear();
+        Loop.RunFrame(0.02f);
+        Assert.Equal(["update late", "lateupdate late"], s_calls);
+    }
+
+    [Fact]
+    public void Quitting_unregisters_everything()
+    {
+        CreateManager([new TestAsset { Name = "A" }], []);
+        Application.NotifyQuitting();
+        Assert.Empty(ServiceManager.Services);
+        Assert.Null(ServiceManager.GetService<GameStateManager>());
+        Assert.Null(ServiceManager.GetService<IPlayerPrefs>());
+    }
+
+    protected override void Cleanup()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+        DataFolder.ResetToDefault();
+    }
+}
