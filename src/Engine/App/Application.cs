@@ -36,6 +36,20 @@ public static class Application
     /// <summary>Whether shadows are drawn.</summary>
     public static bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Whether soft shadows may be drawn; false keeps hard shadows only.</summary>
+    public static bool SoftShadows { get; set; } = true;
+
+    public static ShadowResolution ShadowResolution { get; set; } = ShadowResolution.High;
+
+    /// <summary>Distance from the camera up to which shadows are drawn, in metres.</summary>
+    public static float ShadowDistance { get; set; } = 60f;
+
+    /// <summary>Number of shadow cascades (0 for a single map).</summary>
+    public static int ShadowCascades { get; set; } = 4;
+
+    /// <summary>The display modes the screen offers, as the back end reports them; empty when unknown (headless).</summary>
+    public static IReadOnlyList<ScreenResolution> Resolutions { get; private set; } = [];
+
     public static int ScreenWidth { get; private set; } = 1280;
 
     public static int ScreenHeight { get; private set; } = 720;
@@ -63,6 +77,8 @@ public static class Application
         ScreenWidth = width;
         ScreenHeight = height;
     }
+
+    public static void ReportResolutions(IReadOnlyList<ScreenResolution> resolutions) => Resolutions = [.. resolutions];
 
     public static void ReportFocus(bool focused)
     {
@@ -102,6 +118,11 @@ public static class Application
         TargetFrameRate = -1;
         VSyncCount = 1;
         ShadowsEnabled = true;
+        SoftShadows = true;
+        ShadowResolution = ShadowResolution.High;
+        ShadowDistance = 60f;
+        ShadowCascades = 4;
+        Resolutions = [];
         ScreenWidth = 1280;
         ScreenHeight = 720;
         FullScreen = false;

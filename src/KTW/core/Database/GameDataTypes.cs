@@ -1,0 +1,29 @@
+using Engine.Data;
+using ORV.KTW.Settings;
+using ORV.KTW.Utility;
+
+namespace ORV.KTW;
+
+/// <summary>The names under which the game's data types may appear in the "type" field of a content file.</summary>
+public static class GameDataTypes
+{
+    private static bool s_registered;
+
+    /// <summary>Registers every data type of the game; later calls do nothing.</summary>
+    public static void RegisterAll()
+    {
+        if (s_registered) return;
+        s_registered = true;
+        DataAssetTypes.Register<GameAssetsDatabase>("GameAssetsDatabase");
+        DataAssetTypes.Register<UnitData>("UnitData");
+        DataAssetTypes.Register<Faction>("Faction");
+        DataAssetTypes.Register<MapAsset>("MapAsset");
+        DataAssetTypes.Register<TurningData>("TurningData");
+        DataAssetTypes.Register<CampaignChapterAsset>("CampaignChapterAsset");
+        DataAssetTypes.Register<CampaignChapterLevelAsset>("CampaignChapterLevelAsset");
+        DataAssetTypes.Register<UnitEditorColorPalette>("UnitEditorColorPalette");
+        DataAssetTypes.Register<NormalRandom>("NormalRandom");
+        DataAssetTypes.Register<SettingsProfile>("SettingsProfile");
+        DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
+    }
+}

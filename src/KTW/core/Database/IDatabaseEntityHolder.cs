@@ -1,0 +1,7 @@
+namespace ORV.KTW;
+
+/// <summary>Anything that carries a database identity record in its field m_entity.</summary>
+public interface IDatabaseEntityHolder
+{
+    DatabaseEntity Entity { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace ORV.KTW;
+
+public enum MapType
+{
+    Main = 0,
+    Simulation = 1,
+}
