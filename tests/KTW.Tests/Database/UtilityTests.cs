@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Maths;
 using Engine.Scene;
 using ORV.KTW.Utility;
 
@@ -9,7 +10,7 @@ public sealed class UtilityTests
     [Fact]
     public void Bell_draws_stay_in_range_and_gather_around_the_middle()
     {
-        NormalRandom.Source = new Random(1234);
+        NormalRandom.Source = new RandomSource(1234);
         try
         {
             Assert.Equal(5f, NormalRandom.RandomBell(5f, 5f));
@@ -23,7 +24,7 @@ public sealed class UtilityTests
         }
         finally
         {
-            NormalRandom.Source = Random.Shared;
+            NormalRandom.Source = RandomSource.Shared;
         }
     }
 

@@ -14,7 +14,7 @@ public class NormalRandom : DataAsset
     public AnimationCurve SuperBellCurve = new(new Keyframe(0f, 0f, 2.8f, 2.8f), new Keyframe(0.5f, 0.5f, 0.1f, 0.1f), new Keyframe(1f, 1f, 2.8f, 2.8f));
 
     /// <summary>The uniform source of every draw; tests put a seeded one here.</summary>
-    public static Random Source { get; set; } = Random.Shared;
+    public static RandomSource Source { get; set; } = RandomSource.Shared;
 
     public static NormalRandom Instance
     {
@@ -35,7 +35,7 @@ public class NormalRandom : DataAsset
 
     private static float Shape(AnimationCurve curve, float min, float max)
     {
-        float u = Source.NextSingle();
+        float u = Source.Value;
         float t = Math.Clamp(curve.Evaluate(u), 0f, 1f);
         return min + (max - min) * t;
     }

@@ -16,8 +16,7 @@ public class RandomZRotation : Component
         float r11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
         float roll = MathF.Atan2(r10, r11);
         var yawPitch = q * Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll));
-        // Both ends possible, as the roll range is inclusive.
-        float degrees = (float)(NormalRandom.Source.Next(0, int.MaxValue) / (double)(int.MaxValue - 1) * 360.0);
+        float degrees = NormalRandom.Source.Range(0f, 360f);
         Transform.LocalRotation = Quaternion.Normalize(yawPitch * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f));
     }
 }
