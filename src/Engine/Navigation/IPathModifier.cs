@@ -4,5 +4,5 @@ namespace Engine.Navigation;
 public interface IPathModifier
 {
     /// <summary>Called only for complete or partial paths that carry their graph.</summary>
-    void Apply(Path path, GridGraph graph);
+    void Apply(NavigationPath path, GridGraph graph);
 }

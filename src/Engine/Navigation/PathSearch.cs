@@ -32,7 +32,7 @@ public sealed class PathSearch
     public GridGraph Graph { get; }
 
     /// <summary>Searches from node <paramref name="start"/> to node <paramref name="goal"/> and fills the path's result.</summary>
-    public void Search(int start, int goal, Path path)
+    public void Search(int start, int goal, NavigationPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var graph = Graph;

@@ -12,9 +12,9 @@ namespace Engine.Navigation;
 public sealed class Pathfinder : IFrameSystem
 {
     private readonly PathSearch _search;
-    private readonly Queue<Path> _queue = new();
-    private readonly Dictionary<int, Path> _inFlight = [];
-    private readonly Stack<Path> _pool = new();
+    private readonly Queue<NavigationPath> _queue = new();
+    private readonly Dictionary<int, NavigationPath> _inFlight = [];
+    private readonly Stack<NavigationPath> _pool = new();
     private int _lastId;
 
     public Pathfinder(GridGraph graph)
@@ -47,9 +47,9 @@ public sealed class Pathfinder : IFrameSystem
     /// Builds a request from <paramref name="start"/> to <paramref name="end"/> with its identifier already set;
     /// <see cref="StartPath"/> queues it. The callback runs once, during a later tick.
     /// </summary>
-    public Path CreatePath(Vector3 start, Vector3 end, Action<Path>? callback, Seeker? seeker = null)
+    public NavigationPath CreatePath(Vector3 start, Vector3 end, Action<NavigationPath>? callback, Seeker? seeker = null)
     {
-        var path = _pool.Count > 0 ? _pool.Pop() : new Path();
+        var path = _pool.Count > 0 ? _pool.Pop() : new NavigationPath();
         path.RequestId = NextId();
         path.Graph = Graph;
         path.StartPoint = start;
@@ -61,7 +61,7 @@ public sealed class Pathfinder : IFrameSystem
     }
 
     /// <summary>Queues a built request behind the ones already started.</summary>
-    public void StartPath(Path path)
+    public void StartPath(NavigationPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!_inFlight.TryGetValue(path.RequestId, out var known) || !ReferenceEquals(known, path) || path.CompleteState != PathCompleteState.NotCalculated)
@@ -71,7 +71,7 @@ public sealed class Pathfinder : IFrameSystem
     }
 
     /// <summary>Builds and starts a request; with a seeker its modifiers run on the path before the callback.</summary>
-    public int Request(Vector3 start, Vector3 end, Action<Path> callback, Seeker? seeker = null)
+    public int Request(Vector3 start, Vector3 end, Action<NavigationPath> callback, Seeker? seeker = null)
     {
         var path = CreatePath(start, end, callback, seeker);
         Enqueue(path);
@@ -87,7 +87,7 @@ public sealed class Pathfinder : IFrameSystem
         return true;
     }
 
-    private void Enqueue(Path path)
+    private void Enqueue(NavigationPath path)
     {
         path.Queued = true;
         _queue.Enqueue(path);
@@ -130,7 +130,7 @@ public sealed class Pathfinder : IFrameSystem
         return MaxMillisecondsPerFrame > 0f && Stopwatch.GetElapsedTime(began).TotalMilliseconds >= MaxMillisecondsPerFrame;
     }
 
-    private void Calculate(Path path)
+    private void Calculate(NavigationPath path)
     {
         if (!Graph.IsScanned)
         {
@@ -161,7 +161,7 @@ public sealed class Pathfinder : IFrameSystem
         ? Graph.GetNodeAt(point)
         : Graph.GetNearestWalkable(point, MaxNearestNodeDistance);
 
-    private static void Deliver(Path path)
+    private static void Deliver(NavigationPath path)
     {
         try
         {
@@ -175,7 +175,7 @@ public sealed class Pathfinder : IFrameSystem
         }
     }
 
-    private void Recycle(Path path)
+    private void Recycle(NavigationPath path)
     {
         path.Reset();
         _pool.Push(path);

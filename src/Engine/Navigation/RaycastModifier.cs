@@ -6,7 +6,7 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class RaycastModifier : IPathModifier
 {
-    public void Apply(Path path, GridGraph graph)
+    public void Apply(NavigationPath path, GridGraph graph)
     {
         var points = path.VectorPath;
         if (points.Count < 3) return;

@@ -9,7 +9,7 @@ public sealed class Seeker : Component
     public List<IPathModifier> Modifiers { get; } = [];
 
     /// <summary>Runs every modifier on a complete or partial path; other paths are left as they are.</summary>
-    public void PostProcess(Path path)
+    public void PostProcess(NavigationPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.Graph is not { } graph || path.CompleteState is not (PathCompleteState.Complete or PathCompleteState.Partial)) return;

@@ -5,7 +5,7 @@ namespace Engine.Navigation;
 /// <summary>Removes the points where a path goes straight on (horizontally collinear with both neighbours).</summary>
 public sealed class SimplifyModifier : IPathModifier
 {
-    public void Apply(Path path, GridGraph graph)
+    public void Apply(NavigationPath path, GridGraph graph)
     {
         var points = path.VectorPath;
         if (points.Count < 3) return;

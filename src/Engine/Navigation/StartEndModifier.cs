@@ -13,7 +13,7 @@ public sealed class StartEndModifier : IPathModifier
 
     public bool ExactEnd { get; set; } = true;
 
-    public void Apply(Path path, GridGraph graph)
+    public void Apply(NavigationPath path, GridGraph graph)
     {
         var points = path.VectorPath;
         if (points.Count == 0 || path.NodePath.Count == 0) return;

@@ -6,9 +6,9 @@ namespace Engine.Navigation;
 /// One path request and its result. The pathfinder owns and reuses path objects: a path handed to a callback is
 /// valid only until the callback returns, so callers copy the points they keep.
 /// </summary>
-public sealed class Path
+public sealed class NavigationPath
 {
-    internal Path()
+    internal NavigationPath()
     {
     }
 
@@ -42,7 +42,7 @@ public sealed class Path
     /// <summary>Nodes the search expanded.</summary>
     public int SearchedNodes { get; internal set; }
 
-    internal Action<Path>? Callback { get; set; }
+    internal Action<NavigationPath>? Callback { get; set; }
 
     internal Seeker? Seeker { get; set; }
 
