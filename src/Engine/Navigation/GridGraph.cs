@@ -124,6 +124,13 @@ public sealed class GridGraph
 
     private Vector2 CellCentre(int x, int z) => new(Origin.X + (x + 0.5f) * CellSize, Origin.Z + (z + 0.5f) * CellSize);
 
+    /// <summary>True when the point lies above the grid's area.</summary>
+    public bool Contains(Vector3 point)
+    {
+        float gx = (point.X - Origin.X) / CellSize, gz = (point.Z - Origin.Z) / CellSize;
+        return gx >= 0f && gz >= 0f && gx <= Width && gz <= Depth;
+    }
+
     /// <summary>The node of the cell under the point, clamped to the grid; -1 for a point that is not finite.</summary>
     public int GetNodeAt(Vector3 point)
     {

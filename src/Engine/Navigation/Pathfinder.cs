@@ -41,6 +41,13 @@ public sealed class Pathfinder : IFrameSystem
     /// <summary>Requests built and not yet answered or cancelled (their identifiers are taken).</summary>
     public int InFlightCount => _inFlight.Count;
 
+    /// <summary>The identifier given last; the next request takes the following free one.</summary>
+    internal int LastRequestId
+    {
+        get => _lastId;
+        set => _lastId = value;
+    }
+
     public bool IsInFlight(int requestId) => _inFlight.ContainsKey(requestId);
 
     /// <summary>
@@ -138,16 +145,20 @@ public sealed class Pathfinder : IFrameSystem
             return;
         }
 
-        int start = Snap(path.StartPoint, path.NearestNodeConstraint);
+        // Without the constraint a start off the grid walks from the edge cell nearest to it.
+        int start = path.NearestNodeConstraint == NearestNodeConstraint.None
+            ? Graph.GetNodeAt(path.StartPoint)
+            : Graph.GetNearestWalkable(path.StartPoint, MaxNearestNodeDistance);
         if (start < 0)
         {
-            path.Fail($"No walkable node near the start point {Format(path.StartPoint)}.");
+            path.Fail($"No node to start from near {Format(path.StartPoint)}.");
             return;
         }
 
-        // An end with no walkable node nearby still gets the partial path towards it.
-        int end = Snap(path.EndPoint, path.NearestNodeConstraint);
-        if (end < 0) end = Graph.GetNodeAt(path.EndPoint);
+        // An end with no node to snap to still gets the path towards it, partial since it cannot arrive.
+        int end = SnapEnd(path.EndPoint, path.NearestNodeConstraint);
+        bool arrives = end >= 0;
+        if (!arrives) end = Graph.GetNodeAt(path.EndPoint);
         if (end < 0)
         {
             path.Fail($"The end point {Format(path.EndPoint)} is not a finite position.");
@@ -155,11 +166,15 @@ public sealed class Pathfinder : IFrameSystem
         }
 
         _search.Search(start, end, path);
+        if (!arrives && path.CompleteState == PathCompleteState.Complete) path.CompleteState = PathCompleteState.Partial;
     }
 
-    private int Snap(Vector3 point, NearestNodeConstraint constraint) => constraint == NearestNodeConstraint.None
-        ? Graph.GetNodeAt(point)
-        : Graph.GetNearestWalkable(point, MaxNearestNodeDistance);
+    // -1 when the end has no node: none walkable within reach, or (without the constraint) off the grid.
+    private int SnapEnd(Vector3 point, NearestNodeConstraint constraint)
+    {
+        if (constraint == NearestNodeConstraint.Walkable) return Graph.GetNearestWalkable(point, MaxNearestNodeDistance);
+        return Graph.Contains(point) ? Graph.GetNodeAt(point) : -1;
+    }
 
     private static void Deliver(NavigationPath path)
     {
