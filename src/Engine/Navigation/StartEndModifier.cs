@@ -29,16 +29,18 @@ public sealed class StartEndModifier : IPathModifier
 
         if (end)
         {
-            if (graph.GetNodeAt(path.EndPoint) == path.NodePath[^1]) points[^1] = path.EndPoint;
+            if (InCell(graph, path.EndPoint, path.NodePath[^1])) points[^1] = path.EndPoint;
             else points.Add(path.EndPoint);
         }
 
         if (start)
         {
-            if (graph.GetNodeAt(path.StartPoint) == path.NodePath[0]) points[0] = path.StartPoint;
+            if (InCell(graph, path.StartPoint, path.NodePath[0])) points[0] = path.StartPoint;
             else points.Insert(0, path.StartPoint);
         }
     }
+
+    private static bool InCell(GridGraph graph, Vector3 point, int node) => graph.Contains(point) && graph.GetNodeAt(point) == node;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
