@@ -153,9 +153,11 @@ public sealed class GridGraph
             gx > Width + maxDistance / CellSize + 1f || gz > Depth + maxDistance / CellSize + 1f) return -1;
         int px = (int)MathF.Floor(gx), pz = (int)MathF.Floor(gz);
         int lastRing = Math.Max(Math.Max(px, Width - 1 - px), Math.Max(pz, Depth - 1 - pz));
+        // Rings nearer than the grid's edge hold no cells.
+        int firstRing = Math.Max(Math.Max(Math.Max(0, -px), px - (Width - 1)), Math.Max(-pz, pz - (Depth - 1)));
         int best = -1;
         float bestSq = maxDistance * maxDistance;
-        for (int ring = 0; ring <= lastRing; ring++)
+        for (int ring = firstRing; ring <= lastRing; ring++)
         {
             // The point lies in cell (px, pz), so every centre on ring k is at least k - 0.5 cells away.
             float ringMin = (ring - 0.5f) * CellSize;

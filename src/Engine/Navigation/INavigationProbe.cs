@@ -13,7 +13,7 @@ public interface INavigationProbe
 
     /// <summary>
     /// True when a capsule from <paramref name="bottom"/> to <paramref name="top"/> (sphere centres) with the radius
-    /// overlaps an obstacle; equal ends test a sphere.
+    /// overlaps an obstacle; equal ends test a sphere. The ground itself must not count: the capsule rests on it.
     /// </summary>
     bool CheckCapsule(Vector3 bottom, Vector3 top, float radius);
 }

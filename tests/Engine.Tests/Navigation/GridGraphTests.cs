@@ -69,6 +69,8 @@ public sealed class GridGraphTests
     [InlineData(2.5f, 2.7f, 1.5f, -1, -1)]
     [InlineData(-0.7f, 1.2f, 4f, 0, 1)]
     [InlineData(-10f, 0.5f, 4f, -1, -1)]
+    [InlineData(-1000f, 2.5f, float.PositiveInfinity, 0, 2)]
+    [InlineData(9f, 9.2f, 10f, 4, 4)]
     [InlineData(float.NaN, 0.5f, 4f, -1, -1)]
     public void Nearest_walkable_node_is_the_closest_walkable_cell_centre_within_the_distance(float x, float z, float maxDistance, int expectX, int expectZ)
     {
