@@ -16,6 +16,7 @@ public sealed class Pathfinder : IFrameSystem
     private readonly Dictionary<int, NavigationPath> _inFlight = [];
     private readonly Stack<NavigationPath> _pool = new();
     private int _lastId;
+    private bool _ticking;
 
     public Pathfinder(GridGraph graph)
     {
@@ -104,6 +105,21 @@ public sealed class Pathfinder : IFrameSystem
 
     /// <summary>Answers queued requests within the budget; returns how many callbacks ran.</summary>
     public int Tick()
+    {
+        // A tick called from inside a callback would answer requests out of order.
+        if (_ticking) return 0;
+        _ticking = true;
+        try
+        {
+            return TickCore();
+        }
+        finally
+        {
+            _ticking = false;
+        }
+    }
+
+    private int TickCore()
     {
         // Requests started by this tick's callbacks wait for the next tick.
         int queued = _queue.Count;

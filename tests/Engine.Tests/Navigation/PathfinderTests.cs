@@ -50,7 +50,7 @@ public sealed class PathfinderTests
     }
 
     [Fact]
-    public void A_request_started_from_a_callback_is_answered_in_the_next_tick()
+    public void A_request_started_from_a_callback_is_answered_in_the_next_tick_not_by_a_nested_one()
     {
         var pathfinder = Room();
         var log = new List<string>();
@@ -58,6 +58,7 @@ public sealed class PathfinderTests
         {
             log.Add("first");
             pathfinder.Request(s_right, s_left, _ => log.Add("second"));
+            Assert.Equal(0, pathfinder.Tick());
         });
 
         pathfinder.Tick();
