@@ -54,15 +54,17 @@ public sealed class PathfinderTests
     {
         var pathfinder = Room();
         var log = new List<string>();
+        int nested = -1;
         pathfinder.Request(s_left, s_right, _ =>
         {
             log.Add("first");
             pathfinder.Request(s_right, s_left, _ => log.Add("second"));
-            Assert.Equal(0, pathfinder.Tick());
+            nested = pathfinder.Tick();
         });
 
         pathfinder.Tick();
         Assert.Equal(["first"], log);
+        Assert.Equal(0, nested);
         pathfinder.Tick();
         Assert.Equal(["first", "second"], log);
     }
