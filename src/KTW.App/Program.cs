@@ -1,10 +1,75 @@
+using System.CommandLine;
+using Engine.App;
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Raylib;
+using Engine.Storage;
+using ORV.KTW.Boot;
+
 namespace ORV.KTW.App;
 
+/// <summary>The game's executable: a window by default, or the same loop without one.</summary>
 public static class Program
 {
+    public const string LOG_FILE = "ktw.log";
+    public const int DEFAULT_SCREENSHOT_FRAMES = 60;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The game shell is being assembled; run the tests for now.");
-        return 1;
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window (needs --frames)." };
+        var frames = new Option<int?>("--frames") { Description = "Quit in order after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --frames frames (60 if not given), then quit." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder." };
+        var root = new RootCommand("KTW: a physics-driven battle game.") { headless, frames, screenshot, dataDir };
+        root.SetAction(parse => Run(parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(dataDir)));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir)
+    {
+        if (frames is < 0)
+        {
+            Console.Error.WriteLine("--frames must be zero or more.");
+            return 2;
+        }
+
+        if (headless && screenshot != null)
+        {
+            Console.Error.WriteLine("--screenshot needs the window; leave out --headless.");
+            return 2;
+        }
+
+        if (headless && frames == null)
+        {
+            Console.Error.WriteLine("--headless needs --frames N.");
+            return 2;
+        }
+
+        if (!string.IsNullOrWhiteSpace(dataDir)) DataFolder.Root = Path.GetFullPath(dataDir);
+        Log.OpenFile(DataFolder.PathOf(LOG_FILE));
+        try
+        {
+            var loop = new PlayerLoop();
+            GameBoot.Start(loop);
+            if (headless)
+            {
+                new HeadlessHost(frames!.Value).Run(loop);
+            }
+            else
+            {
+                new RaylibHost(new RaylibHostOptions
+                {
+                    Title = "KTW",
+                    ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
+                    Frames = frames ?? (screenshot != null ? DEFAULT_SCREENSHOT_FRAMES : 0),
+                }).Run(loop);
+            }
+
+            return 0;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
     }
 }
