@@ -1,3 +1,4 @@
+using Engine.Maths;
 using Engine.Rendering;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -70,11 +71,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             gpu.Normals[k * 3 + 2] = nn.Z;
             gpu.TexCoords[k * 2] = uv.IsEmpty ? 0f : uv[src].X;
             gpu.TexCoords[k * 2 + 1] = uv.IsEmpty ? 0f : uv[src].Y;
-            var c = col.IsEmpty ? Engine.Rendering.Color.White : col[src];
-            gpu.Colors[k * 4] = Engine.Rendering.Color.ToByte(c.R);
-            gpu.Colors[k * 4 + 1] = Engine.Rendering.Color.ToByte(c.G);
-            gpu.Colors[k * 4 + 2] = Engine.Rendering.Color.ToByte(c.B);
-            gpu.Colors[k * 4 + 3] = Engine.Rendering.Color.ToByte(c.A);
+            var c = col.IsEmpty ? Engine.Maths.Color.White : col[src];
+            gpu.Colors[k * 4] = Engine.Maths.Color.ToByte(c.R);
+            gpu.Colors[k * 4 + 1] = Engine.Maths.Color.ToByte(c.G);
+            gpu.Colors[k * 4 + 2] = Engine.Maths.Color.ToByte(c.B);
+            gpu.Colors[k * 4 + 3] = Engine.Maths.Color.ToByte(c.A);
         }
 
         if (indexed)

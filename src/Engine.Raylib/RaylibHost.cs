@@ -1,3 +1,4 @@
+using Engine.Maths;
 using Engine.App;
 using Engine.Diagnostics;
 using Engine.Frame;

@@ -1,3 +1,4 @@
+using Engine.Maths;
 using System.Numerics;
 using Engine.App;
 using Engine.Diagnostics;
@@ -138,8 +139,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    internal static RColor ToColor(Engine.Rendering.Color c) =>
-        new(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
+    internal static RColor ToColor(Engine.Maths.Color c) =>
+        new(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
 
     /// <summary>A world matrix of the engine as the back end's column-major right-handed matrix.</summary>
     internal static Matrix4x4 ToBackEnd(in Matrix4x4 world) => Matrix4x4.Transpose(Handedness.Matrix(world));
@@ -305,7 +306,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             // Lifted a little so the disc never fights the ground for depth.
             centre.Y += 0.02f;
             float r = blob.Radius;
-            Rlgl.Color4ub(0, 0, 0, Engine.Rendering.Color.ToByte(opacity));
+            Rlgl.Color4ub(0, 0, 0, Engine.Maths.Color.ToByte(opacity));
             Quad(centre, new Vector3(r, 0, 0), new Vector3(0, 0, r));
         }
 
@@ -348,7 +349,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 float half = system.SizeAt(p) * 0.5f;
                 var c = system.ColorAt(p);
-                Rlgl.Color4ub(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
+                Rlgl.Color4ub(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
                 Quad(p.Position, right * half, up * half);
             }
         }
@@ -415,7 +416,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private static void RibbonCorner(in RibbonVertex v)
     {
         var c = v.Color;
-        Rlgl.Color4ub(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
+        Rlgl.Color4ub(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
         var q = Handedness.Point(v.Position);
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex3f(q.X, q.Y, q.Z);

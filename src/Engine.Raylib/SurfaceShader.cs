@@ -1,3 +1,4 @@
+using Engine.Maths;
 using System.Numerics;
 using Raylib_cs;
 

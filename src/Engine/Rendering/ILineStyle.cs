@@ -1,3 +1,5 @@
+using Engine.Maths;
+
 namespace Engine.Rendering;
 
 /// <summary>Width and colour along a line, by fraction 0..1 of its length.</summary>

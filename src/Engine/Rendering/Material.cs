@@ -1,3 +1,5 @@
+using Engine.Maths;
+
 namespace Engine.Rendering;
 
 /// <summary>How a surface is shaded: base colour, emission, an optional texture and a shader family.</summary>

@@ -1,3 +1,4 @@
+using Engine.Maths;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Frame;

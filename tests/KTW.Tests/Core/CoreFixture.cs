@@ -12,7 +12,7 @@ public abstract class CoreFixture : IDisposable
 {
     protected CoreFixture()
     {
-        Reset();
+        ResetClassWideState();
         Loop = new PlayerLoop();
     }
 
@@ -21,7 +21,7 @@ public abstract class CoreFixture : IDisposable
     public void Dispose()
     {
         Cleanup();
-        Reset();
+        ResetClassWideState();
         GC.SuppressFinalize(this);
     }
 
@@ -34,7 +34,8 @@ public abstract class CoreFixture : IDisposable
         for (int i = 0; i < count; i++) Loop.RunFrame(dt);
     }
 
-    private static void Reset()
+    /// <summary>Forgets the services and every class-wide field, as a new process would start.</summary>
+    protected static void ResetClassWideState()
     {
         ServiceManager.ResetForTests();
         SceneLoader.ResetForTests();

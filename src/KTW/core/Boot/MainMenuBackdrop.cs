@@ -3,7 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Scenes;
-using Color = Engine.Rendering.Color;
 
 namespace ORV.KTW.Boot;
 
