@@ -19,39 +19,46 @@ public static class SystemSorter
         return [.. order.Select(t => byType[t])];
     }
 
-    /// <summary>Orders member types as the group would.</summary>
-    public static List<Type> SortTypes(Type groupType, IReadOnlyList<Type> members)
+    /// <summary>Orders member types as the group would, from their attributes.</summary>
+    public static List<Type> SortTypes(Type groupType, IReadOnlyList<Type> members) =>
+        SortDeclarations(groupType, [.. members.Select(Declare)]);
+
+    /// <summary>The declarations a type makes through its attributes.</summary>
+    public static SystemDeclaration Declare(Type type) => new(
+        type,
+        [.. type.GetCustomAttributes<UpdateBeforeAttribute>(false).Select(a => a.SystemType)],
+        [.. type.GetCustomAttributes<UpdateAfterAttribute>(false).Select(a => a.SystemType)],
+        BandOf(type));
+
+    public static List<Type> SortDeclarations(Type groupType, IReadOnlyList<SystemDeclaration> members)
     {
         var index = new Dictionary<Type, int>();
-        for (int i = 0; i < members.Count; i++) index[members[i]] = i;
-        var band = members.Select(BandOf).ToArray();
+        for (int i = 0; i < members.Count; i++) index[members[i].Type] = i;
         var preds = members.Select(_ => new HashSet<int>()).ToArray();
 
         for (int i = 0; i < members.Count; i++)
         {
-            var type = members[i];
-            foreach (var before in type.GetCustomAttributes<UpdateBeforeAttribute>(false))
-                AddEdge(i, Anchor(type, before.SystemType, "UpdateBefore"));
-            foreach (var after in type.GetCustomAttributes<UpdateAfterAttribute>(false))
-                AddEdge(Anchor(type, after.SystemType, "UpdateAfter"), i);
+            var type = members[i].Type;
+            foreach (var before in members[i].Before) AddEdge(i, Anchor(type, before, "UpdateBefore"));
+            foreach (var after in members[i].After) AddEdge(Anchor(type, after, "UpdateAfter"), i);
         }
 
         var result = new List<Type>(members.Count);
         for (int b = 0; b < 3; b++)
         {
-            var remaining = Enumerable.Range(0, members.Count).Where(i => band[i] == b).ToHashSet();
+            var remaining = Enumerable.Range(0, members.Count).Where(i => members[i].Band == b).ToHashSet();
             while (remaining.Count > 0)
             {
                 int best = -1;
                 foreach (int i in remaining)
                 {
                     if (preds[i].Any(remaining.Contains)) continue;
-                    if (best < 0 || Precedes(members[i], members[best])) best = i;
+                    if (best < 0 || Precedes(members[i].Type, members[best].Type)) best = i;
                 }
 
                 if (best < 0) throw new InvalidOperationException(CycleMessage(groupType, members, preds, remaining));
                 remaining.Remove(best);
-                result.Add(members[best]);
+                result.Add(members[best].Type);
             }
         }
 
@@ -67,10 +74,10 @@ public static class SystemSorter
 
         void AddEdge(int from, int to)
         {
-            if (band[from] == band[to]) preds[to].Add(from);
-            else if (band[from] > band[to])
+            if (members[from].Band == members[to].Band) preds[to].Add(from);
+            else if (members[from].Band > members[to].Band)
                 throw new InvalidOperationException(
-                    $"{Name(members[from])} must update before {Name(members[to])} in {Name(groupType)}, which their order-first/order-last placement forbids.");
+                    $"{Name(members[from].Type)} must update before {Name(members[to].Type)} in {Name(groupType)}, which their order-first/order-last placement forbids.");
         }
     }
 
@@ -90,7 +97,7 @@ public static class SystemSorter
         return attr.OrderFirst ? 0 : attr.OrderLast ? 2 : 1;
     }
 
-    private static string CycleMessage(Type groupType, IReadOnlyList<Type> members, HashSet<int>[] preds, HashSet<int> remaining)
+    private static string CycleMessage(Type groupType, IReadOnlyList<SystemDeclaration> members, HashSet<int>[] preds, HashSet<int> remaining)
     {
         // Walk predecessors inside the blocked set until a member repeats: that loop is the cycle.
         var path = new List<int>();
@@ -101,7 +108,7 @@ public static class SystemSorter
             current = preds[current].First(remaining.Contains);
         }
 
-        var cycle = path.Skip(path.IndexOf(current)).Reverse().Select(i => Name(members[i])).ToList();
+        var cycle = path.Skip(path.IndexOf(current)).Reverse().Select(i => Name(members[i].Type)).ToList();
         cycle.Add(cycle[0]);
         return $"The update order of {Name(groupType)} has a cycle: {string.Join(" -> ", cycle)}.";
     }
