@@ -21,7 +21,8 @@ public sealed class EntityCommandBuffer
     private readonly Lock _sharedGate = new();
     private int _created;
     private Entity[] _createdEntities = [];
-    private SortEntry[] _order = [];
+    private long[] _order = [];
+    private SortEntry[] _entries = [];
 
     public EntityCommandBuffer()
     {
@@ -94,18 +95,31 @@ public sealed class EntityCommandBuffer
 
             int n = 0;
             for (int c = 1; c < _chains.Length; c++) n += _chains[c].Count;
-            if (_order.Length < n) _order = new SortEntry[Math.Max(n, _order.Length * 2)];
+            if (_order.Length < n)
+            {
+                _order = new long[Math.Max(n, _order.Length * 2)];
+                _entries = new SortEntry[_order.Length];
+            }
+
+            // Key: the sort key in the high half, the gather position (chain, then recording order) in the low half,
+            // so one primitive sort gives the documented order without a comparer.
             n = 0;
             for (int c = 1; c < _chains.Length; c++)
             {
                 var chain = _chains[c];
-                for (int i = 0; i < chain.Count; i++) _order[n++] = new SortEntry(chain.Commands[i].SortKey, c, i);
+                for (int i = 0; i < chain.Count; i++)
+                {
+                    _entries[n] = new SortEntry(c, i);
+                    _order[n] = ((long)(uint)(chain.Commands[i].SortKey ^ int.MinValue) << 32) | (uint)n;
+                    n++;
+                }
             }
 
             var order = _order.AsSpan(0, n);
-            order.Sort(default(SortEntryComparer));
-            foreach (var entry in order)
+            order.Sort();
+            foreach (long key in order)
             {
+                var entry = _entries[(int)(uint)key];
                 var chain = _chains[entry.Chain];
                 Apply(manager, chain, chain.Commands[entry.Index]);
             }
@@ -207,18 +221,7 @@ public sealed class EntityCommandBuffer
         _ => "create",
     };
 
-    private readonly record struct SortEntry(int SortKey, int Chain, int Index);
-
-    private readonly struct SortEntryComparer : IComparer<SortEntry>
-    {
-        public int Compare(SortEntry a, SortEntry b)
-        {
-            int c = a.SortKey.CompareTo(b.SortKey);
-            if (c != 0) return c;
-            c = a.Chain.CompareTo(b.Chain);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
+    private readonly record struct SortEntry(int Chain, int Index);
 
     /// <summary>Records into the buffer from jobs; every command carries a sort key that fixes its playback order.</summary>
     public readonly struct ParallelWriter
