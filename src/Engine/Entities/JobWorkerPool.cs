@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Engine.Entities;
 
 /// <summary>
@@ -54,7 +56,7 @@ internal sealed class JobWorkerPool
         _done.Wait();
         _work = null;
         var failure = _failure;
-        if (failure != null) throw new AggregateException("A parallel job failed.", failure);
+        if (failure != null) ExceptionDispatchInfo.Capture(failure).Throw();
     }
 
     private void WorkerLoop(int index)

@@ -39,9 +39,10 @@ public class JobTests
             for (int i = 0; i < 100; i++) em.AddComponent<Speed>(em.CreateEntity());
             var query = em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Speed>());
 
-            var e = Assert.ThrowsAny<Exception>(() => new DestroyJob { Manager = em }.ScheduleParallel(query).Complete());
+            var e = Assert.Throws<InvalidOperationException>(() => new DestroyJob { Manager = em }.ScheduleParallel(query).Complete());
 
-            Assert.Contains("not allowed inside a job", (e.InnerException ?? e).Message);
+            Assert.Contains("not allowed inside a job", e.Message);
+            Assert.False(JobsUtility.IsInsideJob);
             Assert.Equal(100, query.CalculateEntityCount());
         }
         finally
