@@ -125,6 +125,7 @@ public sealed class EntityManager
         int type = ComponentType.IndexOf<T>();
         AddType(entity, type);
         Store<T>(type).Data[entity.Index] = value;
+        StructuralVersion++;
     }
 
     /// <summary>Changes the shared value; a structural change, since it moves the entity between filtered sets.</summary>

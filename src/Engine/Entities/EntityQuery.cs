@@ -251,7 +251,7 @@ public sealed class EntityQuery
     }
 
     private bool PassesFilter(int index) =>
-        _filterType < 0 || _manager.GetStore(_filterType)!.BytesEqual(index, _filterValue);
+        _filterType < 0 || (_manager._masks[index].Has(_filterType) && _manager.GetStore(_filterType)!.BytesEqual(index, _filterValue));
 
     private ComponentStore<T> RequireStore<T>() where T : unmanaged
     {

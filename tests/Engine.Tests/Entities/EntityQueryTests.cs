@@ -75,10 +75,16 @@ public class EntityQueryTests
         Assert.Equal(0, query.CalculateEntityCount());
         query.SetSharedComponentFilter(new Side { Value = 0 });
         em.SetSharedComponent(entities[4], new Side { Value = 1 });
+        em.AddSharedComponent(entities[6], new Side { Value = 0 });
+        var withoutSide = em.CreateEntity();
+        em.AddComponent<Position>(withoutSide);
+        em.AddComponent<Speed>(withoutSide);
         using var filtered = query.ToEntityArray();
         Assert.Equal([reused, entities[6]], filtered.AsSpan().ToArray());
+        em.AddSharedComponent(entities[6], new Side { Value = 1 });
+        Assert.Equal(1, query.CalculateEntityCount());
         query.ResetFilter();
-        Assert.Equal(3, query.CalculateEntityCount());
+        Assert.Equal(4, query.CalculateEntityCount());
     }
 
     [Fact]
