@@ -47,6 +47,7 @@ public class SaveFileFormatTests
                 save.AddCompletedLevel(new DatabaseID(-2, 0), new DatabaseID(-1, -1));
                 save.UnlockEpic("Drache über Öl 龍");
                 save.UnlockEpic(new string('x', 300));
+                save.m_UnlockedEpics!.Capacity = 600;
                 save.highestLevelIndex = -5;
                 save.epicCoins = int.MaxValue;
                 save.winsNumber = int.MinValue;
