@@ -112,7 +112,7 @@ public class LocalSaveService : SaveLoaderBase
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > SaveFileReader.MAX_FILE_BYTES)
         {
-            throw new InvalidDataException($"the file is {stream.Length} bytes, more than the {SaveFileReader.MAX_FILE_BYTES} a save can be");
+            throw new InvalidDataException(SaveFileReader.TooLarge(stream.Length));
         }
 
         var bytes = new byte[stream.Length];

@@ -26,7 +26,7 @@ internal static class SaveFileReader
 
         if (bytes.Length > MAX_FILE_BYTES)
         {
-            problem = string.Create(CultureInfo.InvariantCulture, $"the file is {bytes.Length} bytes, more than the {MAX_FILE_BYTES} a save can be");
+            problem = TooLarge(bytes.Length);
             return false;
         }
 
@@ -47,6 +47,9 @@ internal static class SaveFileReader
             return false;
         }
     }
+
+    internal static string TooLarge(long length) =>
+        string.Create(CultureInfo.InvariantCulture, $"the file is {length} bytes, more than the {MAX_FILE_BYTES} a save can be");
 
     private static KTWGameSave MapSave(SerializationRecord root)
     {
