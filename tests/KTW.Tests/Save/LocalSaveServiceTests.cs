@@ -1,3 +1,4 @@
+using ORV.KTW.Game;
 using Engine.Diagnostics;
 using ORV.KTW;
 using ORV.KTW.Save;
@@ -25,9 +26,18 @@ public sealed class LocalSaveServiceTests : IDisposable
     [Fact]
     public void Progress_survives_into_the_next_run_with_the_same_data_folder()
     {
-        var first = new LocalSaveService(_folder.Root) { CurrentCampaignPosition = () => (34, 0) };
+        var first = new LocalSaveService(_folder.Root);
         first.OnStart();
-        first.CompleteLevel(new DatabaseID(-2, 1), Chapter);
+        CampaignPlayerDataHolder.CurrentLevelIndex = 34;
+        try
+        {
+            first.CompleteLevel(new DatabaseID(-2, 1), Chapter);
+        }
+        finally
+        {
+            CampaignPlayerDataHolder.ResetForTests();
+        }
+
         first.UnlockEpic("Colossus");
         first.AddEpicCoins(75);
         first.AddWin();

@@ -1,3 +1,4 @@
+using ORV.KTW.Game;
 using Engine.Diagnostics;
 using ORV.KTW;
 using ORV.KTW.Save;
@@ -28,10 +29,18 @@ public sealed class SaveLoaderTests : IDisposable
     public void Completing_the_last_level_of_a_chapter_unlocks_the_next_one_only(string kind, int levelIndex, int campaignIndex, int unlocked, int expected)
     {
         var loader = Create(kind);
-        loader.CurrentCampaignPosition = () => (levelIndex, campaignIndex);
+        CampaignPlayerDataHolder.CurrentLevelIndex = levelIndex;
+        CampaignPlayerDataHolder.CurrentCampaignIndex = campaignIndex;
         loader.GetSave().highestCampaignIndex = unlocked;
 
-        loader.CompleteLevel(Level, Chapter);
+        try
+        {
+            loader.CompleteLevel(Level, Chapter);
+        }
+        finally
+        {
+            CampaignPlayerDataHolder.ResetForTests();
+        }
 
         Assert.Equal(expected, loader.GetSave().highestCampaignIndex);
         Assert.True(loader.IsLevelCompleted(Level, Chapter));

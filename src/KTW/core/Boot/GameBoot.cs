@@ -4,7 +4,6 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Scene;
 using Engine.Scenes;
-using ORV.KTW.Batching;
 using ORV.KTW.Prefs;
 using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
@@ -29,8 +28,6 @@ public static class GameBoot
     public static void Configure(PlayerLoop loop)
     {
         GameDataTypes.RegisterAll();
-        DataAssetTypes.Register<ServiceManagerSetup>("ServiceManagerSetup");
-        DataAssetTypes.Register<MonoBatchService>("MonoBatchService");
         ServiceTemplates.RegisterAll(loop.Templates);
         loop.Scenes.Register(BOOT_SCENE, BuildBootScene);
         loop.Scenes.Register(SceneLoader.MAIN_MENU, MainMenuBackdrop.Build);

@@ -1,4 +1,6 @@
 using Engine.Data;
+using ORV.KTW.Batching;
+using ORV.KTW.Boot;
 using ORV.KTW.Settings;
 using ORV.KTW.Utility;
 
@@ -25,5 +27,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<NormalRandom>("NormalRandom");
         DataAssetTypes.Register<SettingsProfile>("SettingsProfile");
         DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
+        DataAssetTypes.Register<MonoBatchService>("MonoBatchService");
+        DataAssetTypes.Register<ServiceManagerSetup>("ServiceManagerSetup");
     }
 }

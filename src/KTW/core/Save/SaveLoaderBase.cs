@@ -1,3 +1,4 @@
+using ORV.KTW.Game;
 using Engine.Diagnostics;
 
 namespace ORV.KTW.Save;
@@ -14,12 +15,6 @@ public abstract class SaveLoaderBase : ISaveLoader
     public const int LAST_CHAPTER_INDEX = 7;
 
     protected KTWGameSave m_currentSave = new();
-
-    /// <summary>
-    /// Reads the campaign's current level index and chapter index. Stand-in until the campaign state exists:
-    /// whoever registers the service points this at it; the default reads (0, 0).
-    /// </summary>
-    public Func<(int LevelIndex, int CampaignIndex)> CurrentCampaignPosition { get; set; } = static () => (0, 0);
 
     public abstract bool IsReady { get; }
 
@@ -60,7 +55,7 @@ public abstract class SaveLoaderBase : ISaveLoader
         if (level.IsEmpty) return;
         Log.Info("Adding Saved Level: " + level);
         m_currentSave.AddCompletedLevel(level, chapter);
-        var (levelIndex, campaignIndex) = CurrentCampaignPosition();
+        int levelIndex = CampaignPlayerDataHolder.CurrentLevelIndex, campaignIndex = CampaignPlayerDataHolder.CurrentCampaignIndex;
         if (levelIndex == LAST_LEVEL_INDEX)
         {
             int next = campaignIndex + 1;
