@@ -2,6 +2,7 @@ using Engine.App;
 using Engine.Data;
 using Engine.Diagnostics;
 using ORV.KTW;
+using ORV.KTW.Game;
 using ORV.KTW.Prefs;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
@@ -17,7 +18,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
     {
         ServiceManager.ResetForTests();
         Application.ResetForTests();
-        BonusManagerStandIn.BonusActive = false;
+        BonusManager.BonusActive = false;
         GameDataTypes.RegisterAll();
         _asset = new DataAssetLoader(DataAssets.DefaultContentRoot, logIssues: false).Load<GlobalSettingsHandler>("GlobalSettingsHandler")!;
         ServiceManager.RegisterService<IPlayerPrefs>(_prefs);
@@ -27,7 +28,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
     {
         ServiceManager.ResetForTests();
         Application.ResetForTests();
-        BonusManagerStandIn.BonusActive = false;
+        BonusManager.BonusActive = false;
     }
 
     private GlobalSettingsHandler Start(SettingsProfile? profile = null)
@@ -70,7 +71,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
         _prefs.WriteInt(GameConstants.SV_SHADOW, 1);
         _prefs.WriteInt(GameConstants.SB_BIG_UNITS, 1);
         _asset.m_settingsVersion++;
-        BonusManagerStandIn.BonusActive = true;
+        BonusManager.BonusActive = true;
         _prefs.Writes.Clear();
 
         var handler = Start();

@@ -1,5 +1,6 @@
 using Engine.App;
 using Engine.Diagnostics;
+using ORV.KTW.Game;
 using ORV.KTW.Prefs;
 using ORV.KTW.Services;
 
@@ -129,7 +130,7 @@ public class GlobalSettingsHandler : ServiceAsset
         ResetSettings(m_audioSettings);
         ResetSettings(m_gameplaySettings);
         ResetSettings(m_controlSettings);
-        if (BonusManagerStandIn.BonusActive) ResetSettings(m_bonusSettings);
+        if (BonusManager.BonusActive) ResetSettings(m_bonusSettings);
     }
 
     public void ResetSettings(SettingsInstance[] settings)
