@@ -1,9 +1,12 @@
 using Engine.App;
 using Engine.Data;
 using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Game;
 using ORV.KTW.Prefs;
+using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 
@@ -13,6 +16,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
 {
     private readonly InMemoryPlayerPrefs _prefs = new();
     private readonly GlobalSettingsHandler _asset;
+    private readonly PlayerLoop _loop = new();
 
     public GlobalSettingsHandlerTests()
     {
@@ -36,6 +40,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
         var profiles = new SettingsProfileService();
         profiles.ApplySettingsProfile(profile ?? new SettingsProfile());
         ServiceManager.RegisterService(profiles);
+        ServiceManager.RegisterService(new SceneObject("storage").AddComponent<WaitForStorage>());
         var handler = (GlobalSettingsHandler)_asset.InstantiateAsset();
         handler.OnAwake();
         handler.OnStart();
