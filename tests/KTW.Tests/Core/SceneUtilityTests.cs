@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using ORV.KTW.Batching;
+using ORV.KTW.Game;
 using ORV.KTW.Services;
 using ORV.KTW.Utility;
 
@@ -101,4 +102,15 @@ public sealed class SceneUtilityTests : CoreFixture
         Assert.Same(first, obj.GetOrAddComponent<MoveObjectToMyPosition>());
         Assert.Single(obj.Components);
     }
+
+    [Fact]
+    public void The_most_recently_created_single_instance_handler_wins()
+    {
+        var first = new SceneObject("first").AddComponent<CampaignHandler>();
+        Assert.Same(first, CampaignHandler.Instance);
+        var second = new SceneObject("second").AddComponent<CampaignHandler>();
+        Assert.Same(second, CampaignHandler.Instance);
+    }
+
+    protected override void Cleanup() => CampaignHandler.Instance = null;
 }
