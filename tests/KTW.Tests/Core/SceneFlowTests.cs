@@ -19,6 +19,9 @@ public sealed class SceneFlowTests : CoreFixture
     private readonly GameStateManager _states = new();
     private readonly LoadingScreenHandler _screen;
     private readonly List<string> _settingsCalls = [];
+    private readonly MapAsset _mapA = new() { Name = "A", MapName = "MapA" };
+    private readonly MapAsset _mapB = new() { Name = "B", MapName = "MapB" };
+    private readonly MapAsset _unlisted = new() { Name = "C", MapName = "MapC" };
 
     private sealed class RecordingSceneSettings : SceneSettings
     {
@@ -41,20 +44,24 @@ public sealed class SceneFlowTests : CoreFixture
         Loop.Scenes.DontDestroyOnLoad(gc.SceneObject);
         Loop.Scenes.Register("MapA", _ => { });
         Loop.Scenes.Register("MapB", _ => { });
+        Loop.Scenes.Register("MapC", _ => { });
         Loop.Scenes.Register(SceneLoader.MAIN_MENU, _ => { });
         Loop.Scenes.Register(SceneLoader.GAME_SCENE, _ => new SceneObject("settings").AddComponent<RecordingSceneSettings>().Calls = _settingsCalls);
-        SceneLoader.IsMapScene = name => name.StartsWith("Map", StringComparison.Ordinal);
+        var shadow = new MapAsset { Name = "A shadow", MapName = "MapA" };
+        GameAssetsDatabase.SetInstanceForTests(new GameAssetsDatabase { Maps = [null, _mapA, _mapB, shadow] });
     }
+
+    protected override void Cleanup() => GameAssetsDatabase.SetInstanceForTests(null);
 
     [Fact]
     public void A_new_map_loads_alone_then_the_game_scene_on_top_and_enters_placement()
     {
         using var log = Log.Captured();
-        SceneLoader.LoadMap("MapA");
+        SceneLoader.LoadMap(_mapA);
         Frames(20);
 
         Assert.Equal(["MapA", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.Equal("MapA", SceneLoader.CurrentLoadedMapName);
+        Assert.Same(_mapA, SceneLoader.CurrentLoadedMap);
         Assert.Equal(GameState.PlacementState, _states.GameState);
         Assert.False(SceneLoader.IsLoading);
         Assert.Equal(0f, _screen.Alpha);
@@ -67,12 +74,12 @@ public sealed class SceneFlowTests : CoreFixture
     [Fact]
     public void The_same_map_again_reloads_only_the_game_scene_and_restores_its_defaults()
     {
-        SceneLoader.LoadMap("MapA");
+        SceneLoader.LoadMap(_mapA);
         Frames(20);
         var mapScene = Loop.Scenes.LoadedScenes[0];
         using var log = Log.Captured();
 
-        SceneLoader.LoadMap("MapA");
+        SceneLoader.LoadMap(_mapA);
         Frames(20);
 
         Assert.Same(mapScene, Loop.Scenes.LoadedScenes[0]);
@@ -90,17 +97,68 @@ public sealed class SceneFlowTests : CoreFixture
     [Fact]
     public void A_map_request_before_the_map_scene_has_arrived_is_refused_and_accepted_after()
     {
-        SceneLoader.LoadMap("MapA");
+        SceneLoader.LoadMap(_mapA);
         using var log = Log.Captured();
-        SceneLoader.LoadMap("MapB");
+        SceneLoader.LoadMap(_mapB);
         Assert.Equal(["Trying to load map while loading, illegal..."], log.Errors);
 
         while (Loop.Scenes.GetSceneByName("MapA") == null) Loop.RunFrame(0.02f);
         Assert.False(SceneLoader.IsLoading);
-        SceneLoader.LoadMap("MapB");
+        SceneLoader.LoadMap(_mapB);
         Frames(20);
         Assert.Single(log.Errors);
         Assert.Equal(["MapB", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_current_map_is_the_first_database_map_of_the_active_scene_and_none_elsewhere()
+    {
+        SceneLoader.LoadMap(_unlisted);
+        Frames(20);
+        Assert.Equal("MapC", SceneLoader.GetActiveSceneName());
+        Assert.Null(SceneLoader.CurrentLoadedMap);
+
+        SceneLoader.LoadMap(_mapB);
+        Frames(20);
+        Assert.Same(_mapB, SceneLoader.CurrentLoadedMap);
+
+        SceneLoader.LoadMainMenu(true);
+        Frames(3);
+        Assert.Null(SceneLoader.CurrentLoadedMap);
+    }
+
+    [Fact]
+    public void A_missing_map_is_refused_without_blocking_the_next_load()
+    {
+        using var log = Log.Captured();
+        SceneLoader.LoadMap(null);
+        Assert.Equal(["SceneLoader: no map to load."], log.Errors);
+        Assert.False(SceneLoader.IsLoading);
+
+        SceneLoader.LoadMap(_mapA);
+        Frames(20);
+        Assert.Same(_mapA, SceneLoader.CurrentLoadedMap);
+    }
+
+    [Fact]
+    public void Reloading_the_current_level_loads_the_map_of_the_selected_chapters_level()
+    {
+        using var log = Log.Captured();
+        SceneLoader.ReloadCurrentLevelMap();
+        Frames(5);
+        Assert.Equal(["CampaignPlayerDataHolder: Selected Campaign is null."], log.Errors);
+        Assert.False(SceneLoader.IsLoading);
+        Assert.DoesNotContain(Loop.Scenes.LoadedScenes, s => s.Name == "MapB");
+
+        var chapter = new CampaignChapterAsset
+        {
+            m_levelsInCampaign = [new CampaignChapterLevelAsset { m_mapAsset = _mapA }, null, new CampaignChapterLevelAsset { m_mapAsset = _mapB }],
+        };
+        CampaignPlayerDataHolder.StartCampaignLevel(chapter, 2, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        Frames(20);
+        Assert.Equal(["MapB", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Same(_mapB, SceneLoader.CurrentLoadedMap);
     }
 
     [Fact]
@@ -122,12 +180,12 @@ public sealed class SceneFlowTests : CoreFixture
     [Fact]
     public void A_map_after_the_main_menu_counts_as_new()
     {
-        SceneLoader.LoadMap("MapA");
+        SceneLoader.LoadMap(_mapA);
         Frames(20);
         SceneLoader.LoadMainMenu(true);
         Frames(3);
         using var log = Log.Captured();
-        SceneLoader.LoadMap("MapA");
+        SceneLoader.LoadMap(_mapA);
         Frames(20);
         Assert.DoesNotContain("Tried to load same scene twice, wont let you!", log.Messages);
         Assert.Empty(_settingsCalls);

@@ -1,12 +1,16 @@
 using Engine.App;
+using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Storage;
+using ORV.KTW;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Pools;
 using ORV.KTW.Prefs;
 using ORV.KTW.Save;
+using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
+using ORV.KTW.Settings;
 
 namespace KTW.Tests.Core;
 
@@ -73,7 +77,8 @@ public sealed class ServiceManagerTests : CoreFixture
 
     private static T Template<T>(string name) where T : ServicePrefab, new() => SceneObject.CreateDetached(name).AddComponent<T>();
 
-    private static ServiceManager CreateManager(ServiceAsset[] assets, ServicePrefab[] templates, SceneObject[]? globals = null)
+    private static ServiceManager CreateManager(ServiceAsset[] assets, ServicePrefab[] templates, SceneObject[]? globals = null,
+        SettingsProfile? profile = null, bool noProfile = false)
     {
         var obj = new SceneObject("Services");
         obj.SetActive(false);
@@ -81,6 +86,7 @@ public sealed class ServiceManagerTests : CoreFixture
         manager.m_serviceAssets = assets;
         manager.m_servicePrefabs = templates;
         manager.m_globalPrefabs = globals ?? [];
+        manager.settingsProfile = noProfile ? null : profile ?? new SettingsProfile { Name = "Test" };
         obj.SetActive(true);
         return manager;
     }
@@ -95,7 +101,7 @@ public sealed class ServiceManagerTests : CoreFixture
 
         Assert.Equal(["register asset A", "register template T", "awake asset A", "awake template T"], s_calls);
         var types = ServiceManager.Services.Select(s => s.GetType()).ToArray();
-        Assert.Equal([typeof(GameStateManager), typeof(TestAsset), typeof(TestTemplate), typeof(LocalSaveService),
+        Assert.Equal([typeof(SettingsProfileService), typeof(GameStateManager), typeof(TestAsset), typeof(TestTemplate), typeof(LocalSaveService),
             typeof(DefaultPlatformUtils), typeof(PlayerPrefsService), typeof(PoolService), typeof(PlayerCameras)], types);
         Assert.Equal(["T", "Global"], manager.Transform.Children.Select(c => c.SceneObject.Name));
         Assert.Equal(Engine.Scenes.SceneManager.PersistentSceneName, manager.SceneObject.Scene!.Name);
@@ -103,6 +109,59 @@ public sealed class ServiceManagerTests : CoreFixture
         s_calls.Clear();
         Loop.RunFrame(0.02f);
         Assert.Equal(["start asset A", "start template T", "update asset A", "update template T"], s_calls);
+    }
+
+    [Theory]
+    [InlineData(false, 1280, 720, false)]
+    [InlineData(true, 1920, 1080, true)]
+    public void The_settings_profile_is_applied_before_any_other_service_exists(bool applyResolution, int width, int height, bool fullScreen)
+    {
+        var profile = new SettingsProfile
+        {
+            Name = "Desk",
+            applyResolutionOnProfileChange = applyResolution,
+            resolution = new ProfileResolution { width = 1920, height = 1080 },
+        };
+        CreateManager([], [], profile: profile);
+
+        var service = Assert.IsType<SettingsProfileService>(ServiceManager.Services[0]);
+        Assert.Same(service, ServiceManager.GetService<SettingsProfileService>());
+        Assert.Same(profile, service.CurrentSettingsProfile);
+        Assert.Equal((width, height, fullScreen), (Application.ScreenWidth, Application.ScreenHeight, Application.FullScreen));
+    }
+
+    [Fact]
+    public void A_manager_without_a_settings_profile_reports_it_and_starts_every_service()
+    {
+        using var log = Log.Captured();
+        CreateManager([], [], noProfile: true);
+        Loop.RunFrame(0.02f);
+
+        Assert.Equal(["ServiceManager has no settings profile: no profile is applied and no setting is overridden."], log.Errors);
+        Assert.Null(ServiceManager.GetService<SettingsProfileService>()!.CurrentSettingsProfile);
+        Assert.Equal(7, ServiceManager.Services.Count);
+    }
+
+    [Fact]
+    public void The_settings_are_built_through_the_storage_gate_while_the_services_wake()
+    {
+        GameDataTypes.RegisterAll();
+        var settings = new Engine.Data.DataAssetLoader(Engine.Data.DataAssets.DefaultContentRoot, logIssues: false)
+            .Load<GlobalSettingsHandler>("GlobalSettingsHandler")!;
+        var profile = new SettingsProfile { Name = "Locked", settingsOverrides = [new SettingsOverride { settingKey = GameConstants.SV_SHADOW, value = 0 }] };
+        profile.BuildOverridesMap();
+        using var log = Log.Captured();
+
+        CreateManager([settings], [Template<WaitForStorage>("WaitForStorage")], profile: profile);
+        var storage = ServiceManager.GetService<WaitForStorage>()!;
+        var handler = ServiceManager.GetService<GlobalSettingsHandler>()!;
+        Assert.True(storage.IsReady);
+        Assert.Equal(0, handler.GetSetting(GameConstants.SV_SHADOW)!.currentValue);
+        Assert.True(Application.ShadowsEnabled);
+
+        Loop.RunFrame(0.02f);
+        Assert.False(Application.ShadowsEnabled);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -1,8 +1,12 @@
 using Engine.App;
 using Engine.Data;
 using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Scene;
 using ORV.KTW;
+using ORV.KTW.Game;
 using ORV.KTW.Prefs;
+using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 
@@ -12,12 +16,13 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
 {
     private readonly InMemoryPlayerPrefs _prefs = new();
     private readonly GlobalSettingsHandler _asset;
+    private readonly PlayerLoop _loop = new();
 
     public GlobalSettingsHandlerTests()
     {
         ServiceManager.ResetForTests();
         Application.ResetForTests();
-        BonusManagerStandIn.BonusActive = false;
+        BonusManager.BonusActive = false;
         GameDataTypes.RegisterAll();
         _asset = new DataAssetLoader(DataAssets.DefaultContentRoot, logIssues: false).Load<GlobalSettingsHandler>("GlobalSettingsHandler")!;
         ServiceManager.RegisterService<IPlayerPrefs>(_prefs);
@@ -27,7 +32,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
     {
         ServiceManager.ResetForTests();
         Application.ResetForTests();
-        BonusManagerStandIn.BonusActive = false;
+        BonusManager.BonusActive = false;
     }
 
     private GlobalSettingsHandler Start(SettingsProfile? profile = null)
@@ -35,6 +40,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
         var profiles = new SettingsProfileService();
         profiles.ApplySettingsProfile(profile ?? new SettingsProfile());
         ServiceManager.RegisterService(profiles);
+        ServiceManager.RegisterService(new SceneObject("storage").AddComponent<WaitForStorage>());
         var handler = (GlobalSettingsHandler)_asset.InstantiateAsset();
         handler.OnAwake();
         handler.OnStart();
@@ -70,7 +76,7 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
         _prefs.WriteInt(GameConstants.SV_SHADOW, 1);
         _prefs.WriteInt(GameConstants.SB_BIG_UNITS, 1);
         _asset.m_settingsVersion++;
-        BonusManagerStandIn.BonusActive = true;
+        BonusManager.BonusActive = true;
         _prefs.Writes.Clear();
 
         var handler = Start();

@@ -1,9 +1,10 @@
 using ORV.KTW.Prefs;
+using ORV.KTW.Services;
 
 namespace KTW.Tests.Settings;
 
 /// <summary>A preferences store in memory that counts its writes.</summary>
-internal sealed class InMemoryPlayerPrefs : IPlayerPrefs
+internal sealed class InMemoryPlayerPrefs : PlainService, IPlayerPrefs
 {
     public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
     public readonly List<string> Writes = [];
@@ -52,33 +53,5 @@ internal sealed class InMemoryPlayerPrefs : IPlayerPrefs
     {
         Values[key] = value;
         Writes.Add(key);
-    }
-
-    public void OnRegister()
-    {
-    }
-
-    public void OnAwake()
-    {
-    }
-
-    public void OnStart()
-    {
-    }
-
-    public void OnUpdate()
-    {
-    }
-
-    public void OnFixedUpdate()
-    {
-    }
-
-    public void OnLateUpdate()
-    {
-    }
-
-    public void UnRegister()
-    {
     }
 }

@@ -6,7 +6,7 @@ using ORV.KTW.Services;
 namespace ORV.KTW.GameStates;
 
 /// <summary>Holds the current and previous game state and tells every listener, in registration order, of each change.</summary>
-public class GameStateManager : IService
+public class GameStateManager : PlainService
 {
     private GameState m_previousGameState = GameState.None;
     private GameState m_currentGameState = GameState.None;
@@ -21,34 +21,6 @@ public class GameStateManager : IService
     public GameState PreviousGameState => m_previousGameState;
 
     internal IReadOnlyList<GameStateListener> Listeners => m_listeners;
-
-    public void OnRegister()
-    {
-    }
-
-    public void OnAwake()
-    {
-    }
-
-    public void OnStart()
-    {
-    }
-
-    public void OnUpdate()
-    {
-    }
-
-    public void OnFixedUpdate()
-    {
-    }
-
-    public void OnLateUpdate()
-    {
-    }
-
-    public void UnRegister()
-    {
-    }
 
     public void SetGameState(GameState state)
     {

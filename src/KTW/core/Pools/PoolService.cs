@@ -6,7 +6,7 @@ using ORV.KTW.Services;
 namespace ORV.KTW.Pools;
 
 /// <summary>One <see cref="PrefabPool"/> per template, and the object that hosts every pool routine.</summary>
-public class PoolService : IService
+public class PoolService : PlainService
 {
     internal static CoroutineProxy? _coroutineProxy;
 
@@ -16,35 +16,11 @@ public class PoolService : IService
 
     public IReadOnlyCollection<PrefabPool> Pools => m_pools.Values;
 
-    public void OnRegister()
+    public override void OnRegister()
     {
         var proxy = new SceneObject("CoroutineProxy");
         _coroutineProxy = proxy.AddComponent<CoroutineProxy>();
         PlayerLoop.RequireCurrent.Scenes.DontDestroyOnLoad(proxy);
-    }
-
-    public void OnAwake()
-    {
-    }
-
-    public void OnStart()
-    {
-    }
-
-    public void OnUpdate()
-    {
-    }
-
-    public void OnFixedUpdate()
-    {
-    }
-
-    public void OnLateUpdate()
-    {
-    }
-
-    public void UnRegister()
-    {
     }
 
     /// <summary>The pool of the template, grown by <paramref name="count"/> when it exists, else a new one of that size.</summary>

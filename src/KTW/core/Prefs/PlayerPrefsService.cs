@@ -1,10 +1,11 @@
 using Engine.Diagnostics;
 using Engine.Storage;
+using ORV.KTW.Services;
 
 namespace ORV.KTW.Prefs;
 
 /// <summary>The preferences store of the per-user data folder; every member maps onto the preferences file.</summary>
-public class PlayerPrefsService : IPlayerPrefs
+public class PlayerPrefsService : PlainService, IPlayerPrefs
 {
     private readonly Lazy<PreferencesFile> m_file;
 
@@ -24,34 +25,6 @@ public class PlayerPrefsService : IPlayerPrefs
     public bool IsReady => true;
 
     private PreferencesFile File => m_file.Value;
-
-    public void OnRegister()
-    {
-    }
-
-    public void OnAwake()
-    {
-    }
-
-    public void OnStart()
-    {
-    }
-
-    public void OnUpdate()
-    {
-    }
-
-    public void OnFixedUpdate()
-    {
-    }
-
-    public void OnLateUpdate()
-    {
-    }
-
-    public void UnRegister()
-    {
-    }
 
     /// <summary>Nothing to do: the store is read before its first use.</summary>
     public void ForceLoad()

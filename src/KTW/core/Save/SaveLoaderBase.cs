@@ -1,12 +1,13 @@
 using ORV.KTW.Game;
 using Engine.Diagnostics;
+using ORV.KTW.Services;
 
 namespace ORV.KTW.Save;
 
 /// <summary>
 /// The rules of the save service shared by its implementations; <see cref="OnSaveChanged"/> is where a change is stored.
 /// </summary>
-public abstract class SaveLoaderBase : ISaveLoader
+public abstract class SaveLoaderBase : PlainService, ISaveLoader
 {
     /// <summary>Index of the last level of a chapter: completing it unlocks the next chapter.</summary>
     public const int LAST_LEVEL_INDEX = 34;
@@ -17,34 +18,6 @@ public abstract class SaveLoaderBase : ISaveLoader
     protected KTWGameSave m_currentSave = new();
 
     public abstract bool IsReady { get; }
-
-    public virtual void OnRegister()
-    {
-    }
-
-    public virtual void OnAwake()
-    {
-    }
-
-    public virtual void OnStart()
-    {
-    }
-
-    public virtual void OnUpdate()
-    {
-    }
-
-    public virtual void OnFixedUpdate()
-    {
-    }
-
-    public virtual void OnLateUpdate()
-    {
-    }
-
-    public virtual void UnRegister()
-    {
-    }
 
     public KTWGameSave GetSave() => m_currentSave;
 

@@ -25,23 +25,20 @@ public static class SceneLoader
     private static string m_ExpectedScene = "";
     private static bool m_IsLoading;
     private static bool delayHideLoading;
-    private static string? m_currentLoadedMapName;
+    private static MapAsset? m_currentLoadedMap;
     private static SceneManager? s_hookedScenes;
 
     public static bool IsLoading => m_IsLoading;
 
     public static string ExpectedScene => m_ExpectedScene;
 
-    /// <summary>Name of the map of the active scene, set when the expected scene arrives; null when it is no map.</summary>
-    public static string? CurrentLoadedMapName => m_currentLoadedMapName;
-
-    /// <summary>Whether a scene name is the scene of a map in the game-assets database.</summary>
-    public static Func<string, bool>? IsMapScene { get; set; }
+    /// <summary>The map of the active scene, set when the expected scene arrives; null when the database has no such map.</summary>
+    public static MapAsset? CurrentLoadedMap => m_currentLoadedMap;
 
     private static SceneManager Scenes => PlayerLoop.RequireCurrent.Scenes;
 
     /// <summary>Loads a battle on the map's scene.</summary>
-    public static void LoadMap(string mapName)
+    public static void LoadMap(MapAsset? map)
     {
         InstallHook();
         if (m_IsLoading)
@@ -50,7 +47,15 @@ public static class SceneLoader
             return;
         }
 
+        // Refused before the loading flag is set, so that a missing map cannot block every later load.
+        if (map == null)
+        {
+            Log.Error("SceneLoader: no map to load.");
+            return;
+        }
+
         m_IsLoading = true;
+        string mapName = map.MapName;
         if (m_ExpectedScene == mapName) m_LoadedSameLevel = true;
         m_ExpectedScene = mapName;
         Log.Info("Loading Map: " + mapName + " ExpectedScene: " + m_ExpectedScene);
@@ -88,13 +93,26 @@ public static class SceneLoader
 
     public static string GetActiveSceneName() => Scenes.ActiveScene?.Name ?? "";
 
+    /// <summary>Loads the map of the campaign's current level; nothing, with an error logged, when there is none.</summary>
+    public static void ReloadCurrentLevelMap()
+    {
+        var level = CampaignPlayerDataHolder.GetCurrentLevel();
+        if (level == null) return;
+        if (level.m_mapAsset == null)
+        {
+            Log.Error("SceneLoader: the level " + level.Entity.Name + " has no map.");
+            return;
+        }
+
+        LoadMap(level.m_mapAsset);
+    }
+
     public static void OnSceneLoaded(LoadedScene scene, LoadSceneMode mode)
     {
         Log.Info("Done loading a scene: " + scene.Name + " Mode: " + mode);
         if (scene.Name == m_ExpectedScene)
         {
-            string active = GetActiveSceneName();
-            m_currentLoadedMapName = IsMapScene != null && IsMapScene(active) ? active : null;
+            m_currentLoadedMap = FindMap(GetActiveSceneName());
             if (scene.Name == MAIN_MENU && delayHideLoading)
             {
                 PlayerLoop.RequireCurrent.Routines.Delay(null, MAIN_MENU_HIDE_DELAY, () =>
@@ -142,8 +160,17 @@ public static class SceneLoader
         m_ExpectedScene = "";
         m_IsLoading = false;
         delayHideLoading = false;
-        m_currentLoadedMapName = null;
-        IsMapScene = null;
+        m_currentLoadedMap = null;
+    }
+
+    private static MapAsset? FindMap(string sceneName)
+    {
+        foreach (var map in GameAssetsDatabase.GetInstance().Maps)
+        {
+            if (map != null && map.MapName == sceneName) return map;
+        }
+
+        return null;
     }
 
     private static void InstallHook()

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Scene;
 using Engine.Storage;
@@ -7,6 +8,7 @@ using ORV.KTW.Interface;
 using ORV.KTW.Pools;
 using ORV.KTW.Prefs;
 using ORV.KTW.Save;
+using ORV.KTW.Settings;
 
 namespace ORV.KTW.Services;
 
@@ -25,6 +27,9 @@ public class ServiceManager : Behaviour
     public ServicePrefab[] m_servicePrefabs = [];
     public SceneObject[] m_globalPrefabs = [];
     public SceneObject[] m_platformPrefabs = [];
+
+    /// <summary>Profile applied before any other service exists; must be set.</summary>
+    public SettingsProfile? settingsProfile;
 
     private bool m_ownsServices;
     private bool m_firstFrameDone;
@@ -132,6 +137,11 @@ public class ServiceManager : Behaviour
 
     private void RegisterAllServices()
     {
+        var profiles = new SettingsProfileService();
+        if (settingsProfile != null) profiles.ApplySettingsProfile(settingsProfile);
+        else Log.Error("ServiceManager has no settings profile: no profile is applied and no setting is overridden.");
+        RegisterService(profiles);
+
         RegisterService(new GameStateManager());
 
         foreach (var asset in m_serviceAssets)

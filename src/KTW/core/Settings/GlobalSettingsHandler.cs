@@ -1,6 +1,8 @@
 using Engine.App;
 using Engine.Diagnostics;
+using ORV.KTW.Game;
 using ORV.KTW.Prefs;
+using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Settings;
@@ -26,6 +28,7 @@ public class GlobalSettingsHandler : ServiceAsset
 
     private Dictionary<string, SettingsInstance> m_settingsDict = new(StringComparer.Ordinal);
     private IPlayerPrefs? m_PlayerPrefs;
+    private WaitForStorage? m_WaitForStorage;
     private SettingsProfileService? m_SettingsProfileManager;
 
     public SettingsInstance[] VideoSettings => m_videoSettings;
@@ -52,6 +55,7 @@ public class GlobalSettingsHandler : ServiceAsset
         copy.m_audioMixer = m_audioMixer == null ? null : new AudioMixerStandIn();
         copy.m_settingsDict = new Dictionary<string, SettingsInstance>(StringComparer.Ordinal);
         copy.m_PlayerPrefs = null;
+        copy.m_WaitForStorage = null;
         copy.m_SettingsProfileManager = null;
         return copy;
     }
@@ -59,6 +63,8 @@ public class GlobalSettingsHandler : ServiceAsset
     public override void OnAwake()
     {
         m_PlayerPrefs = ServiceManager.GetService<IPlayerPrefs>();
+        m_WaitForStorage = ServiceManager.GetService<WaitForStorage>();
+        if (m_WaitForStorage == null) Log.Error("GlobalSettingsHandler found no WaitForStorage service: the settings are built and applied without it.");
         m_SettingsProfileManager = ServiceManager.GetService<SettingsProfileService>();
         if (m_SettingsProfileManager != null) m_SettingsProfileManager.SettingsProfileChanged += OnSettingsProfileChanged;
         InitSettings(false);
@@ -129,7 +135,7 @@ public class GlobalSettingsHandler : ServiceAsset
         ResetSettings(m_audioSettings);
         ResetSettings(m_gameplaySettings);
         ResetSettings(m_controlSettings);
-        if (BonusManagerStandIn.BonusActive) ResetSettings(m_bonusSettings);
+        if (BonusManager.BonusActive) ResetSettings(m_bonusSettings);
     }
 
     public void ResetSettings(SettingsInstance[] settings)
@@ -143,11 +149,12 @@ public class GlobalSettingsHandler : ServiceAsset
         if (applyNow) FireWhenStorageReady(ApplySettings);
     }
 
-    /// <summary>
-    /// The start-up storage gate: the gate runs a callback handed to it at once, so until the gate service lands the
-    /// callback runs here directly.
-    /// </summary>
-    private static void FireWhenStorageReady(Action callback) => callback();
+    /// <summary>Hands the callback to the storage gate, which runs it at once; without the gate it runs here.</summary>
+    private void FireWhenStorageReady(Action callback)
+    {
+        if (m_WaitForStorage != null) m_WaitForStorage.FireWhenReady(callback);
+        else callback();
+    }
 
     private void BuildSettings()
     {

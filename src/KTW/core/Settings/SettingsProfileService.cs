@@ -4,7 +4,7 @@ using ORV.KTW.Services;
 namespace ORV.KTW.Settings;
 
 /// <summary>Holds the active settings profile and tells listeners when another is applied.</summary>
-public class SettingsProfileService : IService
+public class SettingsProfileService : PlainService
 {
     public SettingsProfile? CurrentSettingsProfile { get; private set; }
 
@@ -15,33 +15,5 @@ public class SettingsProfileService : IService
         CurrentSettingsProfile = profile;
         if (profile.applyResolutionOnProfileChange) Application.SetResolution(profile.resolution.width, profile.resolution.height, true);
         SettingsProfileChanged?.Invoke(profile);
-    }
-
-    public void OnRegister()
-    {
-    }
-
-    public void OnAwake()
-    {
-    }
-
-    public void OnStart()
-    {
-    }
-
-    public void OnUpdate()
-    {
-    }
-
-    public void OnFixedUpdate()
-    {
-    }
-
-    public void OnLateUpdate()
-    {
-    }
-
-    public void UnRegister()
-    {
     }
 }
