@@ -57,6 +57,7 @@ public static class GameBoot
             m_servicePrefabs = [.. prefabs],
             m_globalPrefabs = Resolve(setup.m_globalPrefabs),
             m_platformPrefabs = Resolve(setup.m_platformPrefabs),
+            settingsProfile = setup.settingsProfile,
         });
 
         new SceneObject("GameLoader").AddComponent<GameLoader>();
