@@ -95,6 +95,22 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_setting_with_a_negative_default_resets_to_its_built_value_and_the_next_start_reads_it_quietly()
+    {
+        var first = Start();
+        int built = first.GetSetting(GameConstants.SV_RESOLUTION)!.currentValue;
+        Assert.True(built >= 0);
+        Assert.Equal(built, _prefs.ReadInt(GameConstants.SV_RESOLUTION, -99));
+
+        ServiceManager.ResetForTests();
+        ServiceManager.RegisterService<IPlayerPrefs>(_prefs);
+        using var cap = Log.Captured();
+        var second = Start();
+        Assert.Equal(built, second.GetSetting(GameConstants.SV_RESOLUTION)!.currentValue);
+        Assert.Empty(cap.Warnings);
+    }
+
+    [Fact]
     public void A_stored_index_out_of_range_gives_the_default_and_is_logged_once()
     {
         _prefs.WriteInt(GlobalSettingsHandler.VERSION_SETTINGS, _asset.m_settingsVersion);

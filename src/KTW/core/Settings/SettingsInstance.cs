@@ -141,7 +141,9 @@ public class SettingsInstance
         if (!m_saveInPlayerPrefs) return;
         if (!ApplyProfileOverride(m_SettingsProfileManager?.CurrentSettingsProfile, false))
         {
-            currentValue = defaultValue;
+            // A negative default means "keep the value found at build" (the current screen size): storing -1 would
+            // leave an index no option has.
+            if (defaultValue >= 0) currentValue = defaultValue;
             currentSliderValue = defaultSliderValue;
         }
 
