@@ -1,0 +1,91 @@
+using Engine.Rendering;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// GPU copies of engine meshes, one per sub-mesh, converted to the back end's right-handed space. A mesh whose version
+/// changed is uploaded again; a sub-mesh with more vertices than 16-bit indices reach is uploaded without indices.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<(int Mesh, int SubMesh), Entry> _entries = [];
+
+    public RlMesh Get(Engine.Rendering.Mesh mesh, int subMesh)
+    {
+        var key = (mesh.Id, subMesh);
+        if (_entries.TryGetValue(key, out var entry) && entry.Version == mesh.Version) return entry.Gpu;
+        if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+        var gpu = Upload(mesh, mesh.SubMeshes[subMesh]);
+        _entries[key] = new Entry(gpu, mesh.Version);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        _entries.Clear();
+    }
+
+    private static RlMesh Upload(Engine.Rendering.Mesh mesh, SubMesh sub)
+    {
+        var indices = mesh.Indices.Slice(sub.IndexStart, sub.IndexCount).ToArray();
+        Handedness.ReverseWinding(indices);
+        var remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1);
+        var used = new List<int>();
+        foreach (int i in indices)
+        {
+            if (remap[i] >= 0) continue;
+            remap[i] = used.Count;
+            used.Add(i);
+        }
+
+        bool indexed = used.Count <= ushort.MaxValue;
+        int vertexCount = indexed ? used.Count : indices.Length;
+        var gpu = new RlMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = indices.Length / 3,
+            Vertices = Raylib_cs.Raylib.New<float>((uint)(vertexCount * 3)),
+            Normals = Raylib_cs.Raylib.New<float>((uint)(vertexCount * 3)),
+            TexCoords = Raylib_cs.Raylib.New<float>((uint)(vertexCount * 2)),
+            Colors = Raylib_cs.Raylib.New<byte>((uint)(vertexCount * 4)),
+        };
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uv;
+        var col = mesh.Colors;
+        for (int k = 0; k < vertexCount; k++)
+        {
+            int src = indexed ? used[k] : indices[k];
+            var p = Handedness.Point(v[src]);
+            var nn = Handedness.Direction(n[src]);
+            gpu.Vertices[k * 3] = p.X;
+            gpu.Vertices[k * 3 + 1] = p.Y;
+            gpu.Vertices[k * 3 + 2] = p.Z;
+            gpu.Normals[k * 3] = nn.X;
+            gpu.Normals[k * 3 + 1] = nn.Y;
+            gpu.Normals[k * 3 + 2] = nn.Z;
+            gpu.TexCoords[k * 2] = uv.IsEmpty ? 0f : uv[src].X;
+            gpu.TexCoords[k * 2 + 1] = uv.IsEmpty ? 0f : uv[src].Y;
+            var c = col.IsEmpty ? Engine.Rendering.Color.White : col[src];
+            gpu.Colors[k * 4] = Engine.Rendering.Color.ToByte(c.R);
+            gpu.Colors[k * 4 + 1] = Engine.Rendering.Color.ToByte(c.G);
+            gpu.Colors[k * 4 + 2] = Engine.Rendering.Color.ToByte(c.B);
+            gpu.Colors[k * 4 + 3] = Engine.Rendering.Color.ToByte(c.A);
+        }
+
+        if (indexed)
+        {
+            gpu.Indices = Raylib_cs.Raylib.New<ushort>((uint)indices.Length);
+            for (int k = 0; k < indices.Length; k++) gpu.Indices[k] = (ushort)remap[indices[k]];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private readonly record struct Entry(RlMesh Gpu, int Version);
+}

@@ -1,0 +1,108 @@
+using Engine.App;
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs a player loop in a native window: opens it, fills the input devices, runs one frame per displayed frame with
+/// the real frame time, draws through a <see cref="RaylibRenderer"/>, reports focus and size to the application,
+/// applies its frame-rate, vertical-sync and resolution wishes, and quits in order when the window closes, a quit is
+/// asked for, or the frame count runs out.
+/// </summary>
+public sealed class RaylibHost(RaylibHostOptions options)
+{
+    public RaylibHostOptions Options { get; } = options;
+
+    /// <summary>The renderer while the window is open.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Seconds of wall time the loop ran, for frame-rate figures.</summary>
+    public double Seconds { get; private set; }
+
+    public void Run(PlayerLoop loop)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (Application.VSyncCount > 0 && Options.FrameCap == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // Escape belongs to the game (menus), not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        int vsync = Application.VSyncCount;
+        int targetFps = int.MinValue;
+        Action<int, int, bool> resize = ApplyResolution;
+        Application.ResolutionRequested += resize;
+        Renderer = new RaylibRenderer(Options.Instancing);
+        loop.Renderer = Renderer;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            FramesRun = 0;
+            while (!Application.QuitRequested)
+            {
+                if (Raylib_cs.Raylib.WindowShouldClose()) break;
+                int wantFps = Options.FrameCap > 0 ? Options.FrameCap : Math.Max(0, Application.TargetFrameRate);
+                if (wantFps != targetFps)
+                {
+                    targetFps = wantFps;
+                    Raylib_cs.Raylib.SetTargetFPS(targetFps);
+                }
+
+                if (Application.VSyncCount != vsync)
+                {
+                    vsync = Application.VSyncCount;
+                    if (vsync > 0) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+
+                Application.ReportScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                bool focused = Raylib_cs.Raylib.IsWindowFocused();
+                if (!focused && Application.IsFocused)
+                {
+                    InputDevices.Keyboard.ReleaseAll();
+                    InputDevices.Mouse.ReleaseAll();
+                }
+
+                Application.ReportFocus(focused);
+                RaylibInput.Poll();
+                bool last = Options.Frames > 0 && FramesRun + 1 >= Options.Frames;
+                if (last && Options.ScreenshotPath != null) Renderer.CaptureNextFrame(Options.ScreenshotPath);
+                float dt = FramesRun == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime();
+                Renderer.DrewFrame = false;
+                loop.RunFrame(dt);
+                if (!Renderer.DrewFrame)
+                {
+                    // Something replaced the renderer: still present a frame so the window keeps receiving events.
+                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    Raylib_cs.Raylib.EndDrawing();
+                }
+
+                FramesRun++;
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Seconds = clock.Elapsed.TotalSeconds;
+            Application.ResolutionRequested -= resize;
+            Application.NotifyQuitting();
+            if (ReferenceEquals(loop.Renderer, Renderer)) loop.Renderer = null;
+            Renderer.Dispose();
+            Renderer = null;
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static void ApplyResolution(int width, int height, bool fullScreen)
+    {
+        if (Raylib_cs.Raylib.IsWindowFullscreen() != fullScreen) Raylib_cs.Raylib.ToggleFullscreen();
+        if (!fullScreen) Raylib_cs.Raylib.SetWindowSize(width, height);
+        Log.Info($"Resolution set to {width}x{height}{(fullScreen ? " full screen" : "")}.");
+    }
+}

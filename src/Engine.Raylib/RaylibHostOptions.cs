@@ -1,0 +1,22 @@
+namespace Engine.Raylib;
+
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Game";
+
+    /// <summary>Save a PNG of the window here after <see cref="Frames"/> frames, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Quit in order after this many frames; 0 runs until the window closes or a quit is asked for.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Frames per second at most; 0 follows <see cref="Engine.App.Application.TargetFrameRate"/>.</summary>
+    public int FrameCap { get; init; }
+
+    /// <summary>Draw many copies of one mesh with one instanced call where the driver allows it.</summary>
+    public bool Instancing { get; init; } = true;
+}

@@ -1,0 +1,434 @@
+using System.Numerics;
+using Engine.App;
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Input;
+using Engine.Rendering;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the current render world each frame: a shadow depth pass from the sun, the sky, lit batches (instanced when
+/// many items share mesh and material), blob shadows, line ribbons, particles, billboards and the debug view.
+/// Everything crosses into the back end's right-handed space through <see cref="Handedness"/>.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    public const int SHADOW_MAP_SIZE = 2048;
+
+    /// <summary>Batches at least this long are drawn with one instanced call.</summary>
+    public const int INSTANCING_MINIMUM = 4;
+
+    private const int RL_LINES = 0x0001;
+    private const int RL_QUADS = 0x0007;
+    private const int SHADOW_SLOT = 10;
+    private const float LIGHT_DISTANCE = 120f;
+
+    private readonly DrawList _visible = new();
+    private readonly DrawList _casters = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly SurfaceShader _lit;
+    private readonly SurfaceShader _litInstanced;
+    private readonly SurfaceShader _depth;
+    private readonly SurfaceShader _depthInstanced;
+    private readonly Texture2D _whiteTexture;
+    private readonly Texture2D _softDisc;
+    private RenderTexture2D _shadowMap;
+    private bool _shadowMapValid;
+    private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private RibbonVertex[] _ribbon = new RibbonVertex[64];
+    private string? _capturePath;
+    private Matrix4x4 _viewProjection;
+    private uint _boundTexture;
+
+    public RaylibRenderer(bool instancing = true)
+    {
+        _lit = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, false);
+        _litInstanced = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, true);
+        _depth = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, false);
+        _depthInstanced = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, true);
+        if (!_lit.Valid || !_depth.Valid) Log.Error("The surface shaders did not compile; drawing falls back to flat colours.");
+        InstancingActive = instancing && _litInstanced.Valid && _depthInstanced.Valid && Rlgl.GetVersion() >= GlVersion.OpenGl33;
+        if (instancing && !InstancingActive) Log.Warning("Instanced drawing is not available here; drawing each object on its own.");
+        _whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var disc = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _softDisc = Raylib_cs.Raylib.LoadTextureFromImage(disc);
+        Raylib_cs.Raylib.UnloadImage(disc);
+        Raylib_cs.Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+        CreateShadowMap();
+    }
+
+    /// <summary>Key that switches the debug view (wire shapes queued through <see cref="DebugDraw"/>).</summary>
+    public Key DebugToggleKey { get; set; } = Key.F3;
+
+    public bool InstancingActive { get; private set; }
+
+    /// <summary>Set by every <see cref="Draw"/>; the host clears it before each frame.</summary>
+    public bool DrewFrame { get; set; }
+
+    /// <summary>GPU draw calls of meshes in the last frame (both passes).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    public void Draw()
+    {
+        DrewFrame = true;
+        MeshDrawCalls = 0;
+        if (InputDevices.Keyboard.WasPressed(DebugToggleKey)) DebugDraw.Enabled = !DebugDraw.Enabled;
+        var world = RenderWorld.Current;
+        var camera = world.MainCamera;
+        var sun = world.Sun;
+        bool shadows = false;
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (camera != null)
+        {
+            world.Collect(camera, _visible, _casters);
+            shadows = sun != null && sun.Shadows && Application.ShadowsEnabled && _shadowMapValid;
+            if (shadows) lightVP = DrawShadowPass(camera, sun!);
+        }
+
+        Raylib_cs.Raylib.BeginDrawing();
+        if (camera == null)
+        {
+            Raylib_cs.Raylib.ClearBackground(RColor.Black);
+        }
+        else
+        {
+            DrawSky(camera);
+            Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+            Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
+            _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            SetFrameUniforms(_lit, world, sun, shadows, lightVP);
+            if (InstancingActive) SetFrameUniforms(_litInstanced, world, sun, shadows, lightVP);
+            DrawBatches(_visible, false);
+            Rlgl.ActiveTextureSlot(SHADOW_SLOT);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            DrawTransparent(world, camera);
+            DrawDebugLines();
+            Raylib_cs.Raylib.EndMode3D();
+        }
+
+        if (_capturePath != null) Capture(_capturePath);
+        _capturePath = null;
+        Raylib_cs.Raylib.EndDrawing();
+        DebugDraw.Clear();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _instances.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _depth.Dispose();
+        _depthInstanced.Dispose();
+        Raylib_cs.Raylib.UnloadTexture(_softDisc);
+        if (_shadowMapValid)
+        {
+            Rlgl.UnloadTexture(_shadowMap.Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadowMap.Id);
+        }
+    }
+
+    internal static RColor ToColor(Engine.Rendering.Color c) =>
+        new(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
+
+    /// <summary>A world matrix of the engine as the back end's column-major right-handed matrix.</summary>
+    internal static Matrix4x4 ToBackEnd(in Matrix4x4 world) => Matrix4x4.Transpose(Handedness.Matrix(world));
+
+    private static Camera3D ToCamera3D(Engine.Rendering.Camera camera)
+    {
+        var t = camera.Transform;
+        var position = Handedness.Point(t.Position);
+        return new Camera3D
+        {
+            Position = position,
+            Target = position + Handedness.Direction(t.Forward),
+            Up = Handedness.Direction(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void CreateShadowMap()
+    {
+        _shadowMap = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (_shadowMap.Id == 0) return;
+        _shadowMap.Texture.Width = SHADOW_MAP_SIZE;
+        _shadowMap.Texture.Height = SHADOW_MAP_SIZE;
+        Rlgl.EnableFramebuffer(_shadowMap.Id);
+        _shadowMap.Depth.Id = Rlgl.LoadTextureDepth(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, false);
+        _shadowMap.Depth.Width = SHADOW_MAP_SIZE;
+        _shadowMap.Depth.Height = SHADOW_MAP_SIZE;
+        _shadowMap.Depth.Format = (PixelFormat)19;
+        _shadowMap.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(_shadowMap.Id, _shadowMap.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        _shadowMapValid = Rlgl.FramebufferComplete(_shadowMap.Id);
+        Rlgl.DisableFramebuffer();
+        if (!_shadowMapValid) Log.Warning("The shadow map framebuffer is incomplete; shadows are off.");
+    }
+
+    private Matrix4x4 DrawShadowPass(Engine.Rendering.Camera camera, DirectionalLight sun)
+    {
+        var ct = camera.Transform;
+        // The shadowed square is centred a little in front of the camera, where most of what it sees lies.
+        var focus = ct.Position + ct.Forward * (sun.ShadowDistance * 0.6f);
+        var dir = Handedness.Direction(Vector3.Normalize(sun.Direction));
+        var target = Handedness.Point(focus);
+        var lightCamera = new Camera3D
+        {
+            Position = target - dir * LIGHT_DISTANCE,
+            Target = target,
+            Up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY,
+            FovY = sun.ShadowDistance * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+        Raylib_cs.Raylib.BeginTextureMode(_shadowMap);
+        Raylib_cs.Raylib.ClearBackground(RColor.White);
+        Rlgl.SetClipPlanes(1.0, LIGHT_DISTANCE * 2.0);
+        Raylib_cs.Raylib.BeginMode3D(lightCamera);
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        DrawBatches(_casters, true);
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Raylib.EndTextureMode();
+        return _viewProjection;
+    }
+
+    private void SetFrameUniforms(SurfaceShader s, RenderWorld world, DirectionalLight? sun, bool shadows, Matrix4x4 lightVP)
+    {
+        var lightDir = sun != null ? Handedness.Direction(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
+        var lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        var ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B) * world.AmbientIntensity;
+        s.Set(s.LightDir, lightDir);
+        s.Set(s.LightColor, lightColor);
+        s.Set(s.Ambient, ambient);
+        s.Set(s.ShadowsOn, shadows ? 1 : 0);
+        s.Set(s.LightVP, lightVP);
+        s.Set(s.ShadowTexel, 1f / SHADOW_MAP_SIZE);
+        if (!shadows || s.ShadowMap < 0) return;
+        Rlgl.EnableShader(s.Shader.Id);
+        Rlgl.ActiveTextureSlot(SHADOW_SLOT);
+        Rlgl.EnableTexture(_shadowMap.Depth.Id);
+        int slot = SHADOW_SLOT;
+        Rlgl.SetUniform(s.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawBatches(DrawList list, bool depthOnly)
+    {
+        var items = list.Items;
+        foreach (var batch in list.Batches)
+        {
+            ref readonly var first = ref items[batch.Start];
+            var gpu = _meshes.Get(first.Mesh, first.SubMesh);
+            bool instanced = InstancingActive && batch.Count >= INSTANCING_MINIMUM;
+            var shader = depthOnly ? (instanced ? _depthInstanced : _depth) : (instanced ? _litInstanced : _lit);
+            _boundTexture = _whiteTexture.Id;
+            if (!depthOnly) SetMaterial(shader, first.Material, first.ReceiveShadows);
+            if (instanced)
+            {
+                if (_matrices.Length < batch.Count) _matrices = new Matrix4x4[Math.Max(batch.Count, _matrices.Length * 2)];
+                // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that.
+                for (int i = 0; i < batch.Count; i++) _matrices[i] = Handedness.Matrix(items[batch.Start + i].World);
+                _instances.Draw(gpu, shader, _matrices.AsSpan(0, batch.Count), _viewProjection, _boundTexture);
+                MeshDrawCalls++;
+            }
+            else
+            {
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    Raylib_cs.Raylib.DrawMesh(gpu, shader.Material, ToBackEnd(items[batch.Start + i].World));
+                    MeshDrawCalls++;
+                }
+            }
+        }
+    }
+
+    private void SetMaterial(SurfaceShader shader, Engine.Rendering.Material material, bool receiveShadows)
+    {
+        ref var albedo = ref shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = ToColor(material.Color);
+        var texture = material.Texture;
+        if (texture == null && material.TextureName != null) RenderWorld.Current.Textures.TryGetValue(material.TextureName, out texture);
+        albedo.Texture = texture != null ? _textures.Get(texture) : _whiteTexture;
+        _boundTexture = albedo.Texture.Id;
+        shader.Set(shader.ColDiffuse, material.Color.ToVector4());
+        shader.Set(shader.Unlit, material.IsUnlit ? 1 : 0);
+        shader.Set(shader.ReceiveShadows, receiveShadows ? 1 : 0);
+        shader.Set(shader.Emission, new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
+    }
+
+    private static void DrawSky(Engine.Rendering.Camera camera)
+    {
+        if (camera.ClearFlags == CameraClearFlags.Sky)
+        {
+            var horizon = ToColor(camera.SkyHorizonColor);
+            Raylib_cs.Raylib.ClearBackground(horizon);
+            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), ToColor(camera.SkyTopColor), horizon);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(ToColor(camera.ClearColor));
+        }
+    }
+
+    private void DrawTransparent(RenderWorld world, Engine.Rendering.Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawBlobShadows(world);
+        DrawLines(world, camera);
+        DrawParticles(world, camera);
+        DrawBillboards(world, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawBlobShadows(RenderWorld world)
+    {
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(RL_QUADS);
+        foreach (var blob in world.BlobShadows.Items)
+        {
+            var (centre, opacity) = blob.Project(world);
+            if (opacity <= 0.003f) continue;
+            // Lifted a little so the disc never fights the ground for depth.
+            centre.Y += 0.02f;
+            float r = blob.Radius;
+            Rlgl.Color4ub(0, 0, 0, Engine.Rendering.Color.ToByte(opacity));
+            Quad(centre, new Vector3(r, 0, 0), new Vector3(0, 0, r));
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLines(RenderWorld world, Engine.Rendering.Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.Begin(RL_QUADS);
+        foreach (var line in world.Lines.Items)
+        {
+            if (line.PositionCount < 2) continue;
+            if (_ribbon.Length < line.PositionCount * 2) _ribbon = new RibbonVertex[Math.Max(line.PositionCount * 2, _ribbon.Length * 2)];
+            int n = line.BuildRibbon(eye, _ribbon);
+            for (int i = 0; i + 3 < n; i += 2)
+            {
+                RibbonCorner(_ribbon[i]);
+                RibbonCorner(_ribbon[i + 2]);
+                RibbonCorner(_ribbon[i + 3]);
+                RibbonCorner(_ribbon[i + 1]);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(RenderWorld world, Engine.Rendering.Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(RL_QUADS);
+        foreach (var system in world.ParticleSystems.Items)
+        {
+            foreach (ref readonly var p in system.Particles)
+            {
+                float half = system.SizeAt(p) * 0.5f;
+                var c = system.ColorAt(p);
+                Rlgl.Color4ub(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
+                Quad(p.Position, right * half, up * half);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawBillboards(RenderWorld world, Engine.Rendering.Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var b in world.Billboards.Items)
+        {
+            Rlgl.SetTexture(b.Texture != null ? _textures.Get(b.Texture).Id : _whiteTexture.Id);
+            Rlgl.Begin(RL_QUADS);
+            var c = ToColor(b.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Quad(b.Transform.Position, right * (b.Size.X * 0.5f), up * (b.Size.Y * 0.5f));
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawDebugLines()
+    {
+        var lines = DebugDraw.Lines;
+        if (lines.IsEmpty) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.Begin(RL_LINES);
+        foreach (ref readonly var l in lines)
+        {
+            var c = ToColor(l.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var a = Handedness.Point(l.Start);
+            var b = Handedness.Point(l.End);
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>A textured quad in engine space round <paramref name="centre"/> with half-axes <paramref name="u"/> and <paramref name="v"/>.</summary>
+    private static void Quad(Vector3 centre, Vector3 u, Vector3 v)
+    {
+        Corner(centre - u - v, 0, 1);
+        Corner(centre + u - v, 1, 1);
+        Corner(centre + u + v, 1, 0);
+        Corner(centre - u + v, 0, 0);
+    }
+
+    private static void Corner(Vector3 p, float s, float t)
+    {
+        var q = Handedness.Point(p);
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    private static void RibbonCorner(in RibbonVertex v)
+    {
+        var c = v.Color;
+        Rlgl.Color4ub(Engine.Rendering.Color.ToByte(c.R), Engine.Rendering.Color.ToByte(c.G), Engine.Rendering.Color.ToByte(c.B), Engine.Rendering.Color.ToByte(c.A));
+        var q = Handedness.Point(v.Position);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        if (!Raylib_cs.Raylib.ExportImage(image, full)) Log.Error($"Could not save the screenshot {full}.");
+        else Log.Info($"Screenshot saved to {full}.");
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+}

@@ -1,0 +1,127 @@
+namespace Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the lit surface shader and the shadow depth shader. The instanced variants take the model
+/// matrix from the per-instance attribute instead of the uniform.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string VERSION = "#version 330\n";
+    public const string INSTANCED = "#define INSTANCED\n";
+
+    /// <summary>First of the four attribute locations of the per-instance model matrix, clear of the mesh's own attributes.</summary>
+    public const int INSTANCE_LOCATION = 10;
+
+    public const string LIT_VERTEX = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Scales are uniform or close to it, so the model's upper 3x3 turns normals well enough once renormalised.
+            fragNormal = mat3(model) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShadowPos = lightVP * world;
+        }
+        """;
+
+    public const string LIT_FRAGMENT = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform int receiveShadows;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float ShadowFactor(float ndl)
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - ndl), 0.0012);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > depth) ? 0.0 : 1.0;
+                }
+            }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit == 1)
+            {
+                finalColor = vec4(base.rgb + emission, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float shadow = 1.0;
+            if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) shadow = ShadowFactor(ndl);
+            vec3 colour = base.rgb * (ambient + lightColor * ndl * shadow) + emission;
+            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    public const string DEPTH_VERTEX = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DEPTH_FRAGMENT = """
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

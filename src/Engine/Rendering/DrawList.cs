@@ -1,0 +1,62 @@
+namespace Engine.Rendering;
+
+/// <summary>Draw items sorted into batches; buffers are kept and reused from frame to frame.</summary>
+public sealed class DrawList
+{
+    private DrawItem[] _items = new DrawItem[256];
+    private DrawBatch[] _batches = new DrawBatch[64];
+
+    public int Count { get; private set; }
+
+    public int BatchCount { get; private set; }
+
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
+
+    public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, BatchCount);
+
+    public void Clear()
+    {
+        // Drop the references so meshes of destroyed objects are not kept alive.
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+        BatchCount = 0;
+    }
+
+    public void Add(in DrawItem item)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = item;
+    }
+
+    /// <summary>Sorts the items by batch key and finds the batches.</summary>
+    public void Build()
+    {
+        var items = _items.AsSpan(0, Count);
+        items.Sort(default(BatchOrder));
+        BatchCount = 0;
+        int start = 0;
+        for (int i = 1; i <= items.Length; i++)
+        {
+            if (i < items.Length && BatchOrder.SameBatch(items[start], items[i])) continue;
+            if (BatchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+            _batches[BatchCount++] = new DrawBatch(start, i - start);
+            start = i;
+        }
+    }
+
+    private readonly struct BatchOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
+            if (c != 0) return c;
+            c = a.SubMesh.CompareTo(b.SubMesh);
+            if (c != 0) return c;
+            c = a.Material.Id.CompareTo(b.Material.Id);
+            return c != 0 ? c : a.ReceiveShadows.CompareTo(b.ReceiveShadows);
+        }
+
+        public static bool SameBatch(in DrawItem a, in DrawItem b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh && ReferenceEquals(a.Material, b.Material) && a.ReceiveShadows == b.ReceiveShadows;
+    }
+}

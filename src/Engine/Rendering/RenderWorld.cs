@@ -1,0 +1,170 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Frame;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Everything drawable that is live in the loaded scenes of one player loop, listed as components become enabled and
+/// removed as they are disabled or destroyed, plus the ambient light. <see cref="Collect"/> fills a frame's draw lists
+/// without allocating once its buffers have grown.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<PlayerLoop, RenderWorld> s_worlds = [];
+    private static readonly RenderWorld s_loose = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    public RenderList<MeshRenderer> Renderers { get; } = new();
+
+    public RenderList<Camera> Cameras { get; } = new();
+
+    public RenderList<DirectionalLight> Lights { get; } = new();
+
+    public RenderList<LineRenderer> Lines { get; } = new();
+
+    public RenderList<Billboard> Billboards { get; } = new();
+
+    public RenderList<ParticleSystem> ParticleSystems { get; } = new();
+
+    public RenderList<BlobShadow> BlobShadows { get; } = new();
+
+    public Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.52f);
+
+    public float AmbientIntensity { get; set; } = 1f;
+
+    /// <summary>Textures by name, for materials that name theirs.</summary>
+    public Dictionary<string, Texture> Textures { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Height of the ground below a point, for blob shadows; y = 0 when not set.</summary>
+    public Func<Vector3, float>? GroundHeight { get; set; }
+
+    /// <summary>The world of the current player loop (or one shared by components made outside any loop).</summary>
+    public static RenderWorld Current => PlayerLoop.Current is { } loop ? s_worlds.GetValue(loop, static _ => new RenderWorld()) : s_loose;
+
+    public static RenderWorld For(PlayerLoop loop) => s_worlds.GetValue(loop, static _ => new RenderWorld());
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in Cameras.Items)
+            {
+                if (c.SceneObject.Tag == Camera.MAIN_CAMERA_TAG) return c;
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    /// <summary>The brightest enabled directional light.</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            DirectionalLight? best = null;
+            foreach (var l in Lights.Items)
+            {
+                if (best == null || l.Intensity > best.Intensity) best = l;
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="visible"/> with what <paramref name="camera"/> sees (layer mask and view frustum) and
+    /// <paramref name="casters"/> with every shadow caster, both sorted into batches.
+    /// </summary>
+    public void Collect(Camera camera, DrawList visible, DrawList casters)
+    {
+        visible.Clear();
+        casters.Clear();
+        ExtractPlanes(camera.ViewProjectionMatrix, _planes);
+        foreach (var r in Renderers.Items)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || r.Materials.Length == 0 || mesh.VertexCount == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            bool seen = camera.DrawsLayer(r.SceneObject.Layer) && InFrustum(mesh.Bounds, world);
+            if (!seen && !r.CastShadows) continue;
+            int subMeshes = mesh.SubMeshes.Length;
+            for (int s = 0; s < subMeshes; s++)
+            {
+                var material = r.MaterialFor(s)!;
+                var item = new DrawItem(mesh, s, material, world, r.ReceiveShadows);
+                if (seen) visible.Add(item);
+                if (r.CastShadows) casters.Add(item);
+            }
+        }
+
+        visible.Build();
+        casters.Build();
+    }
+
+    internal void Add(RenderComponent c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case DirectionalLight l: Lights.Add(l); break;
+            case LineRenderer line: Lines.Add(line); break;
+            case Billboard b: Billboards.Add(b); break;
+            case ParticleSystem p: ParticleSystems.Add(p); break;
+            case BlobShadow s: BlobShadows.Add(s); break;
+        }
+    }
+
+    internal void Remove(RenderComponent c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.Remove(r); break;
+            case Camera cam: Cameras.Remove(cam); break;
+            case DirectionalLight l: Lights.Remove(l); break;
+            case LineRenderer line: Lines.Remove(line); break;
+            case Billboard b: Billboards.Remove(b); break;
+            case ParticleSystem p: ParticleSystems.Remove(p); break;
+            case BlobShadow s: BlobShadows.Remove(s); break;
+        }
+    }
+
+    /// <summary>The six clip planes (inside where dot(plane, (p, 1)) >= 0) of a row-vector view-projection with depth 0..1.</summary>
+    public static void ExtractPlanes(in Matrix4x4 m, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c3;
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 1e-12f) planes[i] /= len;
+        }
+    }
+
+    private bool InFrustum(in Bounds bounds, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(bounds.Center, world);
+        // Radius of the box's bounding sphere under the largest axis scale of the transform.
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = bounds.Extents.Length() * scale;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+
+        return true;
+    }
+}

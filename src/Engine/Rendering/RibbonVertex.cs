@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public readonly record struct RibbonVertex(Vector3 Position, Color Color);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.App;
+using Engine.Frame;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class RenderWorldTests
+{
+    [Fact]
+    public void Collect_batches_shared_mesh_and_material_culls_what_the_camera_cannot_see_and_keeps_casters()
+    {
+        Application.ResetForTests();
+        var loop = new PlayerLoop();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        var box = Primitives.Box(Vector3.One);
+        var shared = new Material("shared");
+        for (int i = 0; i < 5; i++) AddRenderer(new Vector3(i, 0, 10), box, shared);
+        var behind = AddRenderer(new Vector3(0, 0, -10), box, shared);
+        var other = AddRenderer(new Vector3(0, 2, 10), box, new Material("other"));
+        var hidden = AddRenderer(new Vector3(0, 3, 10), box, shared);
+        hidden.SceneObject.Layer = 5;
+        cam.CullingMask = ~(1 << 5);
+        var off = AddRenderer(new Vector3(1, 3, 10), box, shared);
+        off.Enabled = false;
+
+        var world = RenderWorld.For(loop);
+        var visible = new DrawList();
+        var casters = new DrawList();
+        world.Collect(cam, visible, casters);
+        Assert.Equal(6, visible.Count);
+        Assert.Equal([5, 1], visible.Batches.ToArray().Select(b => b.Count).Order().Reverse().ToArray());
+        // Off-screen and masked objects still cast shadows into the view; a disabled one is gone.
+        Assert.Equal(8, casters.Count);
+
+        loop.Destroy(behind.SceneObject);
+        loop.RunFrame(0.02f);
+        world.Collect(cam, visible, casters);
+        Assert.Equal(7, casters.Count);
+        Assert.Equal(8, world.Renderers.Count + 1);
+        _ = other;
+    }
+
+    [Fact]
+    public void Blob_shadow_lies_on_the_ground_and_fades_with_height()
+    {
+        var loop = new PlayerLoop();
+        var world = RenderWorld.For(loop);
+        world.GroundHeight = p => 1f;
+        var obj = new SceneObject("blob");
+        obj.Transform.Position = new Vector3(2f, 1f + BlobShadow.FADE_HEIGHT / 2f, 3f);
+        var blob = obj.AddComponent<BlobShadow>();
+        blob.Opacity = 0.8f;
+        var (centre, opacity) = blob.Project(world);
+        Assert.Equal(new Vector3(2f, 1f, 3f), centre);
+        Assert.Equal(0.4f, opacity, 4);
+    }
+
+    [Fact]
+    public void Debug_shapes_queue_lines_only_while_the_view_is_on()
+    {
+        DebugDraw.Enabled = false;
+        DebugDraw.Clear();
+        DebugDraw.WireBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.Green);
+        Assert.Equal(0, DebugDraw.Lines.Length);
+        DebugDraw.Enabled = true;
+        try
+        {
+            DebugDraw.WireBox(Vector3.Zero, new Vector3(2f), Quaternion.Identity, Color.Green);
+            Assert.Equal(12, DebugDraw.Lines.Length);
+            foreach (var l in DebugDraw.Lines) Assert.Equal(2f, Vector3.Distance(l.Start, l.End), 4);
+            DebugDraw.Clear();
+            DebugDraw.WireSphere(Vector3.Zero, 1f, Color.Red);
+            foreach (var l in DebugDraw.Lines) Assert.Equal(1f, l.Start.Length(), 4);
+            DebugDraw.Clear();
+            DebugDraw.WireCapsule(Vector3.Zero, new Vector3(0f, 2f, 0f), 0.5f, Color.Red);
+            foreach (var l in DebugDraw.Lines) Assert.InRange(l.Start.Y, -0.5001f, 2.5001f);
+        }
+        finally
+        {
+            DebugDraw.Enabled = false;
+            DebugDraw.Clear();
+        }
+    }
+
+    private static MeshRenderer AddRenderer(Vector3 position, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject("r");
+        obj.Transform.Position = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}
