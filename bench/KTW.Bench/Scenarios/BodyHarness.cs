@@ -72,8 +72,11 @@ public sealed class BodyHarness
 
     public float Time { get; private set; }
 
-    public static BodyTemplateData LoadBody(string name) =>
-        DataAssets.Load<BodyTemplateData>(name) ?? throw new InvalidOperationException($"No body data '{name}'.");
+    public static BodyTemplateData LoadBody(string name)
+    {
+        GameDataTypes.RegisterAll();
+        return DataAssets.Load<BodyTemplateData>(name) ?? throw new InvalidOperationException($"No body data '{name}'.");
+    }
 
     public Unit Spawn(BodyTemplateData body, Vector3 position, float yawDegrees = 0f, TeamSide side = TeamSide.Red)
     {
