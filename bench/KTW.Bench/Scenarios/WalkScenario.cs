@@ -21,9 +21,16 @@ public sealed class WalkScenario : IScenario
             h.Run(0.5f);
             foreach (var u in h.Units) u.Input!.inputDirection = Vector3.UnitZ;
             float at = args.GetFloat("at", 4f);
-            h.Run(at);
-            var hip = h.Units[0].data!.hip!.Position;
-            h.Show(args, hip + new Vector3(count * 1.5f + 4f, 0.6f, 0.3f), hip + new Vector3(count * 0.75f - 0.75f, -0.2f, 0.3f));
+            float turnAt = args.GetFloat("turn-at", float.PositiveInfinity);
+            h.Run(MathF.Min(at, turnAt));
+            if (turnAt < at)
+            {
+                foreach (var u in h.Units) u.Input!.SetRotation(QuaternionMath.Euler(0f, 90f, 0f));
+                h.Run(at - turnAt);
+            }
+
+            var centre = h.Units.Aggregate(Vector3.Zero, (a, u) => a + u.data!.hip!.Position) / count;
+            h.Show(args, centre + new Vector3(-6f - count * 0.4f, 3f, -7f - count * 0.4f), centre + new Vector3(0f, 0.2f, 0f));
             return;
         }
 
