@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     internal bool _hasListeners;
     internal int _layer;
     internal int _listIndex = -1;
+    internal long _id = Interlocked.Increment(ref s_nextId);
+    private static long s_nextId;
 
     public bool IsTrigger
     {
@@ -145,6 +147,7 @@ public abstract class Collider : Behaviour
         _static = null;
         _listenerCheckCount = -1;
         _listIndex = -1;
+        _id = Interlocked.Increment(ref s_nextId);
     }
 
     internal void OnLayerChanged(SceneObject obj)
