@@ -14,6 +14,38 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly List<Component> _scratch = [];
     private int _stamp;
 
+    private readonly HashSet<(ulong, ulong)> _seen = [];
+
+    private void Collect(ref ContactData cd, Collider a, Collider b)
+    {
+        // Orient: body 1 of the contact data is the body of the first collider.
+        var ba = a._attached?.Body ?? a._static?.Body;
+        if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
+
+        Summarise(ref cd, out var impulse, out var point, out var normal, out int count);
+        if (count == 0) return;
+
+        // One entry per collider pair however many shapes touch: keyed with the older collider first.
+        bool flip = a._id > b._id;
+        var key = flip ? (b, a) : (a, b);
+        if (flip)
+        {
+            impulse = -impulse;
+            normal = -normal;
+        }
+
+        if (_step.TryGetValue(key, out var acc))
+        {
+            acc.Impulse += impulse;
+            acc.Count += count;
+            _step[key] = acc;
+        }
+        else
+        {
+            _step[key] = new StepContact { Impulse = impulse, Point = point, Normal = normal, Count = count };
+        }
+    }
+
     private struct PairState
     {
         public int Stamp;
@@ -32,41 +64,27 @@ internal sealed class ContactTracker(PhysicsWorld world)
     {
         _stamp++;
         _step.Clear();
-        var contacts = world.World.RawData.Contacts;
-        for (int i = 0; i < contacts.Length; i++)
+        _seen.Clear();
+        var listening = world.Listening;
+        for (int l = listening.Count - 1; l >= 0; l--)
         {
-            ref ContactData cd = ref contacts[i];
-            if (cd.UsageMask == 0) continue;
-            var a = world.ColliderOf(cd.Key.Key1);
-            var b = world.ColliderOf(cd.Key.Key2);
-            if (a == null || b == null || a == b) continue;
-            if (!a.HasListeners() && !b.HasListeners()) continue;
-
-            // Orient: body 1 of the contact data is the body of the first collider.
-            var ba = a._attached?.Body ?? a._static?.Body;
-            if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
-
-            Summarise(ref cd, out var impulse, out var point, out var normal, out int count);
-            if (count == 0) continue;
-
-            // One entry per collider pair however many shapes touch: keyed with the older collider first.
-            bool flip = a._id > b._id;
-            var key = flip ? (b, a) : (a, b);
-            if (flip)
+            var self = listening[l];
+            if (!self.IsAlive || !self.HasListeners())
             {
-                impulse = -impulse;
-                normal = -normal;
+                world.StopListening(self, l);
+                continue;
             }
 
-            if (_step.TryGetValue(key, out var acc))
+            var body = self._attached?.Body ?? self._static?.Body;
+            if (body == null || self._shapes == null) continue;
+            foreach (var arbiter in body.Contacts)
             {
-                acc.Impulse += impulse;
-                acc.Count += count;
-                _step[key] = acc;
-            }
-            else
-            {
-                _step[key] = new StepContact { Impulse = impulse, Point = point, Normal = normal, Count = count };
+                ref ContactData cd = ref arbiter.Handle.Data;
+                if (cd.UsageMask == 0 || !_seen.Add((cd.Key.Key1, cd.Key.Key2))) continue;
+                var a = world.ColliderOf(cd.Key.Key1);
+                var b = world.ColliderOf(cd.Key.Key2);
+                if (a == null || b == null || a == b) continue;
+                Collect(ref cd, a, b);
             }
         }
 

@@ -16,7 +16,7 @@ namespace Engine.Physics;
 /// body, collider or joint of the loop (or by <see cref="Get"/>). Steps with the loop's fixed step, writes body poses to
 /// their transforms after each step and delivers contacts and joint breaks.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
+public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
 {
     private static readonly ConditionalWeakTable<PlayerLoop, PhysicsWorld> s_worlds = [];
 
@@ -29,11 +29,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private readonly List<ConfigurableJoint> _pendingJoints = [];
     private readonly List<ConstantForce> _constantForces = [];
     private readonly List<Rigidbody> _interpolated = [];
+    private readonly List<Collider> _listening = [];
+    private readonly List<ConfigurableJoint> _breakable = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
 
+    private const int PARALLEL_BODIES = 512;
+    private const int WRITE_LANES = 8;
+
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _writeBatch;
+    private int[] _rootKeys = [];
+
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _postStepBatch;
+    private float _postDelta;
 
     private PhysicsWorld(PlayerLoop loop)
     {
@@ -46,6 +56,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             AllowDeactivation = true,
         };
         World.BroadPhaseFilter = this;
+        _postStepBatch = PostStepBatch;
+        _writeBatch = WriteBatch;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -123,6 +135,34 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     internal static PhysicsWorld ForCurrentLoop() => Get(PlayerLoop.RequireCurrent);
 
+    /// <summary>Takes the world out of its loop and frees the simulation's memory; components of the loop stay unsimulated.</summary>
+    public void Dispose()
+    {
+        if (World.IsDisposed) return;
+        Loop.RemoveFixedStepSystem(this);
+        s_worlds.Remove(Loop);
+        foreach (var rb in _bodies) rb.Unbind();
+        _bodies.Clear();
+        foreach (var c in _colliders)
+        {
+            c._shapes = null;
+            c._attached = null;
+            c._static = null;
+            c._listIndex = -1;
+        }
+
+        _colliders.Clear();
+        _triggers.Clear();
+        _joints.Clear();
+        _pendingJoints.Clear();
+        _pendingColliders.Clear();
+        _pendingBodies.Clear();
+        _breakable.Clear();
+        _listening.Clear();
+        _interpolated.Clear();
+        World.Dispose();
+    }
+
     public void ForEachCollider(Action<ColliderView> visit)
     {
         foreach (var c in _colliders) visit(c.GetView());
@@ -148,21 +188,58 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         _pendingBodies.Clear();
         World.Step(deltaTime, Multithreaded);
 
-        _interpolated.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        _postDelta = deltaTime;
+        if (Multithreaded && _bodies.Count >= PARALLEL_BODIES)
         {
-            var rb = _bodies[i];
-            rb.PostStep(deltaTime);
-            if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
+            if (_rootKeys.Length < _bodies.Count) _rootKeys = new int[_bodies.Count * 2];
+            Jitter2.Parallelization.Parallel.ForBatch(0, _bodies.Count, Math.Max(1, Math.Min(16, _bodies.Count / 256)), _postStepBatch, true);
+        }
+        else
+        {
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep(deltaTime);
         }
 
-        for (int i = _joints.Count - 1; i >= 0; i--)
+        if (Multithreaded && _bodies.Count >= PARALLEL_BODIES)
         {
-            if (i < _joints.Count) _joints[i].CheckBreak(deltaTime);
+            // Transforms of one hierarchy are written by one thread, so no two threads touch the same tree.
+            Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _writeBatch, true);
+        }
+        else
+        {
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteStepPose();
+        }
+
+
+        for (int i = _breakable.Count - 1; i >= 0; i--)
+        {
+            if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
         }
 
         _contacts.Process();
         _triggerTracker.Process();
+
+    }
+
+    private void PostStepBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var rb = _bodies[i];
+            rb.PostStep(_postDelta);
+            _rootKeys[i] = RuntimeHelpers.GetHashCode(rb.Transform.Root) & int.MaxValue;
+        }
+    }
+
+    private void WriteBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        int n = _bodies.Count;
+        for (int lane = batch.Start; lane < batch.End; lane++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (_rootKeys[i] % WRITE_LANES == lane) _bodies[i].WriteStepPose();
+            }
+        }
     }
 
     public void AfterFixedSteps(float interpolation)
@@ -207,21 +284,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
-        if (ca.IsTrigger || cb.IsTrigger) return false;
-        if (!PhysicsLayers.Collides(ca._layer, cb._layer)) return false;
-        var ra = ca._attached;
-        var rb = cb._attached;
-        if (ra != null)
+        // Called for every overlapping pair each step, from worker threads: only reads.
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ra = sa.RigidBody.Tag as Rigidbody;
+        var rb = sb.RigidBody.Tag as Rigidbody;
+        if (ra != null && rb != null)
         {
-            if (ra == rb || !ra.DetectCollisions) return false;
-            if (rb != null && ra._noCollide != null && ra._noCollide.Contains(rb)) return false;
+            if (ra == rb || !ra._detectCollisions || !rb._detectCollisions) return false;
+            var ignored = ra._noCollide;
+            if (ignored != null)
+            {
+                for (int i = 0; i < ignored.Count; i++)
+                {
+                    if (ReferenceEquals(ignored[i], rb)) return false;
+                }
+            }
+        }
+        else if ((ra != null && !ra._detectCollisions) || (rb != null && !rb._detectCollisions))
+        {
+            return false;
         }
 
-        if (rb != null && !rb.DetectCollisions) return false;
-        return true;
+        if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
+        var a = ca.Owner;
+        var b = cb.Owner;
+        return !a._isTriggerFlag && !b._isTriggerFlag && PhysicsLayers.Collides(a._layer, b._layer);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
@@ -241,6 +328,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         rb.Bind(this, body);
         rb._index = _bodies.Count;
         _bodies.Add(rb);
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
         var found = rb.SceneObject.GetComponentsInChildren<Collider>();
@@ -285,6 +373,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
         rb._index = -1;
         _pendingBodies.Remove(rb);
+        _interpolated.Remove(rb);
         rb.Unbind();
     }
 
@@ -323,6 +412,46 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     {
         _joints.Remove(j);
         _pendingJoints.Remove(j);
+        _breakable.Remove(j);
+    }
+
+    /// <summary>Joints with a finite break force or torque are checked after each step.</summary>
+    internal void SetBreakable(ConfigurableJoint j, bool breakable)
+    {
+        if (!breakable) _breakable.Remove(j);
+        else if (!_breakable.Contains(j) && _joints.Contains(j)) _breakable.Add(j);
+    }
+
+    internal List<Collider> Listening => _listening;
+
+    internal void Listen(Collider c)
+    {
+        if (c._listening || c._shapes == null) return;
+        c._listening = true;
+        _listening.Add(c);
+    }
+
+    internal void StopListening(Collider c, int index)
+    {
+        c._listening = false;
+        _listening.RemoveAt(index);
+    }
+
+    static PhysicsWorld() => SceneObject.ComponentAdded += OnComponentAdded;
+
+    private static void OnComponentAdded(SceneObject obj, Component component)
+    {
+        if (component is not (ICollisionListener or ITriggerListener)) return;
+        var world = Current;
+        if (world == null) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is Collider col && col._shapes != null) world.Listen(col);
+            if (c is Rigidbody rb)
+            {
+                foreach (var attached in rb._colliders) world.Listen(attached);
+            }
+        }
     }
 
     internal void AddConstantForce(ConstantForce cf) => _constantForces.Add(cf);
@@ -330,6 +459,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     internal void RemoveConstantForce(ConstantForce cf) => _constantForces.Remove(cf);
 
     internal void MarkPending(Rigidbody rb) => _pendingBodies.Add(rb);
+
+    internal void SetInterpolated(Rigidbody rb, bool on)
+    {
+        if (on)
+        {
+            if (!_interpolated.Contains(rb)) _interpolated.Add(rb);
+        }
+        else
+        {
+            _interpolated.Remove(rb);
+        }
+    }
 
     internal void DetachShapes(RigidBody body)
     {
@@ -450,6 +591,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private void AddToList(Collider c)
     {
         if (c._listIndex >= 0) return;
+        if (c.HasListeners()) Listen(c);
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
         if (c.IsTrigger) _triggers.Add(c);
@@ -465,6 +607,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         _colliders.RemoveAt(_colliders.Count - 1);
         c._listIndex = -1;
         _triggers.Remove(c);
+        if (c._listening)
+        {
+            c._listening = false;
+            _listening.Remove(c);
+        }
         _triggerTracker.Forget(c);
         _contacts.Forget(c);
     }

@@ -19,7 +19,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
-    private bool _detectCollisions = true;
+    internal bool _detectCollisions = true;
     private RigidbodyConstraints _constraints;
     private float _maxAngularVelocity = 7f;
     private Vector3? _inertiaTensor;
@@ -108,7 +108,17 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         }
     }
 
-    public RigidbodyInterpolation Interpolation { get; set; }
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            _interpolation = value;
+            _world?.SetInterpolated(this, value == RigidbodyInterpolation.Interpolate);
+        }
+    }
+
+    private RigidbodyInterpolation _interpolation;
 
     public RigidbodyConstraints Constraints
     {
@@ -670,9 +680,13 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     private Vector3 _kinematicTarget;
     private Quaternion _kinematicRotation = Quaternion.Identity;
 
-    /// <summary>After the step: drag, angular speed limit, the bad-state guard, then the pose written to the transform.</summary>
+    /// <summary>
+    /// After the step: drag, angular speed limit, the bad-state guard and the new pose. Touches only this body's own
+    /// state, so bodies run in parallel; <see cref="WriteStepPose"/> then writes the transforms in order.
+    /// </summary>
     internal void PostStep(float dt)
     {
+        _poseChanged = false;
         var body = _body!;
         if (_snapKinematic)
         {
@@ -714,8 +728,15 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         _prevRotation = _curRotation;
         _curRotation = data.Orientation.ToN();
         _curPosition = data.Position.ToN() - Vector3.Transform(_com, _curRotation);
-        Transform.SetWorldPoseSilently(_curPosition, _curRotation);
+        _poseChanged = true;
     }
+
+    internal void WriteStepPose()
+    {
+        if (_poseChanged) Transform.SetWorldPoseSilently(_curPosition, _curRotation);
+    }
+
+    private bool _poseChanged;
 
     /// <summary>Writes the blend of the last two step poses (interpolated bodies only).</summary>
     internal void WriteInterpolated(float t)
