@@ -155,6 +155,7 @@ public abstract class Collider : Behaviour
     internal void OnLayerChanged(SceneObject obj)
     {
         _layer = obj.Layer;
+        _attached?.RefreshFilterLayer();
         PhysicsWorld.Current?.Refilter();
     }
 

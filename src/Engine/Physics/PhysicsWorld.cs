@@ -38,11 +38,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private const int PARALLEL_BODIES = 512;
     private const int WRITE_LANES = 8;
 
-    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _writeBatch;
-    private int[] _rootKeys = [];
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
+    private int[] _rootKeys = new int[64];
 
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
-    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _postStepBatch;
     private float _postDelta;
 
     private PhysicsWorld(PlayerLoop loop)
@@ -56,8 +55,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             AllowDeactivation = true,
         };
         World.BroadPhaseFilter = this;
-        _postStepBatch = PostStepBatch;
-        _writeBatch = WriteBatch;
+        _laneBatch = LaneBatch;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -191,24 +189,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _postDelta = deltaTime;
         if (Multithreaded && _bodies.Count >= PARALLEL_BODIES)
         {
-            if (_rootKeys.Length < _bodies.Count) _rootKeys = new int[_bodies.Count * 2];
-            Jitter2.Parallelization.Parallel.ForBatch(0, _bodies.Count, Math.Max(1, Math.Min(16, _bodies.Count / 256)), _postStepBatch, true);
+            // One pass per lane: a lane takes the bodies of the hierarchies hashed to it, so no two threads touch one
+            // transform tree. A body whose root changed since it was hashed is written afterwards, in order.
+            Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _laneBatch, true);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                if (!rb._deferWrite) continue;
+                rb._deferWrite = false;
+                rb.WriteStepPose();
+                _rootKeys[i] = RootKey(rb);
+            }
         }
         else
         {
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep(deltaTime);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].PostStep(deltaTime);
+                _bodies[i].WriteStepPose();
+            }
         }
-
-        if (Multithreaded && _bodies.Count >= PARALLEL_BODIES)
-        {
-            // Transforms of one hierarchy are written by one thread, so no two threads touch the same tree.
-            Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _writeBatch, true);
-        }
-        else
-        {
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteStepPose();
-        }
-
 
         for (int i = _breakable.Count - 1; i >= 0; i--)
         {
@@ -220,24 +220,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     }
 
-    private void PostStepBatch(Jitter2.Parallelization.Parallel.Batch batch)
-    {
-        for (int i = batch.Start; i < batch.End; i++)
-        {
-            var rb = _bodies[i];
-            rb.PostStep(_postDelta);
-            _rootKeys[i] = RuntimeHelpers.GetHashCode(rb.Transform.Root) & int.MaxValue;
-        }
-    }
+    private static int RootKey(Rigidbody rb) => RuntimeHelpers.GetHashCode(rb.Transform.Root) & int.MaxValue;
 
-    private void WriteBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
     {
         int n = _bodies.Count;
+        var keys = _rootKeys;
+        float dt = _postDelta;
         for (int lane = batch.Start; lane < batch.End; lane++)
         {
             for (int i = 0; i < n; i++)
             {
-                if (_rootKeys[i] % WRITE_LANES == lane) _bodies[i].WriteStepPose();
+                int key = keys[i];
+                if (key % WRITE_LANES != lane) continue;
+                var rb = _bodies[i];
+                rb.PostStep(dt);
+                if (RootKey(rb) == key) rb.WriteStepPose();
+                else rb._deferWrite = true;
             }
         }
     }
@@ -305,10 +304,30 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             return false;
         }
 
+        if (QuickLayer(ra, sa.RigidBody.Tag, out int layerA) && QuickLayer(rb, sb.RigidBody.Tag, out int layerB)) return PhysicsLayers.Collides(layerA, layerB);
         if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
         var a = ca.Owner;
         var b = cb.Owner;
         return !a._isTriggerFlag && !b._isTriggerFlag && PhysicsLayers.Collides(a._layer, b._layer);
+    }
+
+    /// <summary>The layer shared by every collider of a body when none is a trigger (the common case, no per-shape look-up).</summary>
+    private static bool QuickLayer(Rigidbody? body, object? tag, out int layer)
+    {
+        if (body != null)
+        {
+            layer = body._filterLayer;
+            return layer >= 0;
+        }
+
+        if (tag is Collider c && !c._isTriggerFlag)
+        {
+            layer = c._layer;
+            return true;
+        }
+
+        layer = -1;
+        return false;
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
@@ -328,6 +347,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         rb.Bind(this, body);
         rb._index = _bodies.Count;
         _bodies.Add(rb);
+        if (_rootKeys.Length < _bodies.Count) Array.Resize(ref _rootKeys, _bodies.Count * 2);
+        _rootKeys[rb._index] = RootKey(rb);
         if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
@@ -367,6 +388,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         {
             var last = _bodies[^1];
             _bodies[idx] = last;
+            _rootKeys[idx] = _rootKeys[_bodies.Count - 1];
             last._index = idx;
             _bodies.RemoveAt(_bodies.Count - 1);
         }
@@ -508,6 +530,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private void RefreshBody(Rigidbody rb)
     {
         rb._massDirty = false;
+        rb.RefreshFilterLayer();
         foreach (var c in rb._colliders) UnregisterShapes(c);
         rb.RefreshMass();
         foreach (var c in rb._colliders)

@@ -737,6 +737,27 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     }
 
     private bool _poseChanged;
+    internal bool _deferWrite;
+
+    /// <summary>The layer of all colliders when they share one and none is a trigger; otherwise -1.</summary>
+    internal int _filterLayer = -1;
+
+    internal void RefreshFilterLayer()
+    {
+        int layer = -1;
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger || (layer >= 0 && c._layer != layer))
+            {
+                _filterLayer = -1;
+                return;
+            }
+
+            layer = c._layer;
+        }
+
+        _filterLayer = layer;
+    }
 
     /// <summary>Writes the blend of the last two step poses (interpolated bodies only).</summary>
     internal void WriteInterpolated(float t)
