@@ -39,7 +39,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private const int WRITE_LANES = 8;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
-    private int[] _rootKeys = new int[64];
+    private BodyState[] _states = new BodyState[64];
+    private readonly List<Rigidbody> _badBodies = [];
 
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private float _postDelta;
@@ -187,28 +188,35 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         World.Step(deltaTime, Multithreaded);
 
         _postDelta = deltaTime;
-        if (Multithreaded && _bodies.Count >= PARALLEL_BODIES)
+        int n = _bodies.Count;
+        if (Multithreaded && n >= PARALLEL_BODIES)
         {
             // One pass per lane: a lane takes the bodies of the hierarchies hashed to it, so no two threads touch one
             // transform tree. A body whose root changed since it was hashed is written afterwards, in order.
             Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _laneBatch, true);
-            for (int i = 0; i < _bodies.Count; i++)
+            for (int i = 0; i < n; i++)
             {
-                var rb = _bodies[i];
-                if (!rb._deferWrite) continue;
-                rb._deferWrite = false;
-                rb.WriteStepPose();
-                _rootKeys[i] = RootKey(rb);
+                ref var st = ref _states[i];
+                if (st.DeferWrite)
+                {
+                    st.DeferWrite = false;
+                    st.WritePose();
+                    st.RootKey = RootKey(st.Transform);
+                }
             }
         }
         else
         {
-            for (int i = 0; i < _bodies.Count; i++)
+            for (int i = 0; i < n; i++)
             {
-                _bodies[i].PostStep(deltaTime);
-                _bodies[i].WriteStepPose();
+                ref var st = ref _states[i];
+                if (!st.AfterStep(deltaTime)) _badBodies.Add(st.Owner);
+                st.WritePose();
             }
         }
+
+        foreach (var rb in _badBodies) rb.ReportBadState();
+        _badBodies.Clear();
 
         for (int i = _breakable.Count - 1; i >= 0; i--)
         {
@@ -220,23 +228,29 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     }
 
-    private static int RootKey(Rigidbody rb) => RuntimeHelpers.GetHashCode(rb.Transform.Root) & int.MaxValue;
+    private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
+
+    internal ref BodyState StateAt(int index) => ref _states[index];
 
     private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
     {
         int n = _bodies.Count;
-        var keys = _rootKeys;
+        var states = _states;
         float dt = _postDelta;
         for (int lane = batch.Start; lane < batch.End; lane++)
         {
             for (int i = 0; i < n; i++)
             {
-                int key = keys[i];
+                ref var st = ref states[i];
+                int key = st.RootKey;
                 if (key % WRITE_LANES != lane) continue;
-                var rb = _bodies[i];
-                rb.PostStep(dt);
-                if (RootKey(rb) == key) rb.WriteStepPose();
-                else rb._deferWrite = true;
+                if (!st.AfterStep(dt))
+                {
+                    lock (_badBodies) _badBodies.Add(st.Owner);
+                }
+
+                if (RootKey(st.Transform) == key) st.WritePose();
+                else st.DeferWrite = true;
             }
         }
     }
@@ -344,11 +358,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (rb._body != null) return;
         var body = World.CreateRigidBody();
-        rb.Bind(this, body);
         rb._index = _bodies.Count;
         _bodies.Add(rb);
-        if (_rootKeys.Length < _bodies.Count) Array.Resize(ref _rootKeys, _bodies.Count * 2);
-        _rootKeys[rb._index] = RootKey(rb);
+        if (_states.Length < _bodies.Count) Array.Resize(ref _states, _bodies.Count * 2);
+        _states[rb._index] = new BodyState { Owner = rb, Transform = rb.Transform, Handle = body.Handle, RootKey = RootKey(rb.Transform) };
+        rb.Bind(this, body);
         if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
@@ -388,7 +402,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         {
             var last = _bodies[^1];
             _bodies[idx] = last;
-            _rootKeys[idx] = _rootKeys[_bodies.Count - 1];
+            _states[idx] = _states[_bodies.Count - 1];
+            _states[_bodies.Count - 1] = default;
             last._index = idx;
             _bodies.RemoveAt(_bodies.Count - 1);
         }
