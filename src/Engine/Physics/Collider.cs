@@ -156,7 +156,7 @@ public abstract class Collider : Behaviour
     {
         _layer = obj.Layer;
         _attached?.RefreshFilterLayer();
-        PhysicsWorld.Current?.Refilter();
+        PhysicsWorld.Refilter(_attached?.Body ?? _static?.Body);
     }
 
     /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>

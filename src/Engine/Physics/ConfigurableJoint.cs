@@ -623,7 +623,8 @@ public class ConfigurableJoint : Behaviour
             _connectedBody._noCollide?.Remove(_body);
         }
 
-        _world?.Refilter();
+        PhysicsWorld.Refilter(_body.Body);
+        PhysicsWorld.Refilter(_connectedBody.Body);
     }
 
     private void WakeBodies()

@@ -348,11 +348,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    internal void Refilter()
-    {
-        // Pairs are filtered every step; contacts of pairs that no longer collide end with their arbiters.
-        foreach (var rb in _bodies) rb._body?.ClearContactCache();
-    }
+    /// <summary>Pairs are filtered every step; this drops the cached contacts of a body whose filtering changed.</summary>
+    internal static void Refilter(RigidBody? body) => body?.ClearContactCache();
 
     internal void AddRigidbody(Rigidbody rb)
     {

@@ -154,7 +154,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             _detectCollisions = value;
-            _world?.Refilter();
+            PhysicsWorld.Refilter(_body);
         }
     }
 

@@ -167,4 +167,36 @@ public sealed class ConfigurableJointTests
         s.Steps(100);
         Assert.Equal(fallsThrough, top.Position.Y < 0);
     }
+
+    [Fact]
+    public void Fixed_joint_holds_a_body_to_another_and_instantiated_copies_hold_their_own()
+    {
+        var s = new PhysicsScene();
+        var root = new SceneObject("pair");
+        var anchor = root.AddChild("anchor");
+        anchor.AddComponent<BoxCollider>();
+        var anchorBody = anchor.AddComponent<Rigidbody>();
+        anchorBody.IsKinematic = true;
+        var hanging = root.AddChild("hanging");
+        hanging.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        hanging.AddComponent<BoxCollider>();
+        hanging.AddComponent<Rigidbody>();
+        hanging.AddComponent<FixedJoint>().ConnectedBody = anchorBody;
+        root.Transform.Position = new Vector3(0, 10, 0);
+
+        var copy = s.Loop.Instantiate(root, new Vector3(10, 10, 0), Quaternion.Identity);
+        s.Steps(50);
+
+        Assert.Equal(10f, hanging.Transform.Position.Y, 1);
+        var copyHanging = copy.Transform.Find("hanging")!;
+        Assert.Equal(10f, copyHanging.Position.Y, 1);
+        Assert.Equal(11.5f, copyHanging.Position.X, 1);
+        var copyJoint = copyHanging.SceneObject.GetComponent<FixedJoint>()!;
+        Assert.Same(copy.Transform.Find("anchor")!.SceneObject.GetComponent<Rigidbody>(), copyJoint.ConnectedBody);
+        Assert.Equal(2, s.World.Joints.Count);
+        var views = new List<JointView>();
+        s.World.ForEachJoint(views.Add);
+        Assert.Equal(2, views.Count);
+        Assert.All(views, v => Assert.True(Vector3.Distance(v.Anchor, v.ConnectedAnchor) < 0.05f));
+    }
 }
