@@ -199,4 +199,32 @@ public sealed class ConfigurableJointTests
         Assert.Equal(2, views.Count);
         Assert.All(views, v => Assert.True(Vector3.Distance(v.Anchor, v.ConnectedAnchor) < 0.05f));
     }
+
+    [Fact]
+    public void A_damper_alone_spins_the_body_at_the_target_angular_velocity()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("wheel", Vector3.Zero);
+        rb.AngularDrag = 0;
+        var j = Pin(rb);
+        j.RotationDriveMode = RotationDriveMode.Slerp;
+        j.SlerpDrive = new JointDrive(0, 20);
+        j.TargetAngularVelocity = new Vector3(3, 0, 0);
+        s.Steps(50);
+        Assert.Equal(3f, rb.AngularVelocity.X, 1);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void A_limited_linear_joint_lets_the_anchor_move_up_to_the_limit(float limit)
+    {
+        var s = new PhysicsScene();
+        var rb = s.Sphere("bob", new Vector3(0, 5, 0), 0.2f);
+        var j = rb.SceneObject.AddComponent<ConfigurableJoint>();
+        j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Limited;
+        j.LinearLimit = new SoftJointLimit(limit);
+        s.Steps(100);
+        Assert.Equal(5f - limit, rb.Position.Y, 1);
+    }
 }
