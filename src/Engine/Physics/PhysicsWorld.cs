@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         };
         World.BroadPhaseFilter = this;
         _laneBatch = LaneBatch;
+        World.PostStep += AfterLibraryStep;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -185,9 +186,28 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         _pendingBodies.Clear();
+        _postDelta = deltaTime;
         World.Step(deltaTime, Multithreaded);
 
-        _postDelta = deltaTime;
+        foreach (var rb in _badBodies) rb.ReportBadState();
+        _badBodies.Clear();
+
+        for (int i = _breakable.Count - 1; i >= 0; i--)
+        {
+            if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
+        }
+
+        _contacts.Process();
+        _triggerTracker.Process();
+
+    }
+
+    /// <summary>
+    /// Runs at the end of the library's step, on the stepping thread while its workers are still awake: drag, speed
+    /// limit, bad-state guard and the pose write-back of every body.
+    /// </summary>
+    private void AfterLibraryStep(Jitter2.TimeStep step)
+    {
         int n = _bodies.Count;
         if (Multithreaded && n >= PARALLEL_BODIES)
         {
@@ -210,22 +230,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             for (int i = 0; i < n; i++)
             {
                 ref var st = ref _states[i];
-                if (!st.AfterStep(deltaTime)) _badBodies.Add(st.Owner);
+                if (!st.AfterStep(_postDelta)) _badBodies.Add(st.Owner);
                 st.WritePose();
             }
         }
-
-        foreach (var rb in _badBodies) rb.ReportBadState();
-        _badBodies.Clear();
-
-        for (int i = _breakable.Count - 1; i >= 0; i--)
-        {
-            if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
-        }
-
-        _contacts.Process();
-        _triggerTracker.Process();
-
     }
 
     private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
