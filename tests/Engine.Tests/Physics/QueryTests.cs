@@ -114,4 +114,17 @@ public sealed class QueryTests
         Assert.Equal(new Vector3(1, 2, 3), v.Position);
         Assert.Equal(new Vector3(2, 2, 2), v.Dimensions);
     }
+
+    [Fact]
+    public void A_static_collider_moved_through_its_transform_is_found_at_its_new_place()
+    {
+        var s = new PhysicsScene();
+        var wall = new SceneObject("wall");
+        wall.AddComponent<BoxCollider>();
+        Assert.True(Queries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10));
+        wall.Transform.Position = new Vector3(4, 0, 0);
+        Assert.False(Queries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10));
+        Assert.True(Queries.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal(0.5f, hit.Point.Y, 2);
+    }
 }
