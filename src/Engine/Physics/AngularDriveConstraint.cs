@@ -31,6 +31,8 @@ internal sealed unsafe class AngularDriveConstraint : Constraint<AngularDriveCon
         public JQuaternion TargetRelative;
         public JQuaternion FrameInBody2;
         public JVector TargetVelocity;
+        public JVector TargetInBasis;
+        public int Isotropic;
         public JVector Spring;
         public JVector Damper;
         public JVector MaximumForce;
@@ -95,9 +97,15 @@ internal sealed unsafe class AngularDriveConstraint : Constraint<AngularDriveCon
         ref RigidBodyData b2 = ref d.Body2.Data;
         float h = step.SubstepDt;
 
-        // Joint axes in world space, as columns.
+        // Joint axes in world space, as columns. With the same drive on every axis the frame does not matter and the
+        // rows are solved along the world axes, which saves two matrix products per iteration.
         var frame = b2.Orientation * d.FrameInBody2;
-        d.Basis = JMatrix.CreateFromQuaternion(frame);
+        var jointBasis = JMatrix.CreateFromQuaternion(frame);
+        bool isotropic = d.Spring.X == d.Spring.Y && d.Spring.Y == d.Spring.Z && d.Damper.X == d.Damper.Y && d.Damper.Y == d.Damper.Z &&
+            d.MaximumForce.X == d.MaximumForce.Y && d.MaximumForce.Y == d.MaximumForce.Z;
+        d.Isotropic = isotropic ? 1 : 0;
+        d.Basis = isotropic ? JMatrix.Identity : jointBasis;
+        d.TargetInBasis = isotropic ? JVector.Transform(d.TargetVelocity, jointBasis) : d.TargetVelocity;
 
         // Rotation carrying the target pose of body 2 to its actual pose, as a rotation vector.
         var err = b2.Orientation * (b1.Orientation * d.TargetRelative).Conjugate();
@@ -105,7 +113,7 @@ internal sealed unsafe class AngularDriveConstraint : Constraint<AngularDriveCon
         var v = new JVector(err.X, err.Y, err.Z);
         float s = v.Length();
         JVector rotation = s > 1e-9f ? v * (2f * MathF.Atan2(s, err.W) / s) : v * 2f;
-        var e = JVector.TransposedTransform(rotation, d.Basis);
+        var e = isotropic ? rotation : JVector.TransposedTransform(rotation, d.Basis);
 
         JVector gamma;
         JVector bias;
@@ -116,14 +124,14 @@ internal sealed unsafe class AngularDriveConstraint : Constraint<AngularDriveCon
         d.Bias = bias;
 
         var invI = b1.InverseInertiaWorld + b2.InverseInertiaWorld;
-        var k = JMatrix.TransposedMultiply(d.Basis, JMatrix.Multiply(invI.ToMatrix(), d.Basis));
+        var k = isotropic ? invI.ToMatrix() : JMatrix.TransposedMultiply(d.Basis, JMatrix.Multiply(invI.ToMatrix(), d.Basis));
         k.M11 += gamma.X;
         k.M22 += gamma.Y;
         k.M33 += gamma.Z;
         JMatrix.Inverse(k, out d.EffectiveMass);
 
         Clamp(ref d, h);
-        Apply(ref d, JVector.Transform(d.AccumulatedImpulse, d.Basis));
+        Apply(ref d, isotropic ? d.AccumulatedImpulse : JVector.Transform(d.AccumulatedImpulse, d.Basis));
     }
 
     public static void Iterate(ref ConstraintData constraint, in TimeStep step)
@@ -131,13 +139,16 @@ internal sealed unsafe class AngularDriveConstraint : Constraint<AngularDriveCon
         ref var d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
         ref RigidBodyData b1 = ref d.Body1.Data;
         ref RigidBodyData b2 = ref d.Body2.Data;
-        var rel = JVector.TransposedTransform(b2.AngularVelocity - b1.AngularVelocity, d.Basis) - d.TargetVelocity;
+        bool isotropic = d.Isotropic != 0;
+        var relative = b2.AngularVelocity - b1.AngularVelocity;
+        var rel = (isotropic ? relative : JVector.TransposedTransform(relative, d.Basis)) - d.TargetInBasis;
         var soft = new JVector(d.AccumulatedImpulse.X * d.Softness.X, d.AccumulatedImpulse.Y * d.Softness.Y, d.AccumulatedImpulse.Z * d.Softness.Z);
         var lambda = -JVector.Transform(rel + d.Bias + soft, d.EffectiveMass);
         var previous = d.AccumulatedImpulse;
         d.AccumulatedImpulse += lambda;
         Clamp(ref d, step.SubstepDt);
-        Apply(ref d, JVector.Transform(d.AccumulatedImpulse - previous, d.Basis));
+        var delta = d.AccumulatedImpulse - previous;
+        Apply(ref d, isotropic ? delta : JVector.Transform(delta, d.Basis));
     }
 
     private static void Row(float spring, float damper, float h, float error, out float softness, out float bias)
