@@ -15,6 +15,11 @@ public sealed class RagdollsScenario : IScenario
         int count = args.Positional.Count > 0 ? int.Parse(args.Positional[0], CultureInfo.InvariantCulture) : 200;
         int steps = args.GetInt("steps", 500);
         bool threads = !args.Has("single-thread");
+        if (args.Window)
+        {
+            RagdollsView.Show(count, args, figures);
+            return;
+        }
 
         // Warm both paths up at full size so that tiered compilation has settled, then take the best of a few interleaved runs each
         // (other work on the machine only ever slows a run down).

@@ -266,6 +266,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     public void AfterFixedSteps(float interpolation)
     {
         for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        PhysicsDebugView.Queue(this);
     }
 
     /// <summary>Builds what was added since the last step: colliders find their bodies, joints their ends.</summary>
