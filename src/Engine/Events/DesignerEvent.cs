@@ -104,7 +104,7 @@ public sealed class DesignerEvent : IInstantiateRemappable
         {
             return operation.ArgumentKind == EventArgumentKind.None
                 ? $"{call.Operation} takes no argument, the call gives {call.Argument}"
-                : $"{call.Operation} takes a {operation.ArgumentKind.ToString().ToLowerInvariant()}, the call gives {Describe(call.Argument)}";
+                : $"{call.Operation} takes {KindName(operation.ArgumentKind)}, the call gives {Describe(call.Argument)}";
         }
 
         var target = string.IsNullOrEmpty(call.Target) ? root.Transform : root.Transform.Find(call.Target);
@@ -114,6 +114,8 @@ public sealed class DesignerEvent : IInstantiateRemappable
         bound = new BoundCall(component, operation, call.Argument);
         return null;
     }
+
+    private static string KindName(EventArgumentKind kind) => kind == EventArgumentKind.Int ? "an int" : "a " + kind.ToString().ToLowerInvariant();
 
     private static string Describe(EventArgument argument) =>
         argument.Kind == EventArgumentKind.None ? "none" : $"the {argument.Kind.ToString().ToLowerInvariant()} {argument}";

@@ -35,11 +35,21 @@ public sealed class DesignerEventTests : IDisposable
         public void Unmarked() => Journal.Add("unmarked");
     }
 
-    /// <summary>Holds events the way game components do: a field and an array.</summary>
+    /// <summary>A record with its own state and an event, kept in a list: each copy gets its own.</summary>
+    public sealed class Stage : IInstantiateRemappable
+    {
+        public int fired;
+        public DesignerEvent onFire = DesignerEvent.Empty;
+
+        public object RemapForCopy(Func<object, object?> map) => new Stage { fired = fired, onFire = (DesignerEvent)onFire.RemapForCopy(map) };
+    }
+
+    /// <summary>Holds events the way game components do: a field, an array and records in a list.</summary>
     public sealed class Holder : Component
     {
         public DesignerEvent onHit = DesignerEvent.Empty;
         public DesignerEvent[] stages = [];
+        public List<Stage> records = [];
         public CallbackList callbacks = new();
     }
 
@@ -106,8 +116,8 @@ public sealed class DesignerEventTests : IDisposable
         { Call("Body", "Ping"), "Body has no Probe" },
         { new DesignerCall("", "Transform", "Ping"), "no event target type \"Transform\"" },
         { Call("", "Unmarked"), "Probe has no event target operation \"Unmarked\"" },
-        { Call("", "Count", EventArgument.Of("three")), "Count takes a int, the call gives the string \"three\"" },
-        { Call("", "Count", EventArgument.Of(1.5f)), "Count takes a int, the call gives the float 1.5" },
+        { Call("", "Count", EventArgument.Of("three")), "Count takes an int, the call gives the string \"three\"" },
+        { Call("", "Count", EventArgument.Of(1.5f)), "Count takes an int, the call gives the float 1.5" },
         { Call("", "Scale"), "Scale takes a float, the call gives none" },
         { Call("", "Ping", EventArgument.Of(true)), "Ping takes no argument, the call gives true" },
     };
@@ -136,6 +146,7 @@ public sealed class DesignerEventTests : IDisposable
         var holder = template.GetComponent<Holder>()!;
         holder.onHit = DesignerEvent.Resolve(new DesignerEventData(Call("Body/Arm", "Ping")), template, "Root", "onHit");
         holder.stages = [DesignerEvent.Resolve(new DesignerEventData(Call("", "Count", EventArgument.Of(1))), template, "Root", "stages[0]")];
+        holder.records = [new Stage { onFire = DesignerEvent.Resolve(new DesignerEventData(Call("", "Say", EventArgument.Of("fire"))), template, "Root", "records[0]") }];
         holder.callbacks.AddListener(() => Probe.Journal.Add("template callback"));
         template.Name = "Template";
 
@@ -145,10 +156,13 @@ public sealed class DesignerEventTests : IDisposable
         var copied = copy.GetComponent<Holder>()!;
         copied.onHit.Invoke();
         copied.stages[0].Invoke();
+        copied.records[0].onFire.Invoke();
+        copied.records[0].fired++;
         copied.callbacks.Invoke();
         holder.onHit.Invoke();
 
-        Assert.Equal(["CopyArm.Ping", "Copy.Count(1)", "Arm.Ping"], Probe.Journal);
+        Assert.Equal(["CopyArm.Ping", "Copy.Count(1)", "Copy.Say(fire)", "Arm.Ping"], Probe.Journal);
+        Assert.Equal(0, holder.records[0].fired);
         Assert.Same(copy.Transform.Find("Body/CopyArm")!.SceneObject.GetComponent<Probe>(), copied.onHit.Calls[0].Target);
     }
 
