@@ -8,6 +8,7 @@ namespace Engine.Scene;
 /// <summary>
 /// Deep copy of an object tree: objects and transforms are copied, components field by field, and every reference to an
 /// object, transform or component inside the copied tree (also inside arrays and lists) is redirected to its copy.
+/// Values that know how to follow a copy (<see cref="IInstantiateRemappable"/>) are replaced by their remapped form.
 /// </summary>
 public static class Instantiator
 {
@@ -61,7 +62,9 @@ public static class Instantiator
         var pairs = new List<(Component Original, Component Copy, SceneObject Owner)>();
         var root = CopyObject(original, null, map, pairs);
 
-        foreach (var (_, copy, _) in pairs) Remap(copy, map);
+        var lookup = map;
+        Func<object, object?> mapFunc = o => lookup.TryGetValue(o, out var m) ? m : null;
+        foreach (var (_, copy, _) in pairs) Remap(copy, map, mapFunc);
         foreach (var (_, copy, owner) in pairs) owner.AttachClonedComponent(copy);
         foreach (var (orig, copy, _) in pairs) copy.OnCloned(orig);
         return root;
@@ -96,32 +99,36 @@ public static class Instantiator
         return copy;
     }
 
-    private static void Remap(Component copy, Dictionary<object, object> map)
+    private static void Remap(Component copy, Dictionary<object, object> map, Func<object, object?> mapFunc)
     {
         foreach (var field in FieldsOf(copy.GetType()))
         {
             var value = field.GetValue(copy);
             if (value == null) continue;
-            var remapped = RemapValue(value, field.FieldType, map);
+            var remapped = RemapValue(value, map, mapFunc);
             if (!ReferenceEquals(remapped, value)) field.SetValue(copy, remapped);
         }
     }
 
-    private static object RemapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object RemapValue(object value, Dictionary<object, object> map, Func<object, object?> mapFunc)
     {
         switch (value)
         {
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case IInstantiateRemappable remappable:
+                return remappable.RemapForCopy(mapFunc);
             case Array array:
             {
                 // Every copy owns its arrays and lists; their scene references are redirected.
                 var copy = (Array)array.Clone();
-                if (!IsSceneReference(array.GetType().GetElementType()!)) return copy;
+                var elementType = array.GetType().GetElementType()!;
+                bool remappable = IsRemappable(elementType);
+                if (!remappable && !IsSceneReference(elementType)) return copy;
                 for (int i = 0; i < copy.Length; i++)
                 {
                     var item = copy.GetValue(i);
-                    if (item != null && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
+                    if (item != null) copy.SetValue(RemapItem(item, map, mapFunc), i);
                 }
 
                 return copy;
@@ -129,7 +136,7 @@ public static class Instantiator
             case IList list when IsListType(value.GetType()):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
+                foreach (var item in list) copy.Add(item == null ? null : RemapItem(item, map, mapFunc));
                 return copy;
             }
             case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
@@ -147,6 +154,14 @@ public static class Instantiator
                 return value;
         }
     }
+
+    private static object RemapItem(object item, Dictionary<object, object> map, Func<object, object?> mapFunc) => item switch
+    {
+        IInstantiateRemappable remappable => remappable.RemapForCopy(mapFunc),
+        _ => map.TryGetValue(item, out var m) ? m : item,
+    };
+
+    private static bool IsRemappable(Type t) => typeof(IInstantiateRemappable).IsAssignableFrom(t) || t.IsInterface || t == typeof(object);
 
     private static bool IsSceneReference(Type t) =>
         typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform)
