@@ -28,6 +28,7 @@ public static class GameBoot
     public static void Configure(PlayerLoop loop)
     {
         GameDataTypes.RegisterAll();
+        GameEventTargets.RegisterAll();
         ServiceTemplates.RegisterAll(loop.Templates);
         loop.Scenes.Register(BOOT_SCENE, BuildBootScene);
         loop.Scenes.Register(SceneLoader.MAIN_MENU, MainMenuBackdrop.Build);

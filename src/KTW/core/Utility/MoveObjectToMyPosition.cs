@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scene;
 
 namespace ORV.KTW.Utility;
@@ -7,6 +8,7 @@ public class MoveObjectToMyPosition : Behaviour
 {
     public Transform? target;
 
+    [EventTarget]
     public void MoveObj()
     {
         if (target == null || !target.SceneObject.IsAlive) return;

@@ -1,0 +1,13 @@
+using Engine.Events;
+using ORV.KTW.Utility;
+
+namespace ORV.KTW.Boot;
+
+/// <summary>The component types whose operations designer-bound events in content may call.</summary>
+public static class GameEventTargets
+{
+    public static void RegisterAll()
+    {
+        EventTargets.Register<MoveObjectToMyPosition>();
+    }
+}
