@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Entities;
+using Engine.Frame;
 using ORV.KTW;
 using ORV.KTW.AI.Components;
 using ORV.KTW.AI.Components.Events;
@@ -13,7 +14,14 @@ namespace KTW.Tests.AI;
 /// <summary>A world with every AI system and entities that carry a unit's components without a unit behind them.</summary>
 internal sealed class AiWorld : IDisposable
 {
-    public AiWorld() => World = World.Create("AI test", SystemBoostrap.SystemTypes);
+    public AiWorld()
+    {
+        Loop = new PlayerLoop();
+        World = World.Create("AI test", SystemBoostrap.SystemTypes);
+        World.AttachTo(Loop);
+    }
+
+    public PlayerLoop Loop { get; }
 
     public World World { get; }
 
@@ -71,7 +79,7 @@ internal sealed class AiWorld : IDisposable
         Em.SetComponent(e, new WeaponPosition { Value = to });
     }
 
-    public void Step(float dt = 0.02f) => World.Update(dt);
+    public void Step(float dt = 0.02f) => Loop.RunFrame(dt);
 
     public void Dispose() => World.Dispose();
 }
