@@ -1,5 +1,6 @@
 using Engine.Data;
 using ORV.KTW.Settings;
+using ORV.KTW.Units;
 using ORV.KTW.Utility;
 
 namespace ORV.KTW;
@@ -25,5 +26,15 @@ public static class GameDataTypes
         DataAssetTypes.Register<NormalRandom>("NormalRandom");
         DataAssetTypes.Register<SettingsProfile>("SettingsProfile");
         DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
+        DataAssetTypes.Register<MovementHandlerData>("MovementHandlerData");
+        DataAssetTypes.Register<StandingData>("StandingData");
+        DataAssetTypes.Register<StepData>("StepData");
+        DataAssetTypes.Register<CurveAnimationData>("CurveAnimationData");
+        DataAssetTypes.Register<BalanceData>("BalanceData");
+        DataAssetTypes.Register<AnimationJointData>("AnimationJointData");
+        DataAssetTypes.Register<GravityData>("GravityData");
+        DataAssetTypes.Register<BodyTemplateData>("BodyTemplateData");
+        DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
+        DataAssetTypes.Register<PropDefinition>("PropDefinition");
     }
 }
