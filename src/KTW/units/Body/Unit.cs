@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Maths;
 using Engine.Frame;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.AI;
 using ORV.KTW.Batching;
 using Random = Engine.Maths.Random;
 
