@@ -13,7 +13,7 @@ public static class SystemBoostrap
         typeof(UnitMonoGroup),
         typeof(BeforeUpdate), typeof(PreUpdateBarrier), typeof(UpdateBarrier), typeof(PreLateUpdateBarrier),
         typeof(PostLateUpdateBarrier), typeof(FixedUpdateBarrier),
-        typeof(SystemTarget), typeof(SystemFindTargetEnemy), typeof(SystemFindFriendlyTarget),
+        typeof(SystemTeam), typeof(SystemUnitMonoToECSSync), typeof(SystemUnitECSToMonoSync), typeof(SystemTarget), typeof(SystemFindTargetEnemy), typeof(SystemFindFriendlyTarget),
         typeof(SystemFindClosestFriendTarget), typeof(SystemFindFriendlyHighestValueTarget), typeof(SystemCheckCanSee),
         typeof(SystemCalculateNavPath), typeof(SystemTraversePath), typeof(SystemCalculateMoveSpeed),
         typeof(SystemConfusedMovement), typeof(SystemFleeWithinDistance), typeof(SystemKeepPreferredDistance),
