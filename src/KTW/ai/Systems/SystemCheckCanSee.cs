@@ -21,9 +21,9 @@ public sealed class SystemCheckCanSee : SystemBase
     private EntityQuery m_query = null!;
 
     /// <summary>
-    /// What casts the rays: the physics scene's batch when the game runs. Without one nothing blocks sight.
+    /// What casts the rays: the physics scene by default. Without one nothing blocks sight.
     /// </summary>
-    public ISightRaycaster? Raycaster { get; set; }
+    public ISightRaycaster? Raycaster { get; set; } = new PhysicsSightRaycaster();
 
     protected override void OnCreate() =>
         m_query = GetEntityQuery(new EntityQueryBuilder().WithAll<CanSeeTarget, WeaponPosition, CTHasTargetTag>());
