@@ -10,7 +10,7 @@ namespace ORV.KTW.AI.Systems;
 /// <summary>
 /// Chooses an enemy for every unit with <see cref="CTEnemyLeastWeightTarget"/>: the nearest, with distance shrunk by
 /// the enemy's priority and each earlier attacker of the same pass making a target less attractive. Red searches
-/// first, then blue; results are played back at the end of the frame's simulation update.
+/// and blue search side by side; results are played back at the end of the frame's simulation update.
 /// </summary>
 [UpdateInGroup(typeof(UnitMonoGroup))]
 [UpdateBefore(typeof(PreUpdateBarrier))]
@@ -44,9 +44,12 @@ public sealed class SystemFindTargetEnemy : SystemBase
         var blueCounts = new TempArray<float>(blueTargets.Entities.Length);
         try
         {
-            var writer = buffer.AsParallelWriter();
-            var first = new FindTargetJob(redUnits, blueTargets, blueCounts, writer, 0).Schedule(1, Dependency);
-            Dependency = new FindTargetJob(blueUnits, redTargets, redCounts, writer, redUnits.Entities.Length).Schedule(1, first);
+            // The two passes share nothing: red searchers count on blue candidates and the other way round, and the
+            // sort keys keep the playback order fixed, so they run side by side.
+            var passes = new PassesJob(
+                new FindTargetJob(redUnits, blueTargets, blueCounts, buffer.AsParallelWriter(), 0),
+                new FindTargetJob(blueUnits, redTargets, redCounts, buffer.AsParallelWriter(), redUnits.Entities.Length));
+            Dependency = passes.ScheduleParallel(2, 1, Dependency);
             Dependency.Complete();
 
             for (int j = 0; j < redTargets.Entities.Length; j++)
@@ -120,6 +123,11 @@ public sealed class SystemFindTargetEnemy : SystemBase
             Priorities.Dispose();
             Thicknesses.Dispose();
         }
+    }
+
+    private readonly struct PassesJob(FindTargetJob red, FindTargetJob blue) : IJobFor
+    {
+        public void Execute(int index) => (index == 0 ? red : blue).Execute(0);
     }
 
     /// <summary>One pass, one searcher after the other, since the counts build up within the pass.</summary>

@@ -26,6 +26,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<NormalRandom>("NormalRandom");
         DataAssetTypes.Register<SettingsProfile>("SettingsProfile");
         DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
+        AI.AiDataTypes.RegisterAll();
         DataAssetTypes.Register<MovementHandlerData>("MovementHandlerData");
         DataAssetTypes.Register<StandingData>("StandingData");
         DataAssetTypes.Register<StepData>("StepData");
