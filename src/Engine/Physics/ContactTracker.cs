@@ -27,7 +27,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if (cd.UsageMask == 0) continue;
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
             var a = world.ColliderOf(cd.Key.Key1);
             var b = world.ColliderOf(cd.Key.Key2);
             if (a == null || b == null) continue;
