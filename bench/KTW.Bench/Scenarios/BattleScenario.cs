@@ -215,7 +215,7 @@ public sealed class BattleScenario : IScenario
     private static void Show(ScenarioArgs args, PlayerLoop loop, string map)
     {
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-22f, 18f, -26f) : new Vector3(0f, 34f, -30f);
+        var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-11f, 8f, -15f) : new Vector3(0f, 30f, -22f);
         cam.Transform.Position = eye;
         cam.Transform.Rotation = QuaternionMath.LookRotation(-eye + new Vector3(0f, 0f, 0f));
         cam.AddComponent<Camera>();
