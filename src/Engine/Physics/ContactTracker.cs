@@ -27,7 +27,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (cd.UsageMask == 0) continue;
             var a = world.ColliderOf(cd.Key.Key1);
             var b = world.ColliderOf(cd.Key.Key2);
             if (a == null || b == null) continue;
@@ -51,8 +51,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
             var rvb = b._attached?.GetPointVelocity(point) ?? Vector3.Zero;
 
             // The contact pushes body 2 along the normal: b receives +impulse, a the opposite.
-            if (la) Deliver(a, b, -impulse, point, -normal, rva - rvb, count, enter ? 0 : 1);
-            if (lb) Deliver(b, a, impulse, point, normal, rvb - rva, count, enter ? 0 : 1);
+            // A pair kept in contact range without an active point has no contact position: each side gets its own.
+            if (la) Deliver(a, b, -impulse, count > 0 ? point : a.Transform.Position, -normal, rva - rvb, count, enter ? 0 : 1);
+            if (lb) Deliver(b, a, impulse, count > 0 ? point : b.Transform.Position, normal, rvb - rva, count, enter ? 0 : 1);
         }
 
         foreach (var (key, state) in _pairs)
