@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Entities;
+using Engine.Physics;
+using Engine.Scene;
 using HybridECS.Barriers;
 using ORV.KTW;
 using ORV.KTW.AI;
@@ -144,5 +146,62 @@ public class RegistrationAndOrderTests
         Assert.Equal(0f, (float)f.Em.GetComponent<TargetData>(e).TargetInAttackRange);
         Assert.Equal(0.1f, red.m_inRangeAttackCooldown, 5);
         Assert.False(red.data.inRange);
+    }
+
+    [Fact]
+    public void Friendly_targeting_for_a_while_clears_the_target_and_returns_to_the_own_type_a_frame_after_the_time()
+    {
+        using var f = new BattleFixture();
+        var red = f.Spawn(Vector3.Zero, TeamSide.Red);
+        f.Spawn(new Vector3(2f, 0f, 0f), TeamSide.Red);
+        f.Spawn(new Vector3(0f, 0f, 6f), TeamSide.Blue);
+        var change = red.SceneObject.AddComponent<ChangeTargetingType>();
+        f.Run(1);
+        f.States.SetBattleState();
+        f.Run(2);
+        var e = red.api!.Entity;
+        Assert.False(f.Em.GetComponent<CTHasTargetTag>(e).Target.IsNull);
+
+        change.SetTargetFriendlyFor(0.05f);
+
+        Assert.True(f.Em.GetComponent<CTHasTargetTag>(e).Target.IsNull);
+        Assert.True(f.Em.HasComponent<CTFindNearestFriendTarget>(e));
+        Assert.False(f.Em.HasComponent<CTEnemyLeastWeightTarget>(e));
+        f.Run(3);
+        Assert.True(f.Em.HasComponent<CTFindNearestFriendTarget>(e));
+        f.Run(1);
+        Assert.True(f.Em.HasComponent<CTEnemyLeastWeightTarget>(e));
+        Assert.False(f.Em.HasComponent<CTFindNearestFriendTarget>(e));
+        Assert.Same(red.api.DefaultTargetingType, red.api.CurrentTargetingType);
+    }
+
+    [Fact]
+    public void Sight_through_the_physics_scene_is_blocked_by_an_obstacle_and_free_again_once_it_is_gone()
+    {
+        using var f = new BattleFixture();
+        var red = f.Spawn(Vector3.Zero, TeamSide.Red);
+        f.Spawn(new Vector3(0f, 0f, 8f), TeamSide.Blue);
+        f.Run(1);
+        f.States.SetBattleState();
+        f.Run(3);
+        var e = red.api!.Entity;
+        Assert.Equal(1, f.Em.GetComponent<CanSeeTarget>(e).CanSee);
+
+        var wall = new SceneObject("Wall") { Layer = MapLayers.OBSTACLE };
+        wall.Transform.Position = new Vector3(0f, 1f, 4f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
+        f.Run(1);
+        Assert.Equal(0, f.Em.GetComponent<CanSeeTarget>(e).CanSee);
+
+        // A box on a layer outside the mask (a unit's own) blocks nothing.
+        wall.Layer = BodyLayers.UNIT;
+        f.Run(1);
+        Assert.Equal(1, f.Em.GetComponent<CanSeeTarget>(e).CanSee);
+        wall.Layer = MapLayers.OBSTACLE;
+        f.Run(1);
+        Assert.Equal(0, f.Em.GetComponent<CanSeeTarget>(e).CanSee);
+        f.Loop.DestroyImmediate(wall);
+        f.Run(1);
+        Assert.Equal(1, f.Em.GetComponent<CanSeeTarget>(e).CanSee);
     }
 }
