@@ -204,4 +204,26 @@ public class RegistrationAndOrderTests
         f.Run(1);
         Assert.Equal(1, f.Em.GetComponent<CanSeeTarget>(e).CanSee);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 1f)]
+    [InlineData(float.PositiveInfinity, 0f, 0f)]
+    [InlineData(0f, 0f, 0f)]
+    public void A_look_direction_that_is_not_a_usable_direction_never_turns_the_unit(float x, float y, float z)
+    {
+        using var f = new BattleFixture();
+        var red = f.Spawn(Vector3.Zero, TeamSide.Red);
+        f.Run(1);
+        red.turnSpeed = 50f;
+        red.data!.lookDirectionIntent = Vector3.UnitX;
+        var before = red.Input!.Direction!.Rotation;
+
+        red.api!.SetLookDirection(new Vector3(x, y, z));
+        red.api.SetMovementSpeed(float.NaN);
+
+        Assert.Equal(before, red.Input.Direction.Rotation);
+        Assert.True(float.IsFinite(red.data.angleToTarget));
+        Assert.True(float.IsFinite(red.data.lookDirectionIntent.X));
+        Assert.Equal(Vector3.Zero, red.Input.inputDirection);
+    }
 }
