@@ -12,7 +12,7 @@ public static class DataAssetTypes
     private static readonly Lock s_gate = new();
 
     /// <summary>Registers <typeparamref name="T"/> under <paramref name="typeName"/>; registering the same pair again is harmless.</summary>
-    public static void Register<T>(string typeName) where T : class, new()
+    public static void Register<T>(string typeName) where T : new()
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(typeName);
         lock (s_gate)
@@ -24,7 +24,7 @@ public static class DataAssetTypes
             }
 
             s_types.Add(typeName, typeof(T));
-            s_factories.Add(typeName, static () => new T());
+            s_factories.Add(typeName, static () => new T()!);
             s_names[typeof(T)] = typeName;
         }
     }

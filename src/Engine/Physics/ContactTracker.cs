@@ -97,9 +97,10 @@ internal sealed class ContactTracker(PhysicsWorld world)
             var rvb = b._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
 
             // The contact pushes the second collider along the normal: b receives +impulse, a the opposite.
+            // A pair kept in contact range without an active point has no contact position: each side gets its own.
             int phase = enter ? 0 : 1;
-            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, rva - rvb, c.Count, phase);
-            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, rvb - rva, c.Count, phase);
+            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Count > 0 ? c.Point : a.Transform.Position, -c.Normal, rva - rvb, c.Count, phase);
+            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Count > 0 ? c.Point : b.Transform.Position, c.Normal, rvb - rva, c.Count, phase);
         }
 
         foreach (var (key, state) in _pairs)

@@ -22,6 +22,9 @@ public static class GameBoot
         // The platform's preference store writes itself when the application quits, before the services go.
         Application.Quitting += () => ServiceManager.GetService<IPlayerPrefs>()?.Persist();
         Configure(loop);
+
+        // The entity world with the battle AI exists from application load, before the first scene.
+        SystemBoostrap.Initialize(loop);
         loop.Scenes.LoadScene(BOOT_SCENE);
     }
 

@@ -30,6 +30,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
         DataAssetTypes.Register<MonoBatchService>("MonoBatchService");
         DataAssetTypes.Register<ServiceManagerSetup>("ServiceManagerSetup");
+        AI.AiDataTypes.RegisterAll();
         DataAssetTypes.Register<MovementHandlerData>("MovementHandlerData");
         DataAssetTypes.Register<StandingData>("StandingData");
         DataAssetTypes.Register<StepData>("StepData");

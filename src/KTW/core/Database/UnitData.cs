@@ -1,4 +1,6 @@
 using Engine.Data;
+using ORV.KTW.AI.Components;
+using ORV.KTW.AI.Components.Tags;
 
 namespace ORV.KTW;
 
@@ -9,6 +11,17 @@ namespace ORV.KTW;
 public class UnitData : DataAsset, IDatabaseEntityHolder
 {
     public DatabaseEntity m_entity = new();
+
+    /// <summary>The battle AI's movement modes for this type; missing when the type names none.</summary>
+    public List<IMovementComponent>? MovementComponents;
+
+    /// <summary>How the battle AI picks this type's target.</summary>
+    public ITargetComponent TargetingComponent = new CTEnemyLeastWeightTarget();
+
+    /// <summary>Units of this type do not count for the win conditions.</summary>
+    public bool excludeFromWinCondition;
+
+    public ushort m_unitCost;
 
     public UnitData()
     {
@@ -27,6 +40,9 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
         get => string.IsNullOrEmpty(m_entity?.Name) ? base.Name : m_entity.Name;
         set => base.Name = value;
     }
+
+    /// <summary>The budget price.</summary>
+    public ushort UnitCost => m_unitCost;
 
     public bool LocalClientOwnedCustomContent { get; set; }
 

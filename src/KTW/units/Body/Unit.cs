@@ -4,6 +4,7 @@ using Engine.Frame;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.AI;
 using ORV.KTW.Batching;
 using Random = Engine.Maths.Random;
 

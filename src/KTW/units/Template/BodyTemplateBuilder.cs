@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.AI;
 
 namespace ORV.KTW.Units;
 

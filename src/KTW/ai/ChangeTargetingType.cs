@@ -1,0 +1,46 @@
+using Engine.Frame;
+using Engine.Scene;
+using ORV.KTW.AI.Components.Tags;
+
+namespace ORV.KTW.AI;
+
+/// <summary>Lets a unit target its friends for a while, then return to its own targeting type; bound to unit events.</summary>
+public class ChangeTargetingType : Component
+{
+    public float targetFriendlyFor;
+    public UnitAPI? api;
+
+    public void SetTargetFriendlyFor(float seconds)
+    {
+        FindApi();
+        targetFriendlyFor = seconds;
+
+        // The weapons are meant to hold their attacks for the time; the weapon handler cannot pause them until the weapons exist.
+        SetTargetFriendly();
+    }
+
+    public void SetTargetFriendly()
+    {
+        FindApi();
+        api?.SetTargetingType(new CTFindNearestFriendTarget { PrioritizeMount = 0 });
+    }
+
+    public void SetDefault()
+    {
+        FindApi();
+        if (api?.DefaultTargetingType is { } own) api.SetTargetingType(own);
+    }
+
+    protected override void Update()
+    {
+        if (targetFriendlyFor > 0f)
+        {
+            targetFriendlyFor -= Time.DeltaTime;
+            return;
+        }
+
+        if (api != null && !ReferenceEquals(api.CurrentTargetingType, api.DefaultTargetingType)) SetDefault();
+    }
+
+    private void FindApi() => api ??= Transform.Root.SceneObject.GetComponent<UnitAPI>();
+}

@@ -1,0 +1,8 @@
+using Engine.Entities;
+
+namespace ORV.KTW.AI.Components;
+
+public struct AttackThickness : IComponentData
+{
+    public float Value;
+}

@@ -1,0 +1,11 @@
+using Engine.Entities;
+
+namespace ORV.KTW.AI.Components;
+
+/// <summary>A movement mode as unit data names it; it puts itself on an entity and takes itself off again.</summary>
+public interface IMovementComponent
+{
+    void AddComponenData(EntityManager entityManager, Entity entity);
+
+    void RemoveComponenData(EntityManager entityManager, Entity entity);
+}

@@ -1,0 +1,12 @@
+using Engine.Entities;
+using ORV.KTW.AI.Components;
+
+namespace ORV.KTW.AI.Components.Tags;
+
+[Serializable]
+public struct CTFriendlyLeastHealthTarget : IComponentData, ITargetComponent
+{
+    public readonly void AddComponenData(EntityManager entityManager, Entity entity) => entityManager.AddComponent(entity, this);
+
+    public readonly void RemoveComponenData(EntityManager entityManager, Entity entity) => entityManager.RemoveComponent<CTFriendlyLeastHealthTarget>(entity);
+}
