@@ -13,7 +13,7 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private bool _isTrigger;
+    internal bool _isTriggerFlag;
     private PhysicMaterial? _material;
     private Vector3 _center;
 
@@ -24,14 +24,17 @@ public abstract class Collider : Behaviour
     internal bool _hasListeners;
     internal int _layer;
     internal int _listIndex = -1;
+    internal bool _listening;
+    internal long _id = Interlocked.Increment(ref s_nextId);
+    private static long s_nextId;
 
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => _isTriggerFlag;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
+            if (_isTriggerFlag == value) return;
+            _isTriggerFlag = value;
             ShapeChanged();
         }
     }
@@ -121,7 +124,7 @@ public abstract class Collider : Behaviour
     {
         var rot = Transform.Rotation * LocalShapeRotation;
         var pos = Transform.TransformPoint(_center);
-        return new ColliderView(this, Kind, pos, rot, ViewDimensions, _isTrigger);
+        return new ColliderView(this, Kind, pos, rot, ViewDimensions, _isTriggerFlag);
     }
 
     internal virtual Quaternion LocalShapeRotation => Quaternion.Identity;
@@ -145,12 +148,15 @@ public abstract class Collider : Behaviour
         _static = null;
         _listenerCheckCount = -1;
         _listIndex = -1;
+        _listening = false;
+        _id = Interlocked.Increment(ref s_nextId);
     }
 
     internal void OnLayerChanged(SceneObject obj)
     {
         _layer = obj.Layer;
-        PhysicsWorld.Current?.Refilter();
+        _attached?.RefreshFilterLayer();
+        PhysicsWorld.Refilter(_attached?.Body ?? _static?.Body);
     }
 
     /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>

@@ -55,6 +55,10 @@ public class ConfigurableJoint : Behaviour
     private EllipticalConeLimit? _cone;
     private AngularDriveConstraint? _drive;
     private bool _broken;
+    private float _currentForce;
+    private float _currentTorque;
+    private Vector3 _axisInBody = Vector3.UnitX;
+    private Vector3 _secondaryInBody = Vector3.UnitY;
 
     /// <summary>Raised when the joint breaks, with the break force it had.</summary>
     public event Action<ConfigurableJoint, float>? Broken;
@@ -188,15 +192,50 @@ public class ConfigurableJoint : Behaviour
         }
     }
 
-    public float BreakForce { get; set; } = float.PositiveInfinity;
+    public float BreakForce
+    {
+        get => _breakForce;
+        set
+        {
+            _breakForce = float.IsNaN(value) ? float.PositiveInfinity : value;
+            UpdateBreakable();
+        }
+    }
 
-    public float BreakTorque { get; set; } = float.PositiveInfinity;
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set
+        {
+            _breakTorque = float.IsNaN(value) ? float.PositiveInfinity : value;
+            UpdateBreakable();
+        }
+    }
+
+    private float _breakForce = float.PositiveInfinity;
+    private float _breakTorque = float.PositiveInfinity;
+
+    private void UpdateBreakable() => _world?.SetBreakable(this, !float.IsPositiveInfinity(_breakForce) || !float.IsPositiveInfinity(_breakTorque));
 
     /// <summary>Force the joint applied in the last step (newtons).</summary>
-    public float CurrentForce { get; private set; }
+    public float CurrentForce
+    {
+        get
+        {
+            MeasureLoads(_world?.LastStepDeltaTime ?? 0);
+            return _currentForce;
+        }
+    }
 
     /// <summary>Torque the joint applied in the last step (newton-metres).</summary>
-    public float CurrentTorque { get; private set; }
+    public float CurrentTorque
+    {
+        get
+        {
+            MeasureLoads(_world?.LastStepDeltaTime ?? 0);
+            return _currentTorque;
+        }
+    }
 
     internal bool IsBuilt => _ball != null;
 
@@ -207,6 +246,7 @@ public class ConfigurableJoint : Behaviour
         _broken = false;
         _world = PhysicsWorld.ForCurrentLoop();
         _world.AddJoint(this);
+        UpdateBreakable();
     }
 
     protected override void OnDisabled()
@@ -282,28 +322,14 @@ public class ConfigurableJoint : Behaviour
             z.X, z.Y, z.Z, 0,
             0, 0, 0, 1)));
         var rot = own.Orientation.ToN();
-        var axisWorld = Vector3.Transform(x, rot).ToJ();
-        var secondaryWorld = Vector3.Transform(y, rot).ToJ();
 
         _ball = w.CreateConstraint<BallSocket>(other, own);
         _ball.Initialize(anchorWorld.ToJ());
         _ball.Anchor1 = connectedWorld.ToJ();
         _ball.Anchor2 = anchorWorld.ToJ();
-        _distance = w.CreateConstraint<DistanceLimit>(other, own);
-        _distance.Initialize(connectedWorld.ToJ(), anchorWorld.ToJ(), new JitterLinearLimit(0, 0));
-        _linearDrive = w.CreateConstraint<LinearServo>(other, own);
-        _linearDrive.Initialize(connectedWorld.ToJ(), anchorWorld.ToJ());
-        _fixed = w.CreateConstraint<FixedAngle>(other, own);
-        _fixed.Initialize();
-        _hinge = w.CreateConstraint<HingeAngle>(other, own);
-        _hinge.Initialize(axisWorld, AngularLimit.Full);
-        _twist = w.CreateConstraint<TwistAngle>(other, own);
-        _twist.Initialize(axisWorld, axisWorld, AngularLimit.Full);
-        _cone = w.CreateConstraint<EllipticalConeLimit>(other, own);
-        _cone.Initialize(axisWorld, secondaryWorld, new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(90)), new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(90)));
-        _drive = w.CreateConstraint<AngularDriveConstraint>(other, own);
-        _drive.Initialize(_frameInBody.ToJ());
-        _restRelative = _drive.TargetRelative.ToN();
+        _axisInBody = x;
+        _secondaryInBody = y;
+        _restRelative = Quaternion.Normalize(Quaternion.Conjugate(other.Orientation.ToN()) * rot);
 
         foreach (var c in Constraints()) c.Tag = this;
         ApplyConfig();
@@ -337,33 +363,40 @@ public class ConfigurableJoint : Behaviour
         {
             _world.RemoveJoint(this);
             _world.AddJoint(this);
+            UpdateBreakable();
         }
     }
 
     internal void CheckBreak(float dt)
     {
-        if (!IsBuilt || _broken) return;
+        if (!IsBuilt || _broken || (float.IsPositiveInfinity(BreakForce) && float.IsPositiveInfinity(BreakTorque))) return;
+        MeasureLoads(dt);
+        if (_currentForce >= BreakForce || _currentTorque >= BreakTorque) Break();
+    }
+
+    private void MeasureLoads(float dt)
+    {
+        if (!IsBuilt || !(dt > 0)) return;
         var force = JVector.Zero;
         if (_ball!.IsEnabled) force += _ball.Impulse;
         float f = force.Length();
-        if (_distance!.IsEnabled) f += MathF.Abs(_distance.Impulse);
-        if (_linearDrive!.IsEnabled) f += _linearDrive.Impulse.Length();
+        if (_distance is { IsEnabled: true }) f += MathF.Abs(_distance.Impulse);
+        if (_linearDrive is { IsEnabled: true }) f += _linearDrive.Impulse.Length();
         var torque = JVector.Zero;
-        if (_fixed!.IsEnabled) torque += _fixed.Impulse;
-        if (_hinge!.IsEnabled) torque += _hinge.Impulse;
-        if (_drive!.IsEnabled) torque += _drive.Impulse;
+        if (_fixed is { IsEnabled: true }) torque += _fixed.Impulse;
+        if (_hinge is { IsEnabled: true }) torque += _hinge.Impulse;
+        if (_drive is { IsEnabled: true }) torque += _drive.Impulse;
         float t = torque.Length();
-        if (_twist!.IsEnabled) t += MathF.Abs(_twist.Impulse);
-        if (_cone!.IsEnabled) t += MathF.Abs(_cone.Impulse);
-        CurrentForce = f / dt;
-        CurrentTorque = t / dt;
-        if (CurrentForce >= BreakForce || CurrentTorque >= BreakTorque) Break();
+        if (_twist is { IsEnabled: true }) t += MathF.Abs(_twist.Impulse);
+        if (_cone is { IsEnabled: true }) t += MathF.Abs(_cone.Impulse);
+        _currentForce = f / dt;
+        _currentTorque = t / dt;
     }
 
     private void Break()
     {
         _broken = true;
-        float breakForce = CurrentForce >= BreakForce ? BreakForce : BreakTorque;
+        float breakForce = _currentForce >= BreakForce ? BreakForce : BreakTorque;
         Unbuild(false);
         _world?.RemoveJoint(this);
         try
@@ -377,6 +410,25 @@ public class ConfigurableJoint : Behaviour
         }
 
         PlayerLoop.Current?.Destroy(this);
+    }
+
+    /// <summary>
+    /// Creates a constraint on first need. Angular constraints take their zero from the bodies' poses when they are
+    /// initialised, so the own body is put in its built pose relative to the connected one for that moment.
+    /// </summary>
+    private T Create<T>(Action<T, JVector, JVector> init) where T : Constraint, new()
+    {
+        var w = _world!.World;
+        RigidBody own = _body!.Body!;
+        RigidBody other = _connectedBody?.Body ?? w.NullBody;
+        var saved = own.Orientation;
+        var rest = Quaternion.Normalize(other.Orientation.ToN() * _restRelative);
+        own.Orientation = rest.ToJ();
+        var c = w.CreateConstraint<T>(other, own);
+        init(c, Vector3.Transform(_axisInBody, rest).ToJ(), Vector3.Transform(_secondaryInBody, rest).ToJ());
+        own.Orientation = saved;
+        c.Tag = this;
+        return c;
     }
 
     private IEnumerable<Constraint> Constraints()
@@ -402,13 +454,15 @@ public class ConfigurableJoint : Behaviour
         bool allLocked = _x == ConfigurableJointMotion.Locked && _y == ConfigurableJointMotion.Locked && _z == ConfigurableJointMotion.Locked;
         bool anyFree = _x == ConfigurableJointMotion.Free || _y == ConfigurableJointMotion.Free || _z == ConfigurableJointMotion.Free;
         _ball!.IsEnabled = allLocked;
-        _distance!.IsEnabled = !allLocked && !anyFree;
-        if (_distance.IsEnabled)
+        bool distance = !allLocked && !anyFree;
+        if (distance) _distance ??= Create<DistanceLimit>(static (c, _, _) => c.Initialize(JVector.Zero, JVector.UnitX));
+        if (_distance != null) _distance.IsEnabled = distance;
+        if (distance)
         {
             float limit = MathF.Max(0, _linearLimit.Limit);
             SetDistanceRange(limit);
             SoftFromSpring(_linearLimitSpring.Spring, _linearLimitSpring.Damper, out float softness, out float bias, true);
-            _distance.Softness = softness;
+            _distance!.Softness = softness;
             _distance.Bias = bias;
         }
 
@@ -421,13 +475,38 @@ public class ConfigurableJoint : Behaviour
             _ => AngularLimit.Full,
         };
 
-        _fixed!.IsEnabled = swingLocked && _ax == ConfigurableJointMotion.Locked;
-        _hinge!.IsEnabled = swingLocked && _ax != ConfigurableJointMotion.Locked;
-        if (_hinge.IsEnabled) _hinge.Limit = twistLimit;
-        _twist!.IsEnabled = !swingLocked && _ax != ConfigurableJointMotion.Free;
-        if (_twist.IsEnabled) _twist.Limit = twistLimit;
-        _cone!.IsEnabled = !swingLocked && !swingFree;
-        if (_cone.IsEnabled) _cone.SetLimits(new AngularLimit(JAngle.FromRadian(0), SwingAngle(_az, _angularZ)), new AngularLimit(JAngle.FromRadian(0), SwingAngle(_ay, _angularY)));
+        bool useFixed = swingLocked && _ax == ConfigurableJointMotion.Locked;
+        bool useHinge = swingLocked && _ax != ConfigurableJointMotion.Locked;
+        bool useTwist = !swingLocked && _ax != ConfigurableJointMotion.Free;
+        bool useCone = !swingLocked && !swingFree;
+        if (useFixed) _fixed ??= Create<FixedAngle>(static (c, _, _) => c.Initialize());
+        if (useHinge) _hinge ??= Create<HingeAngle>(static (c, axis, _) => c.Initialize(axis, AngularLimit.Full));
+        if (useTwist) _twist ??= Create<TwistAngle>(static (c, axis, _) => c.Initialize(axis, axis, AngularLimit.Full));
+        if (useCone)
+        {
+            _cone ??= Create<EllipticalConeLimit>(static (c, axis, secondary) =>
+                c.Initialize(axis, secondary, new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(90)), new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(90))));
+        }
+
+        if (_fixed != null) _fixed.IsEnabled = useFixed;
+        if (_hinge != null)
+        {
+            _hinge.IsEnabled = useHinge;
+            if (useHinge) _hinge.Limit = twistLimit;
+        }
+
+        if (_twist != null)
+        {
+            _twist.IsEnabled = useTwist;
+            if (useTwist) _twist.Limit = twistLimit;
+        }
+
+        if (_cone != null)
+        {
+            _cone.IsEnabled = useCone;
+            if (useCone) _cone.SetLimits(new AngularLimit(JAngle.FromRadian(0), SwingAngle(_az, _angularZ)), new AngularLimit(JAngle.FromRadian(0), SwingAngle(_ay, _angularY)));
+        }
+
         WakeBodies();
     }
 
@@ -459,7 +538,6 @@ public class ConfigurableJoint : Behaviour
     private void ApplyDrive()
     {
         if (!IsBuilt) return;
-        var d = _drive!;
         JointDrive twist, swing;
         if (_rotationDriveMode == RotationDriveMode.Slerp)
         {
@@ -471,9 +549,12 @@ public class ConfigurableJoint : Behaviour
             swing = _angularYZDrive;
         }
 
-        d.IsEnabled = twist.IsActive || swing.IsActive;
-        if (d.IsEnabled)
+        bool driven = twist.IsActive || swing.IsActive;
+        if (driven) _drive ??= Create<AngularDriveConstraint>((c, _, _) => c.Initialize(_frameInBody.ToJ()));
+        if (_drive != null) _drive.IsEnabled = driven;
+        if (driven)
         {
+            var d = _drive!;
             d.SetDrive(
                 new JVector(Positive(twist.PositionSpring), Positive(swing.PositionSpring), Positive(swing.PositionSpring)),
                 new JVector(Positive(twist.PositionDamper), Positive(swing.PositionDamper), Positive(swing.PositionDamper)),
@@ -488,10 +569,11 @@ public class ConfigurableJoint : Behaviour
         var linear = _xDrive.PositionSpring >= _yDrive.PositionSpring && _xDrive.PositionSpring >= _zDrive.PositionSpring ? _xDrive
             : _yDrive.PositionSpring >= _zDrive.PositionSpring ? _yDrive : _zDrive;
         bool linearOn = linear.IsActive && !(_x == ConfigurableJointMotion.Locked && _y == ConfigurableJointMotion.Locked && _z == ConfigurableJointMotion.Locked);
-        var ld = _linearDrive!;
-        ld.IsEnabled = linearOn;
+        if (linearOn) _linearDrive ??= Create<LinearServo>(static (c, _, _) => c.Initialize(JVector.Zero));
+        if (_linearDrive != null) _linearDrive.IsEnabled = linearOn;
         if (linearOn)
         {
+            var ld = _linearDrive!;
             SoftFromSpring(linear.PositionSpring, linear.PositionDamper, out float softness, out float bias, false);
             ld.Softness = softness;
             ld.Bias = bias;
@@ -541,7 +623,8 @@ public class ConfigurableJoint : Behaviour
             _connectedBody._noCollide?.Remove(_body);
         }
 
-        _world?.Refilter();
+        PhysicsWorld.Refilter(_body.Body);
+        PhysicsWorld.Refilter(_connectedBody.Body);
     }
 
     private void WakeBodies()

@@ -7,52 +7,99 @@ namespace Engine.Physics;
 /// <summary>Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.</summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
-    private readonly Dictionary<(ulong, ulong), PairState> _pairs = [];
-    private readonly List<(ulong, ulong)> _ended = [];
+    private readonly Dictionary<(Collider, Collider), PairState> _pairs = [];
+    private readonly Dictionary<(Collider, Collider), StepContact> _step = [];
+    private readonly List<(Collider, Collider)> _ended = [];
     private readonly Collision _collision = new();
     private readonly List<Component> _scratch = [];
     private int _stamp;
 
+    private readonly HashSet<(ulong, ulong)> _seen = [];
+
+    private void Collect(ref ContactData cd, Collider a, Collider b)
+    {
+        // Orient: body 1 of the contact data is the body of the first collider.
+        var ba = a._attached?.Body ?? a._static?.Body;
+        if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
+
+        Summarise(ref cd, out var impulse, out var point, out var normal, out int count);
+        if (count == 0) return;
+
+        // One entry per collider pair however many shapes touch: keyed with the older collider first.
+        bool flip = a._id > b._id;
+        var key = flip ? (b, a) : (a, b);
+        if (flip)
+        {
+            impulse = -impulse;
+            normal = -normal;
+        }
+
+        if (_step.TryGetValue(key, out var acc))
+        {
+            acc.Impulse += impulse;
+            acc.Count += count;
+            _step[key] = acc;
+        }
+        else
+        {
+            _step[key] = new StepContact { Impulse = impulse, Point = point, Normal = normal, Count = count };
+        }
+    }
+
     private struct PairState
     {
         public int Stamp;
-        public Collider A;
-        public Collider B;
+    }
+
+    /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
+    private struct StepContact
+    {
+        public Vector3 Impulse;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public int Count;
     }
 
     public void Process()
     {
         _stamp++;
-        var contacts = world.World.RawData.Contacts;
-        for (int i = 0; i < contacts.Length; i++)
+        _step.Clear();
+        _seen.Clear();
+        var listening = world.Listening;
+        for (int l = listening.Count - 1; l >= 0; l--)
         {
-            ref ContactData cd = ref contacts[i];
-            if (cd.UsageMask == 0) continue;
-            var a = world.ColliderOf(cd.Key.Key1);
-            var b = world.ColliderOf(cd.Key.Key2);
-            if (a == null || b == null) continue;
-            bool la = a.HasListeners();
-            bool lb = b.HasListeners();
-            if (!la && !lb) continue;
+            var self = listening[l];
+            if (!self.IsAlive || !self.HasListeners())
+            {
+                world.StopListening(self, l);
+                continue;
+            }
 
-            // Orient: body 1 of the contact data is the body of the first collider.
-            var ba = a._attached?.Body ?? a._static?.Body;
-            if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
+            var body = self._attached?.Body ?? self._static?.Body;
+            if (body == null || self._shapes == null) continue;
+            foreach (var arbiter in body.Contacts)
+            {
+                ref ContactData cd = ref arbiter.Handle.Data;
+                if (cd.UsageMask == 0 || !_seen.Add((cd.Key.Key1, cd.Key.Key2))) continue;
+                var a = world.ColliderOf(cd.Key.Key1);
+                var b = world.ColliderOf(cd.Key.Key2);
+                if (a == null || b == null || a == b) continue;
+                Collect(ref cd, a, b);
+            }
+        }
 
-            var key = (cd.Key.Key1, cd.Key.Key2);
-            bool enter = !_pairs.TryGetValue(key, out var state);
-            state.Stamp = _stamp;
-            state.A = a;
-            state.B = b;
-            _pairs[key] = state;
+        foreach (var (key, c) in _step)
+        {
+            var (a, b) = key;
+            bool enter = !_pairs.ContainsKey(key);
+            _pairs[key] = new PairState { Stamp = _stamp };
+            var rva = a._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
+            var rvb = b._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
 
-            Summarise(ref cd, out var impulse, out var point, out var normal, out int count);
-            var rva = a._attached?.GetPointVelocity(point) ?? Vector3.Zero;
-            var rvb = b._attached?.GetPointVelocity(point) ?? Vector3.Zero;
-
-            // The contact pushes body 2 along the normal: b receives +impulse, a the opposite.
-            if (la) Deliver(a, b, -impulse, point, -normal, rva - rvb, count, enter ? 0 : 1);
-            if (lb) Deliver(b, a, impulse, point, normal, rvb - rva, count, enter ? 0 : 1);
+            // The contact pushes the second collider along the normal: b receives +impulse, a the opposite.
+            int phase = enter ? 0 : 1;
+            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, rva - rvb, c.Count, phase);
+            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, rvb - rva, c.Count, phase);
         }
 
         foreach (var (key, state) in _pairs)
@@ -62,11 +109,11 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
         foreach (var key in _ended)
         {
-            var state = _pairs[key];
             _pairs.Remove(key);
-            if (!state.A.IsAlive || !state.B.IsAlive) continue;
-            if (state.A.HasListeners()) Deliver(state.A, state.B, Vector3.Zero, state.A.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
-            if (state.B.HasListeners()) Deliver(state.B, state.A, Vector3.Zero, state.B.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
+            var (a, b) = key;
+            if (!a.IsAlive || !b.IsAlive) continue;
+            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
+            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
         }
 
         _ended.Clear();
@@ -74,9 +121,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
     public void Forget(Collider c)
     {
-        foreach (var (key, state) in _pairs)
+        foreach (var key in _pairs.Keys)
         {
-            if (state.A == c || state.B == c) _ended.Add(key);
+            if (key.Item1 == c || key.Item2 == c) _ended.Add(key);
         }
 
         foreach (var key in _ended) _pairs.Remove(key);

@@ -5,9 +5,6 @@ public static class PhysicsLayers
 {
     private static readonly uint[] s_ignore = new uint[32];
 
-    /// <summary>Raised after the matrix changed, so worlds refilter their pairs.</summary>
-    internal static event Action? Changed;
-
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         Check(layer1);
@@ -22,8 +19,6 @@ public static class PhysicsLayers
             s_ignore[layer1] &= ~(1u << layer2);
             s_ignore[layer2] &= ~(1u << layer1);
         }
-
-        Changed?.Invoke();
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -44,7 +39,6 @@ public static class PhysicsLayers
     public static void ResetAll()
     {
         Array.Clear(s_ignore);
-        Changed?.Invoke();
     }
 
     internal static bool Collides(int layer1, int layer2) => (s_ignore[layer1] & (1u << layer2)) == 0;

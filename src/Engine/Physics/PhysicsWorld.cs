@@ -16,7 +16,7 @@ namespace Engine.Physics;
 /// body, collider or joint of the loop (or by <see cref="Get"/>). Steps with the loop's fixed step, writes body poses to
 /// their transforms after each step and delivers contacts and joint breaks.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
+public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
 {
     private static readonly ConditionalWeakTable<PlayerLoop, PhysicsWorld> s_worlds = [];
 
@@ -29,11 +29,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private readonly List<ConfigurableJoint> _pendingJoints = [];
     private readonly List<ConstantForce> _constantForces = [];
     private readonly List<Rigidbody> _interpolated = [];
+    private readonly List<Collider> _listening = [];
+    private readonly List<ConfigurableJoint> _breakable = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
 
+    private const int PARALLEL_BODIES = 512;
+    private const int WRITE_LANES = 8;
+
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
+    private BodyState[] _states = new BodyState[64];
+    private readonly List<Rigidbody> _badBodies = [];
+
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private float _postDelta;
 
     private PhysicsWorld(PlayerLoop loop)
     {
@@ -46,6 +56,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             AllowDeactivation = true,
         };
         World.BroadPhaseFilter = this;
+        _laneBatch = LaneBatch;
+        World.PostStep += AfterLibraryStep;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -123,6 +135,34 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     internal static PhysicsWorld ForCurrentLoop() => Get(PlayerLoop.RequireCurrent);
 
+    /// <summary>Takes the world out of its loop and frees the simulation's memory; components of the loop stay unsimulated.</summary>
+    public void Dispose()
+    {
+        if (World.IsDisposed) return;
+        Loop.RemoveFixedStepSystem(this);
+        s_worlds.Remove(Loop);
+        foreach (var rb in _bodies) rb.Unbind();
+        _bodies.Clear();
+        foreach (var c in _colliders)
+        {
+            c._shapes = null;
+            c._attached = null;
+            c._static = null;
+            c._listIndex = -1;
+        }
+
+        _colliders.Clear();
+        _triggers.Clear();
+        _joints.Clear();
+        _pendingJoints.Clear();
+        _pendingColliders.Clear();
+        _pendingBodies.Clear();
+        _breakable.Clear();
+        _listening.Clear();
+        _interpolated.Clear();
+        World.Dispose();
+    }
+
     public void ForEachCollider(Action<ColliderView> visit)
     {
         foreach (var c in _colliders) visit(c.GetView());
@@ -146,23 +186,81 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         }
 
         _pendingBodies.Clear();
+        _postDelta = deltaTime;
         World.Step(deltaTime, Multithreaded);
 
-        _interpolated.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            rb.PostStep(deltaTime);
-            if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
-        }
+        foreach (var rb in _badBodies) rb.ReportBadState();
+        _badBodies.Clear();
 
-        for (int i = _joints.Count - 1; i >= 0; i--)
+        for (int i = _breakable.Count - 1; i >= 0; i--)
         {
-            if (i < _joints.Count) _joints[i].CheckBreak(deltaTime);
+            if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
         }
 
         _contacts.Process();
         _triggerTracker.Process();
+
+    }
+
+    /// <summary>
+    /// Runs at the end of the library's step, on the stepping thread while its workers are still awake: drag, speed
+    /// limit, bad-state guard and the pose write-back of every body.
+    /// </summary>
+    private void AfterLibraryStep(Jitter2.TimeStep step)
+    {
+        int n = _bodies.Count;
+        if (Multithreaded && n >= PARALLEL_BODIES)
+        {
+            // One pass per lane: a lane takes the bodies of the hierarchies hashed to it, so no two threads touch one
+            // transform tree. A body whose root changed since it was hashed is written afterwards, in order.
+            Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _laneBatch, true);
+            for (int i = 0; i < n; i++)
+            {
+                ref var st = ref _states[i];
+                if (st.DeferWrite)
+                {
+                    st.DeferWrite = false;
+                    st.WritePose();
+                    st.RootKey = RootKey(st.Transform);
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var st = ref _states[i];
+                if (!st.AfterStep(_postDelta)) _badBodies.Add(st.Owner);
+                st.WritePose();
+            }
+        }
+    }
+
+    private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
+
+    internal ref BodyState StateAt(int index) => ref _states[index];
+
+    private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        int n = _bodies.Count;
+        var states = _states;
+        float dt = _postDelta;
+        for (int lane = batch.Start; lane < batch.End; lane++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var st = ref states[i];
+                int key = st.RootKey;
+                if (key % WRITE_LANES != lane) continue;
+                if (!st.AfterStep(dt))
+                {
+                    lock (_badBodies) _badBodies.Add(st.Owner);
+                }
+
+                if (RootKey(st.Transform) == key) st.WritePose();
+                else st.DeferWrite = true;
+            }
+        }
     }
 
     public void AfterFixedSteps(float interpolation)
@@ -207,40 +305,70 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
-        if (ca.IsTrigger || cb.IsTrigger) return false;
-        if (!PhysicsLayers.Collides(ca._layer, cb._layer)) return false;
-        var ra = ca._attached;
-        var rb = cb._attached;
-        if (ra != null)
+        // Called for every overlapping pair each step, from worker threads: only reads.
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ra = sa.RigidBody.Tag as Rigidbody;
+        var rb = sb.RigidBody.Tag as Rigidbody;
+        if (ra != null && rb != null)
         {
-            if (ra == rb || !ra.DetectCollisions) return false;
-            if (rb != null && ra._noCollide != null && ra._noCollide.Contains(rb)) return false;
+            if (ra == rb || !ra._detectCollisions || !rb._detectCollisions) return false;
+            var ignored = ra._noCollide;
+            if (ignored != null)
+            {
+                for (int i = 0; i < ignored.Count; i++)
+                {
+                    if (ReferenceEquals(ignored[i], rb)) return false;
+                }
+            }
+        }
+        else if ((ra != null && !ra._detectCollisions) || (rb != null && !rb._detectCollisions))
+        {
+            return false;
         }
 
-        if (rb != null && !rb.DetectCollisions) return false;
-        return true;
+        if (QuickLayer(ra, sa.RigidBody.Tag, out int layerA) && QuickLayer(rb, sb.RigidBody.Tag, out int layerB)) return PhysicsLayers.Collides(layerA, layerB);
+        if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
+        var a = ca.Owner;
+        var b = cb.Owner;
+        return !a._isTriggerFlag && !b._isTriggerFlag && PhysicsLayers.Collides(a._layer, b._layer);
+    }
+
+    /// <summary>The layer shared by every collider of a body when none is a trigger (the common case, no per-shape look-up).</summary>
+    private static bool QuickLayer(Rigidbody? body, object? tag, out int layer)
+    {
+        if (body != null)
+        {
+            layer = body._filterLayer;
+            return layer >= 0;
+        }
+
+        if (tag is Collider c && !c._isTriggerFlag)
+        {
+            layer = c._layer;
+            return true;
+        }
+
+        layer = -1;
+        return false;
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    internal void Refilter()
-    {
-        // Pairs are filtered every step; contacts of pairs that no longer collide end with their arbiters.
-        foreach (var rb in _bodies) rb._body?.ClearContactCache();
-    }
+    /// <summary>Pairs are filtered every step; this drops the cached contacts of a body whose filtering changed.</summary>
+    internal static void Refilter(RigidBody? body) => body?.ClearContactCache();
 
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb._body != null) return;
         var body = World.CreateRigidBody();
-        rb.Bind(this, body);
         rb._index = _bodies.Count;
         _bodies.Add(rb);
+        if (_states.Length < _bodies.Count) Array.Resize(ref _states, _bodies.Count * 2);
+        _states[rb._index] = new BodyState { Owner = rb, Transform = rb.Transform, Handle = body.Handle, RootKey = RootKey(rb.Transform) };
+        rb.Bind(this, body);
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
         var found = rb.SceneObject.GetComponentsInChildren<Collider>();
@@ -279,12 +407,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         {
             var last = _bodies[^1];
             _bodies[idx] = last;
+            _states[idx] = _states[_bodies.Count - 1];
+            _states[_bodies.Count - 1] = default;
             last._index = idx;
             _bodies.RemoveAt(_bodies.Count - 1);
         }
 
         rb._index = -1;
         _pendingBodies.Remove(rb);
+        _interpolated.Remove(rb);
         rb.Unbind();
     }
 
@@ -323,6 +454,46 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     {
         _joints.Remove(j);
         _pendingJoints.Remove(j);
+        _breakable.Remove(j);
+    }
+
+    /// <summary>Joints with a finite break force or torque are checked after each step.</summary>
+    internal void SetBreakable(ConfigurableJoint j, bool breakable)
+    {
+        if (!breakable) _breakable.Remove(j);
+        else if (!_breakable.Contains(j) && _joints.Contains(j)) _breakable.Add(j);
+    }
+
+    internal List<Collider> Listening => _listening;
+
+    internal void Listen(Collider c)
+    {
+        if (c._listening || c._shapes == null) return;
+        c._listening = true;
+        _listening.Add(c);
+    }
+
+    internal void StopListening(Collider c, int index)
+    {
+        c._listening = false;
+        _listening.RemoveAt(index);
+    }
+
+    static PhysicsWorld() => SceneObject.ComponentAdded += OnComponentAdded;
+
+    private static void OnComponentAdded(SceneObject obj, Component component)
+    {
+        if (component is not (ICollisionListener or ITriggerListener)) return;
+        var world = Current;
+        if (world == null) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is Collider col && col._shapes != null) world.Listen(col);
+            if (c is Rigidbody rb)
+            {
+                foreach (var attached in rb._colliders) world.Listen(attached);
+            }
+        }
     }
 
     internal void AddConstantForce(ConstantForce cf) => _constantForces.Add(cf);
@@ -330,6 +501,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     internal void RemoveConstantForce(ConstantForce cf) => _constantForces.Remove(cf);
 
     internal void MarkPending(Rigidbody rb) => _pendingBodies.Add(rb);
+
+    internal void SetInterpolated(Rigidbody rb, bool on)
+    {
+        if (on)
+        {
+            if (!_interpolated.Contains(rb)) _interpolated.Add(rb);
+        }
+        else
+        {
+            _interpolated.Remove(rb);
+        }
+    }
 
     internal void DetachShapes(RigidBody body)
     {
@@ -367,6 +550,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private void RefreshBody(Rigidbody rb)
     {
         rb._massDirty = false;
+        rb.RefreshFilterLayer();
         foreach (var c in rb._colliders) UnregisterShapes(c);
         rb.RefreshMass();
         foreach (var c in rb._colliders)
@@ -450,6 +634,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private void AddToList(Collider c)
     {
         if (c._listIndex >= 0) return;
+        if (c.HasListeners()) Listen(c);
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
         if (c.IsTrigger) _triggers.Add(c);
@@ -465,6 +650,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         _colliders.RemoveAt(_colliders.Count - 1);
         c._listIndex = -1;
         _triggers.Remove(c);
+        if (c._listening)
+        {
+            c._listening = false;
+            _listening.Remove(c);
+        }
         _triggerTracker.Forget(c);
         _contacts.Forget(c);
     }

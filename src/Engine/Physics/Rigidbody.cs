@@ -19,7 +19,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
-    private bool _detectCollisions = true;
+    internal bool _detectCollisions = true;
     private RigidbodyConstraints _constraints;
     private float _maxAngularVelocity = 7f;
     private Vector3? _inertiaTensor;
@@ -45,15 +45,6 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     private Quaternion _moveRotation = Quaternion.Identity;
     private bool _moveRotates;
 
-    internal Vector3 _prevPosition;
-    internal Quaternion _prevRotation = Quaternion.Identity;
-    internal Vector3 _curPosition;
-    internal Quaternion _curRotation = Quaternion.Identity;
-
-    private JVector _goodPosition;
-    private JQuaternion _goodOrientation = JQuaternion.Identity;
-    private JVector _goodVelocity;
-    private JVector _goodAngularVelocity;
 
     public float Mass
     {
@@ -75,13 +66,21 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     public float Drag
     {
         get => _drag;
-        set => _drag = float.IsFinite(value) ? MathF.Max(0, value) : _drag;
+        set
+        {
+            _drag = float.IsFinite(value) ? MathF.Max(0, value) : _drag;
+            PushSettings();
+        }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = float.IsFinite(value) ? MathF.Max(0, value) : _angularDrag;
+        set
+        {
+            _angularDrag = float.IsFinite(value) ? MathF.Max(0, value) : _angularDrag;
+            PushSettings();
+        }
     }
 
     public bool UseGravity
@@ -101,6 +100,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            PushSettings();
             if (_body == null) return;
             _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (!value) ApplyMassInertia();
@@ -108,7 +108,17 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         }
     }
 
-    public RigidbodyInterpolation Interpolation { get; set; }
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            _interpolation = value;
+            _world?.SetInterpolated(this, value == RigidbodyInterpolation.Interpolate);
+        }
+    }
+
+    private RigidbodyInterpolation _interpolation;
 
     public RigidbodyConstraints Constraints
     {
@@ -130,7 +140,11 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;
-        set => _maxAngularVelocity = float.IsFinite(value) ? MathF.Max(0, value) : _maxAngularVelocity;
+        set
+        {
+            _maxAngularVelocity = float.IsFinite(value) ? MathF.Max(0, value) : _maxAngularVelocity;
+            PushSettings();
+        }
     }
 
     /// <summary>Whether the body's colliders touch others (queries still see them).</summary>
@@ -140,7 +154,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             _detectCollisions = value;
-            _world?.Refilter();
+            PhysicsWorld.Refilter(_body);
         }
     }
 
@@ -652,9 +666,10 @@ public sealed class Rigidbody : Behaviour, ITransformListener
                 var axis = new Vector3(delta.X, delta.Y, delta.Z);
                 float len = axis.Length();
                 body.AngularVelocity = len > 1e-7f ? (axis / len * (angle / dt)).ToJ() : JVector.Zero;
-                _kinematicTarget = target;
-                _kinematicRotation = rot;
-                _snapKinematic = true;
+                ref var st = ref State;
+                st.KinematicTarget = target;
+                st.KinematicRotation = rot;
+                st.SnapKinematic = true;
             }
             else
             {
@@ -666,76 +681,65 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         }
     }
 
-    private bool _snapKinematic;
-    private Vector3 _kinematicTarget;
-    private Quaternion _kinematicRotation = Quaternion.Identity;
+    /// <summary>The layer of all colliders when they share one and none is a trigger; otherwise -1.</summary>
+    internal int _filterLayer = -1;
 
-    /// <summary>After the step: drag, angular speed limit, the bad-state guard, then the pose written to the transform.</summary>
-    internal void PostStep(float dt)
+    internal void RefreshFilterLayer()
     {
-        var body = _body!;
-        if (_snapKinematic)
+        int layer = -1;
+        foreach (var c in _colliders)
         {
-            _snapKinematic = false;
-            body.Position = _kinematicTarget.ToJ();
-            body.Orientation = _kinematicRotation.ToJ();
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            if (c.IsTrigger || (layer >= 0 && c._layer != layer))
+            {
+                _filterLayer = -1;
+                return;
+            }
+
+            layer = c._layer;
         }
 
-        if (!body.IsActive) return;
-        ref var data = ref body.Data;
-        if (!_isKinematic)
-        {
-            if (_drag > 0) data.Velocity *= 1f / (1f + _drag * dt);
-            if (_angularDrag > 0) data.AngularVelocity *= 1f / (1f + _angularDrag * dt);
-            float max = _maxAngularVelocity;
-            float sq = data.AngularVelocity.LengthSquared();
-            if (sq > max * max) data.AngularVelocity *= max / MathF.Sqrt(sq);
-        }
-
-        if (!PhysicsConvert.IsFinite(data.Position) || !PhysicsConvert.IsFinite(data.Orientation) ||
-            !PhysicsConvert.IsFinite(data.Velocity) || !PhysicsConvert.IsFinite(data.AngularVelocity))
-        {
-            Log.Error($"Rigidbody on {NameOrType} reached a non-finite state; it keeps its last good pose.");
-            body.Position = _goodPosition;
-            body.Orientation = _goodOrientation;
-            body.Velocity = _goodVelocity;
-            body.AngularVelocity = _goodAngularVelocity;
-            return;
-        }
-
-        _goodPosition = data.Position;
-        _goodOrientation = data.Orientation;
-        _goodVelocity = data.Velocity;
-        _goodAngularVelocity = data.AngularVelocity;
-
-        _prevPosition = _curPosition;
-        _prevRotation = _curRotation;
-        _curRotation = data.Orientation.ToN();
-        _curPosition = data.Position.ToN() - Vector3.Transform(_com, _curRotation);
-        Transform.SetWorldPoseSilently(_curPosition, _curRotation);
+        _filterLayer = layer;
     }
+
+    internal bool IsBound => _world != null && _index >= 0;
+
+    /// <summary>This body's slot in the world's dense state (valid while bound).</summary>
+    internal ref BodyState State => ref _world!.StateAt(_index);
+
+    internal void PushSettings()
+    {
+        if (!IsBound) return;
+        ref var s = ref State;
+        s.Drag = _drag;
+        s.AngularDrag = _angularDrag;
+        s.MaxAngularVelocity = _maxAngularVelocity;
+        s.Kinematic = _isKinematic;
+        s.Com = _com;
+    }
+
+    internal void ReportBadState() => Log.Error($"Rigidbody on {NameOrType} reached a non-finite state; it keeps its last good pose.");
 
     /// <summary>Writes the blend of the last two step poses (interpolated bodies only).</summary>
     internal void WriteInterpolated(float t)
     {
-        if (_body == null || !_body.IsActive) return;
-        var pos = Vector3.Lerp(_prevPosition, _curPosition, t);
-        var rot = Quaternion.Slerp(_prevRotation, _curRotation, t);
+        if (_body == null || !_body.IsActive || !IsBound) return;
+        ref var s = ref State;
+        var pos = Vector3.Lerp(s.PrevPosition, s.CurPosition, t);
+        var rot = Quaternion.Slerp(s.PrevRotation, s.CurRotation, t);
         Transform.SetWorldPoseSilently(pos, rot);
     }
 
     private void SnapPose()
     {
-        if (_body == null) return;
-        _curRotation = _prevRotation = _body.Orientation.ToN();
-        _curPosition = _prevPosition = _body.Position.ToN() - Vector3.Transform(_com, _curRotation);
-        _goodPosition = _body.Position;
-        _goodOrientation = _body.Orientation;
-        _goodVelocity = _body.Velocity;
-        _goodAngularVelocity = _body.AngularVelocity;
+        if (_body == null || !IsBound) return;
+        PushSettings();
+        State.Snap();
     }
 
-    private void WritePose() => Transform.SetWorldPoseSilently(_curPosition, _curRotation);
+    private void WritePose()
+    {
+        if (!IsBound) return;
+        ref var s = ref State;
+        Transform.SetWorldPoseSilently(s.CurPosition, s.CurRotation);
+    }
 }

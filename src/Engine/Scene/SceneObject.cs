@@ -80,6 +80,9 @@ public sealed class SceneObject
     /// <summary>Raised when the layer changes (colliders re-filter).</summary>
     internal event Action<SceneObject>? LayerChanged;
 
+    /// <summary>Told of every component attached to any object (physics uses it to find contact listeners).</summary>
+    internal static event Action<SceneObject, Component>? ComponentAdded;
+
     /// <summary>Makes an object that belongs to no scene: a template root or part of one.</summary>
     public static SceneObject CreateDetached(string name) => new(name, null);
 
@@ -114,6 +117,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to the destroyed object {Name}.");
         component.Attach(this);
         _components.Add(component);
+        ComponentAdded?.Invoke(this, component);
         if (IsLive) component.Activate();
         return component;
     }
@@ -210,6 +214,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        ComponentAdded?.Invoke(this, component);
     }
 
     internal void OnParentChanged(Transform? oldParent, bool wasLive)

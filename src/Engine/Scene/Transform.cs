@@ -149,8 +149,26 @@ public sealed class Transform
     /// <summary>Writes a world pose without telling physics listeners (the physics write-back uses it).</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
     {
-        SetPositionCore(position, false);
-        SetRotationCore(rotation, false);
+        // One pass over the parent's cached pose: the physics write-back calls this for every moving body each step.
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _parent.UpdateWorld();
+            var inverse = Quaternion.Conjugate(_parent._worldRotation);
+            var local = Vector3.Transform(position - _parent._worldPosition, inverse);
+            var s = _parent._lossyScale;
+            _localPosition = s == Vector3.One ? local : new Vector3(
+                s.X != 0 ? local.X / s.X : 0,
+                s.Y != 0 ? local.Y / s.Y : 0,
+                s.Z != 0 ? local.Z / s.Z : 0);
+            _localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+
+        MarkDirtyRecursive();
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ConfigurableJointTests
+{
+    private sealed class BreakRecorder : Behaviour, IJointBreakListener
+    {
+        public readonly List<float> Breaks = [];
+
+        public void OnJointBreak(float breakForce) => Breaks.Add(breakForce);
+    }
+
+    private static ConfigurableJoint Pin(Rigidbody rb, Rigidbody? to = null)
+    {
+        var j = rb.SceneObject.AddComponent<ConfigurableJoint>();
+        j.ConnectedBody = to;
+        j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+        return j;
+    }
+
+    private static float AngleAboutY(Quaternion q) => 2 * MathF.Atan2(q.Y, q.W) * 180 / MathF.PI;
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(5f)]
+    public void Drive_released_thirty_degrees_off_target_settles_without_overshoot_or_blow_up(float mass)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("limb", Vector3.Zero, mass);
+        rb.AngularDrag = 0;
+        var j = Pin(rb);
+        j.RotationDriveMode = RotationDriveMode.Slerp;
+        j.SlerpDrive = new JointDrive(500, 50);
+        s.World.Sync();
+
+        rb.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30 * MathF.PI / 180);
+        float lowest = 30;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Steps(1);
+            float a = AngleAboutY(rb.Rotation);
+            Assert.True(float.IsFinite(a));
+            lowest = MathF.Min(lowest, a);
+        }
+
+        // Both bodies are overdamped with these settings: a damped oscillator would not cross the target.
+        Assert.True(lowest > -0.5f, $"overshot to {lowest}");
+        Assert.True(MathF.Abs(AngleAboutY(rb.Rotation)) < 0.5f);
+        Assert.True(rb.Position.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Target_rotation_turns_the_body_by_its_inverse_in_joint_space()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("limb", Vector3.Zero);
+        var j = Pin(rb);
+        j.Axis = Vector3.UnitY;
+        j.SecondaryAxis = Vector3.UnitZ;
+        j.RotationDriveMode = RotationDriveMode.Slerp;
+        j.SlerpDrive = new JointDrive(400, 40);
+        j.TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20 * MathF.PI / 180);
+        s.Steps(150);
+
+        // Joint X is the body's Y: the body turns +20 degrees about Y.
+        Assert.Equal(20f, AngleAboutY(rb.Rotation), 0);
+    }
+
+    [Fact]
+    public void Twist_and_swing_limits_hold_under_a_strong_push_and_can_be_freed_and_restored()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("limb", Vector3.Zero, 1, new Vector3(1, 0.3f, 0.3f));
+        var j = Pin(rb);
+        j.AngularXMotion = ConfigurableJointMotion.Limited;
+        j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+        j.LowAngularXLimit = new SoftJointLimit(-20);
+        j.HighAngularXLimit = new SoftJointLimit(30);
+        j.AngularYLimit = new SoftJointLimit(25);
+        j.AngularZLimit = new SoftJointLimit(25);
+
+        float Twist() => 2 * MathF.Atan2(rb.Rotation.X, rb.Rotation.W) * 180 / MathF.PI;
+        float Swing() => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Transform(Vector3.UnitX, rb.Rotation), Vector3.UnitX), -1, 1)) * 180 / MathF.PI;
+
+        void Push(Vector3 torque, int steps, Func<float> measure, float limit)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                rb.AddTorque(torque);
+                s.Steps(1);
+                // The limit engages when crossed, so the step that crosses it may overshoot by one step's travel
+                // (at most 7 rad/s * 0.02 s, about 8 degrees); from then on it holds.
+                if (limit > 0) Assert.True(MathF.Abs(measure()) < limit + (i < 10 ? 10 : 2), $"{measure()} beyond {limit} at step {i}");
+            }
+        }
+
+        Push(new Vector3(3, 0, 0), 100, Twist, 30);
+        Assert.True(Twist() > 27);
+        Push(new Vector3(-3, 0, 0), 100, Twist, 30);
+        Assert.True(Twist() < -17 && Twist() > -22);
+
+        Push(new Vector3(0, 0, 5), 100, Swing, 25);
+        Assert.True(Swing() > 22);
+
+        // Freed at run time the body swings past the limit; restored, the limit brings it back and holds.
+        j.AngularZMotion = j.AngularYMotion = ConfigurableJointMotion.Free;
+        Push(new Vector3(0, 0, 5), 12, Swing, 0);
+        Assert.True(Swing() > 40);
+        rb.AngularVelocity = Vector3.Zero;
+        rb.Rotation = Quaternion.Identity;
+        j.AngularZMotion = j.AngularYMotion = ConfigurableJointMotion.Limited;
+        Push(new Vector3(0, 0, 5), 100, Swing, 25);
+
+        // A limit changed at run time holds at its new value.
+        j.AngularZLimit = new SoftJointLimit(10);
+        j.AngularYLimit = new SoftJointLimit(10);
+        s.Steps(30);
+        Push(new Vector3(0, 0, 5), 60, Swing, 10);
+    }
+
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(9.3f, true)]
+    [InlineData(10.5f, false)]
+    [InlineData(20f, false)]
+    public void Break_force_breaks_at_the_threshold_and_not_below(float breakForce, bool breaks)
+    {
+        // A 1 kg body hanging from the world pulls with its weight, 9.81 N.
+        var s = new PhysicsScene();
+        var rb = s.Sphere("weight", new Vector3(0, 5, 0), 0.2f, 1);
+        var j = Pin(rb);
+        j.BreakForce = breakForce;
+        var rec = rb.SceneObject.AddComponent<BreakRecorder>();
+        float? seen = null;
+        j.Broken += (_, f) => seen = f;
+        s.Steps(50);
+
+        Assert.Equal(breaks, !j.IsAlive);
+        Assert.Equal(breaks ? 1 : 0, rec.Breaks.Count);
+        if (breaks)
+        {
+            Assert.Equal(breakForce, seen);
+            Assert.True(rb.Position.Y < 4);
+        }
+        else
+        {
+            Assert.Equal(5f, rb.Position.Y, 1);
+            Assert.Equal(9.81f, j.CurrentForce, 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Joined_bodies_collide_only_when_the_joint_allows_it(bool enableCollision, bool fallsThrough)
+    {
+        var s = new PhysicsScene();
+        var floor = s.Box("floor", Vector3.Zero, 1, new Vector3(4, 1, 4));
+        floor.IsKinematic = true;
+        var top = s.Box("top", new Vector3(0, 2, 0));
+        var j = top.SceneObject.AddComponent<ConfigurableJoint>();
+        j.ConnectedBody = floor;
+        j.EnableCollision = enableCollision;
+        s.Steps(100);
+        Assert.Equal(fallsThrough, top.Position.Y < 0);
+    }
+
+    [Fact]
+    public void Fixed_joint_holds_a_body_to_another_and_instantiated_copies_hold_their_own()
+    {
+        var s = new PhysicsScene();
+        var root = new SceneObject("pair");
+        var anchor = root.AddChild("anchor");
+        anchor.AddComponent<BoxCollider>();
+        var anchorBody = anchor.AddComponent<Rigidbody>();
+        anchorBody.IsKinematic = true;
+        var hanging = root.AddChild("hanging");
+        hanging.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        hanging.AddComponent<BoxCollider>();
+        hanging.AddComponent<Rigidbody>();
+        hanging.AddComponent<FixedJoint>().ConnectedBody = anchorBody;
+        root.Transform.Position = new Vector3(0, 10, 0);
+
+        var copy = s.Loop.Instantiate(root, new Vector3(10, 10, 0), Quaternion.Identity);
+        s.Steps(50);
+
+        Assert.Equal(10f, hanging.Transform.Position.Y, 1);
+        var copyHanging = copy.Transform.Find("hanging")!;
+        Assert.Equal(10f, copyHanging.Position.Y, 1);
+        Assert.Equal(11.5f, copyHanging.Position.X, 1);
+        var copyJoint = copyHanging.SceneObject.GetComponent<FixedJoint>()!;
+        Assert.Same(copy.Transform.Find("anchor")!.SceneObject.GetComponent<Rigidbody>(), copyJoint.ConnectedBody);
+        Assert.Equal(2, s.World.Joints.Count);
+        var views = new List<JointView>();
+        s.World.ForEachJoint(views.Add);
+        Assert.Equal(2, views.Count);
+        Assert.All(views, v => Assert.True(Vector3.Distance(v.Anchor, v.ConnectedAnchor) < 0.05f));
+    }
+
+    [Fact]
+    public void A_damper_alone_spins_the_body_at_the_target_angular_velocity()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("wheel", Vector3.Zero);
+        rb.AngularDrag = 0;
+        var j = Pin(rb);
+        j.RotationDriveMode = RotationDriveMode.Slerp;
+        j.SlerpDrive = new JointDrive(0, 20);
+        j.TargetAngularVelocity = new Vector3(3, 0, 0);
+        s.Steps(50);
+        Assert.Equal(3f, rb.AngularVelocity.X, 1);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void A_limited_linear_joint_lets_the_anchor_move_up_to_the_limit(float limit)
+    {
+        var s = new PhysicsScene();
+        var rb = s.Sphere("bob", new Vector3(0, 5, 0), 0.2f);
+        var j = rb.SceneObject.AddComponent<ConfigurableJoint>();
+        j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Limited;
+        j.LinearLimit = new SoftJointLimit(limit);
+        s.Steps(100);
+        Assert.Equal(5f - limit, rb.Position.Y, 1);
+    }
+}
