@@ -5,7 +5,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>Forward input for 10 s: state, hip travel and heading, torso tilt and how often the legs alternate; then the same running.</summary>
-[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches; walk and run (--units N, --body NAME, --at T)")]
+[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --body NAME, --run, --window --at T [--side] [--turn-at T])")]
 public sealed class WalkScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -19,7 +19,12 @@ public sealed class WalkScenario : IScenario
             var h = new BodyHarness(args.Seed);
             for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * 1.5f, 0f, 0f));
             h.Run(0.5f);
-            foreach (var u in h.Units) u.Input!.inputDirection = Vector3.UnitZ;
+            foreach (var u in h.Units)
+            {
+                u.Input!.inputDirection = Vector3.UnitZ;
+                u.Input.shift = args.Has("run");
+            }
+
             float at = args.GetFloat("at", 4f);
             float turnAt = args.GetFloat("turn-at", float.PositiveInfinity);
             h.Run(MathF.Min(at, turnAt));
@@ -30,7 +35,8 @@ public sealed class WalkScenario : IScenario
             }
 
             var centre = h.Units.Aggregate(Vector3.Zero, (a, u) => a + u.data!.hip!.Position) / count;
-            h.Show(args, centre + new Vector3(-6f - count * 0.4f, 3f, -7f - count * 0.4f), centre + new Vector3(0f, 0.2f, 0f));
+            if (args.Has("side")) h.Show(args, centre + new Vector3(2.6f + count * 0.8f, 0.4f, 0f), centre + new Vector3(0f, 0.1f, 0f));
+            else h.Show(args, centre + new Vector3(-6f - count * 0.4f, 3f, -7f - count * 0.4f), centre + new Vector3(0f, 0.2f, 0f));
             return;
         }
 
@@ -54,9 +60,10 @@ public sealed class WalkScenario : IScenario
             u.Input.shift = running;
         }
 
-        var r = new Result { MinTravel = float.MaxValue, MinSwitches = int.MaxValue, AllWalkState = true };
+        var r = new Result { MinTravel = float.MaxValue, MinSwitches = int.MaxValue, AllWalkState = true, Gait = new GaitStats(h.Units) };
         h.Run(10f, () =>
         {
+            if (h.Time > 1.5f) r.Gait.Sample();
             foreach (var u in h.Units)
             {
                 r.MaxTilt = MathF.Max(r.MaxTilt, VectorMath.Angle(u.data!.torso!.Up, Vector3.UnitY));
@@ -72,6 +79,7 @@ public sealed class WalkScenario : IScenario
             r.MaxHeading = MathF.Max(r.MaxHeading, VectorMath.Angle(flat, Vector3.UnitZ));
             r.MinSwitches = Math.Min(r.MinSwitches, h.Units[i].GetComponent<StepHandler>()!.Switches - switches[i]);
             r.Travel += flat.Length() / h.Units.Count;
+            r.Switches += (h.Units[i].GetComponent<StepHandler>()!.Switches - switches[i]) / (float)h.Units.Count;
         }
 
         return r;
@@ -81,6 +89,8 @@ public sealed class WalkScenario : IScenario
     {
         public float MinTravel;
         public float Travel;
+        public float Switches;
+        public GaitStats Gait = null!;
         public float MaxHeading;
         public float MaxTilt;
         public int MinSwitches;
@@ -96,6 +106,7 @@ public sealed class WalkScenario : IScenario
             f.Set(prefix + "max_torso_tilt_deg", MaxTilt);
             f.Set(prefix + "min_leg_switches", MinSwitches);
             f.Set(prefix + "fallen_unit_steps", FallSteps);
+            Gait.Report(f, prefix, Travel, Switches);
         }
     }
 }
