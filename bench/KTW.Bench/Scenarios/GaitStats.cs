@@ -21,6 +21,7 @@ public sealed class GaitStats(List<Unit> units)
     private float _leanMax;
     private float _leanMin;
     private int _plantedSamples;
+    private int _upright;
     private int _supportSamples;
 
     public void Sample()
@@ -54,6 +55,7 @@ public sealed class GaitStats(List<Unit> units)
             float lean = MathF.Atan2(Vector3.Dot(up, fwd), up.Y) * (180f / MathF.PI);
             _leanSum += lean;
             _leanSamples++;
+            if (MathF.Abs(lean) <= 15f) _upright++;
             _leanMax = MathF.Max(_leanMax, lean);
             _leanMin = MathF.Min(_leanMin, lean);
         }
@@ -93,6 +95,7 @@ public sealed class GaitStats(List<Unit> units)
         f.Set(prefix + "foot_load_share_mean", _loadSamples > 0 ? (float)(_loadSum / _loadSamples) : float.NaN);
         f.Set(prefix + "torso_lean_mean_deg", _leanSamples > 0 ? (float)(_leanSum / _leanSamples) : float.NaN);
         f.Set(prefix + "torso_lean_range_deg", _leanSamples > 0 ? $"{_leanMin:0.0}..{_leanMax:0.0}" : "");
+        f.Set(prefix + "torso_within_15deg_share", _leanSamples > 0 ? (float)_upright / _leanSamples : 0f);
         f.Set(prefix + "step_length_m", meanSwitches > 0 ? meanTravel / meanSwitches : float.NaN);
     }
 }
