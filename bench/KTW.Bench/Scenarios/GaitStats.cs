@@ -22,6 +22,7 @@ public sealed class GaitStats(List<Unit> units)
     private float _leanMin;
     private int _plantedSamples;
     private int _upright;
+    private readonly List<float> _offsets = [];
     private int _supportSamples;
 
     public void Sample()
@@ -47,6 +48,7 @@ public sealed class GaitStats(List<Unit> units)
                 _slipMax = MathF.Max(_slipMax, slip);
             }
 
+            _offsets.Add(BalanceOffset(u));
             _loadSum += LoadShare(u, holder);
             _loadSamples++;
             var fwd = d.groundedMovementDirectionObject!.Forward;
@@ -59,6 +61,14 @@ public sealed class GaitStats(List<Unit> units)
             _leanMax = MathF.Max(_leanMax, lean);
             _leanMin = MathF.Min(_leanMin, lean);
         }
+    }
+
+    /// <summary>Horizontal distance of the upper body's centre from the middle of the knee points, as the fall test measures it.</summary>
+    public static float BalanceOffset(Unit u)
+    {
+        var b = u.GetComponent<Balance>()!;
+        var m = (b.torso!.WorldCenterOfMass + b.head!.WorldCenterOfMass) * 0.5f - (b.kneeLeftPos!.Position + b.kneeRightPos!.Position) * 0.5f;
+        return new Vector2(m.X, m.Z).Length();
     }
 
     /// <summary>Share of the body weight not held by the standing lift this step, so carried by the feet.</summary>
@@ -96,6 +106,8 @@ public sealed class GaitStats(List<Unit> units)
         f.Set(prefix + "torso_lean_mean_deg", _leanSamples > 0 ? (float)(_leanSum / _leanSamples) : float.NaN);
         f.Set(prefix + "torso_lean_range_deg", _leanSamples > 0 ? $"{_leanMin:0.0}..{_leanMax:0.0}" : "");
         f.Set(prefix + "torso_within_15deg_share", _leanSamples > 0 ? (float)_upright / _leanSamples : 0f);
+        _offsets.Sort();
+        f.Set(prefix + "balance_offset_p99_m", _offsets.Count > 0 ? _offsets[(int)(_offsets.Count * 0.99f)] : float.NaN);
         f.Set(prefix + "step_length_m", meanSwitches > 0 ? meanTravel / meanSwitches : float.NaN);
     }
 }
