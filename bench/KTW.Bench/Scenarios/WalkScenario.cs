@@ -36,7 +36,7 @@ public sealed class WalkScenario : IScenario
 
             var centre = h.Units.Aggregate(Vector3.Zero, (a, u) => a + u.data!.hip!.Position) / count;
             if (args.Has("side")) h.Show(args, centre + new Vector3(2.6f + count * 0.8f, 0.4f, 0f), centre + new Vector3(0f, 0.1f, 0f));
-            else h.Show(args, centre + new Vector3(-6f - count * 0.4f, 3f, -7f - count * 0.4f), centre + new Vector3(0f, 0.2f, 0f));
+            else h.Show(args, centre + new Vector3(-3.5f - count * 0.35f, 2.2f, -4f - count * 0.35f), centre + new Vector3(0f, 0.5f, 0f));
             return;
         }
 
@@ -68,7 +68,12 @@ public sealed class WalkScenario : IScenario
             {
                 r.MaxTilt = MathF.Max(r.MaxTilt, VectorMath.Angle(u.data!.torso!.Up, Vector3.UnitY));
                 if (h.Time > 1f && u.GetComponent<AnimationHandler>()!.currentState != (running ? AnimationHandler.RUN : AnimationHandler.WALK)) r.AllWalkState = false;
-                if (u.data.fallTime > 0f) r.FallSteps++;
+                if (u.data.fallTime > 0f)
+                {
+                    r.FallSteps++;
+                    var step = u.GetComponent<StepHandler>()!;
+                    r.Fallen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h.Units.IndexOf(u)}(step {step.stepTimeRandom:0.00}, run {u.GetComponent<AnimationHandler>()!.multiplier:0.00})"));
+                }
             }
         });
         for (int i = 0; i < h.Units.Count; i++)
@@ -91,6 +96,7 @@ public sealed class WalkScenario : IScenario
         public float Travel;
         public float Switches;
         public GaitStats Gait = null!;
+        public SortedSet<string> Fallen = [];
         public float MaxHeading;
         public float MaxTilt;
         public int MinSwitches;
@@ -106,6 +112,7 @@ public sealed class WalkScenario : IScenario
             f.Set(prefix + "max_torso_tilt_deg", MaxTilt);
             f.Set(prefix + "min_leg_switches", MinSwitches);
             f.Set(prefix + "fallen_unit_steps", FallSteps);
+            f.Set(prefix + "fallen_units", string.Join(" ", Fallen));
             Gait.Report(f, prefix, Travel, Switches);
         }
     }
