@@ -5,19 +5,20 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>Forward input for 10 s: state, hip travel and heading, torso tilt and how often the legs alternate; then the same running.</summary>
-[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --body NAME, --run, --window --at T [--side] [--turn-at T])")]
+[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --spacing M, --body NAME, --run, --window --at T [--side] [--turn-at T])")]
 public sealed class WalkScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
     {
         int count = args.GetInt("units", 1);
+        float spacing = args.GetFloat("spacing", 1.5f);
         var body = BodyHarness.LoadBody(args.Get("body", "SoldierBody"));
         figures.Set("body", body.Name);
         figures.Set("units", count);
         if (args.Window)
         {
             var h = new BodyHarness(args.Seed);
-            for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * 1.5f, 0f, 0f));
+            for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
             h.Run(0.5f);
             foreach (var u in h.Units)
             {
@@ -40,17 +41,17 @@ public sealed class WalkScenario : IScenario
             return;
         }
 
-        var walk = Measure(args.Seed, body, count, false);
-        var run = Measure(args.Seed, body, count, true);
+        var walk = Measure(args.Seed, body, count, spacing, false);
+        var run = Measure(args.Seed, body, count, spacing, true);
         walk.Report(figures, "walk_");
         run.Report(figures, "run_");
         figures.Set("run_faster_than_walk", run.Travel > walk.Travel);
     }
 
-    private static Result Measure(int seed, BodyTemplateData body, int count, bool running)
+    private static Result Measure(int seed, BodyTemplateData body, int count, float spacing, bool running)
     {
         var h = new BodyHarness(seed);
-        for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * 1.5f, 0f, 0f));
+        for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
         h.Run(0.5f);
         var start = h.Units.Select(u => u.data!.hip!.Position).ToArray();
         var switches = h.Units.Select(u => u.GetComponent<StepHandler>()!.Switches).ToArray();
