@@ -5,21 +5,27 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>Forward input for 10 s: state, hip travel and heading, torso tilt and how often the legs alternate; then the same running.</summary>
-[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches; walk and run (--units N, --body NAME, --at T)")]
+[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --spacing M, --body NAME, --run, --window --at T [--side] [--turn-at T])")]
 public sealed class WalkScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
     {
         int count = args.GetInt("units", 1);
+        float spacing = args.GetFloat("spacing", 1.5f);
         var body = BodyHarness.LoadBody(args.Get("body", "SoldierBody"));
         figures.Set("body", body.Name);
         figures.Set("units", count);
         if (args.Window)
         {
             var h = new BodyHarness(args.Seed);
-            for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * 1.5f, 0f, 0f));
+            for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
             h.Run(0.5f);
-            foreach (var u in h.Units) u.Input!.inputDirection = Vector3.UnitZ;
+            foreach (var u in h.Units)
+            {
+                u.Input!.inputDirection = Vector3.UnitZ;
+                u.Input.shift = args.Has("run");
+            }
+
             float at = args.GetFloat("at", 4f);
             float turnAt = args.GetFloat("turn-at", float.PositiveInfinity);
             h.Run(MathF.Min(at, turnAt));
@@ -30,21 +36,22 @@ public sealed class WalkScenario : IScenario
             }
 
             var centre = h.Units.Aggregate(Vector3.Zero, (a, u) => a + u.data!.hip!.Position) / count;
-            h.Show(args, centre + new Vector3(-6f - count * 0.4f, 3f, -7f - count * 0.4f), centre + new Vector3(0f, 0.2f, 0f));
+            if (args.Has("side")) h.Show(args, centre + new Vector3(2.6f + count * 0.8f, 0.4f, 0f), centre + new Vector3(0f, 0.1f, 0f));
+            else h.Show(args, centre + new Vector3(-3.5f - count * 0.35f, 2.2f, -4f - count * 0.35f), centre + new Vector3(0f, 0.5f, 0f));
             return;
         }
 
-        var walk = Measure(args.Seed, body, count, false);
-        var run = Measure(args.Seed, body, count, true);
+        var walk = Measure(args.Seed, body, count, spacing, false);
+        var run = Measure(args.Seed, body, count, spacing, true);
         walk.Report(figures, "walk_");
         run.Report(figures, "run_");
         figures.Set("run_faster_than_walk", run.Travel > walk.Travel);
     }
 
-    private static Result Measure(int seed, BodyTemplateData body, int count, bool running)
+    private static Result Measure(int seed, BodyTemplateData body, int count, float spacing, bool running)
     {
         var h = new BodyHarness(seed);
-        for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * 1.5f, 0f, 0f));
+        for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
         h.Run(0.5f);
         var start = h.Units.Select(u => u.data!.hip!.Position).ToArray();
         var switches = h.Units.Select(u => u.GetComponent<StepHandler>()!.Switches).ToArray();
@@ -54,14 +61,20 @@ public sealed class WalkScenario : IScenario
             u.Input.shift = running;
         }
 
-        var r = new Result { MinTravel = float.MaxValue, MinSwitches = int.MaxValue, AllWalkState = true };
+        var r = new Result { MinTravel = float.MaxValue, MinSwitches = int.MaxValue, AllWalkState = true, Gait = new GaitStats(h.Units) };
         h.Run(10f, () =>
         {
+            if (h.Time > 1.5f) r.Gait.Sample();
             foreach (var u in h.Units)
             {
                 r.MaxTilt = MathF.Max(r.MaxTilt, VectorMath.Angle(u.data!.torso!.Up, Vector3.UnitY));
                 if (h.Time > 1f && u.GetComponent<AnimationHandler>()!.currentState != (running ? AnimationHandler.RUN : AnimationHandler.WALK)) r.AllWalkState = false;
-                if (u.data.fallTime > 0f) r.FallSteps++;
+                if (u.data.fallTime > 0f)
+                {
+                    r.FallSteps++;
+                    var step = u.GetComponent<StepHandler>()!;
+                    r.Fallen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h.Units.IndexOf(u)}(step {step.stepTimeRandom:0.00}, run {u.GetComponent<AnimationHandler>()!.multiplier:0.00})"));
+                }
             }
         });
         for (int i = 0; i < h.Units.Count; i++)
@@ -72,6 +85,7 @@ public sealed class WalkScenario : IScenario
             r.MaxHeading = MathF.Max(r.MaxHeading, VectorMath.Angle(flat, Vector3.UnitZ));
             r.MinSwitches = Math.Min(r.MinSwitches, h.Units[i].GetComponent<StepHandler>()!.Switches - switches[i]);
             r.Travel += flat.Length() / h.Units.Count;
+            r.Switches += (h.Units[i].GetComponent<StepHandler>()!.Switches - switches[i]) / (float)h.Units.Count;
         }
 
         return r;
@@ -81,6 +95,9 @@ public sealed class WalkScenario : IScenario
     {
         public float MinTravel;
         public float Travel;
+        public float Switches;
+        public GaitStats Gait = null!;
+        public SortedSet<string> Fallen = [];
         public float MaxHeading;
         public float MaxTilt;
         public int MinSwitches;
@@ -96,6 +113,8 @@ public sealed class WalkScenario : IScenario
             f.Set(prefix + "max_torso_tilt_deg", MaxTilt);
             f.Set(prefix + "min_leg_switches", MinSwitches);
             f.Set(prefix + "fallen_unit_steps", FallSteps);
+            f.Set(prefix + "fallen_units", string.Join(" ", Fallen));
+            Gait.Report(f, prefix, Travel, Switches);
         }
     }
 }

@@ -42,6 +42,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private BodyState[] _states = new BodyState[64];
     private readonly List<Rigidbody> _badBodies = [];
 
+    // Bodies whose material asks for the lower friction of a pair; the library itself takes the higher one.
+    private readonly List<Rigidbody> _lowFriction = [];
+    private readonly Dictionary<Rigidbody, PhysicMaterialCombine> _lowFrictionRule = [];
+
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private float _postDelta;
 
@@ -186,6 +190,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         _pendingBodies.Clear();
+        ApplyLowFriction();
         _postDelta = deltaTime;
         World.Step(deltaTime, Multithreaded);
 
@@ -387,6 +392,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        ForgetFrictionCombine(rb);
         if (rb._body == null) return;
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
@@ -531,6 +537,55 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         {
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId[s.ShapeId] = c;
+        }
+    }
+
+    /// <summary>
+    /// Minimum and Multiply make a material slide on anything: its contacts take the lower friction (or the product)
+    /// every step, and at once when the material changes. Average and Maximum keep the library's rule (the higher friction).
+    /// </summary>
+    internal void SetFrictionCombine(Rigidbody rb, PhysicMaterialCombine rule)
+    {
+        bool low = rule is PhysicMaterialCombine.Minimum or PhysicMaterialCombine.Multiply;
+        if (low)
+        {
+            if (!_lowFrictionRule.ContainsKey(rb)) _lowFriction.Add(rb);
+            _lowFrictionRule[rb] = rule;
+            RefreshContactFriction(rb._body, rule);
+        }
+        else if (_lowFrictionRule.Remove(rb))
+        {
+            _lowFriction.Remove(rb);
+            RefreshContactFriction(rb._body, PhysicMaterialCombine.Maximum);
+        }
+    }
+
+    internal void ForgetFrictionCombine(Rigidbody rb)
+    {
+        if (_lowFrictionRule.Remove(rb)) _lowFriction.Remove(rb);
+    }
+
+    private void ApplyLowFriction()
+    {
+        for (int i = 0; i < _lowFriction.Count; i++)
+        {
+            var rb = _lowFriction[i];
+            RefreshContactFriction(rb._body, _lowFrictionRule[rb]);
+        }
+    }
+
+    private static void RefreshContactFriction(RigidBody? body, PhysicMaterialCombine rule)
+    {
+        if (body == null) return;
+        foreach (var arbiter in body.Contacts)
+        {
+            float a = arbiter.Body1.Friction, b = arbiter.Body2.Friction;
+            arbiter.Handle.Data.Friction = rule switch
+            {
+                PhysicMaterialCombine.Minimum => MathF.Min(a, b),
+                PhysicMaterialCombine.Multiply => a * b,
+                _ => MathF.Max(a, b),
+            };
         }
     }
 

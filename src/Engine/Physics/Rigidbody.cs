@@ -529,6 +529,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         }
 
         PhysicsWorld.ApplyMaterial(_body, m);
+        _world?.SetFrictionCombine(this, m?.FrictionCombine ?? PhysicMaterialCombine.Average);
     }
 
     private void ApplyMassInertia()

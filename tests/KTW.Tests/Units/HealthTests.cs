@@ -54,6 +54,9 @@ public class HealthTests : BodyFixture
         Assert.All(rigs, r => Assert.Equal(0f, r.AngularDrag));
         Assert.Equal(0f, unit.data.muscleControl);
         float headBefore = unit.data.head!.Position.Y;
+
+        // A body balanced on straight legs needs the slightest nudge, as any killing blow gives, to fold.
+        foreach (var r in rigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
         Frames(100);
         Assert.True(unit.data.head.Position.Y < headBefore - 0.5f, "the body goes down once it is limp");
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Maths;
+using Engine.Physics;
 using ORV.KTW;
 using ORV.KTW.Units;
 
@@ -102,5 +103,38 @@ public class TemplateTests : BodyFixture
         Assert.NotNull(unit);
         Frames(100);
         Assert.True(unit!.data!.head!.Position.Y > 0.9f * unit.data.baseHeight);
+    }
+
+    [Fact]
+    public void The_body_data_set_the_fall_limits_and_a_swinging_foot_that_slides_on_any_ground()
+    {
+        var data = Soldier();
+        var unit = SpawnSoldier(Vector3.Zero);
+        var balance = unit.GetComponent<Balance>()!;
+        Assert.Equal(data.allowedFootDistance, balance.allowedFootDistance);
+        Assert.Equal(data.allowedLegAngle, balance.allowedLegAngle);
+        Assert.Equal(data.allowedTorsoAngle, balance.allowedTorsoAngle);
+        var feet = unit.SceneObject.GetComponentsInChildren<FootSupport>();
+        Assert.Equal(2, feet.Count);
+        Assert.All(feet, f => Assert.Equal(PhysicMaterialCombine.Minimum, f.slippery!.FrictionCombine));
+        Assert.All(feet, f => Assert.Equal(data.footFriction, f.foot!.StaticFriction));
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(6f, true)]
+    public void A_hard_sideways_push_fells_a_standing_soldier_and_a_light_one_does_not(float push, bool falls)
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        Frames(100);
+        foreach (var rig in unit.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(push, 0f, 0f), ForceMode.VelocityChange);
+        bool fell = false;
+        for (int i = 0; i < 75 && !fell; i++)
+        {
+            Frames(1);
+            fell = unit.data!.fallTime > 0f;
+        }
+
+        Assert.Equal(falls, fell);
     }
 }

@@ -177,6 +177,9 @@ public static class BodyTemplateBuilder
         step.stepData = data.steps;
         rotate.rotationForce = data.rotationForce;
         balance.balanceData = data.balance;
+        balance.allowedLegAngle = data.allowedLegAngle;
+        balance.allowedTorsoAngle = data.allowedTorsoAngle;
+        balance.allowedFootDistance = data.allowedFootDistance;
         gravity.gravityData = data.gravity;
 
         var direction = root.AddChild("DirectionObject");
@@ -188,7 +191,14 @@ public static class BodyTemplateBuilder
         var byBone = new Dictionary<string, (Transform Transform, Vector3 RestPosition)>(StringComparer.Ordinal);
         var rigs = new Dictionary<BodyPartType, Rigidbody>();
         var footMaterial = new PhysicMaterial { Name = data.Name + " foot", DynamicFriction = data.footFriction, StaticFriction = data.footFriction };
-        var slippery = new PhysicMaterial { Name = data.Name + " slippery", DynamicFriction = data.slipperyFriction, StaticFriction = data.slipperyFriction };
+        // A swinging foot must slide on any ground, however rough: its contacts take the lower friction of the pair.
+        var slippery = new PhysicMaterial
+        {
+            Name = data.Name + " slippery",
+            DynamicFriction = data.slipperyFriction,
+            StaticFriction = data.slipperyFriction,
+            FrictionCombine = PhysicMaterialCombine.Minimum,
+        };
         foreach (var p in data.parts)
         {
             var obj = bodies.AddChild(PREFIX + p.bone);

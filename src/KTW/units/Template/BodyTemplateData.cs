@@ -25,6 +25,9 @@ public class BodyTemplateData : DataAsset
     public float extraSupportTime = 0.1f;
     public float extraNoSupportTime = 0.05f;
     public float sinkDelay = 2f;
+    public float allowedLegAngle = 140f;
+    public float allowedTorsoAngle = 130f;
+    public float allowedFootDistance = 1.3f;
     public AnimationCurve torsoAngleCurve = new();
     public AnimationCurve velocityTurnCurve = new();
     public BodyPartData[] parts = [];
