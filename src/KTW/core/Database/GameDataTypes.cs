@@ -2,6 +2,7 @@ using Engine.Data;
 using ORV.KTW.Batching;
 using ORV.KTW.Boot;
 using ORV.KTW.Settings;
+using ORV.KTW.Units;
 using ORV.KTW.Utility;
 
 namespace ORV.KTW;
@@ -29,5 +30,15 @@ public static class GameDataTypes
         DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
         DataAssetTypes.Register<MonoBatchService>("MonoBatchService");
         DataAssetTypes.Register<ServiceManagerSetup>("ServiceManagerSetup");
+        DataAssetTypes.Register<MovementHandlerData>("MovementHandlerData");
+        DataAssetTypes.Register<StandingData>("StandingData");
+        DataAssetTypes.Register<StepData>("StepData");
+        DataAssetTypes.Register<CurveAnimationData>("CurveAnimationData");
+        DataAssetTypes.Register<BalanceData>("BalanceData");
+        DataAssetTypes.Register<AnimationJointData>("AnimationJointData");
+        DataAssetTypes.Register<GravityData>("GravityData");
+        DataAssetTypes.Register<BodyTemplateData>("BodyTemplateData");
+        DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
+        DataAssetTypes.Register<PropDefinition>("PropDefinition");
     }
 }

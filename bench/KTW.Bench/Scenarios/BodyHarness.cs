@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.App;
+using Engine.Data;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW.Batching;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+using ORV.KTW.Utility;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// A flat field in the battle state with the services bodies need, a seeded random source, units spawned from body
+/// data, and a fixed 0.02 s frame. Shared by the body scenarios; shows the field in a window when asked.
+/// </summary>
+public sealed class BodyHarness
+{
+    public const float STEP = 0.02f;
+
+    private readonly MonoBatchService _batch;
+
+    public BodyHarness(int seed, GameState state = GameState.BattleState)
+    {
+        Application.ResetForTests();
+        ServiceManager.UnregisterAll();
+        PhysicsLayers.ResetAll();
+        BodyLayers.ConfigureCollisionMatrix();
+        GameDataTypes.RegisterAll();
+        RandomSource.Shared.InitState(seed);
+        NormalRandom.Source = RandomSource.Shared;
+        Loop = new PlayerLoop();
+        _batch = (MonoBatchService)new MonoBatchService().InstantiateAsset();
+        ServiceManager.RegisterService(_batch);
+        States = new GameStateManager();
+        ServiceManager.RegisterService(States);
+        States.SetGameState(state);
+        var settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
+        settings.InitSettings(false);
+        Settings = settings;
+        ServiceManager.RegisterService(settings);
+        var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
+        ServiceManager.RegisterService(modes);
+        Modes = modes;
+        new SceneObject("Batches").AddComponent<BatchDriver>().Batch = _batch;
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 600f);
+        var plane = new SceneObject("GroundMesh");
+        var r = plane.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Plane(200f, 200f, 20);
+        r.Material = UnitMaterials.Get("Ground");
+        r.CastShadows = false;
+    }
+
+    public PlayerLoop Loop { get; }
+
+    public GameStateManager States { get; }
+
+    public GlobalSettingsHandler Settings { get; }
+
+    public GameModeService Modes { get; }
+
+    public List<Unit> Units { get; } = [];
+
+    public float Time { get; private set; }
+
+    public static BodyTemplateData LoadBody(string name) =>
+        DataAssets.Load<BodyTemplateData>(name) ?? throw new InvalidOperationException($"No body data '{name}'.");
+
+    public Unit Spawn(BodyTemplateData body, Vector3 position, float yawDegrees = 0f, TeamSide side = TeamSide.Red)
+    {
+        var unit = UnitBodySpawner.Spawn(body, position, QuaternionMath.Euler(0f, yawDegrees, 0f), side)
+            ?? throw new InvalidOperationException($"Body '{body.Name}' did not spawn.");
+        Units.Add(unit);
+        return unit;
+    }
+
+    public void Step()
+    {
+        Loop.RunFrame(STEP);
+        Time += STEP;
+    }
+
+    public void Run(float seconds, Action? eachStep = null)
+    {
+        int n = (int)MathF.Round(seconds / STEP);
+        for (int i = 0; i < n; i++)
+        {
+            Step();
+            eachStep?.Invoke();
+        }
+    }
+
+    /// <summary>Shows the field for a few frames from a camera and saves a screenshot when asked.</summary>
+    public void Show(ScenarioArgs args, Vector3 cameraPosition, Vector3 lookAt, int frames = 3)
+    {
+        var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cam.Transform.Position = cameraPosition;
+        cam.Transform.Rotation = QuaternionMath.LookRotation(lookAt - cameraPosition);
+        cam.AddComponent<Camera>();
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
+        sun.AddComponent<DirectionalLight>().ShadowDistance = 40f;
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Title = "bodies",
+            Frames = args.Has("frames") ? args.GetInt("frames", frames) : frames,
+            ScreenshotPath = args.Screenshot,
+            FrameCap = 50,
+        });
+        host.Run(Loop);
+    }
+
+    private sealed class BatchDriver : Component
+    {
+        public MonoBatchService? Batch;
+
+        protected override void Update() => Batch?.OnUpdate();
+
+        protected override void FixedUpdate() => Batch?.OnFixedUpdate();
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Base of all colliders. A collider belongs to the nearest <see cref="Rigidbody"/> on its object or above it (several
+/// colliders make a compound body); without one it is static. Triggers report overlaps and never push.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool _isTrigger;
+    private PhysicMaterial? _material;
+    private Vector3 _center;
+
+    internal RigidBodyShape[]? _shapes;
+    internal Rigidbody? _attached;
+    internal StaticBody? _static;
+    internal int _listenerCheckCount = -1;
+    internal bool _hasListeners;
+    internal int _layer;
+    internal int _listIndex = -1;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The material of this collider (the shared one); none means the default friction and bounce.</summary>
+    public PhysicMaterial? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            if (_attached != null) _attached.ApplyMaterial();
+            else _static?.ApplyMaterial(this);
+        }
+    }
+
+    public PhysicMaterial? SharedMaterial
+    {
+        get => Material;
+        set => Material = value;
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => _attached;
+
+    internal abstract ColliderKind Kind { get; }
+
+    /// <summary>World-space axis-aligned bounds of the shape (empty at the object's position while not in the world).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_shapes == null || _shapes.Length == 0) return new Bounds(Transform.Position, Transform.Position);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var shape in _shapes)
+            {
+                var body = shape.RigidBody;
+                shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+                min = Vector3.Min(min, box.Min.ToN());
+                max = Vector3.Max(max, box.Max.ToN());
+            }
+
+            return new Bounds(min, max);
+        }
+    }
+
+    internal bool InWorld => _shapes != null;
+
+    /// <summary>The closest point on the shape to <paramref name="position"/>; the position itself when inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        if (_shapes == null) return position;
+        var point = SupportPrimitives.CreatePoint();
+        var p = position.ToJ();
+        var id = JQuaternion.Identity;
+        var best = position;
+        float bestDistance = float.MaxValue;
+        foreach (var shape in _shapes)
+        {
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var bodyPosition = body.Position;
+            if (!NarrowPhase.Distance(shape, point, orientation, id, bodyPosition, p, out JVector pa, out _, out _, out float dist)) return position;
+            if (dist < bestDistance)
+            {
+                bestDistance = dist;
+                best = pa.ToN();
+            }
+        }
+
+        return bestDistance <= 0 ? position : best;
+    }
+
+    /// <summary>The world pose and dimensions of the primitive, for debug views.</summary>
+    public ColliderView GetView()
+    {
+        var rot = Transform.Rotation * LocalShapeRotation;
+        var pos = Transform.TransformPoint(_center);
+        return new ColliderView(this, Kind, pos, rot, ViewDimensions, _isTrigger);
+    }
+
+    internal virtual Quaternion LocalShapeRotation => Quaternion.Identity;
+
+    internal abstract Vector3 ViewDimensions { get; }
+
+    /// <summary>Volume for the centre of mass (uniform density).</summary>
+    internal abstract float Volume { get; }
+
+    /// <summary>The primitive in the collider's own frame (scaled), or null with an error logged when degenerate.</summary>
+    internal abstract RigidBodyShape? CreatePrimitive(Vector3 lossyScale, bool wrapped);
+
+    protected override void OnEnabled() => PhysicsWorld.ForCurrentLoop().AddCollider(this);
+
+    protected override void OnDisabled() => PhysicsWorld.Current?.RemoveCollider(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        _shapes = null;
+        _attached = null;
+        _static = null;
+        _listenerCheckCount = -1;
+        _listIndex = -1;
+    }
+
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        _layer = obj.Layer;
+        PhysicsWorld.Current?.Refilter();
+    }
+
+    /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>
+    internal virtual RigidBodyShape[]? BuildShapes(Transform bodyFrame, Vector3 centerOfMass)
+    {
+        var scale = Transform.LossyScale;
+        var abs = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        var worldRot = Transform.Rotation * LocalShapeRotation;
+        var worldPos = Transform.TransformPoint(_center);
+        var invBody = Quaternion.Conjugate(bodyFrame.Rotation);
+        var localPos = Vector3.Transform(worldPos - bodyFrame.Position, invBody) - centerOfMass;
+        var localRot = Quaternion.Normalize(invBody * worldRot);
+        bool plain = localPos.LengthSquared() < 1e-12f && MathF.Abs(localRot.W) > 0.9999999f;
+        var prim = CreatePrimitive(abs, !plain);
+        if (prim == null) return null;
+        if (plain) return [prim];
+        var m = JMatrix.CreateFromQuaternion(localRot.ToJ());
+        return [new ColliderTransformedShape(this, prim, localPos.ToJ(), m)];
+    }
+
+    /// <summary>Centre of the shape in the body pivot's frame (for the centre of mass).</summary>
+    internal Vector3 CenterIn(Transform bodyFrame) =>
+        Vector3.Transform(Transform.TransformPoint(_center) - bodyFrame.Position, Quaternion.Conjugate(bodyFrame.Rotation));
+
+    internal bool HasListeners()
+    {
+        int count = SceneObject.Components.Count + (_attached != null ? _attached.SceneObject.Components.Count * 1000 : 0);
+        if (count == _listenerCheckCount) return _hasListeners;
+        _listenerCheckCount = count;
+        _hasListeners = HasListenerOn(SceneObject) || (_attached != null && _attached.SceneObject != SceneObject && HasListenerOn(_attached.SceneObject));
+        return _hasListeners;
+    }
+
+    private static bool HasListenerOn(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is ICollisionListener or ITriggerListener) return true;
+        }
+
+        return false;
+    }
+
+    protected void ShapeChanged()
+    {
+        if (_shapes == null) return;
+        var world = PhysicsWorld.Current;
+        if (world == null) return;
+        world.RemoveCollider(this);
+        world.AddCollider(this);
+    }
+
+    protected bool Degenerate(string what)
+    {
+        Log.Error($"{GetType().Name} on {SceneObject.Name} has a degenerate shape ({what}); no collider was created.");
+        return false;
+    }
+}

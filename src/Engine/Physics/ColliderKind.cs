@@ -1,0 +1,9 @@
+namespace Engine.Physics;
+
+public enum ColliderKind
+{
+    Box = 0,
+    Sphere = 1,
+    Capsule = 2,
+    Mesh = 3,
+}

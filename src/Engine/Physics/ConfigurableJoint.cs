@@ -1,0 +1,558 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Scene;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JitterLinearLimit = Jitter2.Dynamics.Constraints.LinearLimit;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Joins the body on this object to <see cref="ConnectedBody"/> (or to the world). The joint frame is
+/// <see cref="Axis"/> (angular X, twist) and <see cref="SecondaryAxis"/> (angular Y) in this object's space, taken in
+/// the pose the bodies have when the joint is built. Limits, motions, targets and drives may change at any time; drives
+/// are soft constraints inside the solver. After each step the solver's impulses give the joint force and torque,
+/// and a joint pushed past its break force or torque is removed and destroyed.
+/// </summary>
+public class ConfigurableJoint : Behaviour
+{
+    private Rigidbody? _connectedBody;
+    private Vector3 _anchor;
+    private Vector3 _connectedAnchor;
+    private bool _autoConfigureConnectedAnchor = true;
+    private Vector3 _axis = Vector3.UnitX;
+    private Vector3 _secondaryAxis = Vector3.UnitY;
+    private ConfigurableJointMotion _x = ConfigurableJointMotion.Free, _y = ConfigurableJointMotion.Free, _z = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _ax = ConfigurableJointMotion.Free, _ay = ConfigurableJointMotion.Free, _az = ConfigurableJointMotion.Free;
+    private SoftJointLimit _linearLimit;
+    private SoftJointLimitSpring _linearLimitSpring;
+    private SoftJointLimit _lowAngularX;
+    private SoftJointLimit _highAngularX;
+    private SoftJointLimit _angularY;
+    private SoftJointLimit _angularZ;
+    private Quaternion _targetRotation = Quaternion.Identity;
+    private Vector3 _targetAngularVelocity;
+    private Vector3 _targetPosition;
+    private JointDrive _angularXDrive = JointDrive.None;
+    private JointDrive _angularYZDrive = JointDrive.None;
+    private JointDrive _slerpDrive = JointDrive.None;
+    private JointDrive _xDrive = JointDrive.None, _yDrive = JointDrive.None, _zDrive = JointDrive.None;
+    private RotationDriveMode _rotationDriveMode;
+    private bool _enableCollision;
+
+    private Rigidbody? _body;
+    private PhysicsWorld? _world;
+    private Quaternion _frameInBody = Quaternion.Identity;
+    private Quaternion _restRelative = Quaternion.Identity;
+    private BallSocket? _ball;
+    private DistanceLimit? _distance;
+    private LinearServo? _linearDrive;
+    private FixedAngle? _fixed;
+    private HingeAngle? _hinge;
+    private TwistAngle? _twist;
+    private EllipticalConeLimit? _cone;
+    private AngularDriveConstraint? _drive;
+    private bool _broken;
+
+    /// <summary>Raised when the joint breaks, with the break force it had.</summary>
+    public event Action<ConfigurableJoint, float>? Broken;
+
+    public Rigidbody? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            _connectedBody = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The joint point in this object's space.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The joint point in the connected body's space (world space without one).</summary>
+    public Vector3 ConnectedAnchor
+    {
+        get => _connectedAnchor;
+        set
+        {
+            _connectedAnchor = value;
+            _autoConfigureConnectedAnchor = false;
+            Rebuild();
+        }
+    }
+
+    /// <summary>When set, the connected anchor is placed where the anchor is when the joint is built.</summary>
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => _autoConfigureConnectedAnchor;
+        set
+        {
+            _autoConfigureConnectedAnchor = value;
+            Rebuild();
+        }
+    }
+
+    public Vector3 Axis
+    {
+        get => _axis;
+        set
+        {
+            _axis = value;
+            Rebuild();
+        }
+    }
+
+    public Vector3 SecondaryAxis
+    {
+        get => _secondaryAxis;
+        set
+        {
+            _secondaryAxis = value;
+            Rebuild();
+        }
+    }
+
+    public ConfigurableJointMotion XMotion { get => _x; set { _x = value; ApplyConfig(); } }
+
+    public ConfigurableJointMotion YMotion { get => _y; set { _y = value; ApplyConfig(); } }
+
+    public ConfigurableJointMotion ZMotion { get => _z; set { _z = value; ApplyConfig(); } }
+
+    public ConfigurableJointMotion AngularXMotion { get => _ax; set { _ax = value; ApplyConfig(); } }
+
+    public ConfigurableJointMotion AngularYMotion { get => _ay; set { _ay = value; ApplyConfig(); } }
+
+    public ConfigurableJointMotion AngularZMotion { get => _az; set { _az = value; ApplyConfig(); } }
+
+    /// <summary>Largest distance of the anchors (metres) while a linear axis is limited.</summary>
+    public SoftJointLimit LinearLimit { get => _linearLimit; set { _linearLimit = value; ApplyConfig(); } }
+
+    public SoftJointLimitSpring LinearLimitSpring { get => _linearLimitSpring; set { _linearLimitSpring = value; ApplyConfig(); } }
+
+    /// <summary>Lowest twist about the axis in degrees.</summary>
+    public SoftJointLimit LowAngularXLimit { get => _lowAngularX; set { _lowAngularX = value; ApplyConfig(); } }
+
+    public SoftJointLimit HighAngularXLimit { get => _highAngularX; set { _highAngularX = value; ApplyConfig(); } }
+
+    /// <summary>Swing limit about the secondary axis in degrees (both directions).</summary>
+    public SoftJointLimit AngularYLimit { get => _angularY; set { _angularY = value; ApplyConfig(); } }
+
+    /// <summary>Swing limit about the third axis in degrees (both directions).</summary>
+    public SoftJointLimit AngularZLimit { get => _angularZ; set { _angularZ = value; ApplyConfig(); } }
+
+    /// <summary>
+    /// The rotation the angular drives aim for, in joint space relative to the built pose; the body turns by its
+    /// inverse (identity keeps the built pose).
+    /// </summary>
+    public Quaternion TargetRotation { get => _targetRotation; set { if (PhysicsConvert.IsFinite(value) && value.LengthSquared() > 1e-12f) { _targetRotation = Quaternion.Normalize(value); ApplyDrive(); } else RefuseInput("target rotation"); } }
+
+    /// <summary>Angular velocity in joint space the dampers aim for.</summary>
+    public Vector3 TargetAngularVelocity { get => _targetAngularVelocity; set { if (PhysicsConvert.IsFinite(value)) { _targetAngularVelocity = value; ApplyDrive(); } else RefuseInput("target angular velocity"); } }
+
+    /// <summary>Offset of the anchor from the connected anchor, in joint space, the linear drives aim for.</summary>
+    public Vector3 TargetPosition { get => _targetPosition; set { if (PhysicsConvert.IsFinite(value)) { _targetPosition = value; ApplyDrive(); } else RefuseInput("target position"); } }
+
+    public RotationDriveMode RotationDriveMode { get => _rotationDriveMode; set { _rotationDriveMode = value; ApplyDrive(); } }
+
+    public JointDrive AngularXDrive { get => _angularXDrive; set { _angularXDrive = value; ApplyDrive(); } }
+
+    public JointDrive AngularYZDrive { get => _angularYZDrive; set { _angularYZDrive = value; ApplyDrive(); } }
+
+    public JointDrive SlerpDrive { get => _slerpDrive; set { _slerpDrive = value; ApplyDrive(); } }
+
+    public JointDrive XDrive { get => _xDrive; set { _xDrive = value; ApplyDrive(); } }
+
+    public JointDrive YDrive { get => _yDrive; set { _yDrive = value; ApplyDrive(); } }
+
+    public JointDrive ZDrive { get => _zDrive; set { _zDrive = value; ApplyDrive(); } }
+
+    /// <summary>Whether the two joined bodies collide with each other.</summary>
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set
+        {
+            _enableCollision = value;
+            if (IsBuilt) ApplyCollision(!value);
+        }
+    }
+
+    public float BreakForce { get; set; } = float.PositiveInfinity;
+
+    public float BreakTorque { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Force the joint applied in the last step (newtons).</summary>
+    public float CurrentForce { get; private set; }
+
+    /// <summary>Torque the joint applied in the last step (newton-metres).</summary>
+    public float CurrentTorque { get; private set; }
+
+    internal bool IsBuilt => _ball != null;
+
+    public Rigidbody? Body => _body;
+
+    protected override void OnEnabled()
+    {
+        _broken = false;
+        _world = PhysicsWorld.ForCurrentLoop();
+        _world.AddJoint(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        Unbuild(false);
+        _world?.RemoveJoint(this);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        _body = null;
+        _world = null;
+        _ball = null;
+        _distance = null;
+        _linearDrive = null;
+        _fixed = null;
+        _hinge = null;
+        _twist = null;
+        _cone = null;
+        _drive = null;
+        Broken = null;
+    }
+
+    public JointView GetView()
+    {
+        var a = Transform.TransformPoint(_anchor);
+        var b = _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+        return new JointView(this, a, b, Transform.TransformDirection(SafeAxis(_axis, Vector3.UnitX)));
+    }
+
+    internal bool Uses(Rigidbody rb) => rb == _body || rb == _connectedBody;
+
+    internal void Build(PhysicsWorld world)
+    {
+        _body = GetComponent<Rigidbody>();
+        if (_body?.Body == null)
+        {
+            Log.Error($"ConfigurableJoint on {SceneObject.Name} has no body on its object; the joint was not built.");
+            return;
+        }
+
+        if (_connectedBody == _body)
+        {
+            Log.Error($"ConfigurableJoint on {SceneObject.Name} is connected to its own body; the joint was not built.");
+            return;
+        }
+
+        var w = world.World;
+        RigidBody own = _body.Body;
+        RigidBody other = _connectedBody?.Body ?? w.NullBody;
+        if (_connectedBody != null && _connectedBody.Body == null)
+        {
+            Log.Error($"ConfigurableJoint on {SceneObject.Name} is connected to a body that is not simulated; the joint was not built.");
+            return;
+        }
+
+        var anchorWorld = Transform.TransformPoint(_anchor);
+        if (_autoConfigureConnectedAnchor)
+        {
+            _connectedAnchor = _connectedBody != null ? _connectedBody.Transform.InverseTransformPoint(anchorWorld) : anchorWorld;
+        }
+
+        var connectedWorld = _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+
+        var x = SafeAxis(_axis, Vector3.UnitX);
+        var zRaw = Vector3.Cross(x, SafeAxis(_secondaryAxis, Vector3.UnitY));
+        if (zRaw.LengthSquared() < 1e-10f) zRaw = Vector3.Cross(x, MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ);
+        var z = Vector3.Normalize(zRaw);
+        var y = Vector3.Cross(z, x);
+        _frameInBody = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            x.X, x.Y, x.Z, 0,
+            y.X, y.Y, y.Z, 0,
+            z.X, z.Y, z.Z, 0,
+            0, 0, 0, 1)));
+        var rot = own.Orientation.ToN();
+        var axisWorld = Vector3.Transform(x, rot).ToJ();
+        var secondaryWorld = Vector3.Transform(y, rot).ToJ();
+
+        _ball = w.CreateConstraint<BallSocket>(other, own);
+        _ball.Initialize(anchorWorld.ToJ());
+        _ball.Anchor1 = connectedWorld.ToJ();
+        _ball.Anchor2 = anchorWorld.ToJ();
+        _distance = w.CreateConstraint<DistanceLimit>(other, own);
+        _distance.Initialize(connectedWorld.ToJ(), anchorWorld.ToJ(), new JitterLinearLimit(0, 0));
+        _linearDrive = w.CreateConstraint<LinearServo>(other, own);
+        _linearDrive.Initialize(connectedWorld.ToJ(), anchorWorld.ToJ());
+        _fixed = w.CreateConstraint<FixedAngle>(other, own);
+        _fixed.Initialize();
+        _hinge = w.CreateConstraint<HingeAngle>(other, own);
+        _hinge.Initialize(axisWorld, AngularLimit.Full);
+        _twist = w.CreateConstraint<TwistAngle>(other, own);
+        _twist.Initialize(axisWorld, axisWorld, AngularLimit.Full);
+        _cone = w.CreateConstraint<EllipticalConeLimit>(other, own);
+        _cone.Initialize(axisWorld, secondaryWorld, new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(90)), new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(90)));
+        _drive = w.CreateConstraint<AngularDriveConstraint>(other, own);
+        _drive.Initialize(_frameInBody.ToJ());
+        _restRelative = _drive.TargetRelative.ToN();
+
+        foreach (var c in Constraints()) c.Tag = this;
+        ApplyConfig();
+        ApplyDrive();
+        ApplyCollision(!_enableCollision);
+    }
+
+    /// <summary>Removes the joint's constraints; <paramref name="requeue"/> builds it again at the next step.</summary>
+    internal void Unbuild(bool requeue)
+    {
+        if (!IsBuilt) return;
+        var w = _world?.World;
+        if (w != null && !w.IsDisposed)
+        {
+            foreach (var c in Constraints())
+            {
+                if (c.IsValid) w.Remove(c);
+            }
+        }
+
+        ApplyCollision(false);
+        _ball = null;
+        _distance = null;
+        _linearDrive = null;
+        _fixed = null;
+        _hinge = null;
+        _twist = null;
+        _cone = null;
+        _drive = null;
+        if (requeue && IsActiveAndEnabled && _world != null)
+        {
+            _world.RemoveJoint(this);
+            _world.AddJoint(this);
+        }
+    }
+
+    internal void CheckBreak(float dt)
+    {
+        if (!IsBuilt || _broken) return;
+        var force = JVector.Zero;
+        if (_ball!.IsEnabled) force += _ball.Impulse;
+        float f = force.Length();
+        if (_distance!.IsEnabled) f += MathF.Abs(_distance.Impulse);
+        if (_linearDrive!.IsEnabled) f += _linearDrive.Impulse.Length();
+        var torque = JVector.Zero;
+        if (_fixed!.IsEnabled) torque += _fixed.Impulse;
+        if (_hinge!.IsEnabled) torque += _hinge.Impulse;
+        if (_drive!.IsEnabled) torque += _drive.Impulse;
+        float t = torque.Length();
+        if (_twist!.IsEnabled) t += MathF.Abs(_twist.Impulse);
+        if (_cone!.IsEnabled) t += MathF.Abs(_cone.Impulse);
+        CurrentForce = f / dt;
+        CurrentTorque = t / dt;
+        if (CurrentForce >= BreakForce || CurrentTorque >= BreakTorque) Break();
+    }
+
+    private void Break()
+    {
+        _broken = true;
+        float breakForce = CurrentForce >= BreakForce ? BreakForce : BreakTorque;
+        Unbuild(false);
+        _world?.RemoveJoint(this);
+        try
+        {
+            Broken?.Invoke(this, breakForce);
+            foreach (var c in SceneObject.GetComponents<IJointBreakListener>()) c.OnJointBreak(breakForce);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Joint break callback on {SceneObject.Name} failed: {e}");
+        }
+
+        PlayerLoop.Current?.Destroy(this);
+    }
+
+    private IEnumerable<Constraint> Constraints()
+    {
+        if (_ball != null) yield return _ball;
+        if (_distance != null) yield return _distance;
+        if (_linearDrive != null) yield return _linearDrive;
+        if (_fixed != null) yield return _fixed;
+        if (_hinge != null) yield return _hinge;
+        if (_twist != null) yield return _twist;
+        if (_cone != null) yield return _cone;
+        if (_drive != null) yield return _drive;
+    }
+
+    private void Rebuild()
+    {
+        if (IsBuilt) Unbuild(true);
+    }
+
+    private void ApplyConfig()
+    {
+        if (!IsBuilt) return;
+        bool allLocked = _x == ConfigurableJointMotion.Locked && _y == ConfigurableJointMotion.Locked && _z == ConfigurableJointMotion.Locked;
+        bool anyFree = _x == ConfigurableJointMotion.Free || _y == ConfigurableJointMotion.Free || _z == ConfigurableJointMotion.Free;
+        _ball!.IsEnabled = allLocked;
+        _distance!.IsEnabled = !allLocked && !anyFree;
+        if (_distance.IsEnabled)
+        {
+            float limit = MathF.Max(0, _linearLimit.Limit);
+            SetDistanceRange(limit);
+            SoftFromSpring(_linearLimitSpring.Spring, _linearLimitSpring.Damper, out float softness, out float bias, true);
+            _distance.Softness = softness;
+            _distance.Bias = bias;
+        }
+
+        bool swingLocked = _ay == ConfigurableJointMotion.Locked && _az == ConfigurableJointMotion.Locked;
+        bool swingFree = _ay == ConfigurableJointMotion.Free && _az == ConfigurableJointMotion.Free;
+        var twistLimit = _ax switch
+        {
+            ConfigurableJointMotion.Locked => AngularLimit.Fixed,
+            ConfigurableJointMotion.Limited => TwistRange(),
+            _ => AngularLimit.Full,
+        };
+
+        _fixed!.IsEnabled = swingLocked && _ax == ConfigurableJointMotion.Locked;
+        _hinge!.IsEnabled = swingLocked && _ax != ConfigurableJointMotion.Locked;
+        if (_hinge.IsEnabled) _hinge.Limit = twistLimit;
+        _twist!.IsEnabled = !swingLocked && _ax != ConfigurableJointMotion.Free;
+        if (_twist.IsEnabled) _twist.Limit = twistLimit;
+        _cone!.IsEnabled = !swingLocked && !swingFree;
+        if (_cone.IsEnabled) _cone.SetLimits(new AngularLimit(JAngle.FromRadian(0), SwingAngle(_az, _angularZ)), new AngularLimit(JAngle.FromRadian(0), SwingAngle(_ay, _angularY)));
+        WakeBodies();
+    }
+
+    private void SetDistanceRange(float limit)
+    {
+        // The anchors may be anywhere from coincident to the limit apart: a target of half the limit, give or take half.
+        var d = _distance!;
+        var a1 = _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+        var a2 = Transform.TransformPoint(_anchor);
+        d.Initialize(a1.ToJ(), a2.ToJ(), new JitterLinearLimit(-limit * 0.5f, limit * 0.5f));
+        d.TargetDistance = limit * 0.5f;
+    }
+
+    private AngularLimit TwistRange()
+    {
+        float low = Math.Clamp(_lowAngularX.Limit, -177, 177);
+        float high = Math.Clamp(_highAngularX.Limit, -177, 177);
+        if (high < low) (low, high) = (high, low);
+        return AngularLimit.FromDegree(low, high);
+    }
+
+    private static JAngle SwingAngle(ConfigurableJointMotion motion, SoftJointLimit limit) => motion switch
+    {
+        ConfigurableJointMotion.Locked => JAngle.FromDegree(0.5f),
+        ConfigurableJointMotion.Limited => JAngle.FromDegree(Math.Clamp(limit.Limit, 0.5f, 177f)),
+        _ => JAngle.FromDegree(177f),
+    };
+
+    private void ApplyDrive()
+    {
+        if (!IsBuilt) return;
+        var d = _drive!;
+        JointDrive twist, swing;
+        if (_rotationDriveMode == RotationDriveMode.Slerp)
+        {
+            twist = swing = _slerpDrive;
+        }
+        else
+        {
+            twist = _ax == ConfigurableJointMotion.Locked ? JointDrive.None : _angularXDrive;
+            swing = _angularYZDrive;
+        }
+
+        d.IsEnabled = twist.IsActive || swing.IsActive;
+        if (d.IsEnabled)
+        {
+            d.SetDrive(
+                new JVector(Positive(twist.PositionSpring), Positive(swing.PositionSpring), Positive(swing.PositionSpring)),
+                new JVector(Positive(twist.PositionDamper), Positive(swing.PositionDamper), Positive(swing.PositionDamper)),
+                new JVector(Positive(twist.MaximumForce), Positive(swing.MaximumForce), Positive(swing.MaximumForce)));
+
+            // The body turns by the inverse of the target, expressed in the joint frame.
+            var inBody = _frameInBody * Quaternion.Conjugate(_targetRotation) * Quaternion.Conjugate(_frameInBody);
+            d.TargetRelative = Quaternion.Normalize(_restRelative * inBody).ToJ();
+            d.TargetVelocity = _targetAngularVelocity.ToJ();
+        }
+
+        var linear = _xDrive.PositionSpring >= _yDrive.PositionSpring && _xDrive.PositionSpring >= _zDrive.PositionSpring ? _xDrive
+            : _yDrive.PositionSpring >= _zDrive.PositionSpring ? _yDrive : _zDrive;
+        bool linearOn = linear.IsActive && !(_x == ConfigurableJointMotion.Locked && _y == ConfigurableJointMotion.Locked && _z == ConfigurableJointMotion.Locked);
+        var ld = _linearDrive!;
+        ld.IsEnabled = linearOn;
+        if (linearOn)
+        {
+            SoftFromSpring(linear.PositionSpring, linear.PositionDamper, out float softness, out float bias, false);
+            ld.Softness = softness;
+            ld.Bias = bias;
+            ld.MaximumForce = Positive(linear.MaximumForce);
+            var offset = Vector3.Transform(_targetPosition, _frameInBody);
+            ld.TargetPosition = offset.ToJ();
+        }
+
+        WakeBodies();
+    }
+
+    private void SoftFromSpring(float spring, float damper, out float softness, out float bias, bool hardWhenZero)
+    {
+        float h = _world?.LastStepDeltaTime ?? 0.02f;
+        spring = Positive(spring);
+        damper = Positive(damper);
+        if (spring <= 0 && hardWhenZero)
+        {
+            softness = Constraint.DefaultLinearLimitSoftness;
+            bias = Constraint.DefaultLinearLimitBias;
+            return;
+        }
+
+        float denominator = damper + h * spring;
+        if (denominator <= 0)
+        {
+            softness = 1e6f;
+            bias = 0;
+            return;
+        }
+
+        softness = 1f / denominator;
+        bias = h * spring / denominator;
+    }
+
+    private void ApplyCollision(bool ignore)
+    {
+        if (_body == null || _connectedBody == null) return;
+        if (ignore)
+        {
+            (_body._noCollide ??= []).Add(_connectedBody);
+            (_connectedBody._noCollide ??= []).Add(_body);
+        }
+        else
+        {
+            _body._noCollide?.Remove(_connectedBody);
+            _connectedBody._noCollide?.Remove(_body);
+        }
+
+        _world?.Refilter();
+    }
+
+    private void WakeBodies()
+    {
+        _body?.WakeUp();
+        _connectedBody?.WakeUp();
+    }
+
+    private void RefuseInput(string what) => Log.Error($"ConfigurableJoint on {SceneObject.Name} refused a non-finite {what}.");
+
+    private static float Positive(float v) => float.IsFinite(v) ? MathF.Max(0, v) : (float.IsPositiveInfinity(v) ? float.PositiveInfinity : 0);
+
+    private static Vector3 SafeAxis(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f && PhysicsConvert.IsFinite(v) ? Vector3.Normalize(v) : fallback;
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine.Frame;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW.Batching;
+using Random = Engine.Maths.Random;
+
+namespace ORV.KTW.Units;
+
+/// <summary>
+/// The root of a spawned unit: its identity and public state for the rest of the game (side, type, ranges, the attack
+/// gate, the predicted position, the spawn freeze and the events others subscribe to).
+/// </summary>
+public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
+{
+    public DatabaseEntity m_entity = new();
+    public RigKind m_rigType = RigKind.Humanoid;
+    public UnitBodyType unitType;
+    public TeamSide Team;
+    public UnitData? unitData;
+    public bool targetYourFriends;
+    public SceneObject[]? spawnedObjects;
+    public DataHandler? data;
+    public Vector3 predicedPosition;
+    public bool hasPridictedPos;
+    public Transform? Hip;
+    public Transform? Head;
+    public GeneralInput? Input;
+    public WeaponHandler? WeaponHandler;
+    public PlacementSquare m_placementSquare = new();
+    public float costMultiplier = 1f;
+    public float thickness;
+    public float m_PreferedDistance = 2f;
+    public float m_AttackDistance = 1.5f;
+    public float m_inRangeAttackCooldown;
+    public float m_maxInRangeAttackCooldown;
+    public bool dead;
+    public float fleesWithinThisManyMeters;
+    public float targetingPriorityMultiplier = 1f;
+    public bool hasBeeninRange;
+    public float attackCounter;
+    public float lowestAttackTimeOfWeapons = 2f;
+    public float turnSpeedMultiplier = 1f;
+    public float turnSpeed;
+    public HoldingHandler? holdingHandler;
+    public DataHandler? dataHandler;
+    public bool neverStopRunning;
+    public SpawnFreezeBody[] spawnFreezeBodies = [];
+    public bool wasPlaced;
+    public Vector3 unitConfusion;
+    public bool isUnitCopy;
+    public UnitAPI? api;
+    public List<MeshRenderer> allSkinnedMeshRenderers = [];
+    public List<MeshRenderer> allMeshRenderers = [];
+    public float attackSpeedMultiplier = 1f;
+    public int level = 1;
+    public string guid = "";
+
+    /// <summary>The turning profile of the unit type; the body builder sets it from the body's data.</summary>
+    public TurningData? m_turningData;
+
+    private Action<Vector3, Rigidbody?, Vector3>? AttackAction;
+    private Action<Rigidbody?, Rigidbody?>? WasAttackedAction;
+    private Action<Rigidbody?, Rigidbody?>? WasDamagedAction;
+    private Action<float>? WasDealtDamageAction;
+
+    public DatabaseEntity Entity
+    {
+        get => m_entity;
+        set => m_entity = value;
+    }
+
+    public RigKind RigType => m_rigType;
+
+    public PlacementSquare PlacementSquare => m_placementSquare;
+
+    public float InRangeAttackCooldown
+    {
+        get => m_inRangeAttackCooldown;
+        set => m_inRangeAttackCooldown = value;
+    }
+
+    public float MaxInRangeAttackCooldown
+    {
+        get => m_maxInRangeAttackCooldown;
+        set => m_maxInRangeAttackCooldown = value;
+    }
+
+    public string Guid
+    {
+        get => guid;
+        set => guid = value;
+    }
+
+    public bool CampaignUnit { get; set; }
+
+    public Action<float>? DealDamageAction { get; set; }
+
+    public int RuntimeIndex { get; set; }
+
+    public Vector3 PredicedPosition
+    {
+        get
+        {
+            if (hasPridictedPos) return predicedPosition;
+            var rig = data?.mainRig;
+            predicedPosition = rig == null ? Transform.Position : rig.Position + rig.Velocity * 0.3f;
+            hasPridictedPos = true;
+            return predicedPosition;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        api = GetComponent<UnitAPI>();
+        m_maxInRangeAttackCooldown = m_inRangeAttackCooldown;
+        data = GetComponentInChildren<DataHandler>();
+        dataHandler = data;
+        WeaponHandler = GetComponentInChildren<WeaponHandler>();
+        Input = GetComponentInChildren<GeneralInput>();
+        holdingHandler = GetComponentInChildren<HoldingHandler>();
+        Hip = GetComponentInChildren<Hip>()?.Transform;
+        Head = GetComponentInChildren<Head>()?.Transform;
+        spawnFreezeBodies = [.. SceneObject.GetComponentsInChildren<SpawnFreezeBody>()];
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        AttackAction = null;
+        WasAttackedAction = null;
+        WasDamagedAction = null;
+        WasDealtDamageAction = null;
+        DealDamageAction = null;
+        allMeshRenderers = [];
+        allSkinnedMeshRenderers = [];
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        dead = false;
+        if (dataHandler != null) dataHandler.team = Team;
+        turnSpeedMultiplier = Random.Range(0.9f, 1.1f);
+        float draw = MathF.Min(Random.Value, 0.9999999f);
+        turnSpeed = m_turningData == null ? 0f : m_turningData.TurnSpeed * m_turningData.TurnSpeedCurve.Evaluate(draw);
+        CollectRenderers();
+    }
+
+    public override void BatchedUpdate() => hasPridictedPos = false;
+
+    public void Attack(Vector3 position, Rigidbody? target, Vector3 direction)
+    {
+        if (WeaponHandler == null) return;
+        if (attackCounter * WeaponHandler.attackSpeedMultiplier < 0.5f * lowestAttackTimeOfWeapons) return;
+        attackCounter = lowestAttackTimeOfWeapons * Random.Range(-0.2f, 0.2f);
+        WeaponHandler.Attack(position, target, direction);
+        AttackAction?.Invoke(position, target, direction);
+    }
+
+    public void AddAttackSpeed(float amount)
+    {
+        attackSpeedMultiplier += amount;
+        if (WeaponHandler != null) WeaponHandler.attackSpeedMultiplier = Math.Clamp(attackSpeedMultiplier, 0f, 40000f);
+    }
+
+    public void FreezeBody()
+    {
+        foreach (var f in spawnFreezeBodies)
+        {
+            if (f == null || f.FreezeBody == null) continue;
+            var c = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+            if (f.freezeY) c |= RigidbodyConstraints.FreezePositionY;
+            if (f.freezeRotation) c |= RigidbodyConstraints.FreezeRotation;
+            f.FreezeBody.Constraints = c;
+        }
+    }
+
+    public void UnfreezeBody()
+    {
+        foreach (var f in spawnFreezeBodies)
+        {
+            if (f?.FreezeBody != null) f.FreezeBody.Constraints = RigidbodyConstraints.None;
+        }
+    }
+
+    public void SetMassMultiplier(float m)
+    {
+        var holder = GetComponentInChildren<RigidbodyHolder>();
+        if (holder != null) holder.massMultiplier *= m;
+    }
+
+    public void WasAttacked(Rigidbody? a, Rigidbody? b) => WasAttackedAction?.Invoke(a, b);
+
+    public bool WasDamaged(Rigidbody? a, Rigidbody? b)
+    {
+        WasDamagedAction?.Invoke(a, b);
+        return false;
+    }
+
+    public void WasDamaged(float amount) => WasDealtDamageAction?.Invoke(amount);
+
+    public void DealDamage(float amount) => DealDamageAction?.Invoke(amount);
+
+    public void AddAttackAction(Action<Vector3, Rigidbody?, Vector3> action) => AttackAction += action;
+
+    public void AddWasAttackedAction(Action<Rigidbody?, Rigidbody?> action) => WasAttackedAction += action;
+
+    public void AddWasDamagedAction(Action<Rigidbody?, Rigidbody?> action) => WasDamagedAction += action;
+
+    public void AddWasDealtDamageAction(Action<float> action) => WasDealtDamageAction += action;
+
+    public void InitializeUnit(TeamSide side)
+    {
+        Team = side;
+        dead = false;
+        if (dataHandler != null) dataHandler.team = side;
+    }
+
+    public void SetCampaignUnit() => CampaignUnit = true;
+
+    public void SetEnabledOnRenderers(bool on)
+    {
+        foreach (var r in allMeshRenderers) r.Enabled = on;
+        foreach (var r in allSkinnedMeshRenderers) r.Enabled = on;
+    }
+
+    public void DestroyUnit()
+    {
+        var loop = PlayerLoop.Current;
+        if (loop == null) return;
+        if (spawnedObjects == null)
+        {
+            loop.Destroy(SceneObject);
+            return;
+        }
+
+        foreach (var obj in spawnedObjects)
+        {
+            if (obj != null && obj.IsAlive) loop.Destroy(obj);
+        }
+    }
+
+    public void SetHighlight(Color color)
+    {
+    }
+
+    public void RemoveHighlight()
+    {
+    }
+
+    private void CollectRenderers()
+    {
+        allMeshRenderers = [];
+        allSkinnedMeshRenderers = [];
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Enabled) allMeshRenderers.Add(r);
+        }
+    }
+}

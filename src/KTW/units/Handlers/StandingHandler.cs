@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Scene;
+using ORV.KTW.Batching;
+using ORV.KTW.Utility;
+
+namespace ORV.KTW.Units;
+
+/// <summary>Holds a grounded unit up: lifts chosen bodies by a height curve, bobbing with the steps, helped on slopes.</summary>
+public class StandingHandler : BatchedMonobehaviour
+{
+    public float selfOffset;
+    public StandingData? standingData;
+    public AnimationHandler? anim;
+    public DataHandler? data;
+    public Rigidbody? torso;
+    public RigWithMultiplier[] rigsToLift = [];
+    public AnimationCurve torsoVelocityMultiplierCurve = new();
+    public float random;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        anim = GetComponent<AnimationHandler>();
+        data = GetComponent<DataHandler>();
+        torso = GetComponentInChildren<Torso>()?.GetComponent<Rigidbody>();
+        random = NormalRandom.RandomBell(0.9f, 1.1f);
+        if (data != null && standingData != null) data.baseHeight = StandingHeight(standingData);
+    }
+
+    protected override void OnCloned(Component original) => rigsToLift = RigWithMultiplier.Remap(rigsToLift, original, this);
+
+    /// <summary>The standing height the data describe: the middle of keys 1 and 2 of the first entry's height curve.</summary>
+    public static float StandingHeight(StandingData standing)
+    {
+        var curve = standing.standingInstances[0].curve;
+        return (curve[1].Time + curve[2].Time) * 0.5f;
+    }
+
+    public override void BatchedFixedUpdate()
+    {
+        if (data == null || anim == null || standingData == null || data.dead || !data.isGrounded) return;
+        var entry = EntryFor(standingData, anim.currentState);
+        if (entry == null) return;
+        float m = data.upHillVector.Length();
+        float g = data.forwardGroundNormal.Y;
+        float hill = HillHelp(entry, g);
+        float raise = m * 0.05f * entry.staticAngleLowering + standingData.baseOffset;
+        float scale = Transform.Root.LocalScale.X;
+        foreach (var item in rigsToLift)
+        {
+            if (item.rig == null) continue;
+            float bob = entry.bobCurve.Evaluate(data.sinceSwitchedStep / data.currentLowSwitchCap);
+            float h = (data.distanceToGround + selfOffset + raise + bob) / scale;
+            float lift = entry.curve.Evaluate(h) + hill;
+            item.rig.AddForce(Vector3.UnitY * (data.muscleControl * item.multiplier * standingData.standingForce * lift), ForceMode.Acceleration);
+        }
+    }
+
+    /// <summary>Extra lift on slopes: g is the up component of the forward ground direction.</summary>
+    public static float HillHelp(StandingInstance entry, float g)
+    {
+        float down = MathF.Min(g * entry.downHillHelp, 0f);
+        float up = MathF.Max(g * entry.UpHillHelp, 0f);
+        return (down * 0.2f + up) * 0.1f;
+    }
+
+    internal static StandingInstance? EntryFor(StandingData standing, int state)
+    {
+        StandingInstance? found = null;
+        foreach (var s in standing.standingInstances)
+        {
+            if (s.id == state) found = s;
+        }
+
+        if (found != null) return found;
+        int i = standing.defaultSate;
+        return i >= 0 && i < standing.standingInstances.Length ? standing.standingInstances[i] : null;
+    }
+}

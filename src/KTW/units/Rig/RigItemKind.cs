@@ -1,0 +1,7 @@
+namespace ORV.KTW.Units;
+
+public enum RigItemKind
+{
+    GEAR = 0,
+    WEAPON = 1,
+}

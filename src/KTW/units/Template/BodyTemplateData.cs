@@ -1,0 +1,43 @@
+using Engine.Data;
+using Engine.Maths;
+
+namespace ORV.KTW.Units;
+
+/// <summary>
+/// A unit body described as data: its rigid bodies, joints, gear bones, face, visuals and the data of every body
+/// handler. <see cref="BodyTemplateBuilder"/> turns it into an object template.
+/// </summary>
+public class BodyTemplateData : DataAsset
+{
+    public RigKind rigType = RigKind.Humanoid;
+    public float health = 100f;
+    public float thickness = 0.3f;
+    public float extraGroundedTime = 0.1f;
+    public float rotationForce = 1f;
+    public float selfOffset;
+    public float dragMultiplier = 1f;
+    public float massMultiplier = 1f;
+    public bool randomizeRigidbodySizes = true;
+    public float maxAngular = 50f;
+    public float bodyFriction = 0.6f;
+    public float footFriction = 1f;
+    public float slipperyFriction = 0.05f;
+    public float extraSupportTime = 0.1f;
+    public float extraNoSupportTime = 0.05f;
+    public float sinkDelay = 2f;
+    public AnimationCurve torsoAngleCurve = new();
+    public AnimationCurve velocityTurnCurve = new();
+    public BodyPartData[] parts = [];
+    public BoneData[] bones = [];
+    public GearSlotBones[] gearSlots = [];
+    public EyeData eyes = new();
+    public PartLift[] lift = [];
+    public PartCurveAnimation[] curveAnimations = [];
+    public PartAnimationJoint[] animationJoints = [];
+    public MovementHandlerData? movement;
+    public StandingData? standing;
+    public StepData? steps;
+    public BalanceData? balance;
+    public GravityData? gravity;
+    public TurningData? turning;
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+public sealed class RigidbodyTests
+{
+    public static TheoryData<ForceMode, float, float> ForceCases => new()
+    {
+        // mode, mass, expected speed after one step for an input of 10 along x
+        { ForceMode.Force, 1f, 10f * 0.02f },
+        { ForceMode.Force, 4f, 10f * 0.02f / 4f },
+        { ForceMode.Acceleration, 1f, 10f * 0.02f },
+        { ForceMode.Acceleration, 4f, 10f * 0.02f },
+        { ForceMode.Impulse, 1f, 10f },
+        { ForceMode.Impulse, 4f, 2.5f },
+        { ForceMode.VelocityChange, 1f, 10f },
+        { ForceMode.VelocityChange, 4f, 10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForceCases))]
+    public void Each_force_mode_changes_velocity_by_its_rule_at_the_next_step(ForceMode mode, float mass, float expected)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero, mass);
+        rb.AngularDrag = 0;
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        s.Steps(1);
+        Assert.Equal(expected, rb.Velocity.X, 3);
+
+        // Forces last one step only.
+        s.Steps(1);
+        Assert.Equal(expected, rb.Velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f)]
+    [InlineData(ForceMode.VelocityChange, 2f)]
+    public void Torque_at_a_point_spins_the_body_and_velocity_change_ignores_inertia(ForceMode mode, float mass)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero, mass);
+        rb.AngularDrag = 0;
+        rb.AddTorque(new Vector3(0, 1, 0), mode);
+        s.Steps(1);
+        var inertia = rb.InertiaTensor.Y;
+        float expected = mode == ForceMode.VelocityChange ? 1f : 1f / inertia;
+        Assert.Equal(expected, rb.AngularVelocity.Y, 3);
+        Assert.Equal(mass / 6f, inertia, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    public void Drag_over_one_second_follows_one_over_one_plus_drag_dt_per_step(float drag)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero);
+        rb.Drag = drag;
+        rb.AngularDrag = drag;
+        rb.Velocity = new Vector3(10, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 5, 0);
+        s.World.AllowSleeping = false;
+        s.Steps(50);
+        float factor = MathF.Pow(1f / (1f + drag * 0.02f), 50);
+        Assert.Equal(10f * factor, rb.Velocity.X, 2);
+        Assert.Equal(5f * factor, rb.AngularVelocity.Y, 2);
+    }
+
+    [Fact]
+    public void Angular_speed_is_capped_by_the_maximum_angular_velocity()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero);
+        rb.AngularDrag = 0;
+        rb.AddTorque(new Vector3(0, 100, 0), ForceMode.VelocityChange);
+        s.Steps(1);
+        Assert.Equal(7f, rb.AngularVelocity.Length(), 3);
+        rb.MaxAngularVelocity = 50;
+        rb.AddTorque(new Vector3(0, 100, 0), ForceMode.VelocityChange);
+        s.Steps(1);
+        Assert.Equal(50f, rb.AngularVelocity.Length(), 3);
+    }
+
+    [Fact]
+    public void A_box_falls_onto_the_ground_rests_on_it_and_the_transform_follows()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var rb = s.Box("b", new Vector3(0, 3, 0));
+        s.Steps(150);
+        Assert.Equal(0.5f, rb.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, rb.Position.Y, 1);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Writing_the_transform_teleports_the_body_and_the_bodies_below_it()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var root = new SceneObject("root");
+        var child = root.AddChild("child");
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        child.AddComponent<SphereCollider>();
+        var rb = child.AddComponent<Rigidbody>();
+        s.Steps(1);
+        root.Transform.Position = new Vector3(0, 10, 0);
+        Assert.Equal(new Vector3(1, 10, 0), rb.Position);
+        s.Steps(1);
+        Assert.Equal(10f, child.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Centre_of_mass_is_settable_and_the_pivot_stays_the_object_pivot()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", new Vector3(2, 0, 0));
+        Assert.Equal(Vector3.Zero, rb.CenterOfMass);
+        rb.CenterOfMass = new Vector3(0, 0.4f, 0);
+        Assert.Equal(new Vector3(2, 0.4f, 0), rb.WorldCenterOfMass);
+        Assert.Equal(new Vector3(2, 0, 0), rb.Position);
+
+        // A push through the centre of mass does not turn the body.
+        rb.AddForceAtPosition(new Vector3(1, 0, 0), rb.WorldCenterOfMass, ForceMode.Impulse);
+        s.Steps(5);
+        Assert.True(rb.AngularVelocity.Length() < 1e-4f);
+        Assert.Equal(2f + 5 * 0.02f, rb.Position.X, 3);
+        Assert.Equal(0f, rb.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Inertia_tensor_set_by_hand_is_kept_across_mass_changes()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero);
+        rb.AngularDrag = 0;
+        rb.InertiaTensor = new Vector3(2, 3, 4);
+        rb.Mass = 10;
+        Assert.Equal(new Vector3(2, 3, 4), rb.InertiaTensor);
+        rb.AddTorque(new Vector3(0, 3, 0), ForceMode.Impulse);
+        s.Steps(1);
+        Assert.Equal(1f, rb.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void Explosion_pushes_away_and_falls_off_with_distance()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var near = s.Sphere("near", new Vector3(1.5f, 0, 0));
+        var far = s.Sphere("far", new Vector3(4.5f, 0, 0));
+        var outside = s.Sphere("outside", new Vector3(0, 0, 12));
+        foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(10, Vector3.Zero, 10, 0, ForceMode.Impulse);
+        s.Steps(1);
+        // Closest points are at 1 and 4 metres: falloff 0.9 and 0.6.
+        Assert.Equal(9f, near.Velocity.X, 2);
+        Assert.Equal(6f, far.Velocity.X, 2);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+    }
+
+    [Fact]
+    public void Constant_force_pushes_every_step()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero, 2);
+        var cf = rb.SceneObject.AddComponent<ConstantForce>();
+        cf.Force = new Vector3(4, 0, 0);
+        s.Steps(50);
+        Assert.Equal(2f, rb.Velocity.X, 2);
+    }
+
+    [Fact]
+    public void Kinematic_body_moves_to_its_target_and_sleeping_bodies_report_zero_velocity()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var k = s.Box("k", Vector3.Zero);
+        k.IsKinematic = true;
+        k.MovePosition(new Vector3(1, 0, 0));
+        s.Steps(1);
+        Assert.Equal(new Vector3(1, 0, 0), k.Position);
+
+        var d = s.Box("d", new Vector3(5, 0, 0));
+        d.Velocity = new Vector3(0, 1, 0);
+        d.Sleep();
+        Assert.True(d.IsSleeping);
+        Assert.Equal(Vector3.Zero, d.Velocity);
+        d.WakeUp();
+        s.Steps(1);
+        Assert.False(d.IsSleeping);
+    }
+
+    [Fact]
+    public void Frozen_axes_do_not_move()
+    {
+        var s = new PhysicsScene();
+        var rb = s.Box("b", new Vector3(0, 5, 0));
+        rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        rb.AddTorque(new Vector3(1, 1, 1), ForceMode.VelocityChange);
+        s.Steps(10);
+        Assert.Equal(5f, rb.Position.Y, 3);
+        Assert.True(rb.Position.X > 0.1f);
+        Assert.True(Quaternion.Dot(rb.Rotation, Quaternion.Identity) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_non_finite_force_or_velocity_is_refused_with_one_error_and_the_body_keeps_its_state()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("Crate", new Vector3(1, 2, 3));
+        rb.Velocity = new Vector3(1, 0, 0);
+        using var cap = Log.Captured();
+        rb.AddForce(new Vector3(float.NaN, 0, 0));
+        Assert.Single(cap.Errors);
+        Assert.Contains("Crate", cap.Errors[0]);
+        rb.Velocity = new Vector3(0, float.PositiveInfinity, 0);
+        rb.Position = new Vector3(float.NaN, 0, 0);
+        Assert.Equal(3, cap.Errors.Count);
+        s.Steps(1);
+        Assert.Equal(new Vector3(1, 0, 0), rb.Velocity);
+        Assert.Equal(1.02f, rb.Position.X, 3);
+    }
+
+    [Fact]
+    public void Interpolation_writes_the_blend_of_the_last_two_poses_only_for_flagged_bodies()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var smooth = s.Box("smooth", Vector3.Zero);
+        var plain = s.Box("plain", new Vector3(0, 0, 5));
+        smooth.Interpolation = RigidbodyInterpolation.Interpolate;
+        smooth.Velocity = plain.Velocity = new Vector3(1, 0, 0);
+        s.Steps(2);
+
+        // Half a step of time left in the accumulator: halfway between the last two poses.
+        s.Loop.RunFrame(0.03f);
+        Assert.Equal(0.05f, smooth.Transform.Position.X, 3);
+        Assert.Equal(0.06f, smooth.Position.X, 3);
+        Assert.Equal(0.06f, plain.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Instantiated_copies_get_their_own_bodies()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var original = s.Box("b", Vector3.Zero);
+        var copy = s.Loop.Instantiate(original.SceneObject, new Vector3(5, 0, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        copy.Velocity = new Vector3(0, 1, 0);
+        s.Steps(1);
+        Assert.Equal(Vector3.Zero, original.Velocity);
+        Assert.Equal(0.02f, copy.Position.Y, 3);
+        Assert.Equal(5f, copy.Position.X, 3);
+        Assert.Equal(2, s.World.Rigidbodies.Count);
+        Assert.Single(copy.AttachedColliders);
+    }
+}
