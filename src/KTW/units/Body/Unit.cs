@@ -241,7 +241,7 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
         }
     }
 
-    public void SetHighlight(Color color)
+    public void SetHighlight(Engine.Maths.Color color)
     {
     }
 

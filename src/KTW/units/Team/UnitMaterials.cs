@@ -18,7 +18,7 @@ public static class UnitMaterials
         var entry = Array.Find(s_library.materials, e => e.name == name);
         if (entry == null) Log.Error($"Unknown unit material '{name}'.");
         var c = entry?.color ?? new Engine.Maths.Color(1f, 0f, 1f);
-        m = new Material(name, new Engine.Rendering.Color(c.R, c.G, c.B, c.A), entry?.unlit == true ? Material.UNLIT : Material.LIT);
+        m = new Material(name, new Engine.Maths.Color(c.R, c.G, c.B, c.A), entry?.unlit == true ? Material.UNLIT : Material.LIT);
         s_materials[name] = m;
         return m;
     }
