@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Units;
