@@ -49,7 +49,9 @@ public sealed class BodyHarness
         var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(modes);
         Modes = modes;
-        new SceneObject("Batches").AddComponent<BatchDriver>().Batch = _batch;
+        var driver = new SceneObject("Batches").AddComponent<BatchDriver>();
+        driver.UpdatePass = _batch.OnUpdate;
+        driver.FixedPass = _batch.OnFixedUpdate;
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 600f);
@@ -72,8 +74,11 @@ public sealed class BodyHarness
 
     public float Time { get; private set; }
 
-    public static BodyTemplateData LoadBody(string name) =>
-        DataAssets.Load<BodyTemplateData>(name) ?? throw new InvalidOperationException($"No body data '{name}'.");
+    public static BodyTemplateData LoadBody(string name)
+    {
+        GameDataTypes.RegisterAll();
+        return DataAssets.Load<BodyTemplateData>(name) ?? throw new InvalidOperationException($"No body data '{name}'.");
+    }
 
     public Unit Spawn(BodyTemplateData body, Vector3 position, float yawDegrees = 0f, TeamSide side = TeamSide.Red)
     {
@@ -119,12 +124,32 @@ public sealed class BodyHarness
         host.Run(Loop);
     }
 
+    /// <summary>Time (stopwatch ticks) and bytes allocated in the batched body handlers since last cleared.</summary>
+    public static long HandlerTicks;
+
+    public static long HandlerBytes;
+
     private sealed class BatchDriver : Component
     {
-        public MonoBatchService? Batch;
+        public Action? UpdatePass;
+        public Action? FixedPass;
 
-        protected override void Update() => Batch?.OnUpdate();
+        protected override void Update() => Timed(UpdatePass);
 
-        protected override void FixedUpdate() => Batch?.OnFixedUpdate();
+        protected override void FixedUpdate() => Timed(FixedPass);
+
+        private static void Timed(Action? pass)
+        {
+            if (pass != null) Measure(pass);
+        }
+
+        private static void Measure(Action pass)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            pass();
+            HandlerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t;
+            HandlerBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
     }
 }

@@ -130,7 +130,7 @@ public class HealthHandler : Damagable
         if (!data.dead && p.Y < WORLD_FLOOR) Die();
     }
 
-    private void ShoutToNearbyAlly(Vector3 at, SceneObject root)
+    internal void ShoutToNearbyAlly(Vector3 at, SceneObject root)
     {
         int n = Physics.OverlapSphereNonAlloc(at, Random.Range(1f, 2f), colliders, Physics.AllLayers);
         var ownUnit = root.GetComponent<Unit>();

@@ -293,7 +293,7 @@ public static class BodyTemplateBuilder
         face.Transform.LocalPosition = e.position - head.RestPosition;
         var set = face.AddChild("EyeSet");
         spawner.eyeSets = [new EyeSet { obj = set, m_gearType = GearSlot.HEAD }];
-        var facing = QuaternionMath.Euler(-90f, 0f, 0f);
+        var facing = QuaternionMath.Euler(90f, 0f, 0f);
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = set.AddChild(side < 0 ? "Eye_L" : "Eye_R");

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Frame;
+using Engine.Physics;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>N units, half standing and half walking: simulated seconds per wall second, physics and handler shares, handler allocations.</summary>
+[Scenario("bodies", "bodies N: N units standing and walking; sim_per_wall, physics_share, handler_share, handler bytes per step")]
+public sealed class BodiesScenario : IScenario
+{
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        int n = args.PositionalInt(0, args.GetInt("units", 100));
+        float seconds = args.GetFloat("seconds", 5f);
+        var h = new BodyHarness(args.Seed);
+        var body = BodyHarness.LoadBody(args.Get("body", "SoldierBody"));
+        int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+        for (int i = 0; i < n; i++) h.Spawn(body, new Vector3((i % side) * 2f, 0f, (i / side) * 3f));
+        h.Run(1f);
+        for (int i = 0; i < n; i += 2) h.Units[i].Input!.inputDirection = Vector3.UnitZ;
+        var physics = new TimedStep(PhysicsWorld.Get(h.Loop));
+        h.Loop.RemoveFixedStepSystem(physics.Inner);
+        h.Loop.AddFixedStepSystem(physics);
+        h.Run(0.5f);
+        physics.Elapsed = 0;
+        BodyHarness.HandlerTicks = 0;
+        BodyHarness.HandlerBytes = 0;
+        int steps = (int)(seconds / BodyHarness.STEP);
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) h.Step();
+        wall.Stop();
+        double total = wall.Elapsed.TotalSeconds;
+        figures.Set("units", n);
+        figures.Set("bodies", n * body.parts.Length);
+        figures.Set("sim_seconds", seconds);
+        figures.Set("wall_seconds", total);
+        figures.Set("sim_per_wall", seconds / total);
+        figures.Set("physics_share", physics.Elapsed / (double)Stopwatch.Frequency / total);
+        figures.Set("handler_share", BodyHarness.HandlerTicks / (double)Stopwatch.Frequency / total);
+        figures.Set("handler_bytes_per_step", BodyHarness.HandlerBytes / (double)steps);
+        figures.Set("dead", h.Units.Count(u => u.dead));
+    }
+
+    private sealed class TimedStep(IFixedStepSystem inner) : IFixedStepSystem
+    {
+        public IFixedStepSystem Inner { get; } = inner;
+
+        public long Elapsed;
+
+        public void Step(float deltaTime)
+        {
+            long t = Stopwatch.GetTimestamp();
+            Inner.Step(deltaTime);
+            Elapsed += Stopwatch.GetTimestamp() - t;
+        }
+
+        public void AfterFixedSteps(float interpolation) => Inner.AfterFixedSteps(interpolation);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Maths;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Units;
+
+public class BodyRulesTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, false, 1.0f, 0)]
+    [InlineData(0f, 0f, 0f, false, 1.01f, 3)]
+    [InlineData(0f, 0f, 1f, false, 0f, 1)]
+    [InlineData(0f, 0f, 1f, true, 0f, 2)]
+    [InlineData(0f, 0f, -1f, true, 0f, 3)]
+    [InlineData(1f, 0f, 0f, false, 0f, 3)]
+    public void The_animation_state_follows_input_run_key_and_spin(float x, float y, float z, bool shift, float yaw, int state) =>
+        Assert.Equal(state, SetAnimationByInput.StateFor(new Vector3(x, y, z), shift, yaw));
+
+    [Theory]
+    [InlineData(2f, 0f, 0.5f, 0.1f)]
+    [InlineData(0f, 2f, -0.5f, -0.02f)]
+    [InlineData(0f, 2f, 0.5f, 0f)]
+    [InlineData(2f, 0f, -0.5f, 0f)]
+    public void Slopes_add_or_take_lift(float upHill, float downHill, float g, float expected)
+    {
+        var entry = new StandingInstance { UpHillHelp = upHill, downHillHelp = downHill };
+        Assert.Equal(expected, StandingHandler.HillHelp(entry, g), 4);
+    }
+
+    [Theory]
+    [InlineData(40f, 15f)]
+    [InlineData(15f, 15f)]
+    [InlineData(5f, 5f)]
+    public void Turning_torque_grows_with_the_angle_up_to_fifteen_degrees(float degrees, float magnitude)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, QuaternionMath.Euler(0f, degrees, 0f));
+        var torque = RotationHandler.TorqueFor(Vector3.UnitZ, f, false);
+        Assert.Equal(magnitude, torque.Length(), 2);
+        Assert.True(MathF.Abs(torque.Y) > 0.99f * magnitude, "a pure turn about the vertical");
+    }
+
+    [Theory]
+    [InlineData(ORV.KTW.TeamSide.Red, 0, ORV.KTW.TeamSide.Red)]
+    [InlineData(ORV.KTW.TeamSide.Red, 1, ORV.KTW.TeamSide.Blue)]
+    [InlineData(ORV.KTW.TeamSide.Blue, 1, ORV.KTW.TeamSide.Red)]
+    [InlineData(ORV.KTW.TeamSide.Blue, 2, ORV.KTW.TeamSide.Blue)]
+    public void The_flip_setting_swaps_the_shown_side(ORV.KTW.TeamSide side, int flip, ORV.KTW.TeamSide shown) =>
+        Assert.Equal(shown, TeamColor.ShownTeam(side, flip));
+
+    [Fact]
+    public void Lookups_use_the_last_matching_entry_or_the_default_index()
+    {
+        var moves = new[] { new MovementInstance { ID = 1, force = 1 }, new MovementInstance { ID = 1, force = 2 } };
+        Assert.Equal(2f, MovementHandler.LastEntry(moves, 1)!.force);
+        Assert.Null(MovementHandler.LastEntry(moves, 0));
+        var steps = new StepData { defaultState = 5, steps = [new StepInstance { ID = 1 }] };
+        Assert.Null(StepHandler.EntryFor(steps, 2));
+        var standing = new StandingData { defaultSate = 1, standingInstances = [new StandingInstance { id = 0 }, new StandingInstance { id = 9 }] };
+        Assert.Same(standing.standingInstances[1], StandingHandler.EntryFor(standing, 3));
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Physics;
+using ORV.KTW;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Units;
+
+public class HealthTests : BodyFixture
+{
+    private Unit StandingSoldier(Vector3 at, TeamSide side = TeamSide.Red)
+    {
+        var unit = SpawnSoldier(at, side);
+        Frames(25);
+        return unit;
+    }
+
+    [Theory]
+    [InlineData(1.5f, -6f, 150f)]
+    [InlineData(1.5f, -4.9f, 0f)]
+    [InlineData(1.0f, -6f, 0f)]
+    [InlineData(2.0f, -20f, 200f)]
+    public void Landing_costs_a_hundred_per_second_aloft_only_when_falling_fast(float airborne, float vy, float damage)
+    {
+        var d = StandingSoldier(Vector3.Zero).data!;
+        float before = d.health;
+        d.sinceGrounded = airborne;
+        d.mainRig!.Velocity = new Vector3(0f, vy, 0f);
+        d.TouchGround(Vector3.Zero, Vector3.UnitY, null);
+        Assert.Equal(damage, before - d.health, 3);
+        Assert.Equal(0f, d.sinceGrounded);
+        Assert.True(d.isGrounded);
+    }
+
+    [Fact]
+    public void Death_in_battle_tells_the_mode_once_and_leaves_a_limp_body_on_the_dead_layer()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        var health = unit.GetComponent<HealthHandler>()!;
+        int dieActions = 0;
+        health.AddDieAction(() => dieActions++);
+        health.TakeDamage(1000f, Vector3.Zero, null, DamageType.Default);
+        health.TakeDamage(1000f, Vector3.Zero, null, DamageType.Default);
+        health.Die();
+        Frames(2);
+        Assert.Single(Mode.Died);
+        Assert.Equal(1, dieActions);
+        Assert.True(unit.dead);
+        Assert.True(unit.data!.Dead);
+        Assert.Empty(unit.SceneObject.GetComponentsInChildren<GroundChecker>(true));
+        var rigs = unit.GetComponent<RigidbodyHolder>()!.allRigs;
+        Assert.All(rigs, r => Assert.Equal(HealthHandler.DEAD_BODY_LAYER, r.SceneObject.Layer));
+        Assert.All(rigs, r => Assert.Equal(0f, r.Drag));
+        Assert.All(rigs, r => Assert.Equal(0f, r.AngularDrag));
+        Assert.Equal(0f, unit.data.muscleControl);
+        float headBefore = unit.data.head!.Position.Y;
+        Frames(100);
+        Assert.True(unit.data.head.Position.Y < headBefore - 0.5f, "the body goes down once it is limp");
+    }
+
+    [Fact]
+    public void Damage_and_death_outside_battle_change_nothing()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        States.SetGameState(GameState.PlacementState);
+        var health = unit.GetComponent<HealthHandler>()!;
+        health.TakeDamage(1000f, Vector3.Zero, null, DamageType.Default);
+        health.Die();
+        Frames(2);
+        Assert.Equal(100f, unit.data!.health);
+        Assert.False(unit.dead);
+        Assert.Empty(Mode.Died);
+        Assert.NotEmpty(unit.SceneObject.GetComponentsInChildren<GroundChecker>(true));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0f, 30f, 100f)]
+    [InlineData(5f, 1f, 30f, 100f)]
+    [InlineData(5f, 1f, -30f, 100f)]
+    [InlineData(5f, 0f, 30f, 70f)]
+    public void Young_or_immune_units_ignore_damage_but_healing_passes_immunity(float lifeTime, float immunity, float damage, float expected)
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        var d = unit.data!;
+        d.lifeTime = lifeTime;
+        d.immunityForSeconds = immunity;
+        if (damage < 0) d.health = 100f;
+        unit.GetComponent<HealthHandler>()!.TakeDamage(damage, Vector3.Zero, null, DamageType.Default);
+        Assert.Equal(expected, d.health, 3);
+    }
+
+    [Fact]
+    public void Setting_dead_twice_notifies_once_and_the_unit_follows()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        unit.data!.Dead = true;
+        unit.data.Dead = true;
+        Assert.Single(Mode.Died);
+        Assert.True(unit.dead);
+    }
+
+    [Fact]
+    public void Without_a_current_mode_death_is_logged()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        Modes.SetGameMode(null!);
+        using var cap = Log.Captured();
+        unit.data!.Dead = true;
+        Assert.Contains(cap.Errors, l => l.Contains("Could not find CurrentGameMode!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_body_flung_out_of_the_world_dies_and_is_removed_without_disturbing_others()
+    {
+        var lost = StandingSoldier(Vector3.Zero);
+        var other = StandingSoldier(new Vector3(3f, 0f, 0f));
+        foreach (var rig in lost.GetComponent<RigidbodyHolder>()!.allRigs) rig.Position += new Vector3(2500f, 0f, 0f);
+        Frames(2);
+        Assert.False(lost.SceneObject.IsAlive);
+        Assert.Single(Mode.Died);
+        Frames(50);
+        Assert.False(other.dead);
+        Assert.True(other.data!.head!.Position.Y > 1.4f);
+    }
+
+    [Fact]
+    public void A_unit_below_the_floor_dies_in_battle()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        foreach (var rig in unit.GetComponent<RigidbodyHolder>()!.allRigs) rig.Position += new Vector3(0f, -40f, 0f);
+        Frames(1);
+        Assert.True(unit.dead);
+    }
+
+    [Fact]
+    public void The_dying_call_to_an_ally_skips_the_dying_units_own_parts()
+    {
+        var dying = StandingSoldier(Vector3.Zero);
+        var ally = StandingSoldier(new Vector3(0.8f, 0f, 0f));
+        var enemy = StandingSoldier(new Vector3(-0.8f, 0f, 0f), TeamSide.Blue);
+        var health = dying.GetComponent<HealthHandler>()!;
+        health.ShoutToNearbyAlly(dying.data!.mainRig!.Position, dying.SceneObject);
+        Assert.False(dying.Input!.shift);
+        Assert.True(ally.Input!.shift);
+        Assert.False(enemy.Input!.shift);
+    }
+}

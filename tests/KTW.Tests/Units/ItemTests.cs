@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Data;
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Units;
+
+public class ItemTests : BodyFixture
+{
+    private static PropDefinition Prop(string name) => DataAssets.Load<PropDefinition>(name)!;
+
+    [Fact]
+    public void A_both_sides_prop_sits_on_both_shoulders_with_the_right_one_mirrored()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var obj = PropBuilder.Dress(unit, Prop("Pauldron"))!;
+        var item = obj.GetComponent<CharacterItem>()!;
+        Assert.Equal(2, item.NumObjects);
+        Assert.Equal("B_Shoulder_L", item.m_gameObjects[0].Transform.Parent!.SceneObject.Name);
+        Assert.Equal("B_Shoulder_R", item.m_gameObjects[1].Transform.Parent!.SceneObject.Name);
+        Assert.True(item.m_gameObjects[1].Transform.LocalScale.X < 0f);
+        Assert.True(item.m_gameObjects[0].Transform.LocalScale.X > 0f);
+    }
+
+    [Theory]
+    [InlineData(TeamSide.Red, 0, "TeamRedMetal")]
+    [InlineData(TeamSide.Blue, 0, "TeamBlueMetal")]
+    [InlineData(TeamSide.Red, 1, "TeamBlueMetal")]
+    public void Team_slots_take_the_sides_material(TeamSide side, int flip, string material)
+    {
+        Settings.GetSetting(GameConstants.SG_FLIP_COLORS)!.currentValue = flip;
+        var unit = SpawnSoldier(Vector3.Zero, side);
+        var obj = PropBuilder.Dress(unit, Prop("Pauldron"))!;
+        var tc = obj.GetComponentInChildren<TeamColor>()!;
+        Assert.Equal(material, tc.GetComponent<MeshRenderer>()!.Materials[tc.materialID].Name);
+    }
+
+    [Fact]
+    public void Every_eye_set_of_an_item_goes_with_it()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var template = SceneObject.CreateDetached("Goggles");
+        var item = template.AddComponent<PropItem>();
+        var eyes = template.AddComponent<EyeSpawner>();
+        eyes.eyeSets = [new EyeSet { obj = template.AddChild("SetA") }, new EyeSet { obj = template.AddChild("SetB") }];
+        var obj = unit.GetComponent<UnitRig>()!.SpawnProp(item, new PropItemData(), TeamSide.Red)!;
+        var worn = obj.GetComponent<CharacterItem>()!;
+        Assert.Equal(2, worn.m_extraObjects.Count);
+        var sets = worn.m_extraObjects.ToList();
+        worn.Remove();
+        Frames(1);
+        Assert.All(sets, s => Assert.False(s.IsAlive));
+    }
+
+    [Fact]
+    public void Removing_a_hidden_eye_covering_item_does_not_hide_the_eyes_for_good()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var rig = unit.GetComponent<UnitRig>()!;
+        var face = unit.GetComponent<EyeSpawner>()!.eyeSets[0].obj!.Transform.Parent!.SceneObject;
+        var helm = PropBuilder.Dress(unit, Prop("VisorHelm"))!.GetComponent<CharacterItem>()!;
+        Assert.Equal(1, rig.m_numHideEyes);
+        Assert.False(face.ActiveSelf);
+        helm.SetVisibility(false, false);
+        Assert.Equal(0, rig.m_numHideEyes);
+        helm.Remove();
+        Assert.Equal(0, rig.m_numHideEyes);
+        Assert.True(face.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_visible_eye_covering_items_hide_the_eyes_until_both_are_gone()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var rig = unit.GetComponent<UnitRig>()!;
+        var face = unit.GetComponent<EyeSpawner>()!.eyeSets[0].obj!.Transform.Parent!.SceneObject;
+        var a = PropBuilder.Dress(unit, Prop("VisorHelm"))!.GetComponent<CharacterItem>()!;
+        var b = PropBuilder.Dress(unit, Prop("VisorHelm"))!.GetComponent<CharacterItem>()!;
+        a.Remove();
+        Assert.False(face.ActiveSelf);
+        b.SetVisibility(false, false);
+        Assert.True(face.ActiveSelf);
+        Assert.Equal(0, rig.m_numHideEyes);
+    }
+}
