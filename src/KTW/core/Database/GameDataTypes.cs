@@ -40,5 +40,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<BodyTemplateData>("BodyTemplateData");
         DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
+        DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
+        DataAssetTypes.Register<CTEnemyLeastWeightTarget>("CTEnemyLeastWeightTarget");
     }
 }
