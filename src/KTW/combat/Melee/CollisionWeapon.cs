@@ -51,6 +51,7 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
     public Level? myLevel;
 
     private Action<WeaponContact, float>? CollisionAction;
+    private List<Collider> m_unsolved = [];
 
     public Action? ReleaseSelf { get; set; }
 
@@ -58,6 +59,7 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
     {
         CollisionAction = null;
         ReleaseSelf = null;
+        m_unsolved = [];
         hitDatas = [];
         connectedData = null;
         ownUnit = null;
@@ -92,7 +94,28 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
 
     public void AddCollisionAction(Action<WeaponContact, float> action) => CollisionAction += action;
 
-    public void OnCollisionEnter(Collision collision) => HandleContact(WeaponContact.From(collision));
+    /// <summary>
+    /// A contact found at the end of a step has no impulse until the next step solves it; such a contact is judged at
+    /// its first solved step, still as the start of the contact.
+    /// </summary>
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Impulse == Vector3.Zero)
+        {
+            m_unsolved.Add(collision.Collider);
+            return;
+        }
+
+        HandleContact(WeaponContact.From(collision));
+    }
+
+    public void OnCollisionStay(Collision collision)
+    {
+        if (m_unsolved.Count == 0 || collision.Impulse == Vector3.Zero || !m_unsolved.Remove(collision.Collider)) return;
+        HandleContact(WeaponContact.From(collision));
+    }
+
+    public void OnCollisionExit(Collision collision) => m_unsolved.Remove(collision.Collider);
 
     /// <summary>The strength a contact counts with: 0 to 2, a hit from 1 on.</summary>
     public float ImpactStrength(in WeaponContact contact)
