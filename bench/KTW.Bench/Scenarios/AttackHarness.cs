@@ -21,6 +21,8 @@ public sealed class AttackHarness
     public const float BACK_OFF = 0.25f;
 
     private readonly List<(Unit Unit, Unit Target)> _pairs = [];
+    private (Unit? Unit, float Amount) _lastDamage;
+    private bool _counting;
 
     public AttackHarness(int seed)
     {
@@ -41,7 +43,7 @@ public sealed class AttackHarness
 
     public int Errors { get; private set; }
 
-    /// <summary>Damage dealt to each unit, hit by hit (only hits that took health).</summary>
+    /// <summary>Weapon damage dealt to each unit, hit by hit.</summary>
     public Dictionary<Unit, List<float>> Hits { get; } = [];
 
     public static UnitData LoadType(string name)
@@ -61,16 +63,19 @@ public sealed class AttackHarness
         return [.. db.Units.Where(u => u != null).Select(u => ((DataAsset)u!).Name)];
     }
 
+    /// <summary>A weapon dealt damage: the damage the victim was just told of was that hit (falls are not counted).</summary>
+    private void OnWeaponHit()
+    {
+        if (_lastDamage.Unit != null && _lastDamage.Amount > 0f && Hits.TryGetValue(_lastDamage.Unit, out var hits)) hits.Add(_lastDamage.Amount);
+        _lastDamage = default;
+    }
+
     public Unit Spawn(UnitData type, Vector3 position, float yawDegrees, TeamSide side)
     {
         type.SpawnUnit(position, QuaternionMath.Euler(0f, yawDegrees, 0f), side, out var unit, 1f, false);
         if (unit == null) throw new InvalidOperationException($"Unit type '{((DataAsset)type).Name}' did not spawn.");
-        var hits = new List<float>();
-        Hits[unit] = hits;
-        unit.AddWasDealtDamageAction(amount =>
-        {
-            if (amount > 0f) hits.Add(amount);
-        });
+        Hits[unit] = [];
+        unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);
         return unit;
     }
@@ -102,6 +107,16 @@ public sealed class AttackHarness
     private void Drive()
     {
         float dt = Time.DeltaTime;
+        if (!_counting && Time.FrameCount > 1)
+        {
+            // Fists are put on the hands in the first frame; every contact weapon is known from the second.
+            _counting = true;
+            foreach (var u in Body.Units)
+            {
+                foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(OnWeaponHit);
+            }
+        }
+
         foreach (var (unit, target) in _pairs)
         {
             var d = unit.data;
