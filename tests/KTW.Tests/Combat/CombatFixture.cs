@@ -33,8 +33,9 @@ public abstract class CombatFixture : BodyFixture
         var col = part.AddComponent<SphereCollider>();
         col.Radius = 0.2f;
         var unit = root.AddComponent<Unit>();
-        root.AddComponent<DataHandler>();
+        var data = root.AddComponent<DataHandler>();
         root.AddComponent<HealthHandler>();
+        unit.data = unit.dataHandler = data;
         unit.Team = side;
         unit.data!.health = 1000f;
         return (unit, rb, col);
