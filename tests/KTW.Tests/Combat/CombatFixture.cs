@@ -11,6 +11,13 @@ namespace KTW.Tests.Combat;
 /// <summary>The body fixture with the content database's unit types, and small hand-made fighters for contact tests.</summary>
 public abstract class CombatFixture : BodyFixture
 {
+    protected CombatFixture()
+    {
+        // Other tests point the loader at their own folders and the database at their own entries.
+        Engine.Data.DataAssets.ResetForTests();
+        GameAssetsDatabase.SetInstanceForTests(null);
+    }
+
     protected static UnitData Type(string assetName) =>
         GameAssetsDatabase.GetInstance().Units.First(u => u != null && ((Engine.Data.DataAsset)u).Name == assetName)!;
 

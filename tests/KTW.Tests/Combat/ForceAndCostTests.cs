@@ -5,7 +5,11 @@ namespace KTW.Tests.Combat;
 
 public class ForceAndCostTests
 {
-    public ForceAndCostTests() => GameDataTypes.RegisterAll();
+    public ForceAndCostTests()
+    {
+        GameDataTypes.RegisterAll();
+        Engine.Data.DataAssets.ResetForTests();
+    }
 
     [Theory]
     [InlineData(0.2f, 10f, 0.004f)]
