@@ -18,7 +18,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public sealed class AttackHarness
 {
-    public const float BACK_OFF = 0.25f;
+    public const float BACK_OFF = 0.15f;
 
     private readonly List<(Unit Unit, Unit Target)> _pairs = [];
     private (Unit? Unit, float Amount) _lastDamage;
