@@ -141,7 +141,9 @@ public sealed class AttackHarness
             d.inRange = d.distanceToTarget < unit.m_AttackDistance + target.thickness;
             // Close in to the preferred distance and step back when crowded, as the AI's movement does.
             float gap = d.distanceToTarget - unit.m_PreferedDistance;
-            input.inputDirection = gap > BACK_OFF ? Vector3.UnitZ : gap < -BACK_OFF ? -Vector3.UnitZ : Vector3.Zero;
+            // The push grows with the gap, so a unit nearly in range creeps instead of running into its foe.
+            float push = Math.Clamp((MathF.Abs(gap) - BACK_OFF) * 2f, 0f, 1f);
+            input.inputDirection = gap > 0f ? Vector3.UnitZ * push : -Vector3.UnitZ * push;
             unit.attackCounter += dt;
             if (d.inRange) unit.Attack(targetRig.Position, targetRig, VectorMath.Normalize(to));
         }
