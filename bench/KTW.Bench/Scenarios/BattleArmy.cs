@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace ORV.KTW.Bench.Scenarios;
 
-/// <summary>One army of a battle command line: unit type names with counts, "Footman:5,Bruiser:2".</summary>
+/// <summary>One army of a battle command line: unit type names with counts, "unit_medieval_swordsman:5,unit_hammer_brute:2".</summary>
 public sealed record BattleArmy(IReadOnlyList<(string Type, int Count)> Groups)
 {
     public int Count => Groups.Sum(g => g.Count);

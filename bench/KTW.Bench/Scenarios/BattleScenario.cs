@@ -14,6 +14,7 @@ using ORV.KTW.AI.Components.Tags;
 using ORV.KTW.AI.Maps;
 using ORV.KTW.AI.Systems;
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
 using ORV.KTW.Services;
@@ -31,24 +32,16 @@ public sealed class BattleScenario : IScenario
 {
     public const float STEP = 0.02f;
 
-    /// <summary>Stand-in until the weapons exist: what one attack takes off its target's health.</summary>
-    public const float STAND_IN_DAMAGE = 25f;
-
-    private static readonly Dictionary<string, string> s_bodies = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["Footman"] = "SoldierBody", ["Skirmisher"] = "SoldierBody", ["Mender"] = "SoldierBody", ["Herald"] = "SoldierBody",
-        ["Bruiser"] = "BruteBody",
-    };
-
     private readonly Dictionary<Unit, Vector3> _start = [];
     private readonly List<Unit> _units = [];
     private bool _nan;
+    private int _hits;
     private int _shortWalkers;
 
     public void Run(ScenarioArgs args, Figures figures)
     {
-        var red = BattleArmy.Parse(args.Get("red", "Footman:5"));
-        var blue = BattleArmy.Parse(args.Get("blue", "Footman:5"));
+        var red = BattleArmy.Parse(args.Get("red", "unit_medieval_swordsman:5"));
+        var blue = BattleArmy.Parse(args.Get("blue", "unit_medieval_swordsman:5"));
         string map = args.Get("map", BattleMap.OPEN_FIELD);
         float maxSeconds = args.GetFloat("seconds", 120f);
         bool show = args.Window || args.Screenshot != null;
@@ -58,6 +51,8 @@ public sealed class BattleScenario : IScenario
         Spawn(red, TeamSide.Red, blue.Count > 0 ? -1f : 0f);
         Spawn(blue, TeamSide.Blue, 1f);
         loop.RunFrame(STEP);
+        loop.RunFrame(STEP);
+        CountWeaponHits();
         states.SetBattleState();
 
         BattleAiTimer.Reset();
@@ -94,7 +89,8 @@ public sealed class BattleScenario : IScenario
         figures.Set("facing_within_30_deg", facing);
         figures.Set("nan", _nan);
         figures.Set("dead_walked_under_1m", _shortWalkers);
-        figures.Set("attacks", _units.Sum(u => u.WeaponHandler?.Attacks ?? 0));
+        figures.Set("dead", _units.Count(u => u.dead));
+        figures.Set("weapon_hits", _hits);
 
         if (show) Show(args, loop, map);
         World.DefaultWorld?.Dispose();
@@ -122,7 +118,7 @@ public sealed class BattleScenario : IScenario
         World.DefaultWorld?.Dispose();
         var world = World.CreateDefaultWorld([.. SystemBoostrap.SystemTypes, typeof(BattleAiTimer.Begin), typeof(BattleAiTimer.End)], loop);
         team = world.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode(new BattleModeStandIn(team));
+        modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
         BattleMap.RegisterScenes(loop.Scenes);
         loop.Scenes.LoadScene(map);
         loop.RunFrame(STEP);
@@ -140,35 +136,28 @@ public sealed class BattleScenario : IScenario
     {
         int index = 0;
         int width = Math.Min(10, Math.Max(1, army.Count));
+        var rotation = QuaternionMath.Euler(0f, side == TeamSide.Red ? 0f : 180f, 0f);
         foreach (var (typeName, count) in army.Groups)
         {
-            var type = DataAssets.Load<UnitData>(typeName) ?? throw new ArgumentException($"There is no unit type named \"{typeName}\".");
-            if (!s_bodies.TryGetValue(typeName, out var bodyName)) throw new ArgumentException($"\"{typeName}\" has no body.");
-            var body = DataAssets.Load<BodyTemplateData>(bodyName) ?? throw new InvalidOperationException($"No body data '{bodyName}'.");
+            var type = AttackHarness.LoadType(typeName);
             for (int i = 0; i < count; i++, index++)
             {
                 float x = (index % width - (width - 1) * 0.5f) * 1.6f;
                 float z = sign * (10f + index / width * 1.6f);
-                var rotation = QuaternionMath.Euler(0f, side == TeamSide.Red ? 0f : 180f, 0f);
-                var unit = UnitBodySpawner.Spawn(body, new Vector3(x, 0f, z), rotation, side)
-                    ?? throw new InvalidOperationException($"Body '{bodyName}' did not spawn.");
-                unit.unitData = type;
-                ArmStandIn(unit);
+                type.SpawnUnit(new Vector3(x, 0f, z), rotation, side, out var unit, 1f, false);
+                if (unit == null) throw new InvalidOperationException($"Unit type '{typeName}' did not spawn.");
                 _units.Add(unit);
             }
         }
     }
 
-    /// <summary>Stand-in until the weapons exist: a weapon handler whose every attack deals fixed damage to the target.</summary>
-    private static void ArmStandIn(Unit unit)
+    /// <summary>Contact weapons are known from the second frame, once fists are on the hands.</summary>
+    private void CountWeaponHits()
     {
-        unit.WeaponHandler = unit.SceneObject.AddComponent<WeaponHandler>();
-        unit.lowestAttackTimeOfWeapons = 1f;
-        unit.AddAttackAction((_, target, direction) =>
+        foreach (var u in _units)
         {
-            var victim = target?.Transform.Root.SceneObject.GetComponent<HealthHandler>();
-            victim?.TakeDamage(STAND_IN_DAMAGE, direction, unit, DamageType.Default);
-        });
+            foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(() => _hits++);
+        }
     }
 
     private void Check()
@@ -230,17 +219,6 @@ public sealed class BattleScenario : IScenario
             FrameCap = 50,
         });
         host.Run(loop);
-    }
-
-    private sealed class BattleModeStandIn(SystemTeam team) : GameModeStandIn(GameModeState.Sandbox)
-    {
-        /// <summary>The game modes' side of a death, until they exist: mark the entity dead and tell the registry.</summary>
-        public override void OnUnitDied(Component unit)
-        {
-            if (unit is not Unit u) return;
-            u.api?.SetIsDead();
-            team.TriggerUnitDeathAction(u);
-        }
     }
 
     private sealed class BatchDriver : Component

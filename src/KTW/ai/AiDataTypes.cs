@@ -18,6 +18,14 @@ public static class AiDataTypes
         DataAssetTypes.Register<CMKeepPreferredDistance>("CMKeepPreferredDistance");
         DataAssetTypes.Register<CMKeepRangedDistance>("CMKeepRangedDistance");
         DataAssetTypes.Register<CMNeverStopRunning>("CMNeverStopRunning");
+        UnitBehaviourKinds.RegisterTargeting<CTEnemyLeastWeightTarget>();
+        UnitBehaviourKinds.RegisterTargeting<CTFriendlyLeastHealthTarget>();
+        UnitBehaviourKinds.RegisterTargeting<CTFriendlyHighestPriceTarget>();
+        UnitBehaviourKinds.RegisterTargeting<CTFindNearestFriendTarget>();
+        UnitBehaviourKinds.RegisterMovement<CMFleeDistance>();
+        UnitBehaviourKinds.RegisterMovement<CMKeepPreferredDistance>();
+        UnitBehaviourKinds.RegisterMovement<CMKeepRangedDistance>();
+        UnitBehaviourKinds.RegisterMovement<CMNeverStopRunning>();
         BattleMap.RegisterDataType();
     }
 }

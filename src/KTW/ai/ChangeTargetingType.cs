@@ -15,7 +15,8 @@ public class ChangeTargetingType : Component
         FindApi();
         targetFriendlyFor = seconds;
 
-        // The weapons are meant to hold their attacks for the time; the weapon handler cannot pause them until the weapons exist.
+        // No weapon strikes while the unit targets its friends.
+        api?.m_unitData?.weaponHandler?.StopAttacksFor(seconds);
         SetTargetFriendly();
     }
 

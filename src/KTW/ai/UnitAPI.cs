@@ -213,11 +213,9 @@ public class UnitAPI : Component
 
     public Vector3 GetHipPosition() => m_unitData?.mainRig is { } rig ? rig.Position : Transform.Position;
 
-    /// <summary>
-    /// The right weapon's position for a ranged unit. Stand-in until the weapons exist: the weapon handler holds no
-    /// weapon yet, so every unit looks from its hip.
-    /// </summary>
-    public Vector3 GetRightWeaponPosition() => GetHipPosition();
+    /// <summary>A ranged unit looks from its right weapon; other units, and a ranged unit without one, from the hip.</summary>
+    public Vector3 GetRightWeaponPosition() =>
+        m_isRangedUnit && m_unitData?.weaponHandler?.rightWeapon is { IsAlive: true } weapon ? weapon.Transform.Position : GetHipPosition();
 
     public Vector3 GetUnitConfusion() => m_unit?.unitConfusion ?? Vector3.Zero;
 

@@ -20,8 +20,8 @@ using ORV.KTW.Utility;
 namespace KTW.Tests.AI;
 
 /// <summary>
-/// A flat ground with the services units need, the default entity world with the AI systems, the state switch and a
-/// game mode that hands deaths to the team registry; units spawn from body data and the game starts in placement.
+/// A flat ground with the services units need, the default entity world with the AI systems, the state switch and the
+/// game-mode stand-in (which hands deaths to the team registry); units spawn from body data and the game starts in placement.
 /// </summary>
 internal sealed class BattleFixture : IDisposable
 {
@@ -46,9 +46,11 @@ internal sealed class BattleFixture : IDisposable
         ServiceManager.RegisterService(settings);
         var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(modes);
+        // The boot tests leave the world made at start-up behind.
+        World.DefaultWorld?.Dispose();
         World = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
         Team = World.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode(new DeathForwardingMode(Team));
+        modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
         new SceneObject("Batches").AddComponent<BatchDriver>().Batch = batch;
         new SceneObject("GameWorld").AddComponent<GameWorld>();
         var ground = new SceneObject("Ground") { Layer = MapLayers.GROUND };
@@ -87,18 +89,6 @@ internal sealed class BattleFixture : IDisposable
     {
         World.Dispose();
         ServiceManager.UnregisterAll();
-    }
-
-    /// <summary>The part of a game mode that a death needs here: mark the entity dead, tell the registry.</summary>
-    private sealed class DeathForwardingMode(SystemTeam team) : GameModeStandIn(GameModeState.Sandbox)
-    {
-        public override void OnUnitDied(Component unit)
-        {
-            base.OnUnitDied(unit);
-            if (unit is not Unit u) return;
-            u.api?.SetIsDead();
-            team.TriggerUnitDeathAction(u);
-        }
     }
 
     private sealed class BatchDriver : Component

@@ -80,10 +80,32 @@ public class GameAssetsDatabase : DataAsset
         m_factionDictionary.Clear();
         m_campaignDictionary.Clear();
         m_campaignLevelDictionary.Clear();
+        LeaveOutBrokenUnits();
         foreach (var unit in Units) RegisterUnit(unit);
         foreach (var faction in Factions) RegisterFaction(faction);
         foreach (var campaign in Campaigns) RegisterCampaign(campaign);
         foreach (var level in CampaignLevels) RegisterCampaignLevel(level);
+    }
+
+    /// <summary>A unit type naming a part that does not exist is reported once and kept out of every list.</summary>
+    private void LeaveOutBrokenUnits()
+    {
+        var broken = new HashSet<UnitData>();
+        foreach (var unit in Units)
+        {
+            if (unit == null || broken.Contains(unit)) continue;
+            var problem = unit.ValidateReferences();
+            if (problem == null) continue;
+            Log.Error(problem);
+            broken.Add(unit);
+        }
+
+        if (broken.Count == 0) return;
+        Units.RemoveAll(u => u != null && broken.Contains(u));
+        foreach (var faction in Factions)
+        {
+            if (faction != null) faction.m_units = [.. faction.m_units.Where(u => u == null || !broken.Contains(u))];
+        }
     }
 
     private void RegisterUnit(UnitData? unit)

@@ -41,5 +41,6 @@ public static class GameDataTypes
         DataAssetTypes.Register<BodyTemplateData>("BodyTemplateData");
         DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
+        DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
     }
 }

@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
 using ORV.KTW.Services;

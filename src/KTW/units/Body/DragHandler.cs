@@ -1,4 +1,5 @@
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 
 namespace ORV.KTW.Units;
 

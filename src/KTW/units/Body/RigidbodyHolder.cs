@@ -3,6 +3,7 @@ using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 using ORV.KTW.Utility;

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using ORV.KTW.AI;
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Units;
@@ -243,7 +244,7 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
         }
     }
 
-    public void SetHighlight(Color color)
+    public void SetHighlight(Engine.Maths.Color color)
     {
     }
 

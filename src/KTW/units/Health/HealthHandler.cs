@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
+using ORV.KTW.Combat;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
 using ORV.KTW.Services;

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// Two armed units 2 m apart, facing each other, fought out by the attack harness: who dies, when, and the damage of
+/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of unit types over N seeds.
+/// </summary>
+[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N; --max-seconds S)")]
+public sealed class DuelScenario : IScenario
+{
+    public const float MAX_SECONDS = 60f;
+
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        float max = args.GetFloat("max-seconds", MAX_SECONDS);
+        if (args.Has("all"))
+        {
+            RunAll(args.GetInt("seeds", 5), max, figures);
+            return;
+        }
+
+        string a = args.PositionalString(0, "unit_medieval_swordsman");
+        string b = args.PositionalString(1, "unit_axe_reaver");
+        var result = Fight(a, b, args.Seed, max, args);
+        figures.Set("a", a);
+        figures.Set("b", b);
+        figures.Set("winner", result.Winner);
+        figures.Set("time_to_kill_s", result.Seconds);
+        figures.Set("hits_on_a", result.HitsOnA.Count);
+        figures.Set("hits_on_b", result.HitsOnB.Count);
+        figures.Set("damage_per_hit_by_a", Mean(result.HitsOnB));
+        figures.Set("damage_per_hit_by_b", Mean(result.HitsOnA));
+        figures.Set("nan", result.NaN);
+        figures.Set("errors", result.Errors);
+    }
+
+    private static void RunAll(int seeds, float max, Figures figures)
+    {
+        var types = AttackHarness.MeleeTypes();
+        var wins = new Dictionary<string, int>();
+        var kills = new Dictionary<string, List<float>>();
+        var dealt = new Dictionary<string, List<float>>();
+        int fights = 0, decided = 0, nan = 0, errors = 0;
+        foreach (var t in types)
+        {
+            wins[t] = 0;
+            kills[t] = [];
+            dealt[t] = [];
+        }
+
+        Console.WriteLine("pair                                             seed  winner                     time_s  dmg/hit A  dmg/hit B");
+        for (int i = 0; i < types.Count; i++)
+        {
+            for (int j = i + 1; j < types.Count; j++)
+            {
+                for (int s = 1; s <= seeds; s++)
+                {
+                    // Sides alternate with the seed so neither type always starts on the red side.
+                    var (a, b) = s % 2 == 1 ? (types[i], types[j]) : (types[j], types[i]);
+                    var r = Fight(a, b, s, max, null);
+                    fights++;
+                    nan += r.NaN ? 1 : 0;
+                    errors += r.Errors;
+                    dealt[a].AddRange(r.HitsOnB);
+                    dealt[b].AddRange(r.HitsOnA);
+                    if (r.Winner.Length > 0)
+                    {
+                        decided++;
+                        wins[r.Winner]++;
+                        kills[r.Winner].Add(r.Seconds);
+                    }
+
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,4}  {2,-24} {3,7:F1}  {4,9:F1}  {5,9:F1}",
+                        a + " v " + b, s, r.Winner.Length > 0 ? r.Winner : "(none)", r.Seconds, Mean(r.HitsOnB), Mean(r.HitsOnA)));
+                }
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("type                       wins  mean_kill_s  hits  dmg/hit  max_hit");
+        foreach (var t in types)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,4}  {2,11:F1}  {3,4}  {4,7:F1}  {5,7:F1}",
+                t, wins[t], Mean(kills[t]), dealt[t].Count, Mean(dealt[t]), dealt[t].Count == 0 ? 0f : dealt[t].Max()));
+        }
+
+        figures.Set("types", types.Count);
+        figures.Set("fights", fights);
+        figures.Set("decided", decided);
+        figures.Set("nan_runs", nan);
+        figures.Set("errors", errors);
+        foreach (var t in types) figures.Set("wins_" + t, wins[t]);
+        foreach (var t in types) figures.Set("dmg_per_hit_" + t, Mean(dealt[t]));
+    }
+
+    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors);
+
+    private static Result Fight(string a, string b, int seed, float max, ScenarioArgs? show)
+    {
+        var h = new AttackHarness(seed);
+        var ua = h.Spawn(AttackHarness.LoadType(a), new Vector3(0f, 0f, -1f), 0f, TeamSide.Red);
+        var ub = h.Spawn(AttackHarness.LoadType(b), new Vector3(0f, 0f, 1f), 180f, TeamSide.Blue);
+        h.Fight(ua, ub);
+        bool nan = false;
+        float killedAt = -1f;
+        string winner = "";
+        float shotAt = show?.GetFloat("shot-at", -1f) ?? -1f;
+        while (h.Body.Time < max)
+        {
+            h.Body.Step();
+            if (h.Body.Loop.Time.FrameCount % 25 == 0 && h.AnyNaN()) nan = true;
+            if (killedAt < 0f && (AttackHarness.IsDead(ua) || AttackHarness.IsDead(ub)))
+            {
+                killedAt = h.Body.Time;
+                winner = AttackHarness.IsDead(ua) ? (AttackHarness.IsDead(ub) ? "" : b) : a;
+                if (show == null) break;
+            }
+
+            if (show != null && killedAt >= 0f && h.Body.Time > killedAt + 1.5f) break;
+            if (show != null && shotAt > 0f && h.Body.Time >= shotAt) break;
+        }
+
+        nan |= h.AnyNaN();
+        if (show != null && show.Window) h.Body.Show(show, new Vector3(4.5f, 2.2f, -0.5f), new Vector3(0f, 1f, 0f), show.GetInt("frames", 3));
+        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors);
+    }
+
+    private static float Mean(List<float> values) => values.Count == 0 ? 0f : values.Average();
+}

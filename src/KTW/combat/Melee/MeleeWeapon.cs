@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Scene;
+using ORV.KTW.Presentation;
+using ORV.KTW.Services;
+using ORV.KTW.Units;
+using Random = Engine.Maths.Random;
+
+namespace ORV.KTW.Combat;
+
+/// <summary>
+/// A held weapon swung by forces: an attack aims a swing direction at the target and, frame by frame for the length of
+/// the force curve, pushes the weapon's body along it. The swing opens the window in which the contact weapon may
+/// deal damage and tells the victim it is being attacked.
+/// </summary>
+public class MeleeWeapon : Weapon
+{
+    public const float STRIKE_THRESHOLD = 0.1f;
+
+    public AnimationCurve forceCurve = new();
+    public float curveForce = 100f;
+    public RigidbodyWithMultiplier[] additionalRigs = [];
+    public Vector3 swingDirection;
+    public bool isSwinging;
+    public float sinceSwing;
+    public bool canDealDamage;
+    public bool setDirectionContinious;
+    public float directionContiniousLerp;
+    public bool setDirectionContiniousDuringWindup;
+    public float yTargetOffset;
+    public bool canDealDamageOutSideOfSwing;
+    public float requiredPowerToParry = 100f;
+    public string soundRef = "";
+    public float soundDelay;
+    public List<Action> swingEvent = [];
+    public Rigidbody? rig;
+    public CollisionWeapon? collision;
+    public Transform? forcePoint;
+
+    private Action? swingAction;
+    private bool hasSentAttackCall;
+    private SoundPlayer? m_soundPlayer;
+
+    public void AddSwingAction(Action action) => swingAction += action;
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        swingAction = null;
+        swingEvent = [.. swingEvent];
+        isSwinging = false;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        m_soundPlayer = ServiceManager.GetService<SoundPlayer>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        rig = GetComponent<Rigidbody>();
+        collision = GetComponent<CollisionWeapon>();
+        forcePoint = GetComponentInChildren<ForcePoint>()?.Transform ?? Transform;
+        if (canDealDamageOutSideOfSwing) canDealDamage = true;
+    }
+
+    public override void Attack(Vector3 position, Rigidbody? targetRig, Vector3 direction, bool isExtraShot)
+    {
+        if (holdable != null && !holdable.held) return;
+        var holder = connectedData;
+        if (maxAngle != 360f && holder != null && holder.angleToTarget > maxAngle && (holder.input == null || !holder.input.hasControl)) return;
+        foreach (var call in swingEvent) call();
+        UpdateSwingDirection(position, false);
+        if (callAttackEffects)
+        {
+            foreach (var effect in attackEffects)
+            {
+                if (effect != null && effect.IsAlive) effect.DoEffect(targetRig, direction);
+            }
+        }
+
+        StartSwing(position, targetRig);
+    }
+
+    public void StopSwing()
+    {
+        isSwinging = false;
+        StopAllRoutines();
+        if (!canDealDamageOutSideOfSwing) canDealDamage = false;
+    }
+
+    public void SetSpecificSwingDirection(Vector3 direction) => swingDirection = direction;
+
+    public void UpdateSwingDirection(Vector3 targetPoint, bool instant)
+    {
+        var holder = connectedData;
+        if (holder == null || forcePoint == null) return;
+        var forward = holder.characterForwardObject != null ? holder.characterForwardObject.Forward : Vector3.Zero;
+        var aim = targetPoint + 0.5f * forward + yTargetOffset * Vector3.UnitY;
+        var wanted = VectorMath.Normalize(aim - forcePoint.Position);
+        if (directionContiniousLerp == 0f || instant) swingDirection = wanted;
+        else swingDirection = VectorMath.LerpUnclamped(swingDirection, wanted, MathX.Clamp01(Time.DeltaTime * directionContiniousLerp));
+    }
+
+    public void StartSwing(Vector3 targetPoint, Rigidbody? targetRig)
+    {
+        if (collision != null) collision.lastHitHealth = null;
+        float t = forceCurve.Length == 0 ? 0f : forceCurve[forceCurve.Length - 1].Time;
+        StopAllRoutines();
+        StartRoutine(SwingRoutine(targetPoint, targetRig, t));
+        StartRoutine(SwingSoundRoutine());
+    }
+
+    /// <summary>Seconds a swing of this weapon lasts at the given attack-time draw (the speed factor included).</summary>
+    public float SwingSeconds(float attackTime)
+    {
+        float t = forceCurve.Length == 0 ? 0f : forceCurve[forceCurve.Length - 1].Time;
+        return t / (SpeedFactor * attackTime);
+    }
+
+    private float SpeedFactor => (attackSpeedM + 2f) * 0.33f;
+
+    private IEnumerator SwingSoundRoutine()
+    {
+        if (soundDelay > 0f) yield return Wait.Seconds(soundDelay);
+        if (soundRef.Length > 0) m_soundPlayer?.PlaySoundEffect(soundRef, 1f, Transform.Position, SoundMaterialType.Default, null);
+    }
+
+    private IEnumerator SwingRoutine(Vector3 target, Rigidbody? targetRig, float t)
+    {
+        swingAction?.Invoke();
+        UpdateSwingDirection(target, true);
+        hasSentAttackCall = false;
+        float attackTime = Random.Range(0.8f, 1.2f);
+        float forceAmount = Random.Range(0.8f, 1.2f);
+        isSwinging = true;
+        float counter = 0f;
+        while (true)
+        {
+            if (counter >= t || (holdable != null && !holdable.held))
+            {
+                isSwinging = false;
+                if (!canDealDamageOutSideOfSwing) canDealDamage = false;
+                yield break;
+            }
+
+            float last = forceCurve.Evaluate(counter);
+            if (setDirectionContinious || (last < STRIKE_THRESHOLD && setDirectionContiniousDuringWindup)) UpdateSwingDirection(target, false);
+            var holder = holdable?.holderData;
+            if (holder != null && holder.ragdollControl < 0.7f)
+            {
+                counter = float.PositiveInfinity;
+                yield return null;
+            }
+
+            if (last > STRIKE_THRESHOLD)
+            {
+                if (!hasSentAttackCall) SendAttackCall(targetRig);
+                hasSentAttackCall = true;
+                canDealDamage = true;
+                holdable?.ReduceHoldable(t - counter);
+            }
+
+            var force = curveForce * forceAmount * swingDirection * forceCurve.Evaluate(counter);
+            float s = SpeedFactor;
+            float dt = Time.DeltaTime;
+            if (rig != null && forcePoint != null && !float.IsNaN(force.X) && !float.IsNaN(force.Y) && !float.IsNaN(force.Z))
+            {
+                rig.AddForceAtPosition(s * force * dt, forcePoint.Position, ForceMode.Acceleration);
+            }
+
+            foreach (var extra in additionalRigs)
+            {
+                extra.rig?.AddForce(force * s * extra.multiplier * dt, ForceMode.Acceleration);
+            }
+
+            counter += s * dt * attackTime;
+            sinceSwing = counter;
+            yield return null;
+        }
+    }
+
+    private void SendAttackCall(Rigidbody? targetRig)
+    {
+        var holder = holdable?.holderData;
+        var data = connectedData;
+        if (holder == null || data == null || targetRig == null || data.targetData == null || holder.mainRig == null) return;
+        targetRig.GetComponentInParent<Unit>()?.WasAttacked(rig, holder.mainRig);
+    }
+}

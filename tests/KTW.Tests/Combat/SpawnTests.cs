@@ -1,0 +1,236 @@
+using ORV.KTW.AI.Components.Tags;
+using System.Numerics;
+using Engine.Data;
+using Engine.Diagnostics;
+using Engine.Physics;
+using ORV.KTW;
+using ORV.KTW.Combat;
+using ORV.KTW.Game;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Combat;
+
+public class SpawnTests : CombatFixture
+{
+    private UnitData Fixed(float health = 100f, float sizeMultiplier = 2f, float massMultiplier = 1f) => new()
+    {
+        UnitBase = new("SoldierBody"),
+        fistRef = new("weapon_fist"),
+        minSizeRandom = 1f,
+        maxSizeRandom = 1f,
+        sizeMultiplier = sizeMultiplier,
+        massMultiplier = massMultiplier,
+        health = health,
+        vocalRef = "Vocal_Test",
+        deathRef = "",
+        footRef = "Foot_Test",
+    };
+
+    [Theory]
+    [InlineData(1f, false, false, false, 1f, "")]
+    [InlineData(2f, false, true, false, 2f, "")]
+    [InlineData(1f, true, true, false, 1.5f, "(P = 0.5)")]
+    [InlineData(1f, true, false, true, 1f / 1.5f, "(P = 2)")]
+    [InlineData(1f, true, true, true, 1f, "")]
+    public void Spawn_size_health_mass_and_sound_suffix(float scale, bool bonus, bool big, bool small, float k, string suffix)
+    {
+        BonusManager.BonusActive = bonus;
+        Settings.GetSetting(GameConstants.SB_BIG_UNITS)!.currentValue = big ? 1 : 0;
+        Settings.GetSetting(GameConstants.SB_SMALL_UNITS)!.currentValue = small ? 1 : 0;
+        var type = Fixed(massMultiplier: 1.5f);
+        var unit = Spawn(type, Vector3.Zero, TeamSide.Blue, scale);
+        Assert.Equal(k, unit.Transform.LocalScale.X, 4);
+        Assert.Equal(k * k * 100f, unit.data!.health, 2);
+        Assert.Equal(k * k * 1.5f, unit.GetComponentInChildren<RigidbodyHolder>()!.massMultiplier, 3);
+        var sounds = unit.GetComponentInChildren<UnitSounds>()!;
+        Assert.Equal("Vocal_Test" + suffix, sounds.vocalRef);
+        Assert.Equal("Foot_Test" + suffix, sounds.footRef);
+        Assert.Equal("", sounds.deathRef);
+        Assert.Equal(TeamSide.Blue, unit.Team);
+        Assert.Same(type, unit.unitData);
+        Frames(1);
+        Assert.Equal(k * k * 100f, unit.data.maxHealth, 2);
+    }
+
+    [Fact]
+    public void A_type_without_a_body_logs_and_spawns_nothing()
+    {
+        using var log = Log.Captured();
+        var objects = new UnitData { m_entity = { m_name = "Ghost" } }.SpawnUnit(Vector3.Zero, Quaternion.Identity, TeamSide.Red, out var unit, 1f, false);
+        Assert.Empty(objects);
+        Assert.Null(unit);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "UnitBase is Null: Ghost");
+    }
+
+    [Fact]
+    public void Multipliers_reach_the_weapons_and_the_attack_distance_follows_the_longest_weapon()
+    {
+        var type = new UnitData(Type("unit_spearman")) { RightWeapon = new("weapon_spear"), damageMultiplaier = 2f, attackSpeedMultiplier = 0.5f, rangeMultiplier = 1.5f };
+        var unit = Spawn(type, Vector3.Zero);
+        var spear = (MeleeWeapon)unit.GetComponentInChildren<WeaponHandler>()!.rightWeapon!;
+        Assert.Equal(2.6f * 1.5f, spear.maxRange, 4);
+        Assert.Equal(1.3f * 0.5f, spear.internalCooldown, 4);
+        Assert.Equal(2f, spear.levelMultiplier);
+        Assert.Equal(2f, spear.GetComponent<Level>()!.levelMultiplier);
+        Assert.Equal(2.6f * 1.5f, unit.m_AttackDistance, 4);
+        Assert.Equal(2.6f * 1.5f - 0.3f, unit.m_PreferedDistance, 4);
+        Frames(1);
+        Assert.Equal(2f * 30f, spear.GetComponent<CollisionWeapon>()!.damage, 3);
+    }
+
+    [Fact]
+    public void Hands_reach_their_grips_join_them_and_let_go_on_disarm_and_death()
+    {
+        var unit = Spawn(Type("unit_spearman"), Vector3.Zero);
+        var holding = unit.GetComponentInChildren<HoldingHandler>()!;
+        Frames(50);
+        var spear = holding.rightObject!;
+        Assert.True(spear.held);
+        Assert.True(holding.rightHandJoint != null, "right");
+        Assert.True(holding.leftHandJoint != null, "left");
+        var grip = spear.Transform.TransformPoint(spear.holdableData.rightHand!.LocalPosition);
+        Assert.True(Vector3.Distance(grip, holding.rightHand!.Position) < HoldingHandler.GRAB_DISTANCE, $"{grip} {holding.rightHand.Position}");
+
+        spear.Dissarm();
+        Frames(1);
+        Assert.False(spear.held);
+        Assert.Null(holding.rightObject);
+        Assert.Equal(HandActivity.NotHolding, holding.leftHandActivity);
+        var weapons = unit.GetComponentInChildren<WeaponHandler>()!;
+        var fist = unit.GetComponentInChildren<HandRight>()!.SceneObject;
+        Assert.Same(fist.GetComponent<MeleeWeapon>(), weapons.rightWeapon);
+
+        weapons.UseHands();
+        weapons.UseHands();
+        Frames(1);
+        Assert.Single(fist.GetComponents<MeleeWeapon>());
+        Assert.Single(fist.GetComponents<CollisionWeapon>());
+        Assert.Same(fist.GetComponent<MeleeWeapon>(), fist.GetComponent<CollisionWeapon>()!.meleeWeapon);
+    }
+
+    [Theory]
+    [InlineData("unit_brawler")]
+    [InlineData("unit_medieval_swordsman")]
+    [InlineData("unit_spearman")]
+    [InlineData("unit_hammer_brute")]
+    [InlineData("unit_axe_reaver")]
+    [InlineData("unit_skirmisher")]
+    public void Every_unit_type_holds_what_it_carries_within_a_second(string type)
+    {
+        var unit = Spawn(Type(type), Vector3.Zero);
+        var holding = unit.GetComponentInChildren<HoldingHandler>()!;
+        Frames(50);
+        Assert.Equal(holding.rightObject != null && holding.rightHandActivity == HandActivity.HoldingRightObject, holding.rightHandJoint != null);
+        Assert.Equal(holding.leftHandActivity != HandActivity.NotHolding, holding.leftHandJoint != null);
+        Assert.True(holding.rightObject == null || holding.rightObject.held);
+        Assert.NotNull(unit.GetComponentInChildren<WeaponHandler>()!.rightWeapon);
+    }
+
+    [Fact]
+    public void A_dying_unit_drops_its_weapon_and_goes_limp()
+    {
+        var unit = Spawn(Type("unit_medieval_swordsman"), Vector3.Zero);
+        var holding = unit.GetComponentInChildren<HoldingHandler>()!;
+        Frames(50);
+        var sword = holding.rightObject!;
+        Assert.True(sword.held);
+        unit.GetComponentInChildren<HealthHandler>()!.Die();
+        Frames(2);
+        Assert.False(sword.held);
+        Assert.Null(holding.rightHandJoint);
+        Assert.False(sword.rig!.IsKinematic);
+        Assert.Equal(0f, unit.data!.muscleControl);
+    }
+
+    [Fact]
+    public void A_broken_hand_joint_sends_the_hand_back_to_reaching_without_a_NaN()
+    {
+        var unit = Spawn(Type("unit_medieval_swordsman"), Vector3.Zero);
+        var holding = unit.GetComponentInChildren<HoldingHandler>()!;
+        Frames(50);
+        var joint = holding.rightHandJoint!;
+        Engine.Frame.PlayerLoop.RequireCurrent.DestroyImmediate(joint);
+        Frames(3);
+        Assert.True(holding.rightHandJoint == null || holding.rightHandJoint != joint);
+        Frames(40);
+        Assert.NotNull(holding.rightHandJoint);
+        foreach (var rb in unit.SceneObject.GetComponentsInChildren<Rigidbody>(true)) Assert.True(float.IsFinite(rb.Position.X + rb.Velocity.Y), rb.Name);
+    }
+
+    [Fact]
+    public void A_unit_with_only_a_left_weapon_draws_it_every_time()
+    {
+        var type = new UnitData(Type("unit_medieval_swordsman")) { RightWeapon = default, LeftWeapon = new("weapon_spear") };
+        var unit = Spawn(type, Vector3.Zero);
+        var weapons = unit.GetComponentInChildren<WeaponHandler>()!;
+        Frames(2);
+        Assert.Null(weapons.rightWeapon);
+        Assert.NotNull(weapons.leftWeapon);
+        Assert.Equal(2.6f, unit.m_AttackDistance, 4);
+        for (int i = 0; i < 10; i++)
+        {
+            weapons.leftWeapon!.internalCounter = Weapon.READY_COUNTER;
+            weapons.Attack(Vector3.UnitZ, null, Vector3.UnitZ);
+            Assert.True(weapons.leftWeapon.internalCounter < 1f);
+        }
+    }
+
+    [Fact]
+    public void Unit_types_naming_missing_parts_are_left_out_of_the_database_with_one_error_each()
+    {
+        var good = Type("unit_brawler");
+        var badWeapon = new UnitData { UnitBase = new("SoldierBody"), RightWeapon = new("weapon_missing"), m_entity = { m_name = "Broken" } };
+        var badProp = new UnitData { UnitBase = new("SoldierBody"), m_props = [new("NoSuchHat")], m_entity = { m_name = "Hatless" } };
+        var wrongKind = new UnitData { UnitBase = new("weapon_sword"), m_entity = { m_name = "Swordbody" } };
+        var faction = new Faction { m_units = [good, badWeapon] };
+        var db = new GameAssetsDatabase { Units = [good, badWeapon, badProp, wrongKind], Factions = [faction] };
+        using var log = Log.Captured();
+        GameAssetsDatabase.SetInstanceForTests(db);
+        try
+        {
+            Assert.Equal([good], db.Units);
+            Assert.Equal([good], faction.m_units);
+            var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+            Assert.Equal(3, errors.Count);
+            Assert.Contains(errors, m => m.Contains("'Broken'") && m.Contains("weapon_missing"));
+            Assert.Contains(errors, m => m.Contains("'Hatless'") && m.Contains("NoSuchHat"));
+            Assert.Contains(errors, m => m.Contains("'Swordbody'") && m.Contains("weapon_sword"));
+        }
+        finally
+        {
+            GameAssetsDatabase.SetInstanceForTests(null);
+        }
+    }
+
+    [Fact]
+    public void An_empty_swing_curve_is_refused()
+    {
+        var weapon = new WeaponData { Name = "weapon_limp", colliders = [new ShapeData()] };
+        Assert.Contains("empty swing curve", weapon.Problem());
+        using var log = Log.Captured();
+        Assert.Null(WeaponTemplateBuilder.Build(weapon));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_portable_form_only_creates_known_behaviour_kinds()
+    {
+        var s = new SerializedUnitData
+        {
+            m_name = "Portable",
+            m_movementTypes = ["System.IO.FileInfo, System.IO", "Nonsense"],
+            m_targetingType = "ORV.KTW.CTEnemyLeastWeightTarget, KTW",
+        };
+        using var log = Log.Captured();
+        var unit = UnitData.FromSerialized(s);
+        Assert.Empty(unit.MovementComponents);
+        Assert.IsType<CTEnemyLeastWeightTarget>(unit.TargetingComponent);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Unknown movement type skipped: ")));
+
+        s.m_targetingType = "System.Diagnostics.Process";
+        Assert.IsType<CTEnemyLeastWeightTarget>(UnitData.FromSerialized(s).TargetingComponent);
+        Assert.Contains(log.Entries, e => e.Message == "Error getType: System.Diagnostics.Process");
+        Assert.Equal("CTEnemyLeastWeightTarget", unit.ToSerialized().m_targetingType);
+    }
+}
