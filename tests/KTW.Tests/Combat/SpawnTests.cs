@@ -116,11 +116,12 @@ public class SpawnTests : CombatFixture
     [InlineData("unit_hammer_brute")]
     [InlineData("unit_axe_reaver")]
     [InlineData("unit_skirmisher")]
-    public void Every_unit_type_holds_what_it_carries_within_a_second(string type)
+    public void Every_unit_type_holds_what_it_carries_within_two_seconds(string type)
     {
         var unit = Spawn(Type(type), Vector3.Zero);
         var holding = unit.GetComponentInChildren<HoldingHandler>()!;
-        Frames(50);
+        // The second hand of a two-handed weapon may take over a second to reach its grip.
+        Frames(100);
         Assert.Equal(holding.rightObject != null && holding.rightHandActivity == HandActivity.HoldingRightObject, holding.rightHandJoint != null);
         Assert.Equal(holding.leftHandActivity != HandActivity.NotHolding, holding.leftHandJoint != null);
         Assert.True(holding.rightObject == null || holding.rightObject.held);

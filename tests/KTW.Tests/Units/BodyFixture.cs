@@ -20,6 +20,8 @@ public abstract class BodyFixture : CoreFixture
 {
     protected BodyFixture()
     {
+        // One solver thread: the same seed gives the same motion, so the body tests do not depend on thread timing.
+        PhysicsWorld.Get(Loop).Multithreaded = false;
         PhysicsLayers.ResetAll();
         BodyLayers.ConfigureCollisionMatrix();
         GameDataTypes.RegisterAll();
