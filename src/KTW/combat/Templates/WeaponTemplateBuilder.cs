@@ -35,7 +35,7 @@ public static class WeaponTemplateBuilder
         rb.Mass = data.mass;
         rb.Drag = data.drag;
         rb.AngularDrag = data.angularDrag;
-        foreach (var c in data.colliders) AddCollider(root, c);
+        foreach (var c in data.colliders) ShapeData.AddCollider(root, c);
         for (int i = 0; i < data.visuals.Length; i++) BodyTemplateBuilder.AddVisual(root, data.visuals[i], "Mesh" + i);
         var grip = QuaternionMath.Euler(data.gripRotation);
         AddMarker<HandRight>(root, "HandRight", data.rightGrip, grip);
@@ -108,37 +108,4 @@ public static class WeaponTemplateBuilder
         marker.AddComponent<T>();
     }
 
-    private static void AddCollider(SceneObject obj, ShapeData c)
-    {
-        var host = obj;
-        if (c.rotation != Vector3.Zero)
-        {
-            host = obj.AddChild("Collider");
-            host.Layer = obj.Layer;
-            host.Transform.LocalPosition = c.center;
-            host.Transform.LocalRotation = QuaternionMath.Euler(c.rotation);
-        }
-
-        var center = host == obj ? c.center : Vector3.Zero;
-        switch (c.shape)
-        {
-            case ShapeKind.Sphere:
-                var s = host.AddComponent<SphereCollider>();
-                s.Radius = c.size.X;
-                s.Center = center;
-                break;
-            case ShapeKind.Capsule:
-            case ShapeKind.Cylinder:
-                var cap = host.AddComponent<CapsuleCollider>();
-                cap.Radius = c.size.X;
-                cap.Height = c.size.Y;
-                cap.Center = center;
-                break;
-            default:
-                var box = host.AddComponent<BoxCollider>();
-                box.Size = c.size;
-                box.Center = center;
-                break;
-        }
-    }
 }

@@ -209,7 +209,7 @@ public static class BodyTemplateBuilder
             rb.Mass = p.mass;
             rb.Drag = p.drag;
             rb.AngularDrag = p.angularDrag;
-            foreach (var c in p.colliders) AddCollider(obj, c);
+            foreach (var c in p.colliders) ShapeData.AddCollider(obj, c);
             foreach (var v in p.visuals) AddVisual(obj, v, "Mesh");
             obj.AddComponent<DamageMultiplier>().multiplier = p.damageMultiplier;
             obj.AddComponent<SpawnFreezeBody>();
@@ -327,39 +327,6 @@ public static class BodyTemplateBuilder
         }
     }
 
-    private static void AddCollider(SceneObject obj, ShapeData c)
-    {
-        var host = obj;
-        if (c.rotation != Vector3.Zero)
-        {
-            host = obj.AddChild("Collider");
-            host.Layer = obj.Layer;
-            host.Transform.LocalPosition = c.center;
-            host.Transform.LocalRotation = QuaternionMath.Euler(c.rotation);
-        }
-
-        var center = host == obj ? c.center : Vector3.Zero;
-        switch (c.shape)
-        {
-            case ShapeKind.Sphere:
-                var s = host.AddComponent<SphereCollider>();
-                s.Radius = c.size.X;
-                s.Center = center;
-                break;
-            case ShapeKind.Capsule:
-            case ShapeKind.Cylinder:
-                var cap = host.AddComponent<CapsuleCollider>();
-                cap.Radius = c.size.X;
-                cap.Height = c.size.Y;
-                cap.Center = center;
-                break;
-            default:
-                var box = host.AddComponent<BoxCollider>();
-                box.Size = c.size;
-                box.Center = center;
-                break;
-        }
-    }
 
     /// <summary>A visual primitive on <paramref name="obj"/>; team-coloured ones get the pair of their palette entry.</summary>
     public static SceneObject AddVisual(SceneObject obj, ShapeData v, string name)
