@@ -43,6 +43,7 @@ public class ProjectileHitBalloon : ProjectileHitEffect
             team.team = own.team;
             team.spawner = own.spawner;
             team.target = own.target;
+            UnitData.SetTeamColors(spawnedObject, own.team);
         }
 
         if (level != null)

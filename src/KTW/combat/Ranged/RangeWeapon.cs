@@ -7,6 +7,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Game;
+using ORV.KTW.GameStates;
 using ORV.KTW.Pools;
 using ORV.KTW.Presentation;
 using ORV.KTW.Services;
@@ -78,6 +79,7 @@ public class RangeWeapon : Weapon
     private PrefabPool? m_pool;
     private SoundPlayer? m_sounds;
     private bool m_bonusApplied;
+    private GameStateManager? m_states;
 
     public SceneObject? ObjectToSpawn
     {
@@ -121,6 +123,7 @@ public class RangeWeapon : Weapon
         attackEffects = [.. SceneObject.GetComponents<AttackEffect>()];
         m_gc = ServiceManager.GetService<RuntimeGarbageCollector>();
         m_sounds = ServiceManager.GetService<SoundPlayer>();
+        m_states = ServiceManager.GetService<GameStateManager>();
         if (!m_bonusApplied && BonusManager.BonusActive
             && ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(GameConstants.SB_ATTACK_SPEED)?.currentValue == 1)
         {
@@ -144,6 +147,9 @@ public class RangeWeapon : Weapon
 
         StartRoutine(ShootRoutine(targetRig, direction));
     }
+
+    /// <summary>Shots still pending when the battle is left are dropped: nothing is spawned onto the placement field.</summary>
+    private bool InBattle => m_states == null || m_states.GameState == GameState.BattleState;
 
     /// <summary>How many extra shots an attack of this cooldown adds: three below 0.034, two below 0.051, else none.</summary>
     public static int ExtraShots(float cooldown) => cooldown < 0.034f ? 3 : cooldown < 0.051f ? 2 : 0;
@@ -174,7 +180,7 @@ public class RangeWeapon : Weapon
             c += Time.DeltaTime * attackSpeedM;
         }
 
-        Attack(position, targetRig, Vector3.Zero, true);
+        if (InBattle) Attack(position, targetRig, Vector3.Zero, true);
     }
 
     private IEnumerator ShootRoutine(Rigidbody? targetRig, Vector3 forcedDirection)
@@ -194,6 +200,7 @@ public class RangeWeapon : Weapon
         bool grouped = false;
         for (int i = 0; i < numberOfObjects; i++)
         {
+            if (!InBattle) yield break;
             data = connectedData;
             if (data == null || data.mainRig == null || shootPosition == null) continue;
             if (reTargetPerShot)
