@@ -26,6 +26,7 @@ public class MoveTransform : Behaviour, IPoolable
 
     private Vector3 m_baseWorldImpulse;
     private Vector3 m_baseSelfImpulse;
+    private bool m_awaitingLaunch;
 
     public float projectileSpeedSpread { get; set; }
 
@@ -41,11 +42,16 @@ public class MoveTransform : Behaviour, IPoolable
 
     protected override void OnFirstFrame() => Launch();
 
-    protected override void Update() => Step(Time.DeltaTime);
+    /// <summary>A projectile handed out again waits for its launch: falling before it would turn it to face the ground.</summary>
+    protected override void Update()
+    {
+        if (!m_awaitingLaunch) Step(Time.DeltaTime);
+    }
 
     /// <summary>Starts the flight from the impulses and the object's heading.</summary>
     public void Launch()
     {
+        m_awaitingLaunch = false;
         velocity = worldImpulse + Vector3.Transform(selfImpulse, Transform.Rotation);
         if (MathF.Abs(randomVelocitySpread) > 0.01f) velocity *= 1f - Random.Range(-randomVelocitySpread, randomVelocitySpread);
         velocity *= Random.Range(1f - projectileSpeedSpread * 0.01f, 1f + projectileSpeedSpread * 0.01f);
@@ -73,6 +79,7 @@ public class MoveTransform : Behaviour, IPoolable
     public void Reset()
     {
         Enabled = true;
+        m_awaitingLaunch = true;
         velocity = Vector3.Zero;
         worldImpulse = m_baseWorldImpulse;
         selfImpulse = m_baseSelfImpulse;
