@@ -59,16 +59,18 @@ public class DamageOverTimeEffect : UnitEffectBase
     {
         if (health == null || data == null) return;
         float dt = Time.DeltaTime;
-        // A stack of no length is over at once rather than dividing by zero.
-        float s = effectTime > 0f ? dt / effectTime : 1f;
+        // A stack of no length is dealt in full in one frame rather than dividing by zero.
+        bool instant = !(effectTime > 0f);
+        float s = instant ? 1f : dt / effectTime;
         float k = Math.Clamp(100f / data.maxHealth, 0.35f, 1.2f);
         if (float.IsNaN(k)) k = 1f;
+        bool running = currentTime < 1f;
         currentTime += s;
-        if (currentTime < 1f)
+        if (currentTime < 1f || (instant && running))
         {
             float d = s * damageToDo;
             damageDealtSinceLastStack += d;
-            float curve = damageCurve.Evaluate(currentTime);
+            float curve = damageCurve.Evaluate(MathF.Min(currentTime, 1f));
             health.TakeDamage(d * curve * damageMultiplier, Vector3.Zero, null, DamageType.Default);
             dmgEvent.Invoke();
             if (forcePerStack != 0f)
