@@ -74,7 +74,8 @@ public class BlackHole : GameStateListener
             var dir = VectorMath.Normalize(at - rig.Position);
             rig.AddForce(dir * (p * force), ForceMode.Force);
             rig.AddForce(dir * (p * unscalingForce), ForceMode.Acceleration);
-            unit.data!.healthHandler?.TakeDamage(q * dmg * dt, Vector3.UnitY, null, DamageType.Default);
+            var health = unit.data!.healthHandler ?? unit.data.GetComponent<HealthHandler>();
+            health?.TakeDamage(q * dmg * dt, Vector3.UnitY, null, DamageType.Default);
             if (d < reach * HOLD_SHARE) rig.Velocity *= 0.5f;
         }
     }

@@ -74,7 +74,8 @@ public class VapireBite : Behaviour
     private void DealBite()
     {
         if (targetData == null || !targetData.IsAlive) return;
-        targetData.healthHandler?.TakeDamage(damage, -Vector3.UnitY, null, DamageType.Default);
+        var health = targetData.healthHandler ?? targetData.GetComponent<HealthHandler>();
+        health?.TakeDamage(damage, -Vector3.UnitY, null, DamageType.Default);
         dmgEvent.Invoke();
     }
 
