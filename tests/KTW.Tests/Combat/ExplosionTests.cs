@@ -215,6 +215,27 @@ public class ExplosionTests : CombatFixture
         Assert.Equal((1, 1), (marks[0].Started, marks[0].Pings));
     }
 
+    [Fact]
+    public void Death_blasts_that_reach_each_other_end_in_one_death_each()
+    {
+        var fuse = ORV.KTW.Combat.UnitTemplates.Resolve("kit_sapper_fuse")!;
+        var units = new List<Unit>();
+        int deaths = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var (unit, _) = At(i * 0.8f);
+            unit.data!.health = 30f;
+            Loop.Instantiate(fuse, unit.Transform.Position, Quaternion.Identity, unit.Transform);
+            unit.GetComponent<HealthHandler>()!.AddDieAction(() => deaths++);
+            units.Add(unit);
+        }
+
+        Frames(2);
+        units[0].GetComponent<HealthHandler>()!.Die();
+        Assert.All(units, u => Assert.True(u.data!.dead));
+        Assert.Equal(3, deaths);
+    }
+
     private sealed class CountingEffect : ExplosionEffect
     {
         public int Touched;
