@@ -9,9 +9,10 @@ namespace ORV.KTW.Combat;
 public class UnitEventsPart : EffectPart
 {
     public DesignerEventData? attackEvent;
+    public float attackCooldown;
     public DesignerEventData? deathEvent;
 
-    public override void Build(SceneObject root) => root.AddComponent<UnitEventsStandIn>();
+    public override void Build(SceneObject root) => root.AddComponent<UnitEventsStandIn>().attackCooldown = attackCooldown;
 
     public override void Bind(SceneObject root, string source, ICollection<DataIssue>? issues)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Events;
+using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Units;
@@ -15,6 +16,10 @@ public class UnitEventsStandIn : Behaviour
     public DesignerEvent attackEvent = DesignerEvent.Empty;
     public DesignerEvent deathEvent = DesignerEvent.Empty;
 
+    /// <summary>Least seconds between two attack events; attacks in between raise nothing.</summary>
+    public float attackCooldown;
+    public float sinceAttack = float.PositiveInfinity;
+
     protected override void OnFirstFrame()
     {
         var root = Transform.Root.SceneObject;
@@ -22,9 +27,13 @@ public class UnitEventsStandIn : Behaviour
         root.GetComponentInChildren<HealthHandler>()?.AddDieAction(OnDie);
     }
 
+    protected override void Update() => sinceAttack += Time.DeltaTime;
+
     private void OnAttack(Vector3 position, Rigidbody? target, Vector3 direction)
     {
-        if (IsAlive) attackEvent.Invoke();
+        if (!IsAlive || sinceAttack < attackCooldown) return;
+        sinceAttack = 0f;
+        attackEvent.Invoke();
     }
 
     private void OnDie()
