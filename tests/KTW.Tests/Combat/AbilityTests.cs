@@ -188,6 +188,24 @@ public class AbilityTests : CombatFixture
         Assert.Equal(1f, hole.c, 1);
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(6, 2)]
+    public void A_weapon_hit_spawns_at_most_once_per_cooldown(int framesBetween, int spawned)
+    {
+        var (_, part, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        var spawn = new SceneObject("Bomb").AddComponent<MeleeWeaponSpawn>();
+        spawn.objectToSpawn = Puff();
+        spawn.pos = SpawnPositionMode.ContactPoint;
+        Frames(6);
+        spawn.DoEffect(part.Transform, null);
+        Frames(framesBetween);
+        spawn.DoEffect(part.Transform, null);
+        Frames(1);
+        Assert.Equal(spawned, Puffs().Count);
+        Assert.All(Puffs(), p => Assert.Equal(part.Position, p.Transform.Position));
+    }
+
     [Fact]
     public void A_pooled_push_pushes_once_per_hand_out()
     {
