@@ -218,7 +218,15 @@ public class ExplosionTests : CombatFixture
     [Fact]
     public void Death_blasts_that_reach_each_other_end_in_one_death_each()
     {
-        var fuse = ORV.KTW.Combat.UnitTemplates.Resolve("kit_sapper_fuse")!;
+        var fuse = new EffectObjectData
+        {
+            Name = "Fuse",
+            parts =
+            [
+                new ExplosionPart { damage = 60f, radius = 2.5f },
+                new UnitEventsPart { deathEvent = new Engine.Events.DesignerEventData(new Engine.Events.DesignerCall("", "Explosion", "Explode")) },
+            ],
+        }.Build()!;
         var units = new List<Unit>();
         int deaths = 0;
         for (int i = 0; i < 3; i++)
