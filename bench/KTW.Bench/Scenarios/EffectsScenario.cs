@@ -8,12 +8,14 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// A row of standing swordsmen, each given one of the content's effects: frost until it freezes, venom, a powder
-/// blast among three of them and the void maw pulling at two more. Reports what each effect did; shows the row
-/// close up in a window when asked.
+/// blast among three of them and the void maw pulling at two more. Reports what each effect did and what one blast
+/// allocates per call (a continuous blast calls it every frame); shows the row close up in a window when asked.
 /// </summary>
 [Scenario("effects", "the content's status effects, blasts and black hole on a row of units (--seconds S)")]
 public sealed class EffectsScenario : IScenario
 {
+    private const int PROBE_CALLS = 1000;
+
     public void Run(ScenarioArgs args, Figures figures)
     {
         float seconds = args.GetFloat("seconds", 4f);
@@ -34,6 +36,14 @@ public sealed class EffectsScenario : IScenario
         maw.GetComponent<BlackHole>()!.units = [row[6], row[7]];
         var start6 = row[6].data!.mainRig!.Position;
         h.Body.Run(seconds);
+        var probe = new Engine.Scene.SceneObject("Probe").AddComponent<Explosion>();
+        probe.Transform.Position = row[1].data!.mainRig!.Position;
+        probe.damage = 0f;
+        h.Body.Step();
+        probe.Explode();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PROBE_CALLS; i++) probe.Explode();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         figures.Set("scenario", "effects");
         figures.Set("frozen", row[0].data!.dead && row[0].data!.mainRig!.SceneObject == row[0].SceneObject);
@@ -41,6 +51,7 @@ public sealed class EffectsScenario : IScenario
         figures.Set("venom_damage", health[2] - row[2].data!.health);
         figures.Set("blast_damage", health[3] + health[4] + health[5] - row[3].data!.health - row[4].data!.health - row[5].data!.health);
         figures.Set("maw_pull_m", Vector3.Distance(start6, row[6].data!.mainRig!.Position));
+        figures.Set("explode_bytes_per_call", bytes / (double)PROBE_CALLS);
         figures.Set("nan", h.AnyNaN());
         figures.Set("errors", h.Errors);
         if (args.Window) h.Body.Show(args, new Vector3(0f, 4f, -11f), new Vector3(0f, 0.8f, 0f), args.GetInt("frames", 3));
