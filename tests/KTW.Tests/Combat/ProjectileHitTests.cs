@@ -149,4 +149,21 @@ public class ProjectileHitTests : RangedFixture
         Assert.True(hit.done);
         Assert.Equal(force * 0.5f, hit.force, 3);
     }
+
+    [Fact]
+    public void A_status_effect_shot_adds_the_effect_once_and_doses_it_again_on_the_next_hit()
+    {
+        var data = Arrow();
+        data.stick = null;
+        data.hitEffect = new("effect_venom");
+        var template = Template(data);
+        var (victim, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        var first = Loop.Instantiate(template, new Vector3(0f, 1f, -1f), Quaternion.Identity);
+        var second = Loop.Instantiate(template, new Vector3(0f, 1f, -1f), Quaternion.Identity);
+        Frames(1);
+        first.GetComponent<ProjectileHit>()!.Hit(HitOn(collider, part.Position), 1f);
+        var effect = Assert.Single(victim.SceneObject.GetComponentsInChildren<UnitEffectBase>());
+        second.GetComponent<ProjectileHit>()!.Hit(HitOn(collider, part.Position), 1f);
+        Assert.Same(effect, Assert.Single(victim.SceneObject.GetComponentsInChildren<UnitEffectBase>()));
+    }
 }

@@ -22,6 +22,7 @@ public class ProjectileData : DataAsset
     public BounceData? bounce;
     public ChainData? chain;
     public TemplateReference balloon;
+    public TemplateReference hitEffect;
     public float pushForce;
     public PullData? pull;
     public BodyData? body;
@@ -31,7 +32,7 @@ public class ProjectileData : DataAsset
     public string? Problem()
     {
         if (flight != null && body != null) return $"projectile '{Name}' both flies and is a rigid body";
-        if ((stick != null || chain != null || bounce != null || pull != null || pushForce != 0f || !balloon.IsEmpty) && hit == null)
+        if ((stick != null || chain != null || bounce != null || pull != null || pushForce != 0f || !balloon.IsEmpty || !hitEffect.IsEmpty) && hit == null)
         {
             return $"projectile '{Name}' has hit behaviours but no hit";
         }

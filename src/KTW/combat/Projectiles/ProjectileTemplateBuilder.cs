@@ -51,6 +51,13 @@ public static class ProjectileTemplateBuilder
         }
 
         if (!data.balloon.IsEmpty) root.AddComponent<ProjectileHitBalloon>().objectToSpawn = UnitTemplates.Resolve(data.balloon);
+        if (!data.hitEffect.IsEmpty)
+        {
+            var effect = UnitTemplates.Resolve(data.hitEffect)?.GetComponentInChildren<UnitEffectBase>(true);
+            if (effect == null) Log.Error($"Projectile '{data.Name}': '{data.hitEffect.Name}' is no status effect template; its hits add none.");
+            else root.AddComponent<ProjectileHitAddEffect>().EffectPrefab = effect;
+        }
+
         if (data.pushForce != 0f) root.AddComponent<PushStick>().force = data.pushForce;
         if (data.pull != null) AddPull(root, data.pull);
         if (data.lifetime != null) AddLifetime(root, data.lifetime);
