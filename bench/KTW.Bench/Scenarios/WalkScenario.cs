@@ -71,6 +71,7 @@ public sealed class WalkScenario : IScenario
                 if (h.Time > 1f && u.GetComponent<AnimationHandler>()!.currentState != (running ? AnimationHandler.RUN : AnimationHandler.WALK)) r.AllWalkState = false;
                 if (u.data.fallTime > 0f)
                 {
+                    if (r.FallSteps == 0 || u.data.fallTime >= 1f - 1e-4f) r.Causes.Add(FallCause(u));
                     r.FallSteps++;
                     var step = u.GetComponent<StepHandler>()!;
                     r.Fallen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h.Units.IndexOf(u)}(step {step.stepTimeRandom:0.00}, run {u.GetComponent<AnimationHandler>()!.multiplier:0.00})"));
@@ -91,8 +92,21 @@ public sealed class WalkScenario : IScenario
         return r;
     }
 
+    /// <summary>Which fall test the unit failed as it fell: torso angle, leg spread or the upper body beyond the knees.</summary>
+    private static string FallCause(Unit u)
+    {
+        var d = u.data!;
+        var b = u.GetComponent<Balance>()!;
+        float torso = VectorMath.Angle(d.torso!.Up, Vector3.UnitY);
+        float legs = VectorMath.Angle(-(b.kneeLeft!.Transform.Up + b.kneeRight!.Transform.Up), -Vector3.UnitY);
+        var m = (b.torso!.WorldCenterOfMass + b.head!.WorldCenterOfMass) * 0.5f - (b.kneeLeftPos!.Position + b.kneeRightPos!.Position) * 0.5f;
+        float offset = new Vector2(m.X, m.Z).Length();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"torso {torso:0} legs {legs:0} offset {offset:0.00}");
+    }
+
     private sealed class Result
     {
+        public List<string> Causes = [];
         public float MinTravel;
         public float Travel;
         public float Switches;
@@ -114,6 +128,7 @@ public sealed class WalkScenario : IScenario
             f.Set(prefix + "min_leg_switches", MinSwitches);
             f.Set(prefix + "fallen_unit_steps", FallSteps);
             f.Set(prefix + "fallen_units", string.Join(" ", Fallen));
+            f.Set(prefix + "fall_causes", string.Join("; ", Causes));
             Gait.Report(f, prefix, Travel, Switches);
         }
     }
