@@ -46,7 +46,7 @@ public class ItemTests : BodyFixture
         var item = template.AddComponent<PropItem>();
         var eyes = template.AddComponent<EyeSpawner>();
         eyes.eyeSets = [new EyeSet { obj = template.AddChild("SetA") }, new EyeSet { obj = template.AddChild("SetB") }];
-        var obj = unit.GetComponent<UnitRig>()!.SpawnProp(item, new PropItemData(), TeamSide.Red)!;
+        var obj = unit.GetComponent<UnitRig>()!.SpawnProp(item, new PropItemData(), RigKind.Humanoid, TeamSide.Red)!;
         var worn = obj.GetComponent<CharacterItem>()!;
         Assert.Equal(2, worn.m_extraObjects.Count);
         var sets = worn.m_extraObjects.ToList();
