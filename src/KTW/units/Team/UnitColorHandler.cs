@@ -5,113 +5,83 @@ using Engine.Scene;
 namespace ORV.KTW.Units;
 
 /// <summary>
-/// Tints a unit's body for status effects (frost, poison and the like) or replaces its materials outright. Our unit
-/// materials are shared between units and our renderers have no per-renderer property block, so on first use each
-/// tinted renderer gets copies of its materials of its own, and the tint is written into those copies.
+/// Tints a unit's body for status effects (poison, frost and the like), blending every active tint by strength, and
+/// can replace its materials outright. Tinted renderers draw with materials of their own, made on the first tint.
 /// </summary>
 public class UnitColorHandler : Component
 {
-    /// <summary>Strongest share of the effect colour in the body's colour.</summary>
     public const float MAX_TINT = 0.9f;
 
     public bool isDone;
     public bool initiated;
     public List<UnitColorInstance> colors = [];
     public MeshRenderer[] rends = [];
-    public bool[] propertyBlocks = [];
+    public Material[][] tinted = [];
     public Color[][] rendColors = [];
-    public float desaturation;
     public DataHandler? data;
     public Color effectColor = Color.Black;
     public float totalValue;
-
-    protected override void OnCreated() => GetComponentInChildren<HealthHandler>()?.AddDieAction(OnUnitDied);
-
-    protected override void OnCloned(Component original)
-    {
-        colors = [];
-        rends = [];
-        propertyBlocks = [];
-        rendColors = [];
-        initiated = false;
-        isDone = false;
-        GetComponentInChildren<HealthHandler>()?.AddDieAction(OnUnitDied);
-    }
-
-    private void OnUnitDied()
-    {
-    }
 
     public void SetColor(UnitColorInstance effect, float value)
     {
         if (isDone) return;
         if (!initiated) Setup();
-        bool found = false;
-        foreach (var c in colors)
+        UnitColorInstance? entry = null;
+        for (int i = 0; i < colors.Count; i++)
         {
-            if (c.colorName != effect.colorName) continue;
-            c.currentValue = value;
-            c.color = effect.color;
-            found = true;
+            if (colors[i].colorName != effect.colorName) continue;
+            colors[i].currentValue = value;
+            colors[i].color = effect.color;
+            entry = colors[i];
         }
 
-        if (!found) colors.Add(new UnitColorInstance { colorName = effect.colorName, color = effect.color, currentValue = value });
+        if (entry == null) colors.Add(new UnitColorInstance { colorName = effect.colorName, color = effect.color, currentValue = value });
         ApplyColors();
     }
 
-    /// <summary>Every kept renderer draws every slot in <paramref name="material"/> from now on; tinting stops.</summary>
+    /// <summary>Every slot of every kept renderer shows <paramref name="material"/>; no tint applies afterwards.</summary>
     public void SetMaterial(Material material)
     {
         if (!initiated) Setup();
         isDone = true;
         foreach (var r in rends)
         {
-            if (r == null || !r.IsAlive) continue;
+            if (!r.IsAlive) continue;
             var slots = new Material[r.Materials.Length];
-            for (int i = 0; i < slots.Length; i++)
-            {
-                var current = r.Materials[i];
-                slots[i] = current.Texture != null ? WithTexture(material, current) : material;
-            }
-
+            Array.Fill(slots, material);
             r.Materials = slots;
         }
     }
 
+    /// <summary>Keeps the lit renderers under the unit's root and gives each its own copies of its materials to tint.</summary>
     public void Setup()
     {
         initiated = true;
-        data = GetComponentInChildren<DataHandler>();
+        data = Transform.Root.SceneObject.GetComponentInChildren<DataHandler>();
         var kept = new List<MeshRenderer>();
-        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(true))
+        foreach (var r in Transform.Root.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.GetComponent<ParticleSystem>() != null || r.Materials.Length == 0 || !IsTintable(r.Materials[0])) continue;
-            kept.Add(r);
+            if (r.Material != null && !r.Material.IsUnlit) kept.Add(r);
         }
 
         rends = [.. kept];
-        propertyBlocks = new bool[rends.Length];
+        tinted = new Material[rends.Length][];
         rendColors = new Color[rends.Length][];
         for (int i = 0; i < rends.Length; i++)
         {
-            var r = rends[i];
-            var own = new Material[r.Materials.Length];
+            var own = new Material[rends[i].Materials.Length];
             rendColors[i] = new Color[own.Length];
-            bool allTintable = true;
-            for (int j = 0; j < own.Length; j++)
+            for (int s = 0; s < own.Length; s++)
             {
-                var m = r.Materials[j];
-                own[j] = m.Clone();
-                rendColors[i][j] = m.Color;
-                if (!IsTintable(m)) allTintable = false;
+                own[s] = rends[i].Materials[s].Clone();
+                rendColors[i][s] = own[s].Color;
             }
 
-            r.Materials = own;
-            propertyBlocks[i] = allTintable;
+            tinted[i] = own;
+            rends[i].Materials = own;
         }
     }
 
-    /// <summary>The blend of every effect colour by strength; white when the blend is not a number.</summary>
     public void ComputeEffectColor()
     {
         effectColor = Color.Black;
@@ -119,7 +89,7 @@ public class UnitColorHandler : Component
         foreach (var c in colors)
         {
             totalValue += c.currentValue;
-            effectColor = IsBlack(effectColor) ? c.color : Color.LerpUnclamped(effectColor, c.color, c.currentValue / totalValue);
+            effectColor = effectColor == Color.Black ? c.color : Color.Lerp(effectColor, c.color, c.currentValue / totalValue);
         }
 
         if (float.IsNaN(effectColor.R) || float.IsNaN(effectColor.G) || float.IsNaN(effectColor.B) || float.IsNaN(effectColor.A)) effectColor = Color.White;
@@ -131,26 +101,9 @@ public class UnitColorHandler : Component
         float s = Math.Clamp(totalValue, 0f, MAX_TINT);
         for (int i = 0; i < rends.Length; i++)
         {
-            var r = rends[i];
-            if (r == null || !r.IsAlive) continue;
-            var slots = r.Materials;
-            for (int j = 0; j < slots.Length; j++)
-            {
-                var authored = propertyBlocks[i] ? rendColors[i][0] : rendColors[i][j];
-                slots[j].Color = Color.Lerp(authored, effectColor, s);
-            }
+            if (!rends[i].IsAlive) continue;
+            var own = tinted[i];
+            for (int m = 0; m < own.Length; m++) own[m].Color = Color.Lerp(rendColors[i][m], effectColor, s);
         }
-    }
-
-    /// <summary>Lit materials are our toon family, the ones a tint reads on.</summary>
-    public static bool IsTintable(Material m) => !m.IsUnlit;
-
-    private static bool IsBlack(Color c) => c.R == 0f && c.G == 0f && c.B == 0f && c.A == 1f;
-
-    private static Material WithTexture(Material material, Material current)
-    {
-        var copy = material.Clone();
-        copy.Texture = current.Texture;
-        return copy;
     }
 }

@@ -2,12 +2,12 @@ using Engine.Maths;
 
 namespace ORV.KTW.Units;
 
-/// <summary>One status effect's tint on a unit: its key, colour and strength.</summary>
+/// <summary>One tint a status effect lays over a unit's body: its key, colour and strength.</summary>
 [Serializable]
 public class UnitColorInstance
 {
     public string colorName = "";
-    public Color color = Color.Black;
+    public Color color = Color.White;
     public float currentValue;
     public bool acceptWhenDead;
 }
