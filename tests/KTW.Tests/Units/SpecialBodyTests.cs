@@ -76,4 +76,19 @@ public class SpecialBodyTests : BodyFixture
         a.SceneObject.AddComponent<UnitColorHandler>().SetColor(new UnitColorInstance { colorName = "frost", color = new Color(0f, 0f, 1f) }, 1f);
         Assert.Equal(before, b.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.Materials[0].Color).ToArray());
     }
+
+    [Fact]
+    public void A_positional_spring_keeps_a_joint_s_own_values_and_scales_both_by_mass()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var rig = unit.data!.torso!.SceneObject.GetComponent<Rigidbody>()!;
+        var joint = rig.GetComponent<ConfigurableJoint>()!;
+        joint.XDrive = new JointDrive(3f, 0f);
+        joint.LinearLimit = new SoftJointLimit(0f);
+        SetGlobalJointSettings.SetPositionalSpring(joint, rig, 10f, 2f, 1f, 5f);
+        Assert.Equal(3f * rig.Mass, joint.ZDrive.PositionSpring, 4);
+        Assert.Equal(2f * rig.Mass, joint.YDrive.PositionDamper, 4);
+        Assert.Equal(5f * rig.Mass, joint.LinearLimitSpring.Spring, 4);
+        Assert.Equal(0.01f, joint.LinearLimit.Limit, 5);
+    }
 }
