@@ -26,6 +26,19 @@ public class ItemTests : BodyFixture
     }
 
     [Theory]
+    [InlineData(RigSide.BOTH, true, true)]
+    [InlineData(RigSide.LEFT, true, false)]
+    [InlineData(RigSide.RIGHT, false, true)]
+    public void A_paired_item_shows_the_sides_it_is_worn_on(RigSide side, bool left, bool right)
+    {
+        var item = PropBuilder.Dress(SpawnSoldier(Vector3.Zero), Prop("Pauldron"))!.GetComponent<CharacterItem>()!;
+        item.SetEquipType(side);
+        Assert.Equal(side, item.PropData.m_equip);
+        Assert.Equal(left, item.m_gameObjects[0].ActiveSelf);
+        Assert.Equal(right, item.m_gameObjects[1].ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(TeamSide.Red, 0, "TeamRedMetal")]
     [InlineData(TeamSide.Blue, 0, "TeamBlueMetal")]
     [InlineData(TeamSide.Red, 1, "TeamBlueMetal")]

@@ -265,6 +265,15 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         }
     }
 
+    /// <summary>Wears a paired item on both sides, or shows only its left or right object.</summary>
+    public void SetEquipType(RigSide side)
+    {
+        m_propData.m_equip = side;
+        if (m_gameObjects.Length < 2) return;
+        m_gameObjects[0].SetActive(side != RigSide.RIGHT);
+        m_gameObjects[1].SetActive(side != RigSide.LEFT);
+    }
+
     public void SetConstantHighlight(bool on)
     {
     }
