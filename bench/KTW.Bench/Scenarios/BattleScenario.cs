@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Engine.App;
 using Engine.Data;
@@ -55,7 +56,11 @@ public sealed class BattleScenario : IScenario
         CountWeaponHits();
         states.SetBattleState();
 
-        BattleAiTimer.Reset();
+        var timer = new BattleAiTimer();
+        World.DefaultWorld!.UpdateListener = timer;
+        long allocated = GC.GetTotalAllocatedBytes(true);
+        int collections = GC.CollectionCount(0);
+        int frames = 0;
         var wall = Stopwatch.StartNew();
         float t = 0f;
         float? facing = null;
@@ -64,6 +69,7 @@ public sealed class BattleScenario : IScenario
         {
             loop.RunFrame(STEP);
             t += STEP;
+            frames++;
             Check();
             if (facing == null && t >= 3f) facing = FacingShare(team);
             if (show && t >= shotAt) break;
@@ -77,6 +83,14 @@ public sealed class BattleScenario : IScenario
         }
 
         double wallSeconds = wall.Elapsed.TotalSeconds;
+        long allocatedPerFrame = (GC.GetTotalAllocatedBytes(true) - allocated) / Math.Max(1, frames);
+        collections = GC.CollectionCount(0) - collections;
+        if (args.Has("profile"))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {wallSeconds * 1000.0 / Math.Max(1, frames):0.000} ms, AI group {timer.Seconds * 1000.0 / Math.Max(1, timer.Frames):0.000} ms"));
+            foreach (var line in timer.Report()) Console.WriteLine(line);
+        }
+
         figures.Set("scenario", "battle");
         figures.Set("map", map);
         figures.Set("red", red.Count);
@@ -85,7 +99,10 @@ public sealed class BattleScenario : IScenario
         figures.Set("battle_s", t);
         figures.Set("survivors", (team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0) + (team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0));
         figures.Set("sim_per_wall", t / wallSeconds);
-        figures.Set("ai_share", BattleAiTimer.Seconds / wallSeconds);
+        figures.Set("ai_share", timer.Seconds / wallSeconds);
+        figures.Set("ai_bytes_per_frame", timer.Bytes / Math.Max(1, timer.Frames));
+        figures.Set("bytes_per_frame", allocatedPerFrame);
+        figures.Set("gen0_collections", collections);
         figures.Set("facing_within_30_deg", facing);
         figures.Set("nan", _nan);
         figures.Set("dead_walked_under_1m", _shortWalkers);
@@ -116,7 +133,7 @@ public sealed class BattleScenario : IScenario
         var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(modes);
         World.DefaultWorld?.Dispose();
-        var world = World.CreateDefaultWorld([.. SystemBoostrap.SystemTypes, typeof(BattleAiTimer.Begin), typeof(BattleAiTimer.End)], loop);
+        var world = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, loop);
         team = world.GetExistingSystem<SystemTeam>();
         modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
         BattleMap.RegisterScenes(loop.Scenes);
