@@ -111,14 +111,7 @@ public sealed class SystemFindTargetEnemy : TargetFinderSystem
     {
         public void Execute(int _)
         {
-            // The searchers' own team arrays hold their entities and positions; the candidates are the other team's.
-            var pass = new FinderTeam
-            {
-                UnitEntities = searchers.Team.UnitEntities,
-                UnitPositions = searchers.Team.UnitPositions,
-                TargetEntities = candidates.Team.TargetEntities,
-                TargetPositions = candidates.Team.TargetPositions,
-            };
+            var pass = searchers.Team.Against(candidates.Team);
             for (int i = 0; i < pass.UnitEntities.Length; i++)
             {
                 var scorer = new Scorer(searchers.Ranges[i].AttackRange, candidates.Priorities, candidates.Counts);
