@@ -10,52 +10,25 @@ namespace ORV.KTW.AI.Systems;
 /// </summary>
 public struct FinderTeam : IDisposable
 {
-    /// <summary>Candidates whose distances fit on the stack; more are measured into a rented array.</summary>
-    private const int STACK_DISTANCES = 1024;
-
     public TempArray<Entity> UnitEntities;
     public TempArray<PredictedPosition> UnitPositions;
     public TempArray<Entity> TargetEntities;
     public TempArray<HipPosition> TargetPositions;
 
-    /// <summary>The candidates' hips again, one axis per array, so that distances are measured several at a time.</summary>
-    public TempArray<float> TargetX;
-    public TempArray<float> TargetY;
-    public TempArray<float> TargetZ;
-
     /// <summary>Copies from the queries as they are filtered now.</summary>
-    public static FinderTeam Copy(EntityQuery searchers, EntityQuery candidates)
+    public static FinderTeam Copy(EntityQuery searchers, EntityQuery candidates) => new()
     {
-        var team = new FinderTeam
-        {
-            UnitEntities = searchers.ToEntityArray(),
-            UnitPositions = searchers.ToComponentDataArray<PredictedPosition>(),
-            TargetEntities = candidates.ToEntityArray(),
-            TargetPositions = candidates.ToComponentDataArray<HipPosition>(),
-        };
-        int n = team.TargetPositions.Length;
-        team.TargetX = new TempArray<float>(n);
-        team.TargetY = new TempArray<float>(n);
-        team.TargetZ = new TempArray<float>(n);
-        for (int j = 0; j < n; j++)
-        {
-            var p = team.TargetPositions[j].Value;
-            team.TargetX[j] = p.X;
-            team.TargetY[j] = p.Y;
-            team.TargetZ[j] = p.Z;
-        }
-
-        return team;
-    }
+        UnitEntities = searchers.ToEntityArray(),
+        UnitPositions = searchers.ToComponentDataArray<PredictedPosition>(),
+        TargetEntities = candidates.ToEntityArray(),
+        TargetPositions = candidates.ToComponentDataArray<HipPosition>(),
+    };
 
     /// <summary>These searchers against <paramref name="other"/>'s candidates.</summary>
     public readonly FinderTeam Against(in FinderTeam other) => this with
     {
         TargetEntities = other.TargetEntities,
         TargetPositions = other.TargetPositions,
-        TargetX = other.TargetX,
-        TargetY = other.TargetY,
-        TargetZ = other.TargetZ,
     };
 
     /// <summary>
@@ -65,27 +38,16 @@ public struct FinderTeam : IDisposable
     /// </summary>
     public readonly int Best<TScorer>(int i, bool skipSelf, TScorer scorer) where TScorer : struct, ICandidateScorer
     {
-        int n = TargetEntities.Length;
-        if (n > STACK_DISTANCES)
-        {
-            using var rented = new TempArray<float>(n);
-            return Best(i, skipSelf, scorer, rented.AsSpan());
-        }
-
-        return Best(i, skipSelf, scorer, stackalloc float[n]);
-    }
-
-    private readonly int Best<TScorer>(int i, bool skipSelf, TScorer scorer, Span<float> distances) where TScorer : struct, ICandidateScorer
-    {
-        Distances(UnitPositions[i].Value, TargetX.AsSpan(), TargetY.AsSpan(), TargetZ.AsSpan(), distances);
         var unit = skipSelf ? UnitEntities[i] : Entity.Null;
+        Vector3 from = UnitPositions[i].Value;
         var entities = TargetEntities.AsSpan();
+        var positions = TargetPositions.AsSpan();
         float bestScore = float.MinValue;
         int best = -1;
-        for (int j = 0; j < distances.Length; j++)
+        for (int j = 0; j < positions.Length; j++)
         {
             if (skipSelf && entities[j] == unit) continue;
-            float score = scorer.Score(i, j, distances[j]);
+            float score = scorer.Score(i, j, (positions[j].Value - from).Length());
             if (score > bestScore)
             {
                 bestScore = score;
@@ -94,30 +56,6 @@ public struct FinderTeam : IDisposable
         }
 
         return best;
-    }
-
-    /// <summary>
-    /// The distance from <paramref name="from"/> to every point, computed as <see cref="Vector3.Length"/> computes it
-    /// ((dx² + dy²) + dz², then the square root), a vector of points at a time.
-    /// </summary>
-    public static void Distances(Vector3 from, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> zs, Span<float> distances)
-    {
-        int j = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var fx = new Vector<float>(from.X);
-            var fy = new Vector<float>(from.Y);
-            var fz = new Vector<float>(from.Z);
-            for (; j <= distances.Length - Vector<float>.Count; j += Vector<float>.Count)
-            {
-                var dx = new Vector<float>(xs[j..]) - fx;
-                var dy = new Vector<float>(ys[j..]) - fy;
-                var dz = new Vector<float>(zs[j..]) - fz;
-                Vector.SquareRoot(dx * dx + dy * dy + dz * dz).CopyTo(distances[j..]);
-            }
-        }
-
-        for (; j < distances.Length; j++) distances[j] = (new Vector3(xs[j], ys[j], zs[j]) - from).Length();
     }
 
     /// <summary>Records searcher i's choice (see <see cref="FinderWrites.Record"/>).</summary>
@@ -130,8 +68,5 @@ public struct FinderTeam : IDisposable
         UnitPositions.Dispose();
         TargetEntities.Dispose();
         TargetPositions.Dispose();
-        TargetX.Dispose();
-        TargetY.Dispose();
-        TargetZ.Dispose();
     }
 }

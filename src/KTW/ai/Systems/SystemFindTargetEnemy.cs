@@ -111,22 +111,30 @@ public sealed class SystemFindTargetEnemy : TargetFinderSystem
     {
         public void Execute(int _)
         {
+            // The hottest loop of the AI, written out over spans: every searcher of a team against every enemy.
             var pass = searchers.Team.Against(candidates.Team);
+            var positions = candidates.Team.TargetPositions.AsSpan();
+            var priorities = candidates.Priorities.AsSpan();
+            var counts = candidates.Counts.AsSpan();
             for (int i = 0; i < pass.UnitEntities.Length; i++)
             {
-                var scorer = new Scorer(searchers.Ranges[i].AttackRange, candidates.Priorities, candidates.Counts);
-                int best = pass.Best(i, false, scorer);
-                if (best >= 0) candidates.Counts[best] += 1f;
+                var from = pass.UnitPositions[i].Value;
+                float attackRange = searchers.Ranges[i].AttackRange;
+                float bestScore = float.MinValue;
+                int best = -1;
+                for (int j = 0; j < positions.Length; j++)
+                {
+                    float score = Score((positions[j].Value - from).Length(), priorities[j].Value, counts[j], attackRange);
+                    if (score > bestScore)
+                    {
+                        bestScore = score;
+                        best = j;
+                    }
+                }
+
+                if (best >= 0) counts[best] += 1f;
                 pass.Record(writer, keyOffset + i, i, best);
             }
         }
-    }
-
-    /// <summary>Scores for one searcher, whose attack range weighs the crowding.</summary>
-    private readonly struct Scorer(float attackRange, TempArray<TargetPriority> priorities, TempArray<float> counts) : ICandidateScorer
-    {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Score(int searcher, int candidate, float distance) =>
-            SystemFindTargetEnemy.Score(distance, priorities[candidate].Value, counts[candidate], attackRange);
     }
 }
