@@ -34,6 +34,7 @@ public static class UnitTemplates
             (Kind.UnitBase or Kind.Any, BodyTemplateData) => null,
             (Kind.Weapon or Kind.Any, WeaponData w) => w.Problem(),
             (Kind.Prop or Kind.Any, PropDefinition) => null,
+            (Kind.Any, AbilityTemplateData a) => a.Problem(),
             _ => $"'{name}' is a {asset?.GetType().Name ?? "broken file"}, not a {Describe(kind)}",
         };
     }
@@ -53,6 +54,7 @@ public static class UnitTemplates
             BodyTemplateData body => BuildUnitBase(body),
             WeaponData weapon => WeaponTemplateBuilder.Build(weapon),
             PropDefinition prop => PropBuilder.TemplateFor(prop).SceneObject,
+            AbilityTemplateData ability => AbilityTemplateBuilder.Build(ability),
             _ => null,
         };
         if (built != null) loop.Templates.Add(name, built);
