@@ -62,7 +62,7 @@ public class ConditionalEvent : Behaviour
             unit.AddAttackAction(OnUnitAttack);
         }
 
-        data?.healthHandler?.AddDieAction(OnUnitDead);
+        (data?.healthHandler ?? root.GetComponentInChildren<HealthHandler>())?.AddDieAction(OnUnitDead);
     }
 
     protected override void Update()
@@ -147,12 +147,9 @@ public class ConditionalEvent : Behaviour
 
         if (!passed)
         {
-            if (e.isOn && !onlyTest)
-            {
-                StartDelayed(e.turnOffEvent, null, e.delay);
-                e.isOn = false;
-            }
-
+            // After death the turn-off event has had its one call; later failures pass quietly.
+            if (e.isOn && !onlyTest && !done) StartDelayed(e.turnOffEvent, null, e.delay);
+            if (!onlyTest) e.isOn = false;
             return false;
         }
 
