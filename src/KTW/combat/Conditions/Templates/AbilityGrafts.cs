@@ -34,14 +34,18 @@ public class AbilityGrafts : Behaviour
 
     private static IEnumerable<SceneObject> HostsOf(Unit unit, AbilityAttachPoint point)
     {
+        // A held item that is no weapon (a shield) is still what the hand carries.
+        var holding = unit.holdingHandler ?? unit.SceneObject.GetComponentInChildren<HoldingHandler>();
         var handler = unit.WeaponHandler ?? unit.SceneObject.GetComponentInChildren<WeaponHandler>();
         switch (point)
         {
             case AbilityAttachPoint.RightWeapon:
-                if (handler?.rightWeapon != null) yield return handler.rightWeapon.SceneObject;
+                var right = holding?.rightObject?.SceneObject ?? handler?.rightWeapon?.SceneObject;
+                if (right != null) yield return right;
                 break;
             case AbilityAttachPoint.LeftWeapon:
-                if (handler?.leftWeapon != null) yield return handler.leftWeapon.SceneObject;
+                var left = holding?.leftObject?.SceneObject ?? handler?.leftWeapon?.SceneObject;
+                if (left != null) yield return left;
                 break;
             case AbilityAttachPoint.BodyParts:
                 var data = unit.data ?? unit.SceneObject.GetComponentInChildren<DataHandler>();
