@@ -58,7 +58,7 @@ public class BlastStandIn : Behaviour, ISpellExplosion
             RigidbodyForceUtility.AddScaledExplosionForce(rig, force * falloff, at, radius, ForceMode.Impulse, massCap);
             if (m_hitUnits.Contains(data)) continue;
             m_hitUnits.Add(data);
-            data.healthHandler?.TakeDamage(damage * falloff, Vector3.Normalize(rig.Position - at), team?.spawner?.GetComponent<Unit>(), DamageType.Magic);
+            rig.GetComponentInParent<Damagable>()?.TakeDamage(damage * falloff, Vector3.Normalize(rig.Position - at), team?.spawner?.GetComponent<Unit>(), DamageType.Magic);
         }
     }
 }
