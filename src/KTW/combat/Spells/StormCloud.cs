@@ -69,7 +69,10 @@ public class StormCloud : Behaviour
     private void ShowBolt(Vector3 from, Vector3 to)
     {
         if (lineEffect == null) return;
-        lineEffect.SetPositions([from, to]);
+        Span<Vector3> ends = stackalloc Vector3[2];
+        ends[0] = from;
+        ends[1] = to;
+        lineEffect.SetPositions(ends);
         lineEffect.Enabled = true;
         m_boltShown = 0f;
     }
