@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Events;
+using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Combat;
@@ -67,4 +68,16 @@ public sealed class ProbeStickPosition : Behaviour, IStickPosition
     public float radius = 0.3f;
 
     public float Radius => radius;
+}
+
+/// <summary>Looks-ups the ability tests share.</summary>
+public static class Probes
+{
+    /// <summary>Every live component of the kind in the loop's loaded scenes.</summary>
+    public static List<T> Found<T>(PlayerLoop loop) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in loop.Scenes.LoadedScenes) scene.FindObjectsOfType(results);
+        return results;
+    }
 }

@@ -10,13 +10,6 @@ namespace KTW.Tests.Combat;
 
 public class MeleeVariantTests : CombatFixture
 {
-    private List<T> Found<T>() where T : class
-    {
-        var results = new List<T>();
-        foreach (var scene in Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(results);
-        return results;
-    }
-
     [Theory]
     [InlineData(3, 1)]
     [InlineData(8, 2)]
@@ -33,17 +26,23 @@ public class MeleeVariantTests : CombatFixture
         Frames(framesBetween);
         spawn.DoEffect(victim.Transform, null);
         Frames(1);
-        Assert.Equal(spawned, Found<Rarity>().Count);
+        Assert.Equal(spawned, Probes.Found<Rarity>(Loop).Count);
     }
 
-    [Fact]
-    public void An_effect_already_on_the_target_is_refreshed_instead_of_stacked()
+    private static MeleeWeaponAddEffect EffectBlade()
     {
         var (_, melee, _) = Blade(TeamSide.Red);
         var add = melee.SceneObject.AddComponent<MeleeWeaponAddEffect>();
         var template = SceneObject.CreateDetached("Burn");
         template.AddComponent<ProbeEffect>();
         add.EffectPrefab = template;
+        return add;
+    }
+
+    [Fact]
+    public void An_effect_already_on_the_target_is_refreshed_instead_of_stacked()
+    {
+        var add = EffectBlade();
         var (victim, _, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
         Frames(1);
         add.DoEffect(victim.data!.mainRig!.Transform, null);
@@ -57,11 +56,7 @@ public class MeleeVariantTests : CombatFixture
     [Fact]
     public void An_effect_that_ignores_team_mates_leaves_them_alone()
     {
-        var (_, melee, _) = Blade(TeamSide.Red);
-        var add = melee.SceneObject.AddComponent<MeleeWeaponAddEffect>();
-        var template = SceneObject.CreateDetached("Burn");
-        template.AddComponent<ProbeEffect>();
-        add.EffectPrefab = template;
+        var add = EffectBlade();
         add.ignoreTeamMates = true;
         var (mate, _, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Red);
         Frames(1);
@@ -132,7 +127,7 @@ public class MeleeVariantTests : CombatFixture
         Frames(1);
         copySelf.DoEffect(part.Transform, Contact(collider, new Vector3(0f, 1f, 1.8f)));
         Frames(1);
-        var units = Found<Unit>().Where(u => u.unitData == original.unitData).ToList();
+        var units = Probes.Found<Unit>(Loop).Where(u => u.unitData == original.unitData).ToList();
         Assert.Equal(copies ? 2 : 1, units.Count);
         if (!copies) return;
         var copy = units.Single(u => u != original);

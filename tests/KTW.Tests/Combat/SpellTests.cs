@@ -12,13 +12,6 @@ namespace KTW.Tests.Combat;
 
 public class SpellTests : CombatFixture
 {
-    private List<T> Found<T>() where T : class
-    {
-        var results = new List<T>();
-        foreach (var scene in Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(results);
-        return results;
-    }
-
     private static SpellSequence Sequence(int steps, float size, float spacing = 1f, float interval = 0.1f)
     {
         var obj = new SceneObject("Spell");
@@ -81,7 +74,7 @@ public class SpellTests : CombatFixture
         Frames(1);
         spawner.SpawnUpwardsOnTarget();
         Frames(1);
-        var bolt = Found<Rarity>().Single().SceneObject;
+        var bolt = Probes.Found<Rarity>(Loop).Single().SceneObject;
         Assert.Equal(spawner.Transform.Position, bolt.Transform.Position);
         Assert.True(Vector3.Dot(bolt.Transform.Forward, Vector3.UnitY) > 0.999f);
         Assert.Equal(TeamSide.Blue, bolt.GetComponent<TeamHolder>()!.team);
@@ -98,10 +91,10 @@ public class SpellTests : CombatFixture
         removal.objectToSpawn = puff;
         Frames(24);
         Assert.True(obj.IsAlive);
-        Assert.Empty(Found<Rarity>());
+        Assert.Empty(Probes.Found<Rarity>(Loop));
         Frames(3);
         Assert.False(obj.IsAlive);
-        Assert.Single(Found<Rarity>());
+        Assert.Single(Probes.Found<Rarity>(Loop));
     }
 
     [Fact]
