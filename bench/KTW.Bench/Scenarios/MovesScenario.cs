@@ -60,7 +60,10 @@ public sealed class MovesScenario : IScenario
             errors += h.Errors;
             deathsA += AttackHarness.IsDead(ua) ? 1 : 0;
             deathsB += AttackHarness.IsDead(ub) ? 1 : 0;
-            if (args.Window) h.Body.Show(args, new Vector3(4.5f, 2.2f, -0.5f), new Vector3(0f, 1f, 0f), args.GetInt("frames", 3));
+            if (!args.Window) continue;
+            // The camera looks at the pair from their side, wherever the fight has taken them.
+            var mid = ((ua.data?.mainRig?.Position ?? Vector3.Zero) + (ub.data?.mainRig?.Position ?? Vector3.Zero)) * 0.5f;
+            h.Body.Show(args, mid + new Vector3(4f, 1.2f, -0.5f), mid, args.GetInt("frames", 3));
         }
 
         figures.Set("a", a);
