@@ -31,7 +31,7 @@ public class MeleeWeaponCopySelf : CollisionWeaponEffect
     public override void DoEffect(Transform target, Collision? collision)
     {
         if (!Enabled || counter > 0f || Random.Value > triggerChance) return;
-        var own = GetComponentInParent<Unit>() ?? holderUnit;
+        var own = GetComponentInParent<Unit>() ?? HolderUnit;
         if (own == null || own.unitData == null || own.data?.mainRig == null) return;
         var api = own.GetComponent<UnitAPI>();
         if (api != null) api.forceSupressFromWinCondition = true;
@@ -48,7 +48,7 @@ public class MeleeWeaponCopySelf : CollisionWeaponEffect
         m_garbageCollector?.AddGameObjects(spawned);
     }
 
-    private Unit? holderUnit => GetComponent<Weapon>()?.connectedData?.unit;
+    private Unit? HolderUnit => GetComponent<Weapon>()?.connectedData?.unit;
 
     /// <summary>Every body of the copy takes the world pose of the matching body of the original, moved by the offset.</summary>
     private static void CopyPose(Unit original, Unit copy, Vector3 offset)
