@@ -5,6 +5,7 @@ using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Combat;
 using ORV.KTW.Units;
+using ORV.KTW.Utility;
 
 namespace KTW.Tests.Combat;
 
@@ -194,5 +195,38 @@ public class ConditionalEventTests : CombatFixture
         Assert.False(count.Enabled);
         Frames(100);
         Assert.Equal(1, probe.Calls);
+    }
+
+    [Fact]
+    public void A_random_child_is_drawn_by_rarity_and_a_child_of_weight_zero_never_is()
+    {
+        RandomSource.Shared.InitState(8);
+        var picks = new int[3];
+        for (int run = 0; run < 800; run++)
+        {
+            var parent = new SceneObject("Choice");
+            var chooser = parent.AddComponent<SetRandomActive>();
+            chooser.PlayOnAwake = false;
+            var children = new SceneObject[3];
+            for (int i = 0; i < 3; i++)
+            {
+                children[i] = parent.AddChild("Child" + i);
+                children[i].SetActive(false);
+            }
+
+            children[1].AddComponent<Rarity>().rarity = 3f;
+            children[2].AddComponent<Rarity>().rarity = 0f;
+            chooser.Go();
+            for (int i = 0; i < 3; i++)
+            {
+                if (children[i].ActiveSelf) picks[i]++;
+            }
+
+            Loop.DestroyImmediate(parent);
+        }
+
+        Assert.InRange(picks[0] / 800f, 0.2f, 0.3f);
+        Assert.Equal(0, picks[2]);
+        Assert.Equal(800, picks[0] + picks[1]);
     }
 }

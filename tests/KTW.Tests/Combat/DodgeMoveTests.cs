@@ -155,4 +155,29 @@ public class DodgeMoveTests : CombatFixture
 
         Assert.InRange(down, 430, 570);
     }
+
+    [Fact]
+    public void The_dancer_handed_an_incoming_projectile_leaps_sideways_away_from_its_line()
+    {
+        RandomSource.Shared.InitState(6);
+        var dancer = Spawn(Type("unit_reed_dancer"), new Vector3(10f, 0f, 0f));
+        var still = Spawn(Type("unit_reed_dancer"), new Vector3(-10f, 0f, 0f));
+        var (_, enemyTorso, _) = Victim(new Vector3(10f, 1f, 4f), TeamSide.Blue);
+        // Both are given a walking input: a unit with none is held where it stopped, which would swallow any push.
+        dancer.data!.input!.inputDirection = still.data!.input!.inputDirection = new Vector3(0f, 0f, 0.01f);
+        Frames(60);
+        var dodge = dancer.SceneObject.GetComponentsInChildren<DodgeMove>().Single(d => d.Name == "Dodge");
+        dancer.data.targetMainRig = enemyTorso;
+        var arrow = new Engine.Scene.SceneObject("Arrow");
+        arrow.Transform.Position = dancer.data.mainRig!.Position + new Vector3(0f, 0f, 1.5f);
+        var start = dancer.data.hip!.Position;
+        var stillStart = still.data.hip!.Position;
+        dodge.DoMove(arrow.Transform);
+        Frames(15);
+        float sideways = MathF.Abs(dancer.data.hip.Position.X - start.X);
+        float drift = MathF.Abs(still.data.hip.Position.X - stillStart.X);
+        Assert.Same(arrow.Transform, dodge.targetObject);
+        Assert.True(sideways > drift + 0.15f, $"dodged {sideways}, standing drift {drift}");
+        Assert.True(Finite(dancer.data.hip.Velocity));
+    }
 }

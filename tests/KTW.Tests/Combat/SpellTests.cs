@@ -146,4 +146,26 @@ public class SpellTests : CombatFixture
 
         Assert.InRange(strikes, 50, 70);
     }
+
+    [Theory]
+    [InlineData(30f, 3.5f, false)]
+    [InlineData(36f, 4.1f, true)]
+    public void A_spin_turns_the_unit_even_in_the_air_from_attack_speed_thirty_and_becomes_a_whirlwind_only_above_thirty_five(float attackSpeed, float expectedM, bool whirlwind)
+    {
+        var (unit, torso, _) = Victim(new Vector3(0f, 3f, 0f), TeamSide.Red);
+        unit.attackSpeedMultiplier = attackSpeed;
+        var spin = unit.SceneObject.AddChild("Spin").AddComponent<SpinToWinBehaviour>();
+        spin.SceneObject.AddComponent<ConditionalEvent>();
+        spin.spinForce = 1f;
+        spin.timeToReachFullSpin = 0.2f;
+        Frames(1);
+        unit.data!.unit = unit;
+        spin.TurnOn();
+        Frames(20);
+        Assert.Equal(expectedM, spin.attackSpeedM, 3);
+        Assert.True(torso.AngularVelocity.Y > 0.5f);
+        Assert.Equal(whirlwind, spin.isTurnado);
+        spin.TurnOff();
+        Assert.Equal(whirlwind, spin.isOn);
+    }
 }

@@ -109,14 +109,17 @@ public class DodgeMove : Move
         var bodies = BodiesOf(step);
         // Without a body there is no point to push from: the step does nothing rather than aim from nowhere.
         if (bodies.Count == 0 || data == null) yield break;
-        var d = GetForceDirection(step, enemyWeapon, enemyTorso, bodies[0], targetData);
+        // The reversal is drawn once per started step: drawn again at every re-aim it would flip the push back and
+        // forth each physics step and cancel it.
+        float sign = step.randomizeDirection && Random.Value > 0.5f ? -1f : 1f;
+        var d = sign * Direction(step, enemyWeapon, enemyTorso, bodies[0], targetData);
         while (c < t && !data.dead)
         {
             float value = curve.Evaluate(c);
             foreach (var body in bodies)
             {
                 if (!body.IsAlive) continue;
-                if (step.setDirectionContiniouiouss && bodies[0].IsAlive) d = GetForceDirection(step, enemyWeapon, enemyTorso, bodies[0], targetData);
+                if (step.setDirectionContiniouiouss && bodies[0].IsAlive) d = sign * Direction(step, enemyWeapon, enemyTorso, bodies[0], targetData);
                 if (step.force != 0f) body.AddForce(d * step.randomMultiplier * forceMultiplier * data.ragdollControl * step.force * value, ForceMode.Acceleration);
                 if (step.torque != 0f) body.AddTorque(d * forceMultiplier * data.ragdollControl * step.torque * value, ForceMode.Acceleration);
             }
@@ -128,8 +131,17 @@ public class DodgeMove : Move
         }
     }
 
-    /// <summary>The direction of one step from the first body; zero when a reference the mode needs is missing.</summary>
+    /// <summary>
+    /// The direction of one step from the first body, reversed at random when the step says so; zero when a reference
+    /// the mode needs is missing.
+    /// </summary>
     public Vector3 GetForceDirection(CombatMoveDataInstance step, Rigidbody? enemyWeapon, Rigidbody? enemyTorso, Rigidbody body, DataHandler? targetData)
+    {
+        var d = Direction(step, enemyWeapon, enemyTorso, body, targetData);
+        return step.randomizeDirection && Random.Value > 0.5f ? -d : d;
+    }
+
+    private Vector3 Direction(CombatMoveDataInstance step, Rigidbody? enemyWeapon, Rigidbody? enemyTorso, Rigidbody body, DataHandler? targetData)
     {
         var p = body.Position;
         var d = Vector3.Zero;
@@ -183,7 +195,6 @@ public class DodgeMove : Move
                 break;
         }
 
-        if (step.randomizeDirection && Random.Value > 0.5f) d = -d;
         return d;
     }
 
