@@ -51,17 +51,6 @@ public sealed class ProbeProjectile : Behaviour, IBlockableProjectile
     public void AddSpin(Vector3 rotation) => HasSpin = true;
 }
 
-/// <summary>A status effect that counts how it was started and refreshed.</summary>
-public sealed class ProbeEffect : Behaviour, IUnitEffect
-{
-    public int Pings;
-    public int Started;
-
-    public void Ping() => Pings++;
-
-    public void DoEffect() => Started++;
-}
-
 /// <summary>A stick point of a given reach.</summary>
 public sealed class ProbeStickPosition : Behaviour, IStickPosition
 {

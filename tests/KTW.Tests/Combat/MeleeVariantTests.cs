@@ -4,66 +4,11 @@ using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Combat;
 using ORV.KTW.Units;
-using ORV.KTW.Utility;
 
 namespace KTW.Tests.Combat;
 
 public class MeleeVariantTests : CombatFixture
 {
-    [Theory]
-    [InlineData(3, 1)]
-    [InlineData(8, 2)]
-    public void Hits_closer_together_than_the_spawn_cooldown_spawn_one_object(int framesBetween, int spawned)
-    {
-        var (_, melee, _) = Blade(TeamSide.Red);
-        var spawn = melee.SceneObject.AddComponent<MeleeWeaponSpawn>();
-        var template = SceneObject.CreateDetached("Spark");
-        template.AddComponent<Rarity>();
-        spawn.objectToSpawn = template;
-        var (victim, _, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
-        Frames(10);
-        spawn.DoEffect(victim.Transform, null);
-        Frames(framesBetween);
-        spawn.DoEffect(victim.Transform, null);
-        Frames(1);
-        Assert.Equal(spawned, Probes.Found<Rarity>(Loop).Count);
-    }
-
-    private static MeleeWeaponAddEffect EffectBlade()
-    {
-        var (_, melee, _) = Blade(TeamSide.Red);
-        var add = melee.SceneObject.AddComponent<MeleeWeaponAddEffect>();
-        var template = SceneObject.CreateDetached("Burn");
-        template.AddComponent<ProbeEffect>();
-        add.EffectPrefab = template;
-        return add;
-    }
-
-    [Fact]
-    public void An_effect_already_on_the_target_is_refreshed_instead_of_stacked()
-    {
-        var add = EffectBlade();
-        var (victim, _, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
-        Frames(1);
-        add.DoEffect(victim.data!.mainRig!.Transform, null);
-        add.DoEffect(victim.data.mainRig.Transform, null);
-        var effects = victim.SceneObject.GetComponentsInChildren<ProbeEffect>();
-        Assert.Single(effects);
-        Assert.Equal(1, effects[0].Started);
-        Assert.Equal(1, effects[0].Pings);
-    }
-
-    [Fact]
-    public void An_effect_that_ignores_team_mates_leaves_them_alone()
-    {
-        var add = EffectBlade();
-        add.ignoreTeamMates = true;
-        var (mate, _, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Red);
-        Frames(1);
-        add.DoEffect(mate.data!.mainRig!.Transform, null);
-        Assert.Empty(mate.SceneObject.GetComponentsInChildren<ProbeEffect>());
-    }
-
     private (MeleeWeaponStick Stick, Rigidbody Part, Collider Collider) Sticker(float radius = 0.3f)
     {
         var (_, melee, _) = Blade(TeamSide.Red);

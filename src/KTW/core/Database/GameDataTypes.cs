@@ -43,5 +43,6 @@ public static class GameDataTypes
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
         DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
         Combat.AbilityDataTypes.RegisterAll();
+        Combat.EffectDataTypes.RegisterAll();
     }
 }

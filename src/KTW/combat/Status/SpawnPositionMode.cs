@@ -1,6 +1,6 @@
 namespace ORV.KTW.Combat;
 
-/// <summary>Where an object spawned by a hit appears.</summary>
+/// <summary>Where an object spawned at a weapon hit appears.</summary>
 public enum SpawnPositionMode
 {
     TransformPos = 0,

@@ -7,7 +7,7 @@ using Engine.Scene;
 
 namespace ORV.KTW.Combat;
 
-/// <summary>Spawns an object at a hit, at most once per <see cref="cd"/> seconds.</summary>
+/// <summary>A weapon hit spawns an object (a blast, a splash) at the weapon or the contact point, at most once per cooldown.</summary>
 public class MeleeWeaponSpawn : CollisionWeaponEffect
 {
     public SpawnRotationMode rot = SpawnRotationMode.TowardsHit;
@@ -21,18 +21,16 @@ public class MeleeWeaponSpawn : CollisionWeaponEffect
 
     public override void DoEffect(Transform target, Collision? collision)
     {
-        if (counter < cd) return;
+        if (counter < cd || objectToSpawn == null) return;
         counter = 0f;
-        var loop = PlayerLoop.Current;
-        if (objectToSpawn == null || loop == null) return;
-        var point = collision?.Point ?? target.Position;
-        var normal = collision?.Normal ?? Vector3.UnitY;
+        // Hits fed in by code have no contact: the target stands in for the point, up for the normal.
         var at = pos switch
         {
             SpawnPositionMode.TransformPos => Transform.Position,
-            SpawnPositionMode.ContactPoint => point,
+            SpawnPositionMode.ContactPoint => collision?.Point ?? target.Position,
             _ => Vector3.Zero,
         };
+        var normal = collision?.Normal ?? Vector3.UnitY;
         var rotation = rot switch
         {
             SpawnRotationMode.TowardsHit => QuaternionMath.LookRotation(target.Position - Transform.Position),
@@ -40,7 +38,7 @@ public class MeleeWeaponSpawn : CollisionWeaponEffect
             SpawnRotationMode.InverseNormal => QuaternionMath.LookRotation(-normal),
             _ => Quaternion.Identity,
         };
-        loop.Instantiate(objectToSpawn, at, rotation);
+        PlayerLoop.RequireCurrent.Instantiate(objectToSpawn, at, rotation);
         SpawnEvent.Invoke();
     }
 }

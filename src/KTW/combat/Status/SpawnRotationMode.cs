@@ -1,6 +1,6 @@
 namespace ORV.KTW.Combat;
 
-/// <summary>How an object spawned by a hit is turned.</summary>
+/// <summary>How an object spawned at a weapon hit is turned.</summary>
 public enum SpawnRotationMode
 {
     TowardsHit = 0,
