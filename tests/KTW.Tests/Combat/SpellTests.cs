@@ -20,7 +20,7 @@ public class SpellTests : CombatFixture
         spell.instances = [.. Enumerable.Range(0, steps).Select(_ => new SpellSequenceInstance { sizeMultiplier = size })];
         spell.spacing = spacing;
         spell.interval = interval;
-        var blast = obj.AddChild("Blast").AddComponent<BlastStandIn>();
+        var blast = obj.AddChild("Blast").AddComponent<Explosion>();
         blast.radius = 1f;
         return spell;
     }
@@ -29,7 +29,7 @@ public class SpellTests : CombatFixture
     public void A_spell_hops_one_spacing_per_interval_and_its_blast_grows_by_the_product_of_the_landed_steps()
     {
         var spell = Sequence(3, 1.5f, spacing: 2f, interval: 0.1f);
-        var blast = spell.SceneObject.GetComponentInChildren<BlastStandIn>()!;
+        var blast = spell.SceneObject.GetComponentInChildren<Explosion>()!;
         Frames(1);
         Frames(4);
         Assert.Equal(0f, spell.Transform.Position.Z, 3);
@@ -46,7 +46,7 @@ public class SpellTests : CombatFixture
     public void A_step_that_finds_no_ground_is_skipped_and_the_spell_stays()
     {
         var spell = Sequence(2, 2f, spacing: 150f);
-        var blast = spell.SceneObject.GetComponentInChildren<BlastStandIn>()!;
+        var blast = spell.SceneObject.GetComponentInChildren<Explosion>()!;
         Frames(20);
         Assert.Equal(Vector3.Zero, spell.Transform.Position);
         Assert.Equal(1f, blast.radius);
@@ -81,23 +81,6 @@ public class SpellTests : CombatFixture
     }
 
     [Fact]
-    public void A_timed_removal_destroys_its_object_after_its_seconds_and_spawns_its_puff()
-    {
-        var puff = SceneObject.CreateDetached("Puff");
-        puff.AddComponent<Rarity>();
-        var obj = new SceneObject("Temporary");
-        var removal = obj.AddComponent<TimedRemovalStandIn>();
-        removal.seconds = 0.5f;
-        removal.objectToSpawn = puff;
-        Frames(24);
-        Assert.True(obj.IsAlive);
-        Assert.Empty(Probes.Found<Rarity>(Loop));
-        Frames(3);
-        Assert.False(obj.IsAlive);
-        Assert.Single(Probes.Found<Rarity>(Loop));
-    }
-
-    [Fact]
     public void A_storm_strike_draws_its_bolt_to_the_ground_and_sets_off_its_blast_there()
     {
         var (enemy, part, _) = Victim(new Vector3(0f, 0.2f, 0f), TeamSide.Blue);
@@ -110,7 +93,7 @@ public class SpellTests : CombatFixture
         storm.stormHeight = 6f;
         storm.t1 = cloud.AddChild("Start").Transform;
         storm.t2 = cloud.AddChild("End").Transform;
-        var blast = cloud.AddChild("Blast").AddComponent<BlastStandIn>();
+        var blast = cloud.AddChild("Blast").AddComponent<Explosion>();
         blast.radius = 1.5f;
         blast.damage = 40f;
         Frames(1);

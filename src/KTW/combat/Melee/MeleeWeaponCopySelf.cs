@@ -67,11 +67,12 @@ public class MeleeWeaponCopySelf : CollisionWeaponEffect
         if (copy.data?.input != null) copy.data.input.hasControl = false;
         CopyWeaponPose(original.WeaponHandler?.rightWeapon, copy.WeaponHandler?.rightWeapon);
         CopyWeaponPose(original.WeaponHandler?.leftWeapon, copy.WeaponHandler?.leftWeapon);
-        if (copy.SceneObject.GetComponentInChildren<TimedRemovalStandIn>() == null)
+        if (copy.SceneObject.GetComponentInChildren<KillAfterSeconds>() == null)
         {
-            var death = copy.SceneObject.AddComponent<TimedRemovalStandIn>();
+            var death = copy.SceneObject.AddComponent<KillAfterSeconds>();
             death.seconds = COPY_SECONDS;
             death.objectToSpawn = poof;
+            death.spawnObjectOnMainRig = true;
             death.destroyRoot = true;
         }
 

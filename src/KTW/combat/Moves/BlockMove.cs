@@ -140,6 +140,6 @@ public class BlockMove : Behaviour
         var from = data?.mainRig != null ? data.mainRig.Position : Transform.Position;
         var at = projectile.Transform.Position;
         var slice = loop.Instantiate(sliceEffect, at, QuaternionMath.LookRotation(at - from, up));
-        slice.AddComponent<TimedRemovalStandIn>().seconds = SLICE_SECONDS;
+        slice.AddComponent<RemoveAfterSecondsStandIn>().seconds = SLICE_SECONDS;
     }
 }

@@ -23,8 +23,8 @@ public class SpellSequence : Behaviour
     public float spacing = 0.5f;
     public float rayCastHeight = 1f;
     public int rayCastMask = Physics.DefaultRaycastLayers;
-    public ISpellExplosion? explosion;
-    public ISpellShake? shake;
+    public Explosion? explosion;
+    public AddScreensShake? shake;
     public float initialForwardJump;
     public ParticleSystem[] parts = [];
 
@@ -32,8 +32,8 @@ public class SpellSequence : Behaviour
     {
         Transform.Position += Transform.Forward * initialForwardJump;
         parts = [.. SceneObject.GetComponentsInChildren<ParticleSystem>()];
-        explosion = GetComponentInChildren<ISpellExplosion>();
-        shake = GetComponentInChildren<ISpellShake>();
+        explosion = GetComponentInChildren<Explosion>();
+        shake = GetComponentInChildren<AddScreensShake>();
         if (playOnAwake) Go();
     }
 
@@ -69,7 +69,7 @@ public class SpellSequence : Behaviour
             p.EndSize *= step.sizeMultiplier;
         }
 
-        if (explosion != null) explosion.Radius *= step.sizeMultiplier;
-        if (shake != null) shake.Amount *= step.sizeMultiplier + step.extraShakeMultiplier;
+        if (explosion != null) explosion.radius *= step.sizeMultiplier;
+        if (shake != null) shake.amount *= step.sizeMultiplier + step.extraShakeMultiplier;
     }
 }

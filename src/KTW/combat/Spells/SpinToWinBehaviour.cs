@@ -100,7 +100,7 @@ public class SpinToWinBehaviour : Behaviour
             {
                 d.canFall = false;
                 if (d.unit != null) d.unit.turnSpeedMultiplier *= 100f;
-                if (d.mainRig != null) GetComponentInChildren<ISpellExplosion>()?.AddProtectedRig(d.mainRig);
+                if (d.mainRig != null) GetComponentInChildren<Explosion>()?.AddProtectedRig(d.mainRig);
                 Strengthen(d.weaponHandler?.leftWeapon);
                 Strengthen(d.weaponHandler?.rightWeapon);
             }

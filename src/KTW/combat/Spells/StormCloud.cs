@@ -24,7 +24,7 @@ public class StormCloud : Behaviour
     public bool useLineEffect = true;
     public float counter;
     public LineRenderer? lineEffect;
-    public ISpellExplosion? expl;
+    public Explosion? expl;
     public Transform? t1;
     public Transform? t2;
     public DesignerEvent hitEvent = DesignerEvent.Empty;
@@ -34,7 +34,7 @@ public class StormCloud : Behaviour
     protected override void OnFirstFrame()
     {
         lineEffect = GetComponentInChildren<LineRenderer>();
-        expl = GetComponentInChildren<ISpellExplosion>();
+        expl = GetComponentInChildren<Explosion>();
         if (lineEffect != null) lineEffect.Enabled = false;
     }
 
@@ -56,9 +56,9 @@ public class StormCloud : Behaviour
         if (t1 != null) t1.Position = start;
         if (t2 != null) t2.Position = hit.Point;
         if (useLineEffect) ShowBolt(start, hit.Point);
-        if (expl is Component blast)
+        if (expl != null && expl.IsAlive)
         {
-            blast.Transform.Position = hit.Point;
+            expl.Transform.Position = hit.Point;
             expl.Explode();
         }
 

@@ -23,7 +23,7 @@ public static class AbilityDataTypes
         DataAssetTypes.Register<TimedRemovalData>("TimedRemovalData");
         DataAssetTypes.Register<VisualData>("VisualData");
         DataAssetTypes.Register<ParticlesData>("ParticlesData");
-        DataAssetTypes.Register<BlastStandInData>("BlastStandInData");
+        DataAssetTypes.Register<ExplosionData>("ExplosionData");
         DataAssetTypes.Register<MoveAndPlayParticleData>("MoveAndPlayParticleData");
         RegisterEventTargets();
     }
@@ -48,6 +48,6 @@ public static class AbilityDataTypes
         EventTargets.Register<SetRandomActive>();
         EventTargets.Register<EventSequence>();
         EventTargets.Register<MoveAndPlayParticle>();
-        EventTargets.Register<BlastStandIn>();
+        EventTargets.Register<Explosion>();
     }
 }
