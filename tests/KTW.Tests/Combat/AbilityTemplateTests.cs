@@ -78,4 +78,19 @@ public class AbilityTemplateTests : CombatFixture
         Assert.NotSame(first.events[0].conditions[0], other.events[0].conditions[0]);
         Assert.Same(a.data, first.data);
     }
+
+    [Fact]
+    public void The_mender_targets_friends_and_its_staff_heals_the_hurt_friend_it_touches()
+    {
+        var mender = Spawn(Type("unit_field_mender"), Vector3.Zero);
+        var (friend, part, collider) = Victim(new Vector3(0f, 1f, 1.5f), TeamSide.Red);
+        Frames(2);
+        Assert.True(mender.targetYourFriends);
+        friend.data!.maxHealth = 1000f;
+        friend.data.health = 500f;
+        var staff = mender.WeaponHandler!.rightWeapon!.GetComponent<CollisionWeapon>()!;
+        staff.meleeWeapon!.canDealDamage = true;
+        staff.HandleContact(new WeaponContact(collider, part, 100f, part.Position, null));
+        Assert.True(friend.data.health > 500f, $"health {friend.data.health}");
+    }
 }
