@@ -30,35 +30,6 @@ public sealed class CallProbe : Behaviour
     public void Hit() => Calls++;
 }
 
-/// <summary>A projectile as a block sees it, recording what the block did to it.</summary>
-public sealed class ProbeProjectile : Behaviour, IBlockableProjectile
-{
-    public float BlockPowerNeeded { get; set; }
-
-    public bool DestroyOnReflect { get; set; }
-
-    public Vector3 Velocity { get; set; }
-
-    public bool HasSpin { get; private set; }
-
-    public int Destroyed;
-    public int IgnoredFrames;
-
-    public void SpawnHitObjectsAndDestroy() => Destroyed++;
-
-    public void IgnoreFrames(int frames) => IgnoredFrames = frames;
-
-    public void AddSpin(Vector3 rotation) => HasSpin = true;
-}
-
-/// <summary>A stick point of a given reach.</summary>
-public sealed class ProbeStickPosition : Behaviour, IStickPosition
-{
-    public float radius = 0.3f;
-
-    public float Radius => radius;
-}
-
 /// <summary>Looks-ups the ability tests share.</summary>
 public static class Probes
 {

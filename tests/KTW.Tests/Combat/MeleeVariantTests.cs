@@ -15,7 +15,7 @@ public class MeleeVariantTests : CombatFixture
         melee.Transform.Position = new Vector3(0f, 1f, 0f);
         var point = melee.SceneObject.AddChild("Tip");
         point.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        point.AddComponent<ProbeStickPosition>().radius = radius;
+        point.AddComponent<StickPosition>().radius = radius;
         var stick = melee.SceneObject.AddComponent<MeleeWeaponStick>();
         var (_, part, collider) = Victim(new Vector3(0f, 1f, 0.7f), TeamSide.Blue);
         Frames(1);

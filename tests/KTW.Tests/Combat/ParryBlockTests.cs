@@ -83,20 +83,26 @@ public class ParryBlockTests : CombatFixture
         return (block, unit);
     }
 
-    private ProbeProjectile Projectile(Unit unit, float degreesOff, TeamSide side)
+    private sealed record Shot(SceneObject Obj, ProjectileHit Hit, MoveTransform Move, RaycastTrail Trail);
+
+    /// <summary>A flying projectile two metres in front of the unit, turned the given angle off a straight-on approach.</summary>
+    private static Shot Projectile(Unit unit, float degreesOff, TeamSide side)
     {
         var forward = unit.data!.characterForwardObject!.Forward;
         var heading = Vector3.Transform(-forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesOff * MathX.Deg2Rad));
         var obj = new SceneObject("Arrow");
         obj.Transform.Position = unit.data.mainRig!.Position + forward * 2f;
         obj.Transform.Rotation = QuaternionMath.LookRotation(heading);
+        obj.AddChild("Mesh");
         obj.AddComponent<TeamHolder>().team = side;
-        var p = obj.AddComponent<ProbeProjectile>();
-        p.Velocity = heading * 30f;
-        return p;
+        var move = obj.AddComponent<MoveTransform>();
+        move.velocity = heading * 30f;
+        var trail = obj.AddComponent<RaycastTrail>();
+        var hit = obj.AddComponent<ProjectileHit>();
+        return new Shot(obj, hit, move, trail);
     }
 
-    private static RaycastHit HitFor(ProbeProjectile p) => new() { Point = p.Transform.Position, Normal = -Vector3.Normalize(p.Velocity) };
+    private static RaycastHit HitFor(Shot p) => new() { Point = p.Obj.Transform.Position, Normal = -Vector3.Normalize(p.Move.velocity) };
 
     [Theory]
     [InlineData(0f, TeamSide.Blue, 0f, true)]
@@ -108,19 +114,19 @@ public class ParryBlockTests : CombatFixture
     {
         var (block, unit) = Blocker();
         var p = Projectile(unit, degreesOff, side);
-        p.BlockPowerNeeded = powerNeeded;
-        var before = p.Velocity;
-        Assert.Equal(blocked, block.ProjectileBlock(p.SceneObject, HitFor(p)));
+        p.Hit.blockPoweredNeeded = powerNeeded;
+        var before = p.Move.velocity;
+        Assert.Equal(blocked, block.ProjectileBlock(p.Obj, HitFor(p)));
         if (!blocked)
         {
-            Assert.Equal(before, p.Velocity);
+            Assert.Equal(before, p.Move.velocity);
             return;
         }
 
-        Assert.Equal(3, p.IgnoredFrames);
-        Assert.True(p.HasSpin);
-        Assert.InRange(p.Velocity.Length() / before.Length(), 0.3f - 1e-4f, 0.5f + 1e-4f);
-        Assert.True(Vector3.Dot(p.Velocity, before) < 0f, "a straight-on projectile is sent back");
+        Assert.Equal(3, p.Trail.ignoredFrames);
+        Assert.NotNull(p.Obj.Transform.Children[0].SceneObject.GetComponent<ProjectileRotate>());
+        Assert.InRange(p.Move.velocity.Length() / before.Length(), 0.3f - 1e-4f, 0.5f + 1e-4f);
+        Assert.True(Vector3.Dot(p.Move.velocity, before) < 0f, "a straight-on projectile is sent back");
     }
 
     [Fact]
@@ -130,11 +136,11 @@ public class ParryBlockTests : CombatFixture
         for (int i = 0; i < 3; i++)
         {
             var p = Projectile(unit, 0f, TeamSide.Blue);
-            Assert.True(block.ProjectileBlock(p.SceneObject, HitFor(p)), $"projectile {i}");
+            Assert.True(block.ProjectileBlock(p.Obj, HitFor(p)), $"projectile {i}");
         }
 
         var fourth = Projectile(unit, 0f, TeamSide.Blue);
-        Assert.False(block.ProjectileBlock(fourth.SceneObject, HitFor(fourth)));
+        Assert.False(block.ProjectileBlock(fourth.Obj, HitFor(fourth)));
         Assert.Equal(3, block.currentProjectilesPerBlock);
     }
 
@@ -144,9 +150,10 @@ public class ParryBlockTests : CombatFixture
         var (block, unit) = Blocker();
         block.GetComponent<Counter>()!.counter = 0f;
         var p = Projectile(unit, 0f, TeamSide.Blue);
-        p.DestroyOnReflect = true;
-        Assert.False(block.ProjectileBlock(p.SceneObject, HitFor(p)));
-        Assert.Equal(1, p.Destroyed);
+        p.Hit.destroyOnRefect = true;
+        Assert.False(block.ProjectileBlock(p.Obj, HitFor(p)));
+        Frames(3);
+        Assert.False(p.Obj.IsAlive && p.Obj.ActiveSelf);
     }
 
     [Fact]
@@ -158,6 +165,6 @@ public class ParryBlockTests : CombatFixture
         Assert.NotNull(surface);
         Assert.Same(unit.SceneObject.GetComponentInChildren<BlockMove>(), surface.blockMove);
         var p = Projectile(unit, 0f, TeamSide.Blue);
-        Assert.True(surface.DoEffect(HitFor(p), p.SceneObject));
+        Assert.True(surface.DoEffect(HitFor(p), p.Obj));
     }
 }

@@ -30,7 +30,7 @@ public class MeleeWeaponStick : CollisionWeaponEffect
     public Rigidbody? rig;
     public Rigidbody? otherRigidbody;
     public ConfigurableJoint? joint;
-    public IStickPosition? stickPosition;
+    public StickPosition? stickPosition;
     public Unit? unit;
     public GeneralInput? input;
     public DataHandler? data;
@@ -46,7 +46,7 @@ public class MeleeWeaponStick : CollisionWeaponEffect
     {
         rig = GetComponent<Rigidbody>();
         if (onlyOtherTeam) unit = GetComponentInParent<Unit>();
-        stickPosition = GetComponentInChildren<IStickPosition>();
+        stickPosition = GetComponentInChildren<StickPosition>();
         var root = Transform.Root.SceneObject;
         input = root.GetComponentInChildren<GeneralInput>();
         data = root.GetComponentInChildren<DataHandler>();
@@ -70,10 +70,10 @@ public class MeleeWeaponStick : CollisionWeaponEffect
         }
 
         var hitBody = collision.Rigidbody;
-        if (hitBody == null || stickPosition is not Component point) return;
-        if (!(Vector3.Distance(collision.Point, point.Transform.Position) < stickPosition.Radius)) return;
+        if (hitBody == null || stickPosition == null || !stickPosition.IsAlive) return;
+        if (!(Vector3.Distance(collision.Point, stickPosition.Transform.Position) < stickPosition.radius)) return;
         otherRigidbody = hitBody;
-        joint = AttachJoint(rig, hitBody, collision.Point, fixPositionAmount, point.Transform, hardStick);
+        joint = AttachJoint(rig, hitBody, collision.Point, fixPositionAmount, stickPosition.Transform, hardStick);
         joint.BreakForce = breakForce;
         stickEvent.Invoke();
         StartRoutine(UnstickRoutine(Random.Range(time - 1f, time + 1f)));

@@ -66,11 +66,11 @@ public class BlockMove : Behaviour
         if (VectorMath.Angle(-forward, projectile.Transform.Forward) > blockAngle) return false;
         var team = projectile.GetComponent<TeamHolder>();
         if (team != null && team.team == data.team) return false;
-        var flight = projectile.GetComponent<IBlockableProjectile>();
-        if (flight != null)
+        var projectileHit = projectile.GetComponent<ProjectileHit>();
+        if (projectileHit != null)
         {
-            if (flight.BlockPowerNeeded > blockPower) return false;
-            if (flight.DestroyOnReflect) flight.SpawnHitObjectsAndDestroy();
+            if (projectileHit.blockPoweredNeeded > blockPower) return false;
+            if (projectileHit.destroyOnRefect) projectileHit.SpawnObjectsAndDestroy(hit);
         }
 
         if (counter != null && counter.IsOnCooldown()) return false;
@@ -82,11 +82,10 @@ public class BlockMove : Behaviour
         }
 
         var up = VectorMath.Normalize(Vector3.Cross(VectorMath.Normalize(projectile.Transform.Position - rig.Position), forward));
-        if (flight != null)
-        {
-            flight.Velocity = Vector3.Reflect(flight.Velocity, hit.Normal) * Random.Range(0.3f, 0.5f);
-            flight.IgnoreFrames(IGNORED_FRAMES);
-        }
+        var mover = projectile.GetComponent<MoveTransform>();
+        if (mover != null) mover.velocity = Vector3.Reflect(mover.velocity, hit.Normal) * Random.Range(0.3f, 0.5f);
+        var trail = projectile.GetComponent<RaycastTrail>();
+        if (trail != null) trail.ignoredFrames = IGNORED_FRAMES;
 
         SpawnSlice(projectile, up);
         blockEvent.Invoke();
@@ -96,7 +95,13 @@ public class BlockMove : Behaviour
             forceCounter = 0f;
         }
 
-        if (flight != null && !flight.HasSpin) flight.AddSpin(up * -Random.Range(1500f, 3000f));
+        var spun = projectile.Transform.Children.Count > 0 ? projectile.Transform.Children[0].SceneObject : null;
+        if (spun != null && spun.GetComponent<ProjectileRotate>() == null)
+        {
+            var spin = spun.AddComponent<ProjectileRotate>();
+            spin.rotation = up * -Random.Range(1500f, 3000f);
+            spin.self = false;
+        }
         blockAction?.Invoke(projectile, hit);
         return true;
     }

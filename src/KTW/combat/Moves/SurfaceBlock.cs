@@ -8,7 +8,7 @@ namespace ORV.KTW.Combat;
 /// A blocking surface on a shield or weapon: the projectile surface test hands it the projectiles that hit it, and it
 /// reports them to its block move. A caught projectile or not, the contact is taken by the surface.
 /// </summary>
-public class SurfaceBlock : Behaviour
+public class SurfaceBlock : ProjectileSurfaceEffect
 {
     public BlockMove? blockMove;
     public DesignerEvent onBlock = DesignerEvent.Empty;
@@ -16,7 +16,7 @@ public class SurfaceBlock : Behaviour
     /// <summary>The block point of the last deflection, read by the calls of <see cref="onBlock"/>.</summary>
     public System.Numerics.Vector3 lastBlockPoint;
 
-    public bool DoEffect(RaycastHit hit, SceneObject projectile)
+    public override bool DoEffect(RaycastHit hit, SceneObject projectile)
     {
         if (blockMove != null && blockMove.IsAlive && blockMove.ProjectileBlock(projectile, hit))
         {

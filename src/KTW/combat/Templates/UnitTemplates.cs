@@ -37,6 +37,7 @@ public static class UnitTemplates
             (Kind.Any, EffectObjectData e) => e.Problem(),
             (Kind.Prop or Kind.Any, PropDefinition) => null,
             (Kind.Any, AbilityTemplateData a) => a.Problem(),
+            (Kind.Any, ProjectileData p) => p.Problem(),
             _ => $"'{name}' is a {asset?.GetType().Name ?? "broken file"}, not a {Describe(kind)}",
         };
     }
@@ -59,6 +60,7 @@ public static class UnitTemplates
             EffectObjectData effect => effect.Build(),
             PropDefinition prop => PropBuilder.TemplateFor(prop).SceneObject,
             AbilityTemplateData ability => AbilityTemplateBuilder.Build(ability),
+            ProjectileData projectile => ProjectileTemplateBuilder.Build(projectile),
             _ => null,
         };
         if (built != null) loop.Templates.Add(name, built);
