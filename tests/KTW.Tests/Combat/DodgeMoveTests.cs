@@ -157,7 +157,7 @@ public class DodgeMoveTests : CombatFixture
     }
 
     [Fact]
-    public void The_dancer_handed_an_incoming_projectile_leaps_sideways_away_from_its_line()
+    public void The_dancer_touched_by_an_enemy_projectile_leaps_sideways_away_from_its_line()
     {
         RandomSource.Shared.InitState(6);
         var dancer = Spawn(Type("unit_reed_dancer"), new Vector3(10f, 0f, 0f));
@@ -172,12 +172,27 @@ public class DodgeMoveTests : CombatFixture
         arrow.Transform.Position = dancer.data.mainRig!.Position + new Vector3(0f, 0f, 1.5f);
         var start = dancer.data.hip!.Position;
         var stillStart = still.data.hip!.Position;
-        dodge.DoMove(arrow.Transform);
+        arrow.AddComponent<TeamHolder>().team = TeamSide.Blue;
+        var skin = dancer.data.hip.GetComponent<ProjectileDodgeMove>()!;
+        Assert.True(skin.DoEffect(new RaycastHit { Point = dancer.data.hip.Position }, arrow));
         Frames(15);
         float sideways = MathF.Abs(dancer.data.hip.Position.X - start.X);
         float drift = MathF.Abs(still.data.hip.Position.X - stillStart.X);
         Assert.Same(arrow.Transform, dodge.targetObject);
         Assert.True(sideways > drift + 0.15f, $"dodged {sideways}, standing drift {drift}");
         Assert.True(Finite(dancer.data.hip.Velocity));
+    }
+
+    [Fact]
+    public void A_friendly_projectile_starts_no_dodge_but_never_hits_through_the_dodger()
+    {
+        var dancer = Spawn(Type("unit_reed_dancer"), Vector3.Zero);
+        Frames(2);
+        var dodge = dancer.SceneObject.GetComponentsInChildren<DodgeMove>().Single(d => d.Name == "Dodge");
+        var arrow = new Engine.Scene.SceneObject("Arrow");
+        arrow.AddComponent<TeamHolder>().team = TeamSide.Red;
+        var skin = dancer.data!.torso!.SceneObject.GetComponent<ProjectileDodgeMove>()!;
+        Assert.True(skin.DoEffect(default, arrow));
+        Assert.Null(dodge.targetObject);
     }
 }

@@ -24,6 +24,7 @@ public static class AbilityDataTypes
         DataAssetTypes.Register<VisualData>("VisualData");
         DataAssetTypes.Register<ParticlesData>("ParticlesData");
         DataAssetTypes.Register<ExplosionData>("ExplosionData");
+        DataAssetTypes.Register<ProjectileDodgeMoveData>("ProjectileDodgeMoveData");
         DataAssetTypes.Register<MoveAndPlayParticleData>("MoveAndPlayParticleData");
         RegisterEventTargets();
     }
