@@ -280,6 +280,7 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             if (!unit.targetYourFriends) unit.targetYourFriends = left.m_weaponTargetType == WeaponTargetType.Fridemies;
         }
 
+        foreach (var grafts in body.GetComponentsInChildren<AbilityGrafts>()) grafts.Apply(unit);
         foreach (var anim in body.GetComponentsInChildren<CurveAnimation>(true)) anim.multiplier *= animationMultiplier;
         unit.thickness += Math.Clamp((sizeMultiplier - 1f) * 0.3f, 0f, 100f);
         var holder = body.GetComponentInChildren<RigidbodyHolder>();
@@ -397,12 +398,9 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
         if (rig == null) return;
         try
         {
-            for (int i = 0; i < m_props.Length; i++)
-            {
-                var template = UnitTemplates.Resolve(m_props[i])?.GetComponent<CharacterItem>();
-                var wear = i < m_propData.Length ? m_propData[i] : new PropItemData();
-                rig.SpawnProp(template, wear, team);
-            }
+            var templates = new CharacterItem?[m_props.Length];
+            for (int i = 0; i < templates.Length; i++) templates[i] = UnitTemplates.Resolve(m_props[i])?.GetComponent<CharacterItem>();
+            rig.SpawnProps(templates, m_propData, rigKind, team);
         }
         catch (Exception e)
         {
