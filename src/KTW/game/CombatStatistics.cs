@@ -43,7 +43,7 @@ public static class CombatStatistics
     /// Counts the unit's hits and its death from now on. Damage is reported to the victim first and, in the same call
     /// and right after, to the attacker when the weapon knows its unit: the two reports of one amount make one hit. A
     /// contact weapon of the unit that dealt damage its unit was not told of (fists know no unit) makes the hit instead.
-    /// Weapons the unit takes up later are not counted.
+    /// Its ranged weapons' volleys count as projectiles fired. Weapons the unit takes up later are not counted.
     /// </summary>
     public static void Track(Unit unit)
     {
@@ -62,6 +62,10 @@ public static class CombatStatistics
             RecordHit(unit, victim, amount);
         };
         foreach (var weapon in unit.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(() => WeaponDealtDamage(unit));
+
+        // A ranged weapon tells of each volley once it is out; a volley is its number of objects.
+        foreach (var ranged in unit.SceneObject.GetComponentsInChildren<RangeWeapon>(true))
+            ranged.AddShootAction(() => Of(unit).ProjectilesFired += Math.Max(1, ranged.numberOfObjects));
         unit.data?.healthHandler?.AddDieAction(() => RecordDeath(unit));
     }
 
