@@ -261,9 +261,16 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             balance.forceMultiplier *= balanceForceMultiplier;
         }
 
-        if (Mount != null || (Riders != null && Riders.Any(r => r != null)))
+        if (Mount != null) spawned.AddRange(body.AddComponent<Mount>().EnterMount(Mount, null, 0));
+        var riders = Riders ?? [];
+        for (int i = 0; i < riders.Length; i++)
         {
-            Log.Warning($"Unit type '{Name}' names a mount or riders; mounted units are not part of this build, so it spawns on foot.");
+            var riderType = riders[i];
+            if (riderType == null) continue;
+            spawned.AddRange(riderType.SpawnUnit(position, rotation, team, out var rider, 1f, false));
+            if (rider == null) continue;
+            if (campaignUnit) rider.SetCampaignUnit();
+            spawned.AddRange(rider.SceneObject.AddComponent<Mount>().EnterMount(null, unit, i));
         }
 
         var right = SpawnHandWeapon(unit, team, RightWeapon, RightWeaponData, HandSide.Right, rotation, spawned);

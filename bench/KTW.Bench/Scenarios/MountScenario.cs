@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Maths;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
+/// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
+/// </summary>
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --window --at T [--run] [--side])")]
+public sealed class MountScenario : IScenario
+{
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        string typeName = args.Get("type", "unit_outrider");
+        int count = args.GetInt("units", 1);
+        var harness = new AttackHarness(args.Seed);
+        var h = harness.Body;
+        var type = AttackHarness.LoadType(typeName);
+        var riders = new List<Unit>();
+        for (int i = 0; i < count; i++) riders.Add(harness.Spawn(type, new Vector3(i * 2.5f, 0f, 0f), 0f, ORV.KTW.TeamSide.Red));
+        var seats = riders.Select(r => r.GetComponent<Mount>() ?? throw new InvalidOperationException($"'{typeName}' has no mount.")).ToArray();
+        figures.Set("type", typeName);
+        figures.Set("units", count);
+        if (args.Window)
+        {
+            float at = args.GetFloat("at", 5f);
+            h.Run(1f);
+            foreach (var r in riders)
+            {
+                r.Input!.inputDirection = Vector3.UnitZ;
+                r.Input.shift = args.Has("run");
+            }
+
+            h.Run(at - 1f);
+            var c = seats[0].otherData!.mainRig!.Position;
+            if (args.Has("side")) h.Show(args, c + new Vector3(4.5f + count, 0.6f, 0f), c + new Vector3(0f, 0.2f, 0f));
+            else h.Show(args, c + new Vector3(-4f - count, 2.6f, -4.5f), c + new Vector3(0f, 0.6f, 0f));
+            return;
+        }
+
+        var stand = new Phase(seats);
+        h.Run(0.5f);
+        h.Run(2.5f, stand.Sample);
+        stand.Report(figures, "stand_", 2.5f);
+        foreach (var r in riders) r.Input!.inputDirection = Vector3.UnitZ;
+        h.Run(1f);
+        var walk = new Phase(seats);
+        h.Run(7f, walk.Sample);
+        walk.Report(figures, "walk_", 7f);
+        foreach (var r in riders) r.Input!.shift = true;
+        h.Run(1f);
+        var run = new Phase(seats);
+        h.Run(4f, run.Sample);
+        run.Report(figures, "run_", 4f);
+        figures.Set("still_mounted", seats.Count(s => s.isMounted));
+        figures.Set("horses_alive", seats.Count(s => s.otherData is { dead: false }));
+    }
+
+    private sealed class Phase
+    {
+        private readonly Mount[] _seats;
+        private readonly Vector3[] _start;
+        private readonly int[] _switches;
+        private int _samples;
+        private float _tilt;
+        private float _riderTilt;
+        private float _heightSum;
+        private float _minHeight = float.MaxValue;
+        private float _seatGap;
+        private float _seatGapSum;
+        private int _fallen;
+        private float _mountFellAt = -1f;
+        private float _riderFellAt = -1f;
+        private float _riderOffAt = -1f;
+
+        public Phase(Mount[] seats)
+        {
+            _seats = seats;
+            _start = [.. seats.Select(s => s.otherData!.mainRig!.Position)];
+            _switches = [.. seats.Select(s => s.otherData!.GetComponent<StepHandler>()!.Switches)];
+        }
+
+        public void Sample()
+        {
+            _samples++;
+            foreach (var s in _seats)
+            {
+                var horse = s.otherData!;
+                _tilt = MathF.Max(_tilt, VectorMath.Angle(horse.torso!.Up, Vector3.UnitY));
+                _riderTilt = MathF.Max(_riderTilt, VectorMath.Angle(s.data!.mainRig!.Transform.Up, Vector3.UnitY));
+                float head = horse.head!.Position.Y;
+                _heightSum += head / _seats.Length;
+                _minHeight = MathF.Min(_minHeight, head);
+                float gap = s.myMountPos == null ? 0f : Vector3.Distance(s.data.hip!.Position, s.myMountPos.Transform.Position);
+                _seatGap = MathF.Max(_seatGap, gap);
+                _seatGapSum += gap / _seats.Length;
+                if (horse.fallTime > 0f || s.data.fallTime > 0f) _fallen++;
+                float t = _samples * BodyHarness.STEP;
+                if (horse.fallTime > 0f && _mountFellAt < 0f) _mountFellAt = t;
+                if (s.data.fallTime > 0f && _riderFellAt < 0f)
+                {
+                    _riderFellAt = t;
+                    var d = s.data;
+                    var b = d.GetComponent<Balance>()!;
+                    var m = (b.torso!.WorldCenterOfMass + b.head!.WorldCenterOfMass) * 0.5f;
+                    var off = m - (b.kneeLeftPos!.Position + b.kneeRightPos!.Position) * 0.5f; off.Y = 0f;
+                    Console.WriteLine($"DBG torso {VectorMath.Angle(b.torso.Transform.Up, Vector3.UnitY)} legs {VectorMath.Angle(-(b.kneeLeft!.Transform.Up + b.kneeRight!.Transform.Up), -Vector3.UnitY)} off {off.Length()} allowed {b.allowedFootDistance} {b.allowedLegAngle} {b.allowedTorsoAngle} grounded {d.isGrounded} horse {horse.torso!.Up}");
+                }
+                if (!s.isMounted && _riderOffAt < 0f) _riderOffAt = t;
+            }
+        }
+
+        public void Report(Figures f, string prefix, float seconds)
+        {
+            float travel = 0f;
+            float heading = 0f;
+            int switches = 0;
+            for (int i = 0; i < _seats.Length; i++)
+            {
+                var d = _seats[i].otherData!.mainRig!.Position - _start[i];
+                var flat = new Vector3(d.X, 0f, d.Z);
+                travel += flat.Length() / _seats.Length;
+                if (flat.Length() > 0.5f) heading = MathF.Max(heading, VectorMath.Angle(flat, Vector3.UnitZ));
+                switches += _seats[i].otherData!.GetComponent<StepHandler>()!.Switches - _switches[i];
+            }
+
+            f.Set(prefix + "mount_max_tilt_deg", _tilt);
+            f.Set(prefix + "mount_mean_head_height_m", _heightSum / Math.Max(_samples, 1));
+            f.Set(prefix + "mount_min_head_height_m", _minHeight);
+            f.Set(prefix + "mount_speed_m_s", travel / seconds);
+            f.Set(prefix + "mount_max_heading_error_deg", heading);
+            f.Set(prefix + "mount_leg_switches", switches / (float)_seats.Length);
+            f.Set(prefix + "rider_max_tilt_deg", _riderTilt);
+            f.Set(prefix + "rider_max_seat_gap_m", _seatGap);
+            f.Set(prefix + "rider_mean_seat_gap_m", _seatGapSum / Math.Max(_samples, 1));
+            f.Set(prefix + "fallen_steps", _fallen);
+            f.Set(prefix + "first_mount_fall_s", _mountFellAt);
+            f.Set(prefix + "first_rider_fall_s", _riderFellAt);
+            f.Set(prefix + "first_dismount_s", _riderOffAt);
+        }
+    }
+}
