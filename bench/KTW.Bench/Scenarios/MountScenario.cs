@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
 /// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
 /// </summary>
-[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --window --at T [--run] [--side])")]
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --window --at T [--stand] [--run] [--side | --back])")]
 public sealed class MountScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -17,31 +17,37 @@ public sealed class MountScenario : IScenario
         int count = args.GetInt("units", 1);
         var harness = new AttackHarness(args.Seed);
         var h = harness.Body;
-        var type = AttackHarness.LoadType(typeName);
+        var type = Engine.Data.DataAssets.Load<ORV.KTW.UnitData>(typeName) ?? throw new InvalidOperationException($"No unit type '{typeName}'.");
+        // Units are placed before a battle starts; the battle starts a second later, as in a game.
+        h.States.SetGameState(ORV.KTW.GameState.PlacementState);
         var riders = new List<Unit>();
         for (int i = 0; i < count; i++) riders.Add(harness.Spawn(type, new Vector3(i * 2.5f, 0f, 0f), 0f, ORV.KTW.TeamSide.Red));
-        var seats = riders.Select(r => r.GetComponent<Mount>() ?? throw new InvalidOperationException($"'{typeName}' has no mount.")).ToArray();
+        // A type without a mount is measured as the mount itself, riderless.
+        var seats = riders.Select(r => r.GetComponent<Mount>() ?? new Mount { otherData = r.data }).ToArray();
         figures.Set("type", typeName);
         figures.Set("units", count);
+        h.Run(1f);
+        h.States.SetGameState(ORV.KTW.GameState.BattleState);
         if (args.Window)
         {
             float at = args.GetFloat("at", 5f);
             h.Run(1f);
             foreach (var r in riders)
             {
-                r.Input!.inputDirection = Vector3.UnitZ;
-                r.Input.shift = args.Has("run");
+                if (!args.Has("stand")) r.Input!.inputDirection = Vector3.UnitZ;
+                if (r.GetComponent<Mount>()?.otherData?.input is { } mountInput) mountInput.shift = args.Has("run");
             }
 
             h.Run(at - 1f);
             var c = seats[0].otherData!.mainRig!.Position;
-            if (args.Has("side")) h.Show(args, c + new Vector3(4.5f + count, 0.6f, 0f), c + new Vector3(0f, 0.2f, 0f));
+            if (args.Has("back")) h.Show(args, c + new Vector3(0f, 1.2f, -5f), c + new Vector3(0f, 0.4f, 0f));
+            else if (args.Has("side")) h.Show(args, c + new Vector3(4.5f + count, 0.6f, 0f), c + new Vector3(0f, 0.2f, 0f));
             else h.Show(args, c + new Vector3(-4f - count, 2.6f, -4.5f), c + new Vector3(0f, 0.6f, 0f));
             return;
         }
 
+        h.Run(1f);
         var stand = new Phase(seats);
-        h.Run(0.5f);
         h.Run(2.5f, stand.Sample);
         stand.Report(figures, "stand_", 2.5f);
         foreach (var r in riders) r.Input!.inputDirection = Vector3.UnitZ;
@@ -49,14 +55,28 @@ public sealed class MountScenario : IScenario
         var walk = new Phase(seats);
         h.Run(7f, walk.Sample);
         walk.Report(figures, "walk_", 7f);
-        foreach (var r in riders) r.Input!.shift = true;
+        // Nothing in battle makes a rider run; the mount's own run data are shown by running the mount.
+        foreach (var s in seats) s.otherData!.input!.shift = true;
         h.Run(1f);
         var run = new Phase(seats);
         h.Run(4f, run.Sample);
         run.Report(figures, "run_", 4f);
+        foreach (var s in seats) s.otherData!.input!.shift = false;
+        foreach (var r in riders) r.Input!.SetRotation(QuaternionMath.Euler(0f, 90f, 0f));
+        float turned = -1f;
+        var turnWatch = new Phase(seats);
+        h.Run(4f, () =>
+        {
+            turnWatch.Sample();
+            if (turned < 0f && seats.All(s => VectorMath.Angle(Flat(s.otherData!.torso!.Forward), Vector3.UnitX) < 15f)) turned = h.Time;
+        });
+        turnWatch.Report(figures, "turn_", 4f);
+        figures.Set("turn_faces_new_heading_after_s", turned < 0f ? -1f : turned - (h.Time - 4f));
         figures.Set("still_mounted", seats.Count(s => s.isMounted));
         figures.Set("horses_alive", seats.Count(s => s.otherData is { dead: false }));
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private sealed class Phase
     {
@@ -66,6 +86,8 @@ public sealed class MountScenario : IScenario
         private int _samples;
         private float _tilt;
         private float _riderTilt;
+        private float _roll;
+        private float _pitch;
         private float _heightSum;
         private float _minHeight = float.MaxValue;
         private float _seatGap;
@@ -89,7 +111,15 @@ public sealed class MountScenario : IScenario
             {
                 var horse = s.otherData!;
                 _tilt = MathF.Max(_tilt, VectorMath.Angle(horse.torso!.Up, Vector3.UnitY));
-                _riderTilt = MathF.Max(_riderTilt, VectorMath.Angle(s.data!.mainRig!.Transform.Up, Vector3.UnitY));
+                _roll = MathF.Max(_roll, MathF.Abs(MathF.Asin(Math.Clamp(horse.torso.Right.Y, -1f, 1f))) * (180f / MathF.PI));
+                _pitch = MathF.Max(_pitch, MathF.Abs(MathF.Asin(Math.Clamp(horse.torso.Forward.Y, -1f, 1f))) * (180f / MathF.PI));
+                if (s.data == null)
+                {
+                    if (horse.fallTime > 0f && _mountFellAt < 0f) _mountFellAt = _samples * BodyHarness.STEP;
+                    continue;
+                }
+
+                _riderTilt = MathF.Max(_riderTilt, VectorMath.Angle(s.data.mainRig!.Transform.Up, Vector3.UnitY));
                 float head = horse.head!.Position.Y;
                 _heightSum += head / _seats.Length;
                 _minHeight = MathF.Min(_minHeight, head);
@@ -99,15 +129,7 @@ public sealed class MountScenario : IScenario
                 if (horse.fallTime > 0f || s.data.fallTime > 0f) _fallen++;
                 float t = _samples * BodyHarness.STEP;
                 if (horse.fallTime > 0f && _mountFellAt < 0f) _mountFellAt = t;
-                if (s.data.fallTime > 0f && _riderFellAt < 0f)
-                {
-                    _riderFellAt = t;
-                    var d = s.data;
-                    var b = d.GetComponent<Balance>()!;
-                    var m = (b.torso!.WorldCenterOfMass + b.head!.WorldCenterOfMass) * 0.5f;
-                    var off = m - (b.kneeLeftPos!.Position + b.kneeRightPos!.Position) * 0.5f; off.Y = 0f;
-                    Console.WriteLine($"DBG torso {VectorMath.Angle(b.torso.Transform.Up, Vector3.UnitY)} legs {VectorMath.Angle(-(b.kneeLeft!.Transform.Up + b.kneeRight!.Transform.Up), -Vector3.UnitY)} off {off.Length()} allowed {b.allowedFootDistance} {b.allowedLegAngle} {b.allowedTorsoAngle} grounded {d.isGrounded} horse {horse.torso!.Up}");
-                }
+                if (s.data.fallTime > 0f && _riderFellAt < 0f) _riderFellAt = t;
                 if (!s.isMounted && _riderOffAt < 0f) _riderOffAt = t;
             }
         }
@@ -127,6 +149,8 @@ public sealed class MountScenario : IScenario
             }
 
             f.Set(prefix + "mount_max_tilt_deg", _tilt);
+            f.Set(prefix + "mount_max_roll_deg", _roll);
+            f.Set(prefix + "mount_max_pitch_deg", _pitch);
             f.Set(prefix + "mount_mean_head_height_m", _heightSum / Math.Max(_samples, 1));
             f.Set(prefix + "mount_min_head_height_m", _minHeight);
             f.Set(prefix + "mount_speed_m_s", travel / seconds);

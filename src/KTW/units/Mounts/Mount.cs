@@ -159,7 +159,6 @@ public class Mount : Component
         {
             if (mountInput.Direction != null && riderInput.Direction != null) mountInput.Direction.Rotation = riderInput.Direction.Rotation;
             mountInput.inputDirection = seat.overrideInputFull ? riderInput.inputDirection : Vector3.UnitZ;
-            if (seat.overrideInputFull) mountInput.shift = riderInput.shift;
         }
 
         if (data.dead && !hasDied)
