@@ -323,7 +323,14 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
     public Weapon? SpawnHandWeapon(Unit unit, TeamSide team, TemplateReference weaponRef, PropItemData? itemData, HandSide hand, Quaternion rotation, List<SceneObject> spawned)
     {
         var handler = unit.GetComponentInChildren<WeaponHandler>();
-        if (handler == null) return null;
+        if (handler == null)
+        {
+            var slots = unit.GetComponentInChildren<MultipleWeaponHandler>();
+            var slotTemplate = UnitTemplates.Resolve(weaponRef);
+            if (slots != null && slotTemplate != null) slots.SetWeapon(slotTemplate, hand);
+            return null;
+        }
+
         if (!fistRef.IsEmpty) handler.fistRefernce = UnitTemplates.Resolve(fistRef);
         var template = UnitTemplates.Resolve(weaponRef);
         if (template == null) return null;
@@ -364,7 +371,7 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
 
         handler.SetWeapon(weapon, hand);
         item?.Initialize(team);
-        if (item != null && itemData != null) item.m_propData = new PropItemData(itemData);
+        if (item != null && itemData != null) item.SetPropData(itemData, team);
         return weapon;
     }
 
