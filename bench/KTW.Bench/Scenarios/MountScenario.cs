@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
 /// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
 /// </summary>
-[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --window --at T [--stand] [--run] [--side | --back])")]
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --crowd N standing soldiers in the path, --fight TYPE [--seconds S], --window --at T [--stand] [--run] [--side | --back])")]
 public sealed class MountScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -24,6 +24,42 @@ public sealed class MountScenario : IScenario
         for (int i = 0; i < count; i++) riders.Add(harness.Spawn(type, new Vector3(i * 2.5f, 0f, 0f), 0f, ORV.KTW.TeamSide.Red));
         // A type without a mount is measured as the mount itself, riderless.
         var seats = riders.Select(r => r.GetComponent<Mount>() ?? new Mount { otherData = r.data }).ToArray();
+        // Standing soldiers in the path: the mounts must push through or past them without falling.
+        int crowd = args.GetInt("crowd", 0);
+        for (int i = 0; i < crowd; i++)
+        {
+            h.Spawn(BodyHarness.LoadBody("SoldierBody"), new Vector3((i % 3 - 1) * 0.7f + (i / 3) * 0.35f, 0f, 7f + (i / 3) * 0.8f), 180f, ORV.KTW.TeamSide.Blue);
+        }
+
+        figures.Set("crowd", crowd);
+        string foe = args.Get("fight", "");
+        if (foe.Length > 0)
+        {
+            var foeType = AttackHarness.LoadType(foe);
+            h.States.SetGameState(ORV.KTW.GameState.BattleState);
+            var enemy = harness.Spawn(foeType, new Vector3(0f, 0f, 8f), 180f, ORV.KTW.TeamSide.Blue);
+            var mount = riders[0].GetComponent<Mount>()!;
+            harness.Fight(riders[0], enemy);
+            float mountFell = -1f, riderOff = -1f;
+            float maxRoll = 0f;
+            h.Run(args.GetFloat("seconds", 30f), () =>
+            {
+                var horse = mount.otherData!;
+                if (!horse.dead) maxRoll = MathF.Max(maxRoll, MathF.Abs(MathF.Asin(Math.Clamp(horse.torso!.Right.Y, -1f, 1f))) * (180f / MathF.PI));
+                if (mountFell < 0f && horse.fallTime > 0f) mountFell = h.Time;
+                if (riderOff < 0f && !mount.isMounted) riderOff = h.Time;
+            });
+            figures.Set("fight_foe", foe);
+            figures.Set("fight_mount_max_roll_deg", maxRoll);
+            figures.Set("fight_mount_first_fall_s", mountFell);
+            figures.Set("fight_first_dismount_s", riderOff);
+            figures.Set("fight_rider_dead", riders[0].data!.dead);
+            figures.Set("fight_foe_dead", enemy.data!.dead);
+            figures.Set("fight_hits_on_rider", harness.Hits[riders[0]].Count);
+            figures.Set("fight_hits_on_foe", harness.Hits[enemy].Count);
+            return;
+        }
+
         figures.Set("type", typeName);
         figures.Set("units", count);
         h.Run(1f);
