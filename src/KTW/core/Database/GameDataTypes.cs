@@ -43,5 +43,6 @@ public static class GameDataTypes
         DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
         DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
+        Combat.EffectDataTypes.RegisterAll();
     }
 }
