@@ -8,20 +8,21 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
 /// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
 /// </summary>
-[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --crowd N standing soldiers in the path, --fight TYPE [--seconds S], --window --at T [--stand] [--run] [--side | --back])")]
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S], --window --at T [--stand] [--run] [--side | --back])")]
 public sealed class MountScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
     {
         string typeName = args.Get("type", "unit_outrider");
         int count = args.GetInt("units", 1);
+        float spacing = args.GetFloat("spacing", 2.5f);
         var harness = new AttackHarness(args.Seed);
         var h = harness.Body;
         var type = Engine.Data.DataAssets.Load<ORV.KTW.UnitData>(typeName) ?? throw new InvalidOperationException($"No unit type '{typeName}'.");
         // Units are placed before a battle starts; the battle starts a second later, as in a game.
         h.States.SetGameState(ORV.KTW.GameState.PlacementState);
         var riders = new List<Unit>();
-        for (int i = 0; i < count; i++) riders.Add(harness.Spawn(type, new Vector3(i * 2.5f, 0f, 0f), 0f, ORV.KTW.TeamSide.Red));
+        for (int i = 0; i < count; i++) riders.Add(harness.Spawn(type, new Vector3(i * spacing, 0f, 0f), 0f, ORV.KTW.TeamSide.Red));
         // A type without a mount is measured as the mount itself, riderless.
         var seats = riders.Select(r => r.GetComponent<Mount>() ?? new Mount { otherData = r.data }).ToArray();
         // Standing soldiers in the path: the mounts must push through or past them without falling.
