@@ -36,28 +36,7 @@ public sealed class MountScenario : IScenario
         string foe = args.Get("fight", "");
         if (foe.Length > 0)
         {
-            var foeType = AttackHarness.LoadType(foe);
-            h.States.SetGameState(ORV.KTW.GameState.BattleState);
-            var enemy = harness.Spawn(foeType, new Vector3(0f, 0f, 8f), 180f, ORV.KTW.TeamSide.Blue);
-            var mount = riders[0].GetComponent<Mount>()!;
-            harness.Fight(riders[0], enemy);
-            float mountFell = -1f, riderOff = -1f;
-            float maxRoll = 0f;
-            h.Run(args.GetFloat("seconds", 30f), () =>
-            {
-                var horse = mount.otherData!;
-                if (!horse.dead) maxRoll = MathF.Max(maxRoll, MathF.Abs(MathF.Asin(Math.Clamp(horse.torso!.Right.Y, -1f, 1f))) * (180f / MathF.PI));
-                if (mountFell < 0f && horse.fallTime > 0f) mountFell = h.Time;
-                if (riderOff < 0f && !mount.isMounted) riderOff = h.Time;
-            });
-            figures.Set("fight_foe", foe);
-            figures.Set("fight_mount_max_roll_deg", maxRoll);
-            figures.Set("fight_mount_first_fall_s", mountFell);
-            figures.Set("fight_first_dismount_s", riderOff);
-            figures.Set("fight_rider_dead", riders[0].data!.dead);
-            figures.Set("fight_foe_dead", enemy.data!.dead);
-            figures.Set("fight_hits_on_rider", harness.Hits[riders[0]].Count);
-            figures.Set("fight_hits_on_foe", harness.Hits[enemy].Count);
+            Fight(args, harness, riders, foe, figures);
             return;
         }
 
@@ -111,6 +90,44 @@ public sealed class MountScenario : IScenario
         figures.Set("turn_faces_new_heading_after_s", turned < 0f ? -1f : turned - (h.Time - 4f));
         figures.Set("still_mounted", seats.Count(s => s.isMounted));
         figures.Set("horses_alive", seats.Count(s => s.otherData is { dead: false }));
+    }
+
+    /// <summary>Each rider fights a foe of the type walking in from 8 m ahead, as the bench harness drives them.</summary>
+    private static void Fight(ScenarioArgs args, AttackHarness harness, List<Unit> riders, string foe, Figures figures)
+    {
+        var h = harness.Body;
+        var foeType = AttackHarness.LoadType(foe);
+        var foes = new List<Unit>();
+        for (int i = 0; i < riders.Count; i++)
+        {
+            var p = riders[i].data!.mainRig!.Position;
+            foes.Add(harness.Spawn(foeType, new Vector3(p.X, 0f, 8f), 180f, ORV.KTW.TeamSide.Blue));
+            harness.Fight(riders[i], foes[i]);
+        }
+
+        var mounts = riders.Select(r => r.GetComponent<Mount>()!).ToArray();
+        float maxRoll = 0f;
+        int fell = 0, off = 0;
+        var fallen = new bool[mounts.Length];
+        var left = new bool[mounts.Length];
+        h.Run(args.GetFloat("seconds", 30f), () =>
+        {
+            for (int i = 0; i < mounts.Length; i++)
+            {
+                var horse = mounts[i].otherData!;
+                if (!horse.dead) maxRoll = MathF.Max(maxRoll, MathF.Abs(MathF.Asin(Math.Clamp(horse.torso!.Right.Y, -1f, 1f))) * (180f / MathF.PI));
+                if (!fallen[i] && horse.fallTime > 0f) { fallen[i] = true; fell++; }
+                if (!left[i] && !mounts[i].isMounted) { left[i] = true; off++; }
+            }
+        });
+        figures.Set("fight_foe", foe);
+        figures.Set("fight_mount_max_roll_deg", maxRoll);
+        figures.Set("fight_mounts_fallen", fell);
+        figures.Set("fight_riders_dismounted", off);
+        figures.Set("fight_riders_dead", riders.Count(r => r.data!.dead));
+        figures.Set("fight_foes_dead", foes.Count(f => f.data!.dead));
+        figures.Set("fight_hits_on_riders", riders.Sum(r => harness.Hits[r].Count));
+        figures.Set("fight_hits_on_foes", foes.Sum(f => harness.Hits[f].Count));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
