@@ -31,6 +31,22 @@ public class MountTests : CombatFixture
         Assert.True(mount.data.isGrounded);
     }
 
+    [Fact]
+    public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
+    {
+        var horse = new UnitData(Type("unit_outrider").Mount!) { minSizeRandom = 1f, maxSizeRandom = 1f };
+        var rider = new UnitData { UnitBase = new("SoldierBody"), minSizeRandom = 1f, maxSizeRandom = 1f };
+        horse.Riders = [rider];
+        var spawned = horse.SpawnUnit(new Vector3(5f, 0f, 0f), Quaternion.Identity, TeamSide.Blue, out var mountUnit, 1f, true);
+        Frames(20);
+        var seated = spawned.Select(o => o.GetComponent<Mount>()).Single(m => m != null)!;
+        Assert.True(seated.isMounted);
+        Assert.Same(mountUnit!.data, seated.otherData);
+        Assert.Same(mountUnit.SceneObject.GetComponentsInChildren<MountPos>()[0], seated.myMountPos);
+        Assert.True(seated.GetComponent<Unit>()!.CampaignUnit);
+        Assert.Equal(TeamSide.Blue, seated.GetComponent<Unit>()!.Team);
+    }
+
     [Theory]
     [InlineData(81f, false, true)]
     [InlineData(79f, false, false)]
