@@ -17,7 +17,7 @@ public class HoldingAnimation : Component
     public bool animatePosition;
     public Holdable? holdable;
     public HoldableDataInstance? defaultHoldingData;
-    public Weapon? rangeWeapon;
+    public RangeWeapon? rangeWeapon;
     public Weapon? weapon;
 
     protected override void OnFirstFrame()
@@ -36,6 +36,9 @@ public class HoldingAnimation : Component
         if (!animatePosition) animationHoldingData.relativePosition = d.relativePosition;
         animationHoldingData.leftHand = d.leftHand;
         animationHoldingData.rightHand = d.rightHand;
+        if (trigger != HoldingAnimationTrigger.RangeWeaponShoot) return;
+        rangeWeapon = GetComponent<RangeWeapon>();
+        rangeWeapon?.AddShootAction(OnShoot);
     }
 
     /// <summary>A shot was fired: restarts the pose swap when the weapon has a cooldown to wait out.</summary>

@@ -36,6 +36,7 @@ public static class UnitTemplates
             (Kind.Weapon or Kind.Any, WeaponData w) => w.Problem(),
             (Kind.Any, EffectObjectData e) => e.Problem(),
             (Kind.Prop or Kind.Any, PropDefinition) => null,
+            (Kind.Any, ProjectileData p) => p.Problem(),
             _ => $"'{name}' is a {asset?.GetType().Name ?? "broken file"}, not a {Describe(kind)}",
         };
     }
@@ -57,6 +58,7 @@ public static class UnitTemplates
             WeaponData weapon => WeaponTemplateBuilder.Build(weapon),
             EffectObjectData effect => effect.Build(),
             PropDefinition prop => PropBuilder.TemplateFor(prop).SceneObject,
+            ProjectileData projectile => ProjectileTemplateBuilder.Build(projectile),
             _ => null,
         };
         if (built != null) loop.Templates.Add(name, built);
