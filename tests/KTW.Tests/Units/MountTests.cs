@@ -47,6 +47,17 @@ public class MountTests : CombatFixture
         Assert.Equal(TeamSide.Blue, seated.GetComponent<Unit>()!.Team);
     }
 
+    [Fact]
+    public void A_rider_with_a_pose_handler_plays_its_ride_pose_when_seated()
+    {
+        var pair = Pair(_ => { }, pose: true);
+        Frames(3);
+        Assert.True(pair.Rider.data!.playingStaticAnim);
+        Frames(40);
+        Assert.False(pair.Rider.data.playingStaticAnim);
+        Assert.True(pair.Rider.isMounted);
+    }
+
     [Theory]
     [InlineData(81f, false, true)]
     [InlineData(79f, false, false)]
@@ -124,7 +135,7 @@ public class MountTests : CombatFixture
     }
 
     /// <summary>A floating rider (torso and hip) seated on a floating mount whose torso carries the seat and a damage counter.</summary>
-    private (Mount Rider, Rigidbody RiderBody, Rigidbody MountBody, CountingDamagable MountHits) Pair(Action<MountPos> configure)
+    private (Mount Rider, Rigidbody RiderBody, Rigidbody MountBody, CountingDamagable MountHits) Pair(Action<MountPos> configure, bool pose = false)
     {
         var mountRoot = new SceneObject("Steed");
         mountRoot.Transform.Position = new Vector3(0f, 5f, 0f);
@@ -151,6 +162,7 @@ public class MountTests : CombatFixture
         riderRoot.AddComponent<Unit>();
         riderRoot.AddComponent<DataHandler>();
         riderRoot.AddComponent<RigidbodyHolder>();
+        if (pose) riderRoot.AddComponent<PoseHandler>().rideAnim.time = 0.5f;
         var rider = riderRoot.AddComponent<Mount>();
         rider.EnterMount(null, mountUnit, 0);
         return (rider, riderTorso, mountTorso, hits);

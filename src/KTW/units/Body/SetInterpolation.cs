@@ -4,9 +4,10 @@ using Engine.Scene;
 
 namespace ORV.KTW.Units;
 
-/// <summary>A loose rigid body (a dropped weapon, a slot weapon) is drawn interpolated only while time runs slow.</summary>
+/// <summary>Interpolates a loose rigid body (a dropped weapon, a wing) while time runs slowly.</summary>
 public class SetInterpolation : Component
 {
+    /// <summary>Time scales below this count as slow motion for loose bodies.</summary>
     public const float SLOW_TIME_SCALE = 0.9f;
 
     public Rigidbody? rig;

@@ -1,6 +1,6 @@
 namespace ORV.KTW.Units;
 
-/// <summary>A keyframed pose the ragdoll copies for a while (riding, scripted poses), and which parts follow it.</summary>
+/// <summary>A keyframed pose the body copies for a while: which animation, timing, and which parts follow it.</summary>
 [Serializable]
 public class StaticAnimation
 {
@@ -21,4 +21,21 @@ public class StaticAnimation
     public bool animateLeftKnee = true;
     public bool animateRightLeg = true;
     public bool animateRightKnee = true;
+
+    /// <summary>Whether follower slot <paramref name="slot"/> (head, torso, hip, arms and hands, legs and knees) follows.</summary>
+    public bool Animates(int slot) => slot switch
+    {
+        0 => animateHead,
+        1 => animateTorso,
+        2 => animateHip,
+        3 => animateLeftArm,
+        4 => animateLefftHand,
+        5 => animateRightArm,
+        6 => animateRightHand,
+        7 => animateLeftLeg,
+        8 => animateLeftKnee,
+        9 => animateRightLeg,
+        10 => animateRightKnee,
+        _ => false,
+    };
 }

@@ -102,6 +102,14 @@ public class Mount : Component
     private IEnumerator MountRoutine(MountPos seat)
     {
         if (seat.mountAnimation != null) yield return Wait.Seconds(seat.mountAnimation.startMountAnimationDelay);
+        if (data != null && data.GetComponent<PoseHandler>() is { } pose)
+        {
+            var at = data.hip?.Position ?? Transform.Position;
+            var ride = seat.mountAnimation;
+            if (ride != null && !string.IsNullOrEmpty(ride.animationName)) pose.PlayAnimation(ride, at, Transform.Rotation);
+            else pose.PlayRide(at, Transform.Rotation);
+        }
+
         yield return Wait.Seconds(JOINT_DELAY);
         if (!isMounted || data == null || !seat.IsAlive) yield break;
         var body = seat.GetComponentInParent<Rigidbody>();
