@@ -43,6 +43,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
         DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
+        Combat.AbilityDataTypes.RegisterAll();
         DataAssetTypes.Register<Combat.ProjectileData>("ProjectileData");
         Combat.EffectDataTypes.RegisterAll();
     }

@@ -287,6 +287,7 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             if (!unit.targetYourFriends) unit.targetYourFriends = left.m_weaponTargetType == WeaponTargetType.Fridemies;
         }
 
+        foreach (var grafts in body.GetComponentsInChildren<AbilityGrafts>()) grafts.Apply(unit);
         foreach (var anim in body.GetComponentsInChildren<CurveAnimation>(true)) anim.multiplier *= animationMultiplier;
         unit.thickness += Math.Clamp((sizeMultiplier - 1f) * 0.3f, 0f, 100f);
         var holder = body.GetComponentInChildren<RigidbodyHolder>();
