@@ -15,6 +15,7 @@ using ORV.KTW.Batching;
 using ORV.KTW.Combat;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
+using ORV.KTW.Pools;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 using ORV.KTW.Units;
@@ -43,7 +44,8 @@ public sealed class BattleRun
         Red = red;
         Blue = blue;
         Map = map;
-        Loop = SetUp(seed, map, out var team, out var states);
+        Loop = SetUp(seed, map, out var team, out var states, out var pools, out _);
+        Pools = pools;
         Team = team;
         CombatStatistics.Reset();
         Spawn(red, TeamSide.Red, blue.Count > 0 ? -1f : 0f);
@@ -56,6 +58,9 @@ public sealed class BattleRun
     }
 
     public BattleArmy Red { get; }
+
+    /// <summary>The pools shots and effects are taken from, as the game's service manager registers them.</summary>
+    public PoolService Pools { get; }
 
     public BattleArmy Blue { get; }
 
@@ -159,7 +164,8 @@ public sealed class BattleRun
 
     public void End() => World.DefaultWorld?.Dispose();
 
-    private static PlayerLoop SetUp(int seed, string map, out SystemTeam team, out GameStateManager states)
+    /// <summary>A loop on the map with the services a battle needs (batches, game states, settings, pools, the clean-up of spawned objects, game modes) and the AI world, left in placement.</summary>
+    internal static PlayerLoop SetUp(int seed, string map, out SystemTeam team, out GameStateManager states, out PoolService pools, out RuntimeGarbageCollector gc)
     {
         Application.ResetForTests();
         ServiceManager.UnregisterAll();
@@ -176,6 +182,11 @@ public sealed class BattleRun
         var settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
         settings.InitSettings(false);
         ServiceManager.RegisterService(settings);
+        pools = new PoolService();
+        ServiceManager.RegisterService(pools);
+        gc = new SceneObject("RuntimeGarbageCollector").AddComponent<RuntimeGarbageCollector>();
+        ServiceManager.RegisterService(gc);
+        gc.OnAwake();
         var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(modes);
         World.DefaultWorld?.Dispose();
@@ -185,7 +196,9 @@ public sealed class BattleRun
         BattleMap.RegisterScenes(loop.Scenes);
         loop.Scenes.LoadScene(map);
         loop.RunFrame(STEP);
-        new SceneObject("Batches").AddComponent<BatchDriver>().Batch = batch;
+        var driver = new SceneObject("Services").AddComponent<ServiceDriver>();
+        driver.Batch = batch;
+        driver.Collector = gc;
         new SceneObject("GameWorld").AddComponent<GameWorld>();
         states.SetPlacementState();
 
@@ -259,12 +272,15 @@ public sealed class BattleRun
         return with == 0 ? 0f : within / (float)with;
     }
 
-    private sealed class BatchDriver : Component
+    private sealed class ServiceDriver : Component
     {
         public MonoBatchService? Batch;
+        public RuntimeGarbageCollector? Collector;
 
         protected override void Update() => Batch?.OnUpdate();
 
         protected override void FixedUpdate() => Batch?.OnFixedUpdate();
+
+        protected override void LateUpdate() => Collector?.OnLateUpdate();
     }
 }
