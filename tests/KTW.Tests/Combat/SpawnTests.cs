@@ -113,7 +113,7 @@ public class SpawnTests : CombatFixture
     [InlineData("unit_brawler")]
     [InlineData("unit_medieval_swordsman")]
     [InlineData("unit_spearman")]
-    [InlineData("unit_hammer_brute", Skip = "The maul's second grip is sometimes left out of reach of the brute's left hand; known fault of the brute's holding data.")]
+    [InlineData("unit_hammer_brute")]
     [InlineData("unit_axe_reaver")]
     [InlineData("unit_skirmisher")]
     public void Every_unit_type_holds_what_it_carries_within_two_seconds(string type)
@@ -126,6 +126,31 @@ public class SpawnTests : CombatFixture
         Assert.Equal(holding.leftHandActivity != HandActivity.NotHolding, holding.leftHandJoint != null);
         Assert.True(holding.rightObject == null || holding.rightObject.held);
         Assert.NotNull(unit.GetComponentInChildren<WeaponHandler>()!.rightWeapon);
+    }
+
+    [Theory]
+    [InlineData("unit_hammer_brute", 1)]
+    [InlineData("unit_hammer_brute", 2)]
+    [InlineData("unit_hammer_brute", 9)]
+    [InlineData("unit_hammer_brute", 11)]
+    [InlineData("unit_axe_reaver", 1)]
+    [InlineData("unit_axe_reaver", 9)]
+    [InlineData("unit_spearman", 1)]
+    [InlineData("unit_spearman", 11)]
+    public void Both_hands_join_a_two_handed_weapon_whichever_hand_reaches_first(string type, int seed)
+    {
+        // Sizes and grip variations follow the seed; some seeds let the right hand join first, others the left.
+        Engine.Maths.RandomSource.Shared.InitState(seed);
+        var unit = Spawn(Type(type), Vector3.Zero);
+        var holding = unit.GetComponentInChildren<HoldingHandler>()!;
+        Frames(100);
+        var weapon = holding.rightObject!;
+        Assert.Equal(HandActivity.HoldingRightObject, holding.leftHandActivity);
+        Assert.True(holding.rightHandJoint != null, "right");
+        Assert.True(holding.leftHandJoint != null, "left");
+        Assert.False(weapon.rig!.IsKinematic);
+        var grip = weapon.Transform.TransformPoint(weapon.holdableData.leftHand!.LocalPosition);
+        Assert.True(Vector3.Distance(grip, holding.leftHand!.Position) < HoldingHandler.GRAB_DISTANCE, $"{grip} {holding.leftHand.Position}");
     }
 
     [Fact]

@@ -94,23 +94,9 @@ public class HoldingHandler : BatchedMonobehaviour
             return;
         }
 
-        var hd = h.holdableData;
-        h.rig.IsKinematic = true;
-        if (hd.snapConnect)
-        {
-            h.Transform.SetPositionAndRotation(hand.Position, hand.Rotation);
-        }
-        else if (torso != null)
-        {
-            var tt = torso.Transform;
-            h.rig.Position = tt.Position + tt.Forward * (hd.extraGrabDistance + 0.5f) + h.Transform.Right * hd.relativePosition.X;
-            if (hd.setRotation)
-            {
-                var wanted = QuaternionMath.LookRotation(tt.TransformDirection(hd.forwardRotation), tt.TransformDirection(hd.upRotation));
-                h.rig.Rotation = hd.dampingRotate ? QuaternionMath.Slerp(Transform.Rotation, wanted, Time.DeltaTime * 11.5f) : wanted;
-            }
-        }
-
+        // A second hand reaches for the object where the first hand carries it: pinning it again at the waiting pose
+        // would hold the joined hand still and leave the second grip out of the other arm's reach.
+        if (!HeldByOtherHand(h, side)) PlaceForGrab(h, hand);
         var handCollider = hand.SceneObject.GetComponentInChildren<Collider>();
         if (handCollider != null) handCollider.Enabled = false;
         if (grip == null) return;
@@ -146,6 +132,31 @@ public class HoldingHandler : BatchedMonobehaviour
         h.rig.AngularVelocity = Vector3.Zero;
         h.WasGrabbed(data, handTransform);
     }
+
+    private void PlaceForGrab(Holdable h, Rigidbody hand)
+    {
+        var hd = h.holdableData;
+        var rig = h.rig!;
+        rig.IsKinematic = true;
+        if (hd.snapConnect)
+        {
+            h.Transform.SetPositionAndRotation(hand.Position, hand.Rotation);
+        }
+        else if (torso != null)
+        {
+            var tt = torso.Transform;
+            rig.Position = tt.Position + tt.Forward * (hd.extraGrabDistance + 0.5f) + h.Transform.Right * hd.relativePosition.X;
+            if (hd.setRotation)
+            {
+                var wanted = QuaternionMath.LookRotation(tt.TransformDirection(hd.forwardRotation), tt.TransformDirection(hd.upRotation));
+                rig.Rotation = hd.dampingRotate ? QuaternionMath.Slerp(Transform.Rotation, wanted, Time.DeltaTime * 11.5f) : wanted;
+            }
+        }
+    }
+
+    private bool HeldByOtherHand(Holdable h, HandSide side) => side == HandSide.Left
+        ? rightHandJoint != null && h == rightObject && rightHandActivity == HandActivity.HoldingRightObject
+        : leftHandJoint != null && leftHandActivity == HandActivity.HoldingRightObject;
 
     private void SetJoint(HandSide side, ConfigurableJoint joint)
     {
