@@ -74,6 +74,8 @@ public sealed class AttackHarness
     {
         type.SpawnUnit(position, QuaternionMath.Euler(0f, yawDegrees, 0f), side, out var unit, 1f, false);
         if (unit == null) throw new InvalidOperationException($"Unit type '{((DataAsset)type).Name}' did not spawn.");
+        // This harness is the unit's AI here: its bridge to the battle AI would look for an AI world that is not there.
+        foreach (var bridge in unit.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
         Hits[unit] = [];
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);

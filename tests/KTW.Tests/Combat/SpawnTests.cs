@@ -153,6 +153,48 @@ public class SpawnTests : CombatFixture
         Assert.True(Vector3.Distance(grip, holding.leftHand!.Position) < HoldingHandler.GRAB_DISTANCE, $"{grip} {holding.leftHand.Position}");
     }
 
+    public static TheoryData<string, int> ArmedTypesAndSeeds()
+    {
+        var cases = new TheoryData<string, int>();
+        foreach (var type in new[] { "unit_medieval_swordsman", "unit_spearman", "unit_hammer_brute", "unit_axe_reaver", "unit_skirmisher" })
+        {
+            for (int seed = 1; seed <= 3; seed++) cases.Add(type, seed);
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ArmedTypesAndSeeds))]
+    public void A_unit_stands_for_ten_seconds_holding_what_it_carries(string type, int seed)
+    {
+        // A holding pose the arms cannot reach, or a weapon resting on its holder's body, pulls the unit over.
+        Engine.Maths.RandomSource.Shared.InitState(seed);
+        var unit = Spawn(Type(type), Vector3.Zero);
+        Frames(5);
+        float start = unit.data!.torso!.Position.Y;
+        float lowest = start;
+        for (int i = 0; i < 500; i++)
+        {
+            Frames(1);
+            lowest = MathF.Min(lowest, unit.data.torso.Position.Y);
+        }
+
+        Assert.True(lowest > 0.8f * start, $"torso from {start:F2} down to {lowest:F2}");
+        Assert.True(unit.GetComponentInChildren<HoldingHandler>()!.rightObject!.held);
+    }
+
+    [Fact]
+    public void Weapons_are_put_in_hand_without_the_AI_bridge_once_it_is_removed()
+    {
+        var unit = Spawn(Type("unit_brawler"), Vector3.Zero);
+        foreach (var bridge in unit.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) Engine.Frame.PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
+        using var log = Log.Captured();
+        Frames(3);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.NotNull(unit.GetComponentInChildren<WeaponHandler>()!.rightWeapon);
+    }
+
     [Fact]
     public void A_dying_unit_drops_its_weapon_and_goes_limp()
     {
