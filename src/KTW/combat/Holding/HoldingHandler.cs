@@ -41,6 +41,9 @@ public class HoldingHandler : BatchedMonobehaviour
     public Vector3 currentTorque;
     public Vector3 currentTorqueUp;
 
+    private Collider? m_rightHandCollider;
+    private Collider? m_leftHandCollider;
+
     protected override void OnCloned(Component original) => m_OnDoneHoldingAction = null;
 
     protected override void OnFirstFrame()
@@ -53,6 +56,9 @@ public class HoldingHandler : BatchedMonobehaviour
         rightHand = rightHandTransform?.SceneObject.GetComponent<Rigidbody>();
         leftHand = leftHandTransform?.SceneObject.GetComponent<Rigidbody>();
         torso = GetComponentInChildren<Torso>()?.GetComponent<Rigidbody>();
+        // Looked up once: a reaching hand turns its collider off every step.
+        m_rightHandCollider = rightHand?.SceneObject.GetComponentInChildren<Collider>();
+        m_leftHandCollider = leftHand?.SceneObject.GetComponentInChildren<Collider>();
     }
 
     public override void BatchedFixedUpdate()
@@ -97,7 +103,7 @@ public class HoldingHandler : BatchedMonobehaviour
         // A second hand reaches for the object where the first hand carries it: pinning it again at the waiting pose
         // would hold the joined hand still and leave the second grip out of the other arm's reach.
         if (!HeldByOtherHand(h, side)) PlaceForGrab(h, hand);
-        var handCollider = hand.SceneObject.GetComponentInChildren<Collider>();
+        var handCollider = side == HandSide.Right ? m_rightHandCollider : m_leftHandCollider;
         if (handCollider != null) handCollider.Enabled = false;
         if (grip == null) return;
         var g = h.Transform.TransformPoint(grip.LocalPosition);
