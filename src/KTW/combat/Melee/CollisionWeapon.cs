@@ -52,6 +52,7 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
 
     private Action<WeaponContact, float>? CollisionAction;
     private List<Collider> m_unsolved = [];
+    private float m_resetDamage;
 
     public Action? ReleaseSelf { get; set; }
 
@@ -66,6 +67,13 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
         lastHitHealth = null;
     }
 
+    /// <summary>The damage before any launch scaled it, so a pooled projectile's damage never compounds.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        m_resetDamage = damage;
+    }
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
@@ -78,7 +86,11 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
         meleeWeaponEffects = [.. SceneObject.GetComponents<CollisionWeaponEffect>()];
         multiplierPoint = GetComponentInChildren<MeleeWeaponMultiplierPoint>();
         myLevel = GetComponent<Level>();
-        if (meleeWeapon != null) damage *= meleeWeapon.levelMultiplier;
+        if (meleeWeapon != null)
+        {
+            damage *= meleeWeapon.levelMultiplier;
+            m_resetDamage = damage;
+        }
         if (myLevel != null)
         {
             float scale = MathF.Pow(myLevel.level, 1.5f);
@@ -250,9 +262,14 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
     {
     }
 
-    public void Reset()
-    {
-    }
+    public void Reset() => damage = m_resetDamage;
 
-    public void Release() => hitDatas.Clear();
+    /// <summary>A pooled contact weapon forgets its holder and shooter: its next launch may come from another unit.</summary>
+    public void Release()
+    {
+        hitDatas.Clear();
+        connectedData = null;
+        ownUnit = null;
+        lastHitHealth = null;
+    }
 }

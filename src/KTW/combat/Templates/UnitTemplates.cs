@@ -32,8 +32,11 @@ public static class UnitTemplates
         return (kind, asset) switch
         {
             (Kind.UnitBase or Kind.Any, BodyTemplateData) => null,
+            (Kind.Weapon or Kind.Any, HitEffectWeaponData w) => w.Problem(),
             (Kind.Weapon or Kind.Any, WeaponData w) => w.Problem(),
+            (Kind.Any, EffectObjectData e) => e.Problem(),
             (Kind.Prop or Kind.Any, PropDefinition) => null,
+            (Kind.Any, ProjectileData p) => p.Problem(),
             _ => $"'{name}' is a {asset?.GetType().Name ?? "broken file"}, not a {Describe(kind)}",
         };
     }
@@ -51,8 +54,11 @@ public static class UnitTemplates
         var built = DataAssets.Load<DataAsset>(name) switch
         {
             BodyTemplateData body => BuildUnitBase(body),
+            HitEffectWeaponData weapon => weapon.Build(),
             WeaponData weapon => WeaponTemplateBuilder.Build(weapon),
+            EffectObjectData effect => effect.Build(),
             PropDefinition prop => PropBuilder.TemplateFor(prop).SceneObject,
+            ProjectileData projectile => ProjectileTemplateBuilder.Build(projectile),
             _ => null,
         };
         if (built != null) loop.Templates.Add(name, built);

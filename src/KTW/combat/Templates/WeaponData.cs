@@ -60,6 +60,9 @@ public class WeaponData : DataAsset
     public bool armor;
     public float projectileHitForceMultiplier = 1f;
 
+    /// <summary>The firing part of a ranged weapon; null for a weapon that does not fire.</summary>
+    public RangedWeaponData? ranged;
+
     /// <summary>The first thing that keeps a template from being built from this data, or null.</summary>
     public string? Problem()
     {

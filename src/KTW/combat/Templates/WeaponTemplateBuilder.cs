@@ -47,6 +47,7 @@ public static class WeaponTemplateBuilder
         holdable.holdingVariationCurve = data.holdingVariationCurve;
         if (data.armor) root.AddComponent<Armor>().projectileHitForceMultiplier = data.projectileHitForceMultiplier;
         if (data.melee) AddSwing(root, data);
+        if (data.ranged != null) RangedWeaponBuilder.Add(root, data);
         return root;
     }
 

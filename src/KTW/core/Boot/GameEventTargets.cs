@@ -9,5 +9,8 @@ public static class GameEventTargets
     public static void RegisterAll()
     {
         EventTargets.Register<MoveObjectToMyPosition>();
+        EventTargets.Register<Combat.ShootPosition>();
+        EventTargets.Register<Combat.BowStringAnimation>();
+        EventTargets.Register<Combat.ProjectileHit>();
     }
 }

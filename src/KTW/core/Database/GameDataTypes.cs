@@ -42,5 +42,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
         DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
+        DataAssetTypes.Register<Combat.ProjectileData>("ProjectileData");
+        Combat.EffectDataTypes.RegisterAll();
     }
 }

@@ -35,6 +35,7 @@ public class HealthHandler : Damagable
 
     private Action? DieAction;
     private Action? takeDamageAction;
+    private bool _dying;
 
     protected override void OnCreated()
     {
@@ -90,11 +91,26 @@ public class HealthHandler : Damagable
 
     public void Die()
     {
-        if (data == null || !InBattle() || data.dead) return;
+        // A death callback may kill this unit again before it is marked dead (a blast set off by its death that
+        // reaches another such unit); the inner call returns instead of dying twice, without end.
+        if (data == null || !InBattle() || data.dead || _dying) return;
+        _dying = true;
+        try
+        {
+            Dying(data);
+        }
+        finally
+        {
+            _dying = false;
+        }
+    }
+
+    private void Dying(DataHandler unitData)
+    {
         DieAction?.Invoke();
         foreach (var call in deathEvent) call();
-        data.Dead = true;
-        var at = data.mainRig != null ? data.mainRig.Position : Transform.Position;
+        unitData.Dead = true;
+        var at = unitData.mainRig != null ? unitData.mainRig.Position : Transform.Position;
         sounds?.PlayDeathSound(0.5f, at);
         GetComponent<HoldingHandler>()?.LetGoOfAll();
         var root = Transform.Root.SceneObject;

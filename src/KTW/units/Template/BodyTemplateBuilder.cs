@@ -157,6 +157,7 @@ public static class BodyTemplateBuilder
         root.AddComponent<UnitSounds>();
         var eyes = root.AddComponent<EyeSpawner>();
         var rig = root.AddComponent<UnitRig>();
+        root.AddComponent<UnitColorHandler>();
         root.AddComponent<SinkOnDeath>().time = data.sinkDelay;
 
         unit.m_rigType = data.rigType;

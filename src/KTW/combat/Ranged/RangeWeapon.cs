@@ -1,0 +1,449 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Events;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Scene;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Pools;
+using ORV.KTW.Presentation;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+using ORV.KTW.Utility;
+using Random = Engine.Maths.Random;
+
+namespace ORV.KTW.Combat;
+
+/// <summary>
+/// The weapon that fires: an attack becomes a shot sequence that, after a wind-up, spawns its objects (pooled
+/// projectiles, instantiated objects or units), aims them with prediction and spread, scales them by level and charge
+/// and kicks the weapon and the shooter back. Very fast weapons add delayed extra shots to each attack.
+/// </summary>
+public class RangeWeapon : Weapon
+{
+    public const float MELEE_DISTANCE = 5f;
+    public const float BONUS_COOLDOWN_DIVISOR = 30f;
+    public const int POOL_GROWTH = 6;
+
+    public SceneObject? objectToSpawn;
+    public UnitData? unitToSpawn;
+    public float spawnDelay;
+    public int numberOfObjects = 1;
+    public int maxProjectilesPerFrane;
+    public bool reTargetPerShot;
+    public float delayPerSpawn = 0.02f;
+    public bool useRandomDelay;
+    public float shootRecoil;
+    public float torsoRecoil;
+    public float extraSpreadInMelee;
+    public float extraCDInMelee;
+    public float spread;
+    public float projectileSpeedSpread;
+    public float force;
+    public float fallTime;
+    public AnimationCurve shootHelpAngleCurve = new();
+    public SpawnPosition spawnPosition = SpawnPosition.ShootPosition;
+    public Vector3 positionOffset;
+    public float randomPosition;
+    public float characterForwardOffset;
+    public float randomX = 1f;
+    public float randomY = 1f;
+    public float randomZ = 1f;
+    public RandomType randomType = RandomType.OnSphereRandom;
+    public float clampRange = float.PositiveInfinity;
+    public bool parentToMe;
+    public DesignerEvent getAttackCallEvent = DesignerEvent.Empty;
+    public DesignerEvent shootEvent = DesignerEvent.Empty;
+    public DesignerEvent shootEndEvent = DesignerEvent.Empty;
+    public string soundRef = "";
+    public float soundDelay;
+    public bool allowedToFire = true;
+    public float charge = 1f;
+    public SpawnRotation spawnRotation = SpawnRotation.TowardsTarget;
+
+    public bool m_isPoolable;
+    public Level? myLevel;
+    public Transform? shootPosition;
+    public Rigidbody? rig;
+    public RuntimeGarbageCollector? m_gc;
+
+    private static readonly List<Transform> s_hierarchy = [];
+    private static readonly List<TargetableEffect> s_targetables = [];
+
+    private Action? shootAction;
+    private Action? attackCallRecievedAction;
+    private PrefabPool? m_pool;
+    private SoundPlayer? m_sounds;
+    private bool m_bonusApplied;
+    private GameStateManager? m_states;
+
+    public SceneObject? ObjectToSpawn
+    {
+        get => objectToSpawn;
+        set
+        {
+            objectToSpawn = value;
+            m_isPoolable = IsPoolable(value);
+            m_pool = null;
+        }
+    }
+
+    public static bool IsPoolable(SceneObject? template) => template != null && template.GetComponent<PooledProjectile>() != null;
+
+    public void AddShootAction(Action callback) => shootAction += callback;
+
+    public void AddAttackCallRecievedAction(Action callback) => attackCallRecievedAction += callback;
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        shootAction = null;
+        attackCallRecievedAction = null;
+        m_pool = null;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        isRange = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        m_isPoolable = IsPoolable(objectToSpawn);
+        myLevel = GetComponent<Level>();
+        base.OnFirstFrame();
+        shootPosition = GetComponentInChildren<ShootPosition>()?.Transform;
+        if (shootPosition == null) Log.Error($"Ranged weapon {SceneObject.Name} has no ShootPosition among its children: it cannot aim, and fires nothing.");
+        rig = GetComponentInParent<Rigidbody>();
+        attackEffects = [.. SceneObject.GetComponents<AttackEffect>()];
+        m_gc = ServiceManager.GetService<RuntimeGarbageCollector>();
+        m_sounds = ServiceManager.GetService<SoundPlayer>();
+        m_states = ServiceManager.GetService<GameStateManager>();
+        if (!m_bonusApplied && BonusManager.BonusActive
+            && ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(GameConstants.SB_ATTACK_SPEED)?.currentValue == 1)
+        {
+            m_bonusApplied = true;
+            internalCooldown /= BONUS_COOLDOWN_DIVISOR;
+        }
+    }
+
+    public override void Attack(Vector3 position, Rigidbody? targetRig, Vector3 direction, bool isExtraShot)
+    {
+        attackCallRecievedAction?.Invoke();
+        if (!allowedToFire) return;
+        if (!isExtraShot) ScheduleBurst(position, targetRig);
+        if (callAttackEffects)
+        {
+            foreach (var effect in attackEffects)
+            {
+                if (effect != null && effect.IsAlive) effect.DoEffect(targetRig, direction);
+            }
+        }
+
+        StartRoutine(ShootRoutine(targetRig, direction));
+    }
+
+    /// <summary>Shots still pending when the battle is left are dropped: nothing is spawned onto the placement field.</summary>
+    private bool InBattle => m_states == null || m_states.GameState == GameState.BattleState;
+
+    /// <summary>How many extra shots an attack of this cooldown adds: three below 0.034, two below 0.051, else none.</summary>
+    public static int ExtraShots(float cooldown) => cooldown < 0.034f ? 3 : cooldown < 0.051f ? 2 : 0;
+
+    private void ScheduleBurst(Vector3 position, Rigidbody? targetRig)
+    {
+        switch (ExtraShots(internalCooldown))
+        {
+            case 3:
+                StartRoutine(DelayedAttackRoutine(Random.Range(0.03f, 0.06f), position, targetRig));
+                StartRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.09f), position, targetRig));
+                StartRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
+                break;
+            case 2:
+                // The first band reaches 0.9: kept as designed, it spreads a mid-speed burst's second shot widely.
+                StartRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.9f), position, targetRig));
+                StartRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
+                break;
+        }
+    }
+
+    private IEnumerator DelayedAttackRoutine(float delay, Vector3 position, Rigidbody? targetRig)
+    {
+        float c = 0f;
+        while (c < delay)
+        {
+            yield return null;
+            c += Time.DeltaTime * attackSpeedM;
+        }
+
+        if (InBattle) Attack(position, targetRig, Vector3.Zero, true);
+    }
+
+    private IEnumerator ShootRoutine(Rigidbody? targetRig, Vector3 forcedDirection)
+    {
+        getAttackCallEvent.Invoke();
+        float counter = 0f;
+        while (counter < spawnDelay)
+        {
+            yield return null;
+            counter += Time.DeltaTime * attackSpeedM;
+        }
+
+        var data = connectedData;
+        if (data?.targetMainRig != null && data.unit?.api is { active: true }) targetRig = data.targetMainRig;
+        var d = AimAt(targetRig);
+        int inGroup = 0;
+        bool grouped = false;
+        for (int i = 0; i < numberOfObjects; i++)
+        {
+            if (!InBattle) yield break;
+            data = connectedData;
+            if (data == null || data.mainRig == null || shootPosition == null) continue;
+            if (reTargetPerShot)
+            {
+                targetRig = data.targetMainRig;
+                d = AimAt(targetRig);
+            }
+
+            if (float.IsFinite(clampRange)) d = VectorMath.ClampMagnitude(d, clampRange);
+            shootEvent.Invoke();
+            var p = SpawnPoint(targetRig, data);
+            var s = GetShootDirection(targetRig, d, forcedDirection);
+            var spawned = SpawnObject(p, s, targetRig, data);
+            if (spawned != null) SetupSpawnedProjectile(spawned, s, d, targetRig);
+            if (i == numberOfObjects - 1) shootEndEvent.Invoke();
+            if (spawned != null && targetRig != null) HandOverTargetables(spawned, p, targetRig);
+            Recoil(data);
+            inGroup++;
+            if (maxProjectilesPerFrane != 0 && inGroup >= maxProjectilesPerFrane)
+            {
+                grouped = true;
+                StartRoutine(ShotSoundRoutine());
+                if (delayPerSpawn > 0f)
+                {
+                    inGroup = 0;
+                    yield return Wait.Seconds(useRandomDelay ? Random.Range(0.5f, 1.5f) * delayPerSpawn : delayPerSpawn);
+                }
+            }
+        }
+
+        if (!grouped) StartRoutine(ShotSoundRoutine());
+        shootAction?.Invoke();
+    }
+
+    private Vector3 AimAt(Rigidbody? targetRig)
+    {
+        if (shootPosition == null) return Transform.Forward;
+        if (targetRig == null || !targetRig.IsAlive) return shootPosition.Forward;
+        return VectorMath.Normalize(targetRig.Position - shootPosition.Position);
+    }
+
+    private Vector3 SpawnPoint(Rigidbody? targetRig, DataHandler data)
+    {
+        var p = spawnPosition switch
+        {
+            SpawnPosition.TargetPosition => targetRig != null ? targetRig.Position : Vector3.Zero,
+            SpawnPosition.groundPosition => data.groundPosition,
+            SpawnPosition.ownTorso => data.torso != null ? data.torso.Position : shootPosition!.Position,
+            _ => shootPosition!.Position,
+        };
+        var r = randomType == RandomType.OnSphereRandom ? Random.OnUnitSphere : Random.InsideUnitSphere;
+        p += positionOffset + new Vector3(r.X * randomX, r.Y * randomY, r.Z * randomZ) * randomPosition;
+        if (data.characterForwardObject != null) p += data.characterForwardObject.Forward * characterForwardOffset;
+        return p;
+    }
+
+    /// <summary>The direction of one shot: the aim, helped toward the muzzle's heading by the angle curve; a player aims by hand.</summary>
+    public Vector3 GetShootDirection(Rigidbody? target, Vector3 d, Vector3 forcedDirection)
+    {
+        var forward = shootPosition?.Forward ?? Transform.Forward;
+        float k = MathX.Clamp01(HelpAt(d));
+        var dir = VectorMath.Normalize(d + (forward - d) * k);
+        var data = connectedData;
+        if (data?.input != null && data.input.hasControl)
+        {
+            if (possessionAimingMode == PossessionAimingMode.Forward) dir = forward;
+            else if (target == null) dir = forcedDirection;
+        }
+
+        return dir;
+    }
+
+    private float HelpAt(Vector3 d)
+    {
+        if (shootHelpAngleCurve.Length == 0) return 0f;
+        var forward = shootPosition?.Forward ?? Transform.Forward;
+        return shootHelpAngleCurve.Evaluate(VectorMath.Angle(d, forward));
+    }
+
+    private SceneObject? SpawnObject(Vector3 p, Vector3 s, Rigidbody? targetRig, DataHandler data)
+    {
+        SceneObject? spawned = null;
+        if (objectToSpawn != null)
+        {
+            var rotation = QuaternionMath.LookRotation(s + Random.InsideUnitSphere * spread * 0.01f);
+            var pool = m_isPoolable ? Pool() : null;
+            if (pool != null)
+            {
+                spawned = pool.SpawnFromPool(p, rotation);
+                if (spawned.GetComponent<PooledProjectile>() is { } pooled) m_gc?.AddPoolable(pooled);
+            }
+            else
+            {
+                spawned = PlayerLoop.RequireCurrent.Instantiate(objectToSpawn, p, rotation);
+                if (parentToMe) spawned.Transform.SetParent(Transform, true);
+                m_gc?.AddGameObject(spawned);
+            }
+
+            var team = spawned.GetOrAddComponent<TeamHolder>();
+            team.team = data.team;
+            team.spawner = Transform.Root.SceneObject;
+            team.spawnerWeapon = shootPosition!.SceneObject;
+            team.target = targetRig;
+        }
+
+        if (unitToSpawn != null)
+        {
+            var flat = shootPosition!.Forward with { Y = 0f };
+            var side = holdable?.holderData?.unit?.Team ?? Transform.Root.SceneObject.GetComponentInChildren<Unit>()?.Team ?? data.team;
+            var objects = unitToSpawn.SpawnUnit(shootPosition.Position, QuaternionMath.LookRotation(flat), side, out var unit, 1f, false);
+            if (unit != null)
+            {
+                if (objects.Length > 0) m_gc?.AddGameObject(unit.Transform.Root.SceneObject);
+                if (fallTime != 0f && unit.data != null) unit.data.fallTime = fallTime;
+                spawned = unit.SceneObject;
+            }
+        }
+
+        return spawned;
+    }
+
+    private PrefabPool? Pool()
+    {
+        if (m_pool != null) return m_pool;
+        var service = ServiceManager.GetService<PoolService>();
+        if (service == null || PoolService.CoroutineProxy == null) return null;
+        m_pool = service.GetOrCreatePool(objectToSpawn!, POOL_GROWTH + numberOfObjects);
+        return m_pool;
+    }
+
+    /// <summary>Adjusts every part of a fresh launch: rigid-body kick and mass, aim prediction, speed, damage, team filters and charge.</summary>
+    public void SetupSpawnedProjectile(SceneObject obj, Vector3 s, Vector3 d, Rigidbody? target)
+    {
+        float help = HelpAt(d);
+        var all = s_hierarchy;
+        all.Clear();
+        CollectHierarchy(obj.Transform, all);
+        var move = obj.GetComponentInChildren<MoveTransform>(true);
+        var data = connectedData;
+        bool playerSteered = data?.input != null && data.input.hasControl;
+        foreach (var t in all)
+        {
+            if (force != 0f && t.SceneObject.GetComponent<Rigidbody>() is { } body)
+            {
+                body.AddForce(s * force, ForceMode.VelocityChange);
+                if (myLevel != null) body.Mass *= MathF.Pow(myLevel.level, 1.5f);
+            }
+
+            var compensation = t.SceneObject.GetComponentInChildren<Compensation>(true);
+            if (compensation != null && target != null)
+            {
+                var aim = compensation.GetCompensation(target, help) + Random.InsideUnitSphere * spread * 0.01f;
+                compensation.Transform.Rotation = QuaternionMath.LookRotation(aim);
+                if (extraSpreadInMelee != 0f && data != null && data.distanceToTarget < MELEE_DISTANCE)
+                {
+                    internalCounter = -extraCDInMelee;
+                    compensation.Transform.Rotation *= QuaternionMath.Euler(Random.InsideUnitSphere * extraSpreadInMelee);
+                }
+            }
+
+            float forward = compensation != null && compensation.forwardCompensation > 0f && target != null
+                ? compensation.forwardCompensation * MathF.Pow(Math.Clamp(Vector3.Distance(target.Position, Transform.Position), 0f, compensation.clampDistance), compensation.rangePow)
+                : 0f;
+            if (move != null)
+            {
+                move.projectileSpeedSpread = projectileSpeedSpread;
+                move.selfImpulse.Z += forward;
+            }
+
+            var hit = t.SceneObject.GetComponentInChildren<ProjectileHit>(true);
+            if (hit != null)
+            {
+                hit.damage *= levelMultiplier;
+                if (playerSteered) hit.alwaysHitTeamMates = true;
+                if (myLevel != null) hit.ignoreTeamMates = myLevel.ignoreTeam;
+            }
+
+            if (t.SceneObject.GetComponentInChildren<CollisionWeapon>(true) is { } contact) contact.damage *= levelMultiplier;
+            if (charge != 0f)
+            {
+                if (move != null)
+                {
+                    move.worldImpulse.Y = 0f;
+                    move.selfImpulse *= charge;
+                }
+
+                if (hit != null)
+                {
+                    hit.damage *= charge;
+                    hit.force *= charge;
+                }
+            }
+        }
+
+        all.Clear();
+        var level = obj.GetOrAddComponent<Level>();
+        level.levelMultiplier = levelMultiplier;
+        if (myLevel != null)
+        {
+            level.ignoreTeam = myLevel.ignoreTeam;
+            level.level = myLevel.level;
+        }
+    }
+
+    private static void CollectHierarchy(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        foreach (var child in t.Children) CollectHierarchy(child, into);
+    }
+
+    private void HandOverTargetables(SceneObject obj, Vector3 p, Rigidbody target)
+    {
+        var point = float.IsFinite(clampRange) ? p + VectorMath.ClampMagnitude(target.Position - p, clampRange) : target.Position;
+        var effects = s_targetables;
+        obj.GetComponentsInChildren(effects);
+        foreach (var effect in effects)
+        {
+            effect.damageMultiplier = levelMultiplier;
+            effect.DoEffect(shootPosition!, target.Transform);
+            effect.DoEffect(p, point, target);
+        }
+
+        effects.Clear();
+    }
+
+    /// <summary>Kicks the weapon and the shooter back, less at a higher attack speed; a stopped attack speed does not scale it.</summary>
+    private void Recoil(DataHandler data)
+    {
+        float speed = attackSpeedM > 0f ? attackSpeedM : 1f;
+        var back = -shootPosition!.Forward;
+        if (rig != null && shootRecoil != 0f) rig.AddForce(back * shootRecoil / speed, ForceMode.VelocityChange);
+        if (holdable?.holderData?.mainRig is { } torso && torsoRecoil != 0f) torso.AddForce(back * torsoRecoil / speed, ForceMode.VelocityChange);
+    }
+
+    private IEnumerator ShotSoundRoutine()
+    {
+        float c = 0f;
+        while (c < soundDelay)
+        {
+            yield return null;
+            c += Time.DeltaTime * attackSpeedM;
+        }
+
+        if (soundRef.Length > 0) m_sounds?.PlaySoundEffect(soundRef, 1f, Transform.Position, SoundMaterialType.Default, null);
+    }
+}

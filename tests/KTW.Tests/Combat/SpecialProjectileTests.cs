@@ -1,0 +1,264 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using ORV.KTW;
+using ORV.KTW.Combat;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Combat;
+
+public class SpecialProjectileTests : RangedFixture
+{
+    private static ProjectileData Harpoon(float maxDistance) => new()
+    {
+        Name = "TestHarpoon",
+        pooled = false,
+        flight = new FlightData(),
+        hit = new HitData(),
+        stick = new StickData(),
+        pull = new PullData { force = 80000f, useMaxDistance = maxDistance > 0f, maxDistance = maxDistance },
+        lifetime = new LifetimeData { seconds = 30f },
+    };
+
+    /// <summary>A harpoon of the shooter's weapon, already stuck at <paramref name="point"/> into <paramref name="into"/>.</summary>
+    private (PullStick Pull, Rope Rope) StuckHarpoon(RangeWeapon weapon, float maxDistance, Transform into, Vector3 point, Rigidbody? body)
+    {
+        var obj = Loop.Instantiate(Template(Harpoon(maxDistance)), point, Quaternion.Identity);
+        var team = obj.AddComponent<TeamHolder>();
+        team.spawner = weapon.Transform.Root.SceneObject;
+        team.spawnerWeapon = weapon.GetComponentInChildren<ShootPosition>()!.SceneObject;
+        Frames(1);
+        var stick = obj.GetComponent<ProjectileStick>()!;
+        obj.GetComponent<MoveTransform>()!.Enabled = false;
+        stick.Stick(into, Vector3.UnitZ, point, body);
+        return (obj.GetComponent<PullStick>()!, obj.GetComponentInChildren<Rope>()!);
+    }
+
+    [Fact]
+    public void A_harpoon_in_a_body_pulls_it_to_the_limit_then_reels_its_rope_in_and_lets_go()
+    {
+        var (_, weapon) = Shooter(Vector3.Zero, TeamSide.Red, null);
+        var rig = weapon.SceneObject.AddComponent<Rigidbody>();
+        rig.Mass = 2f;
+        rig.Drag = 4f;
+        rig.UseGravity = false;
+        var (victim, part, _) = Victim(new Vector3(0f, 1.5f, 12.5f), TeamSide.Blue);
+        part.Drag = 4f;
+        var (pull, rope) = StuckHarpoon(weapon, 10f, part.Transform, part.Position, part);
+        var stick = pull.GetComponent<ProjectileStick>()!;
+        Assert.True(pull.CanPull());
+        float start = Vector3.Distance(weapon.Transform.Position, stick.StickPoint);
+
+        float t = 0f;
+        float airborne = float.PositiveInfinity;
+        while (pull.CanPull() && t < 3f)
+        {
+            Frames(1);
+            t += 0.02f;
+            airborne = MathF.Min(airborne, victim.data!.sinceGrounded);
+        }
+
+        // While pulled, the unit counts as off the ground.
+        Assert.True(airborne < 0.05f);
+        Assert.False(pull.CanPull());
+        Assert.True(rig.Velocity.Z > 0f, "the weapon is drawn toward its catch too");
+        Frames(40);
+        float held = Vector3.Distance(weapon.Transform.Position, stick.StickPoint);
+        Assert.InRange(held, 7f, 10f);
+        Assert.True(start > 11.9f);
+        Assert.False(rope.done);
+
+        // Four seconds after sticking the rope reels in: its far end springs back and the rope goes.
+        Frames((int)((4.1f - t - 0.8f) / 0.02f));
+        Assert.True(rope.done);
+        var before = rope.position2;
+        rope.Position2 = new Vector3(100f, 0f, 0f);
+        Assert.Equal(before, rope.position2);
+        Frames(150);
+        Assert.False(rope.IsAlive);
+        Assert.True(pull.IsAlive);
+    }
+
+    [Fact]
+    public void A_harpoon_in_the_ground_reels_in_at_once_and_its_rope_spans_harpoon_and_weapon()
+    {
+        var (_, weapon) = Shooter(Vector3.Zero, TeamSide.Red, null);
+        var ground = Wall(8f);
+        var (_, rope) = StuckHarpoon(weapon, 0f, ground.Transform, new Vector3(0f, 1.5f, 8f), null);
+        Frames(1);
+        Assert.True(rope.done);
+        var line = rope.GetComponent<Engine.Rendering.LineRenderer>()!;
+        Assert.Equal(rope.segments, line.PositionCount);
+
+        // The harpoon end is set after the rope is drawn: the line lags it by one frame.
+        Assert.True(Vector3.Distance(rope.position1, line.Positions[0]) < 0.05f);
+    }
+
+    [Fact]
+    public void A_chain_bolt_turns_to_the_nearest_living_body_more_than_six_tenths_ahead()
+    {
+        var bolt = Loop.Instantiate(Template(new ProjectileData
+        {
+            Name = "TestBolt",
+            flight = new FlightData { gravity = 0f },
+            hit = new HitData(),
+            chain = new ChainData(),
+        }), Vector3.Zero, Quaternion.Identity);
+        Collider Body(Vector3 at, bool dead)
+        {
+            var (unit, part, collider) = Victim(at, TeamSide.Blue);
+            part.SceneObject.Layer = BodyLayers.UNIT;
+            unit.data!.dead = dead;
+            return collider;
+        }
+
+        Body(new Vector3(0f, 0f, -2f), false);
+        Body(new Vector3(0f, 0f, 0.6f), false);
+        Body(new Vector3(0.5f, 0f, 2f), true);
+        var live = Body(new Vector3(-1f, 0f, 4f), false);
+        Body(new Vector3(1f, 0f, 6f), false);
+        Frames(1);
+        Assert.Same(live, bolt.GetComponent<ChainLightning>()!.FindNext());
+    }
+
+    [Fact]
+    public void A_stuck_arrow_whose_target_is_gone_and_a_shot_ending_at_its_hit_go_back_to_their_pools()
+    {
+        var arrow = Template(Arrow(seconds: 30f));
+        var pool = Pools.GetOrCreatePool(arrow, 0);
+        var (_, part, collider) = Victim(new Vector3(0f, 1f, 3f), TeamSide.Blue);
+        var stuck = pool.SpawnFromPool(new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        Frames(1);
+        stuck.GetComponent<ProjectileHit>()!.Hit(HitOn(collider, part.Position), 1f);
+        Assert.True(stuck.GetComponent<ProjectileStick>()!.stuck);
+        Loop.Destroy(part.SceneObject);
+        Frames(2);
+        Assert.True(stuck.IsAlive);
+        Assert.False(stuck.ActiveInHierarchy);
+        Assert.Equal(1, pool.AvailableCount);
+
+        var data = Arrow(seconds: 30f);
+        data.Name = "TestBullet";
+        data.stick = null;
+        data.hit!.destroyOnHit = true;
+        var bulletPool = Pools.GetOrCreatePool(Template(data), 0);
+        var bullet = bulletPool.SpawnFromPool(Vector3.Zero, Quaternion.Identity);
+        var wall = Wall(5f);
+        Frames(1);
+        bullet.GetComponent<ProjectileHit>()!.Hit(HitOn(wall, new Vector3(0f, 1.5f, 5f)), 1f);
+        Frames(1);
+        Assert.True(bullet.IsAlive);
+        Assert.Equal(1, bulletPool.AvailableCount);
+        Assert.Equal(0, bulletPool.UsedCount);
+    }
+
+    [Fact]
+    public void A_pooled_rock_forgets_its_shooter_when_it_goes_back()
+    {
+        var rock = Template(new ProjectileData
+        {
+            Name = "TestRock",
+            body = new BodyData { colliders = [new ShapeData { shape = ShapeKind.Sphere, size = new Vector3(0.2f, 0f, 0f) }] },
+            lifetime = new LifetimeData { seconds = 30f },
+        });
+        var (red, _) = Shooter(Vector3.Zero, TeamSide.Red, null);
+        var pool = Pools.GetOrCreatePool(rock, 0);
+        var obj = pool.SpawnFromPool(new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        Frames(1);
+        var contact = obj.GetComponent<CollisionWeapon>()!;
+        contact.ownUnit = red;
+        contact.connectedData = red.data;
+        obj.GetComponent<PooledProjectile>()!.ReleaseSelf!();
+        Assert.Null(contact.ownUnit);
+        Assert.Null(contact.connectedData);
+    }
+
+    [Fact]
+    public void Returning_to_placement_leaves_no_projectile_rope_balloon_or_fork()
+    {
+        var balloon = Template(new ProjectileData
+        {
+            Name = "TestBalloon",
+            pooled = false,
+            visuals = [new ShapeData { shape = ShapeKind.Sphere, size = new Vector3(0.3f, 0f, 0f) }],
+            floating = new FloatData(),
+            lifetime = new LifetimeData { seconds = 30f },
+        });
+        Loop.Templates.Add("TestBalloon", balloon);
+        var balloonArrow = Arrow(seconds: 30f);
+        balloonArrow.Name = "TestBalloonArrow";
+        balloonArrow.flight!.gravity = 0f;
+        var harpoon = Harpoon(0f);
+        harpoon.flight!.gravity = 0f;
+        balloonArrow.balloon = new("TestBalloon");
+        var bolt = new ProjectileData
+        {
+            Name = "TestBolt",
+            flight = new FlightData { gravity = 0f, selfImpulse = new Vector3(0f, 0f, 10f) },
+            hit = new HitData { allowedHits = 1000 },
+            chain = new ChainData { unitsOnly = false },
+            lifetime = new LifetimeData { seconds = 30f },
+        };
+        var (_, archer) = Shooter(new Vector3(-3f, 0f, 0f), TeamSide.Red, Template(balloonArrow));
+        var (_, harpooner) = Shooter(new Vector3(3f, 0f, 0f), TeamSide.Red, Template(harpoon));
+        var (_, mage) = Shooter(new Vector3(6f, 0f, 0f), TeamSide.Red, Template(bolt));
+        var (_, target, collider) = Victim(new Vector3(0f, 1.5f, 12f), TeamSide.Blue);
+        target.IsKinematic = true;
+        var (_, ahead, _) = Victim(new Vector3(0f, 1.5f, 20f), TeamSide.Blue);
+        ahead.IsKinematic = true;
+        Frames(1);
+        foreach (var w in new[] { archer, harpooner, mage }) w.Attack(target.Position, target, Vector3.UnitZ, false);
+        Frames(60);
+        Assert.NotEmpty(Live<Rope>());
+        Assert.NotEmpty(Live<ConstantForce>());
+
+        // Forks come one in ten chain jumps: jump the live bolt until one appears.
+        var chain = Assert.Single(Live<ChainLightning>());
+        for (int i = 0; i < 500 && Live<ChainLightning>().Count < 2; i++) chain.DoEffect(HitOn(collider, target.Position));
+        Assert.True(Live<ChainLightning>().Count >= 2);
+        var fork = Live<ChainLightning>().First(c => c != chain).SceneObject;
+
+        States.SetPlacementState();
+        Frames(3);
+        Assert.Empty(Live<ProjectileHit>());
+        Assert.Empty(Live<Rope>());
+        Assert.Empty(Live<ConstantForce>());
+        Assert.False(fork.IsAlive);
+        Assert.All(Pools.Pools, p => Assert.Equal(0, p.UsedCount));
+    }
+
+    [Fact]
+    public void Parked_pool_objects_ignore_the_return_to_placement()
+    {
+        var marker = SceneObject.CreateDetached("LeftBehind");
+        marker.AddComponent<SpawnCounter>();
+        SpawnCounter.Count = 0;
+        var data = Arrow(seconds: 30f);
+        var template = Template(data);
+        template.GetComponent<RemoveAfterSeconds>()!.objectToSpawn = marker;
+        var pool = Pools.GetOrCreatePool(template, 3);
+        Frames(5);
+        Assert.Equal(3, pool.AvailableCount);
+        var live = pool.SpawnFromPool(Vector3.Zero, Quaternion.Identity);
+        Frames(1);
+        States.SetPlacementState();
+        Frames(2);
+        Assert.Equal(1, SpawnCounter.Count);
+        Assert.False(live.ActiveInHierarchy);
+        Assert.Equal(3, pool.AvailableCount);
+    }
+
+    private sealed class SpawnCounter : Component
+    {
+        public static int Count;
+
+        protected override void OnCreated() => Count++;
+    }
+
+    private List<T> Live<T>() where T : class
+    {
+        var found = new List<T>();
+        Loop.Scenes.ActiveScene!.FindObjectsOfType(found);
+        return found;
+    }
+}
