@@ -57,11 +57,14 @@ public sealed class AttackHarness
         throw new InvalidOperationException($"No unit type '{name}' in the database.");
     }
 
+    /// <summary>The unit types that fight hand to hand: they carry no ranged weapon (shields and fists count as melee).</summary>
     public static IReadOnlyList<string> MeleeTypes()
     {
         var db = GameAssetsDatabase.GetInstance();
-        return [.. db.Units.Where(u => u != null).Select(u => ((DataAsset)u!).Name)];
+        return [.. db.Units.Where(u => u != null && !IsRanged(u.RightWeapon) && !IsRanged(u.LeftWeapon)).Select(u => ((DataAsset)u!).Name)];
     }
+
+    private static bool IsRanged(TemplateReference weapon) => !weapon.IsEmpty && DataAssets.Load<WeaponData>(weapon.Name)?.ranged != null;
 
     /// <summary>A weapon dealt damage: the damage the victim was just told of was that hit (falls are not counted).</summary>
     private void OnWeaponHit()
