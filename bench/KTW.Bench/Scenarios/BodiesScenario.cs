@@ -41,6 +41,43 @@ public sealed class BodiesScenario : IScenario
         figures.Set("handler_share", BodyHarness.HandlerTicks / (double)Stopwatch.Frequency / total);
         figures.Set("handler_bytes_per_step", BodyHarness.HandlerBytes / (double)steps);
         figures.Set("dead", h.Units.Count(u => u.dead));
+        if (args.Has("profile")) Profile(h, figures);
+    }
+
+    /// <summary>
+    /// Microseconds per step of each handler type over all units, each type called on its own (after one warm-up
+    /// round) for 50 steps, every unit grounded at the start of each type. The data handler goes last: its step
+    /// clears the grounding the others test.
+    /// </summary>
+    private static void Profile(BodyHarness h, Figures figures)
+    {
+        const int REPEATS = 50;
+        var members = h.Units.SelectMany(u => u.SceneObject.GetComponentsInChildren<ORV.KTW.Batching.BatchedMonobehaviour>()).ToArray();
+        var groups = members.GroupBy(m => m.GetType()).OrderBy(g => g.Key == typeof(DataHandler)).ThenBy(g => g.Key.Name, StringComparer.Ordinal).Select(g => g.ToArray()).ToArray();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var list in groups)
+            {
+                foreach (var u in h.Units)
+                {
+                    u.data!.isGrounded = true;
+                    u.data.sinceGrounded = 0f;
+                }
+
+                long t = Stopwatch.GetTimestamp();
+                for (int r = 0; r < REPEATS; r++)
+                {
+                    foreach (var m in list)
+                    {
+                        m.BatchedFixedUpdate();
+                        m.BatchedUpdate();
+                    }
+                }
+
+                double us = (Stopwatch.GetTimestamp() - t) * 1e6 / Stopwatch.Frequency / REPEATS;
+                if (pass == 1) figures.Set("us_per_step_" + list[0].GetType().Name, us);
+            }
+        }
     }
 
     private sealed class TimedStep(IFixedStepSystem inner) : IFixedStepSystem

@@ -26,13 +26,14 @@ public sealed class RecoverScenario : IScenario
             return;
         }
 
-        float maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
+        float maxLegs = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
         bool fell = false, downBefore = false;
         h.Run(args.GetFloat("seconds", 6f), () =>
         {
             maxFallTime = MathF.Max(maxFallTime, d.fallTime);
             float tilt = VectorMath.Angle(d.torso!.Up, Vector3.UnitY);
             maxTilt = MathF.Max(maxTilt, tilt);
+            if (!fell) maxLegs = MathF.Max(maxLegs, LegAngle(u));
             if (d.fallTime > 0f)
             {
                 fell = true;
@@ -53,8 +54,16 @@ public sealed class RecoverScenario : IScenario
         figures.Set("max_fall_time", maxFallTime);
         figures.Set("max_muscle_while_down", maxMuscleWhileDown);
         figures.Set("max_torso_tilt_deg", maxTilt);
+        figures.Set("max_leg_angle_before_fall_deg", maxLegs);
         figures.Set("upright_again_s", upright);
         figures.Set("final_head_height_ratio", d.head!.Position.Y / d.baseHeight);
+    }
+
+    /// <summary>How far the lower legs lean from straight down on average, as the fall test measures them.</summary>
+    internal static float LegAngle(Unit u)
+    {
+        var b = u.GetComponent<Balance>()!;
+        return VectorMath.Angle(-(b.kneeLeft!.Transform.Up + b.kneeRight!.Transform.Up), -Vector3.UnitY);
     }
 
     private static float Offset(Unit u)

@@ -5,7 +5,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>Forward input for 10 s: state, hip travel and heading, torso tilt and how often the legs alternate; then the same running.</summary>
-[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --spacing M, --body NAME, --run, --window --at T [--side] [--turn-at T])")]
+[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --spacing M, --body NAME, --gait walk|run|both, --trace-unit I, --run, --window --at T [--side] [--turn-at T])")]
 public sealed class WalkScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -41,14 +41,16 @@ public sealed class WalkScenario : IScenario
             return;
         }
 
-        var walk = Measure(args.Seed, body, count, spacing, false);
-        var run = Measure(args.Seed, body, count, spacing, true);
-        walk.Report(figures, "walk_");
-        run.Report(figures, "run_");
-        figures.Set("run_faster_than_walk", run.Travel > walk.Travel);
+        int trace = args.GetInt("trace-unit", -1);
+        string gait = args.Get("gait", "both");
+        var walk = gait != "run" ? Measure(args.Seed, body, count, spacing, false, args.Has("run") ? -1 : trace) : null;
+        var run = gait != "walk" ? Measure(args.Seed, body, count, spacing, true, args.Has("run") ? trace : -1) : null;
+        walk?.Report(figures, "walk_");
+        run?.Report(figures, "run_");
+        if (walk != null && run != null) figures.Set("run_faster_than_walk", run.Travel > walk.Travel);
     }
 
-    private static Result Measure(int seed, BodyTemplateData body, int count, float spacing, bool running)
+    private static Result Measure(int seed, BodyTemplateData body, int count, float spacing, bool running, int trace)
     {
         var h = new BodyHarness(seed);
         for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
@@ -65,12 +67,15 @@ public sealed class WalkScenario : IScenario
         h.Run(10f, () =>
         {
             if (h.Time > 1.5f) r.Gait.Sample();
+            if (trace >= 0 && trace < h.Units.Count && (int)MathF.Round(h.Time / BodyHarness.STEP) % 5 == 0) Console.WriteLine(Trace(h.Units[trace], h.Time));
             foreach (var u in h.Units)
             {
                 r.MaxTilt = MathF.Max(r.MaxTilt, VectorMath.Angle(u.data!.torso!.Up, Vector3.UnitY));
                 if (h.Time > 1f && u.GetComponent<AnimationHandler>()!.currentState != (running ? AnimationHandler.RUN : AnimationHandler.WALK)) r.AllWalkState = false;
+                if (h.Time > 1f) r.LegAngles.Add(RecoverScenario.LegAngle(u));
                 if (u.data.fallTime > 0f)
                 {
+                    if (r.FallSteps == 0 || u.data.fallTime >= 1f - 1e-4f) r.Causes.Add(FallCause(u));
                     r.FallSteps++;
                     var step = u.GetComponent<StepHandler>()!;
                     r.Fallen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h.Units.IndexOf(u)}(step {step.stepTimeRandom:0.00}, run {u.GetComponent<AnimationHandler>()!.multiplier:0.00})"));
@@ -91,8 +96,34 @@ public sealed class WalkScenario : IScenario
         return r;
     }
 
+    /// <summary>Which fall test the unit failed as it fell: torso angle, leg spread or the upper body beyond the knees.</summary>
+    private static string FallCause(Unit u)
+    {
+        var d = u.data!;
+        var b = u.GetComponent<Balance>()!;
+        float torso = VectorMath.Angle(d.torso!.Up, Vector3.UnitY);
+        float legs = VectorMath.Angle(-(b.kneeLeft!.Transform.Up + b.kneeRight!.Transform.Up), -Vector3.UnitY);
+        var m = (b.torso!.WorldCenterOfMass + b.head!.WorldCenterOfMass) * 0.5f - (b.kneeLeftPos!.Position + b.kneeRightPos!.Position) * 0.5f;
+        float offset = new Vector2(m.X, m.Z).Length();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"torso {torso:0} legs {legs:0} offset {offset:0.00}");
+    }
+
+    /// <summary>One unit's gait at a moment: the knee points ahead of the upper body (forward metres), step phase and fall state.</summary>
+    private static string Trace(Unit u, float time)
+    {
+        var d = u.data!;
+        var b = u.GetComponent<Balance>()!;
+        var m = (b.torso!.WorldCenterOfMass + b.head!.WorldCenterOfMass) * 0.5f;
+        float left = b.kneeLeftPos!.Position.Z - m.Z;
+        float right = b.kneeRightPos!.Position.Z - m.Z;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"t={time:0.00} {FallCause(u)} kneeL {left:0.00} kneeR {right:0.00} right={d.isRight} phase={d.sinceSwitchedStep / d.currentLowSwitchCap:0.00} v={d.mainRig!.Velocity.Z:0.0} grounded={d.isGrounded} fall={d.fallTime:0.00}");
+    }
+
     private sealed class Result
     {
+        public List<string> Causes = [];
+        public List<float> LegAngles = [];
         public float MinTravel;
         public float Travel;
         public float Switches;
@@ -114,6 +145,9 @@ public sealed class WalkScenario : IScenario
             f.Set(prefix + "min_leg_switches", MinSwitches);
             f.Set(prefix + "fallen_unit_steps", FallSteps);
             f.Set(prefix + "fallen_units", string.Join(" ", Fallen));
+            f.Set(prefix + "fall_causes", string.Join("; ", Causes));
+            LegAngles.Sort();
+            f.Set(prefix + "leg_angle_p99_deg", LegAngles.Count > 0 ? LegAngles[(int)(LegAngles.Count * 0.99f)] : float.NaN);
             Gait.Report(f, prefix, Travel, Switches);
         }
     }

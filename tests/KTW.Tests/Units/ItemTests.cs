@@ -26,6 +26,19 @@ public class ItemTests : BodyFixture
     }
 
     [Theory]
+    [InlineData(RigSide.BOTH, true, true)]
+    [InlineData(RigSide.LEFT, true, false)]
+    [InlineData(RigSide.RIGHT, false, true)]
+    public void A_paired_item_shows_the_sides_it_is_worn_on(RigSide side, bool left, bool right)
+    {
+        var item = PropBuilder.Dress(SpawnSoldier(Vector3.Zero), Prop("Pauldron"))!.GetComponent<CharacterItem>()!;
+        item.SetEquipType(side);
+        Assert.Equal(side, item.PropData.m_equip);
+        Assert.Equal(left, item.m_gameObjects[0].ActiveSelf);
+        Assert.Equal(right, item.m_gameObjects[1].ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(TeamSide.Red, 0, "TeamRedMetal")]
     [InlineData(TeamSide.Blue, 0, "TeamBlueMetal")]
     [InlineData(TeamSide.Red, 1, "TeamBlueMetal")]
@@ -46,7 +59,7 @@ public class ItemTests : BodyFixture
         var item = template.AddComponent<PropItem>();
         var eyes = template.AddComponent<EyeSpawner>();
         eyes.eyeSets = [new EyeSet { obj = template.AddChild("SetA") }, new EyeSet { obj = template.AddChild("SetB") }];
-        var obj = unit.GetComponent<UnitRig>()!.SpawnProp(item, new PropItemData(), TeamSide.Red)!;
+        var obj = unit.GetComponent<UnitRig>()!.SpawnProp(item, new PropItemData(), RigKind.Humanoid, TeamSide.Red)!;
         var worn = obj.GetComponent<CharacterItem>()!;
         Assert.Equal(2, worn.m_extraObjects.Count);
         var sets = worn.m_extraObjects.ToList();

@@ -18,6 +18,7 @@ public class TemplateTests : BodyFixture
         { "no-run-move", "has no entry for state 2" },
         { "no-turn-balance", "balance data" },
         { "no-gear-bone", "names missing bone B_Nowhere" },
+        { "lift-without-body", "lift names 42, which has no body" },
     };
 
     private static BodyTemplateData Broken(string fault)
@@ -45,6 +46,9 @@ public class TemplateTests : BodyFixture
                 var b = (BalanceData)d.balance!.CloneAsset();
                 b.balanceInstances = [.. b.balanceInstances.Where(x => x.ID != 3)];
                 d.balance = b;
+                break;
+            case "lift-without-body":
+                d.lift = [.. d.lift, new PartLift { part = (BodyPartType)42 }];
                 break;
             case "no-gear-bone":
                 d.gearSlots = [.. d.gearSlots, new GearSlotBones { slot = GearSlot.NECK, first = "Nowhere" }];

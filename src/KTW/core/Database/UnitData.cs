@@ -397,12 +397,9 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
         if (rig == null) return;
         try
         {
-            for (int i = 0; i < m_props.Length; i++)
-            {
-                var template = UnitTemplates.Resolve(m_props[i])?.GetComponent<CharacterItem>();
-                var wear = i < m_propData.Length ? m_propData[i] : new PropItemData();
-                rig.SpawnProp(template, wear, team);
-            }
+            var templates = new CharacterItem?[m_props.Length];
+            for (int i = 0; i < templates.Length; i++) templates[i] = UnitTemplates.Resolve(m_props[i])?.GetComponent<CharacterItem>();
+            rig.SpawnProps(templates, m_propData, rigKind, team);
         }
         catch (Exception e)
         {

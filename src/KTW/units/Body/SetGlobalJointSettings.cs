@@ -49,4 +49,24 @@ public class SetGlobalJointSettings : Behaviour
         joint.AngularYLimit = joint.AngularYLimit with { Limit = joint.AngularYLimit.Limit * multiplier };
         joint.AngularZLimit = joint.AngularZLimit with { Limit = joint.AngularZLimit.Limit * multiplier };
     }
+
+    /// <summary>
+    /// Linear drives and the linear limit spring scaled by the rig's mass: each keeps its own value where it has one,
+    /// else takes the given one. A linear limit of 0 becomes 0.01.
+    /// </summary>
+    public static void SetPositionalSpring(ConfigurableJoint joint, Rigidbody rig, float spring, float damper, float limitDamper, float limitSpring)
+    {
+        var x = joint.XDrive;
+        var drive = x with
+        {
+            PositionSpring = (x.PositionSpring != 0f ? x.PositionSpring : spring) * rig.Mass,
+            PositionDamper = (x.PositionDamper != 0f ? x.PositionDamper : damper) * rig.Mass,
+        };
+        joint.XDrive = drive;
+        joint.YDrive = drive;
+        joint.ZDrive = drive;
+        var ls = joint.LinearLimitSpring;
+        joint.LinearLimitSpring = new SoftJointLimitSpring((ls.Spring != 0f ? ls.Spring : limitSpring) * rig.Mass, (ls.Damper != 0f ? ls.Damper : limitDamper) * rig.Mass);
+        if (joint.LinearLimit.Limit == 0f) joint.LinearLimit = joint.LinearLimit with { Limit = 0.01f };
+    }
 }

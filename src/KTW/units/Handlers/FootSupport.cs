@@ -40,7 +40,7 @@ public class FootSupport : BatchedMonobehaviour
             if (supportCounter > extraSupportTime)
             {
                 groundChecker.isActive = false;
-                if (col != null) col.SharedMaterial = slippery;
+                SetMaterial(slippery);
             }
         }
         else
@@ -50,8 +50,14 @@ public class FootSupport : BatchedMonobehaviour
             if (noSupportCounter > extraNoSupportTime)
             {
                 groundChecker.isActive = true;
-                if (col != null) col.SharedMaterial = foot;
+                SetMaterial(foot);
             }
         }
+    }
+
+    /// <summary>Re-setting the same material would only re-apply it to the physics body, so an unchanged one is left.</summary>
+    private void SetMaterial(PhysicMaterial? material)
+    {
+        if (col != null && col.SharedMaterial != material) col.SharedMaterial = material;
     }
 }

@@ -103,14 +103,5 @@ public class MovementHandler : BatchedMonobehaviour
         return found;
     }
 
-    protected override void OnCloned(Engine.Scene.Component original)
-    {
-        var items = new RigidbodyWithMultiplier[rigsWithMultiplier.Length];
-        for (int i = 0; i < items.Length; i++)
-        {
-            items[i] = new RigidbodyWithMultiplier { rig = BodyPaths.Remap(rigsWithMultiplier[i].rig, original, this), multiplier = rigsWithMultiplier[i].multiplier };
-        }
-
-        rigsWithMultiplier = items;
-    }
+    protected override void OnCloned(Engine.Scene.Component original) => rigsWithMultiplier = RigidbodyWithMultiplier.Remap(rigsWithMultiplier, original, this);
 }

@@ -47,14 +47,13 @@ public class StandingHandler : BatchedMonobehaviour
         float g = data.forwardGroundNormal.Y;
         float hill = HillHelp(entry, g);
         float raise = m * 0.05f * entry.staticAngleLowering + standingData.baseOffset;
-        float scale = Transform.Root.LocalScale.X;
+        // Bob, height and lift are the same for every lifted rig within one step.
+        float bob = entry.bobCurve.Evaluate(data.sinceSwitchedStep / data.currentLowSwitchCap);
+        float h = (data.distanceToGround + selfOffset + raise + bob) / Transform.Root.LocalScale.X;
+        float lift = (entry.curve.Evaluate(h) + hill) * data.muscleControl * standingData.standingForce;
         foreach (var item in rigsToLift)
         {
-            if (item.rig == null) continue;
-            float bob = entry.bobCurve.Evaluate(data.sinceSwitchedStep / data.currentLowSwitchCap);
-            float h = (data.distanceToGround + selfOffset + raise + bob) / scale;
-            float lift = entry.curve.Evaluate(h) + hill;
-            item.rig.AddForce(Vector3.UnitY * (data.muscleControl * item.multiplier * standingData.standingForce * lift), ForceMode.Acceleration);
+            item.rig?.AddForce(new Vector3(0f, item.multiplier * lift, 0f), ForceMode.Acceleration);
         }
     }
 

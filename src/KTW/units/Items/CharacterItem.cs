@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Frame;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace ORV.KTW.Units;
@@ -21,6 +23,8 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public List<SceneObject> m_extraObjects = [];
     public bool m_isVisible = true;
     public bool m_forceHidden;
+    public List<BoxCollider> m_staticColliders = [];
+    public List<BoxCollider> m_skinnedColliders = [];
 
     public event Action? EOnEquip;
     public event Action? EOnRemove;
@@ -44,14 +48,15 @@ public class CharacterItem : Component, IDatabaseEntityHolder
 
     public virtual void Equip() => EOnEquip?.Invoke();
 
-    public SceneObject[] Equip(SceneObject unitRoot, PropItemData data, TeamSide team, bool keepBothSides)
+    public SceneObject[] Equip(SceneObject unitRoot, PropItemData data, BoneMap map, TeamSide team, bool keepBothSides)
     {
         Equip();
         var rig = unitRoot.GetComponent<UnitRig>();
         SceneObject? mirror = null;
         Transform? bone = null;
         m_gameObjects = [];
-        if (rig != null)
+        bool boneAttach = m_forceBoneAttach || !SkinnedMeshRebinder.IsSkinned(SceneObject);
+        if (rig != null && boneAttach)
         {
             rig.GetBonesForEquip(m_gearType, out var first, out var second);
             bone = first;
@@ -75,8 +80,12 @@ public class CharacterItem : Component, IDatabaseEntityHolder
             }
         }
 
-        if (m_gameObjects.Length == 0) m_gameObjects = [SceneObject];
-        if (bone != null) Place(Transform, bone, data);
+        if (boneAttach)
+        {
+            if (m_gameObjects.Length == 0) m_gameObjects = [SceneObject];
+            if (bone != null) Place(Transform, bone, data);
+        }
+
         var eyes = GetComponent<EyeSpawner>();
         if (eyes != null && rig != null)
         {
@@ -89,6 +98,8 @@ public class CharacterItem : Component, IDatabaseEntityHolder
                 m_extraObjects.Add(set.obj);
             }
         }
+
+        if (!boneAttach) m_gameObjects = SkinnedMeshRebinder.AttachSkinnedGear(SceneObject, unitRoot, map);
 
         if (keepBothSides && m_gameObjects.Length > 1)
         {
@@ -160,8 +171,128 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         m_extraObjects.Clear();
     }
 
+    /// <summary>
+    /// Gives every item object colliders for picking on the prop layer, its body held still. Our engine builds triangle
+    /// colliders for static ground only, so a picking collider is a box fitted to the renderer's mesh; the boxes of
+    /// bone-bound renderers are fitted later by the returned actions (the pose they follow is known only then).
+    /// </summary>
+    public List<Action> AttachColliders(bool skipSkinned)
+    {
+        var deferred = new List<Action>();
+        foreach (var obj in m_gameObjects)
+        {
+            if (obj == null || !obj.IsAlive) continue;
+            var body = obj.GetComponentInParent<Rigidbody>();
+            if (body != null) body.IsKinematic = true;
+            if (!skipSkinned)
+            {
+                foreach (var r in SkinnedMeshRebinder.SkinnedRenderers(obj))
+                {
+                    r.SceneObject.Layer = BodyLayers.CHARACTER_PROP;
+                    var box = r.SceneObject.AddComponent<BoxCollider>();
+                    m_skinnedColliders.Add(box);
+                    var renderer = r;
+                    deferred.Add(() =>
+                    {
+                        if (renderer == null || !renderer.IsAlive)
+                        {
+                            Log.Error("FIX ME");
+                            return;
+                        }
+
+                        Fit(box, renderer.Mesh);
+                    });
+                }
+            }
+
+            var first = obj.GetComponentInChildren<MeshRenderer>();
+            if (first == null) continue;
+            first.SceneObject.Layer = BodyLayers.CHARACTER_PROP;
+            var own = first.SceneObject.AddComponent<BoxCollider>();
+            Fit(own, first.Mesh);
+            m_staticColliders.Add(own);
+        }
+
+        return deferred;
+    }
+
+    public void RemoveStaticColliders()
+    {
+        var loop = PlayerLoop.RequireCurrent;
+        foreach (var c in m_staticColliders)
+        {
+            if (c == null || !c.IsAlive) continue;
+            var body = c.GetComponentInParent<Rigidbody>();
+            loop.DestroyImmediate(c);
+            if (body != null) body.IsKinematic = false;
+        }
+
+        m_staticColliders.Clear();
+    }
+
+    public void RemoveSkinnedColliders()
+    {
+        var loop = PlayerLoop.RequireCurrent;
+        foreach (var c in m_skinnedColliders)
+        {
+            if (c != null && c.IsAlive) loop.DestroyImmediate(c);
+        }
+
+        m_skinnedColliders.Clear();
+    }
+
+    /// <summary>Every renderer of the item draws the mesh and materials the mesh manager gives for it.</summary>
+    public void SetCombinedMesh(bool combined)
+    {
+        foreach (var obj in m_gameObjects)
+        {
+            if (obj == null || !obj.IsAlive) continue;
+            foreach (var r in obj.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (r.Mesh == null) continue;
+                (r.Mesh, r.Materials) = MeshInstanceManager.Instance.RequestOptimizedMesh(r.Mesh, r.Materials, combined);
+            }
+        }
+    }
+
+    /// <summary>The renderers draw mirrored copies of their meshes; a renderer without a mesh ends the walk.</summary>
+    public static void MirrorMeshes(IEnumerable<MeshRenderer> renderers)
+    {
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null) return;
+            r.Mesh = MeshInstanceManager.Instance.RequestMirroredMesh(r.Mesh);
+        }
+    }
+
+    /// <summary>Wears a paired item on both sides, or shows only its left or right object.</summary>
+    public void SetEquipType(RigSide side)
+    {
+        m_propData.m_equip = side;
+        if (m_gameObjects.Length < 2) return;
+        m_gameObjects[0].SetActive(side != RigSide.RIGHT);
+        m_gameObjects[1].SetActive(side != RigSide.LEFT);
+    }
+
+    public void SetConstantHighlight(bool on)
+    {
+    }
+
+    public void Hover()
+    {
+    }
+
+    private static void Fit(BoxCollider box, Mesh? mesh)
+    {
+        if (mesh == null || mesh.VertexCount == 0) return;
+        box.Center = mesh.Bounds.Center;
+        box.Size = mesh.Bounds.Size;
+    }
+
     protected override void OnCloned(Component original)
     {
+        m_staticColliders = [];
+        m_skinnedColliders = [];
         EOnEquip = null;
         EOnRemove = null;
         EOnSetVisibility = null;

@@ -37,6 +37,6 @@ public static class PropBuilder
     public static SceneObject? Dress(Unit unit, PropDefinition definition, PropItemData? wear = null)
     {
         var rig = unit.GetComponent<UnitRig>();
-        return rig?.SpawnProp(TemplateFor(definition), wear ?? definition.wear, unit.Team);
+        return rig?.SpawnProp(TemplateFor(definition), wear ?? definition.wear, unit.RigType, unit.Team);
     }
 }

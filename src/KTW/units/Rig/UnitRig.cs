@@ -22,15 +22,32 @@ public class UnitRig : Component
     public List<CharacterItem> m_items = [];
     public int m_numHideEyes;
 
+    /// <summary>The rig's bone prefix under "Rigidbodies".</summary>
+    public const string BONE_PREFIX = "B_";
+
+    /// <summary>Spawns the props in order, stopping at the first missing template; missing item data is a new default.</summary>
+    public void SpawnProps(IReadOnlyList<CharacterItem?> templates, PropItemData?[] data, RigKind kind, TeamSide side)
+    {
+        var map = new BoneMap(SceneObject, kind, BONE_PREFIX);
+        for (int i = 0; i < templates.Count; i++)
+        {
+            var template = templates[i];
+            if (template == null) break;
+            var item = i < data.Length && data[i] != null ? data[i]! : new PropItemData();
+            SpawnProp(template, item, kind, side, map, false);
+        }
+    }
+
     /// <summary>Attaches the item copied from <paramref name="template"/>; null for a missing template.</summary>
-    public SceneObject? SpawnProp(CharacterItem? template, PropItemData data, TeamSide side)
+    public SceneObject? SpawnProp(CharacterItem? template, PropItemData data, RigKind kind, TeamSide side, BoneMap? map = null, bool keepBothSides = false)
     {
         if (template == null) return null;
+        map ??= new BoneMap(SceneObject, kind, BONE_PREFIX);
         var loop = Engine.Frame.PlayerLoop.RequireCurrent;
         var obj = loop.Instantiate(template.SceneObject);
         var item = obj.GetComponent<CharacterItem>()!;
         obj.SetActive(true);
-        item.Equip(SceneObject, data, side, false);
+        item.Equip(SceneObject, data, map, side, keepBothSides);
         m_items.Add(item);
         if (template is PropItem { disableAnimEyesOfParent: true } && item is PropItem prop)
         {
@@ -42,6 +59,43 @@ public class UnitRig : Component
         }
 
         return obj;
+    }
+
+    /// <summary>Weapons are held, not worn: the rig takes no part in them.</summary>
+    public void SpawnWeapon(SceneObject weapon)
+    {
+    }
+
+    /// <summary>
+    /// The local pose of the parent of each humanoid bone ("B_" + name) found below the rig; setting it writes the
+    /// poses back (an absent entry is an error, a null entry is skipped). Used to copy a holder's pose onto its copy.
+    /// </summary>
+    public Dictionary<string, BoneLocalTransform?> RigInfo
+    {
+        get
+        {
+            var info = new Dictionary<string, BoneLocalTransform?>(StringComparer.Ordinal);
+            foreach (var name in BoneMap.TRANSFORM_NAMES)
+            {
+                var parent = Utility.TransformSearch.FindDeepChild(Transform, BONE_PREFIX + name)?.Parent;
+                if (parent != null) info[name] = new BoneLocalTransform(parent.LocalPosition, parent.LocalRotation, parent.LocalScale);
+            }
+
+            return info;
+        }
+        set
+        {
+            foreach (var name in BoneMap.TRANSFORM_NAMES)
+            {
+                var parent = Utility.TransformSearch.FindDeepChild(Transform, BONE_PREFIX + name)?.Parent;
+                if (parent == null) continue;
+                if (!value.TryGetValue(name, out var pose)) throw new KeyNotFoundException($"Rig info has no entry for bone {name}.");
+                if (pose == null) continue;
+                parent.LocalPosition = pose.m_localPosition;
+                parent.LocalRotation = pose.m_localRotation;
+                parent.LocalScale = pose.m_localScale;
+            }
+        }
     }
 
     public void UpdateEyes() => GetComponent<EyeSpawner>()?.SetEyesActive(m_numHideEyes == 0);

@@ -132,6 +132,11 @@ public static class BodyTemplateBuilder
             if (data.parts.First(p => p.part == j.part).parent.Length == 0) return $"animation joint of {j.part} is on the root body, which has no joint";
         }
 
+        foreach (var l in data.lift)
+        {
+            if (!data.parts.Any(p => p.part == l.part)) return $"lift names {l.part}, which has no body";
+        }
+
         return null;
     }
 
