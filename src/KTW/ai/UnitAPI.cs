@@ -278,8 +278,7 @@ public class UnitAPI : Component
 
     private static bool MovementMathGuard(Vector3 v) => Systems.Movement.MovementMath.IsFinite(v);
 
-    // Stand-in until mounts exist: no unit carries a mount component yet, so none registers as a rider.
-    private static bool IsRider() => false;
+    private bool IsRider() => GetComponent<Mount>() != null;
 
     private void FindUnitComponents()
     {

@@ -63,4 +63,27 @@ public sealed class ContentTests
 
         Assert.Empty(loader.Issues);
     }
+
+    [Fact]
+    public void Every_fighting_unit_type_is_in_one_faction_and_the_epic_units_unlock_by_their_own_keys()
+    {
+        GameDataTypes.RegisterAll();
+        var loader = new DataAssetLoader(Root, logIssues: false);
+        var db = loader.Load<GameAssetsDatabase>("GameAssetsDatabase")!;
+        db.BuildIndex();
+        var mounts = db.Units.Select(u => u?.Mount).Where(m => m != null).ToHashSet();
+        var factions = db.GetFactions();
+        Assert.InRange(factions.Count(f => !f.m_isEpic), 4, 6);
+
+        foreach (var unit in db.Units.Where(u => u != null && !mounts.Contains(u)))
+        {
+            var name = unit!.Entity.m_name;
+            Assert.True(factions.Count(f => f.ContainsUnit(unit.Entity.GUID)) == 1, name);
+            bool epic = db.IsEpicUnit(unit);
+            Assert.Equal(epic, !string.IsNullOrWhiteSpace(unit.Entity.UnlockKey));
+            if (epic) Assert.Same(unit, db.FindUnitByUnlockKey(unit.Entity.UnlockKey));
+        }
+
+        Assert.Single(factions, f => f.m_isEpic);
+    }
 }

@@ -36,6 +36,7 @@ public static class UnitTemplates
             (Kind.Weapon or Kind.Any, WeaponData w) => w.Problem(),
             (Kind.Any, EffectObjectData e) => e.Problem(),
             (Kind.Prop or Kind.Any, PropDefinition) => null,
+            (Kind.Any, AbilityTemplateData a) => a.Problem(),
             (Kind.Any, ProjectileData p) => p.Problem(),
             _ => $"'{name}' is a {asset?.GetType().Name ?? "broken file"}, not a {Describe(kind)}",
         };
@@ -58,6 +59,7 @@ public static class UnitTemplates
             WeaponData weapon => WeaponTemplateBuilder.Build(weapon),
             EffectObjectData effect => effect.Build(),
             PropDefinition prop => PropBuilder.TemplateFor(prop).SceneObject,
+            AbilityTemplateData ability => AbilityTemplateBuilder.Build(ability),
             ProjectileData projectile => ProjectileTemplateBuilder.Build(projectile),
             _ => null,
         };

@@ -2,9 +2,9 @@ using Engine.Scene;
 
 namespace ORV.KTW.Combat;
 
-/// <summary>A weapon slot of a unit whose weapons are fixed to several slot objects: makes the slot's weapon object from a template.</summary>
+/// <summary>A weapon slot object of a <see cref="MultipleWeaponHandler"/>: makes the weapon a template gives it.</summary>
 public interface IWeaponSlot
 {
-    /// <summary>The weapon object made from the template for that hand, or null when the slot makes none.</summary>
+    /// <summary>The weapon's scene object that this slot made from <paramref name="template"/>, or null.</summary>
     SceneObject? SpawnWeapon(SceneObject template, HandSide hand);
 }

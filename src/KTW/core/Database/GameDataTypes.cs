@@ -39,9 +39,11 @@ public static class GameDataTypes
         DataAssetTypes.Register<AnimationJointData>("AnimationJointData");
         DataAssetTypes.Register<GravityData>("GravityData");
         DataAssetTypes.Register<BodyTemplateData>("BodyTemplateData");
+        DataAssetTypes.Register<QuadrupedBodyTemplateData>("QuadrupedBodyTemplateData");
         DataAssetTypes.Register<UnitMaterialLibrary>("UnitMaterialLibrary");
         DataAssetTypes.Register<PropDefinition>("PropDefinition");
         DataAssetTypes.Register<Combat.WeaponData>("WeaponData");
+        Combat.AbilityDataTypes.RegisterAll();
         DataAssetTypes.Register<Combat.ProjectileData>("ProjectileData");
         Combat.EffectDataTypes.RegisterAll();
     }

@@ -261,9 +261,16 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             balance.forceMultiplier *= balanceForceMultiplier;
         }
 
-        if (Mount != null || (Riders != null && Riders.Any(r => r != null)))
+        if (Mount != null) spawned.AddRange(body.AddComponent<Mount>().EnterMount(Mount, null, 0));
+        var riders = Riders ?? [];
+        for (int i = 0; i < riders.Length; i++)
         {
-            Log.Warning($"Unit type '{Name}' names a mount or riders; mounted units are not part of this build, so it spawns on foot.");
+            var riderType = riders[i];
+            if (riderType == null) continue;
+            spawned.AddRange(riderType.SpawnUnit(position, rotation, team, out var rider, 1f, false));
+            if (rider == null) continue;
+            if (campaignUnit) rider.SetCampaignUnit();
+            spawned.AddRange(rider.SceneObject.AddComponent<Mount>().EnterMount(null, unit, i));
         }
 
         var right = SpawnHandWeapon(unit, team, RightWeapon, RightWeaponData, HandSide.Right, rotation, spawned);
@@ -280,6 +287,7 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             if (!unit.targetYourFriends) unit.targetYourFriends = left.m_weaponTargetType == WeaponTargetType.Fridemies;
         }
 
+        foreach (var grafts in body.GetComponentsInChildren<AbilityGrafts>()) grafts.Apply(unit);
         foreach (var anim in body.GetComponentsInChildren<CurveAnimation>(true)) anim.multiplier *= animationMultiplier;
         unit.thickness += Math.Clamp((sizeMultiplier - 1f) * 0.3f, 0f, 100f);
         var holder = body.GetComponentInChildren<RigidbodyHolder>();
@@ -316,7 +324,14 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
     public Weapon? SpawnHandWeapon(Unit unit, TeamSide team, TemplateReference weaponRef, PropItemData? itemData, HandSide hand, Quaternion rotation, List<SceneObject> spawned)
     {
         var handler = unit.GetComponentInChildren<WeaponHandler>();
-        if (handler == null) return null;
+        if (handler == null)
+        {
+            var slots = unit.GetComponentInChildren<MultipleWeaponHandler>();
+            var slotTemplate = UnitTemplates.Resolve(weaponRef);
+            if (slots != null && slotTemplate != null) slots.SetWeapon(slotTemplate, hand);
+            return null;
+        }
+
         if (!fistRef.IsEmpty) handler.fistRefernce = UnitTemplates.Resolve(fistRef);
         var template = UnitTemplates.Resolve(weaponRef);
         if (template == null) return null;
@@ -357,7 +372,7 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
 
         handler.SetWeapon(weapon, hand);
         item?.Initialize(team);
-        if (item != null && itemData != null) item.m_propData = new PropItemData(itemData);
+        if (item != null && itemData != null) item.SetPropData(itemData, team);
         return weapon;
     }
 

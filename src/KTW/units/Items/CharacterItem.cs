@@ -4,6 +4,8 @@ using Engine.Frame;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
 
 namespace ORV.KTW.Units;
 
@@ -21,6 +23,8 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public TeamSide m_team;
     public SceneObject[] m_gameObjects = [];
     public List<SceneObject> m_extraObjects = [];
+    public RendererMaterialWrapper[] m_defaultColors = [];
+    public RendererMaterialWrapper[] m_materials = [];
     public bool m_isVisible = true;
     public bool m_forceHidden;
     public List<BoxCollider> m_staticColliders = [];
@@ -41,6 +45,10 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public PropItemData PropData => m_propData;
 
     public int NumObjects => m_gameObjects.Length;
+
+    public RendererMaterialWrapper[] DefaultColors => m_defaultColors;
+
+    public RendererMaterialWrapper[] SharedMaterials => m_materials;
 
     public bool IsReallyEquipped { get; set; }
 
@@ -111,7 +119,9 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         proxy.m_propItemReference = this;
         m_propData = new PropItemData(data);
         m_team = team;
+        GetRenderers();
         SetOriginalTeamColors(team);
+        SetPropData(data, team);
         if (mirror != null)
         {
             var s = mirror.Transform.LocalScale;
@@ -129,6 +139,118 @@ public class CharacterItem : Component, IDatabaseEntityHolder
             foreach (var c in obj.GetComponentsInChildren<TeamColor>(true)) c.SetTeamColor(team);
         }
     }
+
+    /// <summary>
+    /// Gathers the material slots of the item: every material of every enabled renderer of the first object, in order,
+    /// is one slot; later objects join the slot whose material they share. Team-coloured materials mark their slot.
+    /// </summary>
+    public void GetRenderers()
+    {
+        m_materials = [];
+        for (int i = 0; i < m_gameObjects.Length; i++)
+        {
+            var obj = m_gameObjects[i];
+            if (obj == null || !obj.IsAlive) continue;
+            var renderers = obj.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+            if (i == 0) m_materials = new RendererMaterialWrapper[renderers.Sum(r => r.Materials.Length)];
+            int k = 0;
+            foreach (var r in renderers)
+            {
+                for (int j = 0; j < r.Materials.Length && k < m_materials.Length; j++, k++)
+                {
+                    if (m_materials[k] == null) m_materials[k] = NewSlot(r, j, k);
+                    else if (m_materials[k].m_material == r.Materials[j])
+                    {
+                        m_materials[k].m_renderers.Add(r);
+                        m_materials[k].m_materialIndices.Add(j);
+                    }
+                }
+            }
+        }
+
+        int n = m_materials.Length;
+        int had = m_propData.m_colors.Length;
+        var colors = m_propData.m_colors;
+        Array.Resize(ref colors, n);
+        for (int k = had; k < n; k++) colors[k] = -1;
+        m_propData.m_colors = colors;
+        int hadTeam = m_propData.m_isTeamColor.Length;
+        var team = m_propData.m_isTeamColor;
+        Array.Resize(ref team, n);
+        for (int k = hadTeam; k < n; k++) team[k] = m_materials[k].m_hasTeamColor;
+        m_propData.m_isTeamColor = team;
+        m_defaultColors = [.. m_materials.Select(w => new RendererMaterialWrapper(w))];
+    }
+
+    private RendererMaterialWrapper NewSlot(MeshRenderer r, int j, int k)
+    {
+        var w = new RendererMaterialWrapper { m_material = r.Materials[j] };
+        w.m_renderers.Add(r);
+        w.m_materialIndices.Add(j);
+        w.m_updated = (palette, team) =>
+        {
+            if (k < m_propData.m_colors.Length) m_propData.m_colors[k] = palette;
+            if (k < m_propData.m_isTeamColor.Length) m_propData.m_isTeamColor[k] = team;
+        };
+        foreach (var tc in r.SceneObject.GetComponents<TeamColor>())
+        {
+            if (tc.materialID != j) continue;
+            tc.m_renderMaterialWrapper = w;
+            w.m_hasTeamColor = true;
+            w.m_paletteIndex = tc.m_teamColorIndex;
+        }
+
+        return w;
+    }
+
+    /// <summary>
+    /// Colours the slots from a unit type's data: a negative colour restores a plain slot's own material; a colour
+    /// marked as a team colour takes that palette pair for the side. Other colours change nothing.
+    /// </summary>
+    public void SetPropData(PropItemData data, TeamSide team)
+    {
+        var palette = GameAssetsDatabase.GetInstance().colorPalette ?? TeamPalette.Get();
+        int count = Math.Min(data.m_colors.Length, m_defaultColors.Length);
+        for (int k = 0; k < count; k++)
+        {
+            int color = data.m_colors[k];
+            if (color < 0)
+            {
+                var original = m_defaultColors[k];
+                if (!original.m_hasTeamColor) SetMaterial(original.m_material, k, false, -1);
+            }
+            else if (k < data.m_isTeamColor.Length && data.m_isTeamColor[k])
+            {
+                if (palette == null || color >= palette.TeamColors.Length)
+                {
+                    Log.Error($"Colour {color} of slot {k} is not in the team palette; {PropName} keeps that slot's material.");
+                    continue;
+                }
+
+                SetMaterial(palette.TeamColors[color], k, team);
+            }
+        }
+    }
+
+    public void SetMaterial(TeamColorPaletteData entry, int slot, TeamSide team)
+    {
+        var flip = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(GameConstants.SG_FLIP_COLORS);
+        var shown = TeamColor.ShownTeam(team, flip?.currentValue ?? 0);
+        Slot(slot)?.ApplyMaterial(TeamMaterial(entry, shown), entry.ColorIndex, true);
+    }
+
+    public void SetMaterial(Material? material, int slot, bool teamColor, int paletteIndex) => Slot(slot)?.ApplyMaterial(material, paletteIndex, teamColor);
+
+    public void SetTeamColors(TeamSide team)
+    {
+        foreach (var w in m_materials) w?.ApplyTeamColor(team);
+    }
+
+    /// <summary>The material of a palette pair for a side (red for any side but blue).</summary>
+    public static Material TeamMaterial(TeamColorPaletteData entry, TeamSide team) =>
+        UnitMaterials.Get(team == TeamSide.Blue ? entry.m_materialBlue : entry.m_materialRed);
+
+    private RendererMaterialWrapper? Slot(int slot) => slot >= 0 && slot < m_materials.Length ? m_materials[slot] : null;
 
     public void SetVisibility(bool visible, bool force)
     {

@@ -16,6 +16,7 @@ public class TeamColor : Component
     public int m_teamColorIndex;
     public TeamSide m_currentTeam;
     public SettingsInstance? m_flipColorsSetting;
+    public RendererMaterialWrapper? m_renderMaterialWrapper;
 
     public int TeamColorIndex => m_teamColorIndex;
 

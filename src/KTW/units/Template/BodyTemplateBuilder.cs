@@ -85,6 +85,19 @@ public static class BodyTemplateBuilder
             if (!string.IsNullOrEmpty(g.second) && !bones.Contains(g.second)) return $"gear slot {g.slot} names missing bone {PREFIX}{g.second}";
         }
 
+        if (data is QuadrupedBodyTemplateData q)
+        {
+            foreach (var seat in q.seats)
+            {
+                if (!bones.Contains(seat.bone)) return $"a seat names missing bone {PREFIX}{seat.bone}";
+            }
+
+            foreach (var name in q.otherSidePhase)
+            {
+                if (!data.parts.Any(p => p.bone == name)) return $"otherSidePhase names missing body {PREFIX}{name}";
+            }
+        }
+
         if (data.torsoAngleCurve.Length == 0) return "torsoAngleCurve has no keys";
         if (data.velocityTurnCurve.Length == 0) return "velocityTurnCurve has no keys";
         return ValidateHandlers(data);
@@ -230,7 +243,7 @@ public static class BodyTemplateBuilder
             {
                 obj.AddComponent<GroundChecker>();
                 var support = obj.AddComponent<FootSupport>();
-                support.isRight = IsRightSide(p.part);
+                support.isRight = IsRightSide(p.part) != OtherSidePhase(data, p.bone);
                 support.foot = footMaterial;
                 support.slippery = slippery;
                 support.extraSupportTime = data.extraSupportTime;
@@ -278,13 +291,20 @@ public static class BodyTemplateBuilder
         {
             var anim = rigs[c.part].SceneObject.AddComponent<CurveAnimation>();
             anim.animationData = c.data;
-            anim.isRight = IsRightSide(c.part);
+            anim.isRight = IsRightSide(c.part) != OtherSidePhase(data, data.parts.First(p => p.part == c.part).bone);
             anim.invertLocalAxis = c.invertLocalAxis;
             anim.uppHillHelp = c.uppHillHelp;
             anim.multiplier = c.multiplier;
         }
 
         foreach (var j in data.animationJoints) rigs[j.part].SceneObject.AddComponent<AnimationJoint>().animationData = j.data;
+        var seats = (data as QuadrupedBodyTemplateData)?.seats ?? [];
+        for (int i = 0; i < seats.Length; i++)
+        {
+            var (seatBody, rest) = byBone[seats[i].bone];
+            seats[i].AddTo(seatBody, rest, root, data.Name, i);
+        }
+
         AddFace(data, byBone, eyes);
         return root;
     }
@@ -362,6 +382,9 @@ public static class BodyTemplateBuilder
         r.Material = UnitMaterials.Get(string.IsNullOrEmpty(v.material) ? "Skin" : v.material);
         return mesh;
     }
+
+    private static bool OtherSidePhase(BodyTemplateData data, string bone) =>
+        data is QuadrupedBodyTemplateData q && Array.IndexOf(q.otherSidePhase, bone) >= 0;
 
     private static bool IsRightSide(BodyPartType part) =>
         part is BodyPartType.LegRight or BodyPartType.KneeRight or BodyPartType.ArmRight or BodyPartType.ElbowRight;

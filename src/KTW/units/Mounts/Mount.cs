@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Scene;
+using ORV.KTW.AI;
+using ORV.KTW.Combat;
+
+namespace ORV.KTW.Units;
+
+/// <summary>
+/// On a rider's root: seats the rider on a seat of its mount, ties it on with joints, lets it steer and share
+/// grounding with the mount, and lets it fall off when it tips over, nears its target or either of them dies.
+/// </summary>
+public class Mount : Component
+{
+    public const int HIP_SLOT = 0;
+    public const int LEFT_SLOT = 1;
+    public const int RIGHT_SLOT = 2;
+    public const float HIP_ANGLE_LIMIT = 25f;
+    public const float ANGULAR_DRIVE_SCALE = 25f;
+    public const float LINEAR_STRENGTH_SCALE = 100f;
+    public const float JOINT_DELAY = 0.1f;
+
+    public DataHandler? data;
+    public DataHandler? otherData;
+    public ConfigurableJoint?[] joints = new ConfigurableJoint?[3];
+    public bool isMounted;
+    public MountPos? myMountPos;
+    public MovementHandler? mountMove;
+    public RigidbodyHolder? rigHolder;
+    public UnitAPI? m_unitApi;
+    public bool hasDied;
+
+    // The mount is killed through its rider once, however many ways the rider leaves it.
+    private bool m_mountKilled;
+
+    /// <summary>Seats the rider on seat <paramref name="seatIndex"/> of the mount, spawning the mount first when none is given.</summary>
+    public SceneObject[] EnterMount(UnitData? mountType, Unit? mountUnit, int seatIndex)
+    {
+        var spawned = Array.Empty<SceneObject>();
+        var loop = PlayerLoop.RequireCurrent;
+        rigHolder = SceneObject.GetComponentInChildren<RigidbodyHolder>();
+        data = rigHolder?.GetComponent<DataHandler>() ?? SceneObject.GetComponentInChildren<DataHandler>();
+        foreach (var freeze in SceneObject.GetComponentsInChildren<SpawnFreezeBody>(true)) loop.DestroyImmediate(freeze);
+        if (rigHolder != null)
+        {
+            foreach (var rig in rigHolder.allRigs)
+            {
+                if (rig != null && rig.IsAlive) rig.IsKinematic = false;
+            }
+        }
+
+        var rider = GetComponent<Unit>();
+        if (mountUnit == null && mountType != null)
+        {
+            spawned = mountType.SpawnUnit(Transform.Position, Transform.Rotation, rider?.Team ?? TeamSide.Red, out mountUnit, 1f, false);
+        }
+
+        if (mountUnit == null || data == null)
+        {
+            Engine.Diagnostics.Log.Error($"{SceneObject.Name} has no mount to ride.");
+            return spawned;
+        }
+
+        var seats = mountUnit.SceneObject.GetComponentsInChildren<MountPos>(true);
+        if (seatIndex < 0 || seatIndex >= seats.Count)
+        {
+            Engine.Diagnostics.Log.Error($"{mountUnit.SceneObject.Name} has no seat {seatIndex} for {SceneObject.Name}.");
+            return spawned;
+        }
+
+        var seat = seats[seatIndex];
+        otherData = mountUnit.data ?? mountUnit.SceneObject.GetComponentInChildren<DataHandler>();
+        Transform.Rotation = seat.Transform.Rotation;
+        var hip = data.hip?.Transform ?? Transform;
+        Transform.Position += seat.Transform.Position - hip.Position;
+        if (seat.giveForwardObjectToRider && otherData != null)
+        {
+            data.characterForwardObject = mountUnit.SceneObject.GetComponentInChildren<DirectionObject>()?.Transform;
+            data.unitToInheritDirectionFrom = otherData;
+            if (data.input != null) data.input.AllowRotationChange = false;
+        }
+
+        if (seat.inheritVelocity)
+        {
+            mountMove = mountUnit.SceneObject.GetComponentInChildren<MovementHandler>();
+            if (mountMove != null && rigHolder != null) (mountMove.otherHolders ??= []).Add(rigHolder);
+        }
+
+        myMountPos = seat;
+        StartRoutine(MountRoutine(seat));
+        if (seat.removeArmColliders) SetHandCollidersEnabled(false);
+        if ((seat.overrideInputDirection || seat.overrideInputFull) && otherData?.GetComponentInParent<UnitAPI>() is { } mountApi) mountApi.active = false;
+        isMounted = true;
+        return spawned;
+    }
+
+    protected override void OnFirstFrame() => m_unitApi = GetComponent<UnitAPI>();
+
+    private IEnumerator MountRoutine(MountPos seat)
+    {
+        if (seat.mountAnimation != null) yield return Wait.Seconds(seat.mountAnimation.startMountAnimationDelay);
+        if (data != null && data.GetComponent<PoseHandler>() is { } pose)
+        {
+            var at = data.hip?.Position ?? Transform.Position;
+            var ride = seat.mountAnimation;
+            if (ride != null && !string.IsNullOrEmpty(ride.animationName)) pose.PlayAnimation(ride, at, Transform.Rotation);
+            else pose.PlayRide(at, Transform.Rotation);
+        }
+
+        yield return Wait.Seconds(JOINT_DELAY);
+        if (!isMounted || data == null || !seat.IsAlive) yield break;
+        var body = seat.GetComponentInParent<Rigidbody>();
+        if (body == null) yield break;
+        float drive = seat.angularJointStrength * ANGULAR_DRIVE_SCALE;
+        float linear = seat.jointStrength * LINEAR_STRENGTH_SCALE;
+        if (seat.mountType is MountType.Sit or MountType.SitAndHold && data.hip != null)
+        {
+            joints[HIP_SLOT] = JointBuilder.CreateJoint(data.hip, body, HIP_ANGLE_LIMIT, drive, false, false, linear);
+        }
+
+        if (seat.mountType is MountType.Hold or MountType.SitAndHold)
+        {
+            Tie(LEFT_SLOT, data.leftHand, body, seat.angles, drive, true, linear);
+            Tie(RIGHT_SLOT, data.rightHand, body, seat.angles, drive, true, linear);
+        }
+
+        if (seat.LockedLegs)
+        {
+            Tie(LEFT_SLOT, data.footLeft, body, seat.angles, drive, false, linear);
+            Tie(RIGHT_SLOT, data.footRight, body, seat.angles, drive, false, linear);
+            foreach (var j in joints)
+            {
+                if (j != null) j.EnableCollision = seat.EnableCollision;
+            }
+        }
+
+        if (seat.breakForce == 0f) yield break;
+        foreach (var j in joints)
+        {
+            if (j == null) continue;
+            j.BreakForce = seat.breakForce;
+            j.BreakTorque = seat.breakForce;
+        }
+    }
+
+    private void Tie(int slot, Transform? part, Rigidbody body, float limit, float drive, bool lockPosition, float linear)
+    {
+        var rig = part?.SceneObject.GetComponent<Rigidbody>();
+        if (rig == null) return;
+        if (joints[slot] is { } old && old.IsAlive) PlayerLoop.RequireCurrent.DestroyImmediate(old);
+        joints[slot] = JointBuilder.CreateJoint(rig, body, limit, drive, false, lockPosition, linear);
+    }
+
+    protected override void Update()
+    {
+        if (!isMounted || data == null || myMountPos == null) return;
+        var seat = myMountPos;
+        bool mountDead = otherData == null || !otherData.IsAlive || otherData.dead;
+        if (seat.killRiderIfVehicleDies && mountDead && !data.dead) data.healthHandler?.Die();
+        bool battle = data.InBattle;
+        var riderInput = data.input;
+        var mountInput = otherData != null && otherData.IsAlive ? otherData.input : null;
+        if (battle && riderInput != null && mountInput != null && (seat.overrideInputDirection || seat.overrideInputFull))
+        {
+            if (mountInput.Direction != null && riderInput.Direction != null) mountInput.Direction.Rotation = riderInput.Direction.Rotation;
+            mountInput.inputDirection = seat.overrideInputFull ? riderInput.inputDirection : Vector3.UnitZ;
+        }
+
+        if (data.dead && !hasDied)
+        {
+            if (seat.killVehicleIfRiderDies && !mountDead) KillMount();
+            hasDied = true;
+        }
+
+        if (data.dead || mountDead)
+        {
+            Dismount();
+            return;
+        }
+
+        if (otherData!.isGrounded && seat.setGrounded)
+        {
+            var rig = data.mainRig;
+            if (rig != null && data.head != null)
+            {
+                var p = rig.Position;
+                data.TouchGround(new Vector3(p.X, data.head.Position.Y - 0.8f * data.baseHeight, p.Z), Vector3.UnitY, null);
+            }
+        }
+        else
+        {
+            data.takeFallDamage = false;
+        }
+
+        if (seat.sendGroundedToMount && data.isGrounded) otherData.TouchGround(data.groundPosition, data.groundNormal, null);
+        if (seat.dropMountWithinRange != 0f && data.distanceToTarget < seat.dropMountWithinRange)
+        {
+            Dismount();
+            return;
+        }
+
+        if (!seat.neverLetGo && data.mainRig != null && VectorMath.Angle(Vector3.UnitY, data.mainRig.Transform.Up) > seat.letGoAngle) Dismount();
+    }
+
+    /// <summary>Lets the rider off for good: kicks both apart, unties the joints and stops the mount carrying it.</summary>
+    public void Dismount()
+    {
+        if (!isMounted) return;
+        isMounted = false;
+        var seat = myMountPos;
+        var mainRig = otherData != null && otherData.IsAlive ? otherData.mainRig : null;
+        var forward = otherData?.characterForwardObject?.Forward ?? Vector3.UnitZ;
+        if (seat != null && mainRig != null)
+        {
+            if (seat.setMassOnMountOnDrop != 0f) mainRig.Mass = seat.setMassOnMountOnDrop;
+            if (seat.upwardsDropForce != 0f) mainRig.AddForce(Vector3.UnitY * seat.upwardsDropForce, ForceMode.VelocityChange);
+            if (seat.forwardDropForce != 0f) mainRig.AddForce(forward * seat.forwardDropForce, ForceMode.VelocityChange);
+        }
+
+        if (seat != null && seat.killVehicleIfRiderDies) KillMount();
+        if (mountMove != null && rigHolder != null) mountMove.otherHolders.RemoveAll(h => h == rigHolder);
+        if (seat != null && seat.removeArmColliders) SetHandCollidersEnabled(true);
+        var loop = PlayerLoop.RequireCurrent;
+        for (int i = 0; i < joints.Length; i++)
+        {
+            if (joints[i] is { } j && j.IsAlive) loop.DestroyImmediate(j);
+            joints[i] = null;
+        }
+
+        (m_unitApi ?? GetComponent<UnitAPI>())?.SetIsRider(false);
+        var riderRig = data?.mainRig;
+        if (seat == null || riderRig == null) return;
+        if (seat.upwardDismountForce != 0f) riderRig.AddForce(Vector3.UnitY * seat.upwardDismountForce, ForceMode.VelocityChange);
+        if (seat.forwardDismountForce != 0f) riderRig.AddForce(forward * seat.forwardDismountForce, ForceMode.VelocityChange);
+    }
+
+    /// <summary>Kills the mount through its rider, after the seat's delay; at most once.</summary>
+    public void KillMount()
+    {
+        if (m_mountKilled || myMountPos == null) return;
+        m_mountKilled = true;
+        if (myMountPos.dieDelay == 0f) KillMountNow();
+        else StartRoutine(MountDeathRoutine(myMountPos.dieDelay));
+    }
+
+    private IEnumerator MountDeathRoutine(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        KillMountNow();
+    }
+
+    public void KillMountNow()
+    {
+        myMountPos?.riderDieEvent.Invoke();
+        if (otherData == null || !otherData.IsAlive) return;
+        otherData.GetComponent<Damagable>()?.TakeDamage(float.PositiveInfinity, Vector3.Zero, null, DamageType.Default);
+    }
+
+    public void SetHandCollidersEnabled(bool on)
+    {
+        if (data == null) return;
+        foreach (var hand in new[] { data.leftHand, data.rightHand })
+        {
+            var col = hand?.SceneObject.GetComponentInChildren<Collider>(true);
+            if (col != null) col.Enabled = on;
+        }
+    }
+}

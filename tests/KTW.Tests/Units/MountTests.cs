@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Scene;
+using KTW.Tests.Combat;
+using ORV.KTW;
+using ORV.KTW.AI;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Units;
+
+public class MountTests : CombatFixture
+{
+    [Fact]
+    public void A_rider_type_spawns_its_mount_and_sits_tied_on_the_seat()
+    {
+        var rider = Spawn(Type("unit_outrider"), new Vector3(0f, 0f, 0f));
+        Frames(50);
+        var mount = rider.GetComponent<Mount>()!;
+        Assert.True(mount.isMounted);
+        var horse = mount.otherData!.GetComponentInParent<Unit>()!;
+        Assert.Equal(RigKind.Horse, horse.RigType);
+        Assert.Contains(horse.SceneObject, rider.spawnedObjects!);
+        Assert.NotNull(mount.joints[Mount.HIP_SLOT]);
+        Assert.NotNull(mount.joints[Mount.LEFT_SLOT]);
+        Assert.NotNull(mount.joints[Mount.RIGHT_SLOT]);
+        Assert.Equal(mount.data!.hip, mount.joints[Mount.HIP_SLOT]!.Body);
+        Assert.True(Vector3.Distance(mount.data.hip!.Position, mount.myMountPos!.Transform.Position) < 0.3f);
+        Assert.False(horse.GetComponent<UnitAPI>()!.active);
+        Assert.Contains(mount.rigHolder!, mount.mountMove!.otherHolders);
+        Assert.True(mount.data.isGrounded);
+    }
+
+    [Fact]
+    public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
+    {
+        var horse = new UnitData(Type("unit_outrider").Mount!) { minSizeRandom = 1f, maxSizeRandom = 1f };
+        var rider = new UnitData { UnitBase = new("SoldierBody"), minSizeRandom = 1f, maxSizeRandom = 1f };
+        horse.Riders = [rider];
+        var spawned = horse.SpawnUnit(new Vector3(5f, 0f, 0f), Quaternion.Identity, TeamSide.Blue, out var mountUnit, 1f, true);
+        Frames(20);
+        var seated = spawned.Select(o => o.GetComponent<Mount>()).Single(m => m != null)!;
+        Assert.True(seated.isMounted);
+        Assert.Same(mountUnit!.data, seated.otherData);
+        Assert.Same(mountUnit.SceneObject.GetComponentsInChildren<MountPos>()[0], seated.myMountPos);
+        Assert.True(seated.GetComponent<Unit>()!.CampaignUnit);
+        Assert.Equal(TeamSide.Blue, seated.GetComponent<Unit>()!.Team);
+    }
+
+    [Fact]
+    public void A_rider_with_a_pose_handler_plays_its_ride_pose_when_seated()
+    {
+        var pair = Pair(_ => { }, pose: true);
+        Frames(3);
+        Assert.True(pair.Rider.data!.playingStaticAnim);
+        Frames(40);
+        Assert.False(pair.Rider.data.playingStaticAnim);
+        Assert.True(pair.Rider.isMounted);
+    }
+
+    [Theory]
+    [InlineData(81f, false, true)]
+    [InlineData(79f, false, false)]
+    [InlineData(81f, true, false)]
+    [InlineData(170f, true, false)]
+    public void A_rider_tipped_past_the_let_go_angle_falls_off(float tilt, bool neverLetGo, bool fallsOff)
+    {
+        var pair = Pair(seat => seat.neverLetGo = neverLetGo);
+        Frames(10);
+        Tilt(pair.Rider, tilt);
+        Frames(1);
+        Assert.Equal(!fallsOff, pair.Rider.isMounted);
+    }
+
+    [Fact]
+    public void A_rider_near_its_target_and_tipped_over_in_one_frame_is_let_off_and_kicked_once()
+    {
+        var pair = Pair(seat =>
+        {
+            seat.dropMountWithinRange = 5f;
+            seat.upwardsDropForce = 3f;
+            seat.upwardDismountForce = 2f;
+            seat.killVehicleIfRiderDies = true;
+        });
+        Frames(10);
+        pair.Rider.data!.distanceToTarget = 1f;
+        Tilt(pair.Rider, 85f);
+        Frames(2);
+        Assert.False(pair.Rider.isMounted);
+        Assert.Equal(3f, pair.MountBody.Velocity.Y, 2);
+        Assert.Equal(2f, pair.RiderBody.Velocity.Y, 2);
+        Assert.Equal(1, pair.MountHits.Hits);
+    }
+
+    [Fact]
+    public void A_dead_rider_kills_its_mount_once_after_the_delay()
+    {
+        var pair = Pair(seat =>
+        {
+            seat.killVehicleIfRiderDies = true;
+            seat.dieDelay = 2f;
+        });
+        Frames(10);
+        pair.Rider.data!.Dead = true;
+        Frames(95);
+        Assert.False(pair.Rider.isMounted);
+        Assert.Equal(0, pair.MountHits.Hits);
+        Frames(10);
+        Assert.Equal(1, pair.MountHits.Hits);
+        Assert.True(float.IsPositiveInfinity(pair.MountHits.Last));
+        Frames(150);
+        Assert.Equal(1, pair.MountHits.Hits);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_dismounted_rider_is_no_longer_carried_by_its_mount(int seed)
+    {
+        RandomSource.Shared.InitState(seed);
+        var pair = Pair(seat => seat.inheritVelocity = true);
+        Frames(10);
+        var carried = pair.Rider.mountMove!.otherHolders;
+        Assert.Contains(pair.Rider.rigHolder!, carried);
+        pair.Rider.Dismount();
+        Assert.DoesNotContain(pair.Rider.rigHolder!, carried);
+    }
+
+    private static void Tilt(Mount rider, float degrees)
+    {
+        var body = rider.data!.mainRig!;
+        body.AngularVelocity = Vector3.Zero;
+        body.Rotation = QuaternionMath.Euler(degrees, 0f, 0f);
+    }
+
+    /// <summary>A floating rider (torso and hip) seated on a floating mount whose torso carries the seat and a damage counter.</summary>
+    private (Mount Rider, Rigidbody RiderBody, Rigidbody MountBody, CountingDamagable MountHits) Pair(Action<MountPos> configure, bool pose = false)
+    {
+        var mountRoot = new SceneObject("Steed");
+        mountRoot.Transform.Position = new Vector3(0f, 5f, 0f);
+        var mountTorso = Part(mountRoot, "Torso", Vector3.Zero);
+        mountTorso.SceneObject.AddComponent<Torso>();
+        var seatObj = mountTorso.SceneObject.AddChild("Seat");
+        seatObj.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var seat = seatObj.AddComponent<MountPos>();
+        seat.LockedLegs = false;
+        configure(seat);
+        mountRoot.AddComponent<GeneralInput>();
+        var mountUnit = mountRoot.AddComponent<Unit>();
+        mountRoot.AddComponent<DataHandler>();
+        var hits = mountRoot.AddComponent<CountingDamagable>();
+        mountRoot.AddComponent<MovementHandler>();
+
+        var riderRoot = new SceneObject("Rider");
+        riderRoot.Transform.Position = new Vector3(3f, 5f, 0f);
+        var riderTorso = Part(riderRoot, "Torso", new Vector3(0f, 0.4f, 0f));
+        riderTorso.SceneObject.AddComponent<Torso>();
+        var hip = Part(riderRoot, "Hip", Vector3.Zero);
+        hip.SceneObject.AddComponent<Hip>();
+        riderRoot.AddComponent<GeneralInput>();
+        riderRoot.AddComponent<Unit>();
+        riderRoot.AddComponent<DataHandler>();
+        riderRoot.AddComponent<RigidbodyHolder>();
+        if (pose) riderRoot.AddComponent<PoseHandler>().rideAnim.time = 0.5f;
+        var rider = riderRoot.AddComponent<Mount>();
+        rider.EnterMount(null, mountUnit, 0);
+        return (rider, riderTorso, mountTorso, hits);
+    }
+
+    private static Rigidbody Part(SceneObject root, string name, Vector3 at)
+    {
+        var obj = root.AddChild(name);
+        obj.Transform.LocalPosition = at;
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        obj.AddComponent<SphereCollider>().Radius = 0.1f;
+        return rb;
+    }
+
+    private sealed class CountingDamagable : Damagable
+    {
+        public int Hits { get; private set; }
+
+        public float Last { get; private set; }
+
+        public override void TakeDamage(float damage, Vector3 direction, Unit? attacker, DamageType type)
+        {
+            Hits++;
+            Last = damage;
+        }
+    }
+}
