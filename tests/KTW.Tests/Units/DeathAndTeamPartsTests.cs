@@ -20,7 +20,7 @@ public class DeathAndTeamPartsTests : CombatFixture
         var kept = unit.SceneObject.AddChild("Kept");
         var gone = unit.SceneObject.AddChild("Gone");
         var destroy = unit.SceneObject.AddComponent<DestroyObjects>();
-        destroy.objects = [gone, null];
+        destroy.objects = [gone, null!];
         Frames(1);
         destroy.DoIt();
         Frames(1);

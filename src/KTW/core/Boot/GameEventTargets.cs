@@ -12,6 +12,5 @@ public static class GameEventTargets
         EventTargets.Register<Combat.ShootPosition>();
         EventTargets.Register<Combat.BowStringAnimation>();
         EventTargets.Register<Combat.ProjectileHit>();
-        EventTargets.Register<Units.DestroyObjects>();
     }
 }
