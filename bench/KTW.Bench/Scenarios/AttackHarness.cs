@@ -57,11 +57,14 @@ public sealed class AttackHarness
         throw new InvalidOperationException($"No unit type '{name}' in the database.");
     }
 
+    /// <summary>The unit types that fight hand to hand: they carry no ranged weapon (shields and fists count as melee).</summary>
     public static IReadOnlyList<string> MeleeTypes()
     {
         var db = GameAssetsDatabase.GetInstance();
-        return [.. db.Units.Where(u => u != null).Select(u => ((DataAsset)u!).Name)];
+        return [.. db.Units.Where(u => u != null && !IsRanged(u.RightWeapon) && !IsRanged(u.LeftWeapon)).Select(u => ((DataAsset)u!).Name)];
     }
+
+    private static bool IsRanged(TemplateReference weapon) => !weapon.IsEmpty && DataAssets.Load<WeaponData>(weapon.Name)?.ranged != null;
 
     /// <summary>A weapon dealt damage: the damage the victim was just told of was that hit (falls are not counted).</summary>
     private void OnWeaponHit()
@@ -74,6 +77,8 @@ public sealed class AttackHarness
     {
         type.SpawnUnit(position, QuaternionMath.Euler(0f, yawDegrees, 0f), side, out var unit, 1f, false);
         if (unit == null) throw new InvalidOperationException($"Unit type '{((DataAsset)type).Name}' did not spawn.");
+        // This harness is the unit's AI here: its bridge to the battle AI would look for an AI world that is not there.
+        foreach (var bridge in unit.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
         Hits[unit] = [];
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);

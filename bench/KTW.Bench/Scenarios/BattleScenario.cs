@@ -1,212 +1,135 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
-using Engine.App;
-using Engine.Data;
 using Engine.Entities;
 using Engine.Frame;
 using Engine.Maths;
-using Engine.Physics;
 using Engine.Raylib;
 using Engine.Rendering;
 using Engine.Scene;
-using ORV.KTW.AI;
-using ORV.KTW.AI.Components.Tags;
 using ORV.KTW.AI.Maps;
-using ORV.KTW.AI.Systems;
-using ORV.KTW.Batching;
-using ORV.KTW.Combat;
 using ORV.KTW.Game;
-using ORV.KTW.GameStates;
-using ORV.KTW.Services;
-using ORV.KTW.Settings;
-using ORV.KTW.Units;
-using ORV.KTW.Utility;
 
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
-/// Two armies in blocks facing each other on a test map, left to fight until one side has no unit that counts.
+/// Two armies in blocks facing each other on a test map, left to fight until one side has no unit that counts; prints
+/// per unit type what its units did. With --all-types: every unit type of the database against a line of the melee
+/// type and against every other type, over --seeds N.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S)")]
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --profile --states; --all-types --seeds N --count N --line TYPE)")]
 public sealed class BattleScenario : IScenario
 {
-    public const float STEP = 0.02f;
-
-    private readonly Dictionary<Unit, Vector3> _start = [];
-    private readonly List<Unit> _units = [];
-    private bool _nan;
-    private int _hits;
-    private int _shortWalkers;
+    public const float STEP = BattleRun.STEP;
 
     public void Run(ScenarioArgs args, Figures figures)
     {
+        if (args.Has("all-types"))
+        {
+            BattleMatrix.Run(args, figures);
+            return;
+        }
+
         var red = BattleArmy.Parse(args.Get("red", "unit_medieval_swordsman:5"));
         var blue = BattleArmy.Parse(args.Get("blue", "unit_medieval_swordsman:5"));
         string map = args.Get("map", BattleMap.OPEN_FIELD);
-        float maxSeconds = args.GetFloat("seconds", 120f);
         bool show = args.Window || args.Screenshot != null;
-        float shotAt = args.GetFloat("shot-at", 3f);
 
-        var loop = SetUp(args.Seed, map, out var team, out var states);
-        Spawn(red, TeamSide.Red, blue.Count > 0 ? -1f : 0f);
-        Spawn(blue, TeamSide.Blue, 1f);
-        loop.RunFrame(STEP);
-        loop.RunFrame(STEP);
-        CountWeaponHits();
-        states.SetBattleState();
-
-        BattleAiTimer.Reset();
-        var wall = Stopwatch.StartNew();
-        float t = 0f;
-        float? facing = null;
-        TeamSide? winner = null;
-        while (t < maxSeconds)
+        var battle = new BattleRun(red, blue, map, args.Seed);
+        battle.Fight(args.GetFloat("seconds", 120f), show ? args.GetFloat("shot-at", 3f) : null);
+        if (args.Has("profile"))
         {
-            loop.RunFrame(STEP);
-            t += STEP;
-            Check();
-            if (facing == null && t >= 3f) facing = FacingShare(team);
-            if (show && t >= shotAt) break;
-            bool redLeft = team.GetWinConditionTeamUnits(TeamSide.Red) is { Count: > 0 };
-            bool blueLeft = team.GetWinConditionTeamUnits(TeamSide.Blue) is { Count: > 0 };
-            if (redLeft != blueLeft)
-            {
-                winner = redLeft ? TeamSide.Red : TeamSide.Blue;
-                break;
-            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frame {battle.WallSeconds * 1000.0 / Math.Max(1, battle.Frames):0.000} ms, AI group {battle.Timer.Seconds * 1000.0 / Math.Max(1, battle.Timer.Frames):0.000} ms"));
+            foreach (var line in battle.Timer.Report()) Console.WriteLine(line);
         }
 
-        double wallSeconds = wall.Elapsed.TotalSeconds;
+        foreach (var line in TypeLines(battle)) Console.WriteLine(line);
+        if (args.Has("states"))
+            foreach (var line in battle.UnitStates()) Console.WriteLine(line);
+
         figures.Set("scenario", "battle");
         figures.Set("map", map);
         figures.Set("red", red.Count);
         figures.Set("blue", blue.Count);
-        figures.Set("winner", winner?.ToString().ToLowerInvariant() ?? "none");
-        figures.Set("battle_s", t);
-        figures.Set("survivors", (team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0) + (team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0));
-        figures.Set("sim_per_wall", t / wallSeconds);
-        figures.Set("ai_share", BattleAiTimer.Seconds / wallSeconds);
-        figures.Set("facing_within_30_deg", facing);
-        figures.Set("nan", _nan);
-        figures.Set("dead_walked_under_1m", _shortWalkers);
-        figures.Set("dead", _units.Count(u => u.dead));
-        figures.Set("weapon_hits", _hits);
+        figures.Set("winner", battle.Winner?.ToString().ToLowerInvariant() ?? "none");
+        figures.Set("battle_s", battle.Seconds);
+        figures.Set("survivors", battle.Survivors);
+        figures.Set("sim_per_wall", battle.Seconds / battle.WallSeconds);
+        figures.Set("ai_share", battle.Timer.Seconds / battle.WallSeconds);
+        figures.Set("ai_bytes_per_frame", battle.Timer.Bytes / Math.Max(1, battle.Timer.Frames));
+        figures.Set("bytes_per_frame", battle.BytesPerFrame);
+        figures.Set("gen0_collections", battle.Gen0Collections);
+        figures.Set("facing_within_30_deg", battle.FacingShare);
+        figures.Set("nan", battle.Nan);
+        figures.Set("dead_walked_under_1m", battle.DeadWalkedUnder1m);
+        figures.Set("dead", battle.Dead);
+        figures.Set("weapon_hits", battle.WeaponHits);
+        SetCombatFigures(figures);
+        figures.Set("types", TypeFigures(battle));
 
-        if (show) Show(args, loop, map);
-        World.DefaultWorld?.Dispose();
+        if (show) Show(args, battle.Loop, map);
+        battle.End();
     }
 
-    private static PlayerLoop SetUp(int seed, string map, out SystemTeam team, out GameStateManager states)
+    /// <summary>Totals of the combat statistics: projectiles and effects appear once anything counts them.</summary>
+    public static void SetCombatFigures(Figures figures)
     {
-        Application.ResetForTests();
-        ServiceManager.UnregisterAll();
-        PhysicsLayers.ResetAll();
-        BodyLayers.ConfigureCollisionMatrix();
-        GameDataTypes.RegisterAll();
-        RandomSource.Shared.InitState(seed);
-        NormalRandom.Source = RandomSource.Shared;
-        var loop = new PlayerLoop();
-        var batch = (MonoBatchService)new MonoBatchService().InstantiateAsset();
-        ServiceManager.RegisterService(batch);
-        states = new GameStateManager();
-        ServiceManager.RegisterService(states);
-        var settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
-        settings.InitSettings(false);
-        ServiceManager.RegisterService(settings);
-        var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
-        ServiceManager.RegisterService(modes);
-        World.DefaultWorld?.Dispose();
-        var world = World.CreateDefaultWorld([.. SystemBoostrap.SystemTypes, typeof(BattleAiTimer.Begin), typeof(BattleAiTimer.End)], loop);
-        team = world.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
-        BattleMap.RegisterScenes(loop.Scenes);
-        loop.Scenes.LoadScene(map);
-        loop.RunFrame(STEP);
-        new SceneObject("Batches").AddComponent<BatchDriver>().Batch = batch;
-        new SceneObject("GameWorld").AddComponent<GameWorld>();
-        states.SetPlacementState();
-
-        // The registry empties itself in the first frame after the switch-off; placement begins after it.
-        loop.RunFrame(STEP);
-        return loop;
+        var all = CombatStatistics.ByUnitType.Values;
+        figures.Set("hits_landed", all.Sum(f => f.HitsLanded));
+        figures.Set("damage_dealt", Math.Round(all.Sum(f => (double)f.DamageDealt), 1));
+        figures.Set("kills", all.Sum(f => f.Kills));
+        figures.Set("projectiles_fired", all.Sum(f => f.ProjectilesFired));
+        figures.Set("effects_applied", all.Sum(f => f.EffectsApplied));
+        figures.Set("peak_live_projectiles", CombatStatistics.PeakLiveProjectiles);
     }
 
-    /// <summary>A block of rows ten wide, 1.6 m apart, its front 10 m from the middle, facing the other side.</summary>
-    private void Spawn(BattleArmy army, TeamSide side, float sign)
+    /// <summary>One line per unit type of the battle: its units and survivors per side, and what its units did.</summary>
+    public static IEnumerable<string> TypeLines(BattleRun battle)
     {
-        int index = 0;
-        int width = Math.Min(10, Math.Max(1, army.Count));
-        var rotation = QuaternionMath.Euler(0f, side == TeamSide.Red ? 0f : 180f, 0f);
-        foreach (var (typeName, count) in army.Groups)
+        bool ranged = CombatStatistics.ByUnitType.Values.Any(f => f.ProjectilesFired > 0 || f.EffectsApplied > 0);
+        yield return FormattableString.Invariant($"  {"type",-28} {"red",7} {"blue",7} {"hits",6} {"damage",9} {"kills",6}")
+            + (ranged ? FormattableString.Invariant($" {"shots",6} {"effects",7}") : "");
+        foreach (var type in battle.Red.Groups.Concat(battle.Blue.Groups).Select(g => g.Type).Distinct())
         {
-            var type = AttackHarness.LoadType(typeName);
-            for (int i = 0; i < count; i++, index++)
+            var f = Of(type);
+            var (redUnits, redStanding) = battle.Count(type, TeamSide.Red);
+            var (blueUnits, blueStanding) = battle.Count(type, TeamSide.Blue);
+            yield return FormattableString.Invariant(
+                    $"  {type,-28} {redStanding,3}/{redUnits,-3} {blueStanding,3}/{blueUnits,-3} {f.HitsLanded,6} {f.DamageDealt,9:0.0} {f.Kills,6}")
+                + (ranged ? FormattableString.Invariant($" {f.ProjectilesFired,6} {f.EffectsApplied,7}") : "");
+        }
+    }
+
+    /// <summary>The figures per unit type, for the JSON line.</summary>
+    public static Dictionary<string, Dictionary<string, object>> TypeFigures(BattleRun battle)
+    {
+        var result = new Dictionary<string, Dictionary<string, object>>(StringComparer.Ordinal);
+        foreach (var type in battle.Red.Groups.Concat(battle.Blue.Groups).Select(g => g.Type).Distinct())
+        {
+            var f = Of(type);
+            result[type] = new Dictionary<string, object>
             {
-                float x = (index % width - (width - 1) * 0.5f) * 1.6f;
-                float z = sign * (10f + index / width * 1.6f);
-                type.SpawnUnit(new Vector3(x, 0f, z), rotation, side, out var unit, 1f, false);
-                if (unit == null) throw new InvalidOperationException($"Unit type '{typeName}' did not spawn.");
-                _units.Add(unit);
-            }
-        }
-    }
-
-    /// <summary>Contact weapons are known from the second frame, once fists are on the hands.</summary>
-    private void CountWeaponHits()
-    {
-        foreach (var u in _units)
-        {
-            foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(() => _hits++);
-        }
-    }
-
-    private void Check()
-    {
-        foreach (var u in _units)
-        {
-            var rig = u.data?.mainRig;
-            if (rig == null || !rig.IsAlive) continue;
-            var p = rig.Position;
-            if (!MovementFinite(p) || !MovementFinite(u.Input?.inputDirection ?? default)) _nan = true;
-            if (!_start.TryGetValue(u, out var s)) _start[u] = p;
-            else if (u.dead && !_counted.Contains(u))
-            {
-                _counted.Add(u);
-                if (Vector3.Distance(s with { Y = 0f }, p with { Y = 0f }) <= 1f) _shortWalkers++;
-            }
-        }
-    }
-
-    private readonly HashSet<Unit> _counted = [];
-
-    private static bool MovementFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    /// <summary>The share of living units with a target whose facing is within 30 degrees of the way to it.</summary>
-    private static float FacingShare(SystemTeam team)
-    {
-        var em = World.DefaultWorld!.EntityManager;
-        int with = 0, within = 0;
-        foreach (var u in team.GetAllUnits())
-        {
-            if (u.dead || u.api == null || u.data?.mainRig == null) continue;
-            var target = em.GetComponent<CTHasTargetTag>(u.api.Entity).Target;
-            var targetRig = team.GetMainRig(target);
-            if (targetRig == null) continue;
-            with++;
-            var facing = u.data.characterForwardObject?.Forward ?? u.Transform.Forward;
-            var to = targetRig.Position - u.data.mainRig.Position;
-            if (VectorMath.Angle(facing with { Y = 0f }, to with { Y = 0f }) <= 30f) within++;
+                ["standing"] = battle.Count(type, TeamSide.Red).Standing + battle.Count(type, TeamSide.Blue).Standing,
+                ["hits_landed"] = f.HitsLanded,
+                ["damage_dealt"] = Math.Round(f.DamageDealt, 1),
+                ["kills"] = f.Kills,
+                ["projectiles_fired"] = f.ProjectilesFired,
+                ["effects_applied"] = f.EffectsApplied,
+            };
         }
 
-        return with == 0 ? 0f : within / (float)with;
+        return result;
     }
+
+    private static UnitTypeCombatFigures Of(string type) =>
+        CombatStatistics.ByUnitType.TryGetValue(BattleRun.StatisticsName(type), out var f) ? f : new UnitTypeCombatFigures();
 
     private static void Show(ScenarioArgs args, PlayerLoop loop, string map)
     {
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-11f, 8f, -15f) : new Vector3(0f, 30f, -22f);
         cam.Transform.Position = eye;
-        cam.Transform.Rotation = QuaternionMath.LookRotation(-eye + new Vector3(0f, 0f, 0f));
+        cam.Transform.Rotation = QuaternionMath.LookRotation(-eye);
         cam.AddComponent<Camera>();
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
@@ -219,14 +142,5 @@ public sealed class BattleScenario : IScenario
             FrameCap = 50,
         });
         host.Run(loop);
-    }
-
-    private sealed class BatchDriver : Component
-    {
-        public MonoBatchService? Batch;
-
-        protected override void Update() => Batch?.OnUpdate();
-
-        protected override void FixedUpdate() => Batch?.OnFixedUpdate();
     }
 }

@@ -6,9 +6,9 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Two armed units 2 m apart, facing each other, fought out by the attack harness: who dies, when, and the damage of
-/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of unit types over N seeds.
+/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of hand-to-hand unit types (or of --types) over N seeds.
 /// </summary>
-[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N; --max-seconds S)")]
+[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N [--types A,B,...]; --max-seconds S)")]
 public sealed class DuelScenario : IScenario
 {
     public const float MAX_SECONDS = 60f;
@@ -18,7 +18,8 @@ public sealed class DuelScenario : IScenario
         float max = args.GetFloat("max-seconds", MAX_SECONDS);
         if (args.Has("all"))
         {
-            RunAll(args.GetInt("seeds", 5), max, figures);
+            var only = args.Get("types");
+            RunAll(only == null ? AttackHarness.MeleeTypes() : only.Split(',', StringSplitOptions.RemoveEmptyEntries), args.GetInt("seeds", 5), max, figures);
             return;
         }
 
@@ -37,9 +38,8 @@ public sealed class DuelScenario : IScenario
         figures.Set("errors", result.Errors);
     }
 
-    private static void RunAll(int seeds, float max, Figures figures)
+    private static void RunAll(IReadOnlyList<string> types, int seeds, float max, Figures figures)
     {
-        var types = AttackHarness.MeleeTypes();
         var wins = new Dictionary<string, int>();
         var kills = new Dictionary<string, List<float>>();
         var dealt = new Dictionary<string, List<float>>();

@@ -28,16 +28,21 @@ public sealed class MeleeCrowdScenario : IScenario
         }
 
         h.Body.Run(0.5f);
+        long bytes = GC.GetTotalAllocatedBytes(true);
+        long frames = h.Body.Loop.Time.FrameCount;
         var clock = Stopwatch.StartNew();
         float start = h.Body.Time;
         h.Body.Run(seconds);
         double wall = clock.Elapsed.TotalSeconds;
+        frames = Math.Max(1L, h.Body.Loop.Time.FrameCount - frames);
+        bytes = GC.GetTotalAllocatedBytes(true) - bytes;
         int dead = h.Body.Units.Count(AttackHarness.IsDead);
         int hits = h.Hits.Values.Sum(x => x.Count);
         figures.Set("units", n);
         figures.Set("sim_seconds", h.Body.Time - start);
         figures.Set("wall_seconds", wall);
         figures.Set("sim_per_wall", (h.Body.Time - start) / wall);
+        figures.Set("bytes_per_frame", bytes / (double)frames);
         figures.Set("dead", dead);
         figures.Set("hits", hits);
         figures.Set("nan", h.AnyNaN());

@@ -41,7 +41,7 @@ public sealed class RangedScenario : IScenario
         bool show = args.Window || args.Screenshot != null;
         float shotAt = args.GetFloat("shot-at", 8f);
 
-        var loop = SetUp(args.Seed, out var team, out var states, out var pools, out var gc);
+        var loop = BattleRun.SetUp(args.Seed, BattleMap.OPEN_FIELD, out var team, out var states, out var pools, out _);
         var units = new List<Unit>();
         Spawn(red, TeamSide.Red, -1f, units);
         Spawn(blue, TeamSide.Blue, 1f, units);
@@ -117,46 +117,6 @@ public sealed class RangedScenario : IScenario
         return n;
     }
 
-    private static PlayerLoop SetUp(int seed, out SystemTeam team, out GameStateManager states, out PoolService pools, out RuntimeGarbageCollector gc)
-    {
-        Application.ResetForTests();
-        ServiceManager.UnregisterAll();
-        PhysicsLayers.ResetAll();
-        BodyLayers.ConfigureCollisionMatrix();
-        GameDataTypes.RegisterAll();
-        RandomSource.Shared.InitState(seed);
-        NormalRandom.Source = RandomSource.Shared;
-        var loop = new PlayerLoop();
-        var batch = (MonoBatchService)new MonoBatchService().InstantiateAsset();
-        ServiceManager.RegisterService(batch);
-        states = new GameStateManager();
-        ServiceManager.RegisterService(states);
-        var settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
-        settings.InitSettings(false);
-        ServiceManager.RegisterService(settings);
-        pools = new PoolService();
-        ServiceManager.RegisterService(pools);
-        gc = new SceneObject("RuntimeGarbageCollector").AddComponent<RuntimeGarbageCollector>();
-        ServiceManager.RegisterService(gc);
-        gc.OnAwake();
-        var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
-        ServiceManager.RegisterService(modes);
-        World.DefaultWorld?.Dispose();
-        var world = World.CreateDefaultWorld([.. SystemBoostrap.SystemTypes], loop);
-        team = world.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
-        BattleMap.RegisterScenes(loop.Scenes);
-        loop.Scenes.LoadScene(BattleMap.OPEN_FIELD);
-        loop.RunFrame(STEP);
-        var driver = new SceneObject("Services").AddComponent<ServiceDriver>();
-        driver.Batch = batch;
-        driver.Collector = gc;
-        new SceneObject("GameWorld").AddComponent<GameWorld>();
-        states.SetPlacementState();
-        loop.RunFrame(STEP);
-        return loop;
-    }
-
     private static void Spawn(BattleArmy army, TeamSide side, float sign, List<Unit> units)
     {
         int index = 0;
@@ -201,17 +161,5 @@ public sealed class RangedScenario : IScenario
             FrameCap = 50,
         });
         host.Run(loop);
-    }
-
-    private sealed class ServiceDriver : Component
-    {
-        public MonoBatchService? Batch;
-        public RuntimeGarbageCollector? Collector;
-
-        protected override void Update() => Batch?.OnUpdate();
-
-        protected override void FixedUpdate() => Batch?.OnFixedUpdate();
-
-        protected override void LateUpdate() => Collector?.OnLateUpdate();
     }
 }

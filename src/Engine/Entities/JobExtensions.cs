@@ -3,7 +3,8 @@ namespace Engine.Entities;
 /// <summary>
 /// Scheduling of jobs. A job runs once its dependency is complete, before Schedule returns. Parallel passes are spread
 /// over the worker threads in batches when <see cref="JobsUtility.Parallel"/> is on (each entity or index is executed
-/// exactly once, by one thread); Schedule passes always run on the calling thread, one item after the other.
+/// exactly once, by one thread; per-entity batches hold at least <see cref="JobsUtility.MinimumEntityBatch"/> entities);
+/// Schedule passes always run on the calling thread, one item after the other.
 /// Inside a job no structural change is allowed, in either mode; record them in a command buffer's parallel writer.
 /// </summary>
 public static class JobExtensions
@@ -32,7 +33,8 @@ public static class JobExtensions
         var entities = query.BeginPass(out int count);
         try
         {
-            if (!UseWorkers(count))
+            int batch = BatchFor(count);
+            if (!UseWorkers(count) || batch >= count)
             {
                 RunEntities(ref job, entities, 0, count);
             }
@@ -43,7 +45,7 @@ public static class JobExtensions
                 work.Entities = entities;
                 try
                 {
-                    JobWorkerPool.Shared.Run(work, count, BatchFor(count));
+                    JobWorkerPool.Shared.Run(work, count, batch);
                 }
                 finally
                 {
@@ -93,7 +95,7 @@ public static class JobExtensions
 
     private static bool UseWorkers(int count) => JobsUtility.Parallel && !JobsUtility.IsInsideJob && count > 1;
 
-    private static int BatchFor(int count) => Math.Max(8, count / ((JobsUtility.WorkerCount + 1) * 4));
+    private static int BatchFor(int count) => Math.Max(Math.Max(1, JobsUtility.MinimumEntityBatch), count / ((JobsUtility.WorkerCount + 1) * 4));
 
     private static void RunEntities<TJob>(ref TJob job, Entity[] entities, int start, int end) where TJob : struct, IJobEntity
     {

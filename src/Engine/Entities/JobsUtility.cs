@@ -9,6 +9,12 @@ public static class JobsUtility
     /// <summary>When on, per-entity and index-range parallel passes run on worker threads; when off, on the calling thread.</summary>
     public static bool Parallel { get; set; } = true;
 
+    /// <summary>
+    /// The fewest entities one batch of a parallel per-entity pass holds. Per-entity work is mostly a few lookups, so a
+    /// batch must be long enough to be worth waking a worker for; a pass shorter than this runs on the calling thread.
+    /// </summary>
+    public static int MinimumEntityBatch { get; set; } = 512;
+
     /// <summary>Worker threads besides the main thread (fixed when the pool first starts).</summary>
     public static int WorkerCount { get; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 

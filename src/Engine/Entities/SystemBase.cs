@@ -47,6 +47,8 @@ public abstract class SystemBase
                 OnStartRunning();
             }
 
+            var listener = World.UpdateListener;
+            listener?.OnSystemUpdating(this);
             try
             {
                 OnUpdate();
@@ -55,6 +57,7 @@ public abstract class SystemBase
             {
                 Dependency.Complete();
                 Dependency = default;
+                listener?.OnSystemUpdated(this);
             }
         }
         else

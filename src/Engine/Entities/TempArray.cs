@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Entities;
 
@@ -28,7 +29,9 @@ public struct TempArray<T> : IDisposable
         get
         {
             if ((uint)index >= (uint)Length) throw new IndexOutOfRangeException($"Index {index} is outside a temporary array of {Length}.");
-            return ref _array![index];
+
+            // Length never exceeds the rented array, so the array's own bounds check would only repeat the one above.
+            return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_array!), index);
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class World : IFrameSystem, IDisposable
     /// <summary>Every system of the world, the framework's groups and command-buffer systems first, in creation order.</summary>
     public IReadOnlyList<SystemBase> Systems => _systems;
 
+    /// <summary>Told around each system update while set; none by default.</summary>
+    public ISystemUpdateListener? UpdateListener { get; set; }
+
     /// <summary>The time step of the current update: the engine's scaled frame time when run by the player loop.</summary>
     public float DeltaTime { get; private set; }
 

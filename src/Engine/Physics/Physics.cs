@@ -45,6 +45,9 @@ public static class Physics
         }
     }
 
+    /// <summary>Builds the colliders added since the last step now, so a scan of the world's colliders sees them.</summary>
+    public static void SyncTransforms() => _ = World;
+
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {

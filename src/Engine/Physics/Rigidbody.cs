@@ -434,8 +434,22 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             return;
         }
 
-        _body.Orientation = rot.ToJ();
-        _body.Position = (pos + Vector3.Transform(_com, rot)).ToJ();
+        var at = (pos + Vector3.Transform(_com, rot)).ToJ();
+        if (_isKinematic)
+        {
+            // A kinematic body moved by its transform every frame (a sinking corpse, a carried prop) would refit the
+            // broad phase twice per move; its bounds are refitted with every awake body's at the next step instead.
+            ref var data = ref _body.Data;
+            data.Orientation = rot.ToJ();
+            data.Position = at;
+            _body.ClearContactCache();
+        }
+        else
+        {
+            _body.Orientation = rot.ToJ();
+            _body.Position = at;
+        }
+
         _body.SetActivationState(true);
         SnapPose();
     }

@@ -10,18 +10,25 @@ public class JobTests
     public void Parallel_and_sequential_runs_give_the_same_results()
     {
         bool saved = JobsUtility.Parallel;
+        int savedBatch = JobsUtility.MinimumEntityBatch;
         try
         {
             JobsUtility.Parallel = false;
             var sequential = RunScenario();
             JobsUtility.Parallel = true;
+            var inline = RunScenario();
+
+            // Small batches, so the per-entity pass really is spread over the workers.
+            JobsUtility.MinimumEntityBatch = 8;
             var parallel = RunScenario();
 
+            Assert.Equal(sequential, inline);
             Assert.Equal(sequential, parallel);
         }
         finally
         {
             JobsUtility.Parallel = saved;
+            JobsUtility.MinimumEntityBatch = savedBatch;
         }
     }
 

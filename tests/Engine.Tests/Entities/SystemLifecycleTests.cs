@@ -84,6 +84,32 @@ public class SystemLifecycleTests
         Assert.Equal("create start update update stop destroy", string.Join(' ', world.GetExistingSystem<Always>().Calls));
     }
 
+    [Fact]
+    public void The_update_listener_wraps_each_running_system_and_its_group_and_hears_of_no_idle_one()
+    {
+        using var world = World.Create("Test", [typeof(NeedsSpeed), typeof(InnerGroup), typeof(Inside)]);
+        var heard = new ListeningLog();
+        world.UpdateListener = heard;
+        world.Update(0.02f);
+        string idle = string.Join(' ', heard.Calls.Where(c => c.Contains("Inside") || c.Contains("InnerGroup") || c.Contains("NeedsSpeed")));
+
+        heard.Calls.Clear();
+        world.UpdateListener = null;
+        world.Update(0.02f);
+
+        Assert.Equal("+InnerGroup +Inside -Inside -InnerGroup", idle);
+        Assert.Empty(heard.Calls);
+    }
+
+    private sealed class ListeningLog : ISystemUpdateListener
+    {
+        public readonly List<string> Calls = [];
+
+        public void OnSystemUpdating(SystemBase system) => Calls.Add("+" + system.GetType().Name);
+
+        public void OnSystemUpdated(SystemBase system) => Calls.Add("-" + system.GetType().Name);
+    }
+
     public abstract class Recording : SystemBase
     {
         public readonly List<string> Calls = [];

@@ -194,6 +194,30 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_carried_by_its_parent_is_found_at_its_new_place_after_the_next_step()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var parent = new SceneObject("Corpse");
+        var k = s.Box("k", Vector3.Zero);
+        k.Transform.SetParent(parent.Transform, true);
+        k.IsKinematic = true;
+        var resting = s.Box("on top", new Vector3(0f, 1.2f, 0f));
+        s.Steps(1);
+
+        // Moved far beyond the broad phase's margin, turned, then stepped once.
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        s.Steps(1);
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(k, hit.Rigidbody);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0f, 0f, 3f), -Vector3.UnitZ, out var old, 6f) && old.Rigidbody == k);
+        Assert.Equal(new Vector3(10f, 0f, 0f), k.Position);
+        Assert.Equal(0.5f, 2f * MathF.Acos(Math.Clamp(k.Rotation.W, -1f, 1f)), 3);
+        Assert.Equal(new Vector3(0f, 1.2f, 0f), resting.Position);
+    }
+
+    [Fact]
     public void Frozen_axes_do_not_move()
     {
         var s = new PhysicsScene();

@@ -113,7 +113,7 @@ public class SpawnTests : CombatFixture
     [InlineData("unit_brawler")]
     [InlineData("unit_medieval_swordsman")]
     [InlineData("unit_spearman")]
-    [InlineData("unit_hammer_brute", Skip = "The maul's second grip is sometimes left out of reach of the brute's left hand; known fault of the brute's holding data.")]
+    [InlineData("unit_hammer_brute")]
     [InlineData("unit_axe_reaver")]
     [InlineData("unit_skirmisher")]
     public void Every_unit_type_holds_what_it_carries_within_two_seconds(string type)
@@ -125,6 +125,73 @@ public class SpawnTests : CombatFixture
         Assert.Equal(holding.rightObject != null && holding.rightHandActivity == HandActivity.HoldingRightObject, holding.rightHandJoint != null);
         Assert.Equal(holding.leftHandActivity != HandActivity.NotHolding, holding.leftHandJoint != null);
         Assert.True(holding.rightObject == null || holding.rightObject.held);
+        Assert.NotNull(unit.GetComponentInChildren<WeaponHandler>()!.rightWeapon);
+    }
+
+    [Theory]
+    [InlineData("unit_hammer_brute", 1)]
+    [InlineData("unit_hammer_brute", 2)]
+    [InlineData("unit_hammer_brute", 9)]
+    [InlineData("unit_hammer_brute", 11)]
+    [InlineData("unit_axe_reaver", 1)]
+    [InlineData("unit_axe_reaver", 9)]
+    [InlineData("unit_spearman", 1)]
+    [InlineData("unit_spearman", 11)]
+    public void Both_hands_join_a_two_handed_weapon_whichever_hand_reaches_first(string type, int seed)
+    {
+        // Sizes and grip variations follow the seed; some seeds let the right hand join first, others the left.
+        Engine.Maths.RandomSource.Shared.InitState(seed);
+        var unit = Spawn(Type(type), Vector3.Zero);
+        var holding = unit.GetComponentInChildren<HoldingHandler>()!;
+        Frames(100);
+        var weapon = holding.rightObject!;
+        Assert.Equal(HandActivity.HoldingRightObject, holding.leftHandActivity);
+        Assert.True(holding.rightHandJoint != null, "right");
+        Assert.True(holding.leftHandJoint != null, "left");
+        Assert.False(weapon.rig!.IsKinematic);
+        var grip = weapon.Transform.TransformPoint(weapon.holdableData.leftHand!.LocalPosition);
+        Assert.True(Vector3.Distance(grip, holding.leftHand!.Position) < HoldingHandler.GRAB_DISTANCE, $"{grip} {holding.leftHand.Position}");
+    }
+
+    public static TheoryData<string, int> ArmedTypesAndSeeds()
+    {
+        var cases = new TheoryData<string, int>();
+        foreach (var type in new[] { "unit_medieval_swordsman", "unit_spearman", "unit_hammer_brute", "unit_axe_reaver", "unit_skirmisher" })
+        {
+            for (int seed = 1; seed <= 3; seed++) cases.Add(type, seed);
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ArmedTypesAndSeeds))]
+    public void A_unit_stands_for_ten_seconds_holding_what_it_carries(string type, int seed)
+    {
+        // A holding pose the arms cannot reach, or a weapon resting on its holder's body, pulls the unit over.
+        Engine.Maths.RandomSource.Shared.InitState(seed);
+        var unit = Spawn(Type(type), Vector3.Zero);
+        Frames(5);
+        float start = unit.data!.torso!.Position.Y;
+        float lowest = start;
+        for (int i = 0; i < 500; i++)
+        {
+            Frames(1);
+            lowest = MathF.Min(lowest, unit.data.torso.Position.Y);
+        }
+
+        Assert.True(lowest > 0.8f * start, $"torso from {start:F2} down to {lowest:F2}");
+        Assert.True(unit.GetComponentInChildren<HoldingHandler>()!.rightObject!.held);
+    }
+
+    [Fact]
+    public void Weapons_are_put_in_hand_without_the_AI_bridge_once_it_is_removed()
+    {
+        var unit = Spawn(Type("unit_brawler"), Vector3.Zero);
+        foreach (var bridge in unit.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) Engine.Frame.PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
+        using var log = Log.Captured();
+        Frames(3);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         Assert.NotNull(unit.GetComponentInChildren<WeaponHandler>()!.rightWeapon);
     }
 

@@ -3,46 +3,121 @@ using Engine.Physics;
 
 namespace ORV.KTW.AI.Sight;
 
-/// <summary>Sight rays as one ray-cast batch over the physics scene.</summary>
+/// <summary>
+/// Sight rays against the physics scene. Only colliders on the rays' masks can block, and on a battle map those are a
+/// few walls and rocks among thousands of body parts: so the blockers' bounds are gathered from the world's collider
+/// list first, and only a ray that crosses one of those boxes is cast for real. A ray that crosses none hits nothing.
+/// </summary>
 public sealed class PhysicsSightRaycaster : ISightRaycaster
 {
+    /// <summary>Slack around each blocker's box, so a ray grazing a face is still cast.</summary>
+    private const float BOUNDS_MARGIN = 0.01f;
+
     private RaycastCommand[] m_commands = [];
     private RaycastHit[] m_results = [];
+    private int[] m_castIndex = [];
+    private Blocker[] m_blockers = [];
 
     public void CastBatch(ReadOnlySpan<SightRay> rays, Span<bool> blocked, int minRaysPerJob)
     {
         blocked.Clear();
-        if (m_commands.Length < rays.Length)
-        {
-            m_commands = new RaycastCommand[Math.Max(rays.Length, m_commands.Length * 2)];
-            m_results = new RaycastHit[m_commands.Length];
-        }
-
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
         int masks = 0;
+        for (int i = 0; i < rays.Length; i++)
+            if (Casts(rays[i])) masks |= rays[i].LayerMask;
+        if (masks == 0) return;
+
+        int blockers = GatherBlockers(masks);
+        if (blockers == 0) return;
+
+        EnsureCapacity(rays.Length);
+        int n = 0;
         for (int i = 0; i < rays.Length; i++)
         {
             var r = rays[i];
-            m_commands[i] = new RaycastCommand(r.Origin, r.Direction, r.Distance, r.LayerMask, r.MaxHits);
-            if (r.MaxHits <= 0 || !(r.Distance > 0f)) continue;
-            var end = r.Origin + r.Direction * r.Distance;
-            min = Vector3.Min(min, Vector3.Min(r.Origin, end));
-            max = Vector3.Max(max, Vector3.Max(r.Origin, end));
-            masks |= r.LayerMask;
+            if (!Casts(r) || !CrossesAny(r, blockers)) continue;
+            m_commands[n] = new RaycastCommand(r.Origin, r.Direction, r.Distance, r.LayerMask, r.MaxHits);
+            m_castIndex[n++] = i;
         }
 
-        // Every ray lies in the box around all of them: with nothing of any ray's layers in that box, none can be blocked.
-        if (masks == 0 || !(max.X >= min.X)) return;
-        var centre = (min + max) * 0.5f;
-        var half = (max - min) * 0.5f + new Vector3(0.01f);
-        if (Physics.OverlapBoxCount(centre, half, Quaternion.Identity, masks, QueryTriggerInteraction.Ignore) == 0) return;
-
-        RaycastCommand.ScheduleBatch(m_commands.AsSpan(0, rays.Length), m_results.AsSpan(0, rays.Length), Math.Max(1, minRaysPerJob));
-        for (int i = 0; i < rays.Length; i++)
+        if (n == 0) return;
+        RaycastCommand.ScheduleBatch(m_commands.AsSpan(0, n), m_results.AsSpan(0, n), Math.Max(1, minRaysPerJob));
+        for (int k = 0; k < n; k++)
         {
-            blocked[i] = m_results[i].Collider != null;
-            m_results[i] = default;
+            blocked[m_castIndex[k]] = m_results[k].Collider != null;
+            m_results[k] = default;
         }
     }
+
+    private static bool Casts(in SightRay r) => r.MaxHits > 0 && r.Distance > 0f && r.LayerMask != 0;
+
+    /// <summary>The bounds of every solid collider in the world on one of <paramref name="masks"/>' layers.</summary>
+    private int GatherBlockers(int masks)
+    {
+        Physics.SyncTransforms();
+        var world = PhysicsWorld.Current;
+        if (world == null) return 0;
+        var colliders = world.Colliders;
+        int n = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || (masks & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (n == m_blockers.Length) Array.Resize(ref m_blockers, Math.Max(16, n * 2));
+            var b = c.Bounds;
+            var margin = new Vector3(BOUNDS_MARGIN);
+            m_blockers[n++] = new Blocker(b.Min - margin, b.Max + margin, 1 << c.SceneObject.Layer);
+        }
+
+        return n;
+    }
+
+    private bool CrossesAny(in SightRay r, int blockers)
+    {
+        for (int b = 0; b < blockers; b++)
+        {
+            ref readonly var box = ref m_blockers[b];
+            if ((r.LayerMask & box.Layer) != 0 && SegmentCrossesBox(r.Origin, r.Direction, r.Distance, box.Min, box.Max)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Slab test of the segment origin + t·direction, t in [0, distance], against the box.</summary>
+    public static bool SegmentCrossesBox(Vector3 origin, Vector3 direction, float distance, Vector3 min, Vector3 max)
+    {
+        float near = 0f;
+        float far = distance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis];
+            float d = direction[axis];
+            float lo = min[axis];
+            float hi = max[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+
+            float t1 = (lo - o) / d;
+            float t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return false;
+        }
+
+        return true;
+    }
+
+    private void EnsureCapacity(int rays)
+    {
+        if (m_commands.Length >= rays) return;
+        int size = Math.Max(rays, m_commands.Length * 2);
+        m_commands = new RaycastCommand[size];
+        m_results = new RaycastHit[size];
+        m_castIndex = new int[size];
+    }
+
+    private readonly record struct Blocker(Vector3 Min, Vector3 Max, int Layer);
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Entities;
 using HybridECS.Barriers;
 using ORV.KTW.AI.Components;
@@ -13,112 +13,54 @@ namespace ORV.KTW.AI.Systems;
 /// </summary>
 [UpdateInGroup(typeof(UnitMonoGroup))]
 [UpdateBefore(typeof(PreUpdateBarrier))]
-public sealed class SystemFindClosestFriendTarget : SystemBase
+public sealed class SystemFindClosestFriendTarget : FriendlyTargetFinder<SystemFindClosestFriendTarget.Scorer>
 {
     public const float SAME_TYPE_PENALTY = -100000f;
 
     /// <summary>What a rider loses when the searcher prioritises mounts.</summary>
     public const float RIDER_PENALTY = -20f;
 
-    private EndSimulationEntityCommandBufferSystem m_commandBufferSystem = null!;
-    private EntityQuery entityQueryUnit = null!;
-    private EntityQuery entityQueryTarget = null!;
+    protected override EntityQueryBuilder SearcherQuery() => new EntityQueryBuilder()
+        .WithAll<Team, GroundPosition, PredictedPosition, Range>().WithAll<HipPosition, Direction, Velocity>()
+        .WithAll<CTFindNearestFriendTarget, UnitType, CTUnitTag>();
 
-    protected override void OnCreate()
+    // Candidates must carry a cost, though no score reads it.
+    protected override EntityQueryBuilder CandidateQuery() =>
+        new EntityQueryBuilder().WithAll<Team, Range, HipPosition, UnitCost>().WithAll<UnitType, CTUnitTag>();
+
+    protected override Scorer CopyScorer() => new()
     {
-        m_commandBufferSystem = World.GetExistingSystem<EndSimulationEntityCommandBufferSystem>();
-        entityQueryUnit = GetEntityQuery(new EntityQueryBuilder()
-            .WithAll<Team, GroundPosition, PredictedPosition, Range>().WithAll<HipPosition, Direction, Velocity>()
-            .WithAll<CTFindNearestFriendTarget, UnitType, CTUnitTag>());
-        entityQueryTarget = GetEntityQuery(new EntityQueryBuilder().WithAll<Team, Range, HipPosition, UnitCost>().WithAll<UnitType, CTUnitTag>());
-    }
+        UnitTypes = entityQueryUnit.ToComponentDataArray<UnitType>(),
+        UnitTargeting = entityQueryUnit.ToComponentDataArray<CTFindNearestFriendTarget>(),
+        TargetRanges = entityQueryTarget.ToComponentDataArray<Range>(),
+        TargetTypes = entityQueryTarget.ToComponentDataArray<UnitType>(),
+    };
 
-    protected override void OnUpdate()
-    {
-        var writer = m_commandBufferSystem.CreateCommandBuffer().AsParallelWriter();
-        int keyOffset = 0;
-        for (int team = 0; team < 2; team++)
-        {
-            entityQueryUnit.SetSharedComponentFilter(new Team { Value = team });
-            entityQueryTarget.SetSharedComponentFilter(new Team { Value = team });
-            var job = new FindJob
-            {
-                UnitEntities = entityQueryUnit.ToEntityArray(),
-                UnitPositions = entityQueryUnit.ToComponentDataArray<PredictedPosition>(),
-                UnitTypes = entityQueryUnit.ToComponentDataArray<UnitType>(),
-                UnitTargeting = entityQueryUnit.ToComponentDataArray<CTFindNearestFriendTarget>(),
-                TargetEntities = entityQueryTarget.ToEntityArray(),
-                TargetPositions = entityQueryTarget.ToComponentDataArray<HipPosition>(),
-                TargetRanges = entityQueryTarget.ToComponentDataArray<Range>(),
-                TargetCosts = entityQueryTarget.ToComponentDataArray<UnitCost>(),
-                TargetTypes = entityQueryTarget.ToComponentDataArray<UnitType>(),
-                Writer = writer,
-                KeyOffset = keyOffset,
-            };
-            try
-            {
-                Dependency = job.ScheduleParallel(job.UnitEntities.Length, 12, Dependency);
-                Dependency.Complete();
-                keyOffset += job.UnitEntities.Length;
-            }
-            finally
-            {
-                job.Dispose();
-            }
-        }
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Score(float distance, float attackRange, bool sameType, bool riderPenalty) =>
         (0f - distance) - (distance + distance) + attackRange * 0.5f
         + (sameType ? SAME_TYPE_PENALTY : 0f) + (riderPenalty ? RIDER_PENALTY : 0f);
 
-    private struct FindJob : IJobFor, IDisposable
+    public struct Scorer : ICandidateScorer, IDisposable
     {
-        public TempArray<Entity> UnitEntities;
-        public TempArray<PredictedPosition> UnitPositions;
         public TempArray<UnitType> UnitTypes;
         public TempArray<CTFindNearestFriendTarget> UnitTargeting;
-        public TempArray<Entity> TargetEntities;
-        public TempArray<HipPosition> TargetPositions;
         public TempArray<Range> TargetRanges;
-        public TempArray<UnitCost> TargetCosts;
         public TempArray<UnitType> TargetTypes;
-        public EntityCommandBuffer.ParallelWriter Writer;
-        public int KeyOffset;
 
-        public readonly void Execute(int i)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly float Score(int searcher, int candidate, float distance)
         {
-            var unit = UnitEntities[i];
-            Vector3 from = UnitPositions[i].Value;
-            var ownType = UnitTypes[i].Value;
-            bool prioritizeMount = UnitTargeting[i].PrioritizeMount == 1;
-            float bestScore = float.MinValue;
-            int best = -1;
-            for (int j = 0; j < TargetEntities.Length; j++)
-            {
-                if (TargetEntities[j] == unit) continue;
-                float score = Score((TargetPositions[j].Value - from).Length(), TargetRanges[j].AttackRange,
-                    TargetTypes[j].Value == ownType, prioritizeMount && TargetTypes[j].IsRider == 1);
-                if (score > bestScore)
-                {
-                    bestScore = score;
-                    best = j;
-                }
-            }
-
-            FinderWrites.Record(Writer, KeyOffset + i, unit, best < 0 ? Entity.Null : TargetEntities[best]);
+            var type = TargetTypes[candidate];
+            return SystemFindClosestFriendTarget.Score(distance, TargetRanges[candidate].AttackRange, type.Value == UnitTypes[searcher].Value,
+                UnitTargeting[searcher].PrioritizeMount == 1 && type.IsRider == 1);
         }
 
         public void Dispose()
         {
-            UnitEntities.Dispose();
-            UnitPositions.Dispose();
             UnitTypes.Dispose();
             UnitTargeting.Dispose();
-            TargetEntities.Dispose();
-            TargetPositions.Dispose();
             TargetRanges.Dispose();
-            TargetCosts.Dispose();
             TargetTypes.Dispose();
         }
     }

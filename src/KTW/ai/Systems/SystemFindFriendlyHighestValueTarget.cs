@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Entities;
 using HybridECS.Barriers;
 using ORV.KTW.AI.Components;
@@ -13,103 +13,42 @@ namespace ORV.KTW.AI.Systems;
 /// </summary>
 [UpdateInGroup(typeof(UnitMonoGroup))]
 [UpdateBefore(typeof(PreUpdateBarrier))]
-public sealed class SystemFindFriendlyHighestValueTarget : SystemBase
+public sealed class SystemFindFriendlyHighestValueTarget : FriendlyTargetFinder<SystemFindFriendlyHighestValueTarget.Scorer>
 {
     /// <summary>What a friend of the searcher's own unit type loses.</summary>
     public const float SAME_TYPE_PENALTY = -100000f;
 
-    private EndSimulationEntityCommandBufferSystem m_commandBufferSystem = null!;
-    private EntityQuery entityQueryUnit = null!;
-    private EntityQuery entityQueryTarget = null!;
+    protected override EntityQueryBuilder SearcherQuery() => new EntityQueryBuilder()
+        .WithAll<Team, GroundPosition, PredictedPosition, Range>().WithAll<UnitType, CTUnitTag, CTFriendlyHighestPriceTarget>();
 
-    protected override void OnCreate()
+    // Candidates must carry a range, though no score reads it.
+    protected override EntityQueryBuilder CandidateQuery() => new EntityQueryBuilder()
+        .WithAll<Team, Range, HipPosition, UnitCost>().WithAll<UnitType, CTUnitTag>().WithNone<IsDead>();
+
+    protected override Scorer CopyScorer() => new()
     {
-        m_commandBufferSystem = World.GetExistingSystem<EndSimulationEntityCommandBufferSystem>();
-        entityQueryUnit = GetEntityQuery(new EntityQueryBuilder()
-            .WithAll<Team, GroundPosition, PredictedPosition, Range>().WithAll<UnitType, CTUnitTag, CTFriendlyHighestPriceTarget>());
-        entityQueryTarget = GetEntityQuery(new EntityQueryBuilder()
-            .WithAll<Team, Range, HipPosition, UnitCost>().WithAll<UnitType, CTUnitTag>().WithNone<IsDead>());
-    }
+        UnitTypes = entityQueryUnit.ToComponentDataArray<UnitType>(),
+        TargetCosts = entityQueryTarget.ToComponentDataArray<UnitCost>(),
+        TargetTypes = entityQueryTarget.ToComponentDataArray<UnitType>(),
+    };
 
-    protected override void OnUpdate()
-    {
-        var writer = m_commandBufferSystem.CreateCommandBuffer().AsParallelWriter();
-        int keyOffset = 0;
-        for (int team = 0; team < 2; team++)
-        {
-            entityQueryUnit.SetSharedComponentFilter(new Team { Value = team });
-            entityQueryTarget.SetSharedComponentFilter(new Team { Value = team });
-            var job = new FindJob
-            {
-                UnitEntities = entityQueryUnit.ToEntityArray(),
-                UnitPositions = entityQueryUnit.ToComponentDataArray<PredictedPosition>(),
-                UnitTypes = entityQueryUnit.ToComponentDataArray<UnitType>(),
-                TargetEntities = entityQueryTarget.ToEntityArray(),
-                TargetPositions = entityQueryTarget.ToComponentDataArray<HipPosition>(),
-                TargetRanges = entityQueryTarget.ToComponentDataArray<Range>(),
-                TargetCosts = entityQueryTarget.ToComponentDataArray<UnitCost>(),
-                TargetTypes = entityQueryTarget.ToComponentDataArray<UnitType>(),
-                Writer = writer,
-                KeyOffset = keyOffset,
-            };
-            try
-            {
-                Dependency = job.ScheduleParallel(job.UnitEntities.Length, 12, Dependency);
-                Dependency.Complete();
-                keyOffset += job.UnitEntities.Length;
-            }
-            finally
-            {
-                job.Dispose();
-            }
-        }
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Score(float distance, float cost, bool sameType) =>
         cost - (distance + distance) + (sameType ? SAME_TYPE_PENALTY : 0f);
 
-    private struct FindJob : IJobFor, IDisposable
+    public struct Scorer : ICandidateScorer, IDisposable
     {
-        public TempArray<Entity> UnitEntities;
-        public TempArray<PredictedPosition> UnitPositions;
         public TempArray<UnitType> UnitTypes;
-        public TempArray<Entity> TargetEntities;
-        public TempArray<HipPosition> TargetPositions;
-        public TempArray<Range> TargetRanges;
         public TempArray<UnitCost> TargetCosts;
         public TempArray<UnitType> TargetTypes;
-        public EntityCommandBuffer.ParallelWriter Writer;
-        public int KeyOffset;
 
-        public readonly void Execute(int i)
-        {
-            var unit = UnitEntities[i];
-            Vector3 from = UnitPositions[i].Value;
-            var ownType = UnitTypes[i].Value;
-            float bestScore = float.MinValue;
-            int best = -1;
-            for (int j = 0; j < TargetEntities.Length; j++)
-            {
-                if (TargetEntities[j] == unit) continue;
-                float score = Score((TargetPositions[j].Value - from).Length(), TargetCosts[j].Value, TargetTypes[j].Value == ownType);
-                if (score > bestScore)
-                {
-                    bestScore = score;
-                    best = j;
-                }
-            }
-
-            FinderWrites.Record(Writer, KeyOffset + i, unit, best < 0 ? Entity.Null : TargetEntities[best]);
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly float Score(int searcher, int candidate, float distance) =>
+            SystemFindFriendlyHighestValueTarget.Score(distance, TargetCosts[candidate].Value, TargetTypes[candidate].Value == UnitTypes[searcher].Value);
 
         public void Dispose()
         {
-            UnitEntities.Dispose();
-            UnitPositions.Dispose();
             UnitTypes.Dispose();
-            TargetEntities.Dispose();
-            TargetPositions.Dispose();
-            TargetRanges.Dispose();
             TargetCosts.Dispose();
             TargetTypes.Dispose();
         }

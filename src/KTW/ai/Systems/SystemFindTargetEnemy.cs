@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Entities;
 using HybridECS.Barriers;
 using ORV.KTW.AI.Components;
@@ -14,114 +14,87 @@ namespace ORV.KTW.AI.Systems;
 /// </summary>
 [UpdateInGroup(typeof(UnitMonoGroup))]
 [UpdateBefore(typeof(PreUpdateBarrier))]
-public sealed class SystemFindTargetEnemy : SystemBase
+public sealed class SystemFindTargetEnemy : TargetFinderSystem
 {
     /// <summary>What each earlier attacker of a pass costs a target, per metre of the searcher's attack range.</summary>
     public const float CROWDING_PENALTY = -0.05f;
 
-    private EndSimulationEntityCommandBufferSystem m_commandBufferSystem = null!;
-    private EntityQuery entityQueryUnit = null!;
-    private EntityQuery entityQueryTarget = null!;
+    protected override EntityQueryBuilder SearcherQuery() => new EntityQueryBuilder()
+        .WithAll<Team, GroundPosition, PredictedPosition, Range>().WithAll<CTUnitTag, CTEnemyLeastWeightTarget>();
 
-    protected override void OnCreate()
-    {
-        m_commandBufferSystem = World.GetExistingSystem<EndSimulationEntityCommandBufferSystem>();
-        entityQueryUnit = GetEntityQuery(new EntityQueryBuilder()
-            .WithAll<Team, GroundPosition, PredictedPosition, Range>().WithAll<CTUnitTag, CTEnemyLeastWeightTarget>());
-        entityQueryTarget = GetEntityQuery(new EntityQueryBuilder()
-            .WithAll<Team, HipPosition, PredictedPosition, TargetPriority>().WithAll<TargetThickness, BeingTargetedBy, CTUnitTag>()
-            .WithNone<IsDead>());
-    }
+    // Candidates must carry a thickness, though no score reads it.
+    protected override EntityQueryBuilder CandidateQuery() => new EntityQueryBuilder()
+        .WithAll<Team, HipPosition, PredictedPosition, TargetPriority>().WithAll<TargetThickness, BeingTargetedBy, CTUnitTag>()
+        .WithNone<IsDead>();
 
     protected override void OnUpdate()
     {
         var buffer = m_commandBufferSystem.CreateCommandBuffer();
-        var redUnits = TeamSearchers.Copy(entityQueryUnit, 0);
-        var redTargets = TeamCandidates.Copy(entityQueryTarget, 0);
-        var blueUnits = TeamSearchers.Copy(entityQueryUnit, 1);
-        var blueTargets = TeamCandidates.Copy(entityQueryTarget, 1);
-        var redCounts = new TempArray<float>(redTargets.Entities.Length);
-        var blueCounts = new TempArray<float>(blueTargets.Entities.Length);
+        FilterTeam(0);
+        var red = TeamPass.Copy(entityQueryUnit, entityQueryTarget);
+        FilterTeam(1);
+        var blue = TeamPass.Copy(entityQueryUnit, entityQueryTarget);
         try
         {
-            // The two passes share nothing: red searchers count on blue candidates and the other way round, and the
-            // sort keys keep the playback order fixed, so they run side by side.
+            // Red searchers count on blue candidates and the other way round: the passes share nothing, and the sort
+            // keys keep the playback order fixed, so they run side by side.
             var passes = new PassesJob(
-                new FindTargetJob(redUnits, blueTargets, blueCounts, buffer.AsParallelWriter(), 0),
-                new FindTargetJob(blueUnits, redTargets, redCounts, buffer.AsParallelWriter(), redUnits.Entities.Length));
+                new FindTargetJob(red, blue, buffer.AsParallelWriter(), 0),
+                new FindTargetJob(blue, red, buffer.AsParallelWriter(), red.Team.UnitEntities.Length));
             Dependency = passes.ScheduleParallel(2, 1, Dependency);
             Dependency.Complete();
 
-            for (int j = 0; j < redTargets.Entities.Length; j++)
-                buffer.SetComponent(redTargets.Entities[j], new BeingTargetedBy { Value = redCounts[j] });
-            for (int j = 0; j < blueTargets.Entities.Length; j++)
-                buffer.SetComponent(blueTargets.Entities[j], new BeingTargetedBy { Value = blueCounts[j] });
+            red.RecordCounts(buffer);
+            blue.RecordCounts(buffer);
         }
         finally
         {
-            redUnits.Dispose();
-            redTargets.Dispose();
-            blueUnits.Dispose();
-            blueTargets.Dispose();
-            redCounts.Dispose();
-            blueCounts.Dispose();
+            red.Dispose();
+            blue.Dispose();
         }
     }
 
     /// <summary>The score of a candidate at distance d; higher wins, and a priority of 0 never does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Score(float distance, float priority, float count, float attackRange) =>
         (0f - distance) / priority + count * attackRange * CROWDING_PENALTY;
 
-    private struct TeamSearchers : IDisposable
+    /// <summary>
+    /// One team: its searchers with their ranges, and, as the other team's candidates, its units with their priorities
+    /// and the count of this frame's attackers.
+    /// </summary>
+    private struct TeamPass : IDisposable
     {
-        public TempArray<Entity> Entities;
+        public FinderTeam Team;
         public TempArray<Range> Ranges;
-        public TempArray<PredictedPosition> Positions;
-
-        public static TeamSearchers Copy(EntityQuery query, int team)
-        {
-            query.SetSharedComponentFilter(new Team { Value = team });
-            return new TeamSearchers
-            {
-                Entities = query.ToEntityArray(),
-                Ranges = query.ToComponentDataArray<Range>(),
-                Positions = query.ToComponentDataArray<PredictedPosition>(),
-            };
-        }
-
-        public void Dispose()
-        {
-            Entities.Dispose();
-            Ranges.Dispose();
-            Positions.Dispose();
-        }
-    }
-
-    private struct TeamCandidates : IDisposable
-    {
-        public TempArray<Entity> Entities;
-        public TempArray<HipPosition> Positions;
         public TempArray<TargetPriority> Priorities;
-        public TempArray<TargetThickness> Thicknesses;
+        public TempArray<float> Counts;
 
-        public static TeamCandidates Copy(EntityQuery query, int team)
+        public static TeamPass Copy(EntityQuery searchers, EntityQuery candidates)
         {
-            query.SetSharedComponentFilter(new Team { Value = team });
-            return new TeamCandidates
+            var team = FinderTeam.Copy(searchers, candidates);
+            return new TeamPass
             {
-                Entities = query.ToEntityArray(),
-                Positions = query.ToComponentDataArray<HipPosition>(),
-                Priorities = query.ToComponentDataArray<TargetPriority>(),
-                Thicknesses = query.ToComponentDataArray<TargetThickness>(),
+                Team = team,
+                Ranges = searchers.ToComponentDataArray<Range>(),
+                Priorities = candidates.ToComponentDataArray<TargetPriority>(),
+                Counts = new TempArray<float>(team.TargetEntities.Length),
             };
+        }
+
+        /// <summary>Records every candidate's count of attackers.</summary>
+        public readonly void RecordCounts(EntityCommandBuffer buffer)
+        {
+            for (int j = 0; j < Team.TargetEntities.Length; j++)
+                buffer.SetComponent(Team.TargetEntities[j], new BeingTargetedBy { Value = Counts[j] });
         }
 
         public void Dispose()
         {
-            Entities.Dispose();
-            Positions.Dispose();
+            Team.Dispose();
+            Ranges.Dispose();
             Priorities.Dispose();
-            Thicknesses.Dispose();
+            Counts.Dispose();
         }
     }
 
@@ -130,28 +103,28 @@ public sealed class SystemFindTargetEnemy : SystemBase
         public void Execute(int index) => (index == 0 ? red : blue).Execute(0);
     }
 
-    /// <summary>One pass, one searcher after the other, since the counts build up within the pass.</summary>
-    private readonly struct FindTargetJob(TeamSearchers units, TeamCandidates targets, TempArray<float> counts,
-        EntityCommandBuffer.ParallelWriter writer, int keyOffset) : IJobFor
+    /// <summary>
+    /// One pass, one searcher after the other, since the counts build up within the pass: the searchers of one team
+    /// against the candidates of the other.
+    /// </summary>
+    private readonly struct FindTargetJob(TeamPass searchers, TeamPass candidates, EntityCommandBuffer.ParallelWriter writer, int keyOffset) : IJobFor
     {
         public void Execute(int _)
         {
-            var unitPositions = units.Positions.AsSpan();
-            var unitRanges = units.Ranges.AsSpan();
-            var targetPositions = targets.Positions.AsSpan();
-            var priorities = targets.Priorities.AsSpan();
-            var beingTargetedBy = counts.AsSpan();
-            for (int i = 0; i < unitPositions.Length; i++)
+            // The hottest loop of the AI, written out over spans: every searcher of a team against every enemy.
+            var pass = searchers.Team.Against(candidates.Team);
+            var positions = candidates.Team.TargetPositions.AsSpan();
+            var priorities = candidates.Priorities.AsSpan();
+            var counts = candidates.Counts.AsSpan();
+            for (int i = 0; i < pass.UnitEntities.Length; i++)
             {
-                var unit = units.Entities[i];
-                Vector3 from = unitPositions[i].Value;
-                float attackRange = unitRanges[i].AttackRange;
+                var from = pass.UnitPositions[i].Value;
+                float attackRange = searchers.Ranges[i].AttackRange;
                 float bestScore = float.MinValue;
                 int best = -1;
-                for (int j = 0; j < targetPositions.Length; j++)
+                for (int j = 0; j < positions.Length; j++)
                 {
-                    float d = (targetPositions[j].Value - from).Length();
-                    float score = Score(d, priorities[j].Value, beingTargetedBy[j], attackRange);
+                    float score = Score((positions[j].Value - from).Length(), priorities[j].Value, counts[j], attackRange);
                     if (score > bestScore)
                     {
                         bestScore = score;
@@ -159,8 +132,8 @@ public sealed class SystemFindTargetEnemy : SystemBase
                     }
                 }
 
-                if (best >= 0) beingTargetedBy[best] += 1f;
-                FinderWrites.Record(writer, keyOffset + i, unit, best < 0 ? Entity.Null : targets.Entities[best]);
+                if (best >= 0) counts[best] += 1f;
+                pass.Record(writer, keyOffset + i, i, best);
             }
         }
     }

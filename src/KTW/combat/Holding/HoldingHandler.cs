@@ -41,6 +41,9 @@ public class HoldingHandler : BatchedMonobehaviour
     public Vector3 currentTorque;
     public Vector3 currentTorqueUp;
 
+    private Collider? m_rightHandCollider;
+    private Collider? m_leftHandCollider;
+
     protected override void OnCloned(Component original) => m_OnDoneHoldingAction = null;
 
     protected override void OnFirstFrame()
@@ -53,6 +56,9 @@ public class HoldingHandler : BatchedMonobehaviour
         rightHand = rightHandTransform?.SceneObject.GetComponent<Rigidbody>();
         leftHand = leftHandTransform?.SceneObject.GetComponent<Rigidbody>();
         torso = GetComponentInChildren<Torso>()?.GetComponent<Rigidbody>();
+        // Looked up once: a reaching hand turns its collider off every step.
+        m_rightHandCollider = rightHand?.SceneObject.GetComponentInChildren<Collider>();
+        m_leftHandCollider = leftHand?.SceneObject.GetComponentInChildren<Collider>();
     }
 
     public override void BatchedFixedUpdate()
@@ -94,24 +100,10 @@ public class HoldingHandler : BatchedMonobehaviour
             return;
         }
 
-        var hd = h.holdableData;
-        h.rig.IsKinematic = true;
-        if (hd.snapConnect)
-        {
-            h.Transform.SetPositionAndRotation(hand.Position, hand.Rotation);
-        }
-        else if (torso != null)
-        {
-            var tt = torso.Transform;
-            h.rig.Position = tt.Position + tt.Forward * (hd.extraGrabDistance + 0.5f) + h.Transform.Right * hd.relativePosition.X;
-            if (hd.setRotation)
-            {
-                var wanted = QuaternionMath.LookRotation(tt.TransformDirection(hd.forwardRotation), tt.TransformDirection(hd.upRotation));
-                h.rig.Rotation = hd.dampingRotate ? QuaternionMath.Slerp(Transform.Rotation, wanted, Time.DeltaTime * 11.5f) : wanted;
-            }
-        }
-
-        var handCollider = hand.SceneObject.GetComponentInChildren<Collider>();
+        // A second hand reaches for the object where the first hand carries it: pinning it again at the waiting pose
+        // would hold the joined hand still and leave the second grip out of the other arm's reach.
+        if (!HeldByOtherHand(h, side)) PlaceForGrab(h, hand);
+        var handCollider = side == HandSide.Right ? m_rightHandCollider : m_leftHandCollider;
         if (handCollider != null) handCollider.Enabled = false;
         if (grip == null) return;
         var g = h.Transform.TransformPoint(grip.LocalPosition);
@@ -146,6 +138,31 @@ public class HoldingHandler : BatchedMonobehaviour
         h.rig.AngularVelocity = Vector3.Zero;
         h.WasGrabbed(data, handTransform);
     }
+
+    private void PlaceForGrab(Holdable h, Rigidbody hand)
+    {
+        var hd = h.holdableData;
+        var rig = h.rig!;
+        rig.IsKinematic = true;
+        if (hd.snapConnect)
+        {
+            h.Transform.SetPositionAndRotation(hand.Position, hand.Rotation);
+        }
+        else if (torso != null)
+        {
+            var tt = torso.Transform;
+            rig.Position = tt.Position + tt.Forward * (hd.extraGrabDistance + 0.5f) + h.Transform.Right * hd.relativePosition.X;
+            if (hd.setRotation)
+            {
+                var wanted = QuaternionMath.LookRotation(tt.TransformDirection(hd.forwardRotation), tt.TransformDirection(hd.upRotation));
+                rig.Rotation = hd.dampingRotate ? QuaternionMath.Slerp(Transform.Rotation, wanted, Time.DeltaTime * 11.5f) : wanted;
+            }
+        }
+    }
+
+    private bool HeldByOtherHand(Holdable h, HandSide side) => side == HandSide.Left
+        ? rightHandJoint != null && h == rightObject && rightHandActivity == HandActivity.HoldingRightObject
+        : leftHandJoint != null && leftHandActivity == HandActivity.HoldingRightObject;
 
     private void SetJoint(HandSide side, ConfigurableJoint joint)
     {

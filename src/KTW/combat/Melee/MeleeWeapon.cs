@@ -150,6 +150,7 @@ public class MeleeWeapon : Weapon
             }
 
             float last = forceCurve.Evaluate(counter);
+            float sampledAt = counter;
             if (setDirectionContinious || (last < STRIKE_THRESHOLD && setDirectionContiniousDuringWindup)) UpdateSwingDirection(target, false);
             var holder = holdable?.holderData;
             if (holder != null && holder.ragdollControl < 0.7f)
@@ -166,7 +167,9 @@ public class MeleeWeapon : Weapon
                 holdable?.ReduceHoldable(t - counter);
             }
 
-            var force = curveForce * forceAmount * swingDirection * forceCurve.Evaluate(counter);
+            // The curve is sampled once a frame; only a swing cut short by a fall samples it again.
+            float value = counter == sampledAt ? last : forceCurve.Evaluate(counter);
+            var force = curveForce * forceAmount * swingDirection * value;
             float s = SpeedFactor;
             float dt = Time.DeltaTime;
             if (rig != null && forcePoint != null && !float.IsNaN(force.X) && !float.IsNaN(force.Y) && !float.IsNaN(force.Z))

@@ -1,4 +1,5 @@
 using Engine.Physics;
+using ORV.KTW.Game;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Combat;
@@ -27,6 +28,7 @@ public class ProjectileHitAddEffect : ProjectileHitEffect
         }
 
         s_effects.Clear();
+        CombatStatistics.CountEffectApplied(GetComponent<ProjectileHit>()?.ownUnit);
         if (existing != null) existing.Ping();
         else UnitEffectBase.CreateOn(root, EffectPrefab, root.Position, Transform.Rotation)?.DoEffect();
         return false;

@@ -26,6 +26,7 @@ public static class ProjectileTemplateBuilder
         var root = SceneObject.CreateDetached(data.Name);
         for (int i = 0; i < data.visuals.Length; i++) BodyTemplateBuilder.AddVisual(root, data.visuals[i], "Mesh" + i);
         if (data.pooled) root.AddComponent<PooledProjectile>();
+        root.AddComponent<LiveProjectile>();
         if (data.body != null) AddBody(root, data.body);
         if (data.floating != null) AddFloat(root, data.floating);
         if (data.flight != null) AddFlight(root, data.flight);

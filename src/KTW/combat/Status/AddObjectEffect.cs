@@ -1,5 +1,7 @@
 using Engine.Maths;
 using Engine.Scene;
+using ORV.KTW.Game;
+using ORV.KTW.Units;
 
 namespace ORV.KTW.Combat;
 
@@ -13,6 +15,7 @@ public class AddObjectEffect : ExplosionEffect
         if (EffectPrefab == null) return;
         var root = hitObject.Transform.Root;
         var look = QuaternionMath.LookRotation(root.Position - Transform.Position);
+        CombatStatistics.CountEffectApplied(GetComponent<Explosion>()?.ownUnit ?? Transform.Root.SceneObject.GetComponent<Unit>());
         UnitEffectBase.Apply(hitObject, EffectPrefab, look);
     }
 }

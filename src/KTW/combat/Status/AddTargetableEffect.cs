@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using ORV.KTW.Game;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Combat;
@@ -15,6 +16,7 @@ public class AddTargetableEffect : TargetableEffect
         if (EffectPrefab == null) return;
         var data = target.Root.SceneObject.GetComponentInChildren<DataHandler>();
         if (data == null || data.dead) return;
+        CombatStatistics.CountEffectApplied(from.Root.SceneObject.GetComponent<Unit>());
         UnitEffectBase.Apply(target.SceneObject, EffectPrefab, Quaternion.Identity, damageMultiplier);
     }
 

@@ -1,6 +1,7 @@
 using Engine.Events;
 using Engine.Maths;
 using Engine.Scene;
+using ORV.KTW.Game;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Combat;
@@ -19,6 +20,7 @@ public class AddUnitEffectToTarget : Behaviour
         var from = unit.data!.mainRig?.Position ?? unit.Transform.Position;
         var to = target.mainRig?.Position ?? target.Transform.Position;
         var look = QuaternionMath.LookRotation(to - from);
+        CombatStatistics.CountEffectApplied(unit);
         var existing = UnitEffectBase.AddEffectToTarget(target.SceneObject, EffectPrefab);
         if (existing == null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using ORV.KTW.Game;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Combat;
@@ -20,6 +21,8 @@ public class MeleeWeaponAddEffect : CollisionWeaponEffect
             var hit = target.Root.SceneObject.GetComponent<Unit>();
             if (own != null && hit != null && own.Team == hit.Team) return;
         }
+
+        CombatStatistics.CountEffectApplied(GetComponent<CollisionWeapon>()?.ownUnit ?? Transform.Root.SceneObject.GetComponent<Unit>());
 
         // A weapon's dose refreshes any effect of the same kind, whatever its identity.
         var root = target.Root;

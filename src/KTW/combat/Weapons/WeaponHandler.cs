@@ -134,7 +134,7 @@ public class WeaponHandler : BatchedMonobehaviour
             unit.m_PreferedDistance = rightWeapon.maxRange - 0.3f;
         }
 
-        m_unitAPI?.UpdateECSValues();
+        if (m_unitAPI != null && m_unitAPI.IsAlive) m_unitAPI.UpdateECSValues();
     }
 
     public void StopAttacksFor(float seconds)
