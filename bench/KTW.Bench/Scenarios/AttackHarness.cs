@@ -86,7 +86,10 @@ public sealed class AttackHarness
         type.SpawnUnit(position, QuaternionMath.Euler(0f, yawDegrees, 0f), side, out var unit, 1f, false);
         if (unit == null) throw new InvalidOperationException($"Unit type '{((DataAsset)type).Name}' did not spawn.");
         // This harness is the unit's AI here: its bridge to the battle AI would look for an AI world that is not there.
+        // A rider's mount is a unit of its own, with a bridge of its own.
         foreach (var bridge in unit.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
+        if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount)
+            foreach (var bridge in mount.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
         Hits[unit] = [];
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);
