@@ -58,6 +58,14 @@ public sealed class AttackHarness
     }
 
     /// <summary>The unit types that fight hand to hand: they carry no ranged weapon (shields and fists count as melee).</summary>
+    /// <summary>Every unit type of the database that fights on its own feet (mounts are spawned under their riders).</summary>
+    public static IReadOnlyList<string> AllTypes()
+    {
+        var db = GameAssetsDatabase.GetInstance();
+        var mounts = db.Units.Select(u => u?.Mount).Where(m => m != null).ToHashSet();
+        return [.. db.Units.Where(u => u != null && !mounts.Contains(u)).Select(u => ((DataAsset)u!).Name)];
+    }
+
     public static IReadOnlyList<string> MeleeTypes()
     {
         var db = GameAssetsDatabase.GetInstance();

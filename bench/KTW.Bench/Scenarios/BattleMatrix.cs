@@ -6,7 +6,8 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Every unit type of the database against a line of the melee type (the line type itself included, as the even
-/// match), then every other pair of types once, each matchup over several seeds; prints a line per matchup.
+/// match), then every other pair of types once, each matchup over several seeds; prints a line per matchup. With
+/// --line-only only the matchups against the line; with --melee-only only the types without a ranged weapon.
 /// </summary>
 public static class BattleMatrix
 {
@@ -17,12 +18,12 @@ public static class BattleMatrix
         float seconds = args.GetFloat("seconds", 120f);
         string map = args.Get("map", BattleMap.OPEN_FIELD);
         string line = args.Get("line", "unit_medieval_swordsman");
-        var types = AttackHarness.MeleeTypes();
+        var types = args.Has("melee-only") ? AttackHarness.MeleeTypes() : AttackHarness.AllTypes();
         if (!types.Contains(line)) throw new ArgumentException($"The line type '{line}' is not in the database.");
 
         var pairs = new List<(string Red, string Blue)>();
         foreach (var t in types) pairs.Add((t, line));
-        for (int a = 0; a < types.Count; a++)
+        for (int a = 0; a < types.Count && !args.Has("line-only"); a++)
             for (int b = a + 1; b < types.Count; b++)
                 if (types[a] != line && types[b] != line) pairs.Add((types[a], types[b]));
 

@@ -16,7 +16,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// per unit type what its units did. With --all-types: every unit type of the database against a line of the melee
 /// type and against every other type, over --seeds N.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --profile --states; --all-types --seeds N --count N --line TYPE)")]
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --profile --states; --all-types --seeds N --count N --line TYPE --line-only --melee-only)")]
 public sealed class BattleScenario : IScenario
 {
     public const float STEP = BattleRun.STEP;

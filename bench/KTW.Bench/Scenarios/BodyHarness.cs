@@ -26,6 +26,7 @@ public sealed class BodyHarness
     public const float STEP = 0.02f;
 
     private readonly MonoBatchService _batch;
+    private SceneObject? _camera;
 
     public BodyHarness(int seed, GameState state = GameState.BattleState)
     {
@@ -105,20 +106,28 @@ public sealed class BodyHarness
     }
 
     /// <summary>Shows the field for a few frames from a camera and saves a screenshot when asked.</summary>
-    public void Show(ScenarioArgs args, Vector3 cameraPosition, Vector3 lookAt, int frames = 3)
+    public void Show(ScenarioArgs args, Vector3 cameraPosition, Vector3 lookAt, int frames = 3) =>
+        Show(args.Has("frames") ? args.GetInt("frames", frames) : frames, args.Screenshot, cameraPosition, lookAt);
+
+    /// <summary>Shows the field for a few frames and saves the last one to <paramref name="screenshot"/>; can be called again for a series.</summary>
+    public void Show(int frames, string? screenshot, Vector3 cameraPosition, Vector3 lookAt)
     {
-        var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        cam.Transform.Position = cameraPosition;
-        cam.Transform.Rotation = QuaternionMath.LookRotation(lookAt - cameraPosition);
-        cam.AddComponent<Camera>();
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().ShadowDistance = 40f;
+        if (_camera == null)
+        {
+            _camera = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+            _camera.AddComponent<Camera>();
+            var sun = new SceneObject("Sun");
+            sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
+            sun.AddComponent<DirectionalLight>().ShadowDistance = 40f;
+        }
+
+        _camera.Transform.Position = cameraPosition;
+        _camera.Transform.Rotation = QuaternionMath.LookRotation(lookAt - cameraPosition);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Title = "bodies",
-            Frames = args.Has("frames") ? args.GetInt("frames", frames) : frames,
-            ScreenshotPath = args.Screenshot,
+            Frames = frames,
+            ScreenshotPath = screenshot,
             FrameCap = 50,
         });
         host.Run(Loop);

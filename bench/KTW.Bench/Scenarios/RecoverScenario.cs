@@ -7,7 +7,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --kill to die instead, --trace, --window --at T after the push)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --kill to die instead, --trace, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -18,6 +18,12 @@ public sealed class RecoverScenario : IScenario
         if (args.Has("kill")) u.GetComponent<HealthHandler>()!.Die();
         foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f), 0f, 0f), ForceMode.VelocityChange);
         var d = u.data!;
+        if (args.Window && args.Has("series"))
+        {
+            ShowSeries(h, args, d);
+            return;
+        }
+
         if (args.Window)
         {
             h.Run(args.GetFloat("at", 1f));
@@ -26,7 +32,7 @@ public sealed class RecoverScenario : IScenario
             return;
         }
 
-        float maxLegs = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
+        float maxLegs = 0f, maxKneeRising = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
         bool fell = false, downBefore = false;
         h.Run(args.GetFloat("seconds", 6f), () =>
         {
@@ -43,9 +49,10 @@ public sealed class RecoverScenario : IScenario
             }
 
             downBefore = d.fallTime > 0f;
+            if (fell && d.fallTime <= 0f && float.IsNaN(upright)) maxKneeRising = MathF.Max(maxKneeRising, KneeBend(d));
             if (args.Has("trace") && (int)MathF.Round((h.Time - t0) / BodyHarness.STEP) % 10 == 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hipY={d.hip!.Position.Y:0.00} footOff={Offset(u):0.00}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hipY={d.hip!.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0}"));
             }
 
             if (float.IsNaN(upright) && h.Time - t0 > 0.1f && (fell || maxTilt > 30f) && tilt < 15f && d.fallTime <= 0f && d.head!.Position.Y > 0.85f * d.baseHeight) upright = h.Time - t0;
@@ -57,6 +64,41 @@ public sealed class RecoverScenario : IScenario
         figures.Set("max_leg_angle_before_fall_deg", maxLegs);
         figures.Set("upright_again_s", upright);
         figures.Set("final_head_height_ratio", d.head!.Position.Y / d.baseHeight);
+        figures.Set("max_knee_bend_getting_up_deg", maxKneeRising);
+        figures.Set("final_knee_bend_deg", KneeBend(d));
+    }
+
+    /// <summary>
+    /// One screenshot per time after the push (--series 0.5,1,1.5), saved as the --screenshot path with "-01", "-02"
+    /// before the extension, all from one fixed side camera so the frames line up as a contact sheet.
+    /// </summary>
+    private static void ShowSeries(BodyHarness h, ScenarioArgs args, DataHandler d)
+    {
+        string path = args.Screenshot ?? "/tmp/recover.png";
+        string stem = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path));
+        float t0 = h.Time;
+        var from = ParseVector(args.Get("from") ?? "0,0.2,-4.5");
+        Vector3 look = Vector3.Zero;
+        var times = (args.Get("series") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < times.Length; i++)
+        {
+            float at = float.Parse(times[i], CultureInfo.InvariantCulture);
+            if (at > h.Time - t0) h.Run(at - (h.Time - t0));
+            if (i == 0) look = new Vector3(d.hip!.Position.X, 0.7f, d.hip.Position.Z);
+            string shot = string.Create(CultureInfo.InvariantCulture, $"{stem}-{i + 1:00}.png");
+            h.Show(1, shot, look + from, look);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{shot} t={h.Time - t0:0.00} tilt={VectorMath.Angle(d.torso!.Up, Vector3.UnitY):0} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00},{d.hip.Position.Z:0.00}"));
+        }
+    }
+
+    /// <summary>The more bent of the two knees: angle between thigh and lower leg.</summary>
+    private static float KneeBend(DataHandler d) =>
+        MathF.Max(VectorMath.Angle(d.legLeft!.Up, d.footLeft!.Up), VectorMath.Angle(d.legRight!.Up, d.footRight!.Up));
+
+    private static Vector3 ParseVector(string text)
+    {
+        var p = text.Split(',');
+        return new Vector3(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture));
     }
 
     /// <summary>How far the lower legs lean from straight down on average, as the fall test measures them.</summary>

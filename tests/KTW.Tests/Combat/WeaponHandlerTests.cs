@@ -166,5 +166,10 @@ public class WeaponHandlerTests : KTW.Tests.Units.BodyFixture
         _handler.StopAttacksFor(2f);
         Assert.Equal(-1f, r.internalCounter);
         Assert.Equal(-5f, l.internalCounter);
+
+        // A stop longer than the cooldown plus 1000 s ends at the floor instead of failing.
+        _handler.StopAttacksFor(5000f);
+        Assert.Equal(-1000f, r.internalCounter);
+        Assert.Equal(-1000f, l.internalCounter);
     }
 }

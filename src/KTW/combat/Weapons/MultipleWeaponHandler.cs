@@ -56,16 +56,9 @@ public class MultipleWeaponHandler : Component
         if (unit != null && weapon.m_weaponTargetType == WeaponTargetType.Fridemies) unit.targetYourFriends = true;
     }
 
-    /// <summary>
-    /// The counter after a stop of <paramref name="seconds"/>: at most cooldown − seconds, and never pushed below
-    /// −1000 (a counter already lower is raised to it), however long the stop.
-    /// </summary>
-    public static float StoppedCounter(Weapon weapon, float seconds) =>
-        MathF.Max(MathF.Min(weapon.internalCounter, weapon.internalCooldown - seconds), -1000f);
-
     private static void Stop(SceneObject? slot, float seconds)
     {
         if (slot == null || !slot.IsAlive || slot.GetComponent<Weapon>() is not { } w) return;
-        w.internalCounter = StoppedCounter(w, seconds);
+        w.internalCounter = WeaponHandler.StoppedCounter(w, seconds);
     }
 }

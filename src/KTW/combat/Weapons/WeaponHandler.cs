@@ -139,9 +139,16 @@ public class WeaponHandler : BatchedMonobehaviour
 
     public void StopAttacksFor(float seconds)
     {
-        if (Present(rightWeapon) is { } r) r.internalCounter = Math.Clamp(r.internalCounter, -1000f, r.internalCooldown - seconds);
-        if (Present(leftWeapon) is { } l) l.internalCounter = Math.Clamp(l.internalCounter, -1000f, l.internalCooldown - seconds);
+        if (Present(rightWeapon) is { } r) r.internalCounter = StoppedCounter(r, seconds);
+        if (Present(leftWeapon) is { } l) l.internalCounter = StoppedCounter(l, seconds);
     }
+
+    /// <summary>
+    /// The counter after a stop of <paramref name="seconds"/>: at most cooldown − seconds, and never pushed below
+    /// −1000 (a counter already lower is raised to it), however long the stop.
+    /// </summary>
+    public static float StoppedCounter(Weapon weapon, float seconds) =>
+        MathF.Max(MathF.Min(weapon.internalCounter, weapon.internalCooldown - seconds), -1000f);
 
     public void DelayAttack(float seconds)
     {

@@ -1,10 +1,11 @@
 using Engine.Scene;
+using ORV.KTW.Combat;
 
 namespace ORV.KTW.Units;
 
 /// <summary>
 /// Spawns a unit type at its own place on its first frame (or when called), on the side of the team holder or unit
-/// it belongs to. The kick a spawning effect gives the new unit belongs to the effect, which subscribes to
+/// it belongs to. A spawning effect above it gets the new unit first (to kick it), then the subscribers of
 /// <see cref="spawnUnitAction"/>.
 /// </summary>
 public class UnitSpawner : Component
@@ -13,12 +14,14 @@ public class UnitSpawner : Component
     public UnitData? unitData;
     public TeamSide team;
     public TeamHolder? teamHolder;
+    public EffectSpawnedUnit? effectSpawnedUnit;
 
     public event Action<SceneObject>? spawnUnitAction;
 
     protected override void OnFirstFrame()
     {
         teamHolder = GetComponentInParent<TeamHolder>();
+        effectSpawnedUnit = GetComponentInParent<EffectSpawnedUnit>();
         if (spawnOnStart) Spawn();
     }
 
@@ -41,7 +44,9 @@ public class UnitSpawner : Component
         }
 
         unitData.SpawnUnit(Transform.Position, Transform.Rotation, SpawnSide(), out var unit, 1f, false);
-        if (unit != null) spawnUnitAction?.Invoke(unit.SceneObject);
+        if (unit == null) return null;
+        effectSpawnedUnit?.Spawn(unit);
+        spawnUnitAction?.Invoke(unit.SceneObject);
         return unit;
     }
 

@@ -8,6 +8,7 @@ public class SetTeamColorOnStart : Component, IPoolable
 {
     public TeamHolder? m_teamHolder;
     public TeamColor[] m_teamColor = [];
+    public TeamSkinnedMeshColor[] m_teamSkinnedMeshColor = [];
     public TeamMeshColor[] m_teamMeshColors = [];
 
     public Action? ReleaseSelf { get; set; }
@@ -16,7 +17,8 @@ public class SetTeamColorOnStart : Component, IPoolable
     {
         m_teamHolder = GetComponent<TeamHolder>();
         m_teamColor = [.. SceneObject.GetComponentsInChildren<TeamColor>(true)];
-        m_teamMeshColors = [.. SceneObject.GetComponentsInChildren<TeamMeshColor>(true)];
+        m_teamSkinnedMeshColor = [.. SceneObject.GetComponentsInChildren<TeamSkinnedMeshColor>(true)];
+        m_teamMeshColors = [.. SceneObject.GetComponentsInChildren<TeamMeshColor>(true).Where(c => c is not TeamSkinnedMeshColor)];
         Initialize();
     }
 
@@ -24,6 +26,7 @@ public class SetTeamColorOnStart : Component, IPoolable
     {
         if (m_teamHolder == null) return;
         foreach (var c in m_teamColor) c.SetTeamColor(m_teamHolder.team);
+        foreach (var c in m_teamSkinnedMeshColor) c.SetTeamColor(m_teamHolder.team);
         foreach (var c in m_teamMeshColors) c.SetTeamColor(m_teamHolder.team);
     }
 

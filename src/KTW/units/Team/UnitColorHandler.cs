@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine.Frame;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -11,6 +13,7 @@ namespace ORV.KTW.Units;
 public class UnitColorHandler : Component
 {
     public const float MAX_TINT = 0.9f;
+    public const float DEATH_FADE_SATURATION = 0.35f;
 
     public bool isDone;
     public bool initiated;
@@ -80,6 +83,37 @@ public class UnitColorHandler : Component
             tinted[i] = own;
             rends[i].Materials = own;
         }
+    }
+
+    /// <summary>Fades a corpse's renderer towards a dull grey a second after death. Nothing starts it yet.</summary>
+    public Routine StartDeathFade(MeshRenderer renderer) => StartRoutine(DeathFadeRoutine(renderer));
+
+    /// <summary>
+    /// Lowers the saturation (and slowly the value) of each material's colour to 0.35. Works on copies given to the
+    /// renderer, so other units sharing the materials keep their colours.
+    /// </summary>
+    public IEnumerator DeathFadeRoutine(MeshRenderer renderer)
+    {
+        yield return Wait.Seconds(1f);
+        if (isDone || !renderer.IsAlive) yield break;
+        var materials = new Material[renderer.Materials.Length];
+        for (int i = 0; i < materials.Length; i++) materials[i] = renderer.Materials[i].Clone();
+        renderer.Materials = materials;
+        foreach (var m in materials)
+        {
+            Color.RgbToHsv(m.Color, out float h, out float s, out float v);
+            while (s > DEATH_FADE_SATURATION)
+            {
+                float dt = Time.DeltaTime;
+                v = Math.Clamp(v - 0.005f * dt, DEATH_FADE_SATURATION, 1f);
+                s = Math.Clamp(s - 0.05f * dt, DEATH_FADE_SATURATION, 1f);
+                m.Color = Color.HsvToRgb(h, s, v) with { A = m.Color.A };
+                yield return null;
+                if (!renderer.IsAlive) yield break;
+            }
+        }
+
+        renderer.Materials = materials;
     }
 
     public void ComputeEffectColor()
