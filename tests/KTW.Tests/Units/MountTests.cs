@@ -11,20 +11,38 @@ namespace KTW.Tests.Units;
 
 public class MountTests : CombatFixture
 {
-    [Fact]
-    public void A_rider_type_spawns_its_mount_and_sits_tied_on_the_seat()
+    // The courser's seat leaves the legs free (feet tied as well as the hip over-constrain the rider in a crush);
+    // a seat that locks them ties each foot to the seat body.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rider_type_spawns_its_mount_and_sits_tied_on_the_seat(bool lockedLegs)
     {
         var rider = Spawn(Type("unit_outrider"), new Vector3(0f, 0f, 0f));
-        Frames(50);
         var mount = rider.GetComponent<Mount>()!;
+        Assert.False(mount.myMountPos!.LockedLegs);
+        mount.myMountPos.LockedLegs = lockedLegs;
+        Frames(50);
         Assert.True(mount.isMounted);
         var horse = mount.otherData!.GetComponentInParent<Unit>()!;
         Assert.Equal(RigKind.Horse, horse.RigType);
         Assert.Contains(horse.SceneObject, rider.spawnedObjects!);
         Assert.NotNull(mount.joints[Mount.HIP_SLOT]);
-        Assert.NotNull(mount.joints[Mount.LEFT_SLOT]);
-        Assert.NotNull(mount.joints[Mount.RIGHT_SLOT]);
         Assert.Equal(mount.data!.hip, mount.joints[Mount.HIP_SLOT]!.Body);
+        var seatBody = mount.myMountPos.GetComponentInParent<Rigidbody>();
+        Assert.Same(seatBody, mount.joints[Mount.HIP_SLOT]!.ConnectedBody);
+        if (lockedLegs)
+        {
+            Assert.Equal(mount.data.footLeft!.SceneObject.GetComponent<Rigidbody>(), mount.joints[Mount.LEFT_SLOT]!.Body);
+            Assert.Equal(mount.data.footRight!.SceneObject.GetComponent<Rigidbody>(), mount.joints[Mount.RIGHT_SLOT]!.Body);
+            Assert.Same(seatBody, mount.joints[Mount.LEFT_SLOT]!.ConnectedBody);
+        }
+        else
+        {
+            Assert.Null(mount.joints[Mount.LEFT_SLOT]);
+            Assert.Null(mount.joints[Mount.RIGHT_SLOT]);
+        }
+
         Assert.True(Vector3.Distance(mount.data.hip!.Position, mount.myMountPos!.Transform.Position) < 0.3f);
         Assert.False(horse.GetComponent<UnitAPI>()!.active);
         Assert.Contains(mount.rigHolder!, mount.mountMove!.otherHolders);
