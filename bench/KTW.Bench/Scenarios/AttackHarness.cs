@@ -57,7 +57,6 @@ public sealed class AttackHarness
         throw new InvalidOperationException($"No unit type '{name}' in the database.");
     }
 
-    /// <summary>The unit types that fight hand to hand: they carry no ranged weapon (shields and fists count as melee).</summary>
     /// <summary>Every unit type of the database that fights on its own feet (mounts are spawned under their riders).</summary>
     public static IReadOnlyList<string> AllTypes()
     {
@@ -66,6 +65,7 @@ public sealed class AttackHarness
         return [.. db.Units.Where(u => u != null && !mounts.Contains(u)).Select(u => ((DataAsset)u!).Name)];
     }
 
+    /// <summary>The unit types that fight hand to hand: they carry no ranged weapon (shields and fists count as melee).</summary>
     public static IReadOnlyList<string> MeleeTypes()
     {
         var db = GameAssetsDatabase.GetInstance();
