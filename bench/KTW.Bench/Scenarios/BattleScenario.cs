@@ -126,21 +126,7 @@ public sealed class BattleScenario : IScenario
 
     private static void Show(ScenarioArgs args, PlayerLoop loop, string map)
     {
-        var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-11f, 8f, -15f) : new Vector3(0f, 30f, -22f);
-        cam.Transform.Position = eye;
-        cam.Transform.Rotation = QuaternionMath.LookRotation(-eye);
-        cam.AddComponent<Camera>();
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().ShadowDistance = 60f;
-        var host = new RaylibHost(new RaylibHostOptions
-        {
-            Title = "battle",
-            Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
-            ScreenshotPath = args.Screenshot,
-            FrameCap = 50,
-        });
-        host.Run(loop);
+        BattleView.Show(args, loop, "battle", eye, Vector3.Zero);
     }
 }

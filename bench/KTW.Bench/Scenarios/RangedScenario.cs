@@ -145,21 +145,7 @@ public sealed class RangedScenario : IScenario
         }
 
         centre = n > 0 ? centre / n : Vector3.Zero;
-        var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         var eye = centre + new Vector3(args.GetFloat("eye-x", -7f), args.GetFloat("eye-y", 4f), args.GetFloat("eye-z", -6f));
-        cam.Transform.Position = eye;
-        cam.Transform.Rotation = QuaternionMath.LookRotation(centre - eye);
-        cam.AddComponent<Camera>();
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().ShadowDistance = 60f;
-        var host = new RaylibHost(new RaylibHostOptions
-        {
-            Title = "ranged",
-            Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
-            ScreenshotPath = args.Screenshot,
-            FrameCap = 50,
-        });
-        host.Run(loop);
+        BattleView.Show(args, loop, "ranged", eye, centre);
     }
 }

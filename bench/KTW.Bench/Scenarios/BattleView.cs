@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>Shows a running battle loop in the window from a fixed eye, under the sun, until its frames run out (or its screenshot is taken).</summary>
+public static class BattleView
+{
+    public static void Show(ScenarioArgs args, PlayerLoop loop, string title, Vector3 eye, Vector3 target)
+    {
+        var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cam.Transform.Position = eye;
+        cam.Transform.Rotation = QuaternionMath.LookRotation(target - eye);
+        cam.AddComponent<Camera>();
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
+        sun.AddComponent<DirectionalLight>().ShadowDistance = 60f;
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Title = title,
+            Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
+            ScreenshotPath = args.Screenshot,
+            FrameCap = 50,
+        });
+        host.Run(loop);
+    }
+}
