@@ -28,6 +28,8 @@ public class ConfigurableJoint : Behaviour
     private ConfigurableJointMotion _ax = ConfigurableJointMotion.Free, _ay = ConfigurableJointMotion.Free, _az = ConfigurableJointMotion.Free;
     private SoftJointLimit _linearLimit;
     private SoftJointLimitSpring _linearLimitSpring;
+    private SoftJointLimitSpring _angularXLimitSpring;
+    private SoftJointLimitSpring _angularYZLimitSpring;
     private SoftJointLimit _lowAngularX;
     private SoftJointLimit _highAngularX;
     private SoftJointLimit _angularY;
@@ -154,6 +156,12 @@ public class ConfigurableJoint : Behaviour
 
     /// <summary>Swing limit about the third axis in degrees (both directions).</summary>
     public SoftJointLimit AngularZLimit { get => _angularZ; set { _angularZ = value; ApplyConfig(); } }
+
+    /// <summary>Spring and damper of the twist limit (torque per radian); a zero spring keeps the limit hard.</summary>
+    public SoftJointLimitSpring AngularXLimitSpring { get => _angularXLimitSpring; set { _angularXLimitSpring = value; ApplyConfig(); } }
+
+    /// <summary>Spring and damper of the swing limits (torque per radian); a zero spring keeps the limits hard.</summary>
+    public SoftJointLimitSpring AngularYZLimitSpring { get => _angularYZLimitSpring; set { _angularYZLimitSpring = value; ApplyConfig(); } }
 
     /// <summary>
     /// The rotation the angular drives aim for, in joint space relative to the built pose; the body turns by its
@@ -492,19 +500,37 @@ public class ConfigurableJoint : Behaviour
         if (_hinge != null)
         {
             _hinge.IsEnabled = useHinge;
-            if (useHinge) _hinge.Limit = twistLimit;
+            if (useHinge)
+            {
+                _hinge.Limit = twistLimit;
+                LimitSoftness(_angularXLimitSpring, Constraint.DefaultAngularLimitSoftness, Constraint.DefaultAngularLimitBias, out float softness, out float bias);
+                _hinge.LimitSoftness = softness;
+                _hinge.LimitBias = bias;
+            }
         }
 
         if (_twist != null)
         {
             _twist.IsEnabled = useTwist;
-            if (useTwist) _twist.Limit = twistLimit;
+            if (useTwist)
+            {
+                _twist.Limit = twistLimit;
+                LimitSoftness(_angularXLimitSpring, Constraint.DefaultAngularSoftness, Constraint.DefaultAngularBias, out float softness, out float bias);
+                _twist.Softness = softness;
+                _twist.Bias = bias;
+            }
         }
 
         if (_cone != null)
         {
             _cone.IsEnabled = useCone;
-            if (useCone) _cone.SetLimits(new AngularLimit(JAngle.FromRadian(0), SwingAngle(_az, _angularZ)), new AngularLimit(JAngle.FromRadian(0), SwingAngle(_ay, _angularY)));
+            if (useCone)
+            {
+                _cone.SetLimits(new AngularLimit(JAngle.FromRadian(0), SwingAngle(_az, _angularZ)), new AngularLimit(JAngle.FromRadian(0), SwingAngle(_ay, _angularY)));
+                LimitSoftness(_angularYZLimitSpring, Constraint.DefaultAngularSoftness, Constraint.DefaultAngularBias, out float softness, out float bias);
+                _cone.Softness = softness;
+                _cone.Bias = bias;
+            }
         }
 
         WakeBodies();
@@ -583,6 +609,19 @@ public class ConfigurableJoint : Behaviour
         }
 
         WakeBodies();
+    }
+
+    /// <summary>An angular limit with a spring gives way like one; without one it keeps the library's hard setting.</summary>
+    private void LimitSoftness(SoftJointLimitSpring spring, float hardSoftness, float hardBias, out float softness, out float bias)
+    {
+        if (Positive(spring.Spring) <= 0)
+        {
+            softness = hardSoftness;
+            bias = hardBias;
+            return;
+        }
+
+        SoftFromSpring(spring.Spring, spring.Damper, out softness, out bias, true);
     }
 
     private void SoftFromSpring(float spring, float damper, out float softness, out float bias, bool hardWhenZero)

@@ -122,6 +122,43 @@ public sealed class ConfigurableJointTests
     }
 
     [Theory]
+    [InlineData(false, 0f, false)]
+    [InlineData(false, 2f, true)]
+    [InlineData(true, 0f, false)]
+    [InlineData(true, 2f, true)]
+    public void A_limit_spring_lets_a_pushed_body_past_its_limit_and_brings_it_back(bool swing, float spring, bool givesWay)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("limb", Vector3.Zero, 1, new Vector3(1, 0.3f, 0.3f));
+        var j = Pin(rb);
+        j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+        j.LowAngularXLimit = new SoftJointLimit(-20);
+        j.HighAngularXLimit = new SoftJointLimit(20);
+        j.AngularYLimit = j.AngularZLimit = new SoftJointLimit(20);
+        if (swing) j.AngularYZLimitSpring = new SoftJointLimitSpring(spring, 0.2f);
+        else j.AngularXLimitSpring = new SoftJointLimitSpring(spring, 0.2f);
+
+        float Twist() => 2 * MathF.Atan2(rb.Rotation.X, rb.Rotation.W) * 180 / MathF.PI;
+        float Swing() => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Transform(Vector3.UnitX, rb.Rotation), Vector3.UnitX), -1, 1)) * 180 / MathF.PI;
+        Func<float> angle = swing ? Swing : Twist;
+        var torque = swing ? new Vector3(0, 0, 1.5f) : new Vector3(1.5f, 0, 0);
+        float most = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            rb.AddTorque(torque);
+            s.Steps(1);
+            if (i > 30) most = MathF.Max(most, angle());
+        }
+
+        Assert.Equal(givesWay, most > 26f);
+        Assert.True(float.IsFinite(angle()));
+
+        // Let go, a sprung limit draws the body back inside.
+        s.Steps(150);
+        Assert.InRange(angle(), -21f, 21f);
+    }
+
+    [Theory]
     [InlineData(8f, true)]
     [InlineData(9.3f, true)]
     [InlineData(10.5f, false)]

@@ -91,4 +91,22 @@ public class SpecialBodyTests : BodyFixture
         Assert.Equal(5f * rig.Mass, joint.LinearLimitSpring.Spring, 4);
         Assert.Equal(0.01f, joint.LinearLimit.Limit, 5);
     }
+
+    [Theory]
+    [InlineData(true, 0f, 0f, 4f, 1f)]
+    [InlineData(true, 7f, 0f, 7f, 1f)]
+    [InlineData(false, 0f, 3f, 4f, 3f)]
+    public void A_rotational_spring_keeps_a_joint_s_own_values_and_scales_by_mass_or_ten(bool withRig, float ownSpring, float ownDamper, float spring, float damper)
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var rig = unit.data!.torso!.SceneObject.GetComponent<Rigidbody>()!;
+        var joint = rig.GetComponent<ConfigurableJoint>()!;
+        joint.AngularXLimitSpring = new SoftJointLimitSpring(ownSpring, ownDamper);
+        joint.AngularYZLimitSpring = new SoftJointLimitSpring(ownSpring, ownDamper);
+        SetGlobalJointSettings.SetRotationalSpring(joint, withRig ? rig : null, 4f, 1f);
+        float mass = withRig ? rig.Mass : 10f;
+        Assert.Equal(spring * mass, joint.AngularXLimitSpring.Spring, 4);
+        Assert.Equal(damper * mass, joint.AngularXLimitSpring.Damper, 4);
+        Assert.Equal(joint.AngularXLimitSpring, joint.AngularYZLimitSpring);
+    }
 }

@@ -69,4 +69,18 @@ public class SetGlobalJointSettings : Behaviour
         joint.LinearLimitSpring = new SoftJointLimitSpring((ls.Spring != 0f ? ls.Spring : limitSpring) * rig.Mass, (ls.Damper != 0f ? ls.Damper : limitDamper) * rig.Mass);
         if (joint.LinearLimit.Limit == 0f) joint.LinearLimit = joint.LinearLimit with { Limit = 0.01f };
     }
+
+    /// <summary>
+    /// The twist and swing limit springs scaled by the rig's mass (10 without a rig): each keeps its own spring and
+    /// damper where it has one, else takes the given one.
+    /// </summary>
+    public static void SetRotationalSpring(ConfigurableJoint joint, Rigidbody? rig, float spring, float damper)
+    {
+        float mass = rig != null ? rig.Mass : 10f;
+        joint.AngularXLimitSpring = Scaled(joint.AngularXLimitSpring, spring, damper, mass);
+        joint.AngularYZLimitSpring = Scaled(joint.AngularYZLimitSpring, spring, damper, mass);
+    }
+
+    private static SoftJointLimitSpring Scaled(SoftJointLimitSpring own, float spring, float damper, float mass) =>
+        new((own.Spring != 0f ? own.Spring : spring) * mass, (own.Damper != 0f ? own.Damper : damper) * mass);
 }
