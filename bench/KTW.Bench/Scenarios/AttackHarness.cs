@@ -87,13 +87,17 @@ public sealed class AttackHarness
         if (unit == null) throw new InvalidOperationException($"Unit type '{((DataAsset)type).Name}' did not spawn.");
         // This harness is the unit's AI here: its bridge to the battle AI would look for an AI world that is not there.
         // A rider's mount is a unit of its own, with a bridge of its own.
-        foreach (var bridge in unit.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
-        if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount)
-            foreach (var bridge in mount.SceneObject.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
+        DropBridges(unit.SceneObject);
+        if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount) DropBridges(mount.SceneObject);
         Hits[unit] = [];
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);
         return unit;
+    }
+
+    private static void DropBridges(SceneObject root)
+    {
+        foreach (var bridge in root.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
     }
 
     public void Fight(Unit a, Unit b)
