@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Scene;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Units;
@@ -108,5 +109,25 @@ public class SpecialBodyTests : BodyFixture
         Assert.Equal(spring * mass, joint.AngularXLimitSpring.Spring, 4);
         Assert.Equal(damper * mass, joint.AngularXLimitSpring.Damper, 4);
         Assert.Equal(joint.AngularXLimitSpring, joint.AngularYZLimitSpring);
+    }
+
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_speed_multiplier_sets_its_animator_s_speed_once_and_the_wing_flaps_by_it(float speed, float effective)
+    {
+        var wing = new SceneObject("Wing");
+        var animator = wing.AddComponent<WingAnimator>();
+        wing.AddComponent<AnimationSpeedMultiplier>().speed = speed;
+        Frames(3);
+        Assert.Equal(effective, animator.Speed);
+        float angle = MathF.Sin(3 * 0.02f * effective * animator.flapsPerSecond * MathF.Tau) * animator.flapAngle;
+        var expected = QuaternionMath.Euler(0f, 0f, angle);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, wing.Transform.LocalRotation)) > 0.99999f, $"angle {angle}");
+        animator.Speed = 1f;
+        Frames(1);
+        Assert.Equal(1f, animator.Speed);
     }
 }
