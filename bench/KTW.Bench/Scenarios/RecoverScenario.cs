@@ -7,7 +7,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --kill to die instead, --trace, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --kill to die instead, --trace, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -45,18 +45,21 @@ public sealed class RecoverScenario : IScenario
         figures.Set("max_knee_bend_getting_up_deg", r.MaxKneeRising);
         figures.Set("max_hip_bend_getting_up_deg", r.MaxHipRising);
         figures.Set("final_knee_bend_deg", KneeBend(d));
+        figures.Set("final_torso_tilt_deg", r.FinalTilt);
+        figures.Set("final_hip_speed_mps", r.FinalSpeed);
     }
 
     /// <summary>
     /// Seeds --seed .. --seed + N - 1 for each body, each pushed up to 1 s later than 3 s. Prints each run that
-    /// missed (stayed up, kept muscle while down, or was not upright within 4 s) and the totals per body.
+    /// missed (stayed up, kept muscle while down, or was not upright within 4 s) and the totals per body, with the runs
+    /// whose hips still moved faster than 0.2 m/s at the end.
     /// </summary>
     private static void Sweep(ScenarioArgs args, Figures figures)
     {
         int n = Math.Max(1, args.GetInt("seeds", 20));
         foreach (var body in args.Get("bodies", "SoldierBody,BruteBody").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            int fell = 0, late = 0, upCount = 0;
+            int fell = 0, late = 0, upCount = 0, gliding = 0;
             float worst = 0f, sum = 0f, minTilt = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f;
             for (int i = 0; i < n; i++)
             {
@@ -78,9 +81,10 @@ public sealed class RecoverScenario : IScenario
                 knees += r.MaxKneeRising;
                 hips += r.MaxHipRising;
                 muscle = MathF.Max(muscle, r.MaxMuscleWhileDown);
+                if (r.FinalSpeed > 0.2f) gliding++;
                 if (!r.Fell || up > 4f || r.MaxMuscleWhileDown > 0f)
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{body} seed={seed} later={later:0.000} fell={r.Fell} upright={r.Upright:0.00} tilt={r.MaxTilt:0} legs={r.MaxLegs:0} muscle_down={r.MaxMuscleWhileDown:0.00}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{body} seed={seed} later={later:0.000} fell={r.Fell} upright={r.Upright:0.00} tilt={r.MaxTilt:0} legs={r.MaxLegs:0} muscle_down={r.MaxMuscleWhileDown:0.00} end_tilt={r.FinalTilt:0} end_speed={r.FinalSpeed:0.00}"));
                 }
             }
 
@@ -93,6 +97,7 @@ public sealed class RecoverScenario : IScenario
             figures.Set(key + "_min_max_tilt_deg", minTilt);
             figures.Set(key + "_mean_knee_bend_getting_up_deg", knees / n);
             figures.Set(key + "_mean_hip_bend_getting_up_deg", hips / n);
+            figures.Set(key + "_moving_at_end", gliding);
         }
 
         figures.Set("seeds", n);
@@ -102,14 +107,23 @@ public sealed class RecoverScenario : IScenario
     private static (BodyHarness, Unit) Pushed(ScenarioArgs args, int seed, string body, float later = 0f)
     {
         var h = new BodyHarness(seed);
+        bool placed = args.Has("placed");
+        if (placed) h.States.SetGameState(ORV.KTW.GameState.PlacementState);
         var u = h.Spawn(BodyHarness.LoadBody(body), Vector3.Zero);
-        h.Run(3f + later);
+        // Placed units get the idle anchor of their main rig when the battle starts, as in a game.
+        if (placed)
+        {
+            h.Run(1f);
+            h.States.SetGameState(ORV.KTW.GameState.BattleState);
+        }
+
+        h.Run(placed ? 2f + later : 3f + later);
         if (args.Has("kill")) u.GetComponent<HealthHandler>()!.Die();
         foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f), 0f, 0f), ForceMode.VelocityChange);
         return (h, u);
     }
 
-    private readonly record struct Result(bool Fell, float MaxFallTime, float MaxMuscleWhileDown, float MaxTilt, float MaxLegs, float Upright, float MaxKneeRising, float MaxHipRising);
+    private readonly record struct Result(bool Fell, float MaxFallTime, float MaxMuscleWhileDown, float MaxTilt, float MaxLegs, float Upright, float MaxKneeRising, float MaxHipRising, float FinalTilt, float FinalSpeed);
 
     private static Result Measure(BodyHarness h, Unit u, ScenarioArgs args)
     {
@@ -143,7 +157,9 @@ public sealed class RecoverScenario : IScenario
 
             if (float.IsNaN(upright) && h.Time - t0 > 0.1f && (fell || maxTilt > 30f) && tilt < 15f && d.fallTime <= 0f && d.head!.Position.Y > 0.85f * d.baseHeight) upright = h.Time - t0;
         });
-        return new Result(fell, maxFallTime, maxMuscleWhileDown, maxTilt, maxLegs, upright, maxKneeRising, maxHipRising);
+        var v = d.hip!.Velocity;
+        return new Result(fell, maxFallTime, maxMuscleWhileDown, maxTilt, maxLegs, upright, maxKneeRising, maxHipRising,
+            VectorMath.Angle(d.torso!.Up, Vector3.UnitY), new Vector2(v.X, v.Z).Length());
     }
 
     /// <summary>
