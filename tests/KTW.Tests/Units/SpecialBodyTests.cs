@@ -130,4 +130,30 @@ public class SpecialBodyTests : BodyFixture
         Frames(1);
         Assert.Equal(1f, animator.Speed);
     }
+
+    [Theory]
+    [InlineData(10f, 0, false)]
+    [InlineData(10f, HealthHandler.DEAD_BODY_LAYER, true)]
+    [InlineData(200f, 0, true)]
+    public void A_foot_on_a_light_body_s_45_degree_face_is_not_grounded_unless_the_body_is_dead_or_heavy(float mass, int layer, bool grounded)
+    {
+        var crate = new SceneObject("Crate") { Layer = layer };
+        crate.Transform.Position = new Vector3(0f, 3f, 0f);
+        crate.Transform.Rotation = QuaternionMath.Euler(0f, 0f, 45f);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        var body = crate.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+
+        // A small foot resting on the crate's upper left face, whose normal points 45 degrees from up.
+        var normal = Vector3.Normalize(new Vector3(-1f, 1f, 0f));
+        var foot = new SceneObject("Foot");
+        foot.Transform.Position = crate.Transform.Position + normal * (0.5f + 0.1f);
+        foot.AddComponent<SphereCollider>().Radius = 0.1f;
+        foot.AddComponent<Rigidbody>().Mass = 1f;
+        var checker = foot.AddComponent<GroundChecker>();
+        checker.reportToDataHandler = false;
+        Frames(6);
+        Assert.Equal(grounded, checker.sinceGrounded < 0.05f);
+    }
 }
