@@ -150,6 +150,7 @@ public sealed class RecoverScenario : IScenario
                 maxKneeRising = MathF.Max(maxKneeRising, KneeBend(d));
                 maxHipRising = MathF.Max(maxHipRising, HipBend(d));
             }
+
             if (args.Has("trace") && (int)MathF.Round((h.Time - t0) / BodyHarness.STEP) % 10 == 0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0} hipBend={HipBend(d):0} legs={LegAngle(u):0}"));
