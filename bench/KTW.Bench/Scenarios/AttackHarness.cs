@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Scene;
+using ORV.KTW.AI.Components.Movement;
 using ORV.KTW.Combat;
 using ORV.KTW.Presentation;
 using ORV.KTW.Services;
@@ -18,9 +19,13 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public sealed class AttackHarness
 {
+    /// <summary>Metres of gap left at which a closing unit stops pushing on.</summary>
     public const float BACK_OFF = 0.15f;
 
-    private readonly List<(Unit Unit, Unit Target)> _pairs = [];
+    /// <summary>Seconds of the unit's own approach speed counted into the gap it still has to close.</summary>
+    public const float LOOK_AHEAD = 0.4f;
+
+    private readonly List<(Unit Unit, Unit Target, bool KeepsDistance)> _pairs = [];
     private (Unit? Unit, float Amount) _lastDamage;
     private bool _counting;
 
@@ -102,9 +107,11 @@ public sealed class AttackHarness
 
     public void Fight(Unit a, Unit b)
     {
-        _pairs.Add((a, b));
-        _pairs.Add((b, a));
+        _pairs.Add((a, b, KeepsDistance(a)));
+        _pairs.Add((b, a, KeepsDistance(b)));
     }
+
+    private static bool KeepsDistance(Unit u) => u.unitData?.MovementComponents.Any(m => m is CMKeepPreferredDistance) == true;
 
     public static bool IsDead(Unit u) => u.data == null || u.data.dead;
 
@@ -137,7 +144,7 @@ public sealed class AttackHarness
             }
         }
 
-        foreach (var (unit, target) in _pairs)
+        foreach (var (unit, target, keepsDistance) in _pairs)
         {
             var d = unit.data;
             var input = unit.Input;
@@ -159,11 +166,17 @@ public sealed class AttackHarness
             d.distanceToTarget = to.Length();
             d.angleToTarget = d.characterForwardObject != null ? VectorMath.Angle(d.characterForwardObject.Forward, flat) : 0f;
             d.inRange = d.distanceToTarget < unit.m_AttackDistance + target.thickness;
-            // Close in to the preferred distance and step back when crowded, as the AI's movement does.
+            // Close in to the preferred distance and stand there: a unit without input holds its spot. The gap is judged
+            // where the unit will be after its own approach speed has carried it on, so it stops short instead of
+            // running into its foe.
             float gap = d.distanceToTarget - unit.m_PreferedDistance;
-            // The push grows with the gap, so a unit nearly in range creeps instead of running into its foe.
-            float push = Math.Clamp((MathF.Abs(gap) - BACK_OFF) * 2f, 0f, 1f);
-            input.inputDirection = gap > 0f ? Vector3.UnitZ * push : -Vector3.UnitZ * push;
+            float closing = flat.LengthSquared() > 1e-6f ? Vector3.Dot(d.mainRig.Velocity, VectorMath.Normalize(flat)) : 0f;
+            float ahead = gap - MathF.Max(closing, 0f) * LOOK_AHEAD;
+            // The push grows with the gap, so a unit nearly in range creeps.
+            float push = Math.Clamp((ahead - BACK_OFF) * 2f, 0f, 1f);
+            input.inputDirection = Vector3.UnitZ * push;
+            // A unit that keeps its preferred distance walks backwards while its target is within it, as the AI makes it.
+            if (keepsDistance && gap < 0f) input.inputDirection = -Vector3.UnitZ;
             unit.attackCounter += dt;
             if (d.inRange) unit.Attack(targetRig.Position, targetRig, VectorMath.Normalize(to));
         }

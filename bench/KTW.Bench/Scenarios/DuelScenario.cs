@@ -6,9 +6,10 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Two armed units 2 m apart, facing each other, fought out by the attack harness: who dies, when, and the damage of
-/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of hand-to-hand unit types (or of --types) over N seeds.
+/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of hand-to-hand unit types (or of --types)
+/// over N seeds from --seed on.
 /// </summary>
-[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N [--types A,B,...]; --max-seconds S)")]
+[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N [--seed FIRST] [--types A,B,...]; --max-seconds S)")]
 public sealed class DuelScenario : IScenario
 {
     public const float MAX_SECONDS = 60f;
@@ -19,7 +20,7 @@ public sealed class DuelScenario : IScenario
         if (args.Has("all"))
         {
             var only = args.Get("types");
-            RunAll(only == null ? AttackHarness.MeleeTypes() : only.Split(',', StringSplitOptions.RemoveEmptyEntries), args.GetInt("seeds", 5), max, figures);
+            RunAll(only == null ? AttackHarness.MeleeTypes() : only.Split(',', StringSplitOptions.RemoveEmptyEntries), args.Seed, args.GetInt("seeds", 5), max, figures);
             return;
         }
 
@@ -38,12 +39,12 @@ public sealed class DuelScenario : IScenario
         figures.Set("errors", result.Errors);
     }
 
-    private static void RunAll(IReadOnlyList<string> types, int seeds, float max, Figures figures)
+    private static void RunAll(IReadOnlyList<string> types, int firstSeed, int seeds, float max, Figures figures)
     {
         var wins = new Dictionary<string, int>();
         var kills = new Dictionary<string, List<float>>();
         var dealt = new Dictionary<string, List<float>>();
-        int fights = 0, decided = 0, nan = 0, errors = 0;
+        int fights = 0, decided = 0, draws = 0, nan = 0, errors = 0;
         foreach (var t in types)
         {
             wins[t] = 0;
@@ -56,7 +57,7 @@ public sealed class DuelScenario : IScenario
         {
             for (int j = i + 1; j < types.Count; j++)
             {
-                for (int s = 1; s <= seeds; s++)
+                for (int s = firstSeed; s < firstSeed + seeds; s++)
                 {
                     // Sides alternate with the seed so neither type always starts on the red side.
                     var (a, b) = s % 2 == 1 ? (types[i], types[j]) : (types[j], types[i]);
@@ -72,9 +73,13 @@ public sealed class DuelScenario : IScenario
                         wins[r.Winner]++;
                         kills[r.Winner].Add(r.Seconds);
                     }
+                    else if (r.BothFell)
+                    {
+                        draws++;
+                    }
 
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,4}  {2,-24} {3,7:F1}  {4,9:F1}  {5,9:F1}",
-                        a + " v " + b, s, r.Winner.Length > 0 ? r.Winner : "(none)", r.Seconds, Mean(r.HitsOnB), Mean(r.HitsOnA)));
+                        a + " v " + b, s, r.Winner.Length > 0 ? r.Winner : r.BothFell ? "(both fell)" : "(none)", r.Seconds, Mean(r.HitsOnB), Mean(r.HitsOnA)));
                 }
             }
         }
@@ -90,13 +95,15 @@ public sealed class DuelScenario : IScenario
         figures.Set("types", types.Count);
         figures.Set("fights", fights);
         figures.Set("decided", decided);
+        figures.Set("draws", draws);
         figures.Set("nan_runs", nan);
         figures.Set("errors", errors);
         foreach (var t in types) figures.Set("wins_" + t, wins[t]);
         foreach (var t in types) figures.Set("dmg_per_hit_" + t, Mean(dealt[t]));
     }
 
-    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors);
+    /// <summary>One fight; no winner and <see cref="BothFell"/> when both died in the same frame.</summary>
+    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors, bool BothFell);
 
     private static Result Fight(string a, string b, int seed, float max, ScenarioArgs? show)
     {
@@ -125,7 +132,7 @@ public sealed class DuelScenario : IScenario
 
         nan |= h.AnyNaN();
         if (show != null && show.Window) h.Body.Show(show, new Vector3(4.5f, 2.2f, -0.5f), new Vector3(0f, 1f, 0f), show.GetInt("frames", 3));
-        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors);
+        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors, killedAt >= 0f && winner.Length == 0);
     }
 
     private static float Mean(List<float> values) => values.Count == 0 ? 0f : values.Average();
