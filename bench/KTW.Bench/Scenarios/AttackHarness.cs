@@ -19,10 +19,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public sealed class AttackHarness
 {
-    /// <summary>Metres of gap left at which a closing unit stops pushing on.</summary>
-    public const float BACK_OFF = 0.15f;
-
-    /// <summary>Seconds of the unit's own approach speed counted into the gap it still has to close.</summary>
+    /// <summary>Seconds of the speed at which the unit closes on its target counted into the gap it still has to close.</summary>
     public const float LOOK_AHEAD = 0.4f;
 
     private readonly List<(Unit Unit, Unit Target, bool KeepsDistance)> _pairs = [];
@@ -50,6 +47,12 @@ public sealed class AttackHarness
 
     /// <summary>Weapon damage dealt to each unit, hit by hit.</summary>
     public Dictionary<Unit, List<float>> Hits { get; } = [];
+
+    /// <summary>Swings each unit started.</summary>
+    public Dictionary<Unit, int> Swings { get; } = [];
+
+    /// <summary>For each hit a unit landed, the distance between its main body and its victim's.</summary>
+    public Dictionary<Unit, List<float>> Reach { get; } = [];
 
     public static UnitData LoadType(string name)
     {
@@ -80,9 +83,14 @@ public sealed class AttackHarness
     private static bool IsRanged(TemplateReference weapon) => !weapon.IsEmpty && DataAssets.Load<WeaponData>(weapon.Name)?.ranged != null;
 
     /// <summary>A weapon dealt damage: the damage the victim was just told of was that hit (falls are not counted).</summary>
-    private void OnWeaponHit()
+    private void OnWeaponHit(Unit attacker)
     {
-        if (_lastDamage.Unit != null && _lastDamage.Amount > 0f && Hits.TryGetValue(_lastDamage.Unit, out var hits)) hits.Add(_lastDamage.Amount);
+        if (_lastDamage.Unit is { } victim && _lastDamage.Amount > 0f && Hits.TryGetValue(victim, out var hits))
+        {
+            hits.Add(_lastDamage.Amount);
+            if (attacker.data?.mainRig is { } from && victim.data?.mainRig is { } to) Reach[attacker].Add(Vector3.Distance(from.Position, to.Position));
+        }
+
         _lastDamage = default;
     }
 
@@ -95,6 +103,8 @@ public sealed class AttackHarness
         DropBridges(unit.SceneObject);
         if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount) DropBridges(mount.SceneObject);
         Hits[unit] = [];
+        Reach[unit] = [];
+        Swings[unit] = 0;
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);
         return unit;
@@ -140,7 +150,8 @@ public sealed class AttackHarness
             _counting = true;
             foreach (var u in Body.Units)
             {
-                foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(OnWeaponHit);
+                foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(() => OnWeaponHit(u));
+                foreach (var weapon in u.SceneObject.GetComponentsInChildren<MeleeWeapon>(true)) weapon.AddSwingAction(() => Swings[u]++);
             }
         }
 
@@ -167,16 +178,16 @@ public sealed class AttackHarness
             d.angleToTarget = d.characterForwardObject != null ? VectorMath.Angle(d.characterForwardObject.Forward, flat) : 0f;
             d.inRange = d.distanceToTarget < unit.m_AttackDistance + target.thickness;
             // Close in to the preferred distance and stand there: a unit without input holds its spot. The gap is judged
-            // where the unit will be after its own approach speed has carried it on, so it stops short instead of
-            // running into its foe.
+            // where the closing speed will have carried the two, so a unit stops short instead of running into its foe,
+            // and keeps up with one that walks away.
             float gap = d.distanceToTarget - unit.m_PreferedDistance;
-            float closing = flat.LengthSquared() > 1e-6f ? Vector3.Dot(d.mainRig.Velocity, VectorMath.Normalize(flat)) : 0f;
+            float closing = flat.LengthSquared() > 1e-6f ? Vector3.Dot(d.mainRig.Velocity - targetRig.Velocity, VectorMath.Normalize(flat)) : 0f;
             float ahead = gap - MathF.Max(closing, 0f) * LOOK_AHEAD;
             // The push grows with the gap, so a unit nearly in range creeps.
-            float push = Math.Clamp((ahead - BACK_OFF) * 2f, 0f, 1f);
+            float push = Math.Clamp(ahead * 2f, 0f, 1f);
             input.inputDirection = Vector3.UnitZ * push;
-            // A unit that keeps its preferred distance walks backwards while its target is within it, as the AI makes it.
-            if (keepsDistance && gap < 0f) input.inputDirection = -Vector3.UnitZ;
+            // A unit that keeps its preferred distance walks backwards while its target's edge is within it, as the AI makes it.
+            if (keepsDistance && gap - target.thickness <= 0f) input.inputDirection = -Vector3.UnitZ;
             unit.attackCounter += dt;
             if (d.inRange) unit.Attack(targetRig.Position, targetRig, VectorMath.Normalize(to));
         }

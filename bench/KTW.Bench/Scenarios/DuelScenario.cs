@@ -41,17 +41,9 @@ public sealed class DuelScenario : IScenario
 
     private static void RunAll(IReadOnlyList<string> types, int firstSeed, int seeds, float max, Figures figures)
     {
-        var wins = new Dictionary<string, int>();
-        var kills = new Dictionary<string, List<float>>();
-        var dealt = new Dictionary<string, List<float>>();
+        var stats = types.ToDictionary(t => t, _ => new TypeStats());
+        var seconds = new List<float>();
         int fights = 0, decided = 0, draws = 0, nan = 0, errors = 0;
-        foreach (var t in types)
-        {
-            wins[t] = 0;
-            kills[t] = [];
-            dealt[t] = [];
-        }
-
         Console.WriteLine("pair                                             seed  winner                     time_s  dmg/hit A  dmg/hit B");
         for (int i = 0; i < types.Count; i++)
         {
@@ -65,13 +57,14 @@ public sealed class DuelScenario : IScenario
                     fights++;
                     nan += r.NaN ? 1 : 0;
                     errors += r.Errors;
-                    dealt[a].AddRange(r.HitsOnB);
-                    dealt[b].AddRange(r.HitsOnA);
+                    seconds.Add(r.Seconds);
+                    stats[a].Add(r.HitsOnB, r.ReachA, r.SwingsA, r.Seconds);
+                    stats[b].Add(r.HitsOnA, r.ReachB, r.SwingsB, r.Seconds);
                     if (r.Winner.Length > 0)
                     {
                         decided++;
-                        wins[r.Winner]++;
-                        kills[r.Winner].Add(r.Seconds);
+                        stats[r.Winner].Wins++;
+                        stats[r.Winner].Kills.Add(r.Seconds);
                     }
                     else if (r.BothFell)
                     {
@@ -85,25 +78,50 @@ public sealed class DuelScenario : IScenario
         }
 
         Console.WriteLine();
-        Console.WriteLine("type                       wins  mean_kill_s  hits  dmg/hit  max_hit");
+        Console.WriteLine("type                       wins  mean_kill_s  hits  dmg/hit  max_hit  swings/s  hit/swing  reach_m");
         foreach (var t in types)
         {
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,4}  {2,11:F1}  {3,4}  {4,7:F1}  {5,7:F1}",
-                t, wins[t], Mean(kills[t]), dealt[t].Count, Mean(dealt[t]), dealt[t].Count == 0 ? 0f : dealt[t].Max()));
+            var x = stats[t];
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,4}  {2,11:F1}  {3,4}  {4,7:F1}  {5,7:F1}  {6,8:F2}  {7,9:F2}  {8,7:F2}",
+                t, x.Wins, Mean(x.Kills), x.Dealt.Count, Mean(x.Dealt), x.Dealt.Count == 0 ? 0f : x.Dealt.Max(),
+                x.Seconds > 0f ? x.Swings / x.Seconds : 0f, x.Swings > 0 ? x.Dealt.Count / (float)x.Swings : 0f, Mean(x.Reach)));
         }
 
+        seconds.Sort();
         figures.Set("types", types.Count);
         figures.Set("fights", fights);
         figures.Set("decided", decided);
         figures.Set("draws", draws);
+        figures.Set("median_fight_s", seconds.Count == 0 ? 0f : seconds[seconds.Count / 2]);
+        figures.Set("longest_fight_s", seconds.Count == 0 ? 0f : seconds[^1]);
         figures.Set("nan_runs", nan);
         figures.Set("errors", errors);
-        foreach (var t in types) figures.Set("wins_" + t, wins[t]);
-        foreach (var t in types) figures.Set("dmg_per_hit_" + t, Mean(dealt[t]));
+        foreach (var t in types) figures.Set("wins_" + t, stats[t].Wins);
+        foreach (var t in types) figures.Set("dmg_per_hit_" + t, Mean(stats[t].Dealt));
+    }
+
+    /// <summary>What one unit type did over all its fights.</summary>
+    private sealed class TypeStats
+    {
+        public int Wins;
+        public int Swings;
+        public float Seconds;
+        public List<float> Kills { get; } = [];
+        public List<float> Dealt { get; } = [];
+        public List<float> Reach { get; } = [];
+
+        public void Add(List<float> dealt, List<float> reach, int swings, float seconds)
+        {
+            Dealt.AddRange(dealt);
+            Reach.AddRange(reach);
+            Swings += swings;
+            Seconds += seconds;
+        }
     }
 
     /// <summary>One fight; no winner and <see cref="BothFell"/> when both died in the same frame.</summary>
-    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors, bool BothFell);
+    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors, bool BothFell,
+        List<float> ReachA, List<float> ReachB, int SwingsA, int SwingsB);
 
     private static Result Fight(string a, string b, int seed, float max, ScenarioArgs? show)
     {
@@ -131,8 +149,22 @@ public sealed class DuelScenario : IScenario
         }
 
         nan |= h.AnyNaN();
-        if (show != null && show.Window) h.Body.Show(show, new Vector3(4.5f, 2.2f, -0.5f), new Vector3(0f, 1f, 0f), show.GetInt("frames", 3));
-        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors, killedAt >= 0f && winner.Length == 0);
+        if (show != null && show.Window)
+        {
+            // The pair may have walked off the spot: look at it from the side, where it stands now.
+            var at = Between(ua, ub);
+            h.Body.Show(show, at + new Vector3(4.5f, 1.2f, -0.5f), at, show.GetInt("frames", 3));
+        }
+        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors, killedAt >= 0f && winner.Length == 0,
+            h.Reach[ua], h.Reach[ub], h.Swings[ua], h.Swings[ub]);
+    }
+
+    private static Vector3 Between(Unit a, Unit b)
+    {
+        var pa = a.data?.mainRig?.Position ?? new Vector3(0f, 1f, -1f);
+        var pb = b.data?.mainRig?.Position ?? new Vector3(0f, 1f, 1f);
+        var mid = (pa + pb) * 0.5f;
+        return new Vector3(mid.X, 1f, mid.Z);
     }
 
     private static float Mean(List<float> values) => values.Count == 0 ? 0f : values.Average();
