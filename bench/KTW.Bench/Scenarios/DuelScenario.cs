@@ -151,20 +151,23 @@ public sealed class DuelScenario : IScenario
         nan |= h.AnyNaN();
         if (show != null && show.Window)
         {
-            // The pair may have walked off the spot: look at it from the side, where it stands now.
-            var at = Between(ua, ub);
-            h.Body.Show(show, at + new Vector3(4.5f, 1.2f, -0.5f), at, show.GetInt("frames", 3));
+            // The pair may have walked off the spot and turned: look at it from its side, where it stands now.
+            var (at, side) = Between(ua, ub);
+            h.Body.Show(show, at + 4.5f * side + new Vector3(0f, 1.2f, 0f), at, show.GetInt("frames", 3));
         }
         return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors, killedAt >= 0f && winner.Length == 0,
             h.Reach[ua], h.Reach[ub], h.Swings[ua], h.Swings[ub]);
     }
 
-    private static Vector3 Between(Unit a, Unit b)
+    /// <summary>The point between the two at 1 m height, and the level direction square to the line joining them.</summary>
+    private static (Vector3 At, Vector3 Side) Between(Unit a, Unit b)
     {
         var pa = a.data?.mainRig?.Position ?? new Vector3(0f, 1f, -1f);
         var pb = b.data?.mainRig?.Position ?? new Vector3(0f, 1f, 1f);
         var mid = (pa + pb) * 0.5f;
-        return new Vector3(mid.X, 1f, mid.Z);
+        var line = new Vector3(pb.X - pa.X, 0f, pb.Z - pa.Z);
+        var side = line.LengthSquared() > 1e-4f ? Vector3.Normalize(Vector3.Cross(line, Vector3.UnitY)) : Vector3.UnitX;
+        return (new Vector3(mid.X, 1f, mid.Z), side);
     }
 
     private static float Mean(List<float> values) => values.Count == 0 ? 0f : values.Average();
