@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Scene;
+using ORV.KTW.AI.Components.Movement;
 using ORV.KTW.Combat;
 using ORV.KTW.Presentation;
 using ORV.KTW.Services;
@@ -18,9 +19,10 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public sealed class AttackHarness
 {
-    public const float BACK_OFF = 0.15f;
+    /// <summary>Seconds of the speed at which the unit closes on its target counted into the gap it still has to close.</summary>
+    public const float LOOK_AHEAD = 0.4f;
 
-    private readonly List<(Unit Unit, Unit Target)> _pairs = [];
+    private readonly List<(Unit Unit, Unit Target, bool KeepsDistance)> _pairs = [];
     private (Unit? Unit, float Amount) _lastDamage;
     private bool _counting;
 
@@ -45,6 +47,12 @@ public sealed class AttackHarness
 
     /// <summary>Weapon damage dealt to each unit, hit by hit.</summary>
     public Dictionary<Unit, List<float>> Hits { get; } = [];
+
+    /// <summary>Swings each unit started.</summary>
+    public Dictionary<Unit, int> Swings { get; } = [];
+
+    /// <summary>For each hit a unit landed, the distance between its main body and its victim's.</summary>
+    public Dictionary<Unit, List<float>> Reach { get; } = [];
 
     public static UnitData LoadType(string name)
     {
@@ -75,9 +83,14 @@ public sealed class AttackHarness
     private static bool IsRanged(TemplateReference weapon) => !weapon.IsEmpty && DataAssets.Load<WeaponData>(weapon.Name)?.ranged != null;
 
     /// <summary>A weapon dealt damage: the damage the victim was just told of was that hit (falls are not counted).</summary>
-    private void OnWeaponHit()
+    private void OnWeaponHit(Unit attacker)
     {
-        if (_lastDamage.Unit != null && _lastDamage.Amount > 0f && Hits.TryGetValue(_lastDamage.Unit, out var hits)) hits.Add(_lastDamage.Amount);
+        if (_lastDamage.Unit is { } victim && _lastDamage.Amount > 0f && Hits.TryGetValue(victim, out var hits))
+        {
+            hits.Add(_lastDamage.Amount);
+            if (attacker.data?.mainRig is { } from && victim.data?.mainRig is { } to) Reach[attacker].Add(Vector3.Distance(from.Position, to.Position));
+        }
+
         _lastDamage = default;
     }
 
@@ -90,6 +103,8 @@ public sealed class AttackHarness
         DropBridges(unit.SceneObject);
         if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount) DropBridges(mount.SceneObject);
         Hits[unit] = [];
+        Reach[unit] = [];
+        Swings[unit] = 0;
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);
         return unit;
@@ -102,9 +117,11 @@ public sealed class AttackHarness
 
     public void Fight(Unit a, Unit b)
     {
-        _pairs.Add((a, b));
-        _pairs.Add((b, a));
+        _pairs.Add((a, b, KeepsDistance(a)));
+        _pairs.Add((b, a, KeepsDistance(b)));
     }
+
+    private static bool KeepsDistance(Unit u) => u.unitData?.MovementComponents.Any(m => m is CMKeepPreferredDistance) == true;
 
     public static bool IsDead(Unit u) => u.data == null || u.data.dead;
 
@@ -133,11 +150,12 @@ public sealed class AttackHarness
             _counting = true;
             foreach (var u in Body.Units)
             {
-                foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(OnWeaponHit);
+                foreach (var weapon in u.SceneObject.GetComponentsInChildren<CollisionWeapon>(true)) weapon.dealDamageEvent.Add(() => OnWeaponHit(u));
+                foreach (var weapon in u.SceneObject.GetComponentsInChildren<MeleeWeapon>(true)) weapon.AddSwingAction(() => Swings[u]++);
             }
         }
 
-        foreach (var (unit, target) in _pairs)
+        foreach (var (unit, target, keepsDistance) in _pairs)
         {
             var d = unit.data;
             var input = unit.Input;
@@ -159,11 +177,17 @@ public sealed class AttackHarness
             d.distanceToTarget = to.Length();
             d.angleToTarget = d.characterForwardObject != null ? VectorMath.Angle(d.characterForwardObject.Forward, flat) : 0f;
             d.inRange = d.distanceToTarget < unit.m_AttackDistance + target.thickness;
-            // Close in to the preferred distance and step back when crowded, as the AI's movement does.
+            // Close in to the preferred distance and stand there: a unit without input holds its spot. The gap is judged
+            // where the closing speed will have carried the two, so a unit stops short instead of running into its foe,
+            // and keeps up with one that walks away.
             float gap = d.distanceToTarget - unit.m_PreferedDistance;
-            // The push grows with the gap, so a unit nearly in range creeps instead of running into its foe.
-            float push = Math.Clamp((MathF.Abs(gap) - BACK_OFF) * 2f, 0f, 1f);
-            input.inputDirection = gap > 0f ? Vector3.UnitZ * push : -Vector3.UnitZ * push;
+            float closing = flat.LengthSquared() > 1e-6f ? Vector3.Dot(d.mainRig.Velocity - targetRig.Velocity, VectorMath.Normalize(flat)) : 0f;
+            float ahead = gap - MathF.Max(closing, 0f) * LOOK_AHEAD;
+            // The push grows with the gap, so a unit nearly in range creeps.
+            float push = Math.Clamp(ahead * 2f, 0f, 1f);
+            input.inputDirection = Vector3.UnitZ * push;
+            // A unit that keeps its preferred distance walks backwards while its target's edge is within it, as the AI makes it.
+            if (keepsDistance && gap - target.thickness <= 0f) input.inputDirection = -Vector3.UnitZ;
             unit.attackCounter += dt;
             if (d.inRange) unit.Attack(targetRig.Position, targetRig, VectorMath.Normalize(to));
         }

@@ -6,9 +6,10 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Two armed units 2 m apart, facing each other, fought out by the attack harness: who dies, when, and the damage of
-/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of hand-to-hand unit types (or of --types) over N seeds.
+/// each hit. "duel A B" runs one pair; "duel --all --seeds N" runs every pair of hand-to-hand unit types (or of --types)
+/// over N seeds from --seed on.
 /// </summary>
-[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N [--types A,B,...]; --max-seconds S)")]
+[Scenario("duel", "two unit types fight until one dies (duel A B | duel --all --seeds N [--seed FIRST] [--types A,B,...]; --max-seconds S)")]
 public sealed class DuelScenario : IScenario
 {
     public const float MAX_SECONDS = 60f;
@@ -19,7 +20,7 @@ public sealed class DuelScenario : IScenario
         if (args.Has("all"))
         {
             var only = args.Get("types");
-            RunAll(only == null ? AttackHarness.MeleeTypes() : only.Split(',', StringSplitOptions.RemoveEmptyEntries), args.GetInt("seeds", 5), max, figures);
+            RunAll(only == null ? AttackHarness.MeleeTypes() : only.Split(',', StringSplitOptions.RemoveEmptyEntries), args.Seed, args.GetInt("seeds", 5), max, figures);
             return;
         }
 
@@ -38,25 +39,17 @@ public sealed class DuelScenario : IScenario
         figures.Set("errors", result.Errors);
     }
 
-    private static void RunAll(IReadOnlyList<string> types, int seeds, float max, Figures figures)
+    private static void RunAll(IReadOnlyList<string> types, int firstSeed, int seeds, float max, Figures figures)
     {
-        var wins = new Dictionary<string, int>();
-        var kills = new Dictionary<string, List<float>>();
-        var dealt = new Dictionary<string, List<float>>();
-        int fights = 0, decided = 0, nan = 0, errors = 0;
-        foreach (var t in types)
-        {
-            wins[t] = 0;
-            kills[t] = [];
-            dealt[t] = [];
-        }
-
+        var stats = types.ToDictionary(t => t, _ => new TypeStats());
+        var seconds = new List<float>();
+        int fights = 0, decided = 0, draws = 0, nan = 0, errors = 0;
         Console.WriteLine("pair                                             seed  winner                     time_s  dmg/hit A  dmg/hit B");
         for (int i = 0; i < types.Count; i++)
         {
             for (int j = i + 1; j < types.Count; j++)
             {
-                for (int s = 1; s <= seeds; s++)
+                for (int s = firstSeed; s < firstSeed + seeds; s++)
                 {
                     // Sides alternate with the seed so neither type always starts on the red side.
                     var (a, b) = s % 2 == 1 ? (types[i], types[j]) : (types[j], types[i]);
@@ -64,39 +57,71 @@ public sealed class DuelScenario : IScenario
                     fights++;
                     nan += r.NaN ? 1 : 0;
                     errors += r.Errors;
-                    dealt[a].AddRange(r.HitsOnB);
-                    dealt[b].AddRange(r.HitsOnA);
+                    seconds.Add(r.Seconds);
+                    stats[a].Add(r.HitsOnB, r.ReachA, r.SwingsA, r.Seconds);
+                    stats[b].Add(r.HitsOnA, r.ReachB, r.SwingsB, r.Seconds);
                     if (r.Winner.Length > 0)
                     {
                         decided++;
-                        wins[r.Winner]++;
-                        kills[r.Winner].Add(r.Seconds);
+                        stats[r.Winner].Wins++;
+                        stats[r.Winner].Kills.Add(r.Seconds);
+                    }
+                    else if (r.BothFell)
+                    {
+                        draws++;
                     }
 
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,4}  {2,-24} {3,7:F1}  {4,9:F1}  {5,9:F1}",
-                        a + " v " + b, s, r.Winner.Length > 0 ? r.Winner : "(none)", r.Seconds, Mean(r.HitsOnB), Mean(r.HitsOnA)));
+                        a + " v " + b, s, r.Winner.Length > 0 ? r.Winner : r.BothFell ? "(both fell)" : "(none)", r.Seconds, Mean(r.HitsOnB), Mean(r.HitsOnA)));
                 }
             }
         }
 
         Console.WriteLine();
-        Console.WriteLine("type                       wins  mean_kill_s  hits  dmg/hit  max_hit");
+        Console.WriteLine("type                       wins  mean_kill_s  hits  dmg/hit  max_hit  swings/s  hit/swing  reach_m");
         foreach (var t in types)
         {
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,4}  {2,11:F1}  {3,4}  {4,7:F1}  {5,7:F1}",
-                t, wins[t], Mean(kills[t]), dealt[t].Count, Mean(dealt[t]), dealt[t].Count == 0 ? 0f : dealt[t].Max()));
+            var x = stats[t];
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,4}  {2,11:F1}  {3,4}  {4,7:F1}  {5,7:F1}  {6,8:F2}  {7,9:F2}  {8,7:F2}",
+                t, x.Wins, Mean(x.Kills), x.Dealt.Count, Mean(x.Dealt), x.Dealt.Count == 0 ? 0f : x.Dealt.Max(),
+                x.Seconds > 0f ? x.Swings / x.Seconds : 0f, x.Swings > 0 ? x.Dealt.Count / (float)x.Swings : 0f, Mean(x.Reach)));
         }
 
+        seconds.Sort();
         figures.Set("types", types.Count);
         figures.Set("fights", fights);
         figures.Set("decided", decided);
+        figures.Set("draws", draws);
+        figures.Set("median_fight_s", seconds.Count == 0 ? 0f : seconds[seconds.Count / 2]);
+        figures.Set("longest_fight_s", seconds.Count == 0 ? 0f : seconds[^1]);
         figures.Set("nan_runs", nan);
         figures.Set("errors", errors);
-        foreach (var t in types) figures.Set("wins_" + t, wins[t]);
-        foreach (var t in types) figures.Set("dmg_per_hit_" + t, Mean(dealt[t]));
+        foreach (var t in types) figures.Set("wins_" + t, stats[t].Wins);
+        foreach (var t in types) figures.Set("dmg_per_hit_" + t, Mean(stats[t].Dealt));
     }
 
-    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors);
+    /// <summary>What one unit type did over all its fights.</summary>
+    private sealed class TypeStats
+    {
+        public int Wins;
+        public int Swings;
+        public float Seconds;
+        public List<float> Kills { get; } = [];
+        public List<float> Dealt { get; } = [];
+        public List<float> Reach { get; } = [];
+
+        public void Add(List<float> dealt, List<float> reach, int swings, float seconds)
+        {
+            Dealt.AddRange(dealt);
+            Reach.AddRange(reach);
+            Swings += swings;
+            Seconds += seconds;
+        }
+    }
+
+    /// <summary>One fight; no winner and <see cref="BothFell"/> when both died in the same frame.</summary>
+    private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors, bool BothFell,
+        List<float> ReachA, List<float> ReachB, int SwingsA, int SwingsB);
 
     private static Result Fight(string a, string b, int seed, float max, ScenarioArgs? show)
     {
@@ -124,8 +149,25 @@ public sealed class DuelScenario : IScenario
         }
 
         nan |= h.AnyNaN();
-        if (show != null && show.Window) h.Body.Show(show, new Vector3(4.5f, 2.2f, -0.5f), new Vector3(0f, 1f, 0f), show.GetInt("frames", 3));
-        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors);
+        if (show != null && show.Window)
+        {
+            // The pair may have walked off the spot and turned: look at it from its side, where it stands now.
+            var (at, side) = Between(ua, ub);
+            h.Body.Show(show, at + 4.5f * side + new Vector3(0f, 1.2f, 0f), at, show.GetInt("frames", 3));
+        }
+        return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors, killedAt >= 0f && winner.Length == 0,
+            h.Reach[ua], h.Reach[ub], h.Swings[ua], h.Swings[ub]);
+    }
+
+    /// <summary>The point between the two at 1 m height, and the level direction square to the line joining them.</summary>
+    private static (Vector3 At, Vector3 Side) Between(Unit a, Unit b)
+    {
+        var pa = a.data?.mainRig?.Position ?? new Vector3(0f, 1f, -1f);
+        var pb = b.data?.mainRig?.Position ?? new Vector3(0f, 1f, 1f);
+        var mid = (pa + pb) * 0.5f;
+        var line = new Vector3(pb.X - pa.X, 0f, pb.Z - pa.Z);
+        var side = line.LengthSquared() > 1e-4f ? Vector3.Normalize(Vector3.Cross(line, Vector3.UnitY)) : Vector3.UnitX;
+        return (new Vector3(mid.X, 1f, mid.Z), side);
     }
 
     private static float Mean(List<float> values) => values.Count == 0 ? 0f : values.Average();

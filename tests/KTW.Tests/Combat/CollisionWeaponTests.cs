@@ -67,6 +67,22 @@ public class CollisionWeaponTests : CombatFixture
         Assert.True(Strike(victim, part, collider, THRESHOLD_IMPULSE * 1.5f) > 0f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_blow_on_a_shield_held_or_dropped_hurts_no_one_and_the_next_on_the_body_still_counts(bool held)
+    {
+        var (victim, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        var shield = victim.SceneObject.AddChild("Shield");
+        var shieldRig = shield.AddComponent<Rigidbody>();
+        shieldRig.UseGravity = false;
+        var shieldCollider = shield.AddComponent<BoxCollider>();
+        shield.AddComponent<Holdable>().held = held;
+        Frames(1);
+        Assert.Equal(0f, Strike(victim, shieldRig, shieldCollider, THRESHOLD_IMPULSE * 2f));
+        Assert.Equal(50f, Strike(victim, part, collider, THRESHOLD_IMPULSE * 1.00001f), 2);
+    }
+
     [Fact]
     public void Outside_the_swing_nothing_is_dealt()
     {

@@ -12,7 +12,8 @@ namespace ORV.KTW.Combat;
 /// <summary>
 /// Turns the strength of a contact into damage: a hit counts from half the maximum strength on, deals up to twice
 /// <see cref="damage"/>, knocks the struck body back through the mass-scaled force, slows a lighter body, and plays
-/// its sound and hit effects. With a melee weapon on the object, only its swing may deal damage, once per target.
+/// its sound and hit effects. With a melee weapon on the object, only its swing may deal damage, once per target. A
+/// blow on a weapon or shield, held or dropped, hurts no one.
 /// </summary>
 public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListener
 {
@@ -163,8 +164,10 @@ public class CollisionWeapon : BatchedMonobehaviour, IPoolable, ICollisionListen
         if (protectedRigs.Contains(otherRig) || sinceLastDamage < cooldown) return;
         sinceLastDamage = 0f;
 
+        // A weapon or shield stays under its holder's root, where his health is found too, held or dropped: a blow
+        // on it is blocked or parried, not a wound.
         var data = otherRig.GetComponentInParent<DataHandler>();
-        var target = otherRig.GetComponentInParent<Damagable>();
+        var target = otherRig.GetComponent<Holdable>() != null ? null : otherRig.GetComponentInParent<Damagable>();
         if (target == null)
         {
             collisionSound?.DoEffect(otherTransform, contact, b);
