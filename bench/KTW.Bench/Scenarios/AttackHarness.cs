@@ -150,15 +150,17 @@ public sealed class AttackHarness
                 continue;
             }
 
-            var targetRig = target.data.mainRig;
+            // A rider sits out of a foot soldier's reach: it is fought through its mount, as the battle AI puts mounts first.
+            var foe = Ridden(target) ?? target.data;
+            var targetRig = foe.mainRig!;
             var to = targetRig.Position - d.mainRig.Position;
             var flat = new Vector3(to.X, 0f, to.Z);
             if (flat.LengthSquared() > 1e-6f) input.SetRotation(QuaternionMath.LookRotation(flat));
-            d.targetData = target.data;
+            d.targetData = foe;
             d.targetMainRig = targetRig;
             d.distanceToTarget = to.Length();
             d.angleToTarget = d.characterForwardObject != null ? VectorMath.Angle(d.characterForwardObject.Forward, flat) : 0f;
-            d.inRange = d.distanceToTarget < unit.m_AttackDistance + target.thickness;
+            d.inRange = d.distanceToTarget < unit.m_AttackDistance + (foe.unit ?? target).thickness;
             // Close in to the preferred distance and step back when crowded, as the AI's movement does.
             float gap = d.distanceToTarget - unit.m_PreferedDistance;
             // The push grows with the gap, so a unit nearly in range creeps instead of running into its foe.
@@ -168,6 +170,10 @@ public sealed class AttackHarness
             if (d.inRange) unit.Attack(targetRig.Position, targetRig, VectorMath.Normalize(to));
         }
     }
+
+    /// <summary>The living mount a unit rides, or null.</summary>
+    private static DataHandler? Ridden(Unit u) =>
+        u.SceneObject.GetComponent<Mount>() is { isMounted: true, otherData: { dead: false, mainRig: not null } mount } ? mount : null;
 
     private sealed class Driver : Component
     {
