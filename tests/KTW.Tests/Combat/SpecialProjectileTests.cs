@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
@@ -21,9 +22,11 @@ public class SpecialProjectileTests : RangedFixture
     };
 
     /// <summary>A harpoon of the shooter's weapon, already stuck at <paramref name="point"/> into <paramref name="into"/>.</summary>
-    private (PullStick Pull, Rope Rope) StuckHarpoon(RangeWeapon weapon, float maxDistance, Transform into, Vector3 point, Rigidbody? body)
+    private (PullStick Pull, Rope Rope) StuckHarpoon(RangeWeapon weapon, float maxDistance, Transform into, Vector3 point, Rigidbody? body, string loopSound = "")
     {
-        var obj = Loop.Instantiate(Template(Harpoon(maxDistance)), point, Quaternion.Identity);
+        var data = Harpoon(maxDistance);
+        data.pull!.loopSound = loopSound;
+        var obj = Loop.Instantiate(Template(data), point, Quaternion.Identity);
         var team = obj.AddComponent<TeamHolder>();
         team.spawner = weapon.Transform.Root.SceneObject;
         team.spawnerWeapon = weapon.GetComponentInChildren<ShootPosition>()!.SceneObject;
@@ -77,6 +80,33 @@ public class SpecialProjectileTests : RangedFixture
         Frames(150);
         Assert.False(rope.IsAlive);
         Assert.True(pull.IsAlive);
+    }
+
+    [Fact]
+    public void The_reel_sound_follows_the_pull_for_three_seconds_then_fades_out()
+    {
+        var (_, weapon) = Shooter(Vector3.Zero, TeamSide.Red, null);
+        var (_, part, _) = Victim(new Vector3(0f, 1.5f, 12.5f), TeamSide.Blue, mass: 400f);
+        var (pull, _) = StuckHarpoon(weapon, 0f, part.Transform, part.Position, part, "Reel");
+        var sound = pull.GetComponent<AudioSource>()!;
+        Assert.True(sound.IsPlaying && sound.Loop);
+        Assert.Equal("Reel", sound.Clip);
+        var volumes = new List<(float T, float Volume, float Pull)>();
+        for (int i = 1; i <= 200; i++)
+        {
+            Frames(1);
+            volumes.Add((0.02f * i, sound.Volume, pull.forceAmount));
+        }
+
+        // The sound swells from silence, never louder than half the pull, and sits near it once the rope is tight.
+        Assert.True(volumes[0].Volume < 0.05f);
+        Assert.All(volumes, v => Assert.True(v.Volume <= 0.5f + 1e-4f, $"{v.Volume} at {v.T}"));
+        var tight = volumes.Single(v => MathF.Abs(v.T - 2.9f) < 0.005f);
+        Assert.InRange(tight.Volume, 0.5f * tight.Pull - 0.05f, 0.5f * tight.Pull + 1e-4f);
+        Assert.True(tight.Pull > 0.5f);
+
+        // From three seconds it fades whatever the pull.
+        Assert.True(volumes.Single(v => MathF.Abs(v.T - 4f) < 0.005f).Volume < 0.01f);
     }
 
     [Fact]

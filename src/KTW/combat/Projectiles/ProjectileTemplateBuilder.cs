@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -158,6 +159,11 @@ public static class ProjectileTemplateBuilder
         rope.line = line;
         rope.segments = p.segments;
         rope.noise = p.noise;
+        if (p.loopSound.Length == 0) return;
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = p.loopSound;
+        sound.Loop = true;
+        root.AddComponent<HarpoonLoop>();
     }
 
     private static void AddBody(SceneObject root, BodyData b)
