@@ -60,7 +60,11 @@ public static class ProjectileTemplateBuilder
             else root.AddComponent<ProjectileHitAddEffect>().EffectPrefab = effect;
         }
 
-        if (data.pushForce != 0f) root.AddComponent<PushStick>().force = data.pushForce;
+        if (data.pushForce != 0f)
+        {
+            root.AddComponent<PushStick>().force = data.pushForce;
+            root.AddComponent<FireworkBug>();
+        }
         if (data.pull != null) AddPull(root, data.pull);
         if (data.lifetime != null) AddLifetime(root, data.lifetime);
         return root;
