@@ -34,6 +34,16 @@ public class ProjectileHitBalloon : ProjectileHitEffect
     {
         if (objectToSpawn == null) return false;
         var body = hit.Rigidbody;
+        var targetTransform = hit.Transform;
+
+        // A balloon striking a unit's pass-on surface ties itself to the unit behind it.
+        if (hit.Transform?.SceneObject.GetComponent<SurfaceAddForceToTarget>()?.MainRig() is { } mainRig)
+        {
+            body = mainRig;
+            targetTransform = mainRig.Transform;
+            Transform.Position = mainRig.Position;
+        }
+
         var loop = PlayerLoop.RequireCurrent;
         spawnedObject = loop.Instantiate(objectToSpawn, Transform.Position, Quaternion.Identity);
         ProjectileRemoval.Track(spawnedObject);
@@ -59,7 +69,7 @@ public class ProjectileHitBalloon : ProjectileHitEffect
         targetData = null;
         if (body != null)
         {
-            targetData = hit.Transform?.SceneObject.GetComponentInParent<DataHandler>();
+            targetData = targetTransform?.SceneObject.GetComponentInParent<DataHandler>();
             if (joint != null) joint.ConnectedBody = body;
         }
 
