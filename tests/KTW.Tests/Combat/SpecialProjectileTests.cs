@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Combat;
+using ORV.KTW.Game;
+using ORV.KTW.Settings;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Combat;
@@ -255,6 +257,8 @@ public class SpecialProjectileTests : RangedFixture
         Assert.Empty(Live<ConstantForce>());
         Assert.False(fork.IsAlive);
         Assert.All(Pools.Pools, p => Assert.Equal(0, p.UsedCount));
+        Assert.Equal(0, Collector.ObjectCount);
+        Assert.Equal(0, Collector.PooledObjectCount);
     }
 
     [Fact]
@@ -276,6 +280,98 @@ public class SpecialProjectileTests : RangedFixture
         Assert.Equal(1, SpawnCounter.Count);
         Assert.False(live.ActiveInHierarchy);
         Assert.Equal(3, pool.AvailableCount);
+    }
+
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 1, true)]
+    public void The_fireworks_bonus_makes_a_rocket_push_twenty_times_and_grow_threefold_once_over_every_reuse(bool bonus, int setting, bool applies)
+    {
+        BonusManager.BonusActive = bonus;
+        Settings.GetSetting(GameConstants.SB_FIREWORKS)!.currentValue = setting;
+        try
+        {
+            var data = Arrow(seconds: 0.1f);
+            data.Name = "TestRocket";
+            data.pushForce = 100f;
+            var pool = Pools.GetOrCreatePool(Template(data), 0);
+            var lives = new List<(SceneObject Obj, float Force, float Scale)>();
+            for (int i = 0; i < 4; i++)
+            {
+                var obj = pool.SpawnFromPool(new Vector3(0f, 50f, 0f), Quaternion.Identity);
+                Frames(2);
+                lives.Add((obj, obj.GetComponent<PushStick>()!.force, obj.Transform.LocalScale.X));
+                Frames(10);
+                Assert.False(obj.ActiveInHierarchy);
+            }
+
+            Assert.All(lives, l => Assert.Equal(applies ? 2000f : 100f, l.Force, 3));
+            Assert.All(lives, l => Assert.Equal(applies ? 3f : 1f, l.Scale, 4));
+            Assert.Single(lives.Select(l => l.Obj).Distinct());
+        }
+        finally
+        {
+            BonusManager.BonusActive = false;
+        }
+    }
+
+    /// <summary>A unit whose torso is its main body, holding a static pass-on surface 1 m ahead of it.</summary>
+    private (Rigidbody Main, Collider Surface) UnitWithSurface(float multiplier, bool finder = true, float x = 0f)
+    {
+        var (unit, main, _) = Victim(new Vector3(x, 1.5f, 6f), TeamSide.Blue);
+        var shield = unit.SceneObject.AddChild("Shield");
+        shield.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        var box = shield.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 0.8f, 0.05f);
+        if (finder) shield.AddComponent<FindDataHandler>();
+        shield.AddComponent<SurfaceAddForceToTarget>().forceMultiplier = multiplier;
+        return (main, box);
+    }
+
+    [Fact]
+    public void A_pass_on_surface_pushes_its_units_main_body_with_the_shots_force_times_its_multiplier()
+    {
+        var template = Template(Arrow(seconds: 30f));
+        var pushes = new List<Vector3>();
+        foreach (var (multiplier, finder, x) in new[] { (1f, true, -4f), (2f, true, 0f), (1f, false, 4f) })
+        {
+            var (main, surface) = UnitWithSurface(multiplier, finder, x);
+            var shot = Loop.Instantiate(template, main.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity);
+            Frames(1);
+            shot.GetComponent<ProjectileHit>()!.Hit(HitOn(surface, main.Position - Vector3.UnitZ), 1f);
+            Frames(1);
+            pushes.Add(main.Velocity);
+
+            // The surface passes the push on and is struck as usual: the arrow sticks in it.
+            Assert.True(shot.GetComponent<ProjectileStick>()!.stuck);
+        }
+
+        Assert.True(pushes[0].Z > 0.1f, $"{pushes[0]}");
+        Assert.Equal(2f * pushes[0].Z, pushes[1].Z, 3);
+        Assert.Equal(Vector3.Zero, pushes[2]);
+    }
+
+    [Fact]
+    public void A_balloon_striking_a_pass_on_surface_ties_itself_to_the_unit_behind_it()
+    {
+        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
+        {
+            Name = "TestBalloon",
+            pooled = false,
+            floating = new FloatData(),
+            lifetime = new LifetimeData { seconds = 30f },
+        }));
+        var data = Arrow(seconds: 30f);
+        data.Name = "TestBalloonArrow";
+        data.balloon = new("TestBalloon");
+        var (main, surface) = UnitWithSurface(1f);
+        var shot = Loop.Instantiate(Template(data), main.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity);
+        Frames(1);
+        shot.GetComponent<ProjectileHit>()!.Hit(HitOn(surface, main.Position - Vector3.UnitZ), 1f);
+        var balloon = shot.GetComponent<ProjectileHitBalloon>()!;
+        Assert.Same(main, balloon.joint!.ConnectedBody);
+        Assert.Same(main.GetComponentInParent<DataHandler>(), balloon.targetData);
     }
 
     private sealed class SpawnCounter : Component
