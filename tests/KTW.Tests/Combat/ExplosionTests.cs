@@ -244,6 +244,31 @@ public class ExplosionTests : CombatFixture
         Assert.Equal(3, deaths);
     }
 
+    // Several exceptions on one blast do not combine: each is asked in order and the last answer stands.
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    public void Of_several_exceptions_on_a_blast_only_the_last_answer_decides(bool first, bool last, bool touched)
+    {
+        var (unit, part) = At(1f);
+        var blast = Blast();
+        blast.SceneObject.AddComponent<FixedException>().Answer = first;
+        blast.SceneObject.AddComponent<FixedException>().Answer = last;
+        Frames(1);
+        blast.Explode();
+        Frames(1);
+        Assert.Equal(touched, Lost(unit) > 0f);
+        Assert.Equal(touched, part.Velocity != Vector3.Zero);
+    }
+
+    private sealed class FixedException : ObjectException
+    {
+        public bool Answer;
+
+        public override bool TestException(SceneObject obj) => Answer;
+    }
+
     private sealed class CountingEffect : ExplosionEffect
     {
         public int Touched;

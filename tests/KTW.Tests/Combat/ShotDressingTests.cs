@@ -146,4 +146,20 @@ public class ShotDressingTests : RangedFixture
         Assert.InRange(shrinking, minFrames, maxFrames);
         if (scale > 1f) Assert.True(last > 1.5f, $"removed at scale {last}");
     }
+    // Only alternating positions fill the muzzle list: a shoot position told to take the muzzles' turn alone has none
+    // to take it from, and its shots leave it where it is. Kept: no weapon of ours asks for it.
+    [Fact]
+    public void Alternating_turn_without_alternating_positions_changes_nothing()
+    {
+        var gun = new SceneObject("Gun");
+        var shoot = gun.AddChild("ShootPosition").AddComponent<ShootPosition>();
+        shoot.useAltShootRot = true;
+        var muzzle = gun.AddChild("Muzzle");
+        muzzle.Transform.LocalRotation = QuaternionMath.Euler(0f, 40f, 0f);
+        muzzle.AddComponent<AlternatingShootPosition>();
+        Frames(1);
+        shoot.Shoot();
+        Assert.Empty(shoot.altShootPos);
+        Assert.Equal(Quaternion.Identity, shoot.Transform.Rotation);
+    }
 }
