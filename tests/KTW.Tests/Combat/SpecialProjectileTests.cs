@@ -374,6 +374,41 @@ public class SpecialProjectileTests : RangedFixture
         Assert.Same(main.GetComponentInParent<DataHandler>(), balloon.targetData);
     }
 
+    [Fact]
+    public void A_balloon_on_a_body_that_leaves_the_world_lets_go_without_an_error()
+    {
+        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
+        {
+            Name = "TestBalloon",
+            pooled = false,
+            floating = new FloatData(),
+            lifetime = new LifetimeData { seconds = 30f },
+        }));
+        var data = Arrow(seconds: 30f);
+        data.Name = "TestBalloonArrow";
+        data.balloon = new("TestBalloon");
+        var template = Template(data);
+        using var log = Engine.Diagnostics.Log.Captured();
+        var balloons = new List<ProjectileHitBalloon>();
+        foreach (bool parkedBeforeHit in new[] { true, false })
+        {
+            var (_, part, collider) = Victim(new Vector3(parkedBeforeHit ? -3f : 3f, 1.5f, 6f), TeamSide.Blue);
+            var shot = Loop.Instantiate(template, part.Position - new Vector3(0f, 0f, 1f), Quaternion.Identity);
+            Frames(1);
+            if (parkedBeforeHit) part.SceneObject.SetActive(false);
+            var balloon = shot.GetComponent<ProjectileHitBalloon>()!;
+            balloon.DoEffect(HitOn(collider, part.Position));
+            if (!parkedBeforeHit) part.SceneObject.SetActive(false);
+            Frames(2);
+            balloons.Add(balloon);
+        }
+
+        Assert.Null(balloons[0].joint!.ConnectedBody);
+        Assert.True(balloons[0].spawnedObject!.IsAlive, "a balloon tied to nothing drifts away");
+        Assert.False(balloons[1].spawnedObject!.IsAlive, "a balloon whose body left the world goes with it");
+        Assert.DoesNotContain(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+
     private sealed class SpawnCounter : Component
     {
         public static int Count;

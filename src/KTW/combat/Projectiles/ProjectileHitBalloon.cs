@@ -67,7 +67,8 @@ public class ProjectileHitBalloon : ProjectileHitEffect
         line = spawnedObject.GetComponentInChildren<LineRenderer>();
         hadRigidbodyTarget = false;
         targetData = null;
-        if (body != null)
+        // A body leaving the world in the frame it is struck (a shot going back to its pool) cannot hold a balloon.
+        if (body != null && body.IsActiveAndEnabled)
         {
             targetData = targetTransform?.SceneObject.GetComponentInParent<DataHandler>();
             if (joint != null) joint.ConnectedBody = body;
@@ -81,8 +82,10 @@ public class ProjectileHitBalloon : ProjectileHitEffect
     protected override void Update()
     {
         if (!hadRigidbodyTarget || joint == null || !joint.IsAlive || spawnedObject == null || !spawnedObject.IsAlive) return;
-        if (joint.ConnectedBody == null || !joint.ConnectedBody.IsAlive)
+        if (joint.ConnectedBody == null || !joint.ConnectedBody.IsActiveAndEnabled)
         {
+            // Untied first: the joint may still be waiting to be built against the body that left.
+            joint.ConnectedBody = null;
             PlayerLoop.RequireCurrent.Destroy(spawnedObject);
             hadRigidbodyTarget = false;
         }
