@@ -302,6 +302,9 @@ public class SpecialProjectileTests : RangedFixture
                 var obj = pool.SpawnFromPool(new Vector3(0f, 50f, 0f), Quaternion.Identity);
                 Frames(2);
                 lives.Add((obj, obj.GetComponent<PushStick>()!.force, obj.Transform.LocalScale.X));
+
+                // The lifetime shrinks the rocket from the size the bonus gave it.
+                Assert.Equal(obj.Transform.LocalScale.X, obj.GetComponent<RemoveAfterSeconds>()!.defaultSize, 4);
                 Frames(10);
                 Assert.False(obj.ActiveInHierarchy);
             }
