@@ -100,19 +100,14 @@ public sealed class AttackHarness
         if (unit == null) throw new InvalidOperationException($"Unit type '{((DataAsset)type).Name}' did not spawn.");
         // This harness is the unit's AI here: its bridge to the battle AI would look for an AI world that is not there.
         // A rider's mount is a unit of its own, with a bridge of its own.
-        DropBridges(unit.SceneObject);
-        if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount) DropBridges(mount.SceneObject);
+        BodyHarness.DropBridges(unit.SceneObject);
+        if (unit.SceneObject.GetComponent<Mount>()?.otherData?.Transform.Root is { } mount) BodyHarness.DropBridges(mount.SceneObject);
         Hits[unit] = [];
         Reach[unit] = [];
         Swings[unit] = 0;
         unit.AddWasDealtDamageAction(amount => _lastDamage = (unit, amount));
         Body.Units.Add(unit);
         return unit;
-    }
-
-    private static void DropBridges(SceneObject root)
-    {
-        foreach (var bridge in root.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
     }
 
     public void Fight(Unit a, Unit b)
@@ -168,15 +163,18 @@ public sealed class AttackHarness
                 continue;
             }
 
-            var targetRig = target.data.mainRig;
+            // A rider sits out of a foot soldier's reach: it is fought through its mount, as the battle AI puts mounts first.
+            var foe = Ridden(target) ?? target.data;
+            var targetRig = foe.mainRig!;
             var to = targetRig.Position - d.mainRig.Position;
             var flat = new Vector3(to.X, 0f, to.Z);
             if (flat.LengthSquared() > 1e-6f) input.SetRotation(QuaternionMath.LookRotation(flat));
-            d.targetData = target.data;
+            d.targetData = foe;
             d.targetMainRig = targetRig;
             d.distanceToTarget = to.Length();
             d.angleToTarget = d.characterForwardObject != null ? VectorMath.Angle(d.characterForwardObject.Forward, flat) : 0f;
-            d.inRange = d.distanceToTarget < unit.m_AttackDistance + target.thickness;
+            float foeThickness = (foe.unit ?? target).thickness;
+            d.inRange = d.distanceToTarget < unit.m_AttackDistance + foeThickness;
             // Close in to the preferred distance and stand there: a unit without input holds its spot. The gap is judged
             // where the closing speed will have carried the two, so a unit stops short instead of running into its foe,
             // and keeps up with one that walks away.
@@ -187,11 +185,15 @@ public sealed class AttackHarness
             float push = Math.Clamp(ahead * 2f, 0f, 1f);
             input.inputDirection = Vector3.UnitZ * push;
             // A unit that keeps its preferred distance walks backwards while its target's edge is within it, as the AI makes it.
-            if (keepsDistance && gap - target.thickness <= 0f) input.inputDirection = -Vector3.UnitZ;
+            if (keepsDistance && gap - foeThickness <= 0f) input.inputDirection = -Vector3.UnitZ;
             unit.attackCounter += dt;
             if (d.inRange) unit.Attack(targetRig.Position, targetRig, VectorMath.Normalize(to));
         }
     }
+
+    /// <summary>The living mount a unit rides, or null.</summary>
+    private static DataHandler? Ridden(Unit u) =>
+        u.SceneObject.GetComponent<Mount>() is { isMounted: true, otherData: { dead: false, mainRig: not null } mount } ? mount : null;
 
     private sealed class Driver : Component
     {

@@ -28,9 +28,9 @@ public static class BattleMatrix
                 if (types[a] != line && types[b] != line) pairs.Add((types[a], types[b]));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {"red",-26} {"blue",-26} {"red",4} {"blue",4} {"none",4} {"mean_s",7} {"red hits/dmg/kills",22} {"blue hits/dmg/kills",22}"));
+            $"  {"red",-26} {"blue",-26} {"red",4} {"blue",4} {"none",4} {"mean_s",7} {"red hits/dmg/kills/shots/fx",30} {"blue hits/dmg/kills/shots/fx",30}"));
         var matchups = new List<Dictionary<string, object>>();
-        int unfinished = 0, peakProjectiles = 0, shots = 0, effects = 0;
+        int unfinished = 0, peakProjectiles = 0, shots = 0, effects = 0, nan = 0;
         double simSeconds = 0, wallSeconds = 0;
         foreach (var (redType, blueType) in pairs)
         {
@@ -45,6 +45,7 @@ public static class BattleMatrix
                 peakProjectiles = Math.Max(peakProjectiles, CombatStatistics.PeakLiveProjectiles);
                 shots += CombatStatistics.ByUnitType.Values.Sum(f => f.ProjectilesFired);
                 effects += CombatStatistics.ByUnitType.Values.Sum(f => f.EffectsApplied);
+                if (battle.Nan) nan++;
                 battle.End();
             }
 
@@ -65,6 +66,7 @@ public static class BattleMatrix
         figures.Set("projectiles_fired", shots);
         figures.Set("effects_applied", effects);
         figures.Set("peak_live_projectiles", peakProjectiles);
+        figures.Set("battles_with_nan", nan);
         figures.Set("matchups", matchups);
     }
 
@@ -93,7 +95,7 @@ public static class BattleMatrix
         }
 
         public string Line() => string.Create(CultureInfo.InvariantCulture,
-            $"  {red,-26} {blue,-26} {_redWins,4} {_blueWins,4} {None,4} {_seconds / Math.Max(1, _redWins + _blueWins + None),7:0.0} {_red,22} {_blue,22}");
+            $"  {red,-26} {blue,-26} {_redWins,4} {_blueWins,4} {None,4} {_seconds / Math.Max(1, _redWins + _blueWins + None),7:0.0} {_red,30} {_blue,30}");
 
         public Dictionary<string, object> Figures(int seeds) => new()
         {
@@ -137,6 +139,6 @@ public static class BattleMatrix
             ["effects_applied"] = Math.Round(_effects, 1),
         };
 
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{_hits:0}/{_damage:0}/{_kills:0.#}");
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{_hits:0}/{_damage:0}/{_kills:0.#}/{_shots:0}/{_effects:0}");
     }
 }

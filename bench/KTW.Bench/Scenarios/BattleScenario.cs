@@ -16,7 +16,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// per unit type what its units did. With --all-types: every unit type of the database against a line of the melee
 /// type and against every other type, over --seeds N.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --profile --states; --all-types --seeds N --count N --line TYPE --line-only --melee-only)")]
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states; --all-types --seeds N --count N --line TYPE --line-only --melee-only)")]
 public sealed class BattleScenario : IScenario
 {
     public const float STEP = BattleRun.STEP;
@@ -127,6 +127,15 @@ public sealed class BattleScenario : IScenario
     private static void Show(ScenarioArgs args, PlayerLoop loop, string map)
     {
         var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-11f, 8f, -15f) : new Vector3(0f, 30f, -22f);
-        BattleView.Show(args, loop, "battle", eye, Vector3.Zero);
+        BattleView.Show(args, loop, "battle", Point(args.Get("eye")) ?? eye, Point(args.Get("look")) ?? Vector3.Zero);
+    }
+
+    /// <summary>A point written "x,y,z", or null when not given.</summary>
+    private static Vector3? Point(string? text)
+    {
+        if (text == null) return null;
+        var p = text.Split(',');
+        if (p.Length != 3) throw new ArgumentException($"A point is written x,y,z: '{text}'.");
+        return new Vector3(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture));
     }
 }

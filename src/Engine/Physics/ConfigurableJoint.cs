@@ -307,6 +307,9 @@ public class ConfigurableJoint : Behaviour
         RigidBody other = _connectedBody?.Body ?? w.NullBody;
         if (_connectedBody != null && _connectedBody.Body == null)
         {
+            // A body that left the world before the joint was built (disabled, parked in a pool) ties nothing: the
+            // same as a built joint whose body leaves.
+            if (!_connectedBody.IsActiveAndEnabled) return;
             Log.Error($"ConfigurableJoint on {SceneObject.Name} is connected to a body that is not simulated; the joint was not built.");
             return;
         }

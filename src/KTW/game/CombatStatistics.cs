@@ -69,13 +69,16 @@ public static class CombatStatistics
         unit.data?.healthHandler?.AddDieAction(() => RecordDeath(unit));
     }
 
-    /// <summary>A hit of <paramref name="attacker"/> dealt <paramref name="damage"/>; the victim, when known, remembers who hit it last.</summary>
+    /// <summary>
+    /// A hit of <paramref name="attacker"/> dealt <paramref name="damage"/>; the victim, when known, remembers who hit it
+    /// last. A heal (negative damage) counts as a blow landed but never makes the healer the one to credit with a death.
+    /// </summary>
     public static void RecordHit(Unit attacker, Unit? victim, float damage)
     {
         var figures = Of(attacker);
         figures.HitsLanded++;
         figures.DamageDealt += damage;
-        if (victim != null) s_lastAttacker[victim] = attacker;
+        if (victim != null && damage > 0f) s_lastAttacker[victim] = attacker;
     }
 
     /// <summary>A weapon of <paramref name="unit"/> dealt damage: a hit, unless its unit was already told of it.</summary>

@@ -264,4 +264,19 @@ public sealed class ConfigurableJointTests
         s.Steps(100);
         Assert.Equal(5f - limit, rb.Position.Y, 1);
     }
+    [Fact]
+    public void A_joint_whose_connected_body_left_the_world_before_it_was_built_ties_nothing_and_logs_nothing()
+    {
+        var s = new PhysicsScene();
+        var parked = s.Box("parked", new Vector3(5, 10, 0));
+        s.World.Sync();
+        var hanging = s.Box("hanging", new Vector3(0, 10, 0));
+        Pin(hanging, parked);
+        parked.SceneObject.SetActive(false);
+        using var log = Engine.Diagnostics.Log.Captured();
+        s.Steps(25);
+
+        Assert.Empty(log.Entries);
+        Assert.True(hanging.Position.Y < 9.5f, "the hanging body falls free");
+    }
 }

@@ -43,6 +43,7 @@ public sealed class CombatStatisticsTests
     [InlineData(30f, true, 1000f, false, 1, 30f, 1)]
     [InlineData(1000f, false, 0f, false, 0, 0f, 0)]
     [InlineData(30f, false, 1000f, false, 0, 0f, 0)]
+    [InlineData(-50f, true, 1000f, false, 1, -50f, 0)]
     public void Hits_damage_and_kills_count_for_the_attackers_type(float first, bool firstByAttacker, float second, bool secondByAttacker,
         int hits, float damage, int kills)
     {

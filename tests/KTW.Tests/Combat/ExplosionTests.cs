@@ -244,6 +244,66 @@ public class ExplosionTests : CombatFixture
         Assert.Equal(3, deaths);
     }
 
+    [Fact]
+    public void A_kits_attack_event_comes_at_most_once_per_cooldown_and_its_death_event_once_at_death()
+    {
+        var shake = new Engine.Events.DesignerEventData(new Engine.Events.DesignerCall("", "AddScreensShake", "DoShake"));
+        var kit = new EffectObjectData
+        {
+            Name = "Drum",
+            parts =
+            [
+                new ScreenShakePart { playOnAwake = false },
+                new UnitEventsPart { attackEvent = shake, attackCooldown = 1f, deathEvent = shake },
+            ],
+        }.Build()!;
+        var (unit, _) = At(3f);
+        Loop.Instantiate(kit, unit.Transform.Position, Quaternion.Identity, unit.Transform);
+        ScreenShake.Instance = new ScreenShake();
+        try
+        {
+            Frames(2);
+            var events = unit.GetComponentInChildren<ConditionalEvent>()!;
+            for (int i = 0; i < 3; i++) events.OnUnitAttack(Vector3.Zero, null, Vector3.UnitZ);
+            Assert.Equal(1, ScreenShake.Instance.Shakes);
+            Frames(55);
+            events.OnUnitAttack(Vector3.Zero, null, Vector3.UnitZ);
+            Assert.Equal(2, ScreenShake.Instance.Shakes);
+            unit.GetComponent<HealthHandler>()!.Die();
+            Frames(2);
+            Assert.Equal(3, ScreenShake.Instance.Shakes);
+        }
+        finally
+        {
+            ScreenShake.Instance = null;
+        }
+    }
+
+    // Several exceptions on one blast do not combine: each is asked in order and the last answer stands.
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    public void Of_several_exceptions_on_a_blast_only_the_last_answer_decides(bool first, bool last, bool touched)
+    {
+        var (unit, part) = At(1f);
+        var blast = Blast();
+        blast.SceneObject.AddComponent<FixedException>().Answer = first;
+        blast.SceneObject.AddComponent<FixedException>().Answer = last;
+        Frames(1);
+        blast.Explode();
+        Frames(1);
+        Assert.Equal(touched, Lost(unit) > 0f);
+        Assert.Equal(touched, part.Velocity != Vector3.Zero);
+    }
+
+    private sealed class FixedException : ObjectException
+    {
+        public bool Answer;
+
+        public override bool TestException(SceneObject obj) => Answer;
+    }
+
     private sealed class CountingEffect : ExplosionEffect
     {
         public int Touched;

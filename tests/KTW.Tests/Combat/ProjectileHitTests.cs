@@ -3,6 +3,8 @@ using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Combat;
+using ORV.KTW.Presentation;
+using ORV.KTW.Services;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Combat;
@@ -165,5 +167,58 @@ public class ProjectileHitTests : RangedFixture
         var effect = Assert.Single(victim.SceneObject.GetComponentsInChildren<UnitEffectBase>());
         second.GetComponent<ProjectileHit>()!.Hit(HitOn(collider, part.Position), 1f);
         Assert.Same(effect, Assert.Single(victim.SceneObject.GetComponentsInChildren<UnitEffectBase>()));
+    }
+    /// <summary>A registered particle player with two effects, each one particle system that emits nothing by itself.</summary>
+    private static (ParticlePlayer Player, Engine.Rendering.ParticleSystem[] Systems) Particles()
+    {
+        var player = new SceneObject("Particles").AddComponent<ParticlePlayer>();
+        ServiceManager.RegisterService(player);
+        var systems = new Engine.Rendering.ParticleSystem[2];
+        player.effects = new VisualEffect[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var root = new SceneObject("Effect" + i);
+            systems[i] = root.AddComponent<Engine.Rendering.ParticleSystem>();
+            systems[i].PlayOnEnable = false;
+            systems[i].RateOverTime = 0f;
+            player.effects[i] = new VisualEffect { EffectName = "Effect" + i, effectRoot = root.Transform, particleEffects = [new ParticleEffect { part = systems[i], particlesToEmit = 7 }] };
+        }
+
+        return (player, systems);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_particle_player_plays_an_effect_at_a_place_and_heading_and_ignores_a_bad_index(int index)
+    {
+        var (player, systems) = Particles();
+        var at = new Vector3(1f, 2f, 3f);
+        player.PlayEffect(index, at, Vector3.UnitX, null);
+        bool valid = index is >= 0 and < 2;
+        Assert.Equal(valid ? 7 : 0, systems.Sum(p => p.Count));
+        if (!valid) return;
+        var root = systems[index].Transform;
+        Assert.Equal(at, root.Position);
+        Assert.True(Vector3.Distance(Vector3.UnitX, root.Forward) < 1e-4f);
+        Assert.All(systems[index].Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, at) < 0.5f));
+    }
+
+    [Fact]
+    public void A_hit_plays_its_spawn_entrys_particle_effect_at_the_projectile_facing_the_contact_normal()
+    {
+        var (_, systems) = Particles();
+        var data = Arrow();
+        data.stick = null;
+        data.hit!.objectsToSpawn = [new SpawnEntryData { particleID = 0 }];
+        var (_, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        var shot = Loop.Instantiate(Template(data), new Vector3(0f, 1f, -1f), Quaternion.Identity);
+        Frames(1);
+        shot.GetComponent<ProjectileHit>()!.Hit(HitOn(collider, part.Position - new Vector3(0f, 0f, 0.2f)), 1f);
+        Assert.Equal(7, systems[0].Count);
+        Assert.Equal(0, systems[1].Count);
+        Assert.True(Vector3.Distance(shot.Transform.Position, systems[0].Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, systems[0].Transform.Forward) < 1e-4f);
     }
 }

@@ -50,6 +50,39 @@ public class RangedWeaponTests : RangedFixture
         Assert.True(launched.Count < 20, $"{launched.Count} objects for 20 launches: the pool was not reused");
     }
 
+    [Fact]
+    public void A_pooled_pushed_object_gets_the_range_lengthening_on_its_template_push_at_every_launch()
+    {
+        var template = SceneObject.CreateDetached("TestPushedStone");
+        template.AddComponent<PooledProjectile>();
+        var body = template.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        template.AddComponent<SphereCollider>().Radius = 0.1f;
+        template.AddComponent<AddForce>().force = new Vector3(0f, 0f, 5f);
+        var comp = template.AddComponent<Compensation>();
+        comp.forwardCompensation = 0.5f;
+        comp.rangePow = 1f;
+        template.AddComponent<RemoveAfterSeconds>().seconds = 0.1f;
+        var (_, weapon) = Shooter(Vector3.Zero, TeamSide.Red, template);
+        var (_, target, _) = Victim(new Vector3(0f, 1.5f, 10.5f), TeamSide.Blue);
+        target.IsKinematic = true;
+        Frames(1);
+        var pushes = new List<(float Force, float Speed)>();
+        for (int i = 0; i < 20; i++)
+        {
+            weapon.Attack(target.Position, target, Vector3.UnitZ, false);
+            Frames(2);
+            var push = Assert.Single(Live<AddForce>());
+            pushes.Add((push.force.Z, push.GetComponent<Rigidbody>()!.Velocity.Length()));
+            Frames(10);
+            Assert.Empty(Live<AddForce>());
+        }
+
+        // 5 of its own and 0.5 per metre of the 10 m to the target, never more however often the object is reused.
+        Assert.All(pushes, p => Assert.Equal(10f, p.Force, 3));
+        Assert.All(pushes, p => Assert.Equal(10f, p.Speed, 1));
+    }
+
     [Theory]
     [InlineData(0.03f, 4)]
     [InlineData(0.0339f, 4)]

@@ -120,4 +120,46 @@ public class ShotDressingTests : RangedFixture
         Frames(25);
         Assert.False(shrinking.IsAlive);
     }
+    // The shrink ends when the sine of the scale product turns non-positive: a unit-sized object shrinks to nothing in
+    // a third of a second, one whose product exceeds pi (scale 2: 8) goes within a couple of frames, still large.
+    [Theory]
+    [InlineData(1f, 15, 19)]
+    [InlineData(2f, 1, 3)]
+    public void A_shrinking_object_goes_when_the_sine_of_its_scale_product_turns_non_positive(float scale, int minFrames, int maxFrames)
+    {
+        var obj = new SceneObject("Shrinking");
+        obj.Transform.LocalScale = Vector3.One * scale;
+        var remove = obj.AddComponent<RemoveAfterSeconds>();
+        remove.seconds = 0.1f;
+        remove.shrink = true;
+        int frames = 0;
+        while (!remove.hasStartedTransition && frames++ < 100) Frames(1);
+        int shrinking = 0;
+        var last = obj.Transform.LocalScale.X;
+        while (obj.IsAlive && shrinking < 100)
+        {
+            last = obj.Transform.LocalScale.X;
+            Frames(1);
+            shrinking++;
+        }
+
+        Assert.InRange(shrinking, minFrames, maxFrames);
+        if (scale > 1f) Assert.True(last > 1.5f, $"removed at scale {last}");
+    }
+    // Only alternating positions fill the muzzle list: a shoot position told to take the muzzles' turn alone has none
+    // to take it from, and its shots leave it where it is. Kept: no weapon of ours asks for it.
+    [Fact]
+    public void Alternating_turn_without_alternating_positions_changes_nothing()
+    {
+        var gun = new SceneObject("Gun");
+        var shoot = gun.AddChild("ShootPosition").AddComponent<ShootPosition>();
+        shoot.useAltShootRot = true;
+        var muzzle = gun.AddChild("Muzzle");
+        muzzle.Transform.LocalRotation = QuaternionMath.Euler(0f, 40f, 0f);
+        muzzle.AddComponent<AlternatingShootPosition>();
+        Frames(1);
+        shoot.Shoot();
+        Assert.Empty(shoot.altShootPos);
+        Assert.Equal(Quaternion.Identity, shoot.Transform.Rotation);
+    }
 }

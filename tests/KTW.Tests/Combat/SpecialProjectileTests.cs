@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Combat;
+using ORV.KTW.Game;
+using ORV.KTW.Settings;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Combat;
@@ -21,9 +24,11 @@ public class SpecialProjectileTests : RangedFixture
     };
 
     /// <summary>A harpoon of the shooter's weapon, already stuck at <paramref name="point"/> into <paramref name="into"/>.</summary>
-    private (PullStick Pull, Rope Rope) StuckHarpoon(RangeWeapon weapon, float maxDistance, Transform into, Vector3 point, Rigidbody? body)
+    private (PullStick Pull, Rope Rope) StuckHarpoon(RangeWeapon weapon, float maxDistance, Transform into, Vector3 point, Rigidbody? body, string loopSound = "")
     {
-        var obj = Loop.Instantiate(Template(Harpoon(maxDistance)), point, Quaternion.Identity);
+        var data = Harpoon(maxDistance);
+        data.pull!.loopSound = loopSound;
+        var obj = Loop.Instantiate(Template(data), point, Quaternion.Identity);
         var team = obj.AddComponent<TeamHolder>();
         team.spawner = weapon.Transform.Root.SceneObject;
         team.spawnerWeapon = weapon.GetComponentInChildren<ShootPosition>()!.SceneObject;
@@ -77,6 +82,33 @@ public class SpecialProjectileTests : RangedFixture
         Frames(150);
         Assert.False(rope.IsAlive);
         Assert.True(pull.IsAlive);
+    }
+
+    [Fact]
+    public void The_reel_sound_follows_the_pull_for_three_seconds_then_fades_out()
+    {
+        var (_, weapon) = Shooter(Vector3.Zero, TeamSide.Red, null);
+        var (_, part, _) = Victim(new Vector3(0f, 1.5f, 12.5f), TeamSide.Blue, mass: 400f);
+        var (pull, _) = StuckHarpoon(weapon, 0f, part.Transform, part.Position, part, "Reel");
+        var sound = pull.GetComponent<AudioSource>()!;
+        Assert.True(sound.IsPlaying && sound.Loop);
+        Assert.Equal("Reel", sound.Clip);
+        var volumes = new List<(float T, float Volume, float Pull)>();
+        for (int i = 1; i <= 200; i++)
+        {
+            Frames(1);
+            volumes.Add((0.02f * i, sound.Volume, pull.forceAmount));
+        }
+
+        // The sound swells from silence, never louder than half the pull, and sits near it once the rope is tight.
+        Assert.True(volumes[0].Volume < 0.05f);
+        Assert.All(volumes, v => Assert.True(v.Volume <= 0.5f + 1e-4f, $"{v.Volume} at {v.T}"));
+        var tight = volumes.Single(v => MathF.Abs(v.T - 2.9f) < 0.005f);
+        Assert.InRange(tight.Volume, 0.5f * tight.Pull - 0.05f, 0.5f * tight.Pull + 1e-4f);
+        Assert.True(tight.Pull > 0.5f);
+
+        // From three seconds it fades whatever the pull.
+        Assert.True(volumes.Single(v => MathF.Abs(v.T - 4f) < 0.005f).Volume < 0.01f);
     }
 
     [Fact]
@@ -225,6 +257,8 @@ public class SpecialProjectileTests : RangedFixture
         Assert.Empty(Live<ConstantForce>());
         Assert.False(fork.IsAlive);
         Assert.All(Pools.Pools, p => Assert.Equal(0, p.UsedCount));
+        Assert.Equal(0, Collector.ObjectCount);
+        Assert.Equal(0, Collector.PooledObjectCount);
     }
 
     [Fact]
@@ -246,6 +280,136 @@ public class SpecialProjectileTests : RangedFixture
         Assert.Equal(1, SpawnCounter.Count);
         Assert.False(live.ActiveInHierarchy);
         Assert.Equal(3, pool.AvailableCount);
+    }
+
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 1, true)]
+    public void The_fireworks_bonus_makes_a_rocket_push_twenty_times_and_grow_threefold_once_over_every_reuse(bool bonus, int setting, bool applies)
+    {
+        BonusManager.BonusActive = bonus;
+        Settings.GetSetting(GameConstants.SB_FIREWORKS)!.currentValue = setting;
+        try
+        {
+            var data = Arrow(seconds: 0.1f);
+            data.Name = "TestRocket";
+            data.pushForce = 100f;
+            var pool = Pools.GetOrCreatePool(Template(data), 0);
+            var lives = new List<(SceneObject Obj, float Force, float Scale)>();
+            for (int i = 0; i < 4; i++)
+            {
+                var obj = pool.SpawnFromPool(new Vector3(0f, 50f, 0f), Quaternion.Identity);
+                Frames(2);
+                lives.Add((obj, obj.GetComponent<PushStick>()!.force, obj.Transform.LocalScale.X));
+
+                // The lifetime shrinks the rocket from the size the bonus gave it.
+                Assert.Equal(obj.Transform.LocalScale.X, obj.GetComponent<RemoveAfterSeconds>()!.defaultSize, 4);
+                Frames(10);
+                Assert.False(obj.ActiveInHierarchy);
+            }
+
+            Assert.All(lives, l => Assert.Equal(applies ? 2000f : 100f, l.Force, 3));
+            Assert.All(lives, l => Assert.Equal(applies ? 3f : 1f, l.Scale, 4));
+            Assert.Single(lives.Select(l => l.Obj).Distinct());
+        }
+        finally
+        {
+            BonusManager.BonusActive = false;
+        }
+    }
+
+    /// <summary>A unit whose torso is its main body, holding a static pass-on surface 1 m ahead of it.</summary>
+    private (Rigidbody Main, Collider Surface) UnitWithSurface(float multiplier, bool finder = true, float x = 0f)
+    {
+        var (unit, main, _) = Victim(new Vector3(x, 1.5f, 6f), TeamSide.Blue);
+        var shield = unit.SceneObject.AddChild("Shield");
+        shield.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        var box = shield.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 0.8f, 0.05f);
+        if (finder) shield.AddComponent<FindDataHandler>();
+        shield.AddComponent<SurfaceAddForceToTarget>().forceMultiplier = multiplier;
+        return (main, box);
+    }
+
+    [Fact]
+    public void A_pass_on_surface_pushes_its_units_main_body_with_the_shots_force_times_its_multiplier()
+    {
+        var template = Template(Arrow(seconds: 30f));
+        var pushes = new List<Vector3>();
+        foreach (var (multiplier, finder, x) in new[] { (1f, true, -4f), (2f, true, 0f), (1f, false, 4f) })
+        {
+            var (main, surface) = UnitWithSurface(multiplier, finder, x);
+            var shot = Loop.Instantiate(template, main.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity);
+            Frames(1);
+            shot.GetComponent<ProjectileHit>()!.Hit(HitOn(surface, main.Position - Vector3.UnitZ), 1f);
+            Frames(1);
+            pushes.Add(main.Velocity);
+
+            // The surface passes the push on and is struck as usual: the arrow sticks in it.
+            Assert.True(shot.GetComponent<ProjectileStick>()!.stuck);
+        }
+
+        Assert.True(pushes[0].Z > 0.1f, $"{pushes[0]}");
+        Assert.Equal(2f * pushes[0].Z, pushes[1].Z, 3);
+        Assert.Equal(Vector3.Zero, pushes[2]);
+    }
+
+    [Fact]
+    public void A_balloon_striking_a_pass_on_surface_ties_itself_to_the_unit_behind_it()
+    {
+        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
+        {
+            Name = "TestBalloon",
+            pooled = false,
+            floating = new FloatData(),
+            lifetime = new LifetimeData { seconds = 30f },
+        }));
+        var data = Arrow(seconds: 30f);
+        data.Name = "TestBalloonArrow";
+        data.balloon = new("TestBalloon");
+        var (main, surface) = UnitWithSurface(1f);
+        var shot = Loop.Instantiate(Template(data), main.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity);
+        Frames(1);
+        shot.GetComponent<ProjectileHit>()!.Hit(HitOn(surface, main.Position - Vector3.UnitZ), 1f);
+        var balloon = shot.GetComponent<ProjectileHitBalloon>()!;
+        Assert.Same(main, balloon.joint!.ConnectedBody);
+        Assert.Same(main.GetComponentInParent<DataHandler>(), balloon.targetData);
+    }
+
+    [Fact]
+    public void A_balloon_on_a_body_that_leaves_the_world_lets_go_without_an_error()
+    {
+        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
+        {
+            Name = "TestBalloon",
+            pooled = false,
+            floating = new FloatData(),
+            lifetime = new LifetimeData { seconds = 30f },
+        }));
+        var data = Arrow(seconds: 30f);
+        data.Name = "TestBalloonArrow";
+        data.balloon = new("TestBalloon");
+        var template = Template(data);
+        using var log = Engine.Diagnostics.Log.Captured();
+        var balloons = new List<ProjectileHitBalloon>();
+        foreach (bool parkedBeforeHit in new[] { true, false })
+        {
+            var (_, part, collider) = Victim(new Vector3(parkedBeforeHit ? -3f : 3f, 1.5f, 6f), TeamSide.Blue);
+            var shot = Loop.Instantiate(template, part.Position - new Vector3(0f, 0f, 1f), Quaternion.Identity);
+            Frames(1);
+            if (parkedBeforeHit) part.SceneObject.SetActive(false);
+            var balloon = shot.GetComponent<ProjectileHitBalloon>()!;
+            balloon.DoEffect(HitOn(collider, part.Position));
+            if (!parkedBeforeHit) part.SceneObject.SetActive(false);
+            Frames(2);
+            balloons.Add(balloon);
+        }
+
+        Assert.Null(balloons[0].joint!.ConnectedBody);
+        Assert.True(balloons[0].spawnedObject!.IsAlive, "a balloon tied to nothing drifts away");
+        Assert.False(balloons[1].spawnedObject!.IsAlive, "a balloon whose body left the world goes with it");
+        Assert.DoesNotContain(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
     private sealed class SpawnCounter : Component

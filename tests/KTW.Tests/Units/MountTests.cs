@@ -5,6 +5,8 @@ using Engine.Scene;
 using KTW.Tests.Combat;
 using ORV.KTW;
 using ORV.KTW.AI;
+using ORV.KTW.Combat;
+using ORV.KTW.Interface;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Units;
@@ -145,6 +147,22 @@ public class MountTests : CombatFixture
         Assert.DoesNotContain(pair.Rider.rigHolder!, carried);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Seating_shields_the_rider_from_the_seats_blasts_and_may_take_its_possession_anchor(bool disablePossession)
+    {
+        var blast = new SceneObject("Blast").AddComponent<Explosion>();
+        var pair = Pair(seat =>
+        {
+            seat.explosionsToProtectAgainst = [blast];
+            seat.disablePossession = disablePossession;
+        });
+        Assert.Equal([pair.RiderBody], blast.protectedRigs);
+        Frames(1);
+        Assert.Equal(!disablePossession, pair.Rider.GetComponentInChildren<PossesionCamera>(true) != null);
+    }
+
     private static void Tilt(Mount rider, float degrees)
     {
         var body = rider.data!.mainRig!;
@@ -180,6 +198,7 @@ public class MountTests : CombatFixture
         riderRoot.AddComponent<Unit>();
         riderRoot.AddComponent<DataHandler>();
         riderRoot.AddComponent<RigidbodyHolder>();
+        riderRoot.AddChild("Possession").AddComponent<PossesionCamera>();
         if (pose) riderRoot.AddComponent<PoseHandler>().rideAnim.time = 0.5f;
         var rider = riderRoot.AddComponent<Mount>();
         rider.EnterMount(null, mountUnit, 0);

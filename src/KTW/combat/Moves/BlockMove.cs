@@ -145,6 +145,6 @@ public class BlockMove : Behaviour
         var from = data?.mainRig != null ? data.mainRig.Position : Transform.Position;
         var at = projectile.Transform.Position;
         var slice = loop.Instantiate(sliceEffect, at, QuaternionMath.LookRotation(at - from, up));
-        slice.AddComponent<RemoveAfterSecondsStandIn>().seconds = SLICE_SECONDS;
+        slice.AddComponent<RemoveAfterSeconds>().seconds = SLICE_SECONDS;
     }
 }

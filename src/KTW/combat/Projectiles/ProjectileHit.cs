@@ -68,6 +68,7 @@ public class ProjectileHit : Behaviour, IPoolable
     private bool m_baseIgnoreTeamMates;
     private bool m_removePending;
     private SoundPlayer? m_sounds;
+    private ParticlePlayer? m_particles;
 
     public Action? ReleaseSelf { get; set; }
 
@@ -95,6 +96,7 @@ public class ProjectileHit : Behaviour, IPoolable
     protected override void OnFirstFrame()
     {
         m_sounds = ServiceManager.GetService<SoundPlayer>();
+        m_particles = ServiceManager.GetService<ParticlePlayer>();
         hitEffects = [.. SceneObject.GetComponentsInChildren<ProjectileHitEffect>()];
         move = GetComponent<MoveTransform>();
         teamHolder = GetComponent<TeamHolder>();
@@ -332,6 +334,7 @@ public class ProjectileHit : Behaviour, IPoolable
             if (entry.removeObjectsToSpawn && spawned.GetComponent<ProjectileHit>() is { } other) other.objectsToSpawn = [];
         }
 
+        if (entry.particleID != -1) m_particles?.PlayEffect(entry.particleID, Transform.Position, Vector3.Transform(VectorMath.Forward, rotation), null);
         if (entry.destroy) m_removePending = true;
     }
 }

@@ -34,6 +34,16 @@ public class ProjectileHitBalloon : ProjectileHitEffect
     {
         if (objectToSpawn == null) return false;
         var body = hit.Rigidbody;
+        var targetTransform = hit.Transform;
+
+        // A balloon striking a unit's pass-on surface ties itself to the unit behind it.
+        if (hit.Transform?.SceneObject.GetComponent<SurfaceAddForceToTarget>()?.MainRig() is { } mainRig)
+        {
+            body = mainRig;
+            targetTransform = mainRig.Transform;
+            Transform.Position = mainRig.Position;
+        }
+
         var loop = PlayerLoop.RequireCurrent;
         spawnedObject = loop.Instantiate(objectToSpawn, Transform.Position, Quaternion.Identity);
         ProjectileRemoval.Track(spawnedObject);
@@ -57,9 +67,10 @@ public class ProjectileHitBalloon : ProjectileHitEffect
         line = spawnedObject.GetComponentInChildren<LineRenderer>();
         hadRigidbodyTarget = false;
         targetData = null;
-        if (body != null)
+        // A body leaving the world in the frame it is struck (a shot going back to its pool) cannot hold a balloon.
+        if (body != null && body.IsActiveAndEnabled)
         {
-            targetData = hit.Transform?.SceneObject.GetComponentInParent<DataHandler>();
+            targetData = targetTransform?.SceneObject.GetComponentInParent<DataHandler>();
             if (joint != null) joint.ConnectedBody = body;
         }
 
@@ -71,8 +82,10 @@ public class ProjectileHitBalloon : ProjectileHitEffect
     protected override void Update()
     {
         if (!hadRigidbodyTarget || joint == null || !joint.IsAlive || spawnedObject == null || !spawnedObject.IsAlive) return;
-        if (joint.ConnectedBody == null || !joint.ConnectedBody.IsAlive)
+        if (joint.ConnectedBody == null || !joint.ConnectedBody.IsActiveAndEnabled)
         {
+            // Untied first: the joint may still be waiting to be built against the body that left.
+            joint.ConnectedBody = null;
             PlayerLoop.RequireCurrent.Destroy(spawnedObject);
             hadRigidbodyTarget = false;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -59,7 +60,11 @@ public static class ProjectileTemplateBuilder
             else root.AddComponent<ProjectileHitAddEffect>().EffectPrefab = effect;
         }
 
-        if (data.pushForce != 0f) root.AddComponent<PushStick>().force = data.pushForce;
+        if (data.pushForce != 0f)
+        {
+            root.AddComponent<PushStick>().force = data.pushForce;
+            root.AddComponent<FireworkBug>();
+        }
         if (data.pull != null) AddPull(root, data.pull);
         if (data.lifetime != null) AddLifetime(root, data.lifetime);
         return root;
@@ -158,6 +163,11 @@ public static class ProjectileTemplateBuilder
         rope.line = line;
         rope.segments = p.segments;
         rope.noise = p.noise;
+        if (p.loopSound.Length == 0) return;
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = p.loopSound;
+        sound.Loop = true;
+        root.AddComponent<HarpoonLoop>();
     }
 
     private static void AddBody(SceneObject root, BodyData b)

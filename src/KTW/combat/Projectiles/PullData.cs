@@ -14,4 +14,7 @@ public class PullData
     public Color ropeColor = new(0.45f, 0.35f, 0.2f, 1f);
     public int segments = 10;
     public float noise;
+
+    /// <summary>Looping sound of the reel; none when empty.</summary>
+    public string loopSound = "";
 }

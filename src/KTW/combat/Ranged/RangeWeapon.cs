@@ -370,6 +370,8 @@ public class RangeWeapon : Weapon
                 move.selfImpulse.Z += forward;
             }
 
+            if (forward != 0f && obj.GetComponent<AddForce>() is { } push) push.force.Z += forward;
+
             var hit = t.SceneObject.GetComponentInChildren<ProjectileHit>(true);
             if (hit != null)
             {

@@ -8,5 +8,5 @@ public class LifetimePart : EffectPart
 {
     public float seconds = 2f;
 
-    public override void Build(SceneObject root) => root.AddComponent<RemoveAfterSecondsStandIn>().seconds = seconds;
+    public override void Build(SceneObject root) => root.AddComponent<RemoveAfterSeconds>().seconds = seconds;
 }

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.AI;
 using ORV.KTW.Combat;
+using ORV.KTW.Interface;
 
 namespace ORV.KTW.Units;
 
@@ -92,7 +93,20 @@ public class Mount : Component
         myMountPos = seat;
         StartRoutine(MountRoutine(seat));
         if (seat.removeArmColliders) SetHandCollidersEnabled(false);
+        if (data.mainRig != null)
+        {
+            foreach (var blast in seat.explosionsToProtectAgainst)
+            {
+                if (blast != null && blast.IsAlive) blast.AddProtectedRig(data.mainRig);
+            }
+        }
+
         if ((seat.overrideInputDirection || seat.overrideInputFull) && otherData?.GetComponentInParent<UnitAPI>() is { } mountApi) mountApi.active = false;
+        if (seat.disablePossession)
+        {
+            foreach (var anchor in SceneObject.GetComponentsInChildren<PossesionCamera>(true)) loop.Destroy(anchor);
+        }
+
         isMounted = true;
         return spawned;
     }

@@ -1,5 +1,6 @@
 using Engine.Events;
 using Engine.Scene;
+using ORV.KTW.Combat;
 
 namespace ORV.KTW.Units;
 
@@ -36,5 +37,6 @@ public class MountPos : Component
     public bool overrideInputDirection;
     public DesignerEvent riderDieEvent = DesignerEvent.Empty;
     public float dieDelay;
+    public Explosion[] explosionsToProtectAgainst = [];
     public bool disablePossession;
 }

@@ -9,7 +9,7 @@ public class TimedRemovalData : AbilityComponentData
 
     public override Component? AddTo(SceneObject host, AbilityBuild build)
     {
-        var c = host.AddComponent<RemoveAfterSecondsStandIn>();
+        var c = host.AddComponent<RemoveAfterSeconds>();
         c.seconds = seconds;
         return c;
     }
