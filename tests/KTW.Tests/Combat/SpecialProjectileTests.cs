@@ -358,16 +358,7 @@ public class SpecialProjectileTests : RangedFixture
     [Fact]
     public void A_balloon_striking_a_pass_on_surface_ties_itself_to_the_unit_behind_it()
     {
-        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
-        {
-            Name = "TestBalloon",
-            pooled = false,
-            floating = new FloatData(),
-            lifetime = new LifetimeData { seconds = 30f },
-        }));
-        var data = Arrow(seconds: 30f);
-        data.Name = "TestBalloonArrow";
-        data.balloon = new("TestBalloon");
+        var data = BalloonArrow();
         var (main, surface) = UnitWithSurface(1f);
         var shot = Loop.Instantiate(Template(data), main.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity);
         Frames(1);
@@ -380,16 +371,7 @@ public class SpecialProjectileTests : RangedFixture
     [Fact]
     public void A_balloon_on_a_body_that_leaves_the_world_lets_go_without_an_error()
     {
-        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
-        {
-            Name = "TestBalloon",
-            pooled = false,
-            floating = new FloatData(),
-            lifetime = new LifetimeData { seconds = 30f },
-        }));
-        var data = Arrow(seconds: 30f);
-        data.Name = "TestBalloonArrow";
-        data.balloon = new("TestBalloon");
+        var data = BalloonArrow();
         var template = Template(data);
         using var log = Engine.Diagnostics.Log.Captured();
         var balloons = new List<ProjectileHitBalloon>();
@@ -410,6 +392,22 @@ public class SpecialProjectileTests : RangedFixture
         Assert.True(balloons[0].spawnedObject!.IsAlive, "a balloon tied to nothing drifts away");
         Assert.False(balloons[1].spawnedObject!.IsAlive, "a balloon whose body left the world goes with it");
         Assert.DoesNotContain(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+
+    /// <summary>An arrow that ties a floating balloon to what it strikes; the balloon template is registered.</summary>
+    private ProjectileData BalloonArrow()
+    {
+        Loop.Templates.Add("TestBalloon", Template(new ProjectileData
+        {
+            Name = "TestBalloon",
+            pooled = false,
+            floating = new FloatData(),
+            lifetime = new LifetimeData { seconds = 30f },
+        }));
+        var data = Arrow(seconds: 30f);
+        data.Name = "TestBalloonArrow";
+        data.balloon = new("TestBalloon");
+        return data;
     }
 
     private sealed class SpawnCounter : Component
