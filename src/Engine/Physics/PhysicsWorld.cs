@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
@@ -177,10 +178,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         foreach (var j in _joints) visit(j.GetView());
     }
 
+    /// <summary>Time spent per phase of the steps since its last reset.</summary>
+    public PhysicsStepProfile Profile { get; } = new();
+
     public void Step(float deltaTime)
     {
         if (!(deltaTime > 0)) return;
+        var ms = Profile.Milliseconds;
+        long t = Stopwatch.GetTimestamp();
         Sync();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
         LastStepDeltaTime = deltaTime;
         foreach (var cf in _constantForces) cf.Apply();
         for (int i = 0; i < _pendingBodies.Count; i++)
@@ -190,9 +197,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         _pendingBodies.Clear();
+        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         ApplyLowFriction();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
+        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         World.Step(deltaTime, Multithreaded);
+        Profile.AddLibrary(World);
+        t = Stopwatch.GetTimestamp();
 
         foreach (var rb in _badBodies) rb.ReportBadState();
         _badBodies.Clear();
@@ -202,9 +214,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
         }
 
+        t = Lap(ms, PhysicsStepProfile.BREAKS, t);
         _contacts.Process();
+        t = Lap(ms, PhysicsStepProfile.CONTACTS, t);
         _triggerTracker.Process();
+        Lap(ms, PhysicsStepProfile.TRIGGERS, t);
+    }
 
+    private static long Lap(double[] ms, int phase, long began)
+    {
+        long now = Stopwatch.GetTimestamp();
+        ms[phase] += (now - began) * 1000.0 / Stopwatch.Frequency;
+        return now;
     }
 
     /// <summary>
@@ -270,7 +291,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     public void AfterFixedSteps(float interpolation)
     {
+        long t = Stopwatch.GetTimestamp();
         for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        Lap(Profile.Milliseconds, PhysicsStepProfile.INTERPOLATE, t);
         PhysicsDebugView.Queue(this);
     }
 

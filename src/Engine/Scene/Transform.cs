@@ -36,7 +36,19 @@ public sealed class Transform
     internal ITransformListener? Listener { get; set; }
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <remarks>The sum of the writes counted on this transform and above it, so a write need not visit the subtree.</remarks>
+    public int Version
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t != null; t = t._parent) v += t._writes;
+            return v;
+        }
+    }
+
+    // Writes to this transform's own pose; on a re-parent it jumps so that the sum never goes back.
+    private int _writes;
 
     public Transform Root
     {
@@ -221,11 +233,13 @@ public sealed class Transform
             scale = LossyScale;
         }
 
+        int version = Version;
         bool wasLive = SceneObject.IsLive;
         _parent?._children.Remove(this);
         var oldParent = _parent;
         _parent = parent;
         parent?._children.Add(this);
+        _writes = version - (parent?.Version ?? 0);
         SceneObject.OnParentChanged(oldParent, wasLive);
 
         if (worldPositionStays)
@@ -320,10 +334,16 @@ public sealed class Transform
 
     private void MarkDirtyRecursive()
     {
-        Version++;
-        if (_worldDirty && _children.Count == 0) return;
+        _writes++;
+        MarkSubtreeDirty();
+    }
+
+    // A clean transform has clean parents (UpdateWorld cleans upwards first), so a dirty one has a dirty subtree.
+    private void MarkSubtreeDirty()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyRecursive();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     private void NotifyWritten()
