@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private const int WRITE_LANES = 8;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
+    private readonly InterpolationLanes _interpolation;
+    private readonly PreStepLanes _preStep;
     private BodyState[] _states = new BodyState[64];
     private readonly List<Rigidbody> _badBodies = [];
 
@@ -62,6 +64,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         };
         World.BroadPhaseFilter = this;
         _laneBatch = LaneBatch;
+        _interpolation = new InterpolationLanes(this);
+        _preStep = new PreStepLanes(this);
         World.PostStep += AfterLibraryStep;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
@@ -190,6 +194,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         t = Lap(ms, PhysicsStepProfile.SYNC, t);
         LastStepDeltaTime = deltaTime;
         foreach (var cf in _constantForces) cf.Apply();
+        if (Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES)
+        {
+            // Bodies whose queue touches only themselves go first by lanes of their slot (a body queued twice stays in
+            // one lane); the pass below then finds their queues empty and does the rest in order.
+            _preStep.Dt = deltaTime;
+            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, WRITE_LANES, 1);
+        }
+
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var rb = _pendingBodies[i];
@@ -264,6 +276,56 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
 
+    private void InterpolateLane(int lane, float t)
+    {
+        for (int i = 0; i < _interpolated.Count; i++)
+        {
+            var rb = _interpolated[i];
+            if (!rb.IsBound)
+            {
+                if (lane == 0) rb.WriteInterpolated(t);
+                continue;
+            }
+
+            ref var st = ref rb.State;
+            int key = st.RootKey;
+            if (key % WRITE_LANES != lane) continue;
+            if (RootKey(st.Transform) == key) rb.WriteInterpolated(t);
+            else st.DeferWrite = true;
+        }
+    }
+
+    private void PreStepLane(int lane, float dt)
+    {
+        for (int i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            if (rb._index % WRITE_LANES == lane && rb._body != null && rb.IsBound && rb.PreStepIsOwn) rb.PreStep(dt);
+        }
+    }
+
+    /// <summary>The queued forces of one step, by lanes of body slots on the job workers.</summary>
+    private sealed class PreStepLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
+    {
+        public float Dt;
+
+        public override void Execute(int start, int end)
+        {
+            for (int lane = start; lane < end; lane++) world.PreStepLane(lane, Dt);
+        }
+    }
+
+    /// <summary>The interpolated pose write of one frame, by lanes of hierarchies on the job workers.</summary>
+    private sealed class InterpolationLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
+    {
+        public float T;
+
+        public override void Execute(int start, int end)
+        {
+            for (int lane = start; lane < end; lane++) world.InterpolateLane(lane, T);
+        }
+    }
+
     internal ref BodyState StateAt(int index) => ref _states[index];
 
     private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
@@ -292,7 +354,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     public void AfterFixedSteps(float interpolation)
     {
         long t = Stopwatch.GetTimestamp();
-        for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        if (Multithreaded && _interpolated.Count >= PARALLEL_BODIES)
+        {
+            // By lanes of hierarchies as after the step; a body whose root changed since it was hashed is written after.
+            _interpolation.T = interpolation;
+            Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
+            for (int i = 0; i < _interpolated.Count; i++)
+            {
+                var rb = _interpolated[i];
+                if (!rb.IsBound) continue;
+                ref var st = ref rb.State;
+                if (!st.DeferWrite) continue;
+                st.DeferWrite = false;
+                rb.WriteInterpolated(interpolation);
+                st.RootKey = RootKey(st.Transform);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        }
+
         Lap(Profile.Milliseconds, PhysicsStepProfile.INTERPOLATE, t);
         PhysicsDebugView.Queue(this);
     }

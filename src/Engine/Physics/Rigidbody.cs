@@ -645,6 +645,12 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         return false;
     }
 
+    /// <summary>
+    /// Whether <see cref="PreStep"/> only touches this body's own state, so it can run beside others: an awake body
+    /// with forces and no move (a move updates the broad phase, waking a body touches its island).
+    /// </summary>
+    internal bool PreStepIsOwn => _body is { IsActive: true } && !_hasMoveTarget;
+
     /// <summary>Applies what was queued since the last step (forces, velocity changes, moves).</summary>
     internal void PreStep(float dt)
     {
