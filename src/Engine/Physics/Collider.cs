@@ -155,8 +155,19 @@ public abstract class Collider : Behaviour
     internal void OnLayerChanged(SceneObject obj)
     {
         _layer = obj.Layer;
-        _attached?.RefreshFilterLayer();
-        PhysicsWorld.Refilter(_attached?.Body ?? _static?.Body);
+        RefreshFilter();
+        (_attached?.Body ?? _static?.Body)?.ClearContactCache();
+    }
+
+    /// <summary>Copies what the pair filter reads into this collider's shapes.</summary>
+    internal void RefreshFilter()
+    {
+        if (_shapes == null) return;
+        var filter = ShapeFilter.Of(this);
+        foreach (var s in _shapes)
+        {
+            if (s is IColliderShape cs) cs.Filter = filter;
+        }
     }
 
     /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>

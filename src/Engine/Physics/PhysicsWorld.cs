@@ -417,58 +417,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Called for every overlapping pair each step, from worker threads: only reads.
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        var ra = sa.RigidBody.Tag as Rigidbody;
-        var rb = sb.RigidBody.Tag as Rigidbody;
-        if (ra != null && rb != null)
-        {
-            if (ra == rb || !ra._detectCollisions || !rb._detectCollisions) return false;
-            var ignored = ra._noCollide;
-            if (ignored != null)
-            {
-                for (int i = 0; i < ignored.Count; i++)
-                {
-                    if (ReferenceEquals(ignored[i], rb)) return false;
-                }
-            }
-        }
-        else if ((ra != null && !ra._detectCollisions) || (rb != null && !rb._detectCollisions))
-        {
-            return false;
-        }
-
-        if (QuickLayer(ra, sa.RigidBody.Tag, out int layerA) && QuickLayer(rb, sb.RigidBody.Tag, out int layerB)) return PhysicsLayers.Collides(layerA, layerB);
-        if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
-        var a = ca.Owner;
-        var b = cb.Owner;
-        return !a._isTriggerFlag && !b._isTriggerFlag && PhysicsLayers.Collides(a._layer, b._layer);
-    }
-
-    /// <summary>The layer shared by every collider of a body when none is a trigger (the common case, no per-shape look-up).</summary>
-    private static bool QuickLayer(Rigidbody? body, object? tag, out int layer)
-    {
-        if (body != null)
-        {
-            layer = body._filterLayer;
-            return layer >= 0;
-        }
-
-        if (tag is Collider c && !c._isTriggerFlag)
-        {
-            layer = c._layer;
-            return true;
-        }
-
-        layer = -1;
-        return false;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        return ShapeFilter.Allows(in a.Filter, in b.Filter);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    /// <summary>Pairs are filtered every step; this drops the cached contacts of a body whose filtering changed.</summary>
-    internal static void Refilter(RigidBody? body) => body?.ClearContactCache();
+    /// <summary>Pairs are filtered every step; this refreshes what the filter reads of a body's shapes and drops its cached contacts.</summary>
+    internal static void Refilter(Rigidbody? body)
+    {
+        if (body == null) return;
+        foreach (var c in body._colliders) c.RefreshFilter();
+        body.Body?.ClearContactCache();
+    }
 
     internal void AddRigidbody(Rigidbody rb)
     {
@@ -534,6 +497,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal void AddCollider(Collider c)
     {
         c._layer = c.SceneObject.Layer;
+        c.RefreshFilter();
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
         c.SceneObject.LayerChanged += c.OnLayerChanged;
         if (c.InWorld) return;
@@ -638,8 +602,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AttachShapes(RigidBody body, Collider c, RigidBodyShape[] shapes)
     {
+        // Before the shapes reach the broad phase, which filters the pairs it finds on insertion.
+        var filter = ShapeFilter.Of(c);
         foreach (var s in shapes)
         {
+            if (s is IColliderShape cs) cs.Filter = filter;
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId[s.ShapeId] = c;
         }
@@ -711,7 +678,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private void RefreshBody(Rigidbody rb)
     {
         rb._massDirty = false;
-        rb.RefreshFilterLayer();
         foreach (var c in rb._colliders) UnregisterShapes(c);
         rb.RefreshMass();
         foreach (var c in rb._colliders)

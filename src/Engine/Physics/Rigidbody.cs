@@ -154,7 +154,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             _detectCollisions = value;
-            PhysicsWorld.Refilter(_body);
+            PhysicsWorld.Refilter(this);
         }
     }
 
@@ -700,26 +700,6 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
             body.SetActivationState(true);
         }
-    }
-
-    /// <summary>The layer of all colliders when they share one and none is a trigger; otherwise -1.</summary>
-    internal int _filterLayer = -1;
-
-    internal void RefreshFilterLayer()
-    {
-        int layer = -1;
-        foreach (var c in _colliders)
-        {
-            if (c.IsTrigger || (layer >= 0 && c._layer != layer))
-            {
-                _filterLayer = -1;
-                return;
-            }
-
-            layer = c._layer;
-        }
-
-        _filterLayer = layer;
     }
 
     internal bool IsBound => _world != null && _index >= 0;
