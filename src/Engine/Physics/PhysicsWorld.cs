@@ -682,7 +682,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         rb.RefreshMass();
         foreach (var c in rb._colliders)
         {
-            if (c._shapes != null && !_colliders.Contains(c)) AddToList(c);
+            if (c._shapes != null) AddToList(c);
             if (c._shapes == null) RemoveFromList(c);
         }
     }
