@@ -208,15 +208,19 @@ public sealed class BattleRun
         return loop;
     }
 
-    /// <summary>A block of rows ten wide, 1.6 m apart, its front 10 m from the middle, facing the other side.</summary>
+    /// <summary>
+    /// A block of rows ten wide, 1.6 m apart, its front 10 m from the middle, facing the other side; the types with
+    /// the shortest reach stand in front, as a player places them (melee kept behind archers never gets out).
+    /// </summary>
     private void Spawn(BattleArmy army, TeamSide side, float sign)
     {
         int index = 0;
         int width = Math.Min(10, Math.Max(1, army.Count));
         var rotation = QuaternionMath.Euler(0f, side == TeamSide.Red ? 0f : 180f, 0f);
-        foreach (var (typeName, count) in army.Groups)
+        var groups = army.Groups.Select(g => (g.Type, g.Count, Type: AttackHarness.LoadType(g.Type)))
+            .OrderBy(g => Reach(g.Type)).ToList();
+        foreach (var (typeName, count, type) in groups)
         {
-            var type = AttackHarness.LoadType(typeName);
             for (int i = 0; i < count; i++, index++)
             {
                 float x = (index % width - (width - 1) * 0.5f) * 1.6f;
@@ -227,6 +231,18 @@ public sealed class BattleRun
                 _typeOf[unit] = typeName;
             }
         }
+    }
+
+    private static float Reach(UnitData type)
+    {
+        float reach = 0f;
+        foreach (var weapon in new[] { type.RightWeapon, type.LeftWeapon })
+        {
+            var w = UnitTemplates.Resolve(weapon)?.GetComponentInChildren<Weapon>(true);
+            if (w != null) reach = Math.Max(reach, w.maxRange);
+        }
+
+        return reach;
     }
 
     /// <summary>Contact weapons are known from the second frame, once fists are on the hands.</summary>

@@ -85,8 +85,18 @@ public sealed class BodyHarness
     {
         var unit = UnitBodySpawner.Spawn(body, position, QuaternionMath.Euler(0f, yawDegrees, 0f), side)
             ?? throw new InvalidOperationException($"Body '{body.Name}' did not spawn.");
+        DropBridges(unit.SceneObject);
         Units.Add(unit);
         return unit;
+    }
+
+    /// <summary>
+    /// The scenario drives its units itself: their bridges to the battle AI would look for an AI world that is not
+    /// there and log each unit as failed.
+    /// </summary>
+    public static void DropBridges(SceneObject root)
+    {
+        foreach (var bridge in root.GetComponentsInChildren<ORV.KTW.AI.UnitAPI>(true)) PlayerLoop.RequireCurrent.DestroyImmediate(bridge);
     }
 
     public void Step()

@@ -7,16 +7,18 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --kill to die instead, --trace, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --kill to die instead, --trace, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
     {
-        var h = new BodyHarness(args.Seed);
-        var u = h.Spawn(BodyHarness.LoadBody(args.Get("body", "SoldierBody")), Vector3.Zero);
-        h.Run(3f);
-        if (args.Has("kill")) u.GetComponent<HealthHandler>()!.Die();
-        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f), 0f, 0f), ForceMode.VelocityChange);
+        if (args.Has("seeds"))
+        {
+            Sweep(args, figures);
+            return;
+        }
+
+        var (h, u) = Pushed(args, args.Seed, args.Get("body", "SoldierBody"), args.GetFloat("later", 0f));
         var d = u.data!;
         if (args.Window && args.Has("series"))
         {
@@ -32,7 +34,101 @@ public sealed class RecoverScenario : IScenario
             return;
         }
 
-        float maxLegs = 0f, maxKneeRising = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
+        var r = Measure(h, u, args);
+        figures.Set("fell", r.Fell);
+        figures.Set("max_fall_time", r.MaxFallTime);
+        figures.Set("max_muscle_while_down", r.MaxMuscleWhileDown);
+        figures.Set("max_torso_tilt_deg", r.MaxTilt);
+        figures.Set("max_leg_angle_before_fall_deg", r.MaxLegs);
+        figures.Set("upright_again_s", r.Upright);
+        figures.Set("final_head_height_ratio", d.head!.Position.Y / d.baseHeight);
+        figures.Set("max_knee_bend_getting_up_deg", r.MaxKneeRising);
+        figures.Set("max_hip_bend_getting_up_deg", r.MaxHipRising);
+        figures.Set("final_knee_bend_deg", KneeBend(d));
+        figures.Set("final_torso_tilt_deg", r.FinalTilt);
+        figures.Set("final_hip_speed_mps", r.FinalSpeed);
+    }
+
+    /// <summary>
+    /// Seeds --seed .. --seed + N - 1 for each body, each pushed up to 1 s later than 3 s. Prints each run that
+    /// missed (stayed up, kept muscle while down, or was not upright within 4 s) and the totals per body, with the runs
+    /// whose hips still moved faster than 0.2 m/s at the end.
+    /// </summary>
+    private static void Sweep(ScenarioArgs args, Figures figures)
+    {
+        int n = Math.Max(1, args.GetInt("seeds", 20));
+        foreach (var body in args.Get("bodies", "SoldierBody,BruteBody").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int fell = 0, late = 0, upCount = 0, gliding = 0;
+            float worst = 0f, sum = 0f, minTilt = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                int seed = args.Seed + i;
+                float later = (float)new System.Random(seed).NextDouble();
+                var (h, u) = Pushed(args, seed, body, later);
+                var r = Measure(h, u, args);
+                if (r.Fell) fell++;
+                float up = float.IsNaN(r.Upright) ? float.PositiveInfinity : r.Upright;
+                if (up > 4f) late++;
+                worst = MathF.Max(worst, up);
+                if (!float.IsInfinity(up))
+                {
+                    sum += up;
+                    upCount++;
+                }
+
+                minTilt = MathF.Min(minTilt, r.MaxTilt);
+                knees += r.MaxKneeRising;
+                hips += r.MaxHipRising;
+                muscle = MathF.Max(muscle, r.MaxMuscleWhileDown);
+                if (r.FinalSpeed > 0.2f) gliding++;
+                if (!r.Fell || up > 4f || r.MaxMuscleWhileDown > 0f)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{body} seed={seed} later={later:0.000} fell={r.Fell} upright={r.Upright:0.00} tilt={r.MaxTilt:0} legs={r.MaxLegs:0} muscle_down={r.MaxMuscleWhileDown:0.00} end_tilt={r.FinalTilt:0} end_speed={r.FinalSpeed:0.00}"));
+                }
+            }
+
+            string key = body.Replace("Body", "", StringComparison.Ordinal).ToLowerInvariant();
+            figures.Set(key + "_fell", fell);
+            figures.Set(key + "_upright_over_4s", late);
+            figures.Set(key + "_worst_upright_s", worst);
+            figures.Set(key + "_mean_upright_s", sum / Math.Max(1, upCount));
+            figures.Set(key + "_max_muscle_while_down", muscle);
+            figures.Set(key + "_min_max_tilt_deg", minTilt);
+            figures.Set(key + "_mean_knee_bend_getting_up_deg", knees / n);
+            figures.Set(key + "_mean_hip_bend_getting_up_deg", hips / n);
+            figures.Set(key + "_moving_at_end", gliding);
+        }
+
+        figures.Set("seeds", n);
+    }
+
+    /// <summary>A sweep run stands <paramref name="later"/> seconds longer, so each seed meets the push in another phase of its sway.</summary>
+    private static (BodyHarness, Unit) Pushed(ScenarioArgs args, int seed, string body, float later = 0f)
+    {
+        var h = new BodyHarness(seed);
+        bool placed = args.Has("placed");
+        if (placed) h.States.SetGameState(ORV.KTW.GameState.PlacementState);
+        var u = h.Spawn(BodyHarness.LoadBody(body), Vector3.Zero);
+        // Placed units get the idle anchor of their main rig when the battle starts, as in a game.
+        if (placed)
+        {
+            h.Run(1f);
+            h.States.SetGameState(ORV.KTW.GameState.BattleState);
+        }
+
+        h.Run(placed ? 2f + later : 3f + later);
+        if (args.Has("kill")) u.GetComponent<HealthHandler>()!.Die();
+        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f), 0f, 0f), ForceMode.VelocityChange);
+        return (h, u);
+    }
+
+    private readonly record struct Result(bool Fell, float MaxFallTime, float MaxMuscleWhileDown, float MaxTilt, float MaxLegs, float Upright, float MaxKneeRising, float MaxHipRising, float FinalTilt, float FinalSpeed);
+
+    private static Result Measure(BodyHarness h, Unit u, ScenarioArgs args)
+    {
+        var d = u.data!;
+        float maxLegs = 0f, maxKneeRising = 0f, maxHipRising = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
         bool fell = false, downBefore = false;
         h.Run(args.GetFloat("seconds", 6f), () =>
         {
@@ -49,23 +145,22 @@ public sealed class RecoverScenario : IScenario
             }
 
             downBefore = d.fallTime > 0f;
-            if (fell && d.fallTime <= 0f && float.IsNaN(upright)) maxKneeRising = MathF.Max(maxKneeRising, KneeBend(d));
+            if (fell && d.fallTime <= 0f && float.IsNaN(upright))
+            {
+                maxKneeRising = MathF.Max(maxKneeRising, KneeBend(d));
+                maxHipRising = MathF.Max(maxHipRising, HipBend(d));
+            }
+
             if (args.Has("trace") && (int)MathF.Round((h.Time - t0) / BodyHarness.STEP) % 10 == 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hipY={d.hip!.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0} hipBend={HipBend(d):0} legs={LegAngle(u):0}"));
             }
 
             if (float.IsNaN(upright) && h.Time - t0 > 0.1f && (fell || maxTilt > 30f) && tilt < 15f && d.fallTime <= 0f && d.head!.Position.Y > 0.85f * d.baseHeight) upright = h.Time - t0;
         });
-        figures.Set("fell", fell);
-        figures.Set("max_fall_time", maxFallTime);
-        figures.Set("max_muscle_while_down", maxMuscleWhileDown);
-        figures.Set("max_torso_tilt_deg", maxTilt);
-        figures.Set("max_leg_angle_before_fall_deg", maxLegs);
-        figures.Set("upright_again_s", upright);
-        figures.Set("final_head_height_ratio", d.head!.Position.Y / d.baseHeight);
-        figures.Set("max_knee_bend_getting_up_deg", maxKneeRising);
-        figures.Set("final_knee_bend_deg", KneeBend(d));
+        var v = d.hip!.Velocity;
+        return new Result(fell, maxFallTime, maxMuscleWhileDown, maxTilt, maxLegs, upright, maxKneeRising, maxHipRising,
+            VectorMath.Angle(d.torso!.Up, Vector3.UnitY), new Vector2(v.X, v.Z).Length());
     }
 
     /// <summary>
@@ -94,6 +189,10 @@ public sealed class RecoverScenario : IScenario
     /// <summary>The more bent of the two knees: angle between thigh and lower leg.</summary>
     private static float KneeBend(DataHandler d) =>
         MathF.Max(VectorMath.Angle(d.legLeft!.Up, d.footLeft!.Up), VectorMath.Angle(d.legRight!.Up, d.footRight!.Up));
+
+    /// <summary>The more bent of the two hips: angle between the torso and a thigh.</summary>
+    private static float HipBend(DataHandler d) =>
+        MathF.Max(VectorMath.Angle(d.torso!.Up, d.legLeft!.Up), VectorMath.Angle(d.torso.Up, d.legRight!.Up));
 
     private static Vector3 ParseVector(string text)
     {

@@ -143,4 +143,27 @@ public sealed class SelectableTests
         Assert.Equal(0, copy.OnClick.Count);
         Assert.Same(copy.GetComponent<Graphic>(), copy.TargetGraphic);
     }
+
+    [Fact]
+    public void A_toggle_flips_on_click_or_submit_only_while_interactable_and_running_and_reports_each_change()
+    {
+        var toggle = new SceneObject("toggle").AddComponent<Toggle>();
+        int changes = 0;
+        toggle.OnValueChanged.AddListener(() => changes++);
+
+        toggle.OnPointerClick();
+        Assert.True(toggle.IsOn);
+        toggle.OnSubmit();
+        Assert.False(toggle.IsOn);
+        toggle.IsOn = false;
+        toggle.Interactable = false;
+        toggle.OnPointerClick();
+        toggle.Interactable = true;
+        toggle.Enabled = false;
+        toggle.OnSubmit();
+        Assert.False(toggle.IsOn);
+        Assert.Equal(2, changes);
+        toggle.IsOn = true;
+        Assert.Equal(3, changes);
+    }
 }

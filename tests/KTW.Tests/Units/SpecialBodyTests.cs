@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Scene;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Units;
@@ -108,5 +109,51 @@ public class SpecialBodyTests : BodyFixture
         Assert.Equal(spring * mass, joint.AngularXLimitSpring.Spring, 4);
         Assert.Equal(damper * mass, joint.AngularXLimitSpring.Damper, 4);
         Assert.Equal(joint.AngularXLimitSpring, joint.AngularYZLimitSpring);
+    }
+
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_speed_multiplier_sets_its_animator_s_speed_once_and_the_wing_flaps_by_it(float speed, float effective)
+    {
+        var wing = new SceneObject("Wing");
+        var animator = wing.AddComponent<WingAnimator>();
+        wing.AddComponent<AnimationSpeedMultiplier>().speed = speed;
+        Frames(3);
+        Assert.Equal(effective, animator.Speed);
+        float angle = MathF.Sin(3 * 0.02f * effective * animator.flapsPerSecond * MathF.Tau) * animator.flapAngle;
+        var expected = QuaternionMath.Euler(0f, 0f, angle);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, wing.Transform.LocalRotation)) > 0.99999f, $"angle {angle}");
+        animator.Speed = 1f;
+        Frames(1);
+        Assert.Equal(1f, animator.Speed);
+    }
+
+    [Theory]
+    [InlineData(10f, 0, false)]
+    [InlineData(10f, HealthHandler.DEAD_BODY_LAYER, true)]
+    [InlineData(200f, 0, true)]
+    public void A_foot_on_a_light_body_s_45_degree_face_is_not_grounded_unless_the_body_is_dead_or_heavy(float mass, int layer, bool grounded)
+    {
+        var crate = new SceneObject("Crate") { Layer = layer };
+        crate.Transform.Position = new Vector3(0f, 3f, 0f);
+        crate.Transform.Rotation = QuaternionMath.Euler(0f, 0f, 45f);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        var body = crate.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+
+        // A small foot resting on the crate's upper left face, whose normal points 45 degrees from up.
+        var normal = Vector3.Normalize(new Vector3(-1f, 1f, 0f));
+        var foot = new SceneObject("Foot");
+        foot.Transform.Position = crate.Transform.Position + normal * (0.5f + 0.1f);
+        foot.AddComponent<SphereCollider>().Radius = 0.1f;
+        foot.AddComponent<Rigidbody>().Mass = 1f;
+        var checker = foot.AddComponent<GroundChecker>();
+        checker.reportToDataHandler = false;
+        Frames(6);
+        Assert.Equal(grounded, checker.sinceGrounded < 0.05f);
     }
 }

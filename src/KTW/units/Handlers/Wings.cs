@@ -128,14 +128,14 @@ public class Wings : Component
 
     private static void StopAnimator(WingAnimator? animator)
     {
-        if (animator != null) animator.speed = 0f;
+        if (animator != null) animator.Speed = 0f;
     }
 
     /// <summary>The wing stops, comes loose as a body of its own with the main body's velocity, and shrinks away.</summary>
     private void DropWing(WingAnimator? animator, Rigidbody? main)
     {
         if (animator == null || !animator.IsAlive) return;
-        animator.speed = 0f;
+        animator.Speed = 0f;
         var wing = animator.SceneObject;
         wing.Transform.SetParent(Transform.Root, true);
         var rb = wing.AddComponent<Rigidbody>();

@@ -1,17 +1,16 @@
 using Engine.Maths;
-using Engine.Scene;
+using Engine.Rendering;
 
 namespace ORV.KTW.Units;
 
 /// <summary>
-/// Stands in for a wing's keyframed animator until the engine has one: it flaps the wing about its local z axis at
-/// <see cref="speed"/> and keeps the "InRange" flag an animator parameter would hold.
+/// Stands in for a wing's keyframed animation until the engine plays clips: it flaps the wing about its local z axis,
+/// scaled by the animator's <see cref="Animator.Speed"/>, and keeps the "InRange" flag an animator parameter would hold.
 /// </summary>
-public class WingAnimator : Component
+public class WingAnimator : Animator
 {
     public const string IN_RANGE = "InRange";
 
-    public float speed = 1f;
     public float flapsPerSecond = 3f;
     public float flapAngle = 35f;
     public bool inRange;
@@ -27,8 +26,8 @@ public class WingAnimator : Component
 
     protected override void Update()
     {
-        if (speed == 0f) return;
-        m_phase += Engine.Frame.Time.DeltaTime * speed * flapsPerSecond * MathF.Tau;
+        if (Speed == 0f) return;
+        m_phase += Engine.Frame.Time.DeltaTime * Speed * flapsPerSecond * MathF.Tau;
         Transform.LocalRotation = m_rest * QuaternionMath.Euler(0f, 0f, MathF.Sin(m_phase) * flapAngle);
     }
 }
