@@ -27,6 +27,9 @@ public abstract class Collider : Behaviour
     internal long _id = Interlocked.Increment(ref s_nextId);
     private static long s_nextId;
 
+    /// <summary>The layer of the collider's object as the physics filters it (kept here, so reading it needs no look at the object).</summary>
+    public int Layer => _layer;
+
     public bool IsTrigger
     {
         get => _isTriggerFlag;
