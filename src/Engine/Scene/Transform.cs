@@ -20,6 +20,9 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
+    // The matrix is built when asked for: most readers want only the world position or rotation.
+    private bool _matrixDirty = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -125,6 +128,12 @@ public sealed class Transform
         get
         {
             UpdateWorld();
+            if (_matrixDirty)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+                _matrixDirty = false;
+            }
+
             return _localToWorld;
         }
     }
@@ -375,7 +384,7 @@ public sealed class Transform
             _lossyScale = _parent._lossyScale * _localScale;
         }
 
-        _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+        _matrixDirty = true;
         _worldDirty = false;
     }
 }
