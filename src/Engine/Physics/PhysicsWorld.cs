@@ -165,6 +165,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _joints.Clear();
         _pendingJoints.Clear();
         _pendingColliders.Clear();
+        foreach (var rb in _pendingBodies) rb._queued = false;
         _pendingBodies.Clear();
         _breakable.Clear();
         _listening.Clear();
@@ -196,15 +197,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         foreach (var cf in _constantForces) cf.Apply();
         if (Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES)
         {
-            // Bodies whose queue touches only themselves go first by lanes of their slot (a body queued twice stays in
-            // one lane); the pass below then finds their queues empty and does the rest in order.
+            // Bodies whose queue touches only themselves go first, in chunks of the queue (a body is queued once); the
+            // pass below then finds their queues empty and does the rest in order.
             _preStep.Dt = deltaTime;
-            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, WRITE_LANES, 1);
+            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, _pendingBodies.Count, PARALLEL_BODIES / 4);
         }
 
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var rb = _pendingBodies[i];
+            rb._queued = false;
             if (rb._body != null) rb.PreStep(deltaTime);
         }
 
@@ -295,24 +297,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
     }
 
-    private void PreStepLane(int lane, float dt)
+    private void PreStepOwn(int start, int end, float dt)
     {
-        for (int i = 0; i < _pendingBodies.Count; i++)
+        for (int i = start; i < end; i++)
         {
             var rb = _pendingBodies[i];
-            if (rb._index % WRITE_LANES == lane && rb._body != null && rb.IsBound && rb.PreStepIsOwn) rb.PreStep(dt);
+            if (rb._body != null && rb.IsBound && rb.PreStepIsOwn) rb.PreStep(dt);
         }
     }
 
-    /// <summary>The queued forces of one step, by lanes of body slots on the job workers.</summary>
+    /// <summary>The queued forces of one step, in chunks of the queue on the job workers.</summary>
     private sealed class PreStepLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
     {
         public float Dt;
 
-        public override void Execute(int start, int end)
-        {
-            for (int lane = start; lane < end; lane++) world.PreStepLane(lane, Dt);
-        }
+        public override void Execute(int start, int end) => world.PreStepOwn(start, end, Dt);
     }
 
     /// <summary>The interpolated pose write of one frame, by lanes of hierarchies on the job workers.</summary>
@@ -489,7 +488,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         rb._index = -1;
-        _pendingBodies.Remove(rb);
+        if (rb._queued && _pendingBodies.Remove(rb)) rb._queued = false;
         _interpolated.Remove(rb);
         rb.Unbind();
     }
@@ -576,7 +575,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void RemoveConstantForce(ConstantForce cf) => _constantForces.Remove(cf);
 
-    internal void MarkPending(Rigidbody rb) => _pendingBodies.Add(rb);
+    /// <summary>Queues a body for the next step's pre-step, once however often it is asked.</summary>
+    internal void MarkPending(Rigidbody rb)
+    {
+        if (rb._queued) return;
+        rb._queued = true;
+        _pendingBodies.Add(rb);
+    }
 
     internal void SetInterpolated(Rigidbody rb, bool on)
     {

@@ -29,6 +29,9 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     internal PhysicsWorld? _world;
     internal List<Collider> _colliders = [];
     internal List<Rigidbody>? _noCollide;
+
+    /// <summary>In the world's pre-step queue.</summary>
+    internal bool _queued;
     internal int _index = -1;
     internal Vector3 _com;
     internal bool _massDirty;
@@ -421,6 +424,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         _force = _torque = _deltaV = _deltaW = Vector3.Zero;
         _hasPending = false;
         _hasMoveTarget = false;
+        _queued = false;
     }
 
     void ITransformListener.OnPoseWritten(Transform transform)

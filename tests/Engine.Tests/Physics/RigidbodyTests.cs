@@ -282,6 +282,22 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_copy_made_while_its_original_waits_with_a_force_takes_forces_of_its_own()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var original = s.Box("b", Vector3.Zero);
+        s.Steps(1);
+        original.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        var copy = s.Loop.Instantiate(original.SceneObject, new Vector3(5, 0, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        s.Steps(1);
+        copy.AddForce(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+        s.Steps(1);
+        Assert.Equal(2f, copy.Velocity.Y, 3);
+        Assert.Equal(0f, copy.Velocity.X, 3);
+        Assert.Equal(1f, original.Velocity.X, 3);
+    }
+
+    [Fact]
     public void Many_bodies_get_their_queued_forces_and_blended_poses_on_worker_lanes_as_on_one_thread()
     {
         // Over the size from which the queue and the pose blend run by lanes; every second body hangs under a shared
