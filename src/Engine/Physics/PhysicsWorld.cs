@@ -30,6 +30,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly List<ConfigurableJoint> _pendingJoints = [];
     private readonly List<ConstantForce> _constantForces = [];
     private readonly List<Rigidbody> _interpolated = [];
+
+    // The hierarchy hash of each interpolated body (its lane), beside it, so a lane reads only its own bodies; and the
+    // bodies each lane found under another root since they were hashed, written after the lanes.
+    private readonly List<int> _interpolatedKeys = [];
+    private readonly List<int>[] _interpolationDeferred = [.. Enumerable.Range(0, WRITE_LANES).Select(_ => new List<int>())];
     private readonly List<Collider> _listening = [];
     private readonly List<ConfigurableJoint> _breakable = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
@@ -170,6 +175,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _breakable.Clear();
         _listening.Clear();
         _interpolated.Clear();
+        _interpolatedKeys.Clear();
         World.Dispose();
     }
 
@@ -280,20 +286,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private void InterpolateLane(int lane, float t)
     {
+        var deferred = _interpolationDeferred[lane];
         for (int i = 0; i < _interpolated.Count; i++)
         {
-            var rb = _interpolated[i];
-            if (!rb.IsBound)
-            {
-                if (lane == 0) rb.WriteInterpolated(t);
-                continue;
-            }
-
-            ref var st = ref rb.State;
-            int key = st.RootKey;
+            int key = _interpolatedKeys[i];
             if (key % WRITE_LANES != lane) continue;
-            if (RootKey(st.Transform) == key) rb.WriteInterpolated(t);
-            else st.DeferWrite = true;
+            var rb = _interpolated[i];
+            if (RootKey(rb.Transform) == key) rb.WriteInterpolated(t);
+            else deferred.Add(i);
         }
     }
 
@@ -358,15 +358,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             // By lanes of hierarchies as after the step; a body whose root changed since it was hashed is written after.
             _interpolation.T = interpolation;
             Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
-            for (int i = 0; i < _interpolated.Count; i++)
+            foreach (var deferred in _interpolationDeferred)
             {
-                var rb = _interpolated[i];
-                if (!rb.IsBound) continue;
-                ref var st = ref rb.State;
-                if (!st.DeferWrite) continue;
-                st.DeferWrite = false;
-                rb.WriteInterpolated(interpolation);
-                st.RootKey = RootKey(st.Transform);
+                foreach (int i in deferred)
+                {
+                    var rb = _interpolated[i];
+                    rb.WriteInterpolated(interpolation);
+                    _interpolatedKeys[i] = RootKey(rb.Transform);
+                }
+
+                deferred.Clear();
             }
         }
         else
@@ -441,7 +442,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (_states.Length < _bodies.Count) Array.Resize(ref _states, _bodies.Count * 2);
         _states[rb._index] = new BodyState { Owner = rb, Transform = rb.Transform, Handle = body.Handle, RootKey = RootKey(rb.Transform) };
         rb.Bind(this, body);
-        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) AddInterpolated(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
         var found = rb.SceneObject.GetComponentsInChildren<Collider>();
@@ -489,7 +490,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
         rb._index = -1;
         if (rb._queued && _pendingBodies.Remove(rb)) rb._queued = false;
-        _interpolated.Remove(rb);
+        RemoveInterpolated(rb);
         rb.Unbind();
     }
 
@@ -587,12 +588,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (on)
         {
-            if (!_interpolated.Contains(rb)) _interpolated.Add(rb);
+            if (!_interpolated.Contains(rb)) AddInterpolated(rb);
         }
         else
         {
-            _interpolated.Remove(rb);
+            RemoveInterpolated(rb);
         }
+    }
+
+    private void AddInterpolated(Rigidbody rb)
+    {
+        _interpolated.Add(rb);
+        _interpolatedKeys.Add(RootKey(rb.Transform));
+    }
+
+    private void RemoveInterpolated(Rigidbody rb)
+    {
+        int i = _interpolated.IndexOf(rb);
+        if (i < 0) return;
+        _interpolated.RemoveAt(i);
+        _interpolatedKeys.RemoveAt(i);
     }
 
     internal void DetachShapes(RigidBody body)

@@ -325,6 +325,12 @@ public sealed class RigidbodyTests
                 }
 
                 s.Loop.RunFrame(0.013f);
+
+                // Some bodies change hierarchy after they were hashed to a lane: they are written after the lanes.
+                if (frame == 10)
+                {
+                    for (int i = 1; i < bodies.Length; i += 10) bodies[i].Transform.SetParent(roots[(i + 3) % roots.Length].Transform);
+                }
             }
 
             return ([.. bodies.Select(b => b.Transform.Position)], [.. bodies.Select(b => b.Position)]);
