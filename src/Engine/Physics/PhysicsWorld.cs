@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
@@ -29,6 +30,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly List<ConfigurableJoint> _pendingJoints = [];
     private readonly List<ConstantForce> _constantForces = [];
     private readonly List<Rigidbody> _interpolated = [];
+
+    // The hierarchy hash of each interpolated body (its lane), beside it, so a lane reads only its own bodies; and the
+    // bodies each lane found under another root since they were hashed, written after the lanes.
+    private readonly List<int> _interpolatedKeys = [];
+    private readonly List<int>[] _interpolationDeferred = [.. Enumerable.Range(0, WRITE_LANES).Select(_ => new List<int>())];
     private readonly List<Collider> _listening = [];
     private readonly List<ConfigurableJoint> _breakable = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
@@ -39,6 +45,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private const int WRITE_LANES = 8;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
+    private readonly InterpolationLanes _interpolation;
+    private readonly PreStepLanes _preStep;
     private BodyState[] _states = new BodyState[64];
     private readonly List<Rigidbody> _badBodies = [];
 
@@ -61,6 +69,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         };
         World.BroadPhaseFilter = this;
         _laneBatch = LaneBatch;
+        _interpolation = new InterpolationLanes(this);
+        _preStep = new PreStepLanes(this);
         World.PostStep += AfterLibraryStep;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
@@ -160,10 +170,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _joints.Clear();
         _pendingJoints.Clear();
         _pendingColliders.Clear();
+        foreach (var rb in _pendingBodies) rb._queued = false;
         _pendingBodies.Clear();
         _breakable.Clear();
         _listening.Clear();
         _interpolated.Clear();
+        _interpolatedKeys.Clear();
         World.Dispose();
     }
 
@@ -177,22 +189,42 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         foreach (var j in _joints) visit(j.GetView());
     }
 
+    /// <summary>Time spent per phase of the steps since its last reset.</summary>
+    public PhysicsStepProfile Profile { get; } = new();
+
     public void Step(float deltaTime)
     {
         if (!(deltaTime > 0)) return;
+        var ms = Profile.Milliseconds;
+        long t = Stopwatch.GetTimestamp();
         Sync();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
         LastStepDeltaTime = deltaTime;
         foreach (var cf in _constantForces) cf.Apply();
+        if (Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES)
+        {
+            // Bodies whose queue touches only themselves go first, in chunks of the queue (a body is queued once); the
+            // pass below then finds their queues empty and does the rest in order.
+            _preStep.Dt = deltaTime;
+            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, _pendingBodies.Count, PARALLEL_BODIES / 4);
+        }
+
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var rb = _pendingBodies[i];
+            rb._queued = false;
             if (rb._body != null) rb.PreStep(deltaTime);
         }
 
         _pendingBodies.Clear();
+        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         ApplyLowFriction();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
+        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         World.Step(deltaTime, Multithreaded);
+        Profile.AddLibrary(World);
+        t = Stopwatch.GetTimestamp();
 
         foreach (var rb in _badBodies) rb.ReportBadState();
         _badBodies.Clear();
@@ -202,9 +234,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
         }
 
+        t = Lap(ms, PhysicsStepProfile.BREAKS, t);
         _contacts.Process();
+        t = Lap(ms, PhysicsStepProfile.CONTACTS, t);
         _triggerTracker.Process();
+        Lap(ms, PhysicsStepProfile.TRIGGERS, t);
+    }
 
+    private static long Lap(double[] ms, int phase, long began)
+    {
+        long now = Stopwatch.GetTimestamp();
+        ms[phase] += (now - began) * 1000.0 / Stopwatch.Frequency;
+        return now;
     }
 
     /// <summary>
@@ -243,6 +284,47 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
 
+    private void InterpolateLane(int lane, float t)
+    {
+        var deferred = _interpolationDeferred[lane];
+        for (int i = 0; i < _interpolated.Count; i++)
+        {
+            int key = _interpolatedKeys[i];
+            if (key % WRITE_LANES != lane) continue;
+            var rb = _interpolated[i];
+            if (RootKey(rb.Transform) == key) rb.WriteInterpolated(t);
+            else deferred.Add(i);
+        }
+    }
+
+    private void PreStepOwn(int start, int end, float dt)
+    {
+        for (int i = start; i < end; i++)
+        {
+            var rb = _pendingBodies[i];
+            if (rb._body != null && rb.IsBound && rb.PreStepIsOwn) rb.PreStep(dt);
+        }
+    }
+
+    /// <summary>The queued forces of one step, in chunks of the queue on the job workers.</summary>
+    private sealed class PreStepLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
+    {
+        public float Dt;
+
+        public override void Execute(int start, int end) => world.PreStepOwn(start, end, Dt);
+    }
+
+    /// <summary>The interpolated pose write of one frame, by lanes of hierarchies on the job workers.</summary>
+    private sealed class InterpolationLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
+    {
+        public float T;
+
+        public override void Execute(int start, int end)
+        {
+            for (int lane = start; lane < end; lane++) world.InterpolateLane(lane, T);
+        }
+    }
+
     internal ref BodyState StateAt(int index) => ref _states[index];
 
     private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
@@ -270,7 +352,30 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     public void AfterFixedSteps(float interpolation)
     {
-        for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        long t = Stopwatch.GetTimestamp();
+        if (Multithreaded && _interpolated.Count >= PARALLEL_BODIES)
+        {
+            // By lanes of hierarchies as after the step; a body whose root changed since it was hashed is written after.
+            _interpolation.T = interpolation;
+            Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
+            foreach (var deferred in _interpolationDeferred)
+            {
+                foreach (int i in deferred)
+                {
+                    var rb = _interpolated[i];
+                    rb.WriteInterpolated(interpolation);
+                    _interpolatedKeys[i] = RootKey(rb.Transform);
+                }
+
+                deferred.Clear();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        }
+
+        Lap(Profile.Milliseconds, PhysicsStepProfile.INTERPOLATE, t);
         PhysicsDebugView.Queue(this);
     }
 
@@ -312,58 +417,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Called for every overlapping pair each step, from worker threads: only reads.
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        var ra = sa.RigidBody.Tag as Rigidbody;
-        var rb = sb.RigidBody.Tag as Rigidbody;
-        if (ra != null && rb != null)
-        {
-            if (ra == rb || !ra._detectCollisions || !rb._detectCollisions) return false;
-            var ignored = ra._noCollide;
-            if (ignored != null)
-            {
-                for (int i = 0; i < ignored.Count; i++)
-                {
-                    if (ReferenceEquals(ignored[i], rb)) return false;
-                }
-            }
-        }
-        else if ((ra != null && !ra._detectCollisions) || (rb != null && !rb._detectCollisions))
-        {
-            return false;
-        }
-
-        if (QuickLayer(ra, sa.RigidBody.Tag, out int layerA) && QuickLayer(rb, sb.RigidBody.Tag, out int layerB)) return PhysicsLayers.Collides(layerA, layerB);
-        if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
-        var a = ca.Owner;
-        var b = cb.Owner;
-        return !a._isTriggerFlag && !b._isTriggerFlag && PhysicsLayers.Collides(a._layer, b._layer);
-    }
-
-    /// <summary>The layer shared by every collider of a body when none is a trigger (the common case, no per-shape look-up).</summary>
-    private static bool QuickLayer(Rigidbody? body, object? tag, out int layer)
-    {
-        if (body != null)
-        {
-            layer = body._filterLayer;
-            return layer >= 0;
-        }
-
-        if (tag is Collider c && !c._isTriggerFlag)
-        {
-            layer = c._layer;
-            return true;
-        }
-
-        layer = -1;
-        return false;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        return ShapeFilter.Allows(in a.Filter, in b.Filter);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    /// <summary>Pairs are filtered every step; this drops the cached contacts of a body whose filtering changed.</summary>
-    internal static void Refilter(RigidBody? body) => body?.ClearContactCache();
+    /// <summary>Pairs are filtered every step; this refreshes what the filter reads of a body's shapes and drops its cached contacts.</summary>
+    internal static void Refilter(Rigidbody? body)
+    {
+        if (body == null) return;
+        foreach (var c in body._colliders) c.RefreshFilter();
+        body.Body?.ClearContactCache();
+    }
 
     internal void AddRigidbody(Rigidbody rb)
     {
@@ -374,7 +442,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (_states.Length < _bodies.Count) Array.Resize(ref _states, _bodies.Count * 2);
         _states[rb._index] = new BodyState { Owner = rb, Transform = rb.Transform, Handle = body.Handle, RootKey = RootKey(rb.Transform) };
         rb.Bind(this, body);
-        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) AddInterpolated(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
         var found = rb.SceneObject.GetComponentsInChildren<Collider>();
@@ -421,14 +489,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         rb._index = -1;
-        _pendingBodies.Remove(rb);
-        _interpolated.Remove(rb);
+        if (rb._queued && _pendingBodies.Remove(rb)) rb._queued = false;
+        RemoveInterpolated(rb);
         rb.Unbind();
     }
 
     internal void AddCollider(Collider c)
     {
         c._layer = c.SceneObject.Layer;
+        c.RefreshFilter();
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
         c.SceneObject.LayerChanged += c.OnLayerChanged;
         if (c.InWorld) return;
@@ -507,18 +576,38 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void RemoveConstantForce(ConstantForce cf) => _constantForces.Remove(cf);
 
-    internal void MarkPending(Rigidbody rb) => _pendingBodies.Add(rb);
+    /// <summary>Queues a body for the next step's pre-step, once however often it is asked.</summary>
+    internal void MarkPending(Rigidbody rb)
+    {
+        if (rb._queued) return;
+        rb._queued = true;
+        _pendingBodies.Add(rb);
+    }
 
     internal void SetInterpolated(Rigidbody rb, bool on)
     {
         if (on)
         {
-            if (!_interpolated.Contains(rb)) _interpolated.Add(rb);
+            if (!_interpolated.Contains(rb)) AddInterpolated(rb);
         }
         else
         {
-            _interpolated.Remove(rb);
+            RemoveInterpolated(rb);
         }
+    }
+
+    private void AddInterpolated(Rigidbody rb)
+    {
+        _interpolated.Add(rb);
+        _interpolatedKeys.Add(RootKey(rb.Transform));
+    }
+
+    private void RemoveInterpolated(Rigidbody rb)
+    {
+        int i = _interpolated.IndexOf(rb);
+        if (i < 0) return;
+        _interpolated.RemoveAt(i);
+        _interpolatedKeys.RemoveAt(i);
     }
 
     internal void DetachShapes(RigidBody body)
@@ -533,8 +622,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AttachShapes(RigidBody body, Collider c, RigidBodyShape[] shapes)
     {
+        // Before the shapes reach the broad phase, which filters the pairs it finds on insertion.
+        var filter = ShapeFilter.Of(c);
         foreach (var s in shapes)
         {
+            if (s is IColliderShape cs) cs.Filter = filter;
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId[s.ShapeId] = c;
         }
@@ -606,12 +698,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private void RefreshBody(Rigidbody rb)
     {
         rb._massDirty = false;
-        rb.RefreshFilterLayer();
         foreach (var c in rb._colliders) UnregisterShapes(c);
         rb.RefreshMass();
         foreach (var c in rb._colliders)
         {
-            if (c._shapes != null && !_colliders.Contains(c)) AddToList(c);
+            if (c._shapes != null) AddToList(c);
             if (c._shapes == null) RemoveFromList(c);
         }
     }
