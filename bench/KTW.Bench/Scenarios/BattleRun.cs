@@ -100,6 +100,7 @@ public sealed class BattleRun
     public void Fight(float maxSeconds, float? stopAt = null)
     {
         World.DefaultWorld!.UpdateListener = Timer;
+        PhysicsWorld.Get(Loop).Profile.Reset();
         long allocated = GC.GetTotalAllocatedBytes(true);
         int collections = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Entities;
 using Engine.Frame;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Raylib;
 using Engine.Rendering;
 using Engine.Scene;
@@ -41,6 +42,7 @@ public sealed class BattleScenario : IScenario
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame {battle.WallSeconds * 1000.0 / Math.Max(1, battle.Frames):0.000} ms, AI group {battle.Timer.Seconds * 1000.0 / Math.Max(1, battle.Timer.Frames):0.000} ms"));
             foreach (var line in battle.Timer.Report()) Console.WriteLine(line);
+            foreach (var line in PhysicsLines(battle)) Console.WriteLine(line);
         }
 
         foreach (var line in TypeLines(battle)) Console.WriteLine(line);
@@ -69,6 +71,19 @@ public sealed class BattleScenario : IScenario
 
         if (show) Show(args, battle.Loop, map);
         battle.End();
+    }
+
+    /// <summary>Milliseconds per step of each physics phase that took time.</summary>
+    public static IEnumerable<string> PhysicsLines(BattleRun battle)
+    {
+        var profile = PhysicsWorld.Get(battle.Loop).Profile;
+        int steps = Math.Max(1, profile.Steps);
+        yield return "  physics at the end: " + PhysicsStepProfile.Counts(PhysicsWorld.Get(battle.Loop));
+        for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++)
+        {
+            double ms = profile.Milliseconds[i] / steps;
+            if (ms >= 0.005) yield return string.Create(CultureInfo.InvariantCulture, $"  physics {PhysicsStepProfile.Phases[i],-32} {ms,8:0.000} ms/step");
+        }
     }
 
     /// <summary>Totals of the combat statistics: projectiles and effects appear once anything counts them.</summary>

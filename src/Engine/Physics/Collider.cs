@@ -20,13 +20,15 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape[]? _shapes;
     internal Rigidbody? _attached;
     internal StaticBody? _static;
-    internal int _listenerCheckCount = -1;
     internal bool _hasListeners;
     internal int _layer;
     internal int _listIndex = -1;
     internal bool _listening;
     internal long _id = Interlocked.Increment(ref s_nextId);
     private static long s_nextId;
+
+    /// <summary>The layer of the collider's object as the physics filters it (kept here, so reading it needs no look at the object).</summary>
+    public int Layer => _layer;
 
     public bool IsTrigger
     {
@@ -146,7 +148,8 @@ public abstract class Collider : Behaviour
         _shapes = null;
         _attached = null;
         _static = null;
-        _listenerCheckCount = -1;
+        _listenersVersion = -1;
+        _listenersOfBody = null;
         _listIndex = -1;
         _listening = false;
         _id = Interlocked.Increment(ref s_nextId);
@@ -155,8 +158,19 @@ public abstract class Collider : Behaviour
     internal void OnLayerChanged(SceneObject obj)
     {
         _layer = obj.Layer;
-        _attached?.RefreshFilterLayer();
-        PhysicsWorld.Refilter(_attached?.Body ?? _static?.Body);
+        RefreshFilter();
+        (_attached?.Body ?? _static?.Body)?.ClearContactCache();
+    }
+
+    /// <summary>Copies what the pair filter reads into this collider's shapes.</summary>
+    internal void RefreshFilter()
+    {
+        if (_shapes == null) return;
+        var filter = ShapeFilter.Of(this);
+        foreach (var s in _shapes)
+        {
+            if (s is IColliderShape cs) cs.Filter = filter;
+        }
     }
 
     /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>
@@ -181,23 +195,60 @@ public abstract class Collider : Behaviour
     internal Vector3 CenterIn(Transform bodyFrame) =>
         Vector3.Transform(Transform.TransformPoint(_center) - bodyFrame.Position, Quaternion.Conjugate(bodyFrame.Rotation));
 
+    // The components that hear this collider's contacts, on its own object and on its body's (when that is another),
+    // looked up again only when either object's components change. Arrays are replaced, never changed, so a callback
+    // that adds or removes components does not disturb a delivery in progress.
+    private int _listenersVersion = -1;
+    private int _bodyListenersVersion = -1;
+    private SceneObject? _listenersOfBody;
+    private Component[] _selfCollisionListeners = [];
+    private Component[] _bodyCollisionListeners = [];
+
     internal bool HasListeners()
     {
-        int count = SceneObject.Components.Count + (_attached != null ? _attached.SceneObject.Components.Count * 1000 : 0);
-        if (count == _listenerCheckCount) return _hasListeners;
-        _listenerCheckCount = count;
-        _hasListeners = HasListenerOn(SceneObject) || (_attached != null && _attached.SceneObject != SceneObject && HasListenerOn(_attached.SceneObject));
+        RefreshListeners();
         return _hasListeners;
     }
 
-    private static bool HasListenerOn(SceneObject obj)
+    /// <summary>The collision listeners on this collider's object, then those on its body's object when that is another.</summary>
+    internal Component[] CollisionListeners(bool onBody)
     {
+        RefreshListeners();
+        return onBody ? _bodyCollisionListeners : _selfCollisionListeners;
+    }
+
+    private void RefreshListeners()
+    {
+        var self = SceneObject;
+        var body = _attached != null && _attached.SceneObject != self ? _attached.SceneObject : null;
+        if (self.ComponentsVersion == _listenersVersion && body == _listenersOfBody && (body == null || body.ComponentsVersion == _bodyListenersVersion)) return;
+        _listenersVersion = self.ComponentsVersion;
+        _listenersOfBody = body;
+        _bodyListenersVersion = body?.ComponentsVersion ?? -1;
+        bool any = false;
+        _selfCollisionListeners = ListenersOn(self, ref any);
+        _bodyCollisionListeners = body != null ? ListenersOn(body, ref any) : [];
+        _hasListeners = any;
+    }
+
+    private static Component[] ListenersOn(SceneObject obj, ref bool any)
+    {
+        int count = 0;
         foreach (var c in obj.Components)
         {
-            if (c is ICollisionListener or ITriggerListener) return true;
+            if (c is ICollisionListener) count++;
+            if (c is ICollisionListener or ITriggerListener) any = true;
         }
 
-        return false;
+        if (count == 0) return [];
+        var result = new Component[count];
+        count = 0;
+        foreach (var c in obj.Components)
+        {
+            if (c is ICollisionListener) result[count++] = c;
+        }
+
+        return result;
     }
 
     protected void ShapeChanged()

@@ -665,8 +665,8 @@ public class ConfigurableJoint : Behaviour
             _connectedBody._noCollide?.Remove(_body);
         }
 
-        PhysicsWorld.Refilter(_body.Body);
-        PhysicsWorld.Refilter(_connectedBody.Body);
+        PhysicsWorld.Refilter(_body);
+        PhysicsWorld.Refilter(_connectedBody);
     }
 
     private void WakeBodies()

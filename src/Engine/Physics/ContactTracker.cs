@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Scene;
 using Jitter2.Dynamics;
 
@@ -7,14 +8,104 @@ namespace Engine.Physics;
 /// <summary>Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.</summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
-    private readonly Dictionary<(Collider, Collider), PairState> _pairs = [];
-    private readonly Dictionary<(Collider, Collider), StepContact> _step = [];
-    private readonly List<(Collider, Collider)> _ended = [];
+    private readonly Dictionary<(long, long), PairState> _pairs = [];
+    private readonly Dictionary<(long, long), StepContact> _step = [];
+    private readonly List<PairState> _ended = [];
+    private readonly List<(long, long)> _endedKeys = [];
     private readonly Collision _collision = new();
-    private readonly List<Component> _scratch = [];
     private int _stamp;
 
-    private readonly HashSet<(ulong, ulong)> _seen = [];
+    /// <summary>A pair in contact, keyed by the ids of its colliders, the older first.</summary>
+    private struct PairState
+    {
+        public Collider A;
+        public Collider B;
+        public int Stamp;
+    }
+
+    /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
+    private struct StepContact
+    {
+        public Collider A;
+        public Collider B;
+        public Vector3 Impulse;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public int Count;
+    }
+
+    public void Process()
+    {
+        _stamp++;
+        _step.Clear();
+        var listening = world.Listening;
+        for (int l = listening.Count - 1; l >= 0; l--)
+        {
+            var self = listening[l];
+            if (!self.IsAlive || !self.HasListeners()) world.StopListening(self, l);
+        }
+
+        // One pass over the world's contacts (each pair once) gathers everything before any callback runs: a callback
+        // may remove bodies, which moves the contact storage.
+        if (listening.Count > 0)
+        {
+            foreach (ref var cd in world.World.RawData.Contacts)
+            {
+                if (cd.UsageMask == 0) continue;
+                var a = world.ColliderOf(cd.Key.Key1);
+                var b = world.ColliderOf(cd.Key.Key2);
+                if (a == null || b == null || a == b || !(a._listening || b._listening)) continue;
+                Collect(ref cd, a, b);
+            }
+        }
+
+        foreach (var (key, c) in _step)
+        {
+            var a = c.A;
+            var b = c.B;
+            ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool known);
+            state.A = a;
+            state.B = b;
+            state.Stamp = _stamp;
+            var rva = a._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
+            var rvb = b._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
+
+            // The contact pushes the second collider along the normal: b receives +impulse, a the opposite.
+            int phase = known ? 1 : 0;
+            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, rva - rvb, c.Count, phase);
+            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, rvb - rva, c.Count, phase);
+        }
+
+        foreach (var (key, state) in _pairs)
+        {
+            if (state.Stamp == _stamp) continue;
+            _endedKeys.Add(key);
+            _ended.Add(state);
+        }
+
+        foreach (var key in _endedKeys) _pairs.Remove(key);
+        _endedKeys.Clear();
+        foreach (var state in _ended)
+        {
+            var (a, b) = (state.A, state.B);
+            if (!a.IsAlive || !b.IsAlive) continue;
+            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
+            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
+        }
+
+        _ended.Clear();
+    }
+
+    public void Forget(Collider c)
+    {
+        foreach (var (key, state) in _pairs)
+        {
+            if (state.A == c || state.B == c) _endedKeys.Add(key);
+        }
+
+        foreach (var key in _endedKeys) _pairs.Remove(key);
+        _endedKeys.Clear();
+    }
 
     private void Collect(ref ContactData cd, Collider a, Collider b)
     {
@@ -26,109 +117,22 @@ internal sealed class ContactTracker(PhysicsWorld world)
         if (count == 0) return;
 
         // One entry per collider pair however many shapes touch: keyed with the older collider first.
-        bool flip = a._id > b._id;
-        var key = flip ? (b, a) : (a, b);
-        if (flip)
+        if (a._id > b._id)
         {
+            (a, b) = (b, a);
             impulse = -impulse;
             normal = -normal;
         }
 
-        if (_step.TryGetValue(key, out var acc))
+        ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_step, (a._id, b._id), out bool exists);
+        if (exists)
         {
             acc.Impulse += impulse;
             acc.Count += count;
-            _step[key] = acc;
-        }
-        else
-        {
-            _step[key] = new StepContact { Impulse = impulse, Point = point, Normal = normal, Count = count };
-        }
-    }
-
-    private struct PairState
-    {
-        public int Stamp;
-    }
-
-    /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
-    private struct StepContact
-    {
-        public Vector3 Impulse;
-        public Vector3 Point;
-        public Vector3 Normal;
-        public int Count;
-    }
-
-    public void Process()
-    {
-        _stamp++;
-        _step.Clear();
-        _seen.Clear();
-        var listening = world.Listening;
-        for (int l = listening.Count - 1; l >= 0; l--)
-        {
-            var self = listening[l];
-            if (!self.IsAlive || !self.HasListeners())
-            {
-                world.StopListening(self, l);
-                continue;
-            }
-
-            var body = self._attached?.Body ?? self._static?.Body;
-            if (body == null || self._shapes == null) continue;
-            foreach (var arbiter in body.Contacts)
-            {
-                ref ContactData cd = ref arbiter.Handle.Data;
-                if (cd.UsageMask == 0 || !_seen.Add((cd.Key.Key1, cd.Key.Key2))) continue;
-                var a = world.ColliderOf(cd.Key.Key1);
-                var b = world.ColliderOf(cd.Key.Key2);
-                if (a == null || b == null || a == b) continue;
-                Collect(ref cd, a, b);
-            }
+            return;
         }
 
-        foreach (var (key, c) in _step)
-        {
-            var (a, b) = key;
-            bool enter = !_pairs.ContainsKey(key);
-            _pairs[key] = new PairState { Stamp = _stamp };
-            var rva = a._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
-            var rvb = b._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
-
-            // The contact pushes the second collider along the normal: b receives +impulse, a the opposite.
-            // A pair kept in contact range without an active point has no contact position: each side gets its own.
-            int phase = enter ? 0 : 1;
-            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Count > 0 ? c.Point : a.Transform.Position, -c.Normal, rva - rvb, c.Count, phase);
-            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Count > 0 ? c.Point : b.Transform.Position, c.Normal, rvb - rva, c.Count, phase);
-        }
-
-        foreach (var (key, state) in _pairs)
-        {
-            if (state.Stamp != _stamp) _ended.Add(key);
-        }
-
-        foreach (var key in _ended)
-        {
-            _pairs.Remove(key);
-            var (a, b) = key;
-            if (!a.IsAlive || !b.IsAlive) continue;
-            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
-            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
-        }
-
-        _ended.Clear();
-    }
-
-    public void Forget(Collider c)
-    {
-        foreach (var key in _pairs.Keys)
-        {
-            if (key.Item1 == c || key.Item2 == c) _ended.Add(key);
-        }
-
-        foreach (var key in _ended) _pairs.Remove(key);
-        _ended.Clear();
+        acc = new StepContact { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count };
     }
 
     private static void Summarise(ref ContactData cd, out Vector3 impulse, out Vector3 point, out Vector3 normal, out int count)
@@ -174,18 +178,17 @@ internal sealed class ContactTracker(PhysicsWorld world)
         col.Normal = normal;
         col.RelativeVelocity = relative;
         col.ContactCount = count;
-        Dispatch(self.SceneObject, col, phase);
+        Dispatch(self.CollisionListeners(false), col, phase);
         var rb = self._attached;
-        if (rb != null && rb.SceneObject != self.SceneObject) Dispatch(rb.SceneObject, col, phase);
+        if (rb != null && rb.SceneObject != self.SceneObject) Dispatch(self.CollisionListeners(true), col, phase);
     }
 
-    private void Dispatch(SceneObject obj, Collision col, int phase)
+    private static void Dispatch(Component[] listeners, Collision col, int phase)
     {
-        _scratch.Clear();
-        _scratch.AddRange(obj.Components);
-        foreach (var comp in _scratch)
+        foreach (var comp in listeners)
         {
-            if (comp is not ICollisionListener l || !comp.IsActiveAndEnabled) continue;
+            if (!comp.IsActiveAndEnabled) continue;
+            var l = (ICollisionListener)comp;
             try
             {
                 switch (phase)

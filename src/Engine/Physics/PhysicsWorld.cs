@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
@@ -39,6 +40,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private const int WRITE_LANES = 8;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
+    private readonly InterpolationLanes _interpolation;
+    private readonly PreStepLanes _preStep;
     private BodyState[] _states = new BodyState[64];
     private readonly List<Rigidbody> _badBodies = [];
 
@@ -61,6 +64,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         };
         World.BroadPhaseFilter = this;
         _laneBatch = LaneBatch;
+        _interpolation = new InterpolationLanes(this);
+        _preStep = new PreStepLanes(this);
         World.PostStep += AfterLibraryStep;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
@@ -177,12 +182,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         foreach (var j in _joints) visit(j.GetView());
     }
 
+    /// <summary>Time spent per phase of the steps since its last reset.</summary>
+    public PhysicsStepProfile Profile { get; } = new();
+
     public void Step(float deltaTime)
     {
         if (!(deltaTime > 0)) return;
+        var ms = Profile.Milliseconds;
+        long t = Stopwatch.GetTimestamp();
         Sync();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
         LastStepDeltaTime = deltaTime;
         foreach (var cf in _constantForces) cf.Apply();
+        if (Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES)
+        {
+            // Bodies whose queue touches only themselves go first by lanes of their slot (a body queued twice stays in
+            // one lane); the pass below then finds their queues empty and does the rest in order.
+            _preStep.Dt = deltaTime;
+            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, WRITE_LANES, 1);
+        }
+
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var rb = _pendingBodies[i];
@@ -190,9 +209,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         _pendingBodies.Clear();
+        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         ApplyLowFriction();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
+        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         World.Step(deltaTime, Multithreaded);
+        Profile.AddLibrary(World);
+        t = Stopwatch.GetTimestamp();
 
         foreach (var rb in _badBodies) rb.ReportBadState();
         _badBodies.Clear();
@@ -202,9 +226,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
         }
 
+        t = Lap(ms, PhysicsStepProfile.BREAKS, t);
         _contacts.Process();
+        t = Lap(ms, PhysicsStepProfile.CONTACTS, t);
         _triggerTracker.Process();
+        Lap(ms, PhysicsStepProfile.TRIGGERS, t);
+    }
 
+    private static long Lap(double[] ms, int phase, long began)
+    {
+        long now = Stopwatch.GetTimestamp();
+        ms[phase] += (now - began) * 1000.0 / Stopwatch.Frequency;
+        return now;
     }
 
     /// <summary>
@@ -243,6 +276,56 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
 
+    private void InterpolateLane(int lane, float t)
+    {
+        for (int i = 0; i < _interpolated.Count; i++)
+        {
+            var rb = _interpolated[i];
+            if (!rb.IsBound)
+            {
+                if (lane == 0) rb.WriteInterpolated(t);
+                continue;
+            }
+
+            ref var st = ref rb.State;
+            int key = st.RootKey;
+            if (key % WRITE_LANES != lane) continue;
+            if (RootKey(st.Transform) == key) rb.WriteInterpolated(t);
+            else st.DeferWrite = true;
+        }
+    }
+
+    private void PreStepLane(int lane, float dt)
+    {
+        for (int i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            if (rb._index % WRITE_LANES == lane && rb._body != null && rb.IsBound && rb.PreStepIsOwn) rb.PreStep(dt);
+        }
+    }
+
+    /// <summary>The queued forces of one step, by lanes of body slots on the job workers.</summary>
+    private sealed class PreStepLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
+    {
+        public float Dt;
+
+        public override void Execute(int start, int end)
+        {
+            for (int lane = start; lane < end; lane++) world.PreStepLane(lane, Dt);
+        }
+    }
+
+    /// <summary>The interpolated pose write of one frame, by lanes of hierarchies on the job workers.</summary>
+    private sealed class InterpolationLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
+    {
+        public float T;
+
+        public override void Execute(int start, int end)
+        {
+            for (int lane = start; lane < end; lane++) world.InterpolateLane(lane, T);
+        }
+    }
+
     internal ref BodyState StateAt(int index) => ref _states[index];
 
     private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
@@ -270,7 +353,29 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     public void AfterFixedSteps(float interpolation)
     {
-        for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        long t = Stopwatch.GetTimestamp();
+        if (Multithreaded && _interpolated.Count >= PARALLEL_BODIES)
+        {
+            // By lanes of hierarchies as after the step; a body whose root changed since it was hashed is written after.
+            _interpolation.T = interpolation;
+            Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
+            for (int i = 0; i < _interpolated.Count; i++)
+            {
+                var rb = _interpolated[i];
+                if (!rb.IsBound) continue;
+                ref var st = ref rb.State;
+                if (!st.DeferWrite) continue;
+                st.DeferWrite = false;
+                rb.WriteInterpolated(interpolation);
+                st.RootKey = RootKey(st.Transform);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+        }
+
+        Lap(Profile.Milliseconds, PhysicsStepProfile.INTERPOLATE, t);
         PhysicsDebugView.Queue(this);
     }
 
@@ -312,58 +417,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Called for every overlapping pair each step, from worker threads: only reads.
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        var ra = sa.RigidBody.Tag as Rigidbody;
-        var rb = sb.RigidBody.Tag as Rigidbody;
-        if (ra != null && rb != null)
-        {
-            if (ra == rb || !ra._detectCollisions || !rb._detectCollisions) return false;
-            var ignored = ra._noCollide;
-            if (ignored != null)
-            {
-                for (int i = 0; i < ignored.Count; i++)
-                {
-                    if (ReferenceEquals(ignored[i], rb)) return false;
-                }
-            }
-        }
-        else if ((ra != null && !ra._detectCollisions) || (rb != null && !rb._detectCollisions))
-        {
-            return false;
-        }
-
-        if (QuickLayer(ra, sa.RigidBody.Tag, out int layerA) && QuickLayer(rb, sb.RigidBody.Tag, out int layerB)) return PhysicsLayers.Collides(layerA, layerB);
-        if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
-        var a = ca.Owner;
-        var b = cb.Owner;
-        return !a._isTriggerFlag && !b._isTriggerFlag && PhysicsLayers.Collides(a._layer, b._layer);
-    }
-
-    /// <summary>The layer shared by every collider of a body when none is a trigger (the common case, no per-shape look-up).</summary>
-    private static bool QuickLayer(Rigidbody? body, object? tag, out int layer)
-    {
-        if (body != null)
-        {
-            layer = body._filterLayer;
-            return layer >= 0;
-        }
-
-        if (tag is Collider c && !c._isTriggerFlag)
-        {
-            layer = c._layer;
-            return true;
-        }
-
-        layer = -1;
-        return false;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        return ShapeFilter.Allows(in a.Filter, in b.Filter);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    /// <summary>Pairs are filtered every step; this drops the cached contacts of a body whose filtering changed.</summary>
-    internal static void Refilter(RigidBody? body) => body?.ClearContactCache();
+    /// <summary>Pairs are filtered every step; this refreshes what the filter reads of a body's shapes and drops its cached contacts.</summary>
+    internal static void Refilter(Rigidbody? body)
+    {
+        if (body == null) return;
+        foreach (var c in body._colliders) c.RefreshFilter();
+        body.Body?.ClearContactCache();
+    }
 
     internal void AddRigidbody(Rigidbody rb)
     {
@@ -429,6 +497,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal void AddCollider(Collider c)
     {
         c._layer = c.SceneObject.Layer;
+        c.RefreshFilter();
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
         c.SceneObject.LayerChanged += c.OnLayerChanged;
         if (c.InWorld) return;
@@ -533,8 +602,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AttachShapes(RigidBody body, Collider c, RigidBodyShape[] shapes)
     {
+        // Before the shapes reach the broad phase, which filters the pairs it finds on insertion.
+        var filter = ShapeFilter.Of(c);
         foreach (var s in shapes)
         {
+            if (s is IColliderShape cs) cs.Filter = filter;
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId[s.ShapeId] = c;
         }
@@ -606,12 +678,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private void RefreshBody(Rigidbody rb)
     {
         rb._massDirty = false;
-        rb.RefreshFilterLayer();
         foreach (var c in rb._colliders) UnregisterShapes(c);
         rb.RefreshMass();
         foreach (var c in rb._colliders)
         {
-            if (c._shapes != null && !_colliders.Contains(c)) AddToList(c);
+            if (c._shapes != null) AddToList(c);
             if (c._shapes == null) RemoveFromList(c);
         }
     }

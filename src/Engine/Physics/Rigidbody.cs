@@ -154,7 +154,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             _detectCollisions = value;
-            PhysicsWorld.Refilter(_body);
+            PhysicsWorld.Refilter(this);
         }
     }
 
@@ -645,6 +645,12 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         return false;
     }
 
+    /// <summary>
+    /// Whether <see cref="PreStep"/> only touches this body's own state, so it can run beside others: an awake body
+    /// with forces and no move (a move updates the broad phase, waking a body touches its island).
+    /// </summary>
+    internal bool PreStepIsOwn => _body is { IsActive: true } && !_hasMoveTarget;
+
     /// <summary>Applies what was queued since the last step (forces, velocity changes, moves).</summary>
     internal void PreStep(float dt)
     {
@@ -694,26 +700,6 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
             body.SetActivationState(true);
         }
-    }
-
-    /// <summary>The layer of all colliders when they share one and none is a trigger; otherwise -1.</summary>
-    internal int _filterLayer = -1;
-
-    internal void RefreshFilterLayer()
-    {
-        int layer = -1;
-        foreach (var c in _colliders)
-        {
-            if (c.IsTrigger || (layer >= 0 && c._layer != layer))
-            {
-                _filterLayer = -1;
-                return;
-            }
-
-            layer = c._layer;
-        }
-
-        _filterLayer = layer;
     }
 
     internal bool IsBound => _world != null && _index >= 0;

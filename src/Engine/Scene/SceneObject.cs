@@ -75,6 +75,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Bumped whenever a component is added or removed, so that lookups over the components can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal int RootIndex => Scene?.IndexOfRoot(this) ?? 0;
 
     /// <summary>Raised when the layer changes (colliders re-filter).</summary>
@@ -117,6 +120,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to the destroyed object {Name}.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         ComponentAdded?.Invoke(this, component);
         if (IsLive) component.Activate();
         return component;
@@ -208,12 +212,16 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
 
     internal void AttachClonedComponent(Component component)
     {
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         ComponentAdded?.Invoke(this, component);
     }
 

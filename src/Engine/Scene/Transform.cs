@@ -20,6 +20,9 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
+    // The matrix is built when asked for: most readers want only the world position or rotation.
+    private bool _matrixDirty = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -36,7 +39,19 @@ public sealed class Transform
     internal ITransformListener? Listener { get; set; }
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <remarks>The sum of the writes counted on this transform and above it, so a write need not visit the subtree.</remarks>
+    public int Version
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t != null; t = t._parent) v += t._writes;
+            return v;
+        }
+    }
+
+    // Writes to this transform's own pose; on a re-parent it jumps so that the sum never goes back.
+    private int _writes;
 
     public Transform Root
     {
@@ -113,6 +128,12 @@ public sealed class Transform
         get
         {
             UpdateWorld();
+            if (_matrixDirty)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+                _matrixDirty = false;
+            }
+
             return _localToWorld;
         }
     }
@@ -221,11 +242,13 @@ public sealed class Transform
             scale = LossyScale;
         }
 
+        int version = Version;
         bool wasLive = SceneObject.IsLive;
         _parent?._children.Remove(this);
         var oldParent = _parent;
         _parent = parent;
         parent?._children.Add(this);
+        _writes = version - (parent?.Version ?? 0);
         SceneObject.OnParentChanged(oldParent, wasLive);
 
         if (worldPositionStays)
@@ -320,10 +343,16 @@ public sealed class Transform
 
     private void MarkDirtyRecursive()
     {
-        Version++;
-        if (_worldDirty && _children.Count == 0) return;
+        _writes++;
+        MarkSubtreeDirty();
+    }
+
+    // A clean transform has clean parents (UpdateWorld cleans upwards first), so a dirty one has a dirty subtree.
+    private void MarkSubtreeDirty()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyRecursive();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     private void NotifyWritten()
@@ -355,7 +384,7 @@ public sealed class Transform
             _lossyScale = _parent._lossyScale * _localScale;
         }
 
-        _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+        _matrixDirty = true;
         _worldDirty = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Scene;
 
@@ -27,7 +28,13 @@ public sealed class CollisionTests
             Record(collision);
         }
 
-        public void OnCollisionExit(Collision collision) => Events.Add("exit");
+        public Action? OnExit;
+
+        public void OnCollisionExit(Collision collision)
+        {
+            Events.Add("exit");
+            OnExit?.Invoke();
+        }
 
         public void OnTriggerEnter(Collider other) => Events.Add("trigger enter " + other.Name);
 
@@ -71,6 +78,58 @@ public sealed class CollisionTests
         rb.Position = new Vector3(0, 20, 0);
         s.Steps(3);
         Assert.Equal(["enter", "stay", "exit"], rec.Events);
+    }
+
+    [Fact]
+    public void A_listener_on_the_body_hears_its_childs_collider_from_when_it_is_added_until_it_is_removed()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 0.6f, 0);
+        var rb = body.AddComponent<Rigidbody>();
+        var foot = body.AddChild("foot");
+        foot.AddComponent<BoxCollider>().Size = Vector3.One;
+        s.World.AllowSleeping = false;
+        s.Steps(20);
+
+        var rec = body.AddComponent<ContactRecorder>();
+        s.Steps(5);
+        Assert.Equal(["enter", "stay"], rec.Events);
+
+        var second = foot.AddComponent<ContactRecorder>();
+        s.Steps(2);
+        Assert.Equal(["stay"], second.Events);
+
+        s.Loop.Destroy(rec);
+        s.Steps(1);
+        int heard = rec.Events.Count;
+        s.Steps(5);
+        Assert.Equal(heard, rec.Events.Count);
+        Assert.Equal(["stay"], second.Events);
+        Assert.True(rb.Position.Y > 0.4f);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_from_an_exit_callback_ends_its_contacts_quietly()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        s.World.AllowSleeping = false;
+        var leaving = s.Box("leaving", new Vector3(0, 0.6f, 0));
+        var staying = s.Box("staying", new Vector3(3, 0.6f, 0));
+        var leaver = leaving.SceneObject.AddComponent<ContactRecorder>();
+        var stayer = staying.SceneObject.AddComponent<ContactRecorder>();
+        leaver.OnExit = () => staying.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        s.Steps(20);
+        using var log = Log.Captured();
+
+        leaving.Position = new Vector3(0, 20, 0);
+        s.Steps(3);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal(["enter", "stay", "exit"], leaver.Events);
+        Assert.Equal(["enter", "stay"], stayer.Events);
     }
 
     [Theory]

@@ -280,4 +280,48 @@ public sealed class RigidbodyTests
         Assert.Equal(2, s.World.Rigidbodies.Count);
         Assert.Single(copy.AttachedColliders);
     }
+
+    [Fact]
+    public void Many_bodies_get_their_queued_forces_and_blended_poses_on_worker_lanes_as_on_one_thread()
+    {
+        // Over the size from which the queue and the pose blend run by lanes; every second body hangs under a shared
+        // root (one lane per hierarchy), and spacing keeps them apart so both worlds stay identical.
+        (Vector3[] Shown, Vector3[] Simulated) Run(bool multithreaded)
+        {
+            var s = new PhysicsScene();
+            s.World.Multithreaded = multithreaded;
+            var roots = new SceneObject[20];
+            for (int r = 0; r < roots.Length; r++) roots[r] = new SceneObject("root" + r);
+            var bodies = new Rigidbody[800];
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                bodies[i] = s.Box("b" + i, new Vector3(i % 40 * 3f, 10f, i / 40 * 3f));
+                if (i % 2 == 0) bodies[i].Transform.SetParent(roots[i % roots.Length].Transform);
+                bodies[i].Interpolation = RigidbodyInterpolation.Interpolate;
+            }
+
+            for (int frame = 0; frame < 12; frame++)
+            {
+                for (int i = 0; i < bodies.Length; i++)
+                {
+                    bodies[i].AddForce(new Vector3(i % 7 - 3, frame % 3, i % 5 - 2), ForceMode.Acceleration);
+                    if (i % 9 == 0) bodies[i].AddTorque(new Vector3(0, 1, 0), ForceMode.Acceleration);
+                }
+
+                s.Loop.RunFrame(0.013f);
+            }
+
+            return ([.. bodies.Select(b => b.Transform.Position)], [.. bodies.Select(b => b.Position)]);
+        }
+
+        var one = Run(false);
+        var lanes = Run(true);
+        for (int i = 0; i < one.Shown.Length; i++)
+        {
+            Assert.True(Vector3.Distance(one.Shown[i], lanes.Shown[i]) < 1e-5f, $"body {i} shown at {lanes.Shown[i]}, one thread {one.Shown[i]}");
+            Assert.True(Vector3.Distance(one.Simulated[i], lanes.Simulated[i]) < 1e-5f, $"body {i} at {lanes.Simulated[i]}, one thread {one.Simulated[i]}");
+        }
+
+        Assert.True(one.Shown[0] != one.Simulated[0], "the shown pose is a blend, not the simulated one");
+    }
 }

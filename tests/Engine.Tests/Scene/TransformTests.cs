@@ -46,4 +46,61 @@ public sealed class TransformTests
         a.Transform.Position = new Vector3(10, 0, 0);
         Near(new Vector3(11, 2, 3), b.Transform.Position);
     }
+
+    [Fact]
+    public void Cached_world_poses_follow_any_order_of_reads_and_writes()
+    {
+        // A chain with a side branch; random writes at any depth interleaved with reads of some nodes only.
+        var root = SceneObject.CreateDetached("root");
+        var a = root.AddChild("a");
+        var b = a.AddChild("b");
+        var c = b.AddChild("c");
+        var side = a.AddChild("side");
+        Transform[] all = [root.Transform, a.Transform, b.Transform, c.Transform, side.Transform];
+        var random = new Random(7);
+        for (int i = 0; i < 400; i++)
+        {
+            var t = all[random.Next(all.Length)];
+            switch (random.Next(3))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle());
+                    break;
+                case 1:
+                    t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * 6f);
+                    break;
+                default:
+                    Near(Reference(t), t.Position);
+                    break;
+            }
+        }
+
+        foreach (var t in all) Near(Reference(t), t.Position);
+    }
+
+    [Fact]
+    public void Version_changes_with_a_write_above_and_never_goes_back_on_a_reparent()
+    {
+        var busy = SceneObject.CreateDetached("busy");
+        for (int i = 0; i < 5; i++) busy.Transform.LocalPosition = new Vector3(i, 0, 0);
+        var quiet = SceneObject.CreateDetached("quiet");
+        var child = busy.AddChild("child");
+        int before = child.Transform.Version;
+        busy.Transform.LocalPosition = Vector3.One;
+        Assert.True(child.Transform.Version > before);
+
+        before = child.Transform.Version;
+        child.Transform.SetParent(quiet.Transform);
+        Assert.True(child.Transform.Version > before);
+        before = child.Transform.Version;
+        quiet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        Assert.True(child.Transform.Version > before);
+    }
+
+    private static Vector3 Reference(Transform t)
+    {
+        var p = t.LocalPosition;
+        for (var up = t.Parent; up != null; up = up.Parent) p = Vector3.Transform(p, up.LocalRotation) + up.LocalPosition;
+        return p;
+    }
 }

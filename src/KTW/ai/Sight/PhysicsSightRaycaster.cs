@@ -61,11 +61,11 @@ public sealed class PhysicsSightRaycaster : ISightRaycaster
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsTrigger || (masks & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (c.IsTrigger || (masks & (1 << c.Layer)) == 0) continue;
             if (n == m_blockers.Length) Array.Resize(ref m_blockers, Math.Max(16, n * 2));
             var b = c.Bounds;
             var margin = new Vector3(BOUNDS_MARGIN);
-            m_blockers[n++] = new Blocker(b.Min - margin, b.Max + margin, 1 << c.SceneObject.Layer);
+            m_blockers[n++] = new Blocker(b.Min - margin, b.Max + margin, 1 << c.Layer);
         }
 
         return n;

@@ -1,0 +1,54 @@
+namespace Engine.Physics;
+
+/// <summary>Where the physics steps spent their time since the last reset, in milliseconds summed over steps.</summary>
+public sealed class PhysicsStepProfile
+{
+    internal const int SYNC = 0;
+    internal const int PRE_STEP = 1;
+    internal const int BREAKS = 2;
+    internal const int CONTACTS = 3;
+    internal const int TRIGGERS = 4;
+    internal const int INTERPOLATE = 5;
+    internal const int LIBRARY = 6;
+
+    private static readonly int s_library = (int)Jitter2.World.Timings.Last;
+    private static readonly int s_tree = (int)Jitter2.Collision.DynamicTree.Timings.Last;
+
+    /// <summary>The names of <see cref="Milliseconds"/>, in order: ours, the library's step stages, its broad phase's.</summary>
+    public static readonly string[] Phases =
+    [
+        "sync", "pre_step", "breaks", "contacts", "triggers", "interpolate",
+        .. Enumerable.Range(0, s_library).Select(i => "step." + (Jitter2.World.Timings)i),
+        .. Enumerable.Range(0, s_tree).Select(i => "tree." + (Jitter2.Collision.DynamicTree.Timings)i),
+    ];
+
+    public double[] Milliseconds { get; } = new double[Phases.Length];
+
+    public int Steps { get; private set; }
+
+    public void Reset()
+    {
+        Array.Clear(Milliseconds);
+        Steps = 0;
+    }
+
+    /// <summary>What the world holds now: bodies (awake), contacts (awake), potential pairs of the broad phase and its slots, colliders with listeners.</summary>
+    public static string Counts(PhysicsWorld world)
+    {
+        var w = world.World;
+        var data = w.RawData;
+        var (slots, pairs) = w.DynamicTree.HashSetInfo;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), constraints {data.Constraints.Length + data.SmallConstraints.Length}, pairs {pairs} of {slots} slots, listening colliders {world.Listening.Count}");
+    }
+
+    internal void AddLibrary(Jitter2.World world)
+    {
+        var ms = Milliseconds;
+        var step = world.DebugTimings;
+        for (int i = 0; i < s_library && i < step.Length; i++) ms[LIBRARY + i] += step[i];
+        var tree = world.DynamicTree.DebugTimings;
+        for (int i = 0; i < s_tree && i < tree.Length; i++) ms[LIBRARY + s_library + i] += tree[i];
+        Steps++;
+    }
+}

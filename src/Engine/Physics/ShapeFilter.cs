@@ -1,0 +1,54 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// What the pair filter needs of one shape, kept on the shape itself: the broad phase has just read the shape, so
+/// the filter then reads no collider or body (those reads missed the cache for every overlapping pair of a step).
+/// Refreshed whenever the collider's layer or trigger flag, or its body's collision settings or joints, change.
+/// </summary>
+internal struct ShapeFilter
+{
+    /// <summary>The body of the shape; none for a static collider.</summary>
+    public Rigidbody? Body;
+
+    public int Layer;
+
+    /// <summary>Not a trigger, and its body (if any) detects collisions.</summary>
+    public bool Solid;
+
+    // The bodies joined to Body without collision: the first three inline, any further ones in the array.
+    public Rigidbody? Ignore0;
+    public Rigidbody? Ignore1;
+    public Rigidbody? Ignore2;
+    public Rigidbody[]? IgnoreMore;
+
+    public static ShapeFilter Of(Collider c)
+    {
+        var body = c._attached;
+        var filter = new ShapeFilter { Body = body, Layer = c._layer, Solid = !c._isTriggerFlag && (body == null || body._detectCollisions) };
+        var ignored = body?._noCollide;
+        if (ignored == null) return filter;
+        int n = ignored.Count;
+        if (n > 0) filter.Ignore0 = ignored[0];
+        if (n > 1) filter.Ignore1 = ignored[1];
+        if (n > 2) filter.Ignore2 = ignored[2];
+        if (n > 3) filter.IgnoreMore = [.. ignored.Skip(3)];
+        return filter;
+    }
+
+    /// <summary>Whether two shapes may touch: both solid, on layers that meet, not of one body nor of bodies joined without collision.</summary>
+    public static bool Allows(in ShapeFilter a, in ShapeFilter b)
+    {
+        if (!a.Solid || !b.Solid || !PhysicsLayers.Collides(a.Layer, b.Layer)) return false;
+        var other = b.Body;
+        if (a.Body == null || other == null) return true;
+        if (a.Body == other || a.Ignore0 == other || a.Ignore1 == other || a.Ignore2 == other) return false;
+        var more = a.IgnoreMore;
+        if (more == null) return true;
+        foreach (var r in more)
+        {
+            if (r == other) return false;
+        }
+
+        return true;
+    }
+}
