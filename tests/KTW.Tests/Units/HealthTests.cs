@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Units;
 
@@ -124,6 +125,26 @@ public class HealthTests : BodyFixture
         Frames(50);
         Assert.False(other.dead);
         Assert.True(other.data!.head!.Position.Y > 1.4f);
+    }
+
+    [Fact]
+    public void A_sinking_corpse_leaves_what_it_dropped_lying_on_the_ground()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        var root = unit.Transform.Root;
+        var dropped = new SceneObject("Dropped");
+        dropped.Transform.Position = new Vector3(0f, 0.1f, -2f);
+        dropped.Transform.SetParent(root, true);
+        dropped.AddComponent<Rigidbody>();
+        dropped.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.2f, 0.6f);
+        unit.GetComponent<HealthHandler>()!.Die();
+        foreach (var r in unit.GetComponent<RigidbodyHolder>()!.allRigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
+
+        // Lies still for the sink delay and three more seconds, then sinks for the rest.
+        Frames(600);
+        Assert.True(root.Position.Y < -0.3f, $"the corpse sinks (root at {root.Position.Y})");
+        Assert.InRange(dropped.Transform.Position.Y, 0.09f, 0.11f);
+        Assert.Null(dropped.Transform.Parent);
     }
 
     [Fact]

@@ -76,22 +76,22 @@ public class ChainLightning : ProjectileHitEffect
         Collider? best = null;
         float bestDistance = 999f;
         var forward = Transform.Forward;
+        var at = Transform.Position;
         for (int i = 0; i < count; i++)
         {
             var c = s_candidates[i];
             s_candidates[i] = null!;
             if (c == null || !c.IsAlive) continue;
             var p = c.Transform.Position;
+            var to = p - at;
+            float d = to.Length();
+            // Only a nearer candidate can win, so the dearer tests run for those alone.
+            if (!(d < bestDistance)) continue;
             if (!(Transform.InverseTransformPoint(p).Z > MIN_AHEAD)) continue;
-            var to = p - Transform.Position;
             if (!(VectorMath.Angle(forward, to) < 90f)) continue;
             if (c.SceneObject.GetComponentInParent<DataHandler>() is { dead: true }) continue;
-            float d = to.Length();
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = c;
-            }
+            bestDistance = d;
+            best = c;
         }
 
         return best;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Frame;
+using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Batching;
 
@@ -42,6 +43,7 @@ public class SinkOnDeath : Behaviour
         }
 
         if (data?.mainRig != null) data.mainRig.IsKinematic = true;
+        LeaveLooseBodies();
         float t = 0f;
         while (t < 30f)
         {
@@ -50,6 +52,21 @@ public class SinkOnDeath : Behaviour
             Transform.Position = p;
             t += Time.DeltaTime;
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// What still moves freely under the corpse (the weapons it dropped) stays where it lies: sinking the corpse would
+    /// press it into the ground every frame, and each such move refits it in the broad phase at once.
+    /// </summary>
+    private void LeaveLooseBodies()
+    {
+        var root = Transform.Root;
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+        {
+            var child = root.GetChild(i);
+            var rig = child.SceneObject.GetComponent<Rigidbody>();
+            if (rig != null && rig.IsAlive && !rig.IsKinematic) child.SetParent(null, true);
         }
     }
 }
