@@ -128,7 +128,7 @@ public class HealthTests : BodyFixture
     }
 
     [Fact]
-    public void A_sinking_corpse_leaves_what_it_dropped_lying_on_the_ground()
+    public void A_sinking_corpse_leaves_what_it_dropped_lying_on_the_ground_until_the_corpse_goes()
     {
         var unit = StandingSoldier(Vector3.Zero);
         var root = unit.Transform.Root;
@@ -145,6 +145,11 @@ public class HealthTests : BodyFixture
         Assert.True(root.Position.Y < -0.3f, $"the corpse sinks (root at {root.Position.Y})");
         Assert.InRange(dropped.Transform.Position.Y, 0.09f, 0.11f);
         Assert.Null(dropped.Transform.Parent);
+
+        // It still goes with the corpse.
+        Engine.Frame.PlayerLoop.RequireCurrent.Destroy(root.SceneObject);
+        Frames(2);
+        Assert.False(dropped.IsAlive, "what the corpse dropped goes when the corpse goes");
     }
 
     [Fact]

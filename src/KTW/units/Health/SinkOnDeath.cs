@@ -13,6 +13,8 @@ public class SinkOnDeath : Behaviour
     public bool done;
     public float time = 2f;
 
+    private readonly List<SceneObject> m_leftBodies = [];
+
     protected override void OnFirstFrame() => Transform.Root.SceneObject.GetComponentInChildren<HealthHandler>()?.AddDieAction(OnDied);
 
     private void OnDied()
@@ -57,7 +59,8 @@ public class SinkOnDeath : Behaviour
 
     /// <summary>
     /// What still moves freely under the corpse (the weapons it dropped) stays where it lies: sinking the corpse would
-    /// press it into the ground every frame, and each such move refits it in the broad phase at once.
+    /// press it into the ground every frame, and each such move refits it in the broad phase at once. It still goes
+    /// when the corpse goes.
     /// </summary>
     private void LeaveLooseBodies()
     {
@@ -66,7 +69,19 @@ public class SinkOnDeath : Behaviour
         {
             var child = root.GetChild(i);
             var rig = child.SceneObject.GetComponent<Rigidbody>();
-            if (rig != null && rig.IsAlive && !rig.IsKinematic) child.SetParent(null, true);
+            if (rig == null || !rig.IsAlive || rig.IsKinematic) continue;
+            child.SetParent(null, true);
+            m_leftBodies.Add(child.SceneObject);
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var left in m_leftBodies)
+        {
+            if (left.IsAlive) PlayerLoop.Current?.Destroy(left);
+        }
+
+        m_leftBodies.Clear();
     }
 }
