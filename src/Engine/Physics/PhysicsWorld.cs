@@ -219,9 +219,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _pendingBodies.Clear();
         t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         ApplyLowFriction();
-        t = Lap(ms, PhysicsStepProfile.SYNC, t);
+        Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
-        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         World.Step(deltaTime, Multithreaded);
         Profile.AddLibrary(World);
         t = Stopwatch.GetTimestamp();
