@@ -25,6 +25,7 @@ public sealed class BodiesScenario : IScenario
         h.Loop.AddFixedStepSystem(physics);
         h.Run(0.5f);
         physics.Elapsed = 0;
+        PhysicsWorld.Get(h.Loop).Profile.Reset();
         BodyHarness.HandlerTicks = 0;
         BodyHarness.HandlerBytes = 0;
         int steps = (int)(seconds / BodyHarness.STEP);
@@ -41,7 +42,15 @@ public sealed class BodiesScenario : IScenario
         figures.Set("handler_share", BodyHarness.HandlerTicks / (double)Stopwatch.Frequency / total);
         figures.Set("handler_bytes_per_step", BodyHarness.HandlerBytes / (double)steps);
         figures.Set("dead", h.Units.Count(u => u.dead));
-        if (args.Has("profile")) Profile(h, figures);
+        if (!args.Has("profile")) return;
+        var phases = PhysicsWorld.Get(h.Loop).Profile;
+        for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++)
+        {
+            double ms = phases.Milliseconds[i] / Math.Max(1, phases.Steps);
+            if (ms >= 0.005) figures.Set("physics_ms_" + PhysicsStepProfile.Phases[i].Replace('.', '_'), ms);
+        }
+
+        Profile(h, figures);
     }
 
     /// <summary>

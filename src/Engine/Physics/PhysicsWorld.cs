@@ -580,7 +580,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (rb._queued) return;
         rb._queued = true;
-        _pendingBodies.Add(rb);
+        var lane = BodyQueueLane.Entered;
+        if (lane != null) lane.Add(this, rb);
+        else _pendingBodies.Add(rb);
+    }
+
+    /// <summary>A body a lane queued, handed over after its pass; dropped when it left the world meanwhile.</summary>
+    internal void AppendPending(Rigidbody rb)
+    {
+        if (rb._world == this) _pendingBodies.Add(rb);
+        else rb._queued = false;
     }
 
     internal void SetInterpolated(Rigidbody rb, bool on)

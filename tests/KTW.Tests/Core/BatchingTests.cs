@@ -40,6 +40,26 @@ public sealed class BatchingTests : CoreFixture
         }
     }
 
+    /// <summary>Keeps to its own hierarchy while <see cref="Keeps"/> holds.</summary>
+    private sealed class Local : BatchedMonobehaviour
+    {
+        public bool Keeps = true;
+
+        public override bool KeepsToOwnHierarchy => Keeps;
+
+        public override void BatchedUpdate() => s_calls.Add("update " + Name);
+    }
+
+    /// <summary>Counts its own calls, so members on many threads need no shared list.</summary>
+    private sealed class Counter : BatchedMonobehaviour
+    {
+        public int Calls;
+
+        public override bool KeepsToOwnHierarchy => true;
+
+        public override void BatchedFixedUpdate() => Calls++;
+    }
+
     private readonly MonoBatchService _service;
 
     public BatchingTests()
@@ -50,6 +70,13 @@ public sealed class BatchingTests : CoreFixture
     }
 
     private static T Make<T>(string name) where T : BatchedMonobehaviour, new() => new SceneObject(name).AddComponent<T>();
+
+    private static T MakeUnder<T>(SceneObject root, string name) where T : BatchedMonobehaviour, new()
+    {
+        var c = Make<T>(name);
+        c.Transform.SetParent(root.Transform);
+        return c;
+    }
 
     public static TheoryData<Type, bool, bool> Participation => new()
     {
@@ -147,5 +174,75 @@ public sealed class BatchingTests : CoreFixture
         _service.OnUpdate();
         Assert.Equal(["update ok"], s_calls);
         Assert.Equal(["Found Batched Update with null!"], log.Errors);
+    }
+
+    [Fact]
+    public void Members_that_keep_to_their_hierarchy_go_first_a_hierarchy_in_slot_order_then_the_others()
+    {
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        MakeUnder<Local>(a, "a1");
+        Make<FrameOnly>("s");
+        MakeUnder<Local>(b, "b1");
+        MakeUnder<Local>(a, "a2");
+        Loop.RunFrame(0f);
+        Assert.Equal(3, _service.RootCount);
+
+        _service.OnUpdate();
+        Assert.Equal(["update a1", "update a2", "update b1", "update s"], s_calls);
+    }
+
+    [Fact]
+    public void A_member_that_stops_keeping_to_itself_runs_after_the_lanes()
+    {
+        var p = Make<Local>("p");
+        Make<Local>("q");
+        Loop.RunFrame(0f);
+        p.Keeps = false;
+
+        _service.OnUpdate();
+        Assert.Equal(["update q", "update p"], s_calls);
+    }
+
+    [Fact]
+    public void A_member_moved_under_another_root_runs_after_the_lanes_once_then_in_its_new_roots_lane()
+    {
+        var x = Make<Local>("x");
+        var y = Make<Local>("y");
+        Loop.RunFrame(0f);
+        Assert.Equal(2, _service.RootCount);
+        x.Transform.SetParent(y.Transform);
+
+        _service.OnUpdate();
+        Assert.Equal(["update y", "update x"], s_calls);
+        Assert.Equal(1, _service.RootCount);
+
+        s_calls.Clear();
+        _service.OnUpdate();
+        Assert.Equal(["update x", "update y"], s_calls);
+    }
+
+    [Fact]
+    public void Destroying_every_member_of_a_hierarchy_forgets_the_hierarchy()
+    {
+        var root = new SceneObject("R");
+        MakeUnder<Local>(root, "r1");
+        MakeUnder<Local>(root, "r2");
+        Make<Local>("other");
+        Loop.RunFrame(0f);
+        Assert.Equal(2, _service.RootCount);
+
+        Loop.Destroy(root);
+        Loop.RunFrame(0f);
+        Assert.Equal(1, _service.RootCount);
+    }
+
+    [Fact]
+    public void Many_members_on_worker_threads_are_each_called_once_per_pass()
+    {
+        var members = Enumerable.Range(0, 600).Select(i => Make<Counter>("c" + i)).ToList();
+        Loop.RunFrame(0f);
+        for (int pass = 0; pass < 3; pass++) _service.OnFixedUpdate();
+        Assert.All(members, m => Assert.Equal(3, m.Calls));
     }
 }

@@ -21,6 +21,13 @@ public abstract class BatchedMonobehaviour : Behaviour
         }
     }
 
+    /// <summary>
+    /// True when the batched steps read and write only what lies under this member's root (its bodies, transforms and
+    /// components), reading other hierarchies at most, and touch no shared state: the service may then run it on a
+    /// worker thread beside other hierarchies' members. Checked again before every call.
+    /// </summary>
+    public virtual bool KeepsToOwnHierarchy => false;
+
     public virtual void BatchedUpdate()
     {
     }

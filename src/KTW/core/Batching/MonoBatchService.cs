@@ -1,5 +1,10 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Diagnostics;
+using Engine.Entities;
+using Engine.Physics;
+using Engine.Scene;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Batching;
@@ -7,17 +12,34 @@ namespace ORV.KTW.Batching;
 /// <summary>
 /// Calls <see cref="BatchedMonobehaviour.BatchedUpdate"/> every frame and <see cref="BatchedMonobehaviour.BatchedFixedUpdate"/>
 /// every physics step on its members, kept in two packed arrays (1000 slots, grown by 100).
+/// Members that keep to their own hierarchy (<see cref="BatchedMonobehaviour.KeepsToOwnHierarchy"/>) run first, in
+/// lanes spread over worker threads, a hierarchy always in the same lane and each lane in slot order; the others
+/// follow on the calling thread in slot order. The bodies the lanes give forces are handed to the physics in lane
+/// order, so a pass has the same outcome however the lanes were spread.
 /// </summary>
 public class MonoBatchService : ServiceAsset
 {
     private const int INITIAL_SIZE = 1000;
     private const int GROWTH = 100;
 
+    /// <summary>A power of two: a hierarchy's lane is its key's low bits.</summary>
+    internal const int LANES = 16;
+
+    /// <summary>Below this many lane members a pass runs its lanes one after the other on the calling thread.</summary>
+    private const int PARALLEL_MEMBERS = 256;
+
     private readonly Dictionary<Type, BatchedMethodFlags> m_methodMapping = [];
-    private BatchedMonobehaviour?[] m_batchedUpdates = new BatchedMonobehaviour?[INITIAL_SIZE];
-    private BatchedMonobehaviour?[] m_batchedFixedUpdates = new BatchedMonobehaviour?[INITIAL_SIZE];
+    private readonly Dictionary<Transform, RootEntry> m_roots = [];
+    private readonly BodyQueueLane[] m_bodyLanes = [.. Enumerable.Range(0, LANES).Select(_ => new BodyQueueLane())];
+    private readonly List<int>[] m_deferred = [.. Enumerable.Range(0, LANES).Select(_ => new List<int>())];
+    private Slot[] m_batchedUpdates = new Slot[INITIAL_SIZE];
+    private Slot[] m_batchedFixedUpdates = new Slot[INITIAL_SIZE];
     private int m_updateCount;
     private int m_fixedUpdateCount;
+    private int m_nextRootKey;
+    private Slot[] m_passSlots = [];
+    private int m_passCount;
+    private bool m_passIsFixed;
 
     internal int UpdateCount => m_updateCount;
 
@@ -27,9 +49,12 @@ public class MonoBatchService : ServiceAsset
 
     internal int FixedUpdateCapacity => m_batchedFixedUpdates.Length;
 
-    internal BatchedMonobehaviour? UpdateSlot(int index) => m_batchedUpdates[index];
+    internal BatchedMonobehaviour? UpdateSlot(int index) => m_batchedUpdates[index].Member;
 
-    internal BatchedMonobehaviour? FixedUpdateSlot(int index) => m_batchedFixedUpdates[index];
+    internal BatchedMonobehaviour? FixedUpdateSlot(int index) => m_batchedFixedUpdates[index].Member;
+
+    /// <summary>The hierarchies with members, for tests of the bookkeeping.</summary>
+    internal int RootCount => m_roots.Count;
 
     /// <summary>A copy with empty batches of its own.</summary>
     public override ServiceAsset InstantiateAsset() => new MonoBatchService { Name = Name };
@@ -48,39 +73,110 @@ public class MonoBatchService : ServiceAsset
         if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, component);
     }
 
-    public override void OnUpdate()
+    public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, false);
+
+    public override void OnFixedUpdate() => RunPass(m_batchedFixedUpdates, m_fixedUpdateCount, true);
+
+    private void RunPass(Slot[] slots, int n, bool fixedStep)
     {
-        int n = m_updateCount;
-        var slots = m_batchedUpdates;
+        m_passSlots = slots;
+        m_passCount = n;
+        m_passIsFixed = fixedStep;
+        int laneMembers = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = slots[i];
-            // A member destroyed without unregistering is reported and skipped: calling it would act on a dead object.
-            if (c == null || !c.IsAlive)
+            if (slots[i].InLane) laneMembers++;
+        }
+
+        if (laneMembers > 0)
+        {
+            try
             {
-                Log.Error("Found Batched Update with null!");
-                continue;
+                var job = new BatchLaneJob { Service = this };
+                if (laneMembers >= PARALLEL_MEMBERS) job.ScheduleParallel(LANES, 1);
+                else job.Schedule(LANES);
+            }
+            finally
+            {
+                foreach (var lane in m_bodyLanes) lane.Commit();
             }
 
-            c.BatchedUpdate();
+            RunDeferred(slots, fixedStep);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (!slots[i].InLane) Call(slots[i].Member, fixedStep);
+        }
+
+        m_passSlots = [];
+    }
+
+    /// <summary>One lane of the current pass; called on a worker thread.</summary>
+    internal void RunLane(int lane)
+    {
+        var slots = m_passSlots;
+        int n = m_passCount;
+        bool fixedStep = m_passIsFixed;
+        var deferred = m_deferred[lane];
+        var bodies = m_bodyLanes[lane];
+        bodies.Enter();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var slot = ref slots[i];
+                if (!slot.InLane || (slot.RootKey & (LANES - 1)) != lane) continue;
+                var c = slot.Member;
+                // One that no longer keeps to itself, or was moved under another root, waits for the calling thread.
+                if (c != null && c.IsAlive && (!c.KeepsToOwnHierarchy || c.Transform.Root != slot.Root))
+                {
+                    deferred.Add(i);
+                    continue;
+                }
+
+                Call(c, fixedStep);
+            }
+        }
+        finally
+        {
+            bodies.Exit();
         }
     }
 
-    public override void OnFixedUpdate()
+    /// <summary>Runs what the lanes left, in lane order, and files a member moved under another root with that root.</summary>
+    private void RunDeferred(Slot[] slots, bool fixedStep)
     {
-        int n = m_fixedUpdateCount;
-        var slots = m_batchedFixedUpdates;
-        for (int i = 0; i < n; i++)
+        foreach (var deferred in m_deferred)
         {
-            var c = slots[i];
-            if (c == null || !c.IsAlive)
+            foreach (int i in deferred)
             {
-                Log.Error("Found Batched FixedUpdate with null!");
-                continue;
+                ref var slot = ref slots[i];
+                var c = slot.Member;
+                Call(c, fixedStep);
+                if (c == null || !c.IsAlive || !ReferenceEquals(slot.Member, c)) continue;
+                var root = c.Transform.Root;
+                if (root == slot.Root) continue;
+                ReleaseRoot(slot.Root);
+                slot.Root = root;
+                slot.RootKey = TakeRoot(root);
             }
 
-            c.BatchedFixedUpdate();
+            deferred.Clear();
         }
+    }
+
+    private static void Call(BatchedMonobehaviour? c, bool fixedStep)
+    {
+        // A member destroyed without unregistering is reported and skipped: calling it would act on a dead object.
+        if (c == null || !c.IsAlive)
+        {
+            Log.Error(fixedStep ? "Found Batched FixedUpdate with null!" : "Found Batched Update with null!");
+            return;
+        }
+
+        if (fixedStep) c.BatchedFixedUpdate();
+        else c.BatchedUpdate();
     }
 
     private BatchedMethodFlags FlagsOf(Type type)
@@ -98,22 +194,61 @@ public class MonoBatchService : ServiceAsset
         return method != null && method.DeclaringType == type;
     }
 
-    private static void Add(ref BatchedMonobehaviour?[] slots, ref int count, BatchedMonobehaviour component)
+    private void Add(ref Slot[] slots, ref int count, BatchedMonobehaviour component)
     {
         count++;
         if (count >= slots.Length) Array.Resize(ref slots, slots.Length + GROWTH);
-        slots[count - 1] = component;
+        var root = component.Transform.Root;
+        slots[count - 1] = new Slot
+        {
+            Member = component,
+            Root = root,
+            RootKey = TakeRoot(root),
+            InLane = component.KeepsToOwnHierarchy,
+        };
     }
 
-    private static void Remove(BatchedMonobehaviour?[] slots, ref int count, BatchedMonobehaviour component)
+    private void Remove(Slot[] slots, ref int count, BatchedMonobehaviour component)
     {
         for (int i = 0; i < count; i++)
         {
-            if (!ReferenceEquals(slots[i], component)) continue;
+            if (!ReferenceEquals(slots[i].Member, component)) continue;
+            ReleaseRoot(slots[i].Root);
             slots[i] = slots[count - 1];
-            slots[count - 1] = null;
+            slots[count - 1] = default;
             count--;
             return;
         }
+    }
+
+    /// <summary>The key of a hierarchy's lane: handed out in order of first registration, so runs repeat.</summary>
+    private int TakeRoot(Transform root)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(m_roots, root, out bool exists);
+        if (!exists) entry.Key = m_nextRootKey++;
+        entry.Members++;
+        return entry.Key;
+    }
+
+    private void ReleaseRoot(Transform? root)
+    {
+        if (root == null) return;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(m_roots, root);
+        if (Unsafe.IsNullRef(ref entry)) return;
+        if (--entry.Members <= 0) m_roots.Remove(root);
+    }
+
+    private struct Slot
+    {
+        public BatchedMonobehaviour? Member;
+        public Transform? Root;
+        public int RootKey;
+        public bool InLane;
+    }
+
+    private struct RootEntry
+    {
+        public int Key;
+        public int Members;
     }
 }

@@ -173,6 +173,8 @@ public class DataHandler : BatchedMonobehaviour
         }
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate()
     {
         if (dead)

@@ -150,6 +150,8 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
         CollectRenderers();
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate() => hasPridictedPos = false;
 
     public void Attack(Vector3 position, Rigidbody? target, Vector3 direction)

@@ -40,6 +40,8 @@ public class Balance : BatchedMonobehaviour
         anim = GetComponent<AnimationHandler>();
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate()
     {
         if (data == null || data.dead) return;

@@ -46,6 +46,8 @@ public class CurveAnimation : BatchedMonobehaviour
         if (!(GetComponentInParent<Unit>()?.isUnitCopy ?? false) && anim != null) multiplier *= anim.multiplier;
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate()
     {
         if (rig == null || anim == null || data == null || internalData == null) return;

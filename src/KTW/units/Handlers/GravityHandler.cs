@@ -19,6 +19,8 @@ public class GravityHandler : BatchedMonobehaviour
         data = GetComponent<DataHandler>();
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedFixedUpdate()
     {
         if (data == null || data.dead || data.isGrounded || data.muscleControl < 0.5f) return;

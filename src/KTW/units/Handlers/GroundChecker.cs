@@ -30,6 +30,8 @@ public class GroundChecker : BatchedMonobehaviour, ICollisionListener
         unitSounds = root.GetComponentInChildren<UnitSounds>();
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate() => sinceGrounded += Time.DeltaTime;
 
     void ICollisionListener.OnCollisionEnter(Collision collision) => CheckGroundContact(collision);

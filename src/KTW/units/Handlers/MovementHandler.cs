@@ -31,6 +31,9 @@ public class MovementHandler : BatchedMonobehaviour
         input = GetComponent<GeneralInput>();
     }
 
+    /// <summary>A rider also drives its mount's bodies, so it waits for the calling thread.</summary>
+    public override bool KeepsToOwnHierarchy => otherHolders.Count == 0;
+
     public override void BatchedFixedUpdate()
     {
         if (data == null || anim == null || input == null || data.dead || !data.isGrounded) return;

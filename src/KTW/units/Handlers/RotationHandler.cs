@@ -24,6 +24,8 @@ public class RotationHandler : BatchedMonobehaviour
         data = GetComponent<DataHandler>();
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedFixedUpdate()
     {
         if (data == null || data.dead || !data.isGrounded || !Enabled || data.characterForwardObject == null) return;

@@ -18,6 +18,8 @@ public class SetAnimationByInput : BatchedMonobehaviour
         data = GetComponent<DataHandler>();
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate()
     {
         if (anim == null || input == null || data == null || data.dead) return;

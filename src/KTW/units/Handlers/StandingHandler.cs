@@ -38,6 +38,8 @@ public class StandingHandler : BatchedMonobehaviour
         return (curve[1].Time + curve[2].Time) * 0.5f;
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedFixedUpdate()
     {
         if (data == null || anim == null || standingData == null || data.dead || !data.isGrounded) return;

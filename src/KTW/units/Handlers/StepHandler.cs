@@ -34,6 +34,8 @@ public class StepHandler : BatchedMonobehaviour
         stepTimeRandom = NormalRandom.RandomBell(0.5f, 2f);
     }
 
+    public override bool KeepsToOwnHierarchy => true;
+
     public override void BatchedUpdate() => Step(Time.DeltaTime);
 
     internal void Step(float dt)
