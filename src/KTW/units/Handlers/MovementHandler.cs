@@ -31,8 +31,8 @@ public class MovementHandler : BatchedMonobehaviour
         input = GetComponent<GeneralInput>();
     }
 
-    /// <summary>A rider also drives its mount's bodies, so it waits for the calling thread.</summary>
-    public override bool KeepsToOwnHierarchy => otherHolders.Count == 0;
+    /// <summary>A mount also drives its rider's bodies and a rider reads its mount's facing, so both wait for the calling thread.</summary>
+    public override bool KeepsToOwnHierarchy => otherHolders.Count == 0 && data?.unitToInheritDirectionFrom == null;
 
     public override void BatchedFixedUpdate()
     {

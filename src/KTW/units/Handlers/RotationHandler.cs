@@ -24,7 +24,8 @@ public class RotationHandler : BatchedMonobehaviour
         data = GetComponent<DataHandler>();
     }
 
-    public override bool KeepsToOwnHierarchy => true;
+    /// <summary>A rider turns to its mount's facing, which lies outside its own hierarchy.</summary>
+    public override bool KeepsToOwnHierarchy => data?.unitToInheritDirectionFrom == null;
 
     public override void BatchedFixedUpdate()
     {
