@@ -162,13 +162,14 @@ public sealed class BodyHarness
             if (pass != null) Measure(pass);
         }
 
+        // Counted over the whole process: the pass runs partly on the job workers, and nothing else runs meanwhile.
         private static void Measure(Action pass)
         {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = GC.GetTotalAllocatedBytes(true);
             long t = System.Diagnostics.Stopwatch.GetTimestamp();
             pass();
             HandlerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t;
-            HandlerBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            HandlerBytes += GC.GetTotalAllocatedBytes(true) - bytes;
         }
     }
 }
