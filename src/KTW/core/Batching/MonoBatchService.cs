@@ -36,6 +36,8 @@ public class MonoBatchService : ServiceAsset
     private Slot[] m_batchedFixedUpdates = new Slot[INITIAL_SIZE];
     private int m_updateCount;
     private int m_fixedUpdateCount;
+    private int m_updateLaneCount;
+    private int m_fixedUpdateLaneCount;
     private int m_nextRootKey;
     private Slot[] m_passSlots = [];
     private int m_passCount;
@@ -62,32 +64,26 @@ public class MonoBatchService : ServiceAsset
     public void RegisterBatched(BatchedMonobehaviour component)
     {
         var flags = FlagsOf(component.GetType());
-        if (flags.HasUpdate) Add(ref m_batchedUpdates, ref m_updateCount, component);
-        if (flags.HasFixedUpdate) Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, component);
+        if (flags.HasUpdate) Add(ref m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component);
+        if (flags.HasFixedUpdate) Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component);
     }
 
     public void UnregisterBatched(BatchedMonobehaviour component)
     {
         var flags = m_methodMapping[component.GetType()];
-        if (flags.HasUpdate) Remove(m_batchedUpdates, ref m_updateCount, component);
-        if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, component);
+        if (flags.HasUpdate) Remove(m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component);
+        if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component);
     }
 
-    public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, false);
+    public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, m_updateLaneCount, false);
 
-    public override void OnFixedUpdate() => RunPass(m_batchedFixedUpdates, m_fixedUpdateCount, true);
+    public override void OnFixedUpdate() => RunPass(m_batchedFixedUpdates, m_fixedUpdateCount, m_fixedUpdateLaneCount, true);
 
-    private void RunPass(Slot[] slots, int n, bool fixedStep)
+    private void RunPass(Slot[] slots, int n, int laneMembers, bool fixedStep)
     {
         m_passSlots = slots;
         m_passCount = n;
         m_passIsFixed = fixedStep;
-        int laneMembers = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if (slots[i].InLane) laneMembers++;
-        }
-
         if (laneMembers > 0)
         {
             try
@@ -194,26 +190,29 @@ public class MonoBatchService : ServiceAsset
         return method != null && method.DeclaringType == type;
     }
 
-    private void Add(ref Slot[] slots, ref int count, BatchedMonobehaviour component)
+    private void Add(ref Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component)
     {
         count++;
         if (count >= slots.Length) Array.Resize(ref slots, slots.Length + GROWTH);
         var root = component.Transform.Root;
+        bool inLane = component.KeepsToOwnHierarchy;
+        if (inLane) laneCount++;
         slots[count - 1] = new Slot
         {
             Member = component,
             Root = root,
             RootKey = TakeRoot(root),
-            InLane = component.KeepsToOwnHierarchy,
+            InLane = inLane,
         };
     }
 
-    private void Remove(Slot[] slots, ref int count, BatchedMonobehaviour component)
+    private void Remove(Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component)
     {
         for (int i = 0; i < count; i++)
         {
             if (!ReferenceEquals(slots[i].Member, component)) continue;
             ReleaseRoot(slots[i].Root);
+            if (slots[i].InLane) laneCount--;
             slots[i] = slots[count - 1];
             slots[count - 1] = default;
             count--;
