@@ -78,12 +78,16 @@ public sealed class LocalSaveServiceTests : IDisposable
         Assert.Equal((120, 9, 3), (service.GetEpicCoins(), service.GetSave().winsNumber, service.GetSave().highestLevelIndex));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    // The runner serialises every row's arguments while it lists the tests, so the rows carry names and the bytes
+    // (one of them over 4 MB) are built in the test.
+    public static TheoryData<string> DamagedFiles() => [.. DamagedFileBytes().Keys];
+
+    private static Dictionary<string, byte[]> DamagedFileBytes()
     {
         byte[] real = SaveFileWriter.Write(SaveFileFormatTests.Record("one chapter"));
         var random = new byte[512];
         new Random(42).NextBytes(random);
-        return new TheoryData<string, byte[]>
+        return new Dictionary<string, byte[]>
         {
             { "empty", [] },
             { "cut in the header", real[..9] },
@@ -100,8 +104,9 @@ public sealed class LocalSaveServiceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_logged_once_and_replaced_by_fresh_progress(string name, byte[] bytes)
+    public void A_damaged_file_is_kept_aside_logged_once_and_replaced_by_fresh_progress(string name)
     {
+        byte[] bytes = DamagedFileBytes()[name];
         WriteSaveFile(bytes);
         var service = new LocalSaveService(_folder.Root);
         using var log = Log.Captured();

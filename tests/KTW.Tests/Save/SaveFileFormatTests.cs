@@ -139,7 +139,11 @@ public class SaveFileFormatTests
         SaveAssert.Equal(expected, save!);
     }
 
-    public static TheoryData<string, byte[]> DamagedStreams => new()
+    // The runner serialises every row's arguments while it lists the tests, so the rows carry names and the bytes
+    // (one of them over 4 MB) are built in the test.
+    public static TheoryData<string> DamagedStreams() => [.. DamagedStreamBytes().Keys];
+
+    private static Dictionary<string, byte[]> DamagedStreamBytes() => new()
     {
         { "another root class", HandAssembledSave.Build(rootClass: "ORV.KTW.Save.SomethingElse") },
         { "root class of another namespace", HandAssembledSave.Build(rootClass: "System.Object") },
@@ -163,8 +167,9 @@ public class SaveFileFormatTests
 
     [Theory]
     [MemberData(nameof(DamagedStreams))]
-    public void A_damaged_stream_is_refused_with_a_reason(string name, byte[] bytes)
+    public void A_damaged_stream_is_refused_with_a_reason(string name)
     {
+        byte[] bytes = DamagedStreamBytes()[name];
         Assert.False(SaveFileReader.TryRead(bytes, out var save, out string problem), name);
         Assert.Null(save);
         Assert.False(string.IsNullOrWhiteSpace(problem));
