@@ -101,8 +101,8 @@ public sealed class EntityCommandBuffer
                 _entries = new SortEntry[_order.Length];
             }
 
-            // Key: the sort key in the high half, the gather position (chain, then recording order) in the low half,
-            // so one primitive sort gives the documented order without a comparer.
+            // Key: the signed sort key in the high half, the gather position (chain, then recording order) in the low
+            // half, so one primitive sort gives the documented order without a comparer.
             n = 0;
             for (int c = 1; c < _chains.Length; c++)
             {
@@ -110,7 +110,7 @@ public sealed class EntityCommandBuffer
                 for (int i = 0; i < chain.Count; i++)
                 {
                     _entries[n] = new SortEntry(c, i);
-                    _order[n] = ((long)(uint)(chain.Commands[i].SortKey ^ int.MinValue) << 32) | (uint)n;
+                    _order[n] = ((long)chain.Commands[i].SortKey << 32) | (uint)n;
                     n++;
                 }
             }

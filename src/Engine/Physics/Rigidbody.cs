@@ -561,14 +561,35 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             return;
         }
 
-        bool hasSolid = false;
+        bool hasSolid = false, hasTrigger = false;
         foreach (var s in _body.Shapes)
         {
-            if (s is IColliderShape cs && cs.Owner.IsTrigger) continue;
+            if (s is IColliderShape cs && cs.Owner.IsTrigger)
+            {
+                hasTrigger = true;
+                continue;
+            }
+
             if (s is not TriangleShape) hasSolid = true;
         }
 
-        if (hasSolid)
+        if (hasSolid && hasTrigger)
+        {
+            // The library's own sum would count a trigger's volume as mass: a body carrying a large sensor would
+            // turn far too slowly. Sum the solid shapes only and scale to the body's mass.
+            var inertia = default(JSymmetricMatrix);
+            float volume = 0;
+            foreach (var s in _body.Shapes)
+            {
+                if (s is TriangleShape || (s is IColliderShape cs && cs.Owner.IsTrigger)) continue;
+                s.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
+                inertia += shapeInertia;
+                volume += shapeMass;
+            }
+
+            _body.SetMassInertia(inertia * (_mass / MathF.Max(volume, 1e-9f)), _mass, false);
+        }
+        else if (hasSolid)
         {
             _body.SetMassInertia(_mass);
         }

@@ -31,6 +31,33 @@ public class CommandBufferTests
         Assert.True(ecb.IsEmpty);
     }
 
+    public static TheoryData<int[]> RecordedKeys => new()
+    {
+        { [3, -1, 0, -7] },
+        { [int.MaxValue, int.MinValue, 0] },
+        { [0, -1, 1] },
+        { [-2, -2, 5, -2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordedKeys))]
+    public void Writer_commands_play_back_by_ascending_signed_key_and_equal_keys_in_recording_order(int[] keys)
+    {
+        using var world = World.Create("Test", []);
+        var em = world.EntityManager;
+        var e = em.CreateEntity();
+        var ecb = new EntityCommandBuffer();
+        ecb.AddBuffer<Waypoint>(e);
+        ecb.Playback(em);
+        var writer = ecb.AsParallelWriter();
+        for (int i = 0; i < keys.Length; i++) writer.AppendToBuffer(keys[i], e, new Waypoint { Value = i });
+
+        ecb.Playback(em);
+
+        int[] expected = [.. Enumerable.Range(0, keys.Length).OrderBy(i => keys[i])];
+        Assert.Equal(expected, em.GetBuffer<Waypoint>(e).AsSpan().ToArray().Select(w => w.Value));
+    }
+
     [Fact]
     public void Created_entities_receive_the_commands_recorded_for_them()
     {

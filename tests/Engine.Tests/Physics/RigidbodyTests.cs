@@ -40,6 +40,8 @@ public sealed class RigidbodyTests
     [Theory]
     [InlineData(ForceMode.Impulse, 2f)]
     [InlineData(ForceMode.VelocityChange, 2f)]
+    [InlineData(ForceMode.Force, 2f)]
+    [InlineData(ForceMode.Acceleration, 2f)]
     public void Torque_at_a_point_spins_the_body_and_velocity_change_ignores_inertia(ForceMode mode, float mass)
     {
         var s = new PhysicsScene(gravity: false);
@@ -48,7 +50,13 @@ public sealed class RigidbodyTests
         rb.AddTorque(new Vector3(0, 1, 0), mode);
         s.Steps(1);
         var inertia = rb.InertiaTensor.Y;
-        float expected = mode == ForceMode.VelocityChange ? 1f : 1f / inertia;
+        float expected = mode switch
+        {
+            ForceMode.VelocityChange => 1f,
+            ForceMode.Impulse => 1f / inertia,
+            ForceMode.Acceleration => 0.02f,
+            _ => 0.02f / inertia,
+        };
         Assert.Equal(expected, rb.AngularVelocity.Y, 3);
         Assert.Equal(mass / 6f, inertia, 3);
     }
@@ -147,20 +155,155 @@ public sealed class RigidbodyTests
         Assert.Equal(1f, rb.AngularVelocity.Y, 3);
     }
 
-    [Fact]
-    public void Explosion_pushes_away_and_falls_off_with_distance()
+    public static TheoryData<Vector3> BlastCentres => new()
+    {
+        Vector3.Zero,
+        new Vector3(20, 5, -7),
+        new Vector3(-40, 0, 30),
+    };
+
+    [Theory]
+    [MemberData(nameof(BlastCentres))]
+    public void Explosion_pushes_away_from_its_centre_and_falls_off_with_distance(Vector3 blast)
     {
         var s = new PhysicsScene(gravity: false);
-        var near = s.Sphere("near", new Vector3(1.5f, 0, 0));
-        var far = s.Sphere("far", new Vector3(4.5f, 0, 0));
-        var outside = s.Sphere("outside", new Vector3(0, 0, 12));
-        foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(10, Vector3.Zero, 10, 0, ForceMode.Impulse);
+        var near = s.Sphere("near", blast + new Vector3(1.5f, 0, 0));
+        var far = s.Sphere("far", blast + new Vector3(0, 0, -4.5f));
+        var outside = s.Sphere("outside", blast + new Vector3(0, 0, 12));
+        foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(10, blast, 10, 0, ForceMode.Impulse);
         s.Steps(1);
         // Closest points are at 1 and 4 metres: falloff 0.9 and 0.6.
-        Assert.Equal(9f, near.Velocity.X, 2);
-        Assert.Equal(6f, far.Velocity.X, 2);
+        AssertNear(new Vector3(9, 0, 0), near.Velocity, 0.02f);
+        AssertNear(new Vector3(0, 0, -6), far.Velocity, 0.02f);
         Assert.Equal(Vector3.Zero, outside.Velocity);
     }
+
+    [Theory]
+    [MemberData(nameof(BlastCentres))]
+    public void The_upwards_modifier_lifts_a_body_level_with_the_blast(Vector3 blast)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var level = s.Sphere("level", blast + new Vector3(2.5f, 0, 0));
+        var lifted = s.Sphere("lifted", blast + new Vector3(-2.5f, 0, 0));
+        level.AddExplosionForce(10, blast, 10, 0, ForceMode.Impulse);
+        lifted.AddExplosionForce(10, blast, 10, 2, ForceMode.Impulse);
+        s.Steps(1);
+        Assert.Equal(0f, level.Velocity.Y, 3);
+        Assert.True(lifted.Velocity.Y > 2f, $"lift {lifted.Velocity.Y}");
+        Assert.True(lifted.Velocity.X < -2f, $"push {lifted.Velocity.X}");
+    }
+
+    public static TheoryData<Vector3> BodyPlaces => new()
+    {
+        Vector3.Zero,
+        new Vector3(6, -3, 11),
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyPlaces))]
+    public void An_impulse_at_an_offset_point_turns_the_body_about_its_centre(Vector3 place)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", place, 2);
+        rb.AngularDrag = 0;
+        rb.AddForceAtPosition(new Vector3(0, 0, 1), place + new Vector3(1, 0, 0), ForceMode.Impulse);
+        s.Steps(1);
+        // Lever (1,0,0) x (0,0,1) = (0,-1,0); a unit box of 2 kg has inertia 1/3 on each axis.
+        AssertNear(new Vector3(0, -3, 0), rb.AngularVelocity, 0.01f);
+        AssertNear(new Vector3(0, 0, 0.5f), rb.Velocity, 0.001f);
+    }
+
+    [Fact]
+    public void Drag_changed_on_a_moving_body_takes_effect_at_the_next_step()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", Vector3.Zero);
+        rb.Drag = 0;
+        rb.Velocity = new Vector3(10, 0, 0);
+        s.Steps(3);
+        Assert.Equal(10f, rb.Velocity.X, 3);
+
+        rb.Drag = 5;
+        s.Steps(1);
+        Assert.Equal(10f / (1 + 5 * 0.02f), rb.Velocity.X, 3);
+
+        rb.Drag = 0;
+        s.Steps(1);
+        Assert.Equal(10f / (1 + 5 * 0.02f), rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_trigger_among_the_colliders_adds_nothing_to_the_centre_of_mass_or_the_inertia()
+    {
+        var s = new PhysicsScene(gravity: false);
+        Rigidbody Compound(string name, bool withTrigger, float z)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(3, 0, z);
+            var a = o.AddComponent<BoxCollider>();
+            a.Size = Vector3.One;
+            a.Center = new Vector3(-1, 0, 0);
+            var b = o.AddComponent<BoxCollider>();
+            b.Size = Vector3.One;
+            b.Center = new Vector3(1, 0, 0);
+            if (withTrigger)
+            {
+                var sensor = o.AddComponent<SphereCollider>();
+                sensor.Radius = 4;
+                sensor.Center = new Vector3(0, 3, 0);
+                sensor.IsTrigger = true;
+            }
+
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Mass = 2;
+            rb.Drag = 0;
+            rb.AngularDrag = 0;
+            return rb;
+        }
+
+        var plain = Compound("plain", false, 0);
+        var sensed = Compound("sensed", true, 30);
+        Assert.Equal(Vector3.Zero, sensed.CenterOfMass);
+        AssertNear(plain.InertiaTensor, sensed.InertiaTensor, 1e-3f);
+
+        // A push through the centre of mass moves the compound without turning it.
+        sensed.AddForceAtPosition(new Vector3(0, 0, 2), sensed.WorldCenterOfMass, ForceMode.Impulse);
+        plain.AddTorque(new Vector3(0, 1, 0), ForceMode.Impulse);
+        sensed.AddTorque(new Vector3(0, 1, 0), ForceMode.Impulse);
+        s.Steps(1);
+        AssertNear(new Vector3(0, 0, 1), sensed.Velocity, 1e-3f);
+        AssertNear(plain.AngularVelocity, sensed.AngularVelocity, 1e-3f);
+    }
+
+    public static TheoryData<bool> Kinematic => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(Kinematic))]
+    public void A_body_whose_centre_of_mass_is_off_its_pivot_is_placed_and_moved_by_its_pivot(bool kinematic)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var rb = s.Box("b", new Vector3(1, 2, 3));
+        rb.CenterOfMass = new Vector3(0, 0.5f, 0);
+        rb.IsKinematic = kinematic;
+
+        rb.Position = new Vector3(-4, 1, 0);
+        AssertNear(new Vector3(-4, 1.5f, 0), rb.WorldCenterOfMass, 1e-4f);
+
+        rb.MovePosition(new Vector3(-3, 1, 0));
+        s.Steps(1);
+        AssertNear(new Vector3(-3, 1, 0), rb.Position, 1e-3f);
+        AssertNear(new Vector3(-3, 1, 0), rb.Transform.Position, 1e-3f);
+
+        // A quarter turn about z swings the centre of mass around the pivot, which stays put.
+        rb.Velocity = Vector3.Zero;
+        rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        s.Steps(1);
+        AssertNear(new Vector3(-3, 1, 0), rb.Position, 1e-3f);
+        AssertNear(new Vector3(-3.5f, 1, 0), rb.WorldCenterOfMass, 1e-3f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void Constant_force_pushes_every_step()
