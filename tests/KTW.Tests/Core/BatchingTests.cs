@@ -60,6 +60,41 @@ public sealed class BatchingTests : CoreFixture
         public override void BatchedFixedUpdate() => Calls++;
     }
 
+    /// <summary>Counts its calls and throws from each one.</summary>
+    private sealed class Faulty : BatchedMonobehaviour
+    {
+        public bool Keeps = true;
+        public int Calls;
+
+        public override bool KeepsToOwnHierarchy => Keeps;
+
+        public override void BatchedFixedUpdate()
+        {
+            Calls++;
+            throw new InvalidOperationException("broken member");
+        }
+    }
+
+    /// <summary>States that it keeps to its hierarchy; its subclasses below either state it again or not.</summary>
+    private class Stated : BatchedMonobehaviour
+    {
+        public override bool KeepsToOwnHierarchy => true;
+
+        public override void BatchedUpdate() => s_calls.Add("update " + Name);
+    }
+
+    private sealed class Restated : Stated
+    {
+        public override bool KeepsToOwnHierarchy => true;
+
+        public override void BatchedUpdate() => s_calls.Add("update " + Name);
+    }
+
+    private sealed class Unstated : Stated
+    {
+        public override void BatchedUpdate() => s_calls.Add("update " + Name);
+    }
+
     private readonly MonoBatchService _service;
 
     public BatchingTests()
@@ -205,7 +240,7 @@ public sealed class BatchingTests : CoreFixture
     }
 
     [Fact]
-    public void A_member_moved_under_another_root_runs_after_the_lanes_once_then_in_its_new_roots_lane()
+    public void A_member_moved_under_another_root_leaves_the_lanes_for_good()
     {
         var x = Make<Local>("x");
         var y = Make<Local>("y");
@@ -217,9 +252,65 @@ public sealed class BatchingTests : CoreFixture
         Assert.Equal(["update y", "update x"], s_calls);
         Assert.Equal(1, _service.RootCount);
 
+        // What it took when it started belongs to its old hierarchy: it stays on the calling thread, even moved back.
         s_calls.Clear();
         _service.OnUpdate();
-        Assert.Equal(["update x", "update y"], s_calls);
+        x.Transform.SetParent(null);
+        _service.OnUpdate();
+        Assert.Equal(["update y", "update x", "update y", "update x"], s_calls);
+        Assert.Equal(1, _service.RootCount);
+    }
+
+    public static TheoryData<Type, bool> HierarchyRule => new()
+    {
+        { typeof(Stated), true },
+        { typeof(Restated), true },
+        { typeof(Unstated), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HierarchyRule))]
+    public void Only_a_type_that_states_the_hierarchy_rule_itself_runs_in_the_lanes(Type type, bool inLanes)
+    {
+        var p = new SceneObject("p");
+        p.AddComponent((Component)Activator.CreateInstance(type)!);
+        Make<Local>("q");
+        Loop.RunFrame(0f);
+
+        _service.OnUpdate();
+        Assert.Equal(inLanes ? ["update p", "update q"] : ["update q", "update p"], s_calls);
+    }
+
+    public static TheoryData<int, string> Throwers => new()
+    {
+        { 600, "lane" },
+        { 20, "lane" },
+        { 600, "pushed out" },
+        { 20, "pushed out" },
+        { 20, "calling thread" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Throwers))]
+    public void A_member_that_throws_is_reported_and_every_other_member_runs_once_in_that_pass_and_the_next(int count, string where)
+    {
+        var members = Enumerable.Range(0, count).Select(i => Make<Counter>("c" + i)).ToList();
+        var faulty = Make<Faulty>("faulty");
+        faulty.Keeps = where != "calling thread";
+        members.Add(Make<Counter>("last"));
+        Loop.RunFrame(0f);
+        if (where == "pushed out") faulty.Keeps = false;
+
+        using var log = Log.Captured();
+        for (int pass = 1; pass <= 3; pass++)
+        {
+            _service.OnFixedUpdate();
+            Assert.All(members, m => Assert.Equal(pass, m.Calls));
+            Assert.Equal(pass, faulty.Calls);
+            Assert.Equal(pass, log.Errors.Count);
+        }
+
+        Assert.All(log.Errors, e => Assert.StartsWith("faulty (Faulty) failed: System.InvalidOperationException: broken member", e));
     }
 
     [Fact]

@@ -22,9 +22,15 @@ public abstract class BatchedMonobehaviour : Behaviour
     }
 
     /// <summary>
-    /// True when the batched steps read and write only what lies under this member's root (its bodies, transforms and
-    /// components), reading other hierarchies at most, and touch no shared state: the service may then run it on a
-    /// worker thread beside other hierarchies' members. Checked again before every call.
+    /// True when the batched steps write only what lies under this member's root (its bodies, transforms and
+    /// components) and touch no shared state (the physics world's structure, the shared random source, events and
+    /// callback lists, destroying or instantiating): the service may then run it on a worker thread beside other
+    /// hierarchies' members. Another hierarchy may be read only for fields that no lane writes during the pass, and
+    /// never a transform pose (a read fills the pose cache, so it is a write) nor a lazily cached property such as
+    /// <c>Unit.PredicedPosition</c>. The one such read is MovementHandler reading a fleeing player's input and
+    /// velocity: the controls write the input on the main thread before the pass, the solver writes the velocity, and
+    /// the forces a lane gives wait in its queue until the pass ends. Only a type that states this itself runs in the
+    /// lanes (a subclass that overrides a batched step states it again); checked again before every call.
     /// </summary>
     public virtual bool KeepsToOwnHierarchy => false;
 

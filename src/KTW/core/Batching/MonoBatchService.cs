@@ -29,8 +29,12 @@ public class MonoBatchService : ServiceAsset
     private const int PARALLEL_MEMBERS = 256;
 
     private readonly Dictionary<Type, BatchedMethodFlags> m_methodMapping = [];
+
+    // Whether a type states its own hierarchy rule: a subclass that overrides a batched step must state it again.
+    private readonly Dictionary<Type, bool> m_laneTypes = [];
     private readonly Dictionary<Transform, RootEntry> m_roots = [];
     private readonly BodyQueueLane[] m_bodyLanes = [.. Enumerable.Range(0, LANES).Select(_ => new BodyQueueLane())];
+    private readonly List<int> m_leaving = [];
     private readonly List<int>[] m_deferred = [.. Enumerable.Range(0, LANES).Select(_ => new List<int>())];
     private Slot[] m_batchedUpdates = new Slot[INITIAL_SIZE];
     private Slot[] m_batchedFixedUpdates = new Slot[INITIAL_SIZE];
@@ -63,9 +67,11 @@ public class MonoBatchService : ServiceAsset
 
     public void RegisterBatched(BatchedMonobehaviour component)
     {
-        var flags = FlagsOf(component.GetType());
-        if (flags.HasUpdate) Add(ref m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component);
-        if (flags.HasFixedUpdate) Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component);
+        var type = component.GetType();
+        var flags = FlagsOf(type);
+        bool inLane = flags != default && StatesHierarchyRule(type) && component.KeepsToOwnHierarchy;
+        if (flags.HasUpdate) Add(ref m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component, inLane);
+        if (flags.HasFixedUpdate) Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, inLane);
     }
 
     public void UnregisterBatched(BatchedMonobehaviour component)
@@ -75,37 +81,48 @@ public class MonoBatchService : ServiceAsset
         if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component);
     }
 
-    public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, m_updateLaneCount, false);
+    public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, ref m_updateLaneCount, false);
 
-    public override void OnFixedUpdate() => RunPass(m_batchedFixedUpdates, m_fixedUpdateCount, m_fixedUpdateLaneCount, true);
+    public override void OnFixedUpdate() => RunPass(m_batchedFixedUpdates, m_fixedUpdateCount, ref m_fixedUpdateLaneCount, true);
 
-    private void RunPass(Slot[] slots, int n, int laneMembers, bool fixedStep)
+    private void RunPass(Slot[] slots, int n, ref int laneMembers, bool fixedStep)
     {
         m_passSlots = slots;
         m_passCount = n;
         m_passIsFixed = fixedStep;
-        if (laneMembers > 0)
+        try
         {
-            try
+            if (laneMembers > 0)
             {
-                var job = new BatchLaneJob { Service = this };
-                if (laneMembers >= PARALLEL_MEMBERS) job.ScheduleParallel(LANES, 1);
-                else job.Schedule(LANES);
-            }
-            finally
-            {
-                foreach (var lane in m_bodyLanes) lane.Commit();
+                try
+                {
+                    var job = new BatchLaneJob { Service = this };
+                    if (laneMembers >= PARALLEL_MEMBERS) job.ScheduleParallel(LANES, 1);
+                    else job.Schedule(LANES);
+                }
+                finally
+                {
+                    foreach (var lane in m_bodyLanes) lane.Commit();
+                }
+
+                RunDeferred(slots, fixedStep);
             }
 
-            RunDeferred(slots, fixedStep);
+            for (int i = 0; i < n; i++)
+            {
+                if (!slots[i].InLane) Call(slots[i].Member, fixedStep);
+            }
+
+            LeaveLanes(slots, ref laneMembers);
         }
-
-        for (int i = 0; i < n; i++)
+        finally
         {
-            if (!slots[i].InLane) Call(slots[i].Member, fixedStep);
+            m_leaving.Clear();
+            // Slot indices left from a pass that failed part-way would run against the next pass's array.
+            foreach (var deferred in m_deferred) deferred.Clear();
+            m_passSlots = [];
+            m_passCount = 0;
         }
-
-        m_passSlots = [];
     }
 
     /// <summary>One lane of the current pass; called on a worker thread.</summary>
@@ -125,7 +142,7 @@ public class MonoBatchService : ServiceAsset
                 if (!slot.InLane || (slot.RootKey & (LANES - 1)) != lane) continue;
                 var c = slot.Member;
                 // One that no longer keeps to itself, or was moved under another root, waits for the calling thread.
-                if (c != null && c.IsAlive && (!c.KeepsToOwnHierarchy || c.Transform.Root != slot.Root))
+                if (c != null && c.IsAlive && !StaysInLane(c, slot.Root))
                 {
                     deferred.Add(i);
                     continue;
@@ -140,7 +157,10 @@ public class MonoBatchService : ServiceAsset
         }
     }
 
-    /// <summary>Runs what the lanes left, in lane order, and files a member moved under another root with that root.</summary>
+    /// <summary>
+    /// Runs what the lanes left, in lane order. A member moved under another root leaves the lanes for good: the
+    /// bodies and components it took when it started belong to its old hierarchy.
+    /// </summary>
     private void RunDeferred(Slot[] slots, bool fixedStep)
     {
         foreach (var deferred in m_deferred)
@@ -150,15 +170,34 @@ public class MonoBatchService : ServiceAsset
                 ref var slot = ref slots[i];
                 var c = slot.Member;
                 Call(c, fixedStep);
-                if (c == null || !c.IsAlive || !ReferenceEquals(slot.Member, c)) continue;
-                var root = c.Transform.Root;
-                if (root == slot.Root) continue;
-                ReleaseRoot(slot.Root);
-                slot.Root = root;
-                slot.RootKey = TakeRoot(root);
+                if (c != null && c.IsAlive && ReferenceEquals(slot.Member, c) && c.Transform.Root != slot.Root) m_leaving.Add(i);
             }
+        }
+    }
 
-            deferred.Clear();
+    /// <summary>Takes the members moved under another root out of the lanes, once the pass has called them.</summary>
+    private void LeaveLanes(Slot[] slots, ref int laneMembers)
+    {
+        foreach (int i in m_leaving)
+        {
+            ref var slot = ref slots[i];
+            ReleaseRoot(slot.Root);
+            slot.Root = null;
+            slot.InLane = false;
+            laneMembers--;
+        }
+    }
+
+    private static bool StaysInLane(BatchedMonobehaviour c, Transform? root)
+    {
+        try
+        {
+            return c.KeepsToOwnHierarchy && c.Transform.Root == root;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c} failed: {e}");
+            return false;
         }
     }
 
@@ -171,8 +210,16 @@ public class MonoBatchService : ServiceAsset
             return;
         }
 
-        if (fixedStep) c.BatchedFixedUpdate();
-        else c.BatchedUpdate();
+        // A failing member is reported as the player loop reports a failing component, and the pass goes on.
+        try
+        {
+            if (fixedStep) c.BatchedFixedUpdate();
+            else c.BatchedUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c} failed: {e}");
+        }
     }
 
     private BatchedMethodFlags FlagsOf(Type type)
@@ -190,12 +237,20 @@ public class MonoBatchService : ServiceAsset
         return method != null && method.DeclaringType == type;
     }
 
-    private void Add(ref Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component)
+    private bool StatesHierarchyRule(Type type)
+    {
+        if (m_laneTypes.TryGetValue(type, out bool states)) return states;
+        var property = type.GetProperty(nameof(BatchedMonobehaviour.KeepsToOwnHierarchy), BindingFlags.Public | BindingFlags.Instance);
+        states = property?.GetMethod?.DeclaringType == type;
+        m_laneTypes[type] = states;
+        return states;
+    }
+
+    private void Add(ref Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component, bool inLane)
     {
         count++;
         if (count >= slots.Length) Array.Resize(ref slots, slots.Length + GROWTH);
         var root = component.Transform.Root;
-        bool inLane = component.KeepsToOwnHierarchy;
         if (inLane) laneCount++;
         slots[count - 1] = new Slot
         {
