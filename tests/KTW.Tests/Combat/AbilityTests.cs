@@ -4,6 +4,8 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
+using KTW.Tests.Cameras;
+using ORV.KTW.Cameras;
 using ORV.KTW.Combat;
 using ORV.KTW.Units;
 
@@ -246,16 +248,16 @@ public class AbilityTests : CombatFixture
     [InlineData(2, 10)]
     public void A_shake_curve_gives_the_shake_per_sixtieth_of_a_second(int keys, int shakes)
     {
-        ScreenShake.Instance = new ScreenShake();
+        var recorder = RecordingShake.Install();
         try
         {
             var shake = new SceneObject("Shake").AddComponent<AddScreensShake>();
             shake.randomFactor = 0f;
             shake.shakeOverTimeCurve = keys == 1 ? new AnimationCurve(new Keyframe(0f, 1f)) : AnimationCurve.Constant(0f, 0.19f, 1f);
             Frames(20);
-            Assert.Equal(shakes, ScreenShake.Instance.Shakes);
+            Assert.Equal(shakes, recorder.Shakes);
             float scale = keys == 1 ? 1f : Time.FixedDeltaTime * 60f;
-            Assert.Equal(scale, ScreenShake.Instance.LastForce.Length(), 3);
+            Assert.Equal(scale, recorder.LastForce.Length(), 3);
         }
         finally
         {

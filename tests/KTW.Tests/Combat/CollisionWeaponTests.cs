@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Physics;
 using ORV.KTW;
+using KTW.Tests.Cameras;
+using ORV.KTW.Cameras;
 using ORV.KTW.Combat;
 using ORV.KTW.Units;
 
@@ -137,13 +139,13 @@ public class CollisionWeaponTests : CombatFixture
     [Fact]
     public void Ground_hits_shake_the_camera_but_hurt_no_one()
     {
-        ScreenShake.Instance = new ScreenShake();
+        var recorder = RecordingShake.Install();
         try
         {
             var ground = new Engine.Scene.SceneObject("Rock").AddComponent<BoxCollider>();
             _hit.HandleContact(new WeaponContact(ground, null, 20f, Vector3.Zero, null));
-            Assert.Equal(1, ScreenShake.Instance.Shakes);
-            Assert.Equal(MathF.Sqrt(1f) * 0.5f, ScreenShake.Instance.LastForce.Length(), 4);
+            Assert.Equal(1, recorder.Shakes);
+            Assert.Equal(MathF.Sqrt(1f) * 0.5f, recorder.LastForce.Length(), 4);
         }
         finally
         {

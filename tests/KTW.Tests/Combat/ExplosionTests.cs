@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
+using KTW.Tests.Cameras;
+using ORV.KTW.Cameras;
 using ORV.KTW.Combat;
 using ORV.KTW.Units;
 
@@ -259,19 +261,19 @@ public class ExplosionTests : CombatFixture
         }.Build()!;
         var (unit, _) = At(3f);
         Loop.Instantiate(kit, unit.Transform.Position, Quaternion.Identity, unit.Transform);
-        ScreenShake.Instance = new ScreenShake();
+        var recorder = RecordingShake.Install();
         try
         {
             Frames(2);
             var events = unit.GetComponentInChildren<ConditionalEvent>()!;
             for (int i = 0; i < 3; i++) events.OnUnitAttack(Vector3.Zero, null, Vector3.UnitZ);
-            Assert.Equal(1, ScreenShake.Instance.Shakes);
+            Assert.Equal(1, recorder.Shakes);
             Frames(55);
             events.OnUnitAttack(Vector3.Zero, null, Vector3.UnitZ);
-            Assert.Equal(2, ScreenShake.Instance.Shakes);
+            Assert.Equal(2, recorder.Shakes);
             unit.GetComponent<HealthHandler>()!.Die();
             Frames(2);
-            Assert.Equal(3, ScreenShake.Instance.Shakes);
+            Assert.Equal(3, recorder.Shakes);
         }
         finally
         {

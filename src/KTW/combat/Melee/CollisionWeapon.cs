@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
+using ORV.KTW.Cameras;
 using ORV.KTW.Batching;
 using ORV.KTW.Pools;
 using ORV.KTW.Units;

@@ -5,6 +5,7 @@ using Engine.Frame;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
+using ORV.KTW.Cameras;
 using ORV.KTW.Game;
 using ORV.KTW.Pools;
 using ORV.KTW.Presentation;

@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Scene;
+using ORV.KTW.Cameras;
 using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Combat;
