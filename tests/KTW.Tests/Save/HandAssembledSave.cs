@@ -24,7 +24,12 @@ internal static class HandAssembledSave
         int stringListSize = 2,
         int firstListSize = 2,
         int levelItemsLength = 4,
-        int nameLength = -1)
+        int nameLength = -1,
+        string idClass = "ORV.KTW.DatabaseID",
+        string pairClass = Pair,
+        string levelListClass = IdList,
+        string firstLevelSlot = "identifier",
+        bool nullLevelItems = false)
     {
         var b = new Bytes();
         b.U8(0).I32(1).I32(-1).I32(1).I32(0); // header: root 1, header id -1, version 1.0
@@ -59,8 +64,8 @@ internal static class HandAssembledSave
 
         // 6: the key-value pairs, structs inline with negative ids
         b.U8(7).I32(6).U8(0).I32(1).I32(pairCount).U8(3).Str(Pair);
-        b.U8(4).I32(-8).Str(Pair).I32(2).Str("key").Str("value").U8(4).U8(3).Str("ORV.KTW.DatabaseID").I32(2).Str(IdList);
-        b.U8(5).I32(-9).Str("ORV.KTW.DatabaseID").I32(2).Str("m_modID").Str("m_ID").U8(0).U8(0).U8(8).U8(8).I32(2);
+        b.U8(4).I32(-8).Str(pairClass).I32(2).Str("key").Str("value").U8(4).U8(3).Str("ORV.KTW.DatabaseID").I32(2).Str(IdList);
+        b.U8(5).I32(-9).Str(idClass).I32(2).Str("m_modID").Str("m_ID").U8(0).U8(0).U8(8).U8(8).I32(2);
         b.I32(-2).I32(100);
         b.U8(9).I32(10);
         b.U8(1).I32(-11).I32(-8);
@@ -75,14 +80,28 @@ internal static class HandAssembledSave
         b.U8(14).I32(4);
 
         // 10 and 13: the level lists, the second one described by id
-        b.U8(4).I32(10).Str(IdList).I32(3).Str("_items").Str("_size").Str("_version")
+        b.U8(4).I32(10).Str(levelListClass).I32(3).Str("_items").Str("_size").Str("_version")
             .U8(4).U8(0).U8(0).Str("ORV.KTW.DatabaseID[]").I32(2).U8(8).U8(8);
-        b.U8(9).I32(16).I32(firstListSize).I32(7);
+        if (nullLevelItems) b.U8(10);
+        else b.U8(9).I32(16);
+        b.I32(firstListSize).I32(7);
         b.U8(1).I32(13).I32(10).U8(9).I32(17).I32(1).I32(1);
 
         // 16: four slots, two used; 17: one slot
         b.U8(7).I32(16).U8(0).I32(1).I32(levelItemsLength).U8(4).Str("ORV.KTW.DatabaseID").I32(2);
-        b.U8(1).I32(-18).I32(-9).I32(-2).I32(1);
+        switch (firstLevelSlot)
+        {
+            case "identifier":
+                b.U8(1).I32(-18).I32(-9).I32(-2).I32(1);
+                break;
+            case "text":
+                b.U8(6).I32(30).Str("level one");
+                break;
+            default:
+                b.U8(5).I32(-18).Str(firstLevelSlot).I32(2).Str("m_modID").Str("m_ID").U8(0).U8(0).U8(8).U8(8).I32(2).I32(-2).I32(1);
+                break;
+        }
+
         b.U8(1).I32(-19).I32(-9).I32(-2).I32(2);
         b.U8(1).I32(-20).I32(-9).I32(0).I32(0);
         b.U8(1).I32(-21).I32(-9).I32(0).I32(0);

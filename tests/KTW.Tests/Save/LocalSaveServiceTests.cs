@@ -99,6 +99,8 @@ public sealed class LocalSaveServiceTests : IDisposable
             { "absurd name length", HandAssembledSave.Build(nameLength: int.MaxValue) },
             { "list longer than its items", HandAssembledSave.Build(firstListSize: 1000) },
             { "bigger than the cap", new byte[(4 * 1024 * 1024) + 1] },
+            { "a chapter of another class", HandAssembledSave.Build(idClass: "ORV.KTW.Save.KTWGameSave") },
+            { "a level list without its items", HandAssembledSave.Build(nullLevelItems: true) },
         };
     }
 

@@ -11,7 +11,11 @@ public class SaveFileFormatTests
     private const string IdList = "System.Collections.Generic.List`1[[ORV.KTW.DatabaseID, " + Game + "]]";
     private const string ChapterArguments = "[[ORV.KTW.DatabaseID, " + Game + "],[" + IdList + ", " + Core + "]]";
 
-    public static TheoryData<string> Records => ["fresh", "no map and no keys", "cleared map", "one chapter", "full campaign", "odd numbers and keys"];
+    public static TheoryData<string> Records =>
+    [
+        "fresh", "no map and no keys", "cleared map", "one chapter", "full campaign", "odd numbers and keys",
+        "three keys at capacity 4", "one key at capacity 257", "one level at capacity 257", "two keys in order",
+    ];
 
     internal static KTWGameSave Record(string name)
     {
@@ -41,6 +45,20 @@ public class SaveFileFormatTests
 
                 for (int i = 0; i < 300; i++) save.UnlockEpic("epic_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 save.highestCampaignIndex = 7;
+                break;
+            // Unused list slots are written as runs of nulls; a run over 256 takes the long form.
+            case "three keys at capacity 4":
+                save.m_UnlockedEpics = new List<string>(4) { "a", "b", "c" };
+                break;
+            case "one key at capacity 257":
+                save.m_UnlockedEpics = new List<string>(257) { "lone" };
+                break;
+            case "one level at capacity 257":
+                save.m_CompletedChapterLevels!.Add(new DatabaseID(-2, 100), new List<DatabaseID>(257) { new(-2, 9) });
+                break;
+            case "two keys in order":
+                save.UnlockEpic("zeta");
+                save.UnlockEpic("alpha");
                 break;
             case "odd numbers and keys":
                 save.AddCompletedLevel(new DatabaseID(int.MinValue, int.MaxValue), new DatabaseID(-1, -1));
@@ -117,6 +135,62 @@ public class SaveFileFormatTests
     }
 
     [Fact]
+    public void The_writer_lays_the_reference_record_out_as_the_standard_formatter_does()
+    {
+        var reference = new KTWGameSave { highestCampaignIndex = 2, highestLevelIndex = 3, epicCoins = 120, winsNumber = 9, m_UnlockedEpics = new List<string>(8) { "epic_a", "epic_b" } };
+        reference.m_CompletedChapterLevels!.Add(new DatabaseID(-2, 100), new List<DatabaseID>(4) { new(-2, 1), new(-2, 2) });
+        reference.m_CompletedChapterLevels.Add(new DatabaseID(-2, 101), new List<DatabaseID>(1) { new(-2, 3) });
+
+        var expected = NrbfDecoder.DecodeClassRecord(new MemoryStream(HandAssembledSave.Build()));
+        var written = NrbfDecoder.DecodeClassRecord(new MemoryStream(SaveFileWriter.Write(reference)));
+
+        SameLayout(expected, written, "root");
+    }
+
+    // Change counters and the hash size are the formatter's bookkeeping, free to differ between writers.
+    private static readonly HashSet<string> Bookkeeping = ["_version", "Version", "HashSize"];
+
+    private static void SameLayout(SerializationRecord? expected, SerializationRecord? actual, string path)
+    {
+        Assert.True((expected == null) == (actual == null), $"{path}: null in one stream only");
+        switch (expected)
+        {
+            case null:
+                return;
+            case ClassRecord e:
+                var a = Assert.IsAssignableFrom<ClassRecord>(actual);
+                Assert.Equal(e.TypeName.FullName, a.TypeName.FullName);
+                Assert.Equal(e.TypeName.AssemblyName?.FullName, a.TypeName.AssemblyName?.FullName);
+                Assert.Equal(e.MemberNames, a.MemberNames);
+                foreach (string member in e.MemberNames)
+                {
+                    if (Bookkeeping.Contains(member)) continue;
+                    object? ev = e.GetRawValue(member), av = a.GetRawValue(member);
+                    if (ev is SerializationRecord || av is SerializationRecord) SameLayout(ev as SerializationRecord, av as SerializationRecord, path + "." + member);
+                    else Assert.True(Equals(ev, av), $"{path}.{member}: {ev} written as {av}");
+                }
+
+                return;
+            case SZArrayRecord<SerializationRecord> e:
+                var records = Assert.IsAssignableFrom<SZArrayRecord<SerializationRecord>>(actual);
+                Assert.Equal(e.GetType(), records.GetType());
+                Assert.True(e.Length == records.Length, $"{path}: {e.Length} slots written as {records.Length}");
+                var (ea, aa) = (e.GetArray(), records.GetArray());
+                for (int i = 0; i < ea.Length; i++) SameLayout(ea[i], aa[i], $"{path}[{i}]");
+                return;
+            case SZArrayRecord<string> e:
+                var texts = Assert.IsAssignableFrom<SZArrayRecord<string>>(actual);
+                Assert.Equal(e.GetType(), texts.GetType());
+                Assert.True(e.Length == texts.Length, $"{path}: {e.Length} slots written as {texts.Length}");
+                Assert.Equal(e.GetArray(), texts.GetArray());
+                return;
+            default:
+                Assert.Equal(expected.GetType(), actual!.GetType());
+                return;
+        }
+    }
+
+    [Fact]
     public void An_empty_dictionary_is_written_without_its_pairs()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(SaveFileWriter.Write(new KTWGameSave())));
@@ -163,6 +237,12 @@ public class SaveFileFormatTests
         { "header only", HandAssembledSave.Build()[..17] },
         { "not the format", "{\"epicCoins\": 5}"u8.ToArray() },
         { "bigger than the cap", new byte[SaveFileReader.MAX_FILE_BYTES + 1] },
+        { "a chapter of another class", HandAssembledSave.Build(idClass: "ORV.KTW.Save.KTWGameSave") },
+        { "a pair of another class", HandAssembledSave.Build(pairClass: "System.Collections.Generic.KeyValuePair`2[[System.String, mscorlib]]") },
+        { "a level of another class", HandAssembledSave.Build(firstLevelSlot: "ORV.KTW.Faction") },
+        { "a text in a level slot", HandAssembledSave.Build(firstLevelSlot: "text") },
+        { "a level list of another class", HandAssembledSave.Build(levelListClass: "System.Collections.Generic.List`1[[System.String, mscorlib]]") },
+        { "a level list without its items", HandAssembledSave.Build(nullLevelItems: true) },
     };
 
     [Theory]

@@ -103,11 +103,13 @@ public sealed class SaveLoaderTests : IDisposable
 
         loader.UnlockEpic("Dragon");
         loader.UnlockEpic("Dragon");
+        loader.UnlockEpic("Basilisk");
         loader.AddWin();
         loader.AddWin();
 
         Assert.True(loader.IsEpicUnlocked("Dragon"));
-        Assert.Equal(["Dragon"], loader.GetSave().m_UnlockedEpics);
+        Assert.True(loader.IsEpicUnlocked("Basilisk"));
+        Assert.Equal(["Dragon", "Basilisk"], loader.GetSave().m_UnlockedEpics);
         Assert.Equal(2, loader.GetSave().WinsNumber);
         if (kind == "local") SaveAssert.Equal(loader.GetSave(), ReadBack());
     }
