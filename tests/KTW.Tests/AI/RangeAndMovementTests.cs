@@ -10,17 +10,41 @@ namespace KTW.Tests.AI;
 public class RangeAndMovementTests
 {
     [Theory]
-    [InlineData(2.3f, 2.0f, 0, 0)]
-    [InlineData(1.8f, 1.5f, 1, 1)]
-    [InlineData(2.0f, 1.7f, 1, 0)]
-    [InlineData(float.NaN, float.NaN, 0, 0)]
-    public void Range_flags_count_a_distance_equal_to_the_range_as_inside(float distance, float toTarget, int preferred, int attack)
+    [InlineData(2.3f, 0f, 2.0f, 0, 0)]
+    [InlineData(1.8f, 0f, 1.5f, 1, 1)]
+    [InlineData(2.0f, 0f, 1.7f, 1, 0)]
+    [InlineData(float.NaN, 0f, float.NaN, 0, 0)]
+    [InlineData(2.3f, 0.5f, 1.5f, 1, 1)]   // a thick target is reached sooner
+    [InlineData(2.8f, 0.5f, 2.0f, 0, 0)]
+    public void Range_flags_count_a_distance_equal_to_the_range_as_inside(float distance, float thickness, float toTarget, int preferred, int attack)
     {
-        var data = SystemTarget.Evaluate(distance, 0f, new Range { AttackRange = 1.5f, PreferredRange = 2f });
+        var data = SystemTarget.Evaluate(distance, thickness, new Range { AttackRange = 1.5f, PreferredRange = 2f });
 
         if (float.IsNaN(toTarget)) Assert.True(float.IsNaN(data.DistanceToTarget));
         else Assert.Equal(toTarget, data.DistanceToTarget, 5);
         Assert.Equal(preferred, data.TargetInPreferredRange);
+        Assert.Equal(attack, data.TargetInAttackRange);
+    }
+
+    [Theory]
+    // the unit stands away from the origin; its target 2.3 m further along x with the given thickness
+    [InlineData(0f, 2.0f, 0)]
+    [InlineData(0.5f, 1.5f, 1)]
+    public void The_range_system_measures_from_the_unit_to_its_target_less_the_target_thickness(float thickness, float toTarget, int attack)
+    {
+        using var w = new AiWorld();
+        var at = new Vector3(20f, 0f, -5f);
+        var red = w.Unit(0, at);
+        var blue = w.Unit(1, at + new Vector3(2.3f, 0f, 0f));
+
+        // The finders zero every searcher's thickness when they play back, so it is set between the frames: the
+        // range pass of the second frame runs before its finders.
+        w.Step();
+        w.Em.SetComponent(blue, new AttackThickness { Value = thickness });
+        w.Step();
+
+        var data = w.Em.GetComponent<TargetData>(red);
+        Assert.Equal(toTarget, data.DistanceToTarget, 4);
         Assert.Equal(attack, data.TargetInAttackRange);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Entities;
 using ORV.KTW.AI.Components;
 using ORV.KTW.AI.Components.Tags;
+using ORV.KTW.AI.Systems;
 
 namespace KTW.Tests.AI;
 
@@ -33,20 +34,42 @@ public class TargetFinderTests
     }
 
     [Theory]
-    [InlineData(1f, 4f, 1f, 10f, 0)]   // nearer wins at equal priority
-    [InlineData(1f, 4f, 5f, 10f, 1)]   // priority 5 shrinks 10 m to 2 m
-    [InlineData(0f, 4f, 1f, 10f, 1)]   // priority 0 is never chosen, even nearer
-    [InlineData(0f, 0f, 1f, 10f, 1)]   // nor at distance 0 (no number at all)
-    public void Enemy_finder_scores_distance_by_priority(float priorityA, float distanceA, float priorityB, float distanceB, int expected)
+    // searcher x; candidate a at (ax, 0, az) with its priority; candidate b likewise; which one is taken
+    [InlineData(0f, 4f, 0f, 1f, 0f, 10f, 1f, 0)]      // nearer wins at equal priority
+    [InlineData(0f, 4f, 0f, 1f, 0f, 10f, 5f, 1)]      // priority 5 shrinks 10 m to 2 m
+    [InlineData(0f, 4f, 0f, 0f, 0f, 10f, 1f, 1)]      // priority 0 is never chosen, even nearer
+    [InlineData(0f, 0f, 0f, 0f, 0f, 10f, 1f, 1)]      // nor at distance 0 (no number at all)
+    [InlineData(10f, 12f, 0f, 1f, -9f, 0f, 1f, 0)]    // distances from the searcher, not from the origin: 2 m against 19 m
+    [InlineData(10f, 30f, 0f, 2f, -9f, 0f, 1f, 0)]    // 20 m at priority 2 scores as 10 m, nearer than 19 m
+    [InlineData(10f, -9f, 0f, 1f, 10f, 12f, 1f, 1)]   // 12 m straight ahead on z beats 19 m behind
+    public void Enemy_finder_scores_distance_by_priority(float searcherX, float ax, float az, float priorityA, float bx, float bz, float priorityB, int expected)
     {
         using var w = new AiWorld();
-        var red = w.Unit(0, Origin);
-        var a = w.Unit(1, new Vector3(distanceA, 0f, 0f), priority: priorityA);
-        var b = w.Unit(1, new Vector3(0f, 0f, distanceB), priority: priorityB);
+        var red = w.Unit(0, new Vector3(searcherX, 0f, 0f));
+        var a = w.Unit(1, new Vector3(ax, 0f, az), priority: priorityA);
+        var b = w.Unit(1, new Vector3(bx, 0f, bz), priority: priorityB);
 
         w.Step();
 
         Assert.Equal(expected == 0 ? a : b, w.TargetOf(red));
+    }
+
+    [Theory]
+    // distance, priority, attackers this frame, searcher's attack range, score (higher wins)
+    [InlineData(10f, 2f, 0f, 1.5f, -5f)]
+    [InlineData(10f, 1f, 2f, 1.5f, -10.15f)]
+    [InlineData(4f, 0.5f, 1f, 3f, -8.15f)]
+    [InlineData(0f, 1f, 3f, 2f, -0.3f)]
+    [InlineData(6f, 3f, 4f, 0f, -2f)]
+    [InlineData(4f, 0f, 0f, 1.5f, float.NegativeInfinity)]
+    [InlineData(0f, 0f, 1f, 1.5f, float.NaN)]
+    public void Enemy_score_is_distance_over_priority_less_a_crowding_share_per_attacker(float distance, float priority, float count, float attackRange, float expected)
+    {
+        float score = SystemFindTargetEnemy.Score(distance, priority, count, attackRange);
+
+        if (float.IsNaN(expected)) Assert.True(float.IsNaN(score));
+        else if (float.IsInfinity(expected)) Assert.Equal(expected, score);
+        else Assert.Equal(expected, score, 4);
     }
 
     [Fact]
