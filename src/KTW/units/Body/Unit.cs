@@ -7,6 +7,7 @@ using Engine.Scene;
 using ORV.KTW.AI;
 using ORV.KTW.Batching;
 using ORV.KTW.Combat;
+using ORV.KTW.Placement;
 using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Units;
