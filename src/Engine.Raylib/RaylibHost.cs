@@ -34,6 +34,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         // Escape belongs to the game (menus), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        GlfwInputHook.Install();
         int vsync = Application.VSyncCount;
         int targetFps = int.MinValue;
         Action<int, int, bool> resize = ApplyResolution;
@@ -63,14 +64,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
                 Application.ReportScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 bool focused = Raylib_cs.Raylib.IsWindowFocused();
-                if (!focused && Application.IsFocused)
-                {
-                    InputDevices.Keyboard.ReleaseAll();
-                    InputDevices.Mouse.ReleaseAll();
-                }
-
+                RaylibInput.Poll(!focused && Application.IsFocused);
+                if (Options.InputProbe) InputProbe.LogFrame();
                 Application.ReportFocus(focused);
-                RaylibInput.Poll();
                 bool last = Options.Frames > 0 && FramesRun + 1 >= Options.Frames;
                 if (last && Options.ScreenshotPath != null) Renderer.CaptureNextFrame(Options.ScreenshotPath);
                 float dt = FramesRun == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime();
@@ -96,6 +92,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             if (ReferenceEquals(loop.Renderer, Renderer)) loop.Renderer = null;
             Renderer.Dispose();
             Renderer = null;
+            GlfwInputHook.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
         }
     }

@@ -17,6 +17,9 @@ public sealed record RaylibHostOptions
     /// <summary>Frames per second at most; 0 follows <see cref="Engine.App.Application.TargetFrameRate"/>.</summary>
     public int FrameCap { get; init; }
 
+    /// <summary>Log every pointer press and release as it reaches the game (for checks driven from outside the window).</summary>
+    public bool InputProbe { get; init; }
+
     /// <summary>Draw many copies of one mesh with one instanced call where the driver allows it.</summary>
     public bool Instancing { get; init; } = true;
 }

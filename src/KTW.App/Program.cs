@@ -20,13 +20,22 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Quit in order after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --frames frames (60 if not given), then quit." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder." };
-        var root = new RootCommand("KTW: a physics-driven battle game.") { headless, frames, screenshot, dataDir };
-        root.SetAction(parse => Run(parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(dataDir)));
+        var fps = new Option<int?>("--fps") { Description = "Cap the window at this many frames per second." };
+        var inputProbe = new Option<bool>("--input-probe") { Description = "Log every pointer press and release as the game receives it." };
+        var root = new RootCommand("KTW: a physics-driven battle game.") { headless, frames, screenshot, dataDir, fps, inputProbe };
+        root.SetAction(parse => Run(parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(dataDir),
+            parse.GetValue(fps), parse.GetValue(inputProbe)));
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir)
+    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? fps, bool inputProbe)
     {
+        if (fps is <= 0)
+        {
+            Console.Error.WriteLine("--fps must be above zero.");
+            return 2;
+        }
+
         if (frames is < 0)
         {
             Console.Error.WriteLine("--frames must be zero or more.");
@@ -62,6 +71,8 @@ public static class Program
                     Title = "KTW",
                     ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
                     Frames = frames ?? (screenshot != null ? DEFAULT_SCREENSHOT_FRAMES : 0),
+                    FrameCap = fps ?? 0,
+                    InputProbe = inputProbe,
                 }).Run(loop);
             }
 

@@ -1,4 +1,5 @@
 using Engine.Frame;
+using Engine.Input;
 
 namespace Engine.App;
 
@@ -25,6 +26,8 @@ public sealed class HeadlessHost
         FramesRun = 0;
         while (FramesRun < Frames && !Application.QuitRequested)
         {
+            // Synthetic input queued by a driver takes effect as the window's would.
+            InputDevices.NextFrame();
             loop.RunFrame(FrameTime);
             FramesRun++;
         }

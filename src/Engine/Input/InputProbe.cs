@@ -1,0 +1,22 @@
+using System.Globalization;
+using Engine.Diagnostics;
+
+namespace Engine.Input;
+
+/// <summary>A diagnostic: logs every pointer press and release of the frame, for checks that drive the window from outside.</summary>
+public static class InputProbe
+{
+    public const string PREFIX = "Input probe:";
+
+    public static void LogFrame()
+    {
+        foreach (var p in InputDevices.Pointers)
+        {
+            if (p.WasPressed) Write("press", p.Id, p.PressPosition.X, p.PressPosition.Y);
+            if (p.WasReleased) Write("release", p.Id, p.ReleasePosition.X, p.ReleasePosition.Y);
+        }
+    }
+
+    private static void Write(string what, int id, float x, float y) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{PREFIX} {what} pointer {id} at {x:0},{y:0} frame {InputDevices.Frame}"));
+}
