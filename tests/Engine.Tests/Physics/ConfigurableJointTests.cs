@@ -52,6 +52,125 @@ public sealed class ConfigurableJointTests
         Assert.True(rb.Position.Length() < 0.01f);
     }
 
+    /// <summary>
+    /// One drive case on the path the bodies use: twist and swing driven apart, every angular motion limited as a
+    /// limb's is. The start turn is about the joint's twist (x) or swing (y) axis.
+    /// </summary>
+    public sealed record DriveCase(Vector3 Axis, bool DynamicParent, JointDrive Twist, JointDrive Swing, char StartAbout, float StartDegrees, int Steps, string Expect)
+    {
+        public bool NegatedTarget { get; init; }
+
+        public bool SpinTogether { get; init; }
+    }
+
+    private static readonly JointDrive Limb = new(300, 30);
+
+    private static readonly Dictionary<string, DriveCase> DriveCases = new()
+    {
+        ["a driven twist returns"] = new(Vector3.UnitX, false, Limb, Limb, 'x', 30, 150, "returns"),
+        ["a driven swing returns"] = new(Vector3.UnitX, false, Limb, Limb, 'y', 30, 150, "returns"),
+        ["a twist with no twist drive stays"] = new(Vector3.UnitX, false, JointDrive.None, Limb, 'x', 30, 150, "stays"),
+        ["no drive at all stays, finite"] = new(Vector3.UnitX, false, JointDrive.None, JointDrive.None, 'y', 30, 150, "stays"),
+        ["a capped drive 30 degrees off is held back"] = new(Vector3.UnitX, false, new JointDrive(300, 30, 0.05f), Limb, 'x', 30, 10, "held back"),
+        ["a tilted frame: driven twist returns"] = new(Vector3.Normalize(new Vector3(1, 1, 0)), false, Limb, Limb, 'x', 30, 150, "returns"),
+        ["a tilted frame: undriven twist stays"] = new(Vector3.Normalize(new Vector3(1, 1, 0)), false, JointDrive.None, Limb, 'x', 30, 150, "stays"),
+        ["a tilted frame: driven swing returns"] = new(Vector3.Normalize(new Vector3(0, 1, 1)), false, JointDrive.None, Limb, 'y', 30, 150, "returns"),
+        ["a dynamic parent turns back against the limb"] = new(Vector3.UnitX, true, Limb, Limb, 'x', 30, 150, "reaction"),
+        ["a damper alone leaves two bodies spinning together"] = new(Vector3.UnitX, true, new JointDrive(0, 20), new JointDrive(0, 20), 'x', 0, 50, "spinning") { SpinTogether = true },
+        ["a target at the negated quaternion is reached the short way"] = new(Vector3.UnitX, false, Limb, Limb, 'x', 0, 150, "short way") { NegatedTarget = true },
+        ["the twist follows the implicit spring step"] = new(Vector3.UnitX, false, new JointDrive(0.5f, 0.01f), Limb, 'x', 30, 20, "implicit"),
+    };
+
+    public static TheoryData<string> DriveRows => [.. DriveCases.Keys];
+
+    private static float AngleDegrees(Quaternion q) => 2 * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0, 1)) * 180 / MathF.PI;
+
+    [Theory]
+    [MemberData(nameof(DriveRows))]
+    public void Per_axis_drives_turn_a_limb_as_their_axis_and_cap_say(string name)
+    {
+        var c = DriveCases[name];
+        var s = new PhysicsScene(gravity: false);
+        var parent = c.DynamicParent ? s.Box("torso", Vector3.Zero) : null;
+        var rb = s.Box("limb", Vector3.Zero, 1, new Vector3(1, 0.3f, 0.3f));
+        rb.AngularDrag = 0;
+        if (parent != null) parent.AngularDrag = 0;
+        var j = Pin(rb, parent);
+        var secondary = Vector3.Normalize(Vector3.Cross(c.Axis, MathF.Abs(c.Axis.Z) > 0.9f ? Vector3.UnitX : Vector3.UnitZ));
+        j.Axis = c.Axis;
+        j.SecondaryAxis = secondary;
+        j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+        j.LowAngularXLimit = new SoftJointLimit(-90);
+        j.HighAngularXLimit = new SoftJointLimit(90);
+        j.AngularYLimit = j.AngularZLimit = new SoftJointLimit(90);
+        j.RotationDriveMode = RotationDriveMode.XYAndZ;
+        j.AngularXDrive = c.Twist;
+        j.AngularYZDrive = c.Swing;
+        var twistAxis = c.Axis;
+        if (c.NegatedTarget)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -30 * MathF.PI / 180);
+            j.TargetRotation = new Quaternion(-q.X, -q.Y, -q.Z, -q.W);
+        }
+
+        s.World.Sync();
+        var startAxis = c.StartAbout == 'x' ? twistAxis : secondary;
+        rb.Rotation = Quaternion.CreateFromAxisAngle(startAxis, c.StartDegrees * MathF.PI / 180);
+        if (c.SpinTogether)
+        {
+            rb.AngularVelocity = twistAxis * 2;
+            parent!.AngularVelocity = twistAxis * 2;
+        }
+
+        float Relative() => AngleDegrees(Quaternion.Inverse(parent?.Rotation ?? Quaternion.Identity) * rb.Rotation);
+
+        float inertia = rb.InertiaTensor.X, theta = c.StartDegrees * MathF.PI / 180, omega = 0, dt = 0.02f;
+        float bound = c.NegatedTarget ? 30 : c.StartDegrees;
+        for (int i = 0; i < c.Steps; i++)
+        {
+            s.Steps(1);
+            float angle = Relative();
+            Assert.True(float.IsFinite(angle) && float.IsFinite(rb.AngularVelocity.Length()), $"{name}: not finite at step {i}");
+            Assert.True(angle <= bound + 0.5f, $"{name}: {angle} degrees at step {i}, beyond {bound}");
+            omega = (omega - (dt * c.Twist.PositionSpring * theta / inertia)) / (1 + (dt * c.Twist.PositionDamper / inertia) + (dt * dt * c.Twist.PositionSpring / inertia));
+            theta += dt * omega;
+        }
+
+        float final = Relative();
+        switch (c.Expect)
+        {
+            case "returns":
+                Assert.True(final < 1, $"{name}: still {final} degrees off");
+                break;
+            case "stays":
+                Assert.True(MathF.Abs(final - c.StartDegrees) < 1, $"{name}: moved to {final} degrees");
+                break;
+            case "held back":
+                Assert.True(final > 25, $"{name}: came back to {final} degrees");
+                break;
+            case "reaction":
+                Assert.True(final < 1, $"{name}: still {final} degrees off");
+                // Spin is shared, not made: both end at the angle that keeps the start's spin about the axis.
+                float shared = c.StartDegrees * rb.InertiaTensor.X / (rb.InertiaTensor.X + parent!.InertiaTensor.X);
+                Assert.True(MathF.Abs(AngleDegrees(parent.Rotation) - shared) < 0.5f, $"parent turned {AngleDegrees(parent.Rotation)} degrees, {shared} expected");
+                break;
+            case "spinning":
+                Assert.True(Vector3.Distance(rb.AngularVelocity, twistAxis * 2) < 0.05f, $"limb spins at {rb.AngularVelocity}");
+                Assert.True(Vector3.Distance(parent!.AngularVelocity, twistAxis * 2) < 0.05f, $"parent spins at {parent.AngularVelocity}");
+                break;
+            case "short way":
+                Assert.True(MathF.Abs(final - 30) < 1, $"{name}: ended at {final} degrees");
+                Assert.True(Vector3.Dot(rb.AngularVelocity, twistAxis) >= -0.05f || final > 29);
+                break;
+            case "implicit":
+                // A soft spring (about 0.9 turns a second) swung past its target: a drive tens of percent too stiff or
+                // too soft ends degrees away.
+                float implicitDegrees = MathF.Abs(theta) * 180 / MathF.PI;
+                Assert.True(MathF.Abs(final - implicitDegrees) < 0.5f, $"{name}: {final} degrees, the implicit step gives {implicitDegrees}");
+                break;
+        }
+    }
+
     [Fact]
     public void Target_rotation_turns_the_body_by_its_inverse_in_joint_space()
     {
