@@ -14,6 +14,7 @@ namespace Engine.Physics;
 public abstract class Collider : Behaviour
 {
     internal bool _isTriggerFlag;
+    internal bool _queryOnly;
     private PhysicMaterial? _material;
     private Vector3 _center;
 
@@ -38,6 +39,22 @@ public abstract class Collider : Behaviour
             if (_isTriggerFlag == value) return;
             _isTriggerFlag = value;
             ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// Found by ray casts and overlap queries but touched by no body, so it reports no contacts and adds no mass
+    /// (markers that only queries need, such as placement footprints).
+    /// </summary>
+    public bool QueryOnly
+    {
+        get => _queryOnly;
+        set
+        {
+            if (_queryOnly == value) return;
+            _queryOnly = value;
+            RefreshFilter();
+            (_attached?.Body ?? _static?.Body)?.ClearContactCache();
         }
     }
 

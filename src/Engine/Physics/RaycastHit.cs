@@ -13,4 +13,7 @@ public struct RaycastHit
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
     public readonly Transform? Transform => Collider?.Transform;
+
+    /// <summary>The layer of the collider hit; -1 when nothing was hit.</summary>
+    public readonly int Layer => Collider?.Layer ?? -1;
 }

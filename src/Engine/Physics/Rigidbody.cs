@@ -507,7 +507,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             float total = 0;
             foreach (var c in _colliders)
             {
-                if (c.IsTrigger) continue;
+                if (c.IsTrigger || c.QueryOnly) continue;
                 float v = MathF.Max(c.Volume, 1e-9f);
                 com += c.CenterIn(Transform) * v;
                 total += v;
@@ -564,7 +564,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         bool hasSolid = false, hasTrigger = false;
         foreach (var s in _body.Shapes)
         {
-            if (s is IColliderShape cs && cs.Owner.IsTrigger)
+            if (s is IColliderShape cs && (cs.Owner.IsTrigger || cs.Owner.QueryOnly))
             {
                 hasTrigger = true;
                 continue;
@@ -581,7 +581,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             float volume = 0;
             foreach (var s in _body.Shapes)
             {
-                if (s is TriangleShape || (s is IColliderShape cs && cs.Owner.IsTrigger)) continue;
+                if (s is TriangleShape || (s is IColliderShape cs && (cs.Owner.IsTrigger || cs.Owner.QueryOnly))) continue;
                 s.CalculateMassInertia(out var shapeInertia, out _, out float shapeMass);
                 inertia += shapeInertia;
                 volume += shapeMass;

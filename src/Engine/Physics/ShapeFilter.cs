@@ -12,7 +12,7 @@ internal struct ShapeFilter
 
     public int Layer;
 
-    /// <summary>Not a trigger, and its body (if any) detects collisions.</summary>
+    /// <summary>Not a trigger nor query-only, and its body (if any) detects collisions.</summary>
     public bool Solid;
 
     // The bodies joined to Body without collision: the first three inline, any further ones in the array.
@@ -24,7 +24,7 @@ internal struct ShapeFilter
     public static ShapeFilter Of(Collider c)
     {
         var body = c._attached;
-        var filter = new ShapeFilter { Body = body, Layer = c._layer, Solid = !c._isTriggerFlag && (body == null || body._detectCollisions) };
+        var filter = new ShapeFilter { Body = body, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && (body == null || body._detectCollisions) };
         var ignored = body?._noCollide;
         if (ignored == null) return filter;
         int n = ignored.Count;
