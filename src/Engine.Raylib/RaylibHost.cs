@@ -1,5 +1,6 @@
 using Engine.Maths;
 using Engine.App;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Input;
@@ -39,6 +40,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         int targetFps = int.MinValue;
         Action<int, int, bool> resize = ApplyResolution;
         Application.ResolutionRequested += resize;
+        var audio = AudioSystem.Install(loop, RaylibAudioDevice.Open());
         Renderer = new RaylibRenderer(Options.Instancing);
         loop.Renderer = Renderer;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -93,6 +95,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Renderer.Dispose();
             Renderer = null;
             GlfwInputHook.Uninstall();
+            audio.SetDevice(new NullAudioDevice(recordPlays: false));
             Raylib_cs.Raylib.CloseWindow();
         }
     }

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Audio;
 using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Frame;
@@ -22,6 +23,7 @@ public static class GameBoot
         // The platform's preference store writes itself when the application quits, before the services go.
         Application.Quitting += () => ServiceManager.GetService<IPlayerPrefs>()?.Persist();
         Configure(loop);
+        AudioSystem.Install(loop);
 
         // The entity world with the battle AI exists from application load, before the first scene.
         SystemBoostrap.Initialize(loop);

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Audio;
 using Engine.Diagnostics;
 using ORV.KTW.Game;
 using ORV.KTW.Prefs;
@@ -19,7 +20,7 @@ public class GlobalSettingsHandler : ServiceAsset
     private static ScreenResolution[] _filteredResolutions = [];
 
     public int m_settingsVersion;
-    public AudioMixerStandIn? m_audioMixer;
+    public AudioMixer? m_audioMixer;
     public SettingsInstance[] m_videoSettings = [];
     public SettingsInstance[] m_audioSettings = [];
     public SettingsInstance[] m_gameplaySettings = [];
@@ -52,7 +53,8 @@ public class GlobalSettingsHandler : ServiceAsset
         copy.m_gameplaySettings = CloneGroup(m_gameplaySettings);
         copy.m_controlSettings = CloneGroup(m_controlSettings);
         copy.m_bonusSettings = CloneGroup(m_bonusSettings);
-        copy.m_audioMixer = m_audioMixer == null ? null : new AudioMixerStandIn();
+        // The run's copy drives the mixer the loop hears; without audio it keeps values of its own.
+        copy.m_audioMixer = m_audioMixer == null ? null : AudioSystem.Current?.Mixer ?? new AudioMixer();
         copy.m_settingsDict = new Dictionary<string, SettingsInstance>(StringComparer.Ordinal);
         copy.m_PlayerPrefs = null;
         copy.m_WaitForStorage = null;
