@@ -37,6 +37,15 @@ public sealed class MeshCollider : Collider
         SetMesh([new(-h, 0, -h), new(h, 0, -h), new(h, 0, h), new(-h, 0, h)], [0, 2, 1, 0, 3, 2]);
     }
 
+    /// <summary>The triangles of <paramref name="field"/>, the same ones its drawn mesh shows.</summary>
+    public void SetHeightField(HeightField field)
+    {
+        field.GetTriangles(out var vertices, out var indices);
+        _vertices = vertices;
+        _indices = indices;
+        ShapeChanged();
+    }
+
     internal override RigidBodyShape? CreatePrimitive(Vector3 lossyScale, bool wrapped) => null;
 
     internal override RigidBodyShape[]? BuildShapes(Transform bodyFrame, Vector3 centerOfMass)

@@ -101,6 +101,36 @@ public static class Primitives
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// The drawn surface of a height field: its very grid points and triangles, smooth normals from the neighbouring
+    /// points, and each point coloured by <paramref name="color"/> (position, normal) when given.
+    /// </summary>
+    public static Mesh HeightField(Physics.HeightField field, Func<Vector3, Vector3, Color>? color = null, string name = "Ground")
+    {
+        field.GetTriangles(out var vertices, out var indices);
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        Color[]? colors = color == null ? null : new Color[vertices.Length];
+        for (int z = 0; z < field.CountZ; z++)
+        {
+            for (int x = 0; x < field.CountX; x++)
+            {
+                int i = z * field.CountX + x;
+                int xl = Math.Max(0, x - 1), xr = Math.Min(field.CountX - 1, x + 1);
+                int zd = Math.Max(0, z - 1), zu = Math.Min(field.CountZ - 1, z + 1);
+                float sx = (field[xr, z] - field[xl, z]) / (field.CellSize * (xr - xl));
+                float sz = (field[x, zu] - field[x, zd]) / (field.CellSize * (zu - zd));
+                normals[i] = Vector3.Normalize(new Vector3(-sx, 1f, -sz));
+                uv[i] = new Vector2((float)x / (field.CountX - 1), (float)z / (field.CountZ - 1));
+                if (colors != null) colors[i] = color!(vertices[i], normals[i]);
+            }
+        }
+
+        var mesh = new Mesh(name);
+        mesh.Set(vertices, indices, normals, colors, uv);
+        return mesh;
+    }
+
     /// <summary>Rows <paramref name="fromRing"/>..<paramref name="toRing"/> of a sphere of <paramref name="rings"/> rows, pole to pole.</summary>
     private static void AddSphereBand(MeshBuilder b, float radius, int segments, int rings, int fromRing, int toRing, Vector3 offset)
     {

@@ -30,6 +30,11 @@ public sealed class SceneFlowTests : CoreFixture
         public override void ResetToDefaultTeamLine() => Calls?.Add("team line");
 
         public override void LoadDefaultWinConditions() => Calls?.Add("win conditions");
+
+        // Only the loader's calls are recorded, not the settings' own first-frame load.
+        protected override void OnFirstFrame()
+        {
+        }
     }
 
     public SceneFlowTests()

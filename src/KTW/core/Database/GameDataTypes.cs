@@ -24,6 +24,8 @@ public static class GameDataTypes
         DataAssetTypes.Register<TurningData>("TurningData");
         DataAssetTypes.Register<CampaignChapterAsset>("CampaignChapterAsset");
         DataAssetTypes.Register<CampaignChapterLevelAsset>("CampaignChapterLevelAsset");
+        DataAssetTypes.Register<Game.GlobalTeamEdgeSettings>("GlobalTeamEdgeSettings");
+        DataAssetTypes.Register<Game.TeamEdgeTypeSettings>("TeamEdgeTypeSettings");
         DataAssetTypes.Register<UnitEditorColorPalette>("UnitEditorColorPalette");
         DataAssetTypes.Register<NormalRandom>("NormalRandom");
         DataAssetTypes.Register<SettingsProfile>("SettingsProfile");

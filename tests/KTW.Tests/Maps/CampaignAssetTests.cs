@@ -1,0 +1,98 @@
+using Engine.Data;
+using KTW.Tests.Core;
+using ORV.KTW;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+
+namespace KTW.Tests.Maps;
+
+public sealed class CampaignAssetTests : CoreFixture
+{
+    private readonly UnitData _listed = Unit(1);
+    private readonly UnitData _unlisted = Unit(2);
+    private readonly UnitData _epic = Unit(3);
+    private readonly GlobalSettingsHandler _settings;
+
+    public CampaignAssetTests()
+    {
+        GameDataTypes.RegisterAll();
+        _settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
+        _settings.InitSettings(false);
+        ServiceManager.RegisterService(_settings);
+        GameAssetsDatabase.SetInstanceForTests(new GameAssetsDatabase
+        {
+            Units = [_listed, _unlisted, _epic],
+            Factions = [new Faction { m_isEpic = true, m_units = [_epic] }],
+        });
+    }
+
+    protected override void Cleanup() => GameAssetsDatabase.SetInstanceForTests(null);
+
+    public static TheoryData<string, bool, int, bool> AllowedCases => new()
+    {
+        // Unit, whether the level lists only the first unit, "sg_restrict_units", allowed.
+        { "listed", true, 0, true },
+        { "unlisted", true, 0, false },
+        { "unlisted", true, 1, true },
+        { "unlisted", true, 2, false },
+        { "unlisted", false, 0, true },
+        { "epic", true, 0, true },
+        { "none", false, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AllowedCases))]
+    public void A_unit_is_allowed_by_the_list_the_setting_or_being_epic(string unit, bool restricted, int restrictSetting, bool allowed)
+    {
+        _settings.GetSetting(GameConstants.SG_RESTRICT_UNITS)!.currentValue = restrictSetting;
+        var level = new CampaignChapterLevelAsset { AllowedUnits = restricted ? [null, _listed] : [] };
+        var candidate = unit switch { "listed" => _listed, "unlisted" => _unlisted, "epic" => _epic, _ => null };
+
+        Assert.Equal(allowed, level.IsUnitAllowed(candidate));
+    }
+
+    [Fact]
+    public void A_record_without_a_rotation_keeps_999_and_a_chapter_keeps_its_gaps_at_their_indices()
+    {
+        Assert.Equal(999f, new CampaignChapterLevelAsset.MapLayoutUnit().Rotation);
+
+        var map = new MapAsset { Entity = new DatabaseEntity { GUID = new DatabaseID(40) } };
+        CampaignChapterLevelAsset Level(int id) => new() { m_entity = new DatabaseEntity { m_name = "L" + id, GUID = new DatabaseID(id) }, m_budget = id * 100, m_mapAsset = map };
+        var chapter = new CampaignChapterAsset { m_levelsInCampaign = [Level(1), null, Level(3)] };
+
+        var sequence = chapter.ToCampaignSequence();
+
+        Assert.Equal(3, sequence.Levels.Length);
+        Assert.Null(sequence.Levels[1]);
+        Assert.Equal(("L3", 2, new DatabaseID(3), new DatabaseID(40), 300), (sequence.Levels[2]!.LevelName, sequence.Levels[2]!.CampaignIndex, sequence.Levels[2]!.ID, sequence.Levels[2]!.MapID, sequence.Levels[2]!.Budget));
+    }
+
+    [Fact]
+    public void A_level_survives_the_trip_through_its_stored_record()
+    {
+        var map = new MapAsset { Entity = new DatabaseEntity { GUID = new DatabaseID(40) } };
+        GameAssetsDatabase.GetInstance().Maps.Add(map);
+        var level = new CampaignChapterLevelAsset
+        {
+            m_entity = new DatabaseEntity { m_name = "Ford", GUID = new DatabaseID(9) },
+            m_budget = 700,
+            m_mapAsset = map,
+            m_campaignInfo = new CampaignInfo(4, "Hold the ford."),
+            BlueUnits = [new() { m_unitData = _listed, m_position = new(3, 0, 4), Rotation = 90 }],
+            AllowedUnits = [_listed, null],
+            m_SceneSettings = new MapSceneSettings(new(2, 0, 0), [], 45, 0, TeamEdgeType.Line, true),
+        };
+
+        var back = CampaignChapterLevelAsset.FromCampaignLevel(level.ToCampaignLevel(), "/tmp/ford.json");
+
+        Assert.Equal(("Ford", new DatabaseID(9), 700, "Hold the ford.", "/tmp/ford.json"), (back.Entity.Name, back.Entity.GUID, back.m_budget, back.CampaignInfo.m_description, back.FilePath));
+        Assert.Same(map, back.MapAsset);
+        Assert.Equal([_listed], back.AllowedUnits);
+        Assert.Empty(back.RedUnits);
+        var unit = Assert.Single(back.BlueUnits);
+        Assert.Equal((_listed, new System.Numerics.Vector3(3, 0, 4), 90f), (unit.m_unitData, unit.m_position, unit.Rotation));
+        Assert.Equal((45f, true), (back.SceneSettings.TeamLineRotation, back.SceneSettings.TeamSwap));
+    }
+
+    private static UnitData Unit(int id) => new() { m_entity = new DatabaseEntity { m_name = "u" + id, GUID = new DatabaseID(id) } };
+}
