@@ -1,6 +1,7 @@
 using Engine.Data;
 using KTW.Tests.Core;
 using ORV.KTW;
+using ORV.KTW.Placement;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 
@@ -54,7 +55,7 @@ public sealed class CampaignAssetTests : CoreFixture
     [Fact]
     public void A_record_without_a_rotation_keeps_999_and_a_chapter_keeps_its_gaps_at_their_indices()
     {
-        Assert.Equal(999f, new CampaignChapterLevelAsset.MapLayoutUnit().Rotation);
+        Assert.Equal(999f, new MapLayoutUnit().Rotation);
 
         var map = new MapAsset { Entity = new DatabaseEntity { GUID = new DatabaseID(40) } };
         CampaignChapterLevelAsset Level(int id) => new() { m_entity = new DatabaseEntity { m_name = "L" + id, GUID = new DatabaseID(id) }, m_budget = id * 100, m_mapAsset = map };

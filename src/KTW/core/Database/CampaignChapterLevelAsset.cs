@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Data;
+using ORV.KTW.Placement;
 using ORV.KTW.Settings;
 
 namespace ORV.KTW;
@@ -10,9 +11,6 @@ namespace ORV.KTW;
 /// </summary>
 public class CampaignChapterLevelAsset : DataAsset, IDatabaseEntityHolder
 {
-    /// <summary>The yaw of a record that has none of its own: the team's default facing.</summary>
-    public const float DEFAULT_ROTATION = 999f;
-
     public DatabaseEntity m_entity = new();
     public int m_budget;
     public MapSceneSettings m_SceneSettings = new();
@@ -116,26 +114,4 @@ public class CampaignChapterLevelAsset : DataAsset, IDatabaseEntityHolder
 
     private static MapLayoutUnit[] FromLayout(UnitLayout? layout, GameAssetsDatabase db) =>
         [.. (layout?.Units ?? []).Where(u => u != null).Select(u => new MapLayoutUnit { m_unitData = db.GetUnit(u.unitType), m_position = u.Position, Rotation = u.Rotation })];
-
-    /// <summary>One placed unit of a layout: its type, position, yaw and whether the level fixes it.</summary>
-    [Serializable]
-    public class MapLayoutUnit
-    {
-        public UnitData? m_unitData;
-        public Vector3 m_position;
-
-        /// <summary>Fixed by the level: the player can neither move nor remove it.</summary>
-        public bool CampaignUnit;
-
-        /// <summary>Yaw in degrees; 999 faces the team's default way.</summary>
-        public float Rotation = DEFAULT_ROTATION;
-
-        public string guid = "";
-
-        public string Guid
-        {
-            get => guid;
-            set => guid = value;
-        }
-    }
 }

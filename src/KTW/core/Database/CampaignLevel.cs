@@ -1,3 +1,5 @@
+using ORV.KTW.Placement;
+
 namespace ORV.KTW;
 
 /// <summary>A level kept outside the database, every reference held as an identifier.</summary>
