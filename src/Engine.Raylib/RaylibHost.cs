@@ -69,6 +69,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 RaylibInput.Poll(!focused && Application.IsFocused);
                 if (Options.InputProbe) InputProbe.LogFrame();
                 Application.ReportFocus(focused);
+                Engine.UI.TextEntry.Clear();
+                for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed()) Engine.UI.TextEntry.Queue(c);
                 bool last = Options.Frames > 0 && FramesRun + 1 >= Options.Frames;
                 if (last && Options.ScreenshotPath != null) Renderer.CaptureNextFrame(Options.ScreenshotPath);
                 float dt = FramesRun == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime();

@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SurfaceShader _depth;
     private readonly SurfaceShader _depthInstanced;
     private readonly Texture2D _whiteTexture;
+    private readonly UIRenderer _interface;
     private readonly Texture2D _softDisc;
     private RenderTexture2D _shadowMap;
     private bool _shadowMapValid;
@@ -61,7 +62,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.UnloadImage(disc);
         Raylib_cs.Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
         CreateShadowMap();
+        _interface = new UIRenderer();
     }
+
+    /// <summary>Whether the interface is drawn over the scene (benches switch it off to compare).</summary>
+    public bool DrawInterface { get; set; } = true;
+
+    /// <summary>Interface graphics drawn in the last frame.</summary>
+    public int InterfaceGraphicsDrawn => _interface.GraphicsDrawn;
 
     /// <summary>Key that switches the debug view (wire shapes queued through <see cref="DebugDraw"/>).</summary>
     public Key DebugToggleKey { get; set; } = Key.F3;
@@ -116,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib_cs.Raylib.EndMode3D();
         }
 
+        if (DrawInterface) _interface.Draw();
         if (_capturePath != null) Capture(_capturePath);
         _capturePath = null;
         Raylib_cs.Raylib.EndDrawing();
@@ -126,6 +135,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _interface.Dispose();
         _instances.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();

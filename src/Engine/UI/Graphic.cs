@@ -16,6 +16,14 @@ public class Graphic : Behaviour
     private float _fadeElapsed;
     private bool _fadeUnscaled;
 
+    private RectTransform? _rect;
+
+    /// <summary>Whether pointers hit this graphic (and stop at it).</summary>
+    public bool RaycastTarget = true;
+
+    /// <summary>The rectangle the graphic fills; one is added when the object has none.</summary>
+    public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
     /// <summary>The graphic's own colour, as the designer set it.</summary>
     public Color Color { get; set; } = Color.White;
 

@@ -3,7 +3,7 @@ using Engine.Events;
 namespace Engine.UI;
 
 /// <summary>An on/off element: a click or submit while interactable flips <see cref="IsOn"/>; every change calls <see cref="OnValueChanged"/>.</summary>
-public class Toggle : Selectable
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn;
 
@@ -21,6 +21,11 @@ public class Toggle : Selectable
     }
 
     public virtual void OnPointerClick() => Press();
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) OnPointerClick();
+    }
 
     public virtual void OnSubmit() => Press();
 

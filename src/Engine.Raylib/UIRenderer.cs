@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.UI;
+using Image = Engine.UI.Image;
+using Text = Engine.UI.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the interface over the scene: every root canvas in sort order, each graphic back to front, with the alpha of
+/// its canvas groups and the clip of its masks. Text uses one glyph atlas made from every character the game's font
+/// holds (the font is cut down to the characters the game's terms use).
+/// </summary>
+internal sealed unsafe class UIRenderer : IDisposable
+{
+    public const int ATLAS_SIZE = 48;
+
+    private readonly List<UIDrawItem> _items = [];
+    private readonly GpuTextureCache _textures = new();
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+
+    public UIRenderer()
+    {
+        var face = FontFace.Default;
+        if (face.Path != null && File.Exists(face.Path))
+        {
+            var codepoints = new List<int>();
+            for (int c = 32; c < 127; c++) codepoints.Add(c);
+            foreach (int c in face.Characters)
+                if (c >= 127) codepoints.Add(c);
+            var array = codepoints.ToArray();
+            fixed (int* cps = array)
+            {
+                _font = Raylib_cs.Raylib.LoadFontEx(face.Path, ATLAS_SIZE, array, array.Length);
+            }
+
+            _ownsFont = _font.Texture.Id != 0;
+            if (_ownsFont) Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            else Log.Warning($"The font {face.Path} did not load into the window; text uses the built-in font.");
+        }
+
+        if (!_ownsFont) _font = Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    public int GraphicsDrawn { get; private set; }
+
+    public void Draw()
+    {
+        GraphicsDrawn = 0;
+        var system = UISystem.ForCurrentLoop();
+        system.LayoutAll();
+        float screenH = Raylib_cs.Raylib.GetScreenHeight();
+        foreach (var canvas in system.RootCanvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            UILayout.CollectDrawItems(canvas, _items);
+            float scale = canvas.ScaleFactor;
+            bool scissor = false;
+            foreach (var item in _items)
+            {
+                if (item.Clipped)
+                {
+                    var min = item.ClipMin * scale;
+                    var max = item.ClipMax * scale;
+                    if (max.X <= min.X || max.Y <= min.Y) continue;
+                    Raylib_cs.Raylib.BeginScissorMode((int)min.X, (int)(screenH - max.Y), (int)(max.X - min.X), (int)(max.Y - min.Y));
+                    scissor = true;
+                }
+                else if (scissor)
+                {
+                    Raylib_cs.Raylib.EndScissorMode();
+                    scissor = false;
+                }
+
+                DrawItem(item, scale, screenH);
+                if (scissor)
+                {
+                    Raylib_cs.Raylib.EndScissorMode();
+                    scissor = false;
+                }
+            }
+        }
+    }
+
+    private void DrawItem(UIDrawItem item, float scale, float screenH)
+    {
+        var g = item.Graphic;
+        var rect = g.RectTransform;
+        var color = g.DisplayColor;
+        color.A *= item.Alpha;
+        if (color.A <= 0.002f) return;
+        float x = rect.WorldMin.X * scale, w = rect.WorldSize.X * scale, h = rect.WorldSize.Y * scale;
+        float y = screenH - (rect.WorldMin.Y + rect.WorldSize.Y) * scale;
+        GraphicsDrawn++;
+        switch (g)
+        {
+            case Text text:
+                DrawText(text, x, y, rect.WorldScale * scale, item.Alpha);
+                break;
+            case Image image:
+                DrawImage(image, new Rectangle(x, y, w, h), RaylibRenderer.ToColor(color), (rect.WorldScale.X * scale));
+                break;
+        }
+    }
+
+    private void DrawImage(Image image, Rectangle dest, RColor tint, float unitScale)
+    {
+        if (image.Type == ImageType.Filled) dest.Width *= Math.Clamp(image.FillAmount, 0f, 1f);
+        if (dest.Width <= 0f || dest.Height <= 0f) return;
+        var sprite = image.Sprite;
+        if (sprite != null)
+        {
+            var tex = _textures.Get(sprite.Texture);
+            var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            if (image.PreserveAspect && sprite.Height > 0)
+            {
+                float aspect = sprite.Width / (float)sprite.Height;
+                float w = MathF.Min(dest.Width, dest.Height * aspect), h = w / aspect;
+                dest = new Rectangle(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
+            }
+
+            if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+            {
+                var info = new NPatchInfo { Source = source, Left = (int)sprite.Border.X, Bottom = (int)sprite.Border.Y, Right = (int)sprite.Border.Z, Top = (int)sprite.Border.W, Layout = NPatchLayout.NinePatch };
+                Raylib_cs.Raylib.DrawTextureNPatch(tex, info, dest, Vector2.Zero, 0f, tint);
+            }
+            else Raylib_cs.Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        float radius = image.CornerRadius * unitScale;
+        float roundness = radius > 0f ? Math.Clamp(radius * 2f / MathF.Min(dest.Width, dest.Height), 0f, 1f) : 0f;
+        if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRounded(dest, roundness, 8, tint);
+        else Raylib_cs.Raylib.DrawRectangleRec(dest, tint);
+        if (image.OutlineWidth > 0f)
+        {
+            var outline = image.OutlineColor;
+            outline.A *= tint.A / 255f;
+            var oc = RaylibRenderer.ToColor(outline);
+            float thick = MathF.Max(1f, image.OutlineWidth * unitScale);
+            if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(dest, roundness, 8, thick, oc);
+            else Raylib_cs.Raylib.DrawRectangleLinesEx(dest, thick, oc);
+        }
+    }
+
+    private void DrawText(Text text, float left, float top, Vector2 scale, float alpha)
+    {
+        var glyphs = text.Glyphs;
+        float size = text.ShownFontSize * scale.Y;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var gl = glyphs[i];
+            var c = gl.Color;
+            c.A *= alpha * text.TintColor.A;
+            Raylib_cs.Raylib.DrawTextCodepoint(_font, gl.Codepoint, new Vector2(left + gl.X * scale.X, top + gl.LineTop * scale.Y), size, RaylibRenderer.ToColor(c));
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_ownsFont) Raylib_cs.Raylib.UnloadFont(_font);
+    }
+}

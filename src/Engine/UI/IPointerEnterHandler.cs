@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Pointer enters the element.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Submit was pressed while the element is selected.</summary>
+public interface ISubmitHandler
+{
+    void OnSubmit();
+}

@@ -1,0 +1,11 @@
+namespace Engine.UI;
+
+/// <summary>A navigation move.</summary>
+public enum MoveDirection
+{
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+    None = 4,
+}
