@@ -193,7 +193,7 @@ public sealed class BattleRun
         World.DefaultWorld?.Dispose();
         var world = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, loop);
         team = world.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
+        modes.SetGameMode<SandboxGameMode>();
         BattleMap.RegisterScenes(loop.Scenes);
         loop.Scenes.LoadScene(map);
         loop.RunFrame(STEP);

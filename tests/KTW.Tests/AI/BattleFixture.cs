@@ -21,7 +21,7 @@ namespace KTW.Tests.AI;
 
 /// <summary>
 /// A flat ground with the services units need, the default entity world with the AI systems, the state switch and the
-/// game-mode stand-in (which hands deaths to the team registry); units spawn from body data and the game starts in placement.
+/// sandbox mode (which hands deaths to the team registry and the win conditions); units spawn from body data and the game starts in placement.
 /// </summary>
 internal sealed class BattleFixture : IDisposable
 {
@@ -50,7 +50,7 @@ internal sealed class BattleFixture : IDisposable
         World.DefaultWorld?.Dispose();
         World = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
         Team = World.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode(new GameModeStandIn(GameModeState.Sandbox));
+        modes.SetGameMode<SandboxGameMode>();
         new SceneObject("Batches").AddComponent<BatchDriver>().Batch = batch;
         new SceneObject("GameWorld").AddComponent<GameWorld>();
         var ground = new SceneObject("Ground") { Layer = MapLayers.GROUND };

@@ -43,6 +43,9 @@ public abstract class CoreFixture : IDisposable
         CampaignPlayerDataHolder.ResetForTests();
         BonusManager.ResetForTests();
         TimeController.ResetForTests();
+        CampaignHandler.ResetLoadedLevel();
+        GameModeBase.EndScreen = null;
+        ORV.KTW.Settings.GameConstants.BeatNewLevel = false;
         PoolService._coroutineProxy = null;
         ORV.KTW.Presentation.ORV_AdManager.instance = null;
         Application.ResetForTests();

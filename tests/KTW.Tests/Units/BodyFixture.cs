@@ -38,8 +38,7 @@ public abstract class BodyFixture : CoreFixture
         ServiceManager.RegisterService(settings);
         Modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(Modes);
-        Mode = new CountingMode();
-        Modes.SetGameMode(Mode);
+        Mode = Modes.SetGameMode<CountingMode>();
         new SceneObject("Batches").AddComponent<BatchDriver>().Batch = Batch;
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -68,11 +67,24 @@ public abstract class BodyFixture : CoreFixture
         TeamPalette.ResetForTests();
     }
 
-    protected sealed class CountingMode() : GameModeStandIn(GameModeState.Menu)
+    /// <summary>A mode that only forwards and counts deaths: the body tests run no placement or battle sequence.</summary>
+    protected sealed class CountingMode : GameModeBase
     {
-        public List<Component> Died { get; } = [];
+        public List<Unit> Died { get; } = [];
 
-        public override void OnUnitDied(Component unit)
+        public override void OnEnterPlacementState()
+        {
+        }
+
+        public override void OnEnterBattleState()
+        {
+        }
+
+        public override void OnExitBattleState()
+        {
+        }
+
+        public override void OnUnitDied(Unit unit)
         {
             base.OnUnitDied(unit);
             Died.Add(unit);

@@ -3,6 +3,8 @@ using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW;
+using ORV.KTW.Game;
+using ORV.KTW.Services;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Units;
@@ -107,7 +109,7 @@ public class HealthTests : BodyFixture
     public void Without_a_current_mode_death_is_logged()
     {
         var unit = StandingSoldier(Vector3.Zero);
-        Modes.SetGameMode(null!);
+        ServiceManager.UnRegisterSerice<GameModeService>();
         using var cap = Log.Captured();
         unit.data!.Dead = true;
         Assert.Contains(cap.Errors, l => l.Contains("Could not find CurrentGameMode!", StringComparison.Ordinal));

@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Scene;
 using Engine.Scenes;
+using ORV.KTW.Game;
 using ORV.KTW.Prefs;
 using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
@@ -37,6 +38,7 @@ public static class GameBoot
         ServiceTemplates.RegisterAll(loop.Templates);
         loop.Scenes.Register(BOOT_SCENE, BuildBootScene);
         loop.Scenes.Register(SceneLoader.MAIN_MENU, MainMenuBackdrop.Build);
+        GameScene.Register(loop.Scenes);
     }
 
     private static void BuildBootScene(LoadedScene scene)

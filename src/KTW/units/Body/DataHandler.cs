@@ -100,7 +100,7 @@ public class DataHandler : BatchedMonobehaviour
                 return;
             }
 
-            mode.OnUnitDied((Component?)unit ?? this);
+            if (unit != null) mode.OnUnitDied(unit);
         }
     }
 

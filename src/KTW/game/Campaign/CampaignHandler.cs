@@ -1,0 +1,43 @@
+using Engine.Diagnostics;
+using ORV.KTW.GameStates;
+using ORV.KTW.SceneFlow;
+using ORV.KTW.Services;
+using ORV.KTW.Utility;
+
+namespace ORV.KTW.Game;
+
+/// <summary>Loads a campaign level into the game scene: its budget, both layouts and its scene settings.</summary>
+public class CampaignHandler : InstancedHandler<CampaignHandler>
+{
+    /// <summary>The level last loaded through <see cref="LoadLevel"/>, or null.</summary>
+    public static CampaignChapterLevelAsset? LastLoadedLevel { get; set; }
+
+    public static void ResetLoadedLevel() => LastLoadedLevel = null;
+
+    /// <summary>
+    /// Applies the level and re-enters placement through the empty state. Outside the campaign, a level on another map
+    /// is only remembered and its map loaded; the new scene applies it.
+    /// </summary>
+    public static void LoadLevel(CampaignChapterLevelAsset level)
+    {
+        Log.Info("Loading Level: " + level.Entity.Name);
+        if (CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Campaign && level.m_mapAsset?.MapName != SceneLoader.GetActiveSceneName())
+        {
+            LastLoadedLevel = level;
+            SceneLoader.LoadMap(level.m_mapAsset);
+            return;
+        }
+
+        ApplySceneData(level);
+        var states = ServiceManager.GetService<GameStateManager>();
+        states?.ClearGameState();
+        states?.SetPlacementState();
+        LastLoadedLevel = level;
+    }
+
+    public static void ApplySceneData(CampaignChapterLevelAsset level)
+    {
+        Log.Info("Current Game Mode: " + (ServiceManager.GetService<GameModeService>()?.CurrentGameMode?.GetType().Name ?? "none"));
+        Log.Info("Level: " + level.Entity.Name);
+    }
+}

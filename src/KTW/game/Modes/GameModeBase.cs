@@ -1,0 +1,335 @@
+using System.Collections;
+using Engine.Diagnostics;
+using Engine.Entities;
+using Engine.Frame;
+using Engine.Scene;
+using ORV.KTW.AI.Systems;
+using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
+using ORV.KTW.Pools;
+using ORV.KTW.Services;
+using ORV.KTW.Units;
+using EngineTime = Engine.Frame.Time;
+
+namespace ORV.KTW.Game;
+
+/// <summary>
+/// The base of the menu, sandbox and campaign modes: what a battle needs beyond one scene object. It runs the
+/// placement and battle sequences, decides when a battle may start, leaves a battle on "Exit Battle", forwards unit
+/// deaths to the win conditions and declares the winner once per battle.
+/// </summary>
+public abstract class GameModeBase
+{
+    public const float PLACEMENT_MAX_STEP = 0.0167f;
+    public const float BATTLE_MAX_STEP = 0.1f;
+
+    protected StateSequencer? m_enterBattleStateSequencer;
+    protected StateSequencer? m_enterPlacementStateSequencer;
+    protected GameStateManager? m_gameStateManager;
+    protected InputService? m_inputService;
+    protected bool m_redUnitsPlaced;
+    protected bool m_blueUnitsPlaced;
+    protected WinConditionPropagator? m_winConditions;
+    protected bool m_allowFreeCam;
+
+    private Routine? m_declaration;
+    private bool m_winnerDeclared;
+
+    public bool InPlacementUIState { get; set; }
+
+    public StateSequencer? EnterBattleStateSequencer => m_enterBattleStateSequencer;
+
+    public StateSequencer? EnterPlacementStateSequencer => m_enterPlacementStateSequencer;
+
+    public GameStateManager? GameStateManager => m_gameStateManager;
+
+    public WinConditionPropagator? WinConditionPropagator => m_winConditions;
+
+    public GameModeService? GameModeService { get; set; }
+
+    /// <summary>A winner has been declared in the current battle.</summary>
+    public bool MatchOver { get; set; }
+
+    /// <summary>A winner was named in this battle (its declaration may still be waiting out the delay).</summary>
+    public bool WinnerDeclared => m_winnerDeclared;
+
+    /// <summary>The winner named in this battle; meaningful while <see cref="WinnerDeclared"/>.</summary>
+    public TeamSide DeclaredWinner { get; private set; }
+
+    public bool AllowFreeCam => m_allowFreeCam;
+
+    /// <summary>The end-of-battle screen of the loaded game scene, or null.</summary>
+    public static IEndGameScreen? EndScreen { get; set; }
+
+    /// <summary>The result title of the last match (victory, defeat or the winning colour).</summary>
+    public string MatchOverText { get; protected set; } = "";
+
+    public string MatchOverSubtext { get; protected set; } = "";
+
+    public bool IsInFreeLook { get; set; }
+
+    public UnitRemovedCallback? OnUnitRemovedCallback { get; set; }
+
+    public UnitSpawnedCallback? OnUnitSpawnedCallback { get; set; }
+
+    public DonePlacingUnitsCallback? OnDonePlacingUnitsCallback { get; set; }
+
+    public event Action? EnteredFreeLook;
+
+    public event Action? ExitedFreeLook;
+
+    protected static SystemTeam? TeamSystem => World.DefaultWorld?.TryGetExistingSystem<SystemTeam>();
+
+    public virtual void InitMode()
+    {
+        var host = GameModeService ?? throw new InvalidOperationException("A game mode needs its GameModeService before InitMode.");
+        m_enterBattleStateSequencer = new StateSequencer(host);
+        m_enterBattleStateSequencer.AddStep(new SequenceStep(DenyFreeCamStep));
+        m_enterBattleStateSequencer.AddStep(new SequenceStep(EnterFreeLookStep));
+        m_enterPlacementStateSequencer = new StateSequencer(host);
+        m_enterPlacementStateSequencer.AddStep(new SequenceStep(ReturnFromFreeLookStep));
+        m_enterPlacementStateSequencer.AddStep(new SequenceStep(PlaceLayoutsStep));
+        m_enterPlacementStateSequencer.AddStep(new SequenceStep(AllowFreeCamStep));
+        m_gameStateManager = ServiceManager.GetService<GameStateManager>();
+        m_inputService = ServiceManager.GetService<InputService>();
+        FindSceneObjects();
+        m_winConditions = new WinConditionPropagator(this);
+    }
+
+    public virtual void OnEnterNewScene()
+    {
+        FindSceneObjects();
+        ServiceManager.GetService<PoolService>()?.ClearAllPools();
+    }
+
+    public virtual void UpdateMode()
+    {
+        var state = m_gameStateManager?.GameState ?? GameState.None;
+        bool paused = TimeController.Paused;
+        if (state == GameState.BattleState && !paused && ExitBattlePressed() && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu)
+        {
+            ExitBattle();
+            return;
+        }
+
+        if (state == GameState.BattleState) m_winConditions?.UpdateConditions();
+    }
+
+    public virtual void ExitBattle() => m_gameStateManager?.SetPlacementState();
+
+    /// <summary>Stops every timed routine of the mode (they all run on the service's object).</summary>
+    public virtual void DisposeMode()
+    {
+        GameModeService?.StopAllRoutines();
+        m_declaration = null;
+    }
+
+    public virtual void RemoveTeamUnits(TeamSide team)
+    {
+    }
+
+    public virtual void OnEnterPlacementState() => m_enterPlacementStateSequencer?.RunSequence();
+
+    public virtual void OnExitPlacementState()
+    {
+    }
+
+    public virtual void OnEnterBattleState()
+    {
+        m_winnerDeclared = false;
+        InitConditions();
+        m_enterBattleStateSequencer?.RunSequence();
+        EngineTime.MaximumDeltaTime = BATTLE_MAX_STEP;
+        var team = TeamSystem;
+        if (team == null) return;
+        var units = team.GetAllUnits();
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i] != null && units[i].IsAlive) units[i].UnfreezeBody();
+        }
+    }
+
+    /// <summary>Leaving the battle drops a declaration still waiting out its delay.</summary>
+    public virtual void OnExitBattleState()
+    {
+        CancelDeclaration();
+        ServiceManager.GetService<PoolService>()?.ClearAllPools();
+    }
+
+    public virtual void OnUnitSpawned(Unit unit, TeamSide team) => OnUnitSpawnedCallback?.Invoke(unit);
+
+    public virtual void OnUnitRemoved(Unit unit, TeamSide team) => OnUnitRemovedCallback?.Invoke(unit);
+
+    public virtual void OnUnitDied(Unit unit)
+    {
+        unit.api?.SetIsDead();
+        TeamSystem?.TriggerUnitDeathAction(unit);
+        m_winConditions?.OnUnitDied(unit);
+    }
+
+    public virtual void SetMatchOver(TeamSide winningTeam, string subtext) => MatchOver = true;
+
+    /// <summary>
+    /// Names the winner and ends the match after <paramref name="delay"/> seconds of real time. Only the first
+    /// declaration of a battle counts: later deaths, the other side's condition, or a death outside a battle add
+    /// nothing.
+    /// </summary>
+    public void DeclareWinner(TeamSide winningTeam, string winSubtext, float delay)
+    {
+        if (m_winnerDeclared || MatchOver) return;
+        if (m_gameStateManager?.GameState != GameState.BattleState) return;
+        m_winnerDeclared = true;
+        DeclaredWinner = winningTeam;
+        var host = GameModeService;
+        if (host == null || !host.IsAlive)
+        {
+            SetMatchOver(winningTeam, winSubtext);
+            return;
+        }
+
+        m_declaration = host.StartRoutine(Declare(winningTeam, winSubtext, delay));
+    }
+
+    public void CancelDeclaration()
+    {
+        if (m_declaration != null && !m_declaration.IsFinished) Log.Info("Battle left before the winner was announced; the declaration is dropped.");
+        m_declaration?.Stop();
+        m_declaration = null;
+    }
+
+    public bool TryStartBattle()
+    {
+        if (InputBlocked() || !CanStartBattle()) return false;
+        InitConditions();
+        m_gameStateManager?.SetBattleState();
+        return true;
+    }
+
+    public virtual bool CanStartBattle()
+    {
+        if (m_enterPlacementStateSequencer is { IsRunning: true }) return false;
+        return HasLayoutUnits(TeamSide.Red) && HasLayoutUnits(TeamSide.Blue);
+    }
+
+    /// <summary>Leaves a finished battle (the end screen's button).</summary>
+    public void EnterExitBattle()
+    {
+        var state = m_gameStateManager?.GameState ?? GameState.None;
+        if (state == GameState.BattleState && !TimeController.Paused && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu) ExitBattle();
+    }
+
+    public void BeginFreeLook()
+    {
+        IsInFreeLook = true;
+        EnteredFreeLook?.Invoke();
+    }
+
+    public void EndFreeLook()
+    {
+        IsInFreeLook = false;
+        ExitedFreeLook?.Invoke();
+    }
+
+    public void OnDonePlacingUnits(TeamSide team)
+    {
+        if (team == TeamSide.Blue) m_blueUnitsPlaced = true;
+        else if (team == TeamSide.Red) m_redUnitsPlaced = true;
+        if (!m_redUnitsPlaced || !m_blueUnitsPlaced) return;
+        m_redUnitsPlaced = m_blueUnitsPlaced = false;
+        OnDonePlacingUnitsCallback?.Invoke();
+    }
+
+    public void OnRedUnitsPlaced() => OnDonePlacingUnits(TeamSide.Red);
+
+    public void OnBlueUnitsPlaced() => OnDonePlacingUnits(TeamSide.Blue);
+
+    public void ResetMatchOver() => MatchOver = false;
+
+    /// <summary>Destroys <paramref name="obj"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void DestroyAfter(SceneObject obj, float delay) => GameModeService?.StartRoutine(DestroyAfterRoutine(obj, delay));
+
+    public void AddEnteredFreeLookListener(Action listener) => EnteredFreeLook += listener;
+
+    public void RemoveEnteredFreeLookListener(Action listener) => EnteredFreeLook -= listener;
+
+    public void AddExitedFreeLookListener(Action listener) => ExitedFreeLook += listener;
+
+    public void RemoveExitedFreeLookListener(Action listener) => ExitedFreeLook -= listener;
+
+    /// <summary>Without an end screen, time is brought to a stop as the screen would.</summary>
+    protected void SlowDownForGameOver() => GameModeService?.StartRoutine(TimeController.GameOverSlowDown());
+
+    /// <summary>Whether a side has units placed for the battle.</summary>
+    protected virtual bool HasLayoutUnits(TeamSide team) => TeamSystem?.GetTeamUnits(team).Count > 0;
+
+    /// <summary>Whether a menu holds the input, so that no battle starts.</summary>
+    protected virtual bool InputBlocked() => false;
+
+    /// <summary>"Exit Battle" pressed this frame.</summary>
+    protected virtual bool ExitBattlePressed() => false;
+
+    /// <summary>Looks the placement interface and cameras of the loaded scene up.</summary>
+    protected virtual void FindSceneObjects()
+    {
+    }
+
+    /// <summary>Re-places both armies and counts them placed.</summary>
+    protected virtual IEnumerator PlaceLayouts()
+    {
+        TeamSystem?.RemoveAll();
+        OnDonePlacingUnits(TeamSide.Red);
+        OnDonePlacingUnits(TeamSide.Blue);
+        yield return null;
+    }
+
+    /// <summary>A battle whose scene gave no rule still ends: each side gets the default condition.</summary>
+    private void InitConditions()
+    {
+        if (m_winConditions == null) return;
+        if (m_winConditions.GetConditions(TeamSide.Red).Length == 0 && m_winConditions.GetConditions(TeamSide.Blue).Length == 0) m_winConditions.InjectDefaultConditions();
+        m_winConditions.InitConditions();
+    }
+
+    private IEnumerator Declare(TeamSide winningTeam, string winSubtext, float delay)
+    {
+        yield return Wait.RealSeconds(delay);
+        m_declaration = null;
+        SetMatchOver(winningTeam, winSubtext);
+    }
+
+    private IEnumerator DenyFreeCamStep()
+    {
+        m_allowFreeCam = false;
+        yield return null;
+    }
+
+    private IEnumerator EnterFreeLookStep()
+    {
+        yield return null;
+    }
+
+    private IEnumerator ReturnFromFreeLookStep()
+    {
+        yield break;
+    }
+
+    private IEnumerator PlaceLayoutsStep()
+    {
+        ResetMatchOver();
+        EngineTime.MaximumDeltaTime = PLACEMENT_MAX_STEP;
+        yield return PlaceLayouts();
+        yield return null;
+    }
+
+    private IEnumerator AllowFreeCamStep()
+    {
+        if (m_gameStateManager?.GameState == GameState.PlacementState) m_allowFreeCam = true;
+        yield return null;
+    }
+
+    private static IEnumerator DestroyAfterRoutine(SceneObject obj, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (obj.IsAlive) PlayerLoop.RequireCurrent.Destroy(obj);
+    }
+}

@@ -1,0 +1,62 @@
+using Engine.Diagnostics;
+using ORV.KTW.GameStates;
+using ORV.KTW.Services;
+
+namespace ORV.KTW.Game;
+
+/// <summary>
+/// Holds the current game mode for the whole run and passes it the frame update and every game-state event. Timed
+/// routines that must outlive scene objects (the modes' sequences, the placement of layouts, the declaration of a
+/// winner) run on this object.
+/// </summary>
+public class GameModeService : ServicePrefab
+{
+    private GameModeBase? m_currentGameMode;
+    private GameStateListenerSurrogate? m_stateListener;
+
+    public GameModeBase? CurrentGameMode => m_currentGameMode;
+
+    public GameStateListenerSurrogate? StateListener => m_stateListener;
+
+    /// <summary>Disposes the current mode and makes a fresh <typeparamref name="T"/> current.</summary>
+    public T SetGameMode<T>() where T : GameModeBase, new()
+    {
+        Log.Info("Initiating GameMode: " + typeof(T).Name);
+        m_currentGameMode?.DisposeMode();
+        m_currentGameMode = null;
+        var mode = new T();
+        m_currentGameMode = mode;
+        mode.GameModeService = this;
+        mode.InitMode();
+        return mode;
+    }
+
+    public bool IsCurrentBaseGameModeType<T>() where T : GameModeBase => m_currentGameMode?.GetType() == typeof(T);
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        m_currentGameMode?.UpdateMode();
+    }
+
+    public void OnEnterNewScene() => m_currentGameMode?.OnEnterNewScene();
+
+    public void OnEnterPlacementState() => m_currentGameMode?.OnEnterPlacementState();
+
+    public void OnExitPlacementState() => m_currentGameMode?.OnExitPlacementState();
+
+    public void OnEnterBattleState() => m_currentGameMode?.OnEnterBattleState();
+
+    public void OnExitBattleState() => m_currentGameMode?.OnExitBattleState();
+
+    protected override void OnCreated()
+    {
+        m_stateListener = SceneObject.AddComponent<GameStateListenerSurrogate>();
+        m_stateListener.OnEnterNewSceneDelegate = OnEnterNewScene;
+        m_stateListener.OnEnterBattleStateCallback = OnEnterBattleState;
+        m_stateListener.OnEnterPlacementStateDelegate = OnEnterPlacementState;
+        m_stateListener.OnExitBattleStateCallback = OnExitBattleState;
+        m_stateListener.OnExitPlacementStateDelegate = OnExitPlacementState;
+        SetGameMode<MenuGameMode>();
+    }
+}

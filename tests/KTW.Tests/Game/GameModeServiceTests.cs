@@ -1,0 +1,116 @@
+using System.Collections;
+using Engine.Diagnostics;
+using ORV.KTW;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using Engine.Frame;
+
+namespace KTW.Tests.Game;
+
+public sealed class GameModeServiceTests : ModesFixture
+{
+    [Fact]
+    public void The_service_starts_in_the_menu_mode_and_setting_a_mode_twice_builds_a_fresh_one_and_stops_the_old_routines()
+    {
+        Assert.IsType<MenuGameMode>(Modes.CurrentGameMode);
+        var first = Modes.SetGameMode<SandboxGameMode>();
+        bool ran = false;
+        Modes.StartRoutine(After(0.1f, () => ran = true));
+        var second = Modes.SetGameMode<SandboxGameMode>();
+        Frames(10);
+        Assert.False(ran);
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.WinConditionPropagator, second.WinConditionPropagator);
+        Assert.Same(Modes, second.GameModeService);
+        Assert.True(Modes.IsCurrentBaseGameModeType<SandboxGameMode>());
+        Assert.False(Modes.IsCurrentBaseGameModeType<GameModeBase>());
+    }
+
+    [Fact]
+    public void The_current_mode_hears_the_state_changes()
+    {
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        States.SetPlacementState();
+        Assert.True(mode.EnterPlacementStateSequencer!.IsRunning);
+        Assert.Equal(GameModeBase.PLACEMENT_MAX_STEP, Time.MaximumDeltaTime);
+        Frames(5);
+        AddUnit(TeamSide.Red);
+        AddUnit(TeamSide.Blue);
+        States.SetBattleState();
+        Assert.True(mode.EnterBattleStateSequencer!.IsRunning);
+        Assert.Equal(GameModeBase.BATTLE_MAX_STEP, Time.MaximumDeltaTime);
+        Assert.Single(mode.WinConditionPropagator!.GetConditions(TeamSide.Red));
+        Assert.Single(mode.WinConditionPropagator.GetConditions(TeamSide.Blue));
+    }
+
+    [Fact]
+    public void No_battle_starts_until_the_placement_sequence_is_idle_and_both_sides_hold_units()
+    {
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        States.SetPlacementState();
+        AddUnit(TeamSide.Red);
+        AddUnit(TeamSide.Blue);
+        int frames = 0;
+        while (mode.EnterPlacementStateSequencer!.IsRunning)
+        {
+            Assert.False(mode.CanStartBattle());
+            Assert.False(mode.TryStartBattle());
+            Frames(1);
+            Assert.True(++frames < 20, "the placement sequence never finished");
+        }
+
+        Assert.Equal(GameState.PlacementState, States.GameState);
+        Team.RemoveAll();
+        AddUnit(TeamSide.Red);
+        Assert.False(mode.TryStartBattle());
+        AddUnit(TeamSide.Blue);
+        Assert.True(mode.TryStartBattle());
+        Assert.Equal(GameState.BattleState, States.GameState);
+    }
+
+    [Fact]
+    public void Done_placing_is_raised_once_both_sides_are_placed()
+    {
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        int raised = 0;
+        mode.OnDonePlacingUnitsCallback = () => raised++;
+        mode.OnRedUnitsPlaced();
+        mode.OnRedUnitsPlaced();
+        Assert.Equal(0, raised);
+        mode.OnBlueUnitsPlaced();
+        Assert.Equal(1, raised);
+        mode.OnBlueUnitsPlaced();
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void Exit_battle_from_the_end_screen_leaves_only_a_battle_that_is_not_paused_outside_the_menu()
+    {
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        States.SetPlacementState();
+        Frames(5);
+        AddUnit(TeamSide.Red);
+        AddUnit(TeamSide.Blue);
+        Assert.True(mode.TryStartBattle());
+
+        CampaignPlayerDataHolder.SetMenuState();
+        mode.EnterExitBattle();
+        Assert.Equal(GameState.BattleState, States.GameState);
+        CampaignPlayerDataHolder.SetSandboxState();
+        TimeController.SetPause(true);
+        mode.EnterExitBattle();
+        Assert.Equal(GameState.BattleState, States.GameState);
+        TimeController.SetPause(false);
+        mode.EnterExitBattle();
+        Assert.Equal(GameState.PlacementState, States.GameState);
+        using var log = Log.Captured();
+        mode.EnterExitBattle();
+        Assert.Equal(GameState.PlacementState, States.GameState);
+    }
+
+    private static IEnumerator After(float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+}

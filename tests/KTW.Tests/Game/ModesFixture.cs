@@ -1,0 +1,88 @@
+using Engine.Data;
+using Engine.Entities;
+using Engine.Localisation;
+using Engine.Scene;
+using KTW.Tests.Core;
+using ORV.KTW;
+using ORV.KTW.AI.Systems;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Pools;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Game;
+
+/// <summary>
+/// The services a game mode works with (game states, settings, pools, the game-mode service) and the default entity
+/// world with its team registry. Units are bare unit components entered in the registry by hand.
+/// </summary>
+public abstract class ModesFixture : CoreFixture
+{
+    protected ModesFixture()
+    {
+        GameDataTypes.RegisterAll();
+        States = new GameStateManager();
+        ServiceManager.RegisterService(States);
+        var settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
+        settings.InitSettings(false);
+        Settings = settings;
+        ServiceManager.RegisterService(settings);
+        ServiceManager.RegisterService(new PoolService());
+        World.DefaultWorld?.Dispose();
+        World = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
+        Team = World.GetExistingSystem<SystemTeam>();
+        Modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
+        ServiceManager.RegisterService(Modes);
+        Localiser.Current = Localiser.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "localisation"));
+    }
+
+    protected GameStateManager States { get; }
+
+    protected GlobalSettingsHandler Settings { get; }
+
+    protected World World { get; }
+
+    protected SystemTeam Team { get; }
+
+    protected GameModeService Modes { get; }
+
+    protected void SetSetting(string key, int value) => Settings.GetSetting(key)!.currentValue = value;
+
+    protected void SetSlider(string key, float value) => Settings.GetSetting(key)!.currentSliderValue = value;
+
+    /// <summary>A unit component entered in the team registry as a combatant of <paramref name="team"/>.</summary>
+    protected Unit AddUnit(TeamSide team, bool excludeFromWinCondition = false)
+    {
+        var unit = new SceneObject(team + " unit").AddComponent<Unit>();
+        unit.Team = team;
+        Team.AddUnitToTeam(unit, team, excludeFromWinCondition);
+        return unit;
+    }
+
+    /// <summary>A death as the mode hears it: the registry has dropped the unit, then the win conditions are told.</summary>
+    protected void Kill(GameModeBase mode, Unit unit)
+    {
+        Team.RemoveUnitFromTeam(unit, unit.Team);
+        mode.WinConditionPropagator!.OnUnitDied(unit);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have passed; returns the frames run.</summary>
+    protected int FramesUntil(Func<bool> done, int maxFrames, float dt = 0.02f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return i;
+            Loop.RunFrame(dt);
+        }
+
+        return maxFrames;
+    }
+
+    protected override void Cleanup()
+    {
+        World.Dispose();
+        Localiser.Current = new Localiser();
+    }
+}
