@@ -37,6 +37,9 @@ public static class InputDevices
     /// <summary>Raised in <see cref="NextFrame"/> when <see cref="LastSource"/> changes.</summary>
     public static event Action<BindingSourceKind>? LastSourceChanged;
 
+    /// <summary>The interface's pointer module, when an event system runs.</summary>
+    public static IUIInputModule? UIModule { get; set; }
+
     /// <summary>Frames started so far.</summary>
     public static int Frame { get; private set; }
 
@@ -93,6 +96,7 @@ public static class InputDevices
         Touchscreen = new Touchscreen();
         Gamepads = NewGamepads();
         ActiveGamepad = null;
+        UIModule = null;
         LastSource = BindingSourceKind.None;
         LastSourceChanged = null;
         Frame = 0;

@@ -31,6 +31,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<SettingsProfile>("SettingsProfile");
         DataAssetTypes.Register<GlobalSettingsHandler>("GlobalSettingsHandler");
         DataAssetTypes.Register<MonoBatchService>("MonoBatchService");
+        DataAssetTypes.Register<Interface.DefaultInputBindings>("DefaultInputBindings");
         DataAssetTypes.Register<ServiceManagerSetup>("ServiceManagerSetup");
         AI.AiDataTypes.RegisterAll();
         DataAssetTypes.Register<MovementHandlerData>("MovementHandlerData");

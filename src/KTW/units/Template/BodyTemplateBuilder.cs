@@ -159,6 +159,8 @@ public static class BodyTemplateBuilder
         var unit = root.AddComponent<Unit>();
         root.AddComponent<UnitAPI>();
         var input = root.AddComponent<GeneralInput>();
+        // Units are driven by the AI; the move keys steer only a unit handed to the player.
+        input.hasControl = false;
         var dh = root.AddComponent<DataHandler>();
         var health = root.AddComponent<HealthHandler>();
         var holder = root.AddComponent<RigidbodyHolder>();
