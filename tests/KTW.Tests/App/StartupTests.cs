@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using KTW.Tests.Core;
 using ORV.KTW;
+using ORV.KTW.Cameras;
 using ORV.KTW.Batching;
 using ORV.KTW.Boot;
 using ORV.KTW.Game;

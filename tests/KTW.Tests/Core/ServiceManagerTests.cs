@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Storage;
 using ORV.KTW;
+using ORV.KTW.Cameras;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Pools;

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Scene;
 using KTW.Tests.Combat;
 using ORV.KTW;
+using ORV.KTW.Cameras;
 using ORV.KTW.AI;
 using ORV.KTW.Combat;
 using ORV.KTW.Interface;

@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.AI;
+using ORV.KTW.Cameras;
 using ORV.KTW.Combat;
 using ORV.KTW.Interface;
 

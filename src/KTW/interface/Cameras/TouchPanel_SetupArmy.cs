@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Frame;
+using Engine.Scene;
+
+namespace ORV.KTW.Cameras;
+
+/// <summary>
+/// The placement screen's full-screen touch surface. One finger paints (after a short delay its points go to the
+/// placement stroke); two fingers pinch, and the change of their distance becomes a zoom the placement camera takes once.
+/// </summary>
+public class TouchPanel_SetupArmy : Behaviour
+{
+    public const int NO_FINGER = -2;
+    public const float FIRST_TOUCH_DELAY = 0.1f;
+
+    public int firstFingerID = NO_FINGER;
+    public int secondFingerID = NO_FINGER;
+    public Vector3 lastPosFirstFinger;
+    public Vector3 lastPosSecondFinger;
+    public float speed = 1f;
+    public float maxDiff = 10f;
+    public bool isDelay;
+    public bool inside;
+    public float zoomValue;
+    public readonly List<Vector3> listDelayPos = [];
+    public Routine? delayFirstTouch;
+
+    /// <summary>A point of the stroke (position on screen, whether it starts a new touch); the touch manager listens.</summary>
+    public event Action<Vector3, bool>? StrokePoint;
+
+    public float ZoomValue => zoomValue;
+
+    public bool IsInsideUI() => inside;
+
+    public int FingerCount => firstFingerID == NO_FINGER ? 0 : secondFingerID == NO_FINGER ? 1 : 2;
+
+    /// <summary>
+    /// The pinch's zoom, once: it is zero again until the fingers move further, so a camera adding it every frame stops
+    /// zooming when the fingers stop.
+    /// </summary>
+    public float ConsumeZoomValue()
+    {
+        float value = zoomValue;
+        zoomValue = 0f;
+        return value;
+    }
+
+    protected virtual void AddOrRemoveUnit(Vector3 position, bool isNewTouch) => StrokePoint?.Invoke(position, isNewTouch);
+
+    public void OnPointerDown(int pointerId, Vector2 position)
+    {
+        var p = new Vector3(position, 0f);
+        if (firstFingerID == NO_FINGER)
+        {
+            firstFingerID = pointerId;
+            lastPosFirstFinger = p;
+            StopDelay();
+            listDelayPos.Clear();
+            delayFirstTouch = StartRoutine(DelayFirstTouch(p));
+        }
+        else if (secondFingerID == NO_FINGER && pointerId != firstFingerID)
+        {
+            secondFingerID = pointerId;
+            lastPosSecondFinger = p;
+            StopDelay();
+        }
+    }
+
+    private void StopDelay()
+    {
+        StopRoutine(delayFirstTouch);
+        delayFirstTouch = null;
+        isDelay = false;
+    }
+
+    private IEnumerator DelayFirstTouch(Vector3 press)
+    {
+        isDelay = true;
+        yield return Wait.Seconds(FIRST_TOUCH_DELAY);
+        AddOrRemoveUnit(press, true);
+        isDelay = false;
+        delayFirstTouch = null;
+        foreach (var p in listDelayPos) AddOrRemoveUnit(p, false);
+        listDelayPos.Clear();
+    }
+
+    public void OnDrag(int pointerId, Vector2 position)
+    {
+        var p = new Vector3(position, 0f);
+        if (isDelay)
+        {
+            if (pointerId == firstFingerID && secondFingerID == NO_FINGER) listDelayPos.Add(p);
+            return;
+        }
+
+        if (firstFingerID == NO_FINGER) return;
+        if (secondFingerID != NO_FINGER)
+        {
+            float before = Vector3.Distance(lastPosFirstFinger, lastPosSecondFinger);
+            if (pointerId == firstFingerID) lastPosFirstFinger = p;
+            else if (pointerId == secondFingerID) lastPosSecondFinger = p;
+            else return;
+            float after = Vector3.Distance(lastPosFirstFinger, lastPosSecondFinger);
+            float zoom = Math.Clamp((after - before) * speed, -maxDiff, maxDiff);
+            zoomValue = float.IsFinite(zoom) ? zoom : 0f;
+        }
+        else if (pointerId == firstFingerID)
+        {
+            lastPosFirstFinger = p;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (FingerCount == 1 && !isDelay && inside) AddOrRemoveUnit(lastPosFirstFinger, false);
+    }
+
+    public void OnPointerUp(int pointerId)
+    {
+        if (secondFingerID != NO_FINGER)
+        {
+            if (pointerId != firstFingerID && pointerId != secondFingerID) return;
+            firstFingerID = secondFingerID = NO_FINGER;
+        }
+        else if (pointerId == firstFingerID)
+        {
+            firstFingerID = NO_FINGER;
+        }
+        else
+        {
+            return;
+        }
+
+        // A pinch ends with its fingers: the zoom it left does not outlive them.
+        zoomValue = 0f;
+    }
+
+    public void OnPointerEnter(int pointerId) => Cross(pointerId, true);
+
+    public void OnPointerExit(int pointerId) => Cross(pointerId, false);
+
+    private void Cross(int pointerId, bool entering)
+    {
+        if (firstFingerID != NO_FINGER && secondFingerID == NO_FINGER && pointerId != firstFingerID) return;
+        inside = entering;
+        zoomValue = 0f;
+    }
+}
