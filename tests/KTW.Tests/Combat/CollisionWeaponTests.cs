@@ -44,6 +44,150 @@ public class CollisionWeaponTests : CombatFixture
         Assert.Equal(damage, Strike(victim, part, collider, strength * THRESHOLD_IMPULSE * 1.00001f), 2);
     }
 
+    // blade speed towards the victim, frames it first lies still against the victim, whether the blow wounds
+    [Theory]
+    [InlineData(12f, 0, true)]    // fast
+    [InlineData(7f, 0, true)]     // slow, still over the threshold
+    [InlineData(1.5f, 0, false)]  // too weak
+    [InlineData(7f, 5, true)]     // at rest a centimetre off the body, then swung
+    public void A_blade_the_physics_drives_into_a_body_wounds_it_once_per_swing(float speed, int restFrames, bool wounds)
+    {
+        var (victim, _, _) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        _hit.impactMultiplier = 10f;
+        var blade = _hit.rig ?? _hit.GetComponent<Rigidbody>()!;
+        // The blade lies along z; its side meets the sphere (radius 0.2) at x = -0.225: at rest it lies a centimetre
+        // off. (Faster than about 10 m/s from there, one step carries it to the sphere's centre and it passes through.)
+        blade.Position = new Vector3(restFrames > 0 ? -0.235f : -0.6f, 1f, 0f);
+        blade.Velocity = Vector3.Zero;
+        Frames(restFrames + 1);
+        Assert.Equal(1000f, victim.data!.health);
+
+        blade.Velocity = new Vector3(speed, 0f, 0f);
+        var healthSeen = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            if (i < 10) blade.Velocity = new Vector3(speed, 0f, 0f);
+            Frames(1);
+            if (healthSeen.Count == 0 || healthSeen[^1] != victim.data.health) healthSeen.Add(victim.data.health);
+        }
+
+        if (!wounds)
+        {
+            Assert.Equal([1000f], healthSeen);
+            return;
+        }
+
+        // One drop: later contacts of the same swing, pushed on for ten frames, deal nothing.
+        Assert.Equal(2, healthSeen.Count);
+        float dealt = 1000f - healthSeen[1];
+        Assert.InRange(dealt, 50f * 0.99f, 100f * 1.01f);
+    }
+
+    // strength b, struck part's mass, its sideways speed before, onImpactForce, mass cap, weapon level; then the
+    // speeds along the swing of the struck part and of the separate main rig (20 kg), and the part's sideways speed
+    // after. The push is sqrt(50 b) x onImpactForce, scaled by clamp(m/2, 0.2, 1) x clamp(m/cap, 0, 1).
+    [Theory]
+    [InlineData(2f, 5f, 0f, 1f, 5f, 1, 2f, 0.5f, 0f)]
+    [InlineData(1f, 5f, 0f, 1f, 5f, 1, 1.41421f, 0.35355f, 0f)]
+    [InlineData(2f, 5f, 0f, 1f, 10f, 1, 1f, 0.5f, 0f)]                // a higher cap spares the lighter part
+    [InlineData(2f, 1.5f, 0f, 1f, 5f, 1, 1.5f, 0.5f, 0f)]             // clamp(0.75) x 0.3 on a 1.5 kg part
+    [InlineData(2f, 0.5f, 2f, 1f, 5f, 1, 0.5f, 0.5f, 1.2f)]           // lighter than the 1 kg blade: keeps 60 %
+    [InlineData(2f, 8f, 2f, 1f, 5f, 1, 1.25f, 0.5f, 2f)]              // heavier than the blade: keeps its speed
+    [InlineData(2f, 5f, 0f, 0f, 5f, 1, 0f, 0f, 0f)]                   // no impact force, no push
+    [InlineData(2f, 5f, 0f, 1f, 5f, 2, 2f, 1.41421f, 0f)]             // level 2: force and cap x 2^1.5
+    public void A_wounding_blow_pushes_the_struck_part_and_the_main_rig_by_the_square_root_rule(
+        float strength, float partMass, float sideways, float impactForce, float massCap, int level, float partSpeed, float mainSpeed, float sidewaysAfter)
+    {
+        var (_, melee, hit) = level == 1 ? (_attacker, _melee, _hit) : Blade(TeamSide.Red);
+        if (level != 1) hit.SceneObject.AddComponent<Level>().level = level;
+        hit.onImpactForce = impactForce;
+        hit.massCap = massCap;
+        var (victim, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue, mass: partMass);
+        var main = victim.SceneObject.AddChild("Hip");
+        main.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var mainRig = main.AddComponent<Rigidbody>();
+        mainRig.Mass = 20f;
+        mainRig.UseGravity = false;
+        main.AddComponent<SphereCollider>().Radius = 0.2f;
+        Frames(1);
+        melee.canDealDamage = true;
+        victim.data!.mainRig = mainRig;
+        foreach (var rb in new[] { part, mainRig }) rb.Drag = rb.AngularDrag = 0f;
+        melee.swingDirection = Vector3.UnitX;
+        part.Velocity = new Vector3(0f, 0f, sideways);
+
+        hit.HandleContact(new WeaponContact(collider, part, strength * THRESHOLD_IMPULSE * 1.00001f, part.Position, null));
+        Frames(1);
+
+        Assert.Equal(partSpeed, part.Velocity.X, 3);
+        Assert.Equal(sidewaysAfter, part.Velocity.Z, 3);
+        Assert.Equal(mainSpeed, mainRig.Velocity.X, 3);
+    }
+
+    // a counter on the thrown body, and what a red team mate takes from a red throw at strength 1 (damage 50)
+    [Theory]
+    [InlineData(-1f, 5f)]     // no counter: a tenth
+    [InlineData(0.1f, 0f)]    // just thrown: nothing
+    [InlineData(0.2f, 0f)]
+    [InlineData(0.3f, 5f)]
+    public void A_thrown_body_of_the_red_team_hurts_a_red_unit_a_tenth_once_it_has_flown_a_while(float counter, float expected)
+    {
+        var rock = new Engine.Scene.SceneObject("Rock");
+        rock.Transform.Position = new Vector3(-20f, 0f, 0f);
+        var rb = rock.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.UseGravity = false;
+        rock.AddComponent<SphereCollider>().Radius = 0.1f;
+        var thrown = rock.AddComponent<CollisionWeapon>();
+        thrown.damage = 50f;
+        rock.AddComponent<TeamHolder>().team = TeamSide.Red;
+        Counter? clock = counter >= 0f ? rock.AddComponent<Counter>() : null;
+        var (mate, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Red);
+        Frames(1);
+        if (clock != null) clock.counter = counter;
+
+        float before = mate.data!.health;
+        thrown.HandleContact(new WeaponContact(collider, part, THRESHOLD_IMPULSE * 1.00001f, part.Position, null));
+
+        Assert.Equal(expected, before - mate.data.health, 2);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wounding_swing_may_bring_the_next_one_sooner_only_when_the_weapon_says_so(bool hitFaster)
+    {
+        var (victim, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        Frames(1);
+        _hit.hitFasterAfterDealDamage = hitFaster;
+        _melee.internalCooldown = 2f;
+        _melee.internalCounter = 0f;
+
+        Assert.True(Strike(victim, part, collider, THRESHOLD_IMPULSE * 1.5f) > 0f);
+
+        if (hitFaster) Assert.InRange(_melee.internalCounter, 0f, 1f);
+        else Assert.Equal(0f, _melee.internalCounter);
+    }
+
+    [Fact]
+    public void A_body_then_a_shield_in_one_swing_deals_once_and_the_shield_raises_nothing()
+    {
+        var (victim, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        var shield = victim.SceneObject.AddChild("Shield");
+        shield.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        var shieldRig = shield.AddComponent<Rigidbody>();
+        shieldRig.UseGravity = false;
+        var shieldCollider = shield.AddComponent<BoxCollider>();
+        shield.AddComponent<Holdable>().held = true;
+        int dealt = 0;
+        _hit.dealDamageEvent.Add(() => dealt++);
+        Frames(1);
+
+        Assert.Equal(50f, Strike(victim, part, collider, THRESHOLD_IMPULSE * 1.00001f), 2);
+        Assert.Equal(0f, Strike(victim, shieldRig, shieldCollider, THRESHOLD_IMPULSE * 2f));
+        Assert.Equal(1, dealt);
+    }
+
     [Fact]
     public void A_team_mate_takes_a_tenth_and_ignoring_team_mates_spares_him()
     {
