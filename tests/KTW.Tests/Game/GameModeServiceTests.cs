@@ -61,6 +61,8 @@ public sealed class GameModeServiceTests : ModesFixture
 
         Assert.Equal(GameState.PlacementState, States.GameState);
         Team.RemoveAll();
+        mode.TeamLayouts!.ClearLayout(TeamSide.Red, true);
+        mode.TeamLayouts.ClearLayout(TeamSide.Blue, true);
         AddUnit(TeamSide.Red);
         Assert.False(mode.TryStartBattle());
         AddUnit(TeamSide.Blue);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Data;
 using Engine.Entities;
 using Engine.Localisation;
@@ -52,12 +53,16 @@ public abstract class ModesFixture : CoreFixture
 
     protected void SetSlider(string key, float value) => Settings.GetSetting(key)!.currentSliderValue = value;
 
-    /// <summary>A unit component entered in the team registry as a combatant of <paramref name="team"/>.</summary>
+    /// <summary>
+    /// A unit component entered in the team registry as a combatant of <paramref name="team"/>, with its record in the
+    /// current mode's layout.
+    /// </summary>
     protected Unit AddUnit(TeamSide team, bool excludeFromWinCondition = false)
     {
         var unit = new SceneObject(team + " unit").AddComponent<Unit>();
         unit.Team = team;
         Team.AddUnitToTeam(unit, team, excludeFromWinCondition);
+        Modes.CurrentGameMode?.TeamLayouts?.AddLayoutUnit(team, null, unit, Vector3.Zero, false);
         return unit;
     }
 

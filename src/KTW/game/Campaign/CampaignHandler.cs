@@ -39,5 +39,23 @@ public class CampaignHandler : InstancedHandler<CampaignHandler>
     {
         Log.Info("Current Game Mode: " + (ServiceManager.GetService<GameModeService>()?.CurrentGameMode?.GetType().Name ?? "none"));
         Log.Info("Level: " + level.Entity.Name);
+        var mode = ServiceManager.GetService<GameModeService>()?.CurrentGameMode;
+        var budget = mode?.BattleBudget;
+        budget?.SetBudgetForAllTeams(level.m_budget);
+        budget?.ResetAllBudgets();
+        var layouts = mode?.TeamLayouts;
+        layouts?.ClearLayout(TeamSide.Red, false);
+        layouts?.ClearLayout(TeamSide.Blue, false);
+        MarkCampaignUnits(level);
+        layouts?.SetLayout(TeamSide.Red, level.RedUnits);
+        layouts?.SetLayout(TeamSide.Blue, level.BlueUnits);
+        SceneSettings.SerializedSettings = level.m_SceneSettings;
+    }
+
+    /// <summary>The level's own units can be neither moved nor removed by the player.</summary>
+    public static void MarkCampaignUnits(CampaignChapterLevelAsset level)
+    {
+        foreach (var record in level.RedUnits) record.CampaignUnit = true;
+        foreach (var record in level.BlueUnits) record.CampaignUnit = true;
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Localisation;
+using ORV.KTW.Placement;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Game;
@@ -16,6 +17,13 @@ public class CampaignGameMode : GameModeBase
     public CampaignChapterLevelAsset? LastAppliedLevel => m_lastLoadedLevel;
 
     public bool PlayerWonMatch => m_playerWonMatch;
+
+    public override void InitMode()
+    {
+        base.InitMode();
+        BattleBudget = new BudgetManager();
+        BattleBudget.CreateTeamBudgets<LimitedTeamBudget>();
+    }
 
     public override void OnEnterNewScene()
     {
@@ -58,6 +66,12 @@ public class CampaignGameMode : GameModeBase
     /// <summary>Replaces both layouts, the budgets and the scene settings with the level's.</summary>
     public virtual void ApplyLevel(CampaignChapterLevelAsset level)
     {
+        BattleBudget?.SetBudgetForAllTeams(level.m_budget);
+        BattleBudget?.ResetAllBudgets();
+        m_teamLayouts?.ClearLayout(TeamSide.Red, true);
+        m_teamLayouts?.ClearLayout(TeamSide.Blue, true);
+        CampaignHandler.MarkCampaignUnits(level);
+        SceneSettings.SerializedSettings = level.m_SceneSettings;
         CampaignHandler.ApplySceneData(level);
         m_lastLoadedLevel = level;
     }

@@ -6,6 +6,7 @@ using Engine.Scene;
 using ORV.KTW.AI.Systems;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
+using ORV.KTW.Placement;
 using ORV.KTW.Pools;
 using ORV.KTW.Services;
 using ORV.KTW.Units;
@@ -18,11 +19,12 @@ namespace ORV.KTW.Game;
 /// placement and battle sequences, decides when a battle may start, leaves a battle on "Exit Battle", forwards unit
 /// deaths to the win conditions and declares the winner once per battle.
 /// </summary>
-public abstract class GameModeBase
+public abstract class GameModeBase : ISceneWinConditions
 {
     public const float PLACEMENT_MAX_STEP = 0.0167f;
     public const float BATTLE_MAX_STEP = 0.1f;
 
+    protected TeamLayouts? m_teamLayouts;
     protected StateSequencer? m_enterBattleStateSequencer;
     protected StateSequencer? m_enterPlacementStateSequencer;
     protected GameStateManager? m_gameStateManager;
@@ -36,6 +38,15 @@ public abstract class GameModeBase
     private bool m_winnerDeclared;
 
     public bool InPlacementUIState { get; set; }
+
+    public TeamLayouts? TeamLayouts
+    {
+        get => m_teamLayouts;
+        set => m_teamLayouts = value;
+    }
+
+    /// <summary>The budgets of both sides; none in the menu mode.</summary>
+    public BudgetManager? BattleBudget { get; set; }
 
     public StateSequencer? EnterBattleStateSequencer => m_enterBattleStateSequencer;
 
@@ -83,6 +94,7 @@ public abstract class GameModeBase
     public virtual void InitMode()
     {
         var host = GameModeService ?? throw new InvalidOperationException("A game mode needs its GameModeService before InitMode.");
+        m_teamLayouts = new TeamLayouts();
         m_enterBattleStateSequencer = new StateSequencer(host);
         m_enterBattleStateSequencer.AddStep(new SequenceStep(DenyFreeCamStep));
         m_enterBattleStateSequencer.AddStep(new SequenceStep(EnterFreeLookStep));
@@ -94,6 +106,7 @@ public abstract class GameModeBase
         m_inputService = ServiceManager.GetService<InputService>();
         FindSceneObjects();
         m_winConditions = new WinConditionPropagator(this);
+        SceneSettings.WinConditions = this;
     }
 
     public virtual void OnEnterNewScene()
@@ -122,10 +135,14 @@ public abstract class GameModeBase
     {
         GameModeService?.StopAllRoutines();
         m_declaration = null;
+        if (SceneSettings.WinConditions == this) SceneSettings.WinConditions = null;
     }
 
+    /// <summary>Removes a side's placed units and its player records; campaign units stay.</summary>
     public virtual void RemoveTeamUnits(TeamSide team)
     {
+        m_teamLayouts?.ClearLayout(team, false);
+        BattleBudget?.ResetBudget(team);
     }
 
     public virtual void OnEnterPlacementState() => m_enterPlacementStateSequencer?.RunSequence();
@@ -259,8 +276,14 @@ public abstract class GameModeBase
     /// <summary>Without an end screen, time is brought to a stop as the screen would.</summary>
     protected void SlowDownForGameOver() => GameModeService?.StartRoutine(TimeController.GameOverSlowDown());
 
-    /// <summary>Whether a side has units placed for the battle.</summary>
-    protected virtual bool HasLayoutUnits(TeamSide team) => TeamSystem?.GetTeamUnits(team).Count > 0;
+    public bool HasConditionsFor(TeamSide team) => m_winConditions?.GetConditions(team).Length > 0;
+
+    public void ClearAllConditions() => m_winConditions?.ClearConditions();
+
+    public void InjectDefaultConditions() => m_winConditions?.InjectDefaultConditions();
+
+    /// <summary>Whether a side's layout holds units for the battle.</summary>
+    protected virtual bool HasLayoutUnits(TeamSide team) => m_teamLayouts?.HasLayoutUnits(team) == true;
 
     /// <summary>Whether a menu holds the input, so that no battle starts.</summary>
     protected virtual bool InputBlocked() => false;
@@ -273,13 +296,30 @@ public abstract class GameModeBase
     {
     }
 
-    /// <summary>Re-places both armies and counts them placed.</summary>
+    /// <summary>
+    /// Empties both layouts and the unit registry and places the copied records again, campaign records included, so
+    /// that a layout survives a battle unchanged while the units of the finished battle are not reused.
+    /// </summary>
     protected virtual IEnumerator PlaceLayouts()
     {
+        BattleBudget?.ResetAllBudgets();
+        var layouts = m_teamLayouts;
+        if (layouts == null) yield break;
+        var red = layouts.GetLayoutUnits(TeamSide.Red).ToArray();
+        var blue = layouts.GetLayoutUnits(TeamSide.Blue).ToArray();
+        layouts.ClearLayout(TeamSide.Red, true);
+        layouts.ClearLayout(TeamSide.Blue, true);
         TeamSystem?.RemoveAll();
-        OnDonePlacingUnits(TeamSide.Red);
-        OnDonePlacingUnits(TeamSide.Blue);
-        yield return null;
+        yield return PlaceLayout(red, TeamSide.Red, OnRedUnitsPlaced);
+        yield return PlaceLayout(blue, TeamSide.Blue, OnBlueUnitsPlaced);
+    }
+
+    /// <summary>Places one side's records and calls <paramref name="done"/>; the placement brush does it one unit a frame.</summary>
+    protected virtual IEnumerator PlaceLayout(MapLayoutUnit[] records, TeamSide team, Action done)
+    {
+        m_teamLayouts?.SetLayout(team, records);
+        done();
+        yield break;
     }
 
     /// <summary>A battle whose scene gave no rule still ends: each side gets the default condition.</summary>

@@ -1,5 +1,6 @@
 using Engine.Localisation;
 using ORV.KTW.AI.Systems;
+using ORV.KTW.Placement;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 using ORV.KTW.Units;
@@ -14,9 +15,32 @@ public class SandboxGameMode : GameModeBase
 
     public override void InitMode()
     {
+        BattleBudget = new BudgetManager();
+        BattleBudget.CreateTeamBudgets<UnlimitedTeamBudget>();
         m_flipColorsSetting = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(WinCondition.FLIP_COLORS);
         m_systemTeam = TeamSystem;
         base.InitMode();
+    }
+
+    public override void OnEnterNewScene()
+    {
+        base.OnEnterNewScene();
+        var last = CampaignHandler.LastLoadedLevel;
+        if (last != null)
+        {
+            CampaignHandler.LoadLevel(last);
+            return;
+        }
+
+        m_teamLayouts?.ClearLayout(TeamSide.Red, false);
+        m_teamLayouts?.ClearLayout(TeamSide.Blue, false);
+    }
+
+    /// <summary>Every unit of the side goes, campaign units included.</summary>
+    public override void RemoveTeamUnits(TeamSide team)
+    {
+        m_teamLayouts?.ClearLayout(team, true);
+        BattleBudget?.ResetBudget(team);
     }
 
     public override void OnEnterPlacementState()
