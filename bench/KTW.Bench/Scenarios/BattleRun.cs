@@ -39,12 +39,14 @@ public sealed class BattleRun
     private int _hits;
     private int _shortWalkers;
 
-    public BattleRun(BattleArmy red, BattleArmy blue, string map, int seed)
+    /// <param name="singleThread">Steps the physics solver and its lanes on the calling thread.</param>
+    public BattleRun(BattleArmy red, BattleArmy blue, string map, int seed, bool singleThread = false)
     {
         Red = red;
         Blue = blue;
         Map = map;
         Loop = SetUp(seed, map, out var team, out var states, out var pools, out _);
+        if (singleThread) PhysicsWorld.Get(Loop).Multithreaded = false;
         Pools = pools;
         Team = team;
         CombatStatistics.Reset();

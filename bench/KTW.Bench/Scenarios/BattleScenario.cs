@@ -15,9 +15,12 @@ namespace ORV.KTW.Bench.Scenarios;
 /// <summary>
 /// Two armies in blocks facing each other on a test map, left to fight until one side has no unit that counts; prints
 /// per unit type what its units did. With --all-types: every unit type of the database against a line of the melee
-/// type and against every other type, over --seeds N.
+/// type and against every other type, over --seeds N. --serial runs the jobs and the batch lanes on the calling thread;
+/// --single-thread runs the physics solver and its lanes there too.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states; --all-types --seeds N --count N --line TYPE --line-only --melee-only)")]
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
+    + "A battle does not repeat bit for bit, not even with --single-thread: the physics library's steps differ from run to run within the first steps. "
+    + "Compare runs by their outcomes (survivors, hits) over 15 or more seeds.")]
 public sealed class BattleScenario : IScenario
 {
     public const float STEP = BattleRun.STEP;
@@ -35,7 +38,25 @@ public sealed class BattleScenario : IScenario
         string map = args.Get("map", BattleMap.OPEN_FIELD);
         bool show = args.Window || args.Screenshot != null;
 
-        var battle = new BattleRun(red, blue, map, args.Seed);
+        bool singleThread = args.Has("single-thread");
+        string threads = singleThread ? "single" : args.Has("serial") ? "serial" : "spread";
+        bool savedParallel = JobsUtility.Parallel;
+        JobsUtility.Parallel = threads == "spread";
+        try
+        {
+            Fight(args, figures, red, blue, map, show, singleThread);
+        }
+        finally
+        {
+            JobsUtility.Parallel = savedParallel;
+        }
+
+        figures.Set("threads", threads);
+    }
+
+    private static void Fight(ScenarioArgs args, Figures figures, BattleArmy red, BattleArmy blue, string map, bool show, bool singleThread)
+    {
+        var battle = new BattleRun(red, blue, map, args.Seed, singleThread);
         battle.Fight(args.GetFloat("seconds", 120f), show ? args.GetFloat("shot-at", 3f) : null);
         if (args.Has("profile"))
         {
