@@ -41,8 +41,16 @@ internal sealed class JobWorkerPool
         }
     }
 
+    /// <summary>Runs the work in batches on the workers and this thread; asked from inside a job, on this thread alone.</summary>
     public void Run(ParallelWork work, int length, int batch)
     {
+        if (JobsUtility.IsInsideJob)
+        {
+            // One pass at a time: a nested pass would take over the running pass's counter and lose its batches.
+            if (length > 0) work.Execute(0, length);
+            return;
+        }
+
         _work = work;
         _length = length;
         _batch = Math.Max(1, batch);

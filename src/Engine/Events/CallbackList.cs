@@ -17,6 +17,7 @@ public sealed class CallbackList : IInstantiateRemappable
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
+        if (LaneGuard.On) LaneGuard.Shared("callback list");
         _listeners.Add(listener);
         _snapshot = null;
     }
@@ -24,6 +25,7 @@ public sealed class CallbackList : IInstantiateRemappable
     /// <summary>Removes the last added occurrence of <paramref name="listener"/>.</summary>
     public void RemoveListener(Action listener)
     {
+        if (LaneGuard.On) LaneGuard.Shared("callback list");
         int i = _listeners.LastIndexOf(listener);
         if (i < 0) return;
         _listeners.RemoveAt(i);
@@ -32,6 +34,7 @@ public sealed class CallbackList : IInstantiateRemappable
 
     public void RemoveAllListeners()
     {
+        if (LaneGuard.On) LaneGuard.Shared("callback list");
         _listeners.Clear();
         _snapshot = null;
     }
@@ -39,6 +42,7 @@ public sealed class CallbackList : IInstantiateRemappable
     /// <summary>Calls every listener present when the call starts; one that throws is logged and the others still run.</summary>
     public void Invoke()
     {
+        if (LaneGuard.On) LaneGuard.Shared("callback list");
         var listeners = _snapshot ??= [.. _listeners];
         for (int i = 0; i < listeners.Length; i++)
         {

@@ -53,6 +53,7 @@ public sealed class DesignerEvent : IInstantiateRemappable
     /// <summary>Performs the calls in list order. A call whose component was destroyed is skipped; a failing call is logged and the rest still run.</summary>
     public void Invoke()
     {
+        if (LaneGuard.On) LaneGuard.Shared("designer event");
         var calls = _calls;
         for (int i = 0; i < calls.Length; i++)
         {

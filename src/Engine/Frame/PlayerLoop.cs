@@ -75,6 +75,7 @@ public sealed class PlayerLoop
     /// <summary>Asks for the object and its tree to be destroyed at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
+        if (LaneGuard.On) LaneGuard.Shared("destroy");
         if (!obj.IsAlive || obj.IsDestroyRequested) return;
         obj.IsDestroyRequested = true;
         _destroyObjects.Add(obj);
@@ -82,6 +83,7 @@ public sealed class PlayerLoop
 
     public void Destroy(Component component)
     {
+        if (LaneGuard.On) LaneGuard.Shared("destroy");
         if (!component.IsAlive) return;
         _destroyComponents.Add(component);
     }
@@ -89,6 +91,7 @@ public sealed class PlayerLoop
     /// <summary>Destroys the object and its tree now: disable and destroy hooks run depth first, children first.</summary>
     public void DestroyImmediate(SceneObject obj)
     {
+        if (LaneGuard.On) LaneGuard.Shared("destroy");
         if (!obj.IsAlive) return;
         var root = obj;
         DestroyTree(root);
@@ -98,6 +101,7 @@ public sealed class PlayerLoop
 
     public void DestroyImmediate(Component component)
     {
+        if (LaneGuard.On) LaneGuard.Shared("destroy");
         if (!component.IsAlive) return;
         component.DestroyNow();
         component.SceneObject.RemoveComponent(component);

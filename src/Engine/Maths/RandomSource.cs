@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.Maths;
 
@@ -21,6 +22,7 @@ public sealed class RandomSource
     /// <summary>Restarts the sequence from a seed.</summary>
     public void InitState(int seed)
     {
+        if (LaneGuard.On && ReferenceEquals(this, Shared)) LaneGuard.Shared("shared random source");
         uint x = (uint)seed;
         m_s0 = SplitMix(ref x);
         m_s1 = SplitMix(ref x);
@@ -31,6 +33,7 @@ public sealed class RandomSource
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
+        if (LaneGuard.On && ReferenceEquals(this, Shared)) LaneGuard.Shared("shared random source");
         uint result = BitOperations.RotateLeft(m_s1 * 5u, 7) * 9u;
         uint t = m_s1 << 9;
         m_s2 ^= m_s0;

@@ -427,6 +427,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// <summary>Pairs are filtered every step; this refreshes what the filter reads of a body's shapes and drops its cached contacts.</summary>
     internal static void Refilter(Rigidbody? body)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics refilter");
         if (body == null) return;
         foreach (var c in body._colliders) c.RefreshFilter();
         body.Body?.ClearContactCache();
@@ -434,6 +435,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: add body");
         if (rb._body != null) return;
         var body = World.CreateRigidBody();
         rb._index = _bodies.Count;
@@ -459,6 +461,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: remove body");
         ForgetFrictionCombine(rb);
         if (rb._body == null) return;
         for (int i = _joints.Count - 1; i >= 0; i--)
@@ -495,6 +498,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AddCollider(Collider c)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: add collider");
         c._layer = c.SceneObject.Layer;
         c.RefreshFilter();
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
@@ -513,6 +517,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void RemoveCollider(Collider c)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: remove collider");
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
         _pendingColliders.Remove(c);
         if (!c.InWorld && c._attached == null) return;
@@ -521,12 +526,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AddJoint(ConfigurableJoint j)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: add joint");
         _joints.Add(j);
         _pendingJoints.Add(j);
     }
 
     internal void RemoveJoint(ConfigurableJoint j)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: remove joint");
         _joints.Remove(j);
         _pendingJoints.Remove(j);
         _breakable.Remove(j);
@@ -535,6 +542,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// <summary>Joints with a finite break force or torque are checked after each step.</summary>
     internal void SetBreakable(ConfigurableJoint j, bool breakable)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: breakable joints");
         if (!breakable) _breakable.Remove(j);
         else if (!_breakable.Contains(j) && _joints.Contains(j)) _breakable.Add(j);
     }
@@ -543,6 +551,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void Listen(Collider c)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: contact listeners");
         if (c._listening || c._shapes == null) return;
         c._listening = true;
         _listening.Add(c);
@@ -550,6 +559,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void StopListening(Collider c, int index)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: contact listeners");
         c._listening = false;
         _listening.RemoveAt(index);
     }
@@ -571,9 +581,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
     }
 
-    internal void AddConstantForce(ConstantForce cf) => _constantForces.Add(cf);
+    internal void AddConstantForce(ConstantForce cf)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: constant forces");
+        _constantForces.Add(cf);
+    }
 
-    internal void RemoveConstantForce(ConstantForce cf) => _constantForces.Remove(cf);
+    internal void RemoveConstantForce(ConstantForce cf)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: constant forces");
+        _constantForces.Remove(cf);
+    }
 
     /// <summary>Queues a body for the next step's pre-step, once however often it is asked.</summary>
     internal void MarkPending(Rigidbody rb)
@@ -594,6 +612,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void SetInterpolated(Rigidbody rb, bool on)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: interpolated bodies");
         if (on)
         {
             if (!_interpolated.Contains(rb)) AddInterpolated(rb);
@@ -620,6 +639,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void DetachShapes(RigidBody body)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: shapes");
         foreach (var s in body.Shapes)
         {
             _byShapeId.Remove(s.ShapeId);
@@ -630,6 +650,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void AttachShapes(RigidBody body, Collider c, RigidBodyShape[] shapes)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: shapes");
         // Before the shapes reach the broad phase, which filters the pairs it finds on insertion.
         var filter = ShapeFilter.Of(c);
         foreach (var s in shapes)
@@ -646,6 +667,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// </summary>
     internal void SetFrictionCombine(Rigidbody rb, PhysicMaterialCombine rule)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: friction rules");
         bool low = rule is PhysicMaterialCombine.Minimum or PhysicMaterialCombine.Multiply;
         if (low)
         {
@@ -662,6 +684,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal void ForgetFrictionCombine(Rigidbody rb)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: friction rules");
         if (_lowFrictionRule.Remove(rb)) _lowFriction.Remove(rb);
     }
 
@@ -697,6 +720,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private void QueueRefresh(Rigidbody rb)
     {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: mass refresh");
         rb._massDirty = true;
         _anyMassDirty = true;
     }

@@ -102,6 +102,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             if (_isKinematic == value) return;
+            if (LaneGuard.On) LaneGuard.Shared("kinematic switch");
             _isKinematic = value;
             PushSettings();
             if (_body == null) return;
@@ -222,6 +223,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             if (!CheckInput(value, "velocity")) return;
+            if (LaneGuard.On) LaneGuard.Shared("body velocity set (wakes its island)");
             if (_body == null) return;
             _body.Velocity = value.ToJ();
             if (value != Vector3.Zero) _body.SetActivationState(true);
@@ -235,6 +237,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             if (!CheckInput(value, "angular velocity")) return;
+            if (LaneGuard.On) LaneGuard.Shared("body angular velocity set (wakes its island)");
             if (_body == null) return;
             _body.AngularVelocity = ClampAngular(value).ToJ();
             if (value != Vector3.Zero) _body.SetActivationState(true);
@@ -248,6 +251,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             if (!CheckInput(value, "position")) return;
+            if (LaneGuard.On) LaneGuard.Shared("body position set (moves it in the broad phase)");
             if (_body == null)
             {
                 Transform.Position = value;
@@ -268,6 +272,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         set
         {
             if (!CheckInput(value, "rotation")) return;
+            if (LaneGuard.On) LaneGuard.Shared("body rotation set (moves it in the broad phase)");
             if (_body == null)
             {
                 Transform.Rotation = value;
@@ -292,11 +297,16 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
     private string NameOrType => IsAlive ? SceneObject.Name : nameof(Rigidbody);
 
-    public void WakeUp() => _body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (LaneGuard.On) LaneGuard.Shared("body wake (wakes its island)");
+        _body?.SetActivationState(true);
+    }
 
     /// <summary>Puts the body (and the bodies touching or joined to it) to sleep at once, at rest.</summary>
     public void Sleep()
     {
+        if (LaneGuard.On) LaneGuard.Shared("island sleep");
         if (_body == null || _world == null || _isKinematic) return;
         _body.Velocity = JVector.Zero;
         _body.AngularVelocity = JVector.Zero;
@@ -307,6 +317,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     public void MovePosition(Vector3 position)
     {
         if (!CheckInput(position, "move position")) return;
+        if (LaneGuard.On) LaneGuard.Touch(Transform, "body move");
         _movePosition = position;
         if (!_hasMoveTarget) _moveRotation = Rotation;
         _hasMoveTarget = true;
@@ -316,6 +327,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     public void MoveRotation(Quaternion rotation)
     {
         if (!CheckInput(rotation, "move rotation")) return;
+        if (LaneGuard.On) LaneGuard.Touch(Transform, "body move");
         if (!_hasMoveTarget) _movePosition = Position;
         _moveRotation = Quaternion.Normalize(rotation);
         _moveRotates = true;
@@ -326,6 +338,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CheckInput(force, "force")) return;
+        if (LaneGuard.On) LaneGuard.Touch(Transform, "body force");
         switch (mode)
         {
             case ForceMode.Force: _force += force / _mass; break;
@@ -351,6 +364,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CheckInput(torque, "torque")) return;
+        if (LaneGuard.On) LaneGuard.Touch(Transform, "body torque");
         switch (mode)
         {
             case ForceMode.Force: _torque += ApplyInverseInertia(torque); break;
@@ -672,9 +686,11 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
     /// <summary>
     /// Whether <see cref="PreStep"/> only touches this body's own state, so it can run beside others: an awake body
-    /// with forces and no move (a move updates the broad phase, waking a body touches its island).
+    /// with forces and no move (a move updates the broad phase, waking a body touches its island). A body with
+    /// continuous collision stays on the stepping thread: the library makes no promise that changing one is
+    /// independent of the others.
     /// </summary>
-    internal bool PreStepIsOwn => _body is { IsActive: true } && !_hasMoveTarget;
+    internal bool PreStepIsOwn => _body is { IsActive: true, EnableCcd: false } && !_hasMoveTarget;
 
     /// <summary>Applies what was queued since the last step (forces, velocity changes, moves).</summary>
     internal void PreStep(float dt)

@@ -17,10 +17,15 @@ public static class Instantiator
     private static readonly MethodInfo s_memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     /// <summary>Copies <paramref name="original"/> into no scene: the copy runs no hooks until it is placed in one.</summary>
-    public static SceneObject InstantiateDetached(SceneObject original) => CopyTree(original, out _);
+    public static SceneObject InstantiateDetached(SceneObject original)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("instantiate");
+        return CopyTree(original, out _);
+    }
 
     internal static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, LoadedScene scene, Vector3? position = null, Quaternion? rotation = null)
     {
+        if (LaneGuard.On) LaneGuard.Shared("instantiate");
         var copy = CopyTree(original, out var map);
         if (position.HasValue) copy.Transform.LocalPosition = position.Value;
         if (rotation.HasValue) copy.Transform.LocalRotation = rotation.Value;

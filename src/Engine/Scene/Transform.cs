@@ -130,6 +130,7 @@ public sealed class Transform
             UpdateWorld();
             if (_matrixDirty)
             {
+                if (LaneGuard.On) LaneGuard.Touch(this, "matrix cache fill");
                 _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
                 _matrixDirty = false;
             }
@@ -216,6 +217,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
+        if (LaneGuard.On) LaneGuard.Touch(this, "sibling order");
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
@@ -227,6 +229,7 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        if (LaneGuard.On) GuardParentChange(parent);
         for (var p = parent; p != null; p = p._parent)
         {
             if (p == this) throw new InvalidOperationException($"Cannot parent {SceneObject.Name} under its own child.");
@@ -312,6 +315,13 @@ public sealed class Transform
         return false;
     }
 
+    private void GuardParentChange(Transform? parent)
+    {
+        LaneGuard.Touch(this, "parent change");
+        if (parent != null) LaneGuard.Touch(parent, "new child");
+        else LaneGuard.Shared("scene roots");
+    }
+
     internal void DetachFromParentForDestroy() => _parent?._children.Remove(this);
 
     private void SetPositionCore(Vector3 value, bool notify)
@@ -343,6 +353,7 @@ public sealed class Transform
 
     private void MarkDirtyRecursive()
     {
+        if (LaneGuard.On) LaneGuard.Touch(this, "pose write");
         _writes++;
         MarkSubtreeDirty();
     }
@@ -370,6 +381,7 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
+        if (LaneGuard.On) LaneGuard.Touch(this, "pose cache fill");
         if (_parent == null)
         {
             _worldPosition = _localPosition;

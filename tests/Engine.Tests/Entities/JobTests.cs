@@ -123,6 +123,31 @@ public class JobTests
         }
     }
 
+    /// <summary>Counts each index it is given; from each index it can ask for a nested pass.</summary>
+    private sealed class CountingWork(int length, CountingWork? nested) : ParallelWork
+    {
+        public readonly int[] Counts = new int[length];
+
+        public override void Execute(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                Interlocked.Increment(ref Counts[i]);
+                if (nested != null) JobWorkerPool.Shared.Run(nested, nested.Counts.Length, 1);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_pass_asked_for_inside_a_parallel_pass_runs_on_that_thread_and_the_outer_pass_loses_nothing()
+    {
+        var inner = new CountingWork(16, null);
+        var outer = new CountingWork(64, inner);
+        JobWorkerPool.Shared.Run(outer, 64, 1);
+        Assert.All(outer.Counts, c => Assert.Equal(1, c));
+        Assert.All(inner.Counts, c => Assert.Equal(64, c));
+    }
+
     private struct SquareJob : IJobFor
     {
         public TempArray<long> Output;

@@ -50,4 +50,25 @@ public sealed class BodyQueueLaneTests
         s.Steps(1);
         Assert.True(box.Velocity.Z > 0.5f, $"moved at {box.Velocity.Z}");
     }
+
+    [Theory]
+    [InlineData("awake", true)]
+    [InlineData("asleep", false)]
+    [InlineData("moved", false)]
+    [InlineData("continuous collision", false)]
+    public void Only_an_awake_body_with_forces_and_no_move_or_continuous_collision_has_its_pre_step_in_the_lanes(string state, bool own)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var body = s.Box("a", Vector3.Zero);
+        s.Steps(1);
+        switch (state)
+        {
+            case "asleep": body.Sleep(); break;
+            case "moved": body.MovePosition(Vector3.One); break;
+            case "continuous collision": body.Body!.EnableCcd = true; break;
+        }
+
+        body.AddForce(Vector3.UnitY);
+        Assert.Equal(own, body.PreStepIsOwn);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Scene;
 using ORV.KTW.Batching;
@@ -93,6 +94,17 @@ public sealed class BatchingTests : CoreFixture
     private sealed class Unstated : Stated
     {
         public override void BatchedUpdate() => s_calls.Add("update " + Name);
+    }
+
+    /// <summary>Moves another object every frame: it does not keep to its hierarchy, whatever it states.</summary>
+    private sealed class Mover : BatchedMonobehaviour
+    {
+        public bool Keeps = true;
+        public SceneObject? Target;
+
+        public override bool KeepsToOwnHierarchy => Keeps;
+
+        public override void BatchedUpdate() => Target!.Transform.Position += Vector3.UnitX;
     }
 
     private readonly MonoBatchService _service;
@@ -335,5 +347,25 @@ public sealed class BatchingTests : CoreFixture
         Loop.RunFrame(0f);
         for (int pass = 0; pass < 3; pass++) _service.OnFixedUpdate();
         Assert.All(members, m => Assert.Equal(3, m.Calls));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lane_member_that_moves_another_object_is_reported_at_the_write_and_on_the_calling_thread_it_is_not(bool inLane)
+    {
+        var target = new SceneObject("target");
+        var mover = Make<Mover>("mover");
+        mover.Target = target;
+        mover.Keeps = inLane;
+        Loop.RunFrame(0f);
+        LaneGuard.ResetCount();
+
+        using var log = Log.Captured();
+        _service.OnUpdate();
+        Assert.Equal(inLane ? 1 : 0, LaneGuard.Violations);
+        if (inLane) Assert.Contains("Lane guard: pose cache fill of target", Assert.Single(log.Errors));
+        else Assert.Empty(log.Errors);
+        Assert.Equal(inLane ? 0f : 1f, target.Transform.Position.X);
     }
 }

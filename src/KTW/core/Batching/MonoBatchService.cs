@@ -51,6 +51,11 @@ public class MonoBatchService : ServiceAsset
 
     internal int FixedUpdateCount => m_fixedUpdateCount;
 
+    /// <summary>Members of each pass that run in the lanes.</summary>
+    internal int UpdateLaneCount => m_updateLaneCount;
+
+    internal int FixedUpdateLaneCount => m_fixedUpdateLaneCount;
+
     internal int UpdateCapacity => m_batchedUpdates.Length;
 
     internal int FixedUpdateCapacity => m_batchedFixedUpdates.Length;
@@ -148,11 +153,13 @@ public class MonoBatchService : ServiceAsset
                     continue;
                 }
 
+                if (LaneGuard.On) LaneGuard.Enter(slot.Root!);
                 Call(c, fixedStep);
             }
         }
         finally
         {
+            LaneGuard.Exit();
             bodies.Exit();
         }
     }

@@ -1,0 +1,11 @@
+using System.Runtime.CompilerServices;
+using Engine.Scene;
+
+namespace Engine.Tests;
+
+/// <summary>Every test runs with the lane guard throwing at work that leaves its hierarchy.</summary>
+internal static class LaneGuardOn
+{
+    [ModuleInitializer]
+    internal static void TurnOn() => LaneGuard.Mode = LaneGuardMode.Throw;
+}
