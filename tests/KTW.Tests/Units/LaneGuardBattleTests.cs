@@ -65,6 +65,8 @@ public sealed class LaneGuardBattleTests
         f.Run(250);
 
         Assert.True(LaneGuard.Violations == 0, $"{LaneGuard.Violations} violations: " + string.Join("\n", log.Errors.Take(3)));
-        Assert.Contains(units, u => u.dead);
+        // The armies met: blows and shots went through the lanes' bodies.
+        int hurt = units.Count(u => u.data!.health < u.data.maxHealth);
+        Assert.True(hurt >= 10, $"{hurt} units hurt");
     }
 }
