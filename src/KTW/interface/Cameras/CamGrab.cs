@@ -4,6 +4,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 using ORV.KTW.Units;
 
@@ -47,7 +48,7 @@ public class CamGrab : Behaviour
 
     protected override void OnFirstFrame()
     {
-        var main = ServiceManager.GetService<PlayerCameras>()?.GetMainCam(0) ?? MainCam.instance;
+        var main = ServiceManager.GetService<PlayerCameras>()?.GetMainCam(PlayerId.One) ?? MainCam.instance;
         mainCamTransform = main?.Transform;
         camVel = main?.GetComponentInParent<CameraMovement>();
         m_playerActions = main?.GetComponentInParent<PlayerCamera>();
@@ -60,7 +61,7 @@ public class CamGrab : Behaviour
     protected override void LateUpdate()
     {
         if (hand == null || mainCamTransform == null || !mainCamTransform.SceneObject.IsAlive) return;
-        (m_playerActions?.Actions ?? DesktopCameraInputStandIn.Shared).Read(ref m_input);
+        (m_playerActions?.Actions ?? PlayerActionsCameraInput.Shared).Read(ref m_input);
         if (joint != null && (joint.ConnectedBody == null || !joint.ConnectedBody.IsAlive)) Release();
         if (joint != null) Carry(hand);
         else Hover(hand);

@@ -3,6 +3,7 @@ using Engine.Frame;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Game;
 
 namespace ORV.KTW.Cameras;
 
@@ -47,12 +48,13 @@ public class CameraMovement : Behaviour
         else m_mapRadiusSqr = m_mapRadius * m_mapRadius;
     }
 
-    /// <summary>The map's centre and radius for the cameras; none here, the scene sets them.</summary>
+    /// <summary>The map's centre and radius for the cameras, from the map scene's settings when it has them.</summary>
     protected virtual bool TryReadMapBounds(out Vector3 center, out float radius)
     {
-        center = m_mapCenter;
-        radius = m_mapRadius;
-        return false;
+        var map = MapSettings.Instance;
+        center = map?.m_mapCenter ?? m_mapCenter;
+        radius = map?.m_mapRadius ?? m_mapRadius;
+        return map != null && map.IsAlive;
     }
 
     public void SetMapBounds(Vector3 center, float radius)

@@ -4,6 +4,9 @@ using Engine.Frame;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.UI;
+using ORV.KTW.Game;
+using ORV.KTW.Interface;
 using ORV.KTW.Settings;
 
 namespace ORV.KTW.Cameras;
@@ -69,6 +72,8 @@ public class CameraPlacementController : Behaviour
 
     protected override void OnCreated()
     {
+        var map = MapSettings.Instance;
+        if (map != null && map.IsAlive && map.cameraPositionOffset != Vector3.Zero) Transform.Position += map.cameraPositionOffset * 0.5f;
         placementDefaultPos = Transform.Position;
         m_camera = SceneObject.GetComponentInChildren<Camera>(true);
         m_cameraMovement = GetComponent<CameraMovement>();
@@ -123,21 +128,18 @@ public class CameraPlacementController : Behaviour
     {
     }
 
-    /// <summary>Stand-in until the menu input blocker exists: nothing blocks the camera.</summary>
-    protected virtual bool InputBlocked() => false;
+    protected virtual bool InputBlocked() => MenuInputBlocker.BlockInput;
 
-    /// <summary>Stand-in until the time control reports its pause: a stopped clock counts as paused.</summary>
-    protected virtual bool IsPaused() => Time.TimeScale <= 0f;
+    protected virtual bool IsPaused() => TimeController.Paused;
 
-    /// <summary>Stand-in until the interface reports what lies under the pointer: nothing covers it.</summary>
-    protected virtual bool PointerOverInterface() => false;
+    protected virtual bool PointerOverInterface() => EventSystem.Current?.IsPointerOverGameObject() ?? false;
 
     protected override void Update()
     {
         if (InputBlocked() || !m_AllowMovement || m_cameraMovement == null) return;
         if (!IsPaused())
         {
-            (m_playerCamera?.Actions ?? DesktopCameraInputStandIn.Shared).Read(ref m_input);
+            (m_playerCamera?.Actions ?? PlayerActionsCameraInput.Shared).Read(ref m_input);
             if (InFreeLook) FreeLook(m_cameraMovement);
             else Placement(m_cameraMovement);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Cameras;
@@ -14,7 +15,7 @@ public class FollowMainCam : Behaviour
     protected override void OnFirstFrame()
     {
         playerCameras = ServiceManager.GetService<PlayerCameras>();
-        mainCamTransform = playerCameras?.GetMainCam(0)?.Transform;
+        mainCamTransform = playerCameras?.GetMainCam(PlayerId.One)?.Transform;
     }
 
     protected override void LateUpdate()

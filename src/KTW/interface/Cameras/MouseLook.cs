@@ -5,6 +5,8 @@ using Engine.Maths;
 using Engine.Scene;
 using ORV.KTW.Settings;
 
+using ORV.KTW.Game;
+
 namespace ORV.KTW.Cameras;
 
 /// <summary>Turns the rig in free look from the rotation pad, with the camera mode's smoothing and the look settings.</summary>
@@ -123,8 +125,7 @@ public class MouseLook : Behaviour
         m_turn = null;
     }
 
-    /// <summary>Paused time stops the look unless the look ignores the menu.</summary>
-    protected virtual bool IsPaused() => Time.TimeScale <= 0f;
+    protected virtual bool IsPaused() => TimeController.Paused;
 
     protected override void Update()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -29,6 +30,7 @@ public static class PlacementCameraRig
         camera.FieldOfView = 35f;
         camera.FarClipPlane = 2000f;
         lens.AddComponent<MainCam>().m_cameraRootTransform = rig.Transform;
+        lens.AddComponent<AudioListener>();
 
         rig.AddComponent<PlayerCamera>();
         rig.AddComponent<CameraMovement>().SetMapBounds(mapCenter, mapRadius);

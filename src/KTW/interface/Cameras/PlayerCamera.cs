@@ -1,15 +1,15 @@
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Interface;
 
 namespace ORV.KTW.Cameras;
 
-/// <summary>Marks a local player's camera rig and carries where that player's input comes from.</summary>
+/// <summary>Marks a local player's camera rig and carries that player's input.</summary>
 public class PlayerCamera : Behaviour
 {
-    /// <summary>Player index: -1 when bound to no player in particular (any player's input).</summary>
-    public const int ANY_PLAYER = -1;
+    public InputService? inputService;
 
-    public int CurrentPlayer { get; private set; } = ANY_PLAYER;
+    public PlayerId CurrentPlayer { get; private set; } = PlayerId.Any;
 
     public bool IsClone { get; private set; }
 
@@ -17,19 +17,30 @@ public class PlayerCamera : Behaviour
 
     public Camera? Camera => GetComponentInChildren<Camera>(true);
 
-    /// <summary>The player's input; every rig reads the shared desktop input until players get their own devices.</summary>
-    public ICameraInputSource Actions { get; set; } = DesktopCameraInputStandIn.Shared;
+    /// <summary>The player's input; the shared player actions unless a player was set.</summary>
+    public ICameraInputSource Actions { get; set; } = PlayerActionsCameraInput.Shared;
+
+    protected override void OnCreated() => inputService = Services.ServiceManager.GetService<InputService>();
 
     public void Initialize(bool isClone)
     {
         IsClone = isClone;
-        CurrentPlayer = ANY_PLAYER;
+        CurrentPlayer = PlayerId.Any;
     }
 
-    /// <summary>Binds the rig to a player and that player's input.</summary>
-    public void SetPlayer(int player, ICameraInputSource actions)
+    /// <summary>Binds the rig to a player: any player reads the shared actions, a given one a set of its own.</summary>
+    public void SetPlayer(PlayerId player)
     {
-        Actions = actions;
+        if (player == PlayerId.Any)
+        {
+            Actions = PlayerActionsCameraInput.Shared;
+        }
+        else
+        {
+            var own = GamePlayerActions.CreateDefault();
+            Actions = new PlayerActionsCameraInput(() => own);
+        }
+
         CurrentPlayer = player;
     }
 }

@@ -1,5 +1,7 @@
+using Engine.Audio;
 using Engine.Frame;
 using Engine.Scenes;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Cameras;
@@ -9,11 +11,11 @@ public class PlayerCameras : PlainService
 {
     public const int MaxLocalPlayers = 2;
 
-    private readonly Dictionary<int, PlayerCamera> m_cameras = [];
+    private readonly Dictionary<PlayerId, PlayerCamera> m_cameras = [];
     private readonly List<PlayerCamera> m_found = [];
     private PlayerLoop? m_loop;
 
-    public IReadOnlyDictionary<int, PlayerCamera> Cameras => m_cameras;
+    public IReadOnlyDictionary<PlayerId, PlayerCamera> Cameras => m_cameras;
 
     public int CamerasCount => m_cameras.Count;
 
@@ -46,7 +48,7 @@ public class PlayerCameras : PlainService
             {
                 if (!camera.IsActiveAndEnabled || !camera.SceneObject.ActiveInHierarchy) continue;
                 if (player >= MaxLocalPlayers) break;
-                RegisterCamera(camera, player++, false);
+                RegisterCamera(camera, (PlayerId)player++, false);
             }
         }
 
@@ -54,17 +56,22 @@ public class PlayerCameras : PlainService
         FoundPlayerCameras?.Invoke();
     }
 
-    /// <summary>Registers a rig for a player; a clone is switched off.</summary>
-    public void RegisterCamera(PlayerCamera camera, int player, bool isClone)
+    /// <summary>Registers a rig for a player; a clone is switched off and loses its audio listener.</summary>
+    public void RegisterCamera(PlayerCamera camera, PlayerId player, bool isClone)
     {
         camera.Initialize(isClone);
-        if (isClone) camera.SceneObject.SetActive(false);
+        if (isClone)
+        {
+            camera.SceneObject.SetActive(false);
+            var listener = camera.SceneObject.GetComponentInChildren<AudioListener>(true);
+            if (listener != null) PlayerLoop.RequireCurrent.Destroy(listener);
+        }
 
         m_cameras[player] = camera;
     }
 
     /// <summary>The main camera of the player's rig, else the class-wide main camera.</summary>
-    public MainCam? GetMainCam(int player)
+    public MainCam? GetMainCam(PlayerId player)
     {
         if (m_cameras.TryGetValue(player, out var camera) && camera.IsAlive)
         {

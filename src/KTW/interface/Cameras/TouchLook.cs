@@ -3,6 +3,8 @@ using Engine.Frame;
 using Engine.Maths;
 using Engine.Scene;
 
+using ORV.KTW.Game;
+
 namespace ORV.KTW.Cameras;
 
 /// <summary>Turns its object by a two-dimensional drag, with the pitch kept within 60 degrees up or down.</summary>
@@ -19,8 +21,7 @@ public class TouchLook : Behaviour
 
     public void AlowInput(bool allow) => m_allowInput = allow;
 
-    /// <summary>Stand-in until the time control reports its pause: a stopped clock counts as paused.</summary>
-    protected virtual bool IsPaused() => Time.TimeScale <= 0f;
+    protected virtual bool IsPaused() => TimeController.Paused;
 
     public void Rotate(Vector2 delta)
     {
