@@ -4,6 +4,7 @@ using Engine.Entities;
 using Engine.Frame;
 using Engine.Scene;
 using ORV.KTW.AI.Systems;
+using ORV.KTW.Cameras;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Placement;
@@ -79,6 +80,12 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public bool IsInFreeLook { get; set; }
 
+    /// <summary>The placement camera of the loaded scene, or none.</summary>
+    public CameraPlacementController? PlacementCamera { get; protected set; }
+
+    /// <summary>The framing of the loaded scene's camera, or none.</summary>
+    public CameraMovementZoomIn? CameraMover { get; protected set; }
+
     public UnitRemovedCallback? OnUnitRemovedCallback { get; set; }
 
     public UnitSpawnedCallback? OnUnitSpawnedCallback { get; set; }
@@ -126,6 +133,18 @@ public abstract class GameModeBase : ISceneWinConditions
         }
 
         if (state == GameState.BattleState) m_winConditions?.UpdateConditions();
+        if (state == GameState.PlacementState) UpdateFreeLookToggle(paused);
+    }
+
+    /// <summary>"Toggle Freecam" in placement, unless paused, a menu holds the input or the camera is still coming home.</summary>
+    private void UpdateFreeLookToggle(bool paused)
+    {
+        var camera = PlacementCamera;
+        if (!m_allowFreeCam || camera == null || !camera.IsAlive || paused) return;
+        if (MenuInputBlocker.BlockInput || MenuInputBlocker.IsAnimatedMenuChangingState || camera.IsReturning) return;
+        if (!GamePlayerActions.Instance.m_toggleFreeCam.WasPressed || !InPlacementUIState) return;
+        if (CameraPlacementController.InFreeLook) EndFreeLook();
+        else BeginFreeLook();
     }
 
     public virtual void ExitBattle() => m_gameStateManager?.SetPlacementState();
@@ -155,6 +174,7 @@ public abstract class GameModeBase : ISceneWinConditions
     {
         m_winnerDeclared = false;
         InitConditions();
+        CameraMover?.GoToCenter();
         m_enterBattleStateSequencer?.RunSequence();
         EngineTime.MaximumDeltaTime = BATTLE_MAX_STEP;
         var team = TeamSystem;
@@ -237,12 +257,14 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public void BeginFreeLook()
     {
+        PlacementCamera?.EnterFreeLook();
         IsInFreeLook = true;
         EnteredFreeLook?.Invoke();
     }
 
     public void EndFreeLook()
     {
+        PlacementCamera?.ExitFreeLook();
         IsInFreeLook = false;
         ExitedFreeLook?.Invoke();
     }
@@ -294,6 +316,21 @@ public abstract class GameModeBase : ISceneWinConditions
     /// <summary>Looks the placement interface and cameras of the loaded scene up.</summary>
     protected virtual void FindSceneObjects()
     {
+        PlacementCamera = FindInScenes<CameraPlacementController>();
+        CameraMover = FindInScenes<CameraMovementZoomIn>();
+    }
+
+    private static T? FindInScenes<T>() where T : class
+    {
+        var loop = PlayerLoop.Current;
+        if (loop == null) return null;
+        foreach (var scene in loop.Scenes.LoadedScenes)
+        {
+            var found = scene.FindObjectOfType<T>();
+            if (found != null) return found;
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -345,12 +382,16 @@ public abstract class GameModeBase : ISceneWinConditions
 
     private IEnumerator EnterFreeLookStep()
     {
+        if (m_gameStateManager?.GameState == GameState.BattleState) PlacementCamera?.EnterFreeLook();
         yield return null;
     }
 
     private IEnumerator ReturnFromFreeLookStep()
     {
-        yield break;
+        var camera = FindInScenes<CameraPlacementController>();
+        if (camera == null) yield break;
+        camera.ExitFreeLook();
+        while (camera.IsAlive && camera.IsReturning) yield return null;
     }
 
     private IEnumerator PlaceLayoutsStep()

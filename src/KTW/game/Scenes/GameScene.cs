@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
 using Engine.Scene;
 using Engine.Scenes;
+using ORV.KTW.Cameras;
 using ORV.KTW.SceneFlow;
 
 namespace ORV.KTW.Game;
@@ -26,12 +26,13 @@ public static class GameScene
         sequencer.AddComponent<GameSceneSequencer>();
     }
 
-    /// <summary>A fixed camera over the field, looking down at the middle from the red side; the camera rig replaces it.</summary>
+    /// <summary>The placement camera rig over the field, looking down at the middle of the map from its near side.</summary>
     private static void BuildCameraRig(Transform parent)
     {
-        var camera = parent.SceneObject.AddChild("Main Camera");
-        camera.Tag = Camera.MAIN_CAMERA_TAG;
-        camera.AddComponent<Camera>().FieldOfView = 50f;
-        camera.Transform.SetPositionAndRotation(new Vector3(0f, 22f, -34f), QuaternionMath.Euler(32f, 0f, 0f));
+        var map = MapSettings.Instance;
+        var center = map?.m_mapCenter ?? Vector3.Zero;
+        float radius = map?.m_mapRadius ?? 100f;
+        var rig = PlacementCameraRig.Build(center + new Vector3(0f, 22f, -34f), QuaternionMath.Euler(32f, 0f, 0f), center, radius);
+        rig.Transform.SetParent(parent, true);
     }
 }
