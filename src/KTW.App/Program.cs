@@ -54,7 +54,36 @@ public static class Program
             return 2;
         }
 
-        if (!string.IsNullOrWhiteSpace(dataDir)) DataFolder.Root = Path.GetFullPath(dataDir);
+        if (dataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(dataDir))
+            {
+                Console.Error.WriteLine("--data-dir is empty: give the folder to keep saves, preferences and the log in.");
+                return 2;
+            }
+
+            if (File.Exists(dataDir))
+            {
+                Console.Error.WriteLine($"--data-dir names a file, not a folder: {Path.GetFullPath(dataDir)}");
+                return 2;
+            }
+
+            DataFolder.Root = Path.GetFullPath(dataDir);
+        }
+
+        if (!headless && !DisplayProbe.Available())
+        {
+            Console.Error.WriteLine("no display: run with --headless or under a display server");
+            return 2;
+        }
+
+        using var folderLock = FolderLock.TryTake(DataFolder.Root, out string lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Another copy of the game is using the data folder {DataFolder.Root} ({lockProblem}); close it or pass another --data-dir.");
+            return 2;
+        }
+
         Log.OpenFile(DataFolder.PathOf(LOG_FILE));
         try
         {
