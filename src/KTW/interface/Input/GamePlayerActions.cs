@@ -111,6 +111,8 @@ public class GamePlayerActions : InputActionSet
             {
                 _instance = CreateDefault();
                 _instance.LoadBindings();
+                // Made in the middle of a frame: read this frame's devices now rather than from the next frame on.
+                _instance.Update();
             }
 
             return _instance;
