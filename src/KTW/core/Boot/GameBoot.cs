@@ -39,6 +39,7 @@ public static class GameBoot
         loop.Scenes.Register(BOOT_SCENE, BuildBootScene);
         loop.Scenes.Register(SceneLoader.MAIN_MENU, MainMenuBackdrop.Build);
         GameScene.Register(loop.Scenes);
+        Game.MapScenes.RegisterScenes(loop.Scenes);
     }
 
     private static void BuildBootScene(LoadedScene scene)

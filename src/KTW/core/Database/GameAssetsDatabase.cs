@@ -63,6 +63,7 @@ public class GameAssetsDatabase : DataAsset
         GameDataTypes.RegisterAll();
         // A missing or broken file is logged by the loader; the game then runs on an empty database.
         unitDatabase = DataAssets.Load<GameAssetsDatabase>(ASSET_NAME) ?? new GameAssetsDatabase { Name = ASSET_NAME };
+        CampaignContentFilter.LeaveOutBroken(unitDatabase, DataAssets.Loader.Issues);
         unitDatabase.BuildIndex();
         return unitDatabase;
     }

@@ -26,6 +26,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<CampaignChapterLevelAsset>("CampaignChapterLevelAsset");
         DataAssetTypes.Register<Game.GlobalTeamEdgeSettings>("GlobalTeamEdgeSettings");
         DataAssetTypes.Register<Game.TeamEdgeTypeSettings>("TeamEdgeTypeSettings");
+        DataAssetTypes.Register<Game.MapSceneData>("MapSceneData");
         DataAssetTypes.Register<UnitEditorColorPalette>("UnitEditorColorPalette");
         DataAssetTypes.Register<NormalRandom>("NormalRandom");
         DataAssetTypes.Register<SettingsProfile>("SettingsProfile");
