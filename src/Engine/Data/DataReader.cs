@@ -135,7 +135,7 @@ internal sealed class DataReader
         try
         {
             value = e.Deserialize(type, LeafOptions);
-            if (value == null && type.IsValueType) return Fail(path, $"expected a {FriendlyName(type)}, found null");
+            if (value == null && type.IsValueType && Nullable.GetUnderlyingType(type) == null) return Fail(path, $"expected a {FriendlyName(type)}, found null");
             return true;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Physics;
@@ -126,14 +127,27 @@ public class RangedWeaponTests : RangedFixture
     [Fact]
     public void Groups_pause_between_them_and_the_shot_sound_plays_at_each_pause_only()
     {
+        var audio = AudioSystem.Install(PlayerLoop.RequireCurrent);
+        AudioClips.Register(new AudioClip("ranged test shot", 22050, 1, new float[22050]));
         var sounds = new SceneObject("Sounds").AddComponent<SoundPlayer>();
+        sounds.soundBank = new SoundBank
+        {
+            Categories =
+            [
+                new SoundBankCategory
+                {
+                    categoryName = "Test",
+                    soundEffects = [new SoundEffectInstance { soundRef = "Shot", cooldown = 0f, clipTypes = [new SoundEffectVariations { clips = ["ranged test shot"] }] }],
+                },
+            ],
+        };
         ServiceManager.RegisterService(sounds);
         var template = Template(Arrow(seconds: 5f));
         var (_, weapon) = Shooter(Vector3.Zero, TeamSide.Red, template);
         weapon.numberOfObjects = 5;
         weapon.maxProjectilesPerFrane = 2;
         weapon.delayPerSpawn = 0.02f;
-        weapon.soundRef = "Shot";
+        weapon.soundRef = "Test/Shot";
         Frames(1);
         weapon.Attack(Vector3.UnitZ, null, Vector3.UnitZ, false);
         var counts = new List<int> { Live<ProjectileHit>().Count };
@@ -144,7 +158,8 @@ public class RangedWeaponTests : RangedFixture
         }
 
         Assert.Equal([2, 4, 5, 5], counts);
-        Assert.Equal(2, sounds.SoundsRequested);
+        Frames(1);
+        Assert.Equal(2, audio.Plays.Count(p => p.Clip == "ranged test shot"));
     }
 
     [Theory]

@@ -50,5 +50,6 @@ public static class GameDataTypes
         Combat.AbilityDataTypes.RegisterAll();
         DataAssetTypes.Register<Combat.ProjectileData>("ProjectileData");
         Combat.EffectDataTypes.RegisterAll();
+        DataAssetTypes.Register<Presentation.SoundBank>("SoundBank");
     }
 }

@@ -4,6 +4,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Batching;
+using ORV.KTW.Presentation;
 
 namespace ORV.KTW.Units;
 
@@ -50,7 +51,7 @@ public class GroundChecker : BatchedMonobehaviour, ICollisionListener
         if (angle > 80f) return;
         if (sinceGrounded > 0.15f)
         {
-            unitSounds?.PlayFootSound(contact, 0);
+            unitSounds?.PlayFootSound(contact, SoundEffectVariations.GetCollisionMaterialType(contact));
             foreach (var call in footDownEvent) call();
         }
 

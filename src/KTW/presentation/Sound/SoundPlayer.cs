@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Data;
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Scene;
+using ORV.KTW.Game;
+using ORV.KTW.Services;
+using Random = Engine.Maths.Random;
+
+namespace ORV.KTW.Presentation;
+
+/// <summary>
+/// Plays one-shot effects by sound path: resolves the path in its bank, keeps each effect's instance limit and
+/// cooldown, takes a pooled source, sets it up from the effect and watches the play to its end, bending the pitch of
+/// positional sounds with the time scale.
+/// </summary>
+public class SoundPlayer : ServicePrefab
+{
+    public const string SOUND_BANK = "SoundBank";
+
+    public List<AudioPlayer> audioPlayers = [];
+    public SceneObject? defaultSource;
+    public SoundBank? soundBank;
+    public AudioMixerGroup defaultMixerGroup = AudioMixerGroup.Effects;
+    public AnimationCurve? customRolloff;
+    public Dictionary<SoundEffectInstance, SoundPlayerGroup> soundEffectDictionary = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How far off a sound is heard: full within a few metres, half at 20 m, silent at the maximum distance.</summary>
+    public static AnimationCurve DefaultRolloff() => new(
+        new Keyframe(0f, 1f), new Keyframe(0.01f, 0.9f), new Keyframe(0.04f, 0.5f), new Keyframe(0.12f, 0.2f), new Keyframe(0.4f, 0.04f), new Keyframe(1f, 0f));
+
+    public override void OnAwake()
+    {
+        EnsureSetUp();
+        if (soundBank != null) GameSoundLibrary.RegisterBank(soundBank, prepare: true);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        audioPlayers = [];
+        soundEffectDictionary = new(ReferenceEqualityComparer.Instance);
+    }
+
+    public void PlaySoundEffect(string name, float volume, Vector3 position, SoundMaterialType material, Transform? follow)
+    {
+        EnsureSetUp();
+        if (soundBank == null) return;
+        var effect = soundBank.GetSoundEffect(name);
+        if (effect == null) return;
+        if (CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Menu && effect.spatialBlend > AudioSource.POSITIONAL_BLEND) return;
+        var player = GetFreeAudioPlayer();
+        StartRoutine(PlaySoundRoutine(effect, player, volume, position, material, follow));
+    }
+
+    public AudioPlayer GetFreeAudioPlayer()
+    {
+        foreach (var player in audioPlayers)
+            if (!player.isUsed) return player;
+        return CreateAudioPlayer();
+    }
+
+    public AudioPlayer CreateAudioPlayer()
+    {
+        EnsureSetUp();
+        var copy = PlayerLoop.RequireCurrent.Instantiate(defaultSource!, Transform.Position, Transform.Rotation);
+        copy.Transform.SetParent(Transform, worldPositionStays: true);
+        var player = new AudioPlayer(copy.GetComponent<AudioSource>()!);
+        audioPlayers.Add(player);
+        return player;
+    }
+
+    private IEnumerator PlaySoundRoutine(SoundEffectInstance effect, AudioPlayer player, float volumeMultiplier, Vector3 position, SoundMaterialType material, Transform? follow)
+    {
+        if (effect.clipTypes.Length == 0 || effect.clipTypes[0].clips.Length == 0) yield break;
+        soundEffectDictionary.TryGetValue(effect, out var group);
+        if (group != null)
+        {
+            if (group.audioPlayerList.Count >= effect.maxInstances) yield break;
+            if (!(Time.UnscaledNow > group.lastPlayed + effect.cooldown)) yield break;
+        }
+
+        var clips = effect.clipTypes[0].clips;
+        if (material != SoundMaterialType.Default && effect.clipTypes.Length >= 2)
+        {
+            var variation = effect.clipTypes[effect.GetClipTypeIndex(material)].clips;
+            if (variation.Length > 0) clips = variation;
+        }
+
+        string clipName = clips[Random.Range(0, clips.Length)];
+        var clip = AudioClips.Get(clipName);
+        if (clip == null) yield break;
+
+        var settings = effect.category;
+        var source = player.source;
+        source.Clip = clipName;
+        player.isUsed = true;
+        source.Stop();
+        float defaultPitch = Random.Range(effect.pitch.X, effect.pitch.Y) * settings.pitchMultiplier;
+        source.Pitch = defaultPitch;
+        source.Volume = Random.Range(effect.volume.X, effect.volume.Y) * volumeMultiplier * settings.volumeMultiplier;
+        source.MinDistance = effect.minDistance * settings.minDistanceMultiplier;
+        source.MaxDistance = effect.maxDistance * settings.maxDistanceMultiplier;
+        source.Transform.Position = position;
+        source.SpatialBlend = effect.spatialBlend;
+        source.RolloffMode = AudioRolloffMode.Custom;
+        source.CustomRolloff = customRolloff;
+        source.OutputGroup = effect.overrideMixerGroup ?? settings.categoryMixerGroup ?? defaultMixerGroup;
+        source.Play();
+        float t = clip.Length, c = 0f;
+        bool positional = source.SpatialBlend > AudioSource.POSITIONAL_BLEND;
+        if (positional) source.Pitch = defaultPitch * Time.TimeScale;
+        source.DopplerLevel = player.initialDopplerLevel * Time.TimeScale;
+
+        if (group == null) soundEffectDictionary[effect] = group = new SoundPlayerGroup();
+        group.audioPlayerList.Add(player);
+        group.lastPlayed = Time.UnscaledNow;
+
+        while (true)
+        {
+            if (c >= t)
+            {
+                player.isUsed = false;
+                group.audioPlayerList.Remove(player);
+                yield break;
+            }
+
+            if (positional)
+            {
+                c += Time.DeltaTime * source.Pitch;
+                if (follow != null && follow.SceneObject.IsAlive) source.Transform.Position = follow.Position;
+                source.Pitch = MathX.Lerp(source.Pitch, defaultPitch * Time.TimeScale, Math.Clamp(Time.UnscaledDeltaTime * 5f, 0f, 1f));
+            }
+            else
+            {
+                c += Time.UnscaledDeltaTime * source.Pitch;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The authored parts a template built in code leaves out: the bank, the pooled source's template, the roll-off.</summary>
+    private void EnsureSetUp()
+    {
+        soundBank ??= DataAssets.Load<SoundBank>(SOUND_BANK);
+        customRolloff ??= DefaultRolloff();
+        if (defaultSource != null) return;
+        defaultSource = SceneObject.CreateDetached("SoundSource");
+        var source = defaultSource.AddComponent<AudioSource>();
+        source.PlayOnEnable = false;
+        source.RolloffMode = AudioRolloffMode.Custom;
+        source.CustomRolloff = customRolloff;
+        if (soundBank == null) Log.Warning($"SoundPlayer found no {SOUND_BANK} asset: it plays nothing.");
+    }
+}
