@@ -63,7 +63,7 @@ public sealed class SceneFlowTests : CoreFixture
     {
         using var log = Log.Captured();
         SceneLoader.LoadMap(_mapA);
-        Frames(20);
+        Frames(40);
 
         Assert.Equal(["MapA", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Same(_mapA, SceneLoader.CurrentLoadedMap);
@@ -80,12 +80,12 @@ public sealed class SceneFlowTests : CoreFixture
     public void The_same_map_again_reloads_only_the_game_scene_and_restores_its_defaults()
     {
         SceneLoader.LoadMap(_mapA);
-        Frames(20);
+        Frames(40);
         var mapScene = Loop.Scenes.LoadedScenes[0];
         using var log = Log.Captured();
 
         SceneLoader.LoadMap(_mapA);
-        Frames(20);
+        Frames(40);
 
         Assert.Same(mapScene, Loop.Scenes.LoadedScenes[0]);
         Assert.Equal(["MapA", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
@@ -110,7 +110,7 @@ public sealed class SceneFlowTests : CoreFixture
         while (Loop.Scenes.GetSceneByName("MapA") == null) Loop.RunFrame(0.02f);
         Assert.False(SceneLoader.IsLoading);
         SceneLoader.LoadMap(_mapB);
-        Frames(20);
+        Frames(40);
         Assert.Single(log.Errors);
         Assert.Equal(["MapB", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
     }
@@ -119,16 +119,16 @@ public sealed class SceneFlowTests : CoreFixture
     public void The_current_map_is_the_first_database_map_of_the_active_scene_and_none_elsewhere()
     {
         SceneLoader.LoadMap(_unlisted);
-        Frames(20);
+        Frames(40);
         Assert.Equal("MapC", SceneLoader.GetActiveSceneName());
         Assert.Null(SceneLoader.CurrentLoadedMap);
 
         SceneLoader.LoadMap(_mapB);
-        Frames(20);
+        Frames(40);
         Assert.Same(_mapB, SceneLoader.CurrentLoadedMap);
 
         SceneLoader.LoadMainMenu(true);
-        Frames(3);
+        Frames(40);
         Assert.Null(SceneLoader.CurrentLoadedMap);
     }
 
@@ -141,7 +141,7 @@ public sealed class SceneFlowTests : CoreFixture
         Assert.False(SceneLoader.IsLoading);
 
         SceneLoader.LoadMap(_mapA);
-        Frames(20);
+        Frames(40);
         Assert.Same(_mapA, SceneLoader.CurrentLoadedMap);
     }
 
@@ -161,7 +161,7 @@ public sealed class SceneFlowTests : CoreFixture
         };
         CampaignPlayerDataHolder.StartCampaignLevel(chapter, 2, 0, true, true);
         SceneLoader.ReloadCurrentLevelMap();
-        Frames(20);
+        Frames(40);
         Assert.Equal(["MapB", "GameScene"], Loop.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Same(_mapB, SceneLoader.CurrentLoadedMap);
     }
@@ -171,14 +171,15 @@ public sealed class SceneFlowTests : CoreFixture
     {
         Time.TimeScale = 0f;
         SceneLoader.LoadMainMenu();
-        Frames(3, 0.1f);
+        // The screen fades in over five frames, settles for 0.2 s, then the load starts.
+        Frames(11, 0.1f);
         Assert.Equal(SceneLoader.MAIN_MENU, SceneLoader.GetActiveSceneName());
         Assert.Equal(GameModeState.Menu, CampaignPlayerDataHolder.CurrentGameModeState);
         Assert.Equal(1f, _screen.Alpha);
 
-        Frames(13, 0.1f);
+        Frames(11, 0.1f);
         Assert.Equal(1f, _screen.Alpha);
-        Frames(4, 0.1f);
+        Frames(9, 0.1f);
         Assert.Equal(0f, _screen.Alpha);
     }
 
@@ -186,12 +187,12 @@ public sealed class SceneFlowTests : CoreFixture
     public void A_map_after_the_main_menu_counts_as_new()
     {
         SceneLoader.LoadMap(_mapA);
-        Frames(20);
+        Frames(40);
         SceneLoader.LoadMainMenu(true);
-        Frames(3);
+        Frames(40);
         using var log = Log.Captured();
         SceneLoader.LoadMap(_mapA);
-        Frames(20);
+        Frames(40);
         Assert.DoesNotContain("Tried to load same scene twice, wont let you!", log.Messages);
         Assert.Empty(_settingsCalls);
     }

@@ -24,6 +24,7 @@ public static class GameBoot
         // The platform's preference store writes itself when the application quits, before the services go.
         Application.Quitting += () => ServiceManager.GetService<IPlayerPrefs>()?.Persist();
         Configure(loop);
+        Interface.InterfaceBoot.LoadLocalisation();
         AudioSystem.Install(loop);
 
         // The entity world with the battle AI exists from application load, before the first scene.
