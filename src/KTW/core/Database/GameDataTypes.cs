@@ -34,6 +34,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<MonoBatchService>("MonoBatchService");
         DataAssetTypes.Register<Interface.DefaultInputBindings>("DefaultInputBindings");
         DataAssetTypes.Register<ServiceManagerSetup>("ServiceManagerSetup");
+        DataAssetTypes.Register<Interface.UIStyleManager>("UIStyleManager");
         AI.AiDataTypes.RegisterAll();
         DataAssetTypes.Register<MovementHandlerData>("MovementHandlerData");
         DataAssetTypes.Register<StandingData>("StandingData");
