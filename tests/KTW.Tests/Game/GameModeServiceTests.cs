@@ -110,6 +110,29 @@ public sealed class GameModeServiceTests : ModesFixture
         Assert.Equal(GameState.PlacementState, States.GameState);
     }
 
+    [Theory]
+    [InlineData(GameModeState.Sandbox, false, GameState.PlacementState)]
+    [InlineData(GameModeState.Campaign, false, GameState.PlacementState)]
+    [InlineData(GameModeState.Sandbox, true, GameState.BattleState)]
+    [InlineData(GameModeState.Menu, false, GameState.BattleState)]
+    public void Exit_battle_leaves_the_battle_once_unless_paused_or_behind_the_menu(GameModeState playing, bool paused, GameState after)
+    {
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        States.SetPlacementState();
+        Frames(5);
+        AddUnit(TeamSide.Red);
+        AddUnit(TeamSide.Blue);
+        Assert.True(mode.TryStartBattle());
+        CampaignPlayerDataHolder.CurrentGameModeState = playing;
+        TimeController.SetPause(paused);
+        using var log = Log.Captured();
+        Tap(Engine.Input.Key.Space);
+        Assert.Equal(after, States.GameState);
+        Assert.Empty(log.Warnings);
+        Frames(5);
+        Assert.Equal(after, States.GameState);
+    }
+
     private static IEnumerator After(float seconds, Action action)
     {
         yield return Wait.Seconds(seconds);

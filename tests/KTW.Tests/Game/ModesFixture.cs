@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Data;
 using Engine.Entities;
+using Engine.Input;
 using Engine.Localisation;
 using Engine.Scene;
 using KTW.Tests.Core;
@@ -8,6 +9,7 @@ using ORV.KTW;
 using ORV.KTW.AI.Systems;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
 using ORV.KTW.Pools;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
@@ -24,6 +26,7 @@ public abstract class ModesFixture : CoreFixture
     protected ModesFixture()
     {
         GameDataTypes.RegisterAll();
+        MenuInputBlocker.ResetForTests();
         States = new GameStateManager();
         ServiceManager.RegisterService(States);
         var settings = DataAssets.Load<GlobalSettingsHandler>("GlobalSettingsHandler")!.CloneAsset();
@@ -36,6 +39,10 @@ public abstract class ModesFixture : CoreFixture
         Team = World.GetExistingSystem<SystemTeam>();
         Modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(Modes);
+        InputDevices.ResetForTests();
+        GamePlayerActions.ResetForTests();
+        _ = GamePlayerActions.Instance;
+        new SceneObject("ServiceDriver").AddComponent<ServiceDriver>().Modes = Modes;
         Localiser.Current = Localiser.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "localisation"));
     }
 
@@ -85,9 +92,30 @@ public abstract class ModesFixture : CoreFixture
         return maxFrames;
     }
 
+    /// <summary>A key pressed for one frame and released in the next, as the window hands it over.</summary>
+    protected void Tap(Key key, float dt = 0.02f)
+    {
+        InputDevices.Keyboard.QueueKey(key, true);
+        InputDevices.NextFrame();
+        Loop.RunFrame(dt);
+        InputDevices.Keyboard.QueueKey(key, false);
+        InputDevices.NextFrame();
+        Loop.RunFrame(dt);
+    }
+
     protected override void Cleanup()
     {
         World.Dispose();
         Localiser.Current = new Localiser();
+        InputDevices.ResetForTests();
+        GamePlayerActions.ResetForTests();
+    }
+
+    /// <summary>The service manager's per-frame call of the game-mode service.</summary>
+    private sealed class ServiceDriver : Component
+    {
+        public GameModeService? Modes;
+
+        protected override void Update() => Modes?.OnUpdate();
     }
 }

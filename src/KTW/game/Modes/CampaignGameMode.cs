@@ -76,6 +76,14 @@ public class CampaignGameMode : GameModeBase
         m_lastLoadedLevel = level;
     }
 
+    /// <summary>The camera frames both armies as the battle starts.</summary>
+    public override void OnEnterBattleState()
+    {
+        var mover = m_cameraMovementZoom;
+        if (mover != null && mover.IsAlive) mover.GoToCenter();
+        base.OnEnterBattleState();
+    }
+
     public override void SetMatchOver(TeamSide winningTeam, string subtext)
     {
         base.SetMatchOver(winningTeam, subtext);

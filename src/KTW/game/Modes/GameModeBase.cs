@@ -34,6 +34,8 @@ public abstract class GameModeBase : ISceneWinConditions
     protected bool m_blueUnitsPlaced;
     protected WinConditionPropagator? m_winConditions;
     protected bool m_allowFreeCam;
+    protected CameraPlacementController? m_camPlacementControl;
+    protected CameraMovementZoomIn? m_cameraMovementZoom;
 
     private Routine? m_declaration;
     private bool m_winnerDeclared;
@@ -70,6 +72,10 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public bool AllowFreeCam => m_allowFreeCam;
 
+    public CameraPlacementController? PlacementCamera => m_camPlacementControl;
+
+    public CameraMovementZoomIn? CameraMovementZoom => m_cameraMovementZoom;
+
     /// <summary>The end-of-battle screen of the loaded game scene, or null.</summary>
     public static IEndGameScreen? EndScreen { get; set; }
 
@@ -79,12 +85,6 @@ public abstract class GameModeBase : ISceneWinConditions
     public string MatchOverSubtext { get; protected set; } = "";
 
     public bool IsInFreeLook { get; set; }
-
-    /// <summary>The placement camera of the loaded scene, or none.</summary>
-    public CameraPlacementController? PlacementCamera { get; protected set; }
-
-    /// <summary>The framing of the loaded scene's camera, or none.</summary>
-    public CameraMovementZoomIn? CameraMover { get; protected set; }
 
     public UnitRemovedCallback? OnUnitRemovedCallback { get; set; }
 
@@ -124,27 +124,43 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public virtual void UpdateMode()
     {
+        var actions = PlayerActions();
+        if (actions == null) return;
         var state = m_gameStateManager?.GameState ?? GameState.None;
         bool paused = TimeController.Paused;
-        if (state == GameState.BattleState && !paused && ExitBattlePressed() && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu)
+        if (state == GameState.BattleState && !paused && actions.m_enterExitBattle.WasPressed && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu)
         {
             ExitBattle();
             return;
         }
 
-        if (state == GameState.BattleState) m_winConditions?.UpdateConditions();
-        if (state == GameState.PlacementState) UpdateFreeLookToggle(paused);
+        if (state == GameState.BattleState)
+        {
+            m_winConditions?.UpdateConditions();
+            ToggleEndBars(actions, paused);
+        }
+
+        var camera = m_camPlacementControl;
+        if (m_gameStateManager?.GameState != GameState.PlacementState || !m_allowFreeCam || camera == null || !camera.IsAlive) return;
+        if (paused || MenuInputBlocker.BlockInput || MenuInputBlocker.IsAnimatedMenuChangingState || camera.IsReturning) return;
+        if (!actions.m_toggleFreeCam.WasPressed || !InPlacementUIState) return;
+        if (camera.IsInFreeLook()) EndFreeLook();
+        else BeginFreeLook();
     }
 
-    /// <summary>"Toggle Freecam" in placement, unless paused, a menu holds the input or the camera is still coming home.</summary>
-    private void UpdateFreeLookToggle(bool paused)
+    /// <summary>After a match, "Toggle Freecam" hides the end bars to look at the field and brings them back.</summary>
+    public void ToggleEndBars(GamePlayerActions actions, bool paused)
     {
-        var camera = PlacementCamera;
-        if (!m_allowFreeCam || camera == null || !camera.IsAlive || paused) return;
-        if (MenuInputBlocker.BlockInput || MenuInputBlocker.IsAnimatedMenuChangingState || camera.IsReturning) return;
-        if (!GamePlayerActions.Instance.m_toggleFreeCam.WasPressed || !InPlacementUIState) return;
-        if (CameraPlacementController.InFreeLook) EndFreeLook();
-        else BeginFreeLook();
+        var screen = EndScreen;
+        if (!MatchOver || screen == null || paused || !actions.m_toggleFreeCam.WasPressed) return;
+        if (screen.ShowingBars)
+        {
+            screen.PlayBarsReturn(true);
+            return;
+        }
+
+        screen.PlayerWonMatch = false;
+        screen.PlayBarsIn(null, null, true);
     }
 
     public virtual void ExitBattle() => m_gameStateManager?.SetPlacementState();
@@ -174,7 +190,6 @@ public abstract class GameModeBase : ISceneWinConditions
     {
         m_winnerDeclared = false;
         InitConditions();
-        CameraMover?.GoToCenter();
         m_enterBattleStateSequencer?.RunSequence();
         EngineTime.MaximumDeltaTime = BATTLE_MAX_STEP;
         var team = TeamSystem;
@@ -236,7 +251,7 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public bool TryStartBattle()
     {
-        if (InputBlocked() || !CanStartBattle()) return false;
+        if (MenuInputBlocker.BlockInput || !CanStartBattle()) return false;
         InitConditions();
         m_gameStateManager?.SetBattleState();
         return true;
@@ -257,14 +272,14 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public void BeginFreeLook()
     {
-        PlacementCamera?.EnterFreeLook();
+        m_camPlacementControl?.EnterFreeLook();
         IsInFreeLook = true;
         EnteredFreeLook?.Invoke();
     }
 
     public void EndFreeLook()
     {
-        PlacementCamera?.ExitFreeLook();
+        m_camPlacementControl?.ExitFreeLook();
         IsInFreeLook = false;
         ExitedFreeLook?.Invoke();
     }
@@ -307,30 +322,20 @@ public abstract class GameModeBase : ISceneWinConditions
     /// <summary>Whether a side's layout holds units for the battle.</summary>
     protected virtual bool HasLayoutUnits(TeamSide team) => m_teamLayouts?.HasLayoutUnits(team) == true;
 
-    /// <summary>Whether a menu holds the input, so that no battle starts.</summary>
-    protected virtual bool InputBlocked() => false;
+    /// <summary>The shared player action set; null ends the frame's update.</summary>
+    protected virtual GamePlayerActions? PlayerActions() => GamePlayerActions.Instance;
 
-    /// <summary>"Exit Battle" pressed this frame.</summary>
-    protected virtual bool ExitBattlePressed() => false;
-
-    /// <summary>Looks the placement interface and cameras of the loaded scene up.</summary>
+    /// <summary>Looks the placement camera and the camera mover of the loaded scenes up.</summary>
     protected virtual void FindSceneObjects()
     {
-        PlacementCamera = FindInScenes<CameraPlacementController>();
-        CameraMover = FindInScenes<CameraMovementZoomIn>();
-    }
-
-    private static T? FindInScenes<T>() where T : class
-    {
-        var loop = PlayerLoop.Current;
-        if (loop == null) return null;
+        m_camPlacementControl = null;
+        m_cameraMovementZoom = null;
+        if (PlayerLoop.Current is not { } loop) return;
         foreach (var scene in loop.Scenes.LoadedScenes)
         {
-            var found = scene.FindObjectOfType<T>();
-            if (found != null) return found;
+            m_camPlacementControl ??= scene.FindObjectOfType<CameraPlacementController>();
+            m_cameraMovementZoom ??= scene.FindObjectOfType<CameraMovementZoomIn>();
         }
-
-        return null;
     }
 
     /// <summary>
@@ -382,15 +387,18 @@ public abstract class GameModeBase : ISceneWinConditions
 
     private IEnumerator EnterFreeLookStep()
     {
-        if (m_gameStateManager?.GameState == GameState.BattleState) PlacementCamera?.EnterFreeLook();
+        var camera = m_camPlacementControl;
+        if (m_gameStateManager?.GameState == GameState.BattleState && camera != null && camera.IsAlive) camera.EnterFreeLook();
         yield return null;
     }
 
     private IEnumerator ReturnFromFreeLookStep()
     {
-        var camera = FindInScenes<CameraPlacementController>();
-        if (camera == null) yield break;
+        FindSceneObjects();
+        var camera = m_camPlacementControl;
+        if (camera == null || !camera.IsAlive) yield break;
         camera.ExitFreeLook();
+        IsInFreeLook = false;
         while (camera.IsAlive && camera.IsReturning) yield return null;
     }
 

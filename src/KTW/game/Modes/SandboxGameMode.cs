@@ -50,6 +50,14 @@ public class SandboxGameMode : GameModeBase
         base.OnEnterPlacementState();
     }
 
+    /// <summary>The camera frames both armies as the battle starts.</summary>
+    public override void OnEnterBattleState()
+    {
+        var mover = m_cameraMovementZoom;
+        if (mover != null && mover.IsAlive) mover.GoToCenter();
+        base.OnEnterBattleState();
+    }
+
     public override void SetMatchOver(TeamSide winningTeam, string subtext)
     {
         base.SetMatchOver(winningTeam, subtext);

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Maths;
 using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 using EngineTime = Engine.Frame.Time;
@@ -44,6 +45,8 @@ public class TimeController : GameStateListener
     public SlowMode returnSlowMode;
 
     private bool m_latchWasActive;
+    private InputService? m_inputService;
+    private GamePlayerActions? m_playerActions;
 
     public static bool Paused { get; private set; }
 
@@ -178,14 +181,25 @@ public class TimeController : GameStateListener
         playerTime = TimeScaleOf(slowMode);
     }
 
-    /// <summary>
-    /// The player's time actions this frame. Reads nothing until the action set of the input subsystem is wired in
-    /// here; tests feed their own.
-    /// </summary>
-    protected virtual TimeControlInput ReadInput() => default;
+    /// <summary>The player's time actions this frame.</summary>
+    protected virtual TimeControlInput ReadInput()
+    {
+        var actions = m_playerActions ??= GamePlayerActions.Instance;
+        return new TimeControlInput(
+            actions.m_toggleSuperSlow.WasPressed,
+            actions.m_toggleTime.WasPressed,
+            actions.m_toggleSlowMotion.WasPressed,
+            actions.m_slowMotion.IsPressed,
+            actions.m_slowMotion.WasPressed,
+            actions.m_slowMotion.WasReleased);
+    }
 
     /// <summary>Whether the input service is in its interface state, where time is left exactly as it is.</summary>
-    protected virtual bool InInterfaceState() => false;
+    protected virtual bool InInterfaceState()
+    {
+        m_inputService ??= ServiceManager.GetService<InputService>();
+        return m_inputService?.CurrentState == InputState.UI;
+    }
 
     internal static void ResetForTests()
     {
