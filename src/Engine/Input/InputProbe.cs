@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 
 namespace Engine.Input;
 
-/// <summary>A diagnostic: logs every pointer press and release of the frame, for checks that drive the window from outside.</summary>
+/// <summary>A diagnostic: logs every pointer press and release and every key press of the frame, for checks that drive the window from outside.</summary>
 public static class InputProbe
 {
     public const string PREFIX = "Input probe:";
@@ -14,6 +14,13 @@ public static class InputProbe
         {
             if (p.WasPressed) Write("press", p.Id, p.PressPosition.X, p.PressPosition.Y);
             if (p.WasReleased) Write("release", p.Id, p.ReleasePosition.X, p.ReleasePosition.Y);
+        }
+
+        var keys = InputDevices.Keyboard;
+        if (!keys.AnyPressed) return;
+        foreach (var key in Keyboard.AllKeys)
+        {
+            if (keys.WasPressed(key)) Log.Info(string.Create(CultureInfo.InvariantCulture, $"{PREFIX} key {key} pressed frame {InputDevices.Frame}"));
         }
     }
 
