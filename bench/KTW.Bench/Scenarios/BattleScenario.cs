@@ -16,9 +16,10 @@ namespace ORV.KTW.Bench.Scenarios;
 /// Two armies in blocks facing each other on a test map, left to fight until one side has no unit that counts; prints
 /// per unit type what its units did. With --all-types: every unit type of the database against a line of the melee
 /// type and against every other type, over --seeds N. --serial runs the jobs and the batch lanes on the calling thread;
-/// --single-thread runs the physics solver and its lanes there too.
+/// --single-thread runs the physics solver and its lanes there too; --lane-guard counts the body handlers' touches
+/// outside their own hierarchy and logs the first.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --lane-guard; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
     + "A battle does not repeat bit for bit, not even with --single-thread: the physics library's steps differ from run to run within the first steps. "
     + "Compare runs by their outcomes (survivors, hits) over 15 or more seeds.")]
 public sealed class BattleScenario : IScenario
@@ -41,7 +42,10 @@ public sealed class BattleScenario : IScenario
         bool singleThread = args.Has("single-thread");
         string threads = singleThread ? "single" : args.Has("serial") ? "serial" : "spread";
         bool savedParallel = JobsUtility.Parallel;
+        var savedGuard = LaneGuard.Mode;
         JobsUtility.Parallel = threads == "spread";
+        if (args.Has("lane-guard")) LaneGuard.Mode = LaneGuardMode.Log;
+        LaneGuard.ResetCount();
         try
         {
             Fight(args, figures, red, blue, map, show, singleThread);
@@ -49,9 +53,11 @@ public sealed class BattleScenario : IScenario
         finally
         {
             JobsUtility.Parallel = savedParallel;
+            LaneGuard.Mode = savedGuard;
         }
 
         figures.Set("threads", threads);
+        if (args.Has("lane-guard")) figures.Set("lane_violations", LaneGuard.Violations);
     }
 
     private static void Fight(ScenarioArgs args, Figures figures, BattleArmy red, BattleArmy blue, string map, bool show, bool singleThread)
