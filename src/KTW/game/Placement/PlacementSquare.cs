@@ -9,6 +9,9 @@ namespace ORV.KTW.Placement;
 [Serializable]
 public record PlacementSquare
 {
+    /// <summary>The footprint of a unit type whose template declares none: a standing figure's.</summary>
+    public static readonly PlacementSquare Default = new();
+
     public bool DebugDraw;
     public Vector3 m_offset = new(0f, 1f, 0f);
     public Vector3 m_size = new(1f, 2f, 1f);

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Maths;
+using Engine.Physics;
+using ORV.KTW.Game;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+using Queries = Engine.Physics.Physics;
+using Time = Engine.Frame.Time;
+
+namespace ORV.KTW.Placement;
+
+/// <summary>
+/// The one way units are put on the field and taken off it during placement: pointer gestures, re-placed team
+/// layouts and the level editor all end in <see cref="PlaceUnit"/> and <see cref="RemoveUnit"/>, which apply the
+/// per-team unit limit and the team's budget. The rules decide where a unit may stand and whose it is.
+/// </summary>
+public class PlacementBrush
+{
+    /// <summary>How long the interface blocks placement after a menu closes.</summary>
+    public const float PREVENT_UNIT_PLACEMENT_TIME = 0.5f;
+
+    /// <summary>The wait before a layout's first unit is placed.</summary>
+    public const float LAYOUT_START_DELAY = 0.2f;
+
+    public const float RED_DEFAULT_YAW = 90f;
+    public const float BLUE_DEFAULT_YAW = 270f;
+
+    public const string BRUSH_MISSING_ERROR = "Failed to find brush behaviour. Cannot update brush for now. Skipping";
+
+    /// <summary>The cursor point while the pointer's ray meets nothing.</summary>
+    public static readonly Vector3 NO_CURSOR = new(-999f, -999f, -999f);
+
+    public float preventPlacementTimer;
+    private UnitData? m_unitToSpawn;
+    private bool m_shouldUpdate;
+    private PlacementRules? m_brushBehaviour;
+    private IPlacementCamera? m_camPlacementControl;
+    private Vector3 m_lastCursorPosition;
+    private readonly GameModeService m_parentService;
+
+    // Both teams' layouts are placed at once; a battle may start only when every one of them has finished.
+    private readonly List<Routine> m_placementRoutines = [];
+    private SettingsProfileService? m_SettingsProfileManager;
+    private GlobalSettingsHandler? m_settings;
+    public bool wasInFreelookInPreviousUpdate;
+    public bool allowPlacement = true;
+    public BrushAction action;
+    public float placeTimer = 0.05f;
+    public float tempTime = 100f;
+    private PlacementMasks m_masks = PlacementMasks.Default;
+
+    public PlacementBrush(GameModeService service)
+    {
+        m_parentService = service;
+        GameModeService = service;
+    }
+
+    public event Action<UnitData>? SelectedUnitChanged;
+
+    public event Action? PlacementCursorChanged;
+
+    public GameModeService GameModeService { get; }
+
+    /// <summary>The running mode's armies, budgets and hooks; null while the mode places nothing.</summary>
+    public IPlacementMode? Mode => GameModeService.CurrentGameMode as IPlacementMode;
+
+    public UnitData? UnitToSpawn => m_unitToSpawn;
+
+    public PlacementRules? BrushBehaviour => m_brushBehaviour;
+
+    /// <summary>The placement camera stores itself here when it starts.</summary>
+    public IPlacementCamera? PlacementCamera
+    {
+        get => m_camPlacementControl;
+        set => m_camPlacementControl = value;
+    }
+
+    /// <summary>The layers of the pointer's rays and of the free-space test; the touch manager hands in the scene's.</summary>
+    public PlacementMasks Masks
+    {
+        get => m_masks;
+        set => m_masks = value ?? PlacementMasks.Default;
+    }
+
+    public Vector3 LastCursorPosition => m_lastCursorPosition;
+
+    public bool ShouldUpdate => m_shouldUpdate;
+
+    /// <summary>A team layout is still being placed.</summary>
+    public bool IsRunningPlacementRoutine
+    {
+        get
+        {
+            for (int i = m_placementRoutines.Count - 1; i >= 0; i--)
+            {
+                if (m_placementRoutines[i].IsFinished) m_placementRoutines.RemoveAt(i);
+            }
+
+            return m_placementRoutines.Count > 0;
+        }
+    }
+
+    public bool CameraInFreelook => m_camPlacementControl != null && m_camPlacementControl.IsInFreeLook();
+
+    /// <summary>Replaces the rules (and their check box) with a fresh set of kind <typeparamref name="T"/>.</summary>
+    public T SetPlacementRules<T>() where T : PlacementRules, new()
+    {
+        m_brushBehaviour?.DestroyCollisionCheck();
+        var rules = new T { UnitPlacementBrush = this };
+        m_brushBehaviour = rules;
+        rules.InitializeRules();
+        m_shouldUpdate = true;
+        m_SettingsProfileManager = ServiceManager.GetService<SettingsProfileService>();
+        m_settings = ServiceManager.GetService<GlobalSettingsHandler>();
+        return rules;
+    }
+
+    /// <summary>
+    /// Places one unit: refused silently when the team's layout is at the profile's unit limit (unless the limit is
+    /// overridden) or the team cannot afford it; otherwise paid for, spawned and handed to the mode.
+    /// </summary>
+    public Unit? PlaceUnit(UnitData unitData, TeamSide team, Vector3 position, Quaternion rotation, bool addToLayout, bool spendBudget, bool campaignUnit, bool checkPlacementLimit)
+    {
+        var rules = m_brushBehaviour;
+        if (rules == null) return null;
+        var mode = Mode;
+        if (checkPlacementLimit && AtUnitLimit(team, mode)) return null;
+        if (spendBudget && mode != null)
+        {
+            int cost = unitData.UnitCost;
+            if (!mode.BattleBudget.CanAfford(team, cost)) return null;
+            mode.BattleBudget.SpendBudget(team, cost);
+        }
+
+        var unit = rules.SpawnPlacedUnit(unitData, team, position, rotation, addToLayout, campaignUnit);
+        if (unit == null) return null;
+        mode?.OnUnitSpawned(unit, team);
+        return unit;
+    }
+
+    public Unit? PlaceLayoutUnit(MapLayoutUnit entry, TeamSide team, bool addToLayout, Quaternion rotation, bool spendBudget) =>
+        entry.m_unitData == null ? null : PlaceUnit(entry.m_unitData, team, entry.m_position, rotation, addToLayout, spendBudget, entry.CampaignUnit, false);
+
+    /// <summary>Removes one unit with a refund; a unit the team's layout does not hold is left alone unless forced.</summary>
+    public void RemoveUnit(Unit unit, TeamSide team, bool force)
+    {
+        var mode = Mode;
+        if (!force && (mode == null || !mode.TeamLayouts.ContainsLayoutUnit(team, unit))) return;
+        var rules = m_brushBehaviour;
+        if (rules == null) return;
+        mode?.BattleBudget.RefundBudget(team, unit.unitData?.UnitCost ?? 0);
+        rules.RemovePlacedUnit(unit, team);
+        mode?.OnUnitRemoved(unit, team);
+    }
+
+    public void UpdateCursor(Vector3 screenPoint, bool pressed) => UpdateCursor(screenPoint, pressed, false);
+
+    /// <summary>
+    /// One pointer update: <paramref name="pressed"/> when a touch or click begins, false while it is held and
+    /// dragged. A press on free ground places, one on an occupied spot (or with the secondary button,
+    /// <paramref name="secondary"/>) turns the whole drag into removal.
+    /// </summary>
+    public void UpdateCursor(Vector3 screenPoint, bool pressed, bool secondary)
+    {
+        if (!m_shouldUpdate) return;
+        var rules = m_brushBehaviour;
+        var cam = m_camPlacementControl;
+        if (rules == null || cam == null)
+        {
+            Log.Error(BRUSH_MISSING_ERROR);
+            return;
+        }
+
+        if (InputInUIState()) return;
+        if (cam.IsInFreeLook() || cam.IsReturning || cam.IsResettingRotation)
+        {
+            wasInFreelookInPreviousUpdate = true;
+            return;
+        }
+
+        wasInFreelookInPreviousUpdate = false;
+        var ray = cam.GetCameraRay(screenPoint);
+        var masks = m_masks;
+        if (pressed && secondary) action = BrushAction.Remove;
+        bool placed = false;
+        Vector3 cursor;
+        if (Queries.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, masks.m_primaryActionMask | masks.m_invalidUnitPlacementMask, QueryTriggerInteraction.Ignore))
+        {
+            cursor = hit.Point;
+            var hitObject = hit.Collider?.SceneObject;
+            float angle = VectorMath.Angle(hit.Normal, Vector3.UnitY);
+            bool invalid = LayerMaskUtility.ContainsLayer(masks.m_invalidUnitPlacementMask, hit.Layer);
+            tempTime += Time.DeltaTime;
+            if (pressed)
+            {
+                tempTime = 100f;
+                if (!secondary) action = rules.CanPlaceAtCursor(hitObject, cursor) ? BrushAction.Place : BrushAction.Remove;
+            }
+
+            if (allowPlacement && !invalid && angle <= masks.m_maxPlacementAngleEuler && action == BrushAction.Place && tempTime >= placeTimer)
+            {
+                rules.PlaceUnitAt(hitObject, cursor);
+                tempTime = 0f;
+                placed = true;
+            }
+        }
+        else
+        {
+            cursor = NO_CURSOR;
+        }
+
+        if (!placed && allowPlacement && action == BrushAction.Remove
+            && Queries.Raycast(ray.Origin, ray.Direction, out var unitHit, float.PositiveInfinity, masks.m_secondaryActionMask, QueryTriggerInteraction.Collide))
+        {
+            rules.RemoveUnitAt(unitHit.Collider?.Transform.Root.SceneObject, unitHit.Point);
+        }
+
+        if (Vector3.Distance(cursor, m_lastCursorPosition) > float.Epsilon)
+        {
+            m_lastCursorPosition = cursor;
+            PlacementCursorChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Starts placing a layout unit by unit on the game-mode service and returns at once with the routine's handle.</summary>
+    public Routine PlaceLayout(MapLayoutUnit[] layout, TeamSide team, Action? onDone)
+    {
+        var routine = m_parentService.StartRoutine(PlaceLayoutRoutine(layout, team, onDone));
+        if (!routine.IsFinished) m_placementRoutines.Add(routine);
+        return routine;
+    }
+
+    /// <summary>The yaw a layout record is placed with: its own, or its team's default facing for 999.</summary>
+    public static float LayoutYaw(MapLayoutUnit record, TeamSide team) =>
+        record.Rotation == MapLayoutUnit.DEFAULT_ROTATION ? (team == TeamSide.Red ? RED_DEFAULT_YAW : BLUE_DEFAULT_YAW) : record.Rotation;
+
+    public void SetSelectedUnit(DatabaseID id)
+    {
+        var unit = GameAssetsDatabase.GetInstance().GetUnit(id);
+        if (unit == null) return;
+        m_unitToSpawn = unit;
+        SelectedUnitChanged?.Invoke(unit);
+    }
+
+    /// <summary>Selects a unit type directly (tools and tests that hold the type rather than its identifier).</summary>
+    public void SetSelectedUnit(UnitData unit)
+    {
+        m_unitToSpawn = unit;
+        SelectedUnitChanged?.Invoke(unit);
+    }
+
+    public void ClearSelectedUnit() => m_unitToSpawn = null;
+
+    public void StartUpdating() => m_shouldUpdate = true;
+
+    public void StopUpdating() => m_shouldUpdate = false;
+
+    public void SetBrushActive(bool active)
+    {
+        m_shouldUpdate = active;
+        m_camPlacementControl?.AllowMovement(active);
+    }
+
+    /// <summary>Allows placement at once, ending a block.</summary>
+    public void AllowPlacement()
+    {
+        allowPlacement = true;
+        preventPlacementTimer = 0f;
+    }
+
+    public void DisallowPlacement() => allowPlacement = false;
+
+    public void BlockPlacementFor(float seconds)
+    {
+        preventPlacementTimer = seconds;
+        allowPlacement = false;
+    }
+
+    /// <summary>Counts a placement block down in real time; the game mode calls it every frame.</summary>
+    public void UpdateTimer()
+    {
+        if (preventPlacementTimer <= 0f || allowPlacement) return;
+        preventPlacementTimer -= Time.UnscaledDeltaTime;
+        if (preventPlacementTimer <= 0f) allowPlacement = true;
+    }
+
+    public void AddSelectedUnitChanged(Action<UnitData> callback) => SelectedUnitChanged += callback;
+
+    public void AddPlacementCursorChanged(Action callback) => PlacementCursorChanged += callback;
+
+    public void RemovePlacementCursorChanged(Action callback) => PlacementCursorChanged -= callback;
+
+    /// <summary>
+    /// Whether the input service is in its interface state. Stand-in: the input service does not keep that state
+    /// yet, so the pointer is always the game's; goes when the input service lands.
+    /// </summary>
+    protected virtual bool InputInUIState() => false;
+
+    private bool AtUnitLimit(TeamSide team, IPlacementMode? mode)
+    {
+        int? max = m_SettingsProfileManager?.CurrentSettingsProfile?.UserPlacementMaxUnits;
+        if (max == null || mode == null) return false;
+        if (m_settings?.GetSetting(GameConstants.SG_OVERRIDE_PLACEMENT_LIMIT)?.currentValue == 1) return false;
+        return mode.TeamLayouts.GetLayout(team).Count >= max.Value;
+    }
+
+    private IEnumerator PlaceLayoutRoutine(MapLayoutUnit[] layout, TeamSide team, Action? onDone)
+    {
+        yield return Wait.Seconds(LAYOUT_START_DELAY);
+        foreach (var record in layout)
+        {
+            var rotation = QuaternionMath.Euler(0f, LayoutYaw(record, team), 0f);
+            m_brushBehaviour?.PlaceLayoutUnitThroughBrush(record, team, rotation);
+            yield return null;
+        }
+
+        onDone?.Invoke();
+    }
+}
