@@ -6,6 +6,7 @@ using KTW.Tests.Combat;
 using ORV.KTW;
 using ORV.KTW.AI;
 using ORV.KTW.Game;
+using ORV.KTW.Interface;
 using ORV.KTW.Placement;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
@@ -35,15 +36,18 @@ public abstract class PlacementFixture : CombatFixture
         Profiles = new SettingsProfileService();
         ServiceManager.RegisterService(Profiles);
         States.SetPlacementState();
-        Placing = new PlacementMode(campaign, budget);
-        Modes.SetGameMode(Placing);
+        Placing = Modes.SetGameMode<PlacementMode>();
+        Placing.UseBudgets(campaign, budget);
         Brush = new PlacementBrush(Modes);
         Rules = campaign ? Brush.SetPlacementRules<CampaignPlacementRules>() : Brush.SetPlacementRules<SandboxPlacementRules>();
         var camObject = new SceneObject("PlacementCamera");
         camObject.Transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), QuaternionMath.Euler(45f, 0f, 0f));
-        camObject.AddComponent<Camera>();
+        var camera = camObject.AddComponent<Camera>();
         Camera = camObject.AddComponent<TestPlacementCamera>();
         Brush.PlacementCamera = Camera;
+        var sequencer = new SceneObject("GameSceneSequencer").AddComponent<GameSceneSequencer>();
+        sequencer.cam = camera;
+        Brush.Sequencer = sequencer;
         Frames(1);
     }
 
@@ -57,9 +61,9 @@ public abstract class PlacementFixture : CombatFixture
 
     protected SettingsProfileService Profiles { get; }
 
-    protected TeamLayouts Layouts => Placing.TeamLayouts;
+    protected TeamLayouts Layouts => Placing.Layouts;
 
-    protected BudgetManager Budget => Placing.BattleBudget;
+    protected BudgetManager Budget => Placing.Budgets;
 
     protected List<MapLayoutUnit> Red => Layouts.GetLayout(TeamSide.Red);
 
@@ -67,6 +71,8 @@ public abstract class PlacementFixture : CombatFixture
 
     protected override void Cleanup()
     {
+        ORVTouchManager.instance = null;
+        ORVTouchManager.PlacementBrushProvider = null;
         SceneSettings.WinConditions = null;
         MapSettings.ResetForTests();
         base.Cleanup();
@@ -100,38 +106,48 @@ public abstract class PlacementFixture : CombatFixture
 
     protected void SetOverride(bool on) => Settings.GetSetting(GameConstants.SG_OVERRIDE_PLACEMENT_LIMIT)!.currentValue = on ? 1 : 0;
 
-    /// <summary>A mode with its armies and budgets that records what the brush hands it.</summary>
-    protected sealed class PlacementMode : GameModeStandIn, IPlacementMode
+    /// <summary>A mode with its armies and budgets that records what the brush hands it and runs no sequence of its own.</summary>
+    protected sealed class PlacementMode : GameModeBase, IPlacementMode
     {
-        public PlacementMode(bool campaign, int budget)
-            : base(campaign ? GameModeState.Campaign : GameModeState.Sandbox)
-        {
-            if (campaign)
-            {
-                BattleBudget.CreateTeamBudgets<LimitedTeamBudget>();
-                BattleBudget.SetBudgetForAllTeams(budget);
-                BattleBudget.ResetAllBudgets();
-            }
-            else
-            {
-                BattleBudget.CreateTeamBudgets<UnlimitedTeamBudget>();
-            }
-        }
+        public TeamLayouts Layouts { get; } = new();
 
-        public TeamLayouts TeamLayouts { get; } = new();
-
-        public BudgetManager BattleBudget { get; } = new();
+        public BudgetManager Budgets { get; } = new();
 
         public List<Unit> Spawned { get; } = [];
 
         public List<Unit> Removed { get; } = [];
 
-        public void OnUnitSpawned(Unit unit, TeamSide team) => Spawned.Add(unit);
+        TeamLayouts? IPlacementMode.TeamLayouts => Layouts;
 
-        public void OnUnitRemoved(Unit unit, TeamSide team) => Removed.Add(unit);
+        BudgetManager? IPlacementMode.BattleBudget => Budgets;
+
+        public void UseBudgets(bool campaign, int budget)
+        {
+            if (!campaign)
+            {
+                Budgets.CreateTeamBudgets<UnlimitedTeamBudget>();
+                return;
+            }
+
+            Budgets.CreateTeamBudgets<LimitedTeamBudget>();
+            Budgets.SetBudgetForAllTeams(budget);
+            Budgets.ResetAllBudgets();
+        }
+
+        public override void OnEnterPlacementState()
+        {
+        }
+
+        public override void OnEnterBattleState()
+        {
+        }
+
+        public override void OnUnitSpawned(Unit unit, TeamSide team) => Spawned.Add(unit);
+
+        public override void OnUnitRemoved(Unit unit, TeamSide team) => Removed.Add(unit);
     }
 
-    /// <summary>A still placement camera: never in free look, the engine camera's ray through a screen point.</summary>
+    /// <summary>A still placement camera, busy only when told.</summary>
     protected sealed class TestPlacementCamera : Component, IPlacementCamera
     {
         public bool FreeLook;
@@ -144,7 +160,5 @@ public abstract class PlacementFixture : CombatFixture
         public bool IsInFreeLook() => FreeLook;
 
         public void AllowMovement(bool allow) => Allowed = allow;
-
-        public Ray GetCameraRay(Vector3 screenPoint) => GetComponent<Camera>()!.ScreenPointToRay(screenPoint);
     }
 }

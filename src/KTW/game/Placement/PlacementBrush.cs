@@ -4,7 +4,9 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Physics;
+using Engine.Rendering;
 using ORV.KTW.Game;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
 using ORV.KTW.Units;
@@ -18,7 +20,7 @@ namespace ORV.KTW.Placement;
 /// layouts and the level editor all end in <see cref="PlaceUnit"/> and <see cref="RemoveUnit"/>, which apply the
 /// per-team unit limit and the team's budget. The rules decide where a unit may stand and whose it is.
 /// </summary>
-public class PlacementBrush
+public class PlacementBrush : IPlacementCursor
 {
     /// <summary>How long the interface blocks placement after a menu closes.</summary>
     public const float PREVENT_UNIT_PLACEMENT_TIME = 0.5f;
@@ -39,11 +41,13 @@ public class PlacementBrush
     private bool m_shouldUpdate;
     private PlacementRules? m_brushBehaviour;
     private IPlacementCamera? m_camPlacementControl;
+    private GameSceneSequencer? m_sequencer;
     private Vector3 m_lastCursorPosition;
     private readonly GameModeService m_parentService;
 
     // Both teams' layouts are placed at once; a battle may start only when every one of them has finished.
     private readonly List<Routine> m_placementRoutines = [];
+    private InputService? m_inputService;
     private SettingsProfileService? m_SettingsProfileManager;
     private GlobalSettingsHandler? m_settings;
     public bool wasInFreelookInPreviousUpdate;
@@ -72,19 +76,32 @@ public class PlacementBrush
 
     public PlacementRules? BrushBehaviour => m_brushBehaviour;
 
-    /// <summary>The placement camera stores itself here when it starts.</summary>
+    /// <summary>The placement camera; when none was handed in, the one in the loaded scenes is found at the next pointer update.</summary>
     public IPlacementCamera? PlacementCamera
     {
         get => m_camPlacementControl;
         set => m_camPlacementControl = value;
     }
 
-    /// <summary>The layers of the pointer's rays and of the free-space test; the touch manager hands in the scene's.</summary>
+    /// <summary>The game-scene sequencer that gives the pointer's camera rays; found in the loaded scenes when none was handed in.</summary>
+    public GameSceneSequencer? Sequencer
+    {
+        get => m_sequencer;
+        set => m_sequencer = value;
+    }
+
+    /// <summary>
+    /// The layers of the pointer's rays and of the free-space test when the scene has no touch manager; a touch
+    /// manager's own masks take their place.
+    /// </summary>
     public PlacementMasks Masks
     {
         get => m_masks;
         set => m_masks = value ?? PlacementMasks.Default;
     }
+
+    /// <summary>The free-space test's layers: the touch manager's unit mask, or <see cref="Masks"/>.</summary>
+    public int UnitMask => ORVTouchManager.instance is { IsAlive: true } tm ? tm.m_unitMask : m_masks.m_unitMask;
 
     public Vector3 LastCursorPosition => m_lastCursorPosition;
 
@@ -114,6 +131,7 @@ public class PlacementBrush
         m_brushBehaviour = rules;
         rules.InitializeRules();
         m_shouldUpdate = true;
+        m_inputService = ServiceManager.GetService<InputService>();
         m_SettingsProfileManager = ServiceManager.GetService<SettingsProfileService>();
         m_settings = ServiceManager.GetService<GlobalSettingsHandler>();
         return rules;
@@ -129,11 +147,12 @@ public class PlacementBrush
         if (rules == null) return null;
         var mode = Mode;
         if (checkPlacementLimit && AtUnitLimit(team, mode)) return null;
-        if (spendBudget && mode != null)
+        var budget = mode?.BattleBudget;
+        if (spendBudget && budget != null)
         {
             int cost = unitData.UnitCost;
-            if (!mode.BattleBudget.CanAfford(team, cost)) return null;
-            mode.BattleBudget.SpendBudget(team, cost);
+            if (!budget.CanAfford(team, cost)) return null;
+            budget.SpendBudget(team, cost);
         }
 
         var unit = rules.SpawnPlacedUnit(unitData, team, position, rotation, addToLayout, campaignUnit);
@@ -149,10 +168,10 @@ public class PlacementBrush
     public void RemoveUnit(Unit unit, TeamSide team, bool force)
     {
         var mode = Mode;
-        if (!force && (mode == null || !mode.TeamLayouts.ContainsLayoutUnit(team, unit))) return;
+        if (!force && mode?.TeamLayouts?.ContainsLayoutUnit(team, unit) != true) return;
         var rules = m_brushBehaviour;
         if (rules == null) return;
-        mode?.BattleBudget.RefundBudget(team, unit.unitData?.UnitCost ?? 0);
+        mode?.BattleBudget?.RefundBudget(team, unit.unitData?.UnitCost ?? 0);
         rules.RemovePlacedUnit(unit, team);
         mode?.OnUnitRemoved(unit, team);
     }
@@ -168,14 +187,14 @@ public class PlacementBrush
     {
         if (!m_shouldUpdate) return;
         var rules = m_brushBehaviour;
-        var cam = m_camPlacementControl;
+        var cam = FindCamera();
         if (rules == null || cam == null)
         {
             Log.Error(BRUSH_MISSING_ERROR);
             return;
         }
 
-        if (InputInUIState()) return;
+        if (m_inputService != null && m_inputService.IsAlive && m_inputService.CurrentState == InputState.UI) return;
         if (cam.IsInFreeLook() || cam.IsReturning || cam.IsResettingRotation)
         {
             wasInFreelookInPreviousUpdate = true;
@@ -183,17 +202,21 @@ public class PlacementBrush
         }
 
         wasInFreelookInPreviousUpdate = false;
-        var ray = cam.GetCameraRay(screenPoint);
-        var masks = m_masks;
+        var ray = CameraRay(screenPoint);
+        var tm = ORVTouchManager.instance is { IsAlive: true } found ? found : null;
+        int primary = tm?.m_primaryActionMask ?? m_masks.m_primaryActionMask;
+        int invalidMask = tm?.m_invalidUnitPlacementMask ?? m_masks.m_invalidUnitPlacementMask;
+        int secondaryMask = tm?.m_secondaryActionMask ?? m_masks.m_secondaryActionMask;
+        float maxAngle = tm?.m_maxPlacementAngleEuler ?? m_masks.m_maxPlacementAngleEuler;
         if (pressed && secondary) action = BrushAction.Remove;
         bool placed = false;
         Vector3 cursor;
-        if (Queries.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, masks.m_primaryActionMask | masks.m_invalidUnitPlacementMask, QueryTriggerInteraction.Ignore))
+        if (ray.HasValue && Queries.Raycast(ray.Value.Origin, ray.Value.Direction, out var hit, float.PositiveInfinity, primary | invalidMask, QueryTriggerInteraction.Ignore))
         {
             cursor = hit.Point;
             var hitObject = hit.Collider?.SceneObject;
             float angle = VectorMath.Angle(hit.Normal, Vector3.UnitY);
-            bool invalid = LayerMaskUtility.ContainsLayer(masks.m_invalidUnitPlacementMask, hit.Layer);
+            bool invalid = LayerMaskUtility.ContainsLayer(invalidMask, hit.Layer);
             tempTime += Time.DeltaTime;
             if (pressed)
             {
@@ -201,7 +224,7 @@ public class PlacementBrush
                 if (!secondary) action = rules.CanPlaceAtCursor(hitObject, cursor) ? BrushAction.Place : BrushAction.Remove;
             }
 
-            if (allowPlacement && !invalid && angle <= masks.m_maxPlacementAngleEuler && action == BrushAction.Place && tempTime >= placeTimer)
+            if (allowPlacement && !invalid && angle <= maxAngle && action == BrushAction.Place && tempTime >= placeTimer)
             {
                 rules.PlaceUnitAt(hitObject, cursor);
                 tempTime = 0f;
@@ -213,8 +236,8 @@ public class PlacementBrush
             cursor = NO_CURSOR;
         }
 
-        if (!placed && allowPlacement && action == BrushAction.Remove
-            && Queries.Raycast(ray.Origin, ray.Direction, out var unitHit, float.PositiveInfinity, masks.m_secondaryActionMask, QueryTriggerInteraction.Collide))
+        if (ray.HasValue && !placed && allowPlacement && action == BrushAction.Remove
+            && Queries.Raycast(ray.Value.Origin, ray.Value.Direction, out var unitHit, float.PositiveInfinity, secondaryMask, QueryTriggerInteraction.Collide))
         {
             rules.RemoveUnitAt(unitHit.Collider?.Transform.Root.SceneObject, unitHit.Point);
         }
@@ -294,18 +317,43 @@ public class PlacementBrush
 
     public void RemovePlacementCursorChanged(Action callback) => PlacementCursorChanged -= callback;
 
-    /// <summary>
-    /// Whether the input service is in its interface state. Stand-in: the input service does not keep that state
-    /// yet, so the pointer is always the game's; goes when the input service lands.
-    /// </summary>
-    protected virtual bool InputInUIState() => false;
+    /// <summary>The placement camera handed in, else the first one in the loaded scenes.</summary>
+    private IPlacementCamera? FindCamera()
+    {
+        if (m_camPlacementControl is Engine.Scene.Component { IsAlive: false }) m_camPlacementControl = null;
+        m_camPlacementControl ??= FindInScenes<IPlacementCamera>();
+        return m_camPlacementControl;
+    }
+
+    /// <summary>The ray through a screen point: the game-scene sequencer's, else the main camera's; none without either.</summary>
+    private Ray? CameraRay(Vector3 screenPoint)
+    {
+        if (m_sequencer is { IsAlive: false }) m_sequencer = null;
+        m_sequencer ??= FindInScenes<GameSceneSequencer>();
+        if (m_sequencer != null) return m_sequencer.GetCameraRay(new Vector2(screenPoint.X, screenPoint.Y));
+        return Camera.Main?.ScreenPointToRay(screenPoint);
+    }
+
+    private static T? FindInScenes<T>() where T : class
+    {
+        var loop = PlayerLoop.Current;
+        if (loop == null) return null;
+        foreach (var scene in loop.Scenes.LoadedScenes)
+        {
+            var found = scene.FindObjectOfType<T>();
+            if (found != null) return found;
+        }
+
+        return null;
+    }
 
     private bool AtUnitLimit(TeamSide team, IPlacementMode? mode)
     {
         int? max = m_SettingsProfileManager?.CurrentSettingsProfile?.UserPlacementMaxUnits;
-        if (max == null || mode == null) return false;
+        var layouts = mode?.TeamLayouts;
+        if (max == null || layouts == null) return false;
         if (m_settings?.GetSetting(GameConstants.SG_OVERRIDE_PLACEMENT_LIMIT)?.currentValue == 1) return false;
-        return mode.TeamLayouts.GetLayout(team).Count >= max.Value;
+        return layouts.GetLayout(team).Count >= max.Value;
     }
 
     private IEnumerator PlaceLayoutRoutine(MapLayoutUnit[] layout, TeamSide team, Action? onDone)

@@ -1,4 +1,5 @@
 using ORV.KTW.AI;
+using ORV.KTW.Interface;
 
 namespace ORV.KTW.Placement;
 
@@ -16,4 +17,14 @@ public record PlacementMasks
     public int m_invalidUnitPlacementMask = 1 << MapLayers.OBSTACLE;
     public int m_secondaryActionMask = 1 << PlacementRules.RAYCAST_CUBE_LAYER;
     public float m_maxPlacementAngleEuler = 40f;
+
+    /// <summary>Gives a scene's touch manager these layers and slope limit.</summary>
+    public void ApplyTo(ORVTouchManager touchManager)
+    {
+        touchManager.m_unitMask = m_unitMask;
+        touchManager.m_primaryActionMask = m_primaryActionMask;
+        touchManager.m_invalidUnitPlacementMask = m_invalidUnitPlacementMask;
+        touchManager.m_secondaryActionMask = m_secondaryActionMask;
+        touchManager.m_maxPlacementAngleEuler = m_maxPlacementAngleEuler;
+    }
 }

@@ -84,8 +84,8 @@ public abstract class PlacementRules
         var check = m_collisionCheckCollider!;
         if (check.Size != size) check.Size = size;
         check.Transform.SetPositionAndRotation(position + new Vector3(0f, size.Y * 0.5f, 0f), rotation);
-        var masks = m_unitPlacementBrush?.Masks ?? PlacementMasks.Default;
-        return Queries.OverlapBoxCount(position, size * 0.5f, rotation, masks.m_unitMask, QueryTriggerInteraction.Collide) < 2;
+        int unitMask = m_unitPlacementBrush?.UnitMask ?? PlacementMasks.Default.m_unitMask;
+        return Queries.OverlapBoxCount(position, size * 0.5f, rotation, unitMask, QueryTriggerInteraction.Collide) < 2;
     }
 
     /// <summary>Whether the rules let the player change this unit; nothing in the game asks it.</summary>
@@ -100,7 +100,7 @@ public abstract class PlacementRules
         if (addToLayout)
         {
             unit.guid = System.Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture);
-            Mode?.TeamLayouts.AddLayoutUnit(team, unitData, unit, position, campaignUnit);
+            Mode?.TeamLayouts?.AddLayoutUnit(team, unitData, unit, position, campaignUnit);
         }
 
         unit.FreezeBody();
@@ -111,7 +111,7 @@ public abstract class PlacementRules
     /// <summary>Takes a placed unit off the field: its layout record, its place in the team registry and every object spawned with it.</summary>
     public virtual void RemovePlacedUnit(Unit unit, TeamSide team)
     {
-        if (!string.IsNullOrEmpty(unit.guid)) Mode?.TeamLayouts.RemoveLayoutUnit(team, unit);
+        if (!string.IsNullOrEmpty(unit.guid)) Mode?.TeamLayouts?.RemoveLayoutUnit(team, unit);
         var registry = World.DefaultWorld?.TryGetExistingSystem<SystemTeam>();
         if (registry != null)
         {

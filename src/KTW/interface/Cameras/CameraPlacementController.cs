@@ -7,6 +7,7 @@ using Engine.Scene;
 using Engine.UI;
 using ORV.KTW.Game;
 using ORV.KTW.Interface;
+using ORV.KTW.Placement;
 using ORV.KTW.Settings;
 
 namespace ORV.KTW.Cameras;
@@ -16,7 +17,7 @@ namespace ORV.KTW.Cameras;
 /// view; in free look it flies in its own axes and hands the look to the mouse look. It sets the lens's field of view,
 /// gives the rig its damping, carries the rig home when free look ends and applies the screen-shake setting.
 /// </summary>
-public class CameraPlacementController : Behaviour
+public class CameraPlacementController : Behaviour, IPlacementCamera
 {
     public const float RETURN_ROTATION_TIME = 1f;
     public const float RETURN_MOVE_TIME = 2f;

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Maths;
+using ORV.KTW;
+using ORV.KTW.Placement;
+using Xunit;
+
+namespace KTW.Tests.Placement;
+
+public class LayoutRoutineTests : PlacementFixture
+{
+    private UnitData Brawler => Type("unit_brawler");
+
+    private MapLayoutUnit[] Row(float x, int count, float rotation = MapLayoutUnit.DEFAULT_ROTATION) =>
+        [.. Enumerable.Range(0, count).Select(i => new MapLayoutUnit(Brawler, new Vector3(x, 0f, 2f * i), false, rotation))];
+
+    [Theory]
+    [InlineData(TeamSide.Red, MapLayoutUnit.DEFAULT_ROTATION, 90f)]
+    [InlineData(TeamSide.Blue, MapLayoutUnit.DEFAULT_ROTATION, 270f)]
+    [InlineData(TeamSide.Red, 45f, 45f)]
+    [InlineData(TeamSide.Blue, 0f, 0f)]
+    public void A_record_faces_its_own_yaw_or_its_teams_default(TeamSide team, float rotation, float yaw)
+    {
+        Brush.PlaceLayout(Row(team == TeamSide.Red ? -5f : 5f, 1, rotation), team, null);
+        Frames(20);
+        var unit = Assert.Single(Placing.Spawned);
+        Assert.Equal(team, unit.Team);
+        float placed = QuaternionMath.ToEuler(unit.Transform.Rotation).Y;
+        Assert.True(MathF.Abs(MathX.DeltaAngle(placed, yaw)) < 0.5f, $"yaw {placed}, expected {yaw}");
+        Assert.Equal(yaw, Layouts.GetLayout(team)[0].Rotation, 0.5f);
+    }
+
+    [Fact]
+    public void An_empty_layout_still_waits_before_its_callback()
+    {
+        bool done = false;
+        var routine = Brush.PlaceLayout([], TeamSide.Red, () => done = true);
+        Frames(8);
+        Assert.False(done);
+        Assert.True(Brush.IsRunningPlacementRoutine);
+        Frames(4);
+        Assert.True(done);
+        Assert.True(routine.IsFinished);
+        Assert.False(Brush.IsRunningPlacementRoutine);
+    }
+
+    [Fact]
+    public void The_brush_is_placing_until_the_longer_of_two_layouts_has_finished()
+    {
+        var done = new List<TeamSide>();
+        Brush.PlaceLayout(Row(-5f, 6), TeamSide.Red, () => done.Add(TeamSide.Red));
+        Brush.PlaceLayout(Row(5f, 2), TeamSide.Blue, () => done.Add(TeamSide.Blue));
+        int frames = 0;
+        while (done.Count == 0 && frames++ < 100) Frames(1);
+        Assert.Equal([TeamSide.Blue], done);
+        Assert.True(Brush.IsRunningPlacementRoutine);
+        Assert.True(Red.Count < 6);
+        while (done.Count < 2 && frames++ < 100) Frames(1);
+        Assert.False(Brush.IsRunningPlacementRoutine);
+        Assert.Equal((6, 2), (Red.Count, Blue.Count));
+    }
+
+    [Fact]
+    public void A_stopped_layout_no_longer_counts_as_placing()
+    {
+        var routine = Brush.PlaceLayout(Row(-5f, 4), TeamSide.Red, null);
+        Frames(12);
+        Modes.StopAllRoutines();
+        Assert.True(routine.IsFinished);
+        Assert.False(Brush.IsRunningPlacementRoutine);
+    }
+
+    [Fact]
+    public void Layout_units_go_one_a_frame_paying_for_each_and_never_checking_the_limit()
+    {
+        SetLimit(2);
+        Brush.PlaceLayout(Row(-5f, 4), TeamSide.Red, null);
+        Frames(10);
+        int before = Red.Count;
+        Frames(1);
+        Assert.Equal(before + 1, Red.Count);
+        Frames(5);
+        Assert.Equal(4, Red.Count);
+        Assert.Equal(4 * Brawler.UnitCost, Budget.GetBudget(TeamSide.Red));
+    }
+}
