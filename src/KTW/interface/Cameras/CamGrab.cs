@@ -147,6 +147,7 @@ public class CamGrab : Behaviour
         vel = angVel = Vector3.Zero;
         body.IsKinematic = false;
         joint = body.SceneObject.AddComponent<FixedJoint>();
+        joint.EnableCollision = false;
         joint.ConnectedBody = target;
         relativePos = cam.InverseTransformPoint(body.Position);
         heldUnit = target.Transform.Root.SceneObject.GetComponentInChildren<DataHandler>();

@@ -69,7 +69,12 @@ public class CameraMovementCollision : Behaviour
         {
             p = Collide(p, cameraMove);
             if (Physics.Raycast(lastPos, p - lastPos, out var hit, Vector3.Distance(lastPos, p), mask, QueryTriggerInteraction.Ignore))
+            {
                 p = hit.Point + hit.Normal * TUNNEL_MARGIN;
+                // Stopped in front of the surface, the rig no longer drives into it (else it rams it every frame).
+                var v = cameraMove.Velocity;
+                if (Vector3.Dot(v, hit.Normal) < 0f) cameraMove.Velocity = VectorMath.ProjectOnPlane(v, hit.Normal);
+            }
         }
 
         if (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z)) p = Vector3.Zero;
