@@ -7,11 +7,17 @@ namespace Engine.Storage;
 /// <summary>
 /// A key-value store of int, float and string preferences kept in memory and written to a JSON text file on
 /// <see cref="Save"/>, atomically. Each value is stored with its kind, so a value reads back as the kind it was written.
-/// A file that cannot be read as preferences is logged, moved aside as file + ".bad", and the store starts empty.
+/// A file that cannot be read as preferences (damaged, unreadable, or larger than any preferences file can be) is
+/// logged, moved aside to a kept copy that is never overwritten, and the store starts empty. When it cannot be moved
+/// aside it is left as it is and never written over: the values live in memory only.
 /// </summary>
 public sealed class PreferencesFile
 {
     public const string DefaultFileName = "prefs.json";
+
+    /// <summary>No preferences file comes near this; a bigger one is not read.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
@@ -25,6 +31,9 @@ public sealed class PreferencesFile
 
     public int Count => _values.Count;
 
+    /// <summary>True when the file on disk could be neither read nor moved aside: writes would destroy it, so none are made.</summary>
+    public bool WritesBlocked { get; private set; }
+
     /// <summary>The store of the per-user data folder, loaded.</summary>
     public static PreferencesFile OpenDefault()
     {
@@ -37,15 +46,31 @@ public sealed class PreferencesFile
     public void Load()
     {
         _values.Clear();
+        WritesBlocked = false;
+        AtomicFile.ClearStaleTemporary(FilePath);
+        if (Directory.Exists(FilePath))
+        {
+            WritesBlocked = true;
+            Log.Error($"The preferences file {FilePath} is a folder; preferences are kept in memory only.");
+            return;
+        }
+
+        if (!File.Exists(FilePath)) return;
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
+            long length = new FileInfo(FilePath).Length;
+            if (length > MAX_FILE_BYTES)
+            {
+                SetAside($"it is {length} bytes, more than the {MAX_FILE_BYTES} a preferences file can be");
+                return;
+            }
+
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read the preferences file {FilePath}: {e.Message}; starting with empty preferences.");
+            SetAside("it could not be read (" + e.Message + ")");
             return;
         }
 
@@ -56,8 +81,15 @@ public sealed class PreferencesFile
         }
     }
 
-    /// <summary>Writes every value to the file. Throws IOException or UnauthorizedAccessException when the write fails.</summary>
-    public void Save() => AtomicFile.WriteAllBytes(FilePath, Serialise());
+    /// <summary>
+    /// Writes every value to the file. Throws IOException or UnauthorizedAccessException when the write fails, and
+    /// IOException when writes are blocked to keep a file that could not be moved aside.
+    /// </summary>
+    public void Save()
+    {
+        if (WritesBlocked) throw new IOException($"the file {FilePath} could not be read nor moved aside, so it is not written over");
+        AtomicFile.WriteAllBytes(FilePath, Serialise());
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -130,7 +162,10 @@ public sealed class PreferencesFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            // A byte-order mark is what some editors put first; it is not part of the text.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -194,15 +229,13 @@ public sealed class PreferencesFile
 
     private void SetAside(string problem)
     {
-        var bad = FilePath + ".bad";
-        try
+        if (KeptCopy.TryMoveAside(FilePath, out string aside, out string moveProblem))
         {
-            File.Move(FilePath, bad, overwrite: true);
-            Log.Error($"The preferences file {FilePath} is not valid: {problem}. It was moved to {bad}; starting with empty preferences.");
+            Log.Error($"The preferences file {FilePath} is not usable: {problem}. It was kept as {aside}; starting with default preferences.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The preferences file {FilePath} is not valid: {problem}. It could not be moved aside ({e.Message}); starting with empty preferences.");
-        }
+
+        WritesBlocked = true;
+        Log.Error($"The preferences file {FilePath} is not usable: {problem}. It could not be moved aside ({moveProblem}), so it is left as it is and not written; preferences are kept in memory only.");
     }
 }

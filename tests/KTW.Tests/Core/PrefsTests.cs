@@ -110,6 +110,103 @@ public sealed class PrefsTests : CoreFixture
         Assert.Equal(3, Open().ReadInt("a"));
     }
 
+    private const string Valid = "{\"version\": 1, \"values\": {\"a\": {\"kind\": \"int\", \"value\": 4}}}";
+
+    // what lies at prefs.json before the start; the value of "a" read afterwards; the kept copies; whether writes go on
+    [Theory]
+    [InlineData("a byte-order mark before valid text", 4, 0, true)]
+    [InlineData("a file of 2 MB", 0, 1, true)]
+    [InlineData("a folder", 0, 0, false)]
+    [InlineData("a stale temporary file beside a valid one", 4, 0, true)]
+    public void What_lies_at_the_preferences_path_decides_what_is_read_kept_and_written(string found, int a, int copies, bool writes)
+    {
+        Directory.CreateDirectory(_dir);
+        byte[] bytes = [];
+        switch (found)
+        {
+            case "a byte-order mark before valid text": bytes = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Valid)]; break;
+            case "a file of 2 MB": bytes = new byte[2 * 1024 * 1024]; break;
+            case "a folder": Directory.CreateDirectory(PrefsPath); break;
+            default:
+                bytes = System.Text.Encoding.UTF8.GetBytes(Valid);
+                File.WriteAllText(AtomicFile.TemporaryPathOf(PrefsPath), "half a write");
+                break;
+        }
+
+        if (found != "a folder") File.WriteAllBytes(PrefsPath, bytes);
+        using var log = Log.Captured();
+
+        var prefs = Open();
+
+        Assert.Equal(a, prefs.ReadInt("a", 0));
+        Assert.False(File.Exists(AtomicFile.TemporaryPathOf(PrefsPath)));
+        var kept = Directory.GetFiles(_dir, "prefs.json.bad*");
+        Assert.Equal(copies, kept.Length);
+        if (copies > 0) Assert.Equal(bytes, File.ReadAllBytes(kept[0]));
+        Assert.Equal(copies > 0 || !writes ? 1 : 0, log.Errors.Count);
+
+        var results = new List<bool>();
+        prefs.Saved += results.Add;
+        prefs.WriteInt("a", 5);
+        prefs.Persist();
+        prefs.Persist();
+        Assert.Equal([writes, writes], results);
+        if (writes) Assert.Equal(5, Open().ReadInt("a"));
+        else Assert.True(Directory.Exists(PrefsPath));
+        // The folder: one line at load and one for the refused writes, however many there are.
+        Assert.Equal((copies > 0 ? 1 : 0) + (writes ? 0 : 2), log.Errors.Count);
+    }
+
+    [Fact]
+    public void Two_damaged_files_in_a_row_are_both_kept_and_a_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "first damage");
+        Open();
+        File.WriteAllText(PrefsPath, "second damage");
+        Open();
+        Assert.Equal("first damage", File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Equal("second damage", File.ReadAllText(PrefsPath + ".bad.2"));
+
+        // A name at the file system's length limit leaves no room for the kept copy's suffix.
+        string longPath = Path.Combine(_dir, new string('p', 250) + ".json");
+        File.WriteAllText(longPath, "damaged");
+        var file = new PreferencesFile(longPath);
+        using var log = Log.Captured();
+        file.Load();
+        var prefs = new PlayerPrefsService(file);
+        prefs.WriteInt("a", 1);
+        prefs.Persist();
+
+        Assert.True(file.WritesBlocked);
+        Assert.Equal("damaged", File.ReadAllText(longPath));
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Fact]
+    public void A_batch_of_changes_is_written_once_at_its_end()
+    {
+        var prefs = Open();
+        var results = new List<bool>();
+        prefs.Saved += results.Add;
+
+        prefs.BeginWriteBatch();
+        prefs.BeginWriteBatch();
+        for (int i = 0; i < 19; i++)
+        {
+            prefs.WriteInt("k" + i, i);
+            prefs.Persist();
+        }
+
+        prefs.EndWriteBatch();
+        Assert.Empty(results);
+        Assert.False(File.Exists(PrefsPath));
+        prefs.EndWriteBatch();
+
+        Assert.Equal([true], results);
+        Assert.Equal(18, Open().ReadInt("k18"));
+    }
+
     [Fact]
     public void The_platform_is_covered_while_the_application_has_no_focus()
     {

@@ -125,6 +125,36 @@ public sealed class GlobalSettingsHandlerTests : IDisposable
         Assert.Equal(1, cap.Warnings.Count(w => w == "The stored value 9 of the setting sv_shadow is out of range; the default (3) is used."));
     }
 
+    // key, kind the value is stored as, the stored text, the value in force afterwards
+    [Theory]
+    [InlineData(GameConstants.SV_SHADOW, "string", "high", 3f)]       // shadows stored as text: not off, the default
+    [InlineData(GameConstants.SV_SHADOW, "float", "1", 3f)]
+    [InlineData(GameConstants.SA_MUSIC, "int", "40", 100f)]           // a volume stored as an integer does not mute
+    [InlineData(GameConstants.SA_MASTER, "float", "-500", 100f)]
+    [InlineData(GameConstants.SV_FOV, "float", "1e30", 60f)]
+    [InlineData(GameConstants.SV_FOV, "float", "75", 75f)]            // in range and of its kind: kept
+    [InlineData(GameConstants.SV_SHADOW, "int", "1", 1f)]
+    public void A_stored_value_of_another_kind_or_out_of_range_takes_the_default_with_one_warning_naming_the_key(string key, string kind, string stored, float expected)
+    {
+        _prefs.WriteInt(GlobalSettingsHandler.VERSION_SETTINGS, _asset.m_settingsVersion);
+        _prefs.WriteInt("resetUiMode", 1);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case "string": _prefs.WriteString(key, stored); break;
+            case "int": _prefs.WriteInt(key, int.Parse(stored, invariant)); break;
+            default: _prefs.WriteFloat(key, float.Parse(stored, invariant)); break;
+        }
+
+        using var cap = Log.Captured();
+        var setting = Start().GetSetting(key)!;
+
+        float inForce = setting.settingsType == SettingsType.Slider ? setting.currentSliderValue : setting.currentValue;
+        Assert.Equal(expected, inForce);
+        bool kept = expected.ToString(invariant) == stored && ((kind == "int") == (setting.settingsType == SettingsType.Options));
+        Assert.Equal(kept ? 0 : 1, cap.Warnings.Count(w => w.Contains(key, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_profile_override_wins_over_the_stored_value_and_tells_subscribers()
     {

@@ -32,6 +32,16 @@ public interface IPlayerPrefs : IService
 
     void Persist();
 
+    /// <summary>Starts a batch of changes: a <see cref="Persist"/> inside it is held until the batch ends.</summary>
+    void BeginWriteBatch()
+    {
+    }
+
+    /// <summary>Ends a batch: when the outermost one ends and something asked to persist, the store is written once.</summary>
+    void EndWriteBatch()
+    {
+    }
+
     void WriteFloat(string key, float value);
 
     void WriteInt(string key, int value);

@@ -8,6 +8,9 @@ namespace ORV.KTW.Prefs;
 public class PlayerPrefsService : PlainService, IPlayerPrefs
 {
     private readonly Lazy<PreferencesFile> m_file;
+    private int m_batchDepth;
+    private bool m_persistPending;
+    private string? m_lastFailure;
 
     /// <summary>The store of the per-user data folder, read on first use.</summary>
     public PlayerPrefsService()
@@ -49,22 +52,43 @@ public class PlayerPrefsService : PlainService, IPlayerPrefs
 
     public bool KeyExists(string key) => File.HasKey(key);
 
-    /// <summary>Writes the store to its file, then tells the subscribers whether the write succeeded.</summary>
+    /// <summary>
+    /// Writes the store to its file, then tells the subscribers whether the write succeeded. Inside a batch the write
+    /// waits for the batch's end. A failure is logged once until a write succeeds again.
+    /// </summary>
     public void Persist()
     {
+        if (m_batchDepth > 0)
+        {
+            m_persistPending = true;
+            return;
+        }
+
         bool ok;
         try
         {
             File.Save();
             ok = true;
+            m_lastFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write the preferences to {File.FilePath}: {e.Message}");
+            if (m_lastFailure != e.Message) Log.Error($"Could not write the preferences to {File.FilePath}: {e.Message}");
+            m_lastFailure = e.Message;
             ok = false;
         }
 
         Saved?.Invoke(ok);
+    }
+
+    public void BeginWriteBatch() => m_batchDepth++;
+
+    public void EndWriteBatch()
+    {
+        if (m_batchDepth == 0) return;
+        if (--m_batchDepth > 0 || !m_persistPending) return;
+        m_persistPending = false;
+        Persist();
     }
 
     public void WriteFloat(string key, float value) => File.SetFloat(key, value);

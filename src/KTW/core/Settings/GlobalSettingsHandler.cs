@@ -131,13 +131,22 @@ public class GlobalSettingsHandler : ServiceAsset
 
     internal static void ResetResolutionCacheForTests() => _filteredResolutions = [];
 
+    /// <summary>Every setting back to its default, written to the preferences once at the end.</summary>
     public void ResetAllSettings()
     {
-        ResetSettings(m_videoSettings);
-        ResetSettings(m_audioSettings);
-        ResetSettings(m_gameplaySettings);
-        ResetSettings(m_controlSettings);
-        if (BonusManager.BonusActive) ResetSettings(m_bonusSettings);
+        m_PlayerPrefs?.BeginWriteBatch();
+        try
+        {
+            ResetSettings(m_videoSettings);
+            ResetSettings(m_audioSettings);
+            ResetSettings(m_gameplaySettings);
+            ResetSettings(m_controlSettings);
+            if (BonusManager.BonusActive) ResetSettings(m_bonusSettings);
+        }
+        finally
+        {
+            m_PlayerPrefs?.EndWriteBatch();
+        }
     }
 
     public void ResetSettings(SettingsInstance[] settings)
@@ -159,6 +168,19 @@ public class GlobalSettingsHandler : ServiceAsset
     }
 
     private void BuildSettings()
+    {
+        m_PlayerPrefs?.BeginWriteBatch();
+        try
+        {
+            BuildSettingsInBatch();
+        }
+        finally
+        {
+            m_PlayerPrefs?.EndWriteBatch();
+        }
+    }
+
+    private void BuildSettingsInBatch()
     {
         foreach (var setting in m_videoSettings)
         {

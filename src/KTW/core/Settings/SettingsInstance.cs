@@ -25,6 +25,8 @@ public class SettingsInstance
     public int currentValue;
     public float currentSliderValue;
 
+    private const string OTHER_KIND = "of another kind";
+
     private IPlayerPrefs? m_PlayerPrefs;
     private SettingsProfileService? m_SettingsProfileManager;
     private bool m_reportedBadStoredValue;
@@ -68,11 +70,12 @@ public class SettingsInstance
         {
             if (stored)
             {
-                int value = prefs!.ReadInt(m_settingsKey);
+                // No option index is int.MinValue: reading it back means the stored value is of another kind.
+                int value = prefs!.ReadInt(m_settingsKey, int.MinValue);
                 if (IsValidOption(value)) currentValue = value;
                 else
                 {
-                    ReportBadStoredValue(value.ToString(CultureInfo.InvariantCulture));
+                    ReportBadStoredValue(value == int.MinValue ? OTHER_KIND : value.ToString(CultureInfo.InvariantCulture));
                     if (defaultValue >= 0) currentValue = defaultValue;
                 }
             }
@@ -83,10 +86,11 @@ public class SettingsInstance
         }
         else
         {
-            float value = stored ? prefs!.ReadFloat(m_settingsKey) : defaultSliderValue;
-            if (!float.IsFinite(value))
+            // A value of another kind reads back as the NaN given as its fallback.
+            float value = stored ? prefs!.ReadFloat(m_settingsKey, float.NaN) : defaultSliderValue;
+            if (!float.IsFinite(value) || (min < max && (value < min || value > max)))
             {
-                ReportBadStoredValue(value.ToString(CultureInfo.InvariantCulture));
+                ReportBadStoredValue(float.IsNaN(value) ? OTHER_KIND : value.ToString(CultureInfo.InvariantCulture));
                 value = defaultSliderValue;
             }
 
@@ -174,6 +178,7 @@ public class SettingsInstance
         string fallback = settingsType == SettingsType.Slider
             ? defaultSliderValue.ToString(CultureInfo.InvariantCulture)
             : defaultValue >= 0 ? defaultValue.ToString(CultureInfo.InvariantCulture) : "authored value";
-        Log.Warning($"The stored value {value} of the setting {m_settingsKey} is out of range; the default ({fallback}) is used.");
+        if (value == OTHER_KIND) Log.Warning($"The stored value of the setting {m_settingsKey} is of another kind; the default ({fallback}) is used.");
+        else Log.Warning($"The stored value {value} of the setting {m_settingsKey} is out of range; the default ({fallback}) is used.");
     }
 }
