@@ -45,7 +45,7 @@ public sealed class BattleRun
         Red = red;
         Blue = blue;
         Map = map;
-        Loop = SetUp(seed, map, out var team, out var states, out var pools, out _);
+        Loop = SetUp(seed, map, out var team, out _, out var pools, out _);
         if (singleThread) PhysicsWorld.Get(Loop).Multithreaded = false;
         Pools = pools;
         Team = team;
@@ -56,8 +56,12 @@ public sealed class BattleRun
         Loop.RunFrame(STEP);
         CountWeaponHits();
         foreach (var u in _units) CombatStatistics.Track(u);
-        states.SetBattleState();
+        Mode = ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
+        if (!Mode.TryStartBattle()) throw new InvalidOperationException("The game mode refused to start the battle.");
     }
+
+    /// <summary>The sandbox mode the battle runs through: its win conditions name the winner.</summary>
+    public GameModeBase Mode { get; }
 
     public BattleArmy Red { get; }
 
@@ -114,11 +118,9 @@ public sealed class BattleRun
             Check();
             if (FacingShare == null && Seconds >= 3f) FacingShare = Facing();
             if (stopAt is { } at && Seconds >= at) break;
-            bool redLeft = Team.GetWinConditionTeamUnits(TeamSide.Red) is { Count: > 0 };
-            bool blueLeft = Team.GetWinConditionTeamUnits(TeamSide.Blue) is { Count: > 0 };
-            if (redLeft != blueLeft)
+            if (Mode.WinnerDeclared)
             {
-                Winner = redLeft ? TeamSide.Red : TeamSide.Blue;
+                Winner = Mode.DeclaredWinner;
                 break;
             }
         }
@@ -167,7 +169,7 @@ public sealed class BattleRun
 
     public void End() => World.DefaultWorld?.Dispose();
 
-    /// <summary>A loop on the map with the services a battle needs (batches, game states, settings, pools, the clean-up of spawned objects, game modes) and the AI world, left in placement.</summary>
+    /// <summary>A loop on the map and the game scene with the services a battle needs (batches, game states, settings, pools, the clean-up of spawned objects, the sandbox mode) and the AI world, left in placement.</summary>
     internal static PlayerLoop SetUp(int seed, string map, out SystemTeam team, out GameStateManager states, out PoolService pools, out RuntimeGarbageCollector gc)
     {
         Application.ResetForTests();
@@ -175,6 +177,7 @@ public sealed class BattleRun
         PhysicsLayers.ResetAll();
         BodyLayers.ConfigureCollisionMatrix();
         GameDataTypes.RegisterAll();
+        Interface.InterfaceBoot.LoadLocalisation();
         RandomSource.Shared.InitState(seed);
         NormalRandom.Source = RandomSource.Shared;
         var loop = new PlayerLoop();
@@ -199,13 +202,20 @@ public sealed class BattleRun
         BattleMap.RegisterScenes(loop.Scenes);
         loop.Scenes.LoadScene(map);
         loop.RunFrame(STEP);
+        GameScene.Register(loop.Scenes);
+        loop.Scenes.LoadScene(SceneFlow.SceneLoader.GAME_SCENE, Engine.Scenes.LoadSceneMode.Additive);
+        loop.RunFrame(STEP);
         var driver = new SceneObject("Services").AddComponent<ServiceDriver>();
         driver.Batch = batch;
         driver.Collector = gc;
+        driver.Modes = modes;
         new SceneObject("GameWorld").AddComponent<GameWorld>();
+        states.NotifyNewScene();
         states.SetPlacementState();
 
-        // The registry empties itself in the first frame after the switch-off; placement begins after it.
+        // The registry empties itself in the first frame after the switch-off; placement begins after it, and the
+        // placement sequence has run when the armies are spawned.
+        for (int i = 0; i < 10 && modes.CurrentGameMode?.EnterPlacementStateSequencer?.IsRunning == true; i++) loop.RunFrame(STEP);
         loop.RunFrame(STEP);
         return loop;
     }
@@ -231,6 +241,7 @@ public sealed class BattleRun
                 if (unit == null) throw new InvalidOperationException($"Unit type '{typeName}' did not spawn.");
                 _units.Add(unit);
                 _typeOf[unit] = typeName;
+                ServiceManager.GetService<GameModeService>()?.CurrentGameMode?.TeamLayouts?.AddLayoutUnit(side, type, unit, unit.Transform.Position, false);
             }
         }
     }
@@ -295,8 +306,13 @@ public sealed class BattleRun
     {
         public MonoBatchService? Batch;
         public RuntimeGarbageCollector? Collector;
+        public GameModeService? Modes;
 
-        protected override void Update() => Batch?.OnUpdate();
+        protected override void Update()
+        {
+            Batch?.OnUpdate();
+            Modes?.OnUpdate();
+        }
 
         protected override void FixedUpdate() => Batch?.OnFixedUpdate();
 

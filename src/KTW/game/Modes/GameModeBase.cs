@@ -5,6 +5,7 @@ using Engine.Frame;
 using Engine.Scene;
 using ORV.KTW.AI.Systems;
 using ORV.KTW.Cameras;
+using ORV.KTW.Combat;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Placement;
@@ -37,6 +38,7 @@ public abstract class GameModeBase : ISceneWinConditions
     protected CameraPlacementController? m_camPlacementControl;
     protected CameraMovementZoomIn? m_cameraMovementZoom;
 
+    private readonly List<RangeWeapon> m_rangeWeapons = [];
     private Routine? m_declaration;
     private bool m_winnerDeclared;
 
@@ -208,9 +210,37 @@ public abstract class GameModeBase : ISceneWinConditions
         ServiceManager.GetService<PoolService>()?.ClearAllPools();
     }
 
-    public virtual void OnUnitSpawned(Unit unit, TeamSide team) => OnUnitSpawnedCallback?.Invoke(unit);
+    /// <summary>Grows the pools of the unit's projectiles to what its weapons fire, then raises the callback.</summary>
+    public virtual void OnUnitSpawned(Unit unit, TeamSide team)
+    {
+        var pools = ServiceManager.GetService<PoolService>();
+        if (pools != null)
+        {
+            unit.SceneObject.GetComponentsInChildren(m_rangeWeapons, true);
+            foreach (var weapon in m_rangeWeapons)
+            {
+                if (IsPooledProjectile(weapon.objectToSpawn)) pools.GetOrCreatePool(weapon.objectToSpawn!, weapon.numberOfObjects);
+            }
 
-    public virtual void OnUnitRemoved(Unit unit, TeamSide team) => OnUnitRemovedCallback?.Invoke(unit);
+            m_rangeWeapons.Clear();
+        }
+
+        OnUnitSpawnedCallback?.Invoke(unit);
+    }
+
+    public virtual void OnUnitRemoved(Unit unit, TeamSide team)
+    {
+        OnUnitRemovedCallback?.Invoke(unit);
+        var pools = ServiceManager.GetService<PoolService>();
+        if (pools == null) return;
+        unit.SceneObject.GetComponentsInChildren(m_rangeWeapons, true);
+        foreach (var weapon in m_rangeWeapons)
+        {
+            if (IsPooledProjectile(weapon.objectToSpawn)) pools.GetOrCreatePool(weapon.objectToSpawn!, 0).ShrinkPool(weapon.numberOfObjects);
+        }
+
+        m_rangeWeapons.Clear();
+    }
 
     public virtual void OnUnitDied(Unit unit)
     {
@@ -371,6 +401,8 @@ public abstract class GameModeBase : ISceneWinConditions
         if (m_winConditions.GetConditions(TeamSide.Red).Length == 0 && m_winConditions.GetConditions(TeamSide.Blue).Length == 0) m_winConditions.InjectDefaultConditions();
         m_winConditions.InitConditions();
     }
+
+    private static bool IsPooledProjectile(SceneObject? template) => template != null && template.GetComponent<PooledProjectile>() != null;
 
     private IEnumerator Declare(TeamSide winningTeam, string winSubtext, float delay)
     {
