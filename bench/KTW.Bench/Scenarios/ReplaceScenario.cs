@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Entities;
+using Engine.Scene;
+using ORV.KTW.AI;
+using ORV.KTW.AI.Systems;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Placement;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// A layout of --units units (half red, half blue, in rows either side of the edge) placed through the brush, then
+/// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
+/// frame. Each re-placing frame's main-thread time is measured.
+/// </summary>
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms")]
+public sealed class ReplaceScenario : IScenario
+{
+    private const float FRAME = 1f / 60f;
+
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        int units = Math.Max(2, args.GetInt("units", 500));
+        string typeName = args.Get("type", "unit_brawler");
+        var h = new BodyHarness(args.Seed, GameState.PlacementState);
+        foreach (var root in h.Loop.Scenes.ActiveScene!.Roots)
+        {
+            if (root.Name == "Ground") root.Layer = MapLayers.GROUND;
+        }
+
+        new SceneObject("Map").AddComponent<MapSettings>();
+        World.DefaultWorld?.Dispose();
+        World.CreateDefaultWorld(SystemBoostrap.SystemTypes, h.Loop);
+        new SceneObject("GameWorld").AddComponent<GameWorld>();
+        h.States.SetPlacementState();
+        h.Loop.RunFrame(FRAME);
+        var type = GameAssetsDatabase.GetInstance().Units.First(u => u != null && ((Engine.Data.DataAsset)u).Name == typeName)!;
+        var mode = h.Modes.SetGameMode<ReplaceMode>();
+        var brush = new PlacementBrush(h.Modes);
+        brush.SetPlacementRules<SandboxPlacementRules>();
+
+        var red = Rows(type, units / 2, -1f);
+        var blue = Rows(type, units - units / 2, 1f);
+        PlaceBoth(h, brush, red, blue, null);
+        var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
+
+        foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
+        {
+            foreach (var unit in mode.Placed.Where(u => u.IsAlive && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
+            mode.Layouts.ClearLayout(team, true);
+        }
+
+        mode.Budgets.ResetAllBudgets();
+        h.Loop.RunFrame(FRAME);
+        var times = new List<double>();
+        PlaceBoth(h, brush, records.Red, records.Blue, times);
+
+        var idle = new List<double>();
+        var clock = new Stopwatch();
+        for (int i = 0; i < 30; i++)
+        {
+            clock.Restart();
+            h.Loop.RunFrame(FRAME);
+            idle.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        figures.Set("units", units);
+        figures.Set("type", typeName);
+        figures.Set("placed", mode.Layouts.GetLayout(TeamSide.Red).Count + mode.Layouts.GetLayout(TeamSide.Blue).Count);
+        figures.Set("frames", times.Count);
+        figures.Set("max_frame_ms", Math.Round(times.Max(), 2));
+        figures.Set("mean_frame_ms", Math.Round(times.Average(), 2));
+        figures.Set("p95_frame_ms", Math.Round(times.Order().ElementAt((int)(times.Count * 0.95)), 2));
+        figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
+        figures.Set("idle_frame_ms", Math.Round(idle.Average(), 2));
+        figures.Set("spend_red", mode.Budgets.GetBudget(TeamSide.Red));
+        if (args.Window) h.Show(args, new Vector3(0f, 40f, -60f), Vector3.Zero);
+        World.DefaultWorld?.Dispose();
+    }
+
+    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times)
+    {
+        var a = brush.PlaceLayout(red, TeamSide.Red, null);
+        var b = brush.PlaceLayout(blue, TeamSide.Blue, null);
+        var watch = new Stopwatch();
+        while (!a.IsFinished || !b.IsFinished)
+        {
+            watch.Restart();
+            h.Loop.RunFrame(FRAME);
+            times?.Add(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    /// <summary>Rows of records 1.5 m apart, starting 3 m from the edge on the given side (-1 red, +1 blue).</summary>
+    private static MapLayoutUnit[] Rows(UnitData type, int count, float side)
+    {
+        const int perRow = 25;
+        return [.. Enumerable.Range(0, count).Select(i => new MapLayoutUnit(type, new Vector3(side * (3f + 1.5f * (i / perRow)), 0f, 1.5f * (i % perRow - perRow / 2)), false))];
+    }
+
+    /// <summary>A sandbox-like mode with counting budgets and nothing of its own at state changes.</summary>
+    private sealed class ReplaceMode : GameModeBase, IPlacementMode
+    {
+        public ReplaceMode() => Budgets.CreateTeamBudgets<UnlimitedTeamBudget>();
+
+        public TeamLayouts Layouts { get; } = new();
+
+        public BudgetManager Budgets { get; } = new();
+
+        public List<Unit> Placed { get; } = [];
+
+        TeamLayouts? IPlacementMode.TeamLayouts => Layouts;
+
+        BudgetManager? IPlacementMode.BattleBudget => Budgets;
+
+        public override void OnEnterPlacementState()
+        {
+        }
+
+        public override void OnEnterBattleState()
+        {
+        }
+
+        public override void OnUnitSpawned(Unit unit, TeamSide team) => Placed.Add(unit);
+    }
+}
