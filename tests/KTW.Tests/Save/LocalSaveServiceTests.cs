@@ -144,12 +144,81 @@ public sealed class LocalSaveServiceTests : IDisposable
             SaveAssert.Fresh(service.GetSave());
             Assert.Single(log.Errors);
             Assert.Equal(length, new FileInfo(SaveFile + ".bad").Length);
+            File.Delete(SaveFile + ".bad"); // kept copies are never reused, so each cut would take the next name
         }
 
         WriteSaveFile(real);
         var whole = new LocalSaveService(_folder.Root);
         Assert.True(whole.ReadSaveFile());
         SaveAssert.Equal(stored, whole.GetSave());
+    }
+
+    [Fact]
+    public void Two_damaged_saves_in_a_row_are_both_kept_byte_for_byte()
+    {
+        WriteSaveFile([1, 2, 3]);
+        new LocalSaveService(_folder.Root).OnStart();
+        WriteSaveFile([4, 5]);
+        var second = new LocalSaveService(_folder.Root);
+        second.OnStart();
+        second.AddWin();
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(SaveFile + ".bad"));
+        Assert.Equal([4, 5], File.ReadAllBytes(SaveFile + ".bad.2"));
+        Assert.Equal(1, new LocalSaveService(_folder.Root) is var third && third.ReadSaveFile() ? third.GetSave().winsNumber : -1);
+    }
+
+    // what lies at the save path: a folder, or a damaged file whose kept copy cannot be made
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a damaged file that cannot be moved aside")]
+    public void A_save_that_cannot_be_read_nor_moved_is_never_written_over_and_progress_stays_in_memory(string found)
+    {
+        string root = _folder.Root;
+        if (found != "a folder")
+        {
+            // A data folder so deep that the save's path is just short of the system's limit leaves no room for the
+            // kept copy's suffix: the move aside fails.
+            const int limit = 4095;
+            int tail = ("/Saved/" + LocalSaveService.GAME_LOCAL_SAVE_FILE).Length;
+            while (root.Length + tail + 201 < limit - 2) root = Path.Combine(root, new string('d', 200));
+            root = Path.Combine(root, new string('e', limit - 2 - tail - root.Length - 1));
+        }
+
+        string saveFile = Path.Combine(root, "Saved", LocalSaveService.GAME_LOCAL_SAVE_FILE);
+        Directory.CreateDirectory(Path.GetDirectoryName(saveFile)!);
+        if (found == "a folder") Directory.CreateDirectory(saveFile);
+        else File.WriteAllBytes(saveFile, [9, 9, 9]);
+
+        var service = new LocalSaveService(root);
+        using var log = Log.Captured();
+        service.OnStart();
+        service.AddWin();
+        service.AddEpicCoins(30);
+
+        Assert.True(service.WritesBlocked);
+        Assert.Equal(1, service.GetSave().winsNumber);
+        Assert.Equal(30, service.GetSave().epicCoins);
+        if (found == "a folder") Assert.True(Directory.Exists(saveFile));
+        else Assert.Equal([9, 9, 9], File.ReadAllBytes(saveFile));
+        Assert.Contains(found == "a folder" ? "is a folder" : "nor moved aside", Assert.Single(log.Errors));
+        Assert.True(log.Warnings.Count <= 1);
+    }
+
+    [Fact]
+    public void Negative_coins_or_wins_load_as_zero_with_a_warning_and_a_stale_temporary_file_is_cleared()
+    {
+        var save = new KTWGameSave { epicCoins = -40, winsNumber = -2 };
+        WriteSaveFile(SaveFileWriter.Write(save));
+        File.WriteAllBytes(SaveFile + ".tmp", [1]);
+        var service = new LocalSaveService(_folder.Root);
+        using var log = Log.Captured();
+
+        Assert.True(service.ReadSaveFile());
+
+        Assert.Equal((0, 0), (service.GetSave().epicCoins, service.GetSave().winsNumber));
+        Assert.Equal(2, log.Warnings.Count);
+        Assert.False(File.Exists(SaveFile + ".tmp"));
     }
 
     public static TheoryData<string> WriteBlocks => ["temporary file blocked", "save folder is a file"];

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace ORV.KTW.Save;
 
@@ -16,6 +17,8 @@ public class LocalSaveService : SaveLoaderBase
     private const string TEMPORARY_SUFFIX = ".tmp";
 
     private readonly string _persistentDataPath;
+    private string? m_blockedReason;
+    private bool m_blockReported;
 
     /// <param name="persistentDataPath">The per-user data folder; the save lives in its "Saved" folder.</param>
     public LocalSaveService(string persistentDataPath)
@@ -31,6 +34,9 @@ public class LocalSaveService : SaveLoaderBase
 
     public string SaveFilePath => SaveDirecroty + GAME_LOCAL_SAVE_FILE;
 
+    /// <summary>Set when the file on disk must not be written over: it could not be read, nor moved aside.</summary>
+    public bool WritesBlocked => m_blockedReason != null;
+
     public override void OnStart() => LoadSave();
 
     /// <summary>Clearing stored progress is not offered by the file-backed service.</summary>
@@ -43,12 +49,23 @@ public class LocalSaveService : SaveLoaderBase
     }
 
     /// <summary>
-    /// Makes the stored record current. False when there is no file or it cannot be read; an unreadable file is
-    /// moved aside (its name plus ".bad") so that the next write does not destroy it, and the fresh record stays.
+    /// Makes the stored record current. False when there is no file or it cannot be read. A damaged file is moved
+    /// aside to a kept copy that is never reused, so that the next write does not destroy it; one that cannot be moved,
+    /// a file out of reach (held or denied) and a folder in its place stay where they are and are never written over:
+    /// the progress is kept in memory.
     /// </summary>
     public bool ReadSaveFile()
     {
         string path = SaveFilePath;
+        m_blockedReason = null;
+        m_blockReported = false;
+        ClearStaleTemporary(path + TEMPORARY_SUFFIX);
+        if (Directory.Exists(path))
+        {
+            Block($"The save file {path} is a folder");
+            return false;
+        }
+
         if (!File.Exists(path)) return false;
 
         string problem;
@@ -59,12 +76,19 @@ public class LocalSaveService : SaveLoaderBase
             {
                 Log.Info("Reading Local Save...");
                 m_currentSave = save!;
+                ClampImpossibleValues(path);
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (InvalidDataException e)
         {
             problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Out of reach is not damage: the file may be fine and readable next time.
+            Block($"The save file {path} could not be read ({e.Message})");
+            return false;
         }
 
         MoveAside(path, problem);
@@ -79,8 +103,15 @@ public class LocalSaveService : SaveLoaderBase
     /// </summary>
     public bool WriteSaveFile(byte[] bytes)
     {
-        Log.Info("Saving local save");
         string path = SaveFilePath;
+        if (m_blockedReason != null)
+        {
+            if (!m_blockReported) Log.Warning($"{m_blockedReason}: progress is kept in memory and the file is not written.");
+            m_blockReported = true;
+            return false;
+        }
+
+        Log.Info("Saving local save");
         string temporary = path + TEMPORARY_SUFFIX;
         try
         {
@@ -120,18 +151,44 @@ public class LocalSaveService : SaveLoaderBase
         return bytes;
     }
 
-    private static void MoveAside(string path, string problem)
+    private void MoveAside(string path, string problem)
     {
-        string aside = path + UNREADABLE_SUFFIX;
-        try
+        if (KeptCopy.TryMoveAside(path, out string aside, out string moveProblem))
         {
-            File.Move(path, aside, overwrite: true);
             Log.Error($"The save file {path} could not be read ({problem}); starting with fresh progress, the file was kept as {aside}");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        Log.Error($"The save file {path} could not be read ({problem}) nor moved aside ({moveProblem}); starting with fresh progress");
+        m_blockedReason = $"The damaged save file {path} could not be moved aside";
+    }
+
+    private void Block(string reason)
+    {
+        m_blockedReason = reason;
+        m_blockReported = true;
+        Log.Error(reason + ": progress is kept in memory and the file is not written.");
+    }
+
+    /// <summary>No count of coins or wins is below zero; a file that says so is read as zero.</summary>
+    private void ClampImpossibleValues(string path)
+    {
+        if (m_currentSave.epicCoins < 0)
         {
-            Log.Error($"The save file {path} could not be read ({problem}) nor moved aside ({e.Message}); starting with fresh progress");
+            Log.Warning($"The save file {path} holds {m_currentSave.epicCoins} coins; read as 0.");
+            m_currentSave.epicCoins = 0;
         }
+
+        if (m_currentSave.winsNumber < 0)
+        {
+            Log.Warning($"The save file {path} holds {m_currentSave.winsNumber} wins; read as 0.");
+            m_currentSave.winsNumber = 0;
+        }
+    }
+
+    private static void ClearStaleTemporary(string temporary)
+    {
+        if (File.Exists(temporary)) TryDelete(temporary);
     }
 
     private static void TryDelete(string path)
