@@ -3,22 +3,22 @@ using System.Numerics;
 namespace Engine.Audio;
 
 /// <summary>
-/// One play as the audio system saw it when it first handed it to the mixer: clip, level, pitch, blend, position,
-/// group, and the start and end in unscaled seconds (end NaN while it plays).
+/// One play: clip, and the level, pitch, blend, position and group it had when first handed to the mixer (after
+/// whatever its caller set in the same frame); start and end in unscaled seconds (end NaN while it plays).
 /// </summary>
 public sealed class AudioPlayRecord(string clip, float volume, float pitch, float spatialBlend, Vector3 position, AudioMixerGroup group, float start)
 {
     public string Clip { get; } = clip;
 
-    public float Volume { get; } = volume;
+    public float Volume { get; internal set; } = volume;
 
-    public float Pitch { get; } = pitch;
+    public float Pitch { get; internal set; } = pitch;
 
-    public float SpatialBlend { get; } = spatialBlend;
+    public float SpatialBlend { get; internal set; } = spatialBlend;
 
-    public Vector3 Position { get; } = position;
+    public Vector3 Position { get; internal set; } = position;
 
-    public AudioMixerGroup Group { get; } = group;
+    public AudioMixerGroup Group { get; internal set; } = group;
 
     public float Start { get; } = start;
 

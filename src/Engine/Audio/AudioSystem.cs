@@ -111,6 +111,7 @@ public sealed class AudioSystem : IDisposable
 
         source._generation = ++_slotGeneration[source._slot];
         source._pendingRecord = true;
+        if (Device.RecordsPlays) Record(source);
     }
 
     internal void Seek(AudioSource source) => source._generation = ++_slotGeneration[source._slot];
@@ -155,8 +156,6 @@ public sealed class AudioSystem : IDisposable
         Vector3 right = listener?.Right ?? Vector3.UnitX;
         float listenerVolume = AudioListener.Volume;
         bool held = _loop.Time.TimeScale == 0f;
-        float now = (float)_loop.Time.UnscaledTime;
-        bool record = Device.RecordsPlays;
         int count = 0;
         for (int i = _active.Count - 1; i >= 0; i--)
         {
@@ -204,7 +203,14 @@ public sealed class AudioSystem : IDisposable
             if (source._pendingRecord)
             {
                 source._pendingRecord = false;
-                if (record) Record(source, clip, position, now);
+                if (source._record is { } played)
+                {
+                    played.Volume = source.Volume;
+                    played.Pitch = source.Pitch;
+                    played.SpatialBlend = blend;
+                    played.Position = position;
+                    played.Group = source.OutputGroup;
+                }
             }
         }
 
@@ -214,7 +220,8 @@ public sealed class AudioSystem : IDisposable
         Device.Pump(_loop.Time.UnscaledDeltaTime);
     }
 
-    private void Record(AudioSource source, AudioClip clip, Vector3 position, float now)
+    /// <summary>Keeps the play in start order; its settings are filled in when it is first handed over.</summary>
+    private void Record(AudioSource source)
     {
         if (_records.Count >= MAX_RECORDS)
         {
@@ -223,7 +230,7 @@ public sealed class AudioSystem : IDisposable
             return;
         }
 
-        source._record = new AudioPlayRecord(clip.Name, source.Volume, source.Pitch, source.SpatialBlend, position, source.OutputGroup, now);
+        source._record = new AudioPlayRecord(source._playing!.Name, source.Volume, source.Pitch, source.SpatialBlend, source.Transform.Position, source.OutputGroup, (float)_loop.Time.UnscaledTime);
         _records.Add(source._record);
     }
 
