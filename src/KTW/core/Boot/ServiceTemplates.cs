@@ -21,6 +21,7 @@ public static class ServiceTemplates
         Register<SoundPlayer>(templates, "SoundPlayer");
         Register<RuntimeGarbageCollector>(templates, "RuntimeGarbageCollector");
         Register<WaitForStorage>(templates, "WaitForStorage");
+        SoundTemplates.RegisterAll(templates);
     }
 
     private static void Register<T>(TemplateRegistry templates, string name) where T : ServicePrefab, new() =>

@@ -9,13 +9,11 @@ namespace ORV.KTW.Presentation;
 /// <summary>Silences all audio while the application is in the background, when "sa_mute_background" asks for it.</summary>
 public class ApplicationFocus : Component
 {
-    public const string SA_MUTE_BACKGROUND = "sa_mute_background";
-
     public SettingsInstance? m_muteBackgroundSetting;
 
     protected override void OnFirstFrame()
     {
-        m_muteBackgroundSetting = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(SA_MUTE_BACKGROUND);
+        m_muteBackgroundSetting = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(GameConstants.SA_MUTE_BACKGROUND);
         Application.FocusChanged += OnApplicationFocus;
     }
 
