@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Input;
 using Engine.Scene;
+using Engine.UI;
 using ORV.KTW.Interface;
 
 namespace KTW.Tests.Input;
@@ -115,6 +116,21 @@ public sealed class InputServiceTests : InputFixture
         Assert.True(module.AllowMouseInput);
         Assert.Equal(cleared, module.Cleared);
         Assert.Equal(selected && textField, _service.IsTextInputCurrentlySelected());
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Without_a_module_mouse_input_clears_the_event_systems_selection_unless_it_is_a_text_field(bool textField, bool cleared)
+    {
+        var events = new SceneObject("events").AddComponent<EventSystem>();
+        var target = new SceneObject("selected");
+        if (textField) target.AddComponent<InputField>();
+        else target.AddComponent<Button>();
+        events.SetSelectedGameObject(target);
+        Assert.Equal(textField, _service.IsTextInputCurrentlySelected());
+        _service.OnInputBindingSourceChanged(BindingSourceKind.Mouse);
+        Assert.Equal(cleared, events.CurrentSelectedGameObject == null);
     }
 
     [Fact]

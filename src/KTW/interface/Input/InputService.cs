@@ -1,5 +1,6 @@
 using Engine.Frame;
 using Engine.Input;
+using Engine.UI;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Interface;
@@ -69,7 +70,13 @@ public class InputService : ServicePrefab
         _ => null,
     };
 
-    public bool IsTextInputCurrentlySelected() => inputModule is { HasSelection: true, IsTextInputSelected: true };
+    /// <summary>The interface's selected object is a text field.</summary>
+    public bool IsTextInputCurrentlySelected()
+    {
+        if (inputModule != null) return inputModule is { HasSelection: true, IsTextInputSelected: true };
+        var selected = EventSystem.Current?.CurrentSelectedGameObject;
+        return selected != null && selected.GetComponent<InputField>() != null;
+    }
 
     public override void OnAwake()
     {
@@ -114,7 +121,7 @@ public class InputService : ServicePrefab
     {
         var type = GamePlayerActions.GetInputTypeForSource(source);
         if (inputModule != null) inputModule.AllowMouseInput = type == InputType.Keyboard;
-        if (source == BindingSourceKind.Mouse && !IsTextInputCurrentlySelected() && inputModule != null) inputModule.ClearSelection();
+        if (source == BindingSourceKind.Mouse && !IsTextInputCurrentlySelected()) ClearSelection();
         bool bothDesktop = lastBindingSource is BindingSourceKind.Key or BindingSourceKind.Mouse
                            && source is BindingSourceKind.Key or BindingSourceKind.Mouse;
         lastBindingSource = source;
@@ -141,6 +148,12 @@ public class InputService : ServicePrefab
 
         playerInputDevices[oldestPlayerSlot] = device;
         oldestPlayerSlot = (oldestPlayerSlot + 1) % MAX_PLAYERS;
+    }
+
+    private void ClearSelection()
+    {
+        if (inputModule != null) inputModule.ClearSelection();
+        else EventSystem.Current?.SetSelectedGameObject(null);
     }
 
     protected override void OnDisabled()
