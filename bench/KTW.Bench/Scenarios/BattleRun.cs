@@ -200,6 +200,7 @@ public sealed class BattleRun
         team = world.GetExistingSystem<SystemTeam>();
         modes.SetGameMode<SandboxGameMode>();
         BattleMap.RegisterScenes(loop.Scenes);
+        MapScenes.RegisterScenes(loop.Scenes);
         loop.Scenes.LoadScene(map);
         loop.RunFrame(STEP);
         GameScene.Register(loop.Scenes);
@@ -237,7 +238,7 @@ public sealed class BattleRun
             {
                 float x = (index % width - (width - 1) * 0.5f) * 1.6f;
                 float z = sign * (10f + index / width * 1.6f);
-                type.SpawnUnit(new Vector3(x, 0f, z), rotation, side, out var unit, 1f, false);
+                type.SpawnUnit(new Vector3(x, MapGround.Current?.HeightAt(x, z) ?? 0f, z), rotation, side, out var unit, 1f, false);
                 if (unit == null) throw new InvalidOperationException($"Unit type '{typeName}' did not spawn.");
                 _units.Add(unit);
                 _typeOf[unit] = typeName;

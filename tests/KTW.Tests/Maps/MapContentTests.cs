@@ -96,7 +96,7 @@ public sealed class MapContentTests : MapsFixture
                 for (float z = -d.m_size / 2; z <= d.m_size / 2; z += 2f) steepest = MathF.Max(steepest, field.SampleSlopeDegrees(x, z));
             }
 
-            Assert.InRange(steepest, 5f, 40f);
+            Assert.InRange(steepest, 5f, 25f);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class MapContentTests : MapsFixture
         MapScenes.Build("StoneRidge");
         Frames(1);
         var ground = MapGround.Current!;
-        foreach (var (x, z) in new[] { (0f, 0f), (3.3f, 7.1f), (-20f, -31f), (12.5f, 4f) })
+        foreach (var (x, z) in new[] { (0.3f, 0.7f), (3.3f, 7.1f), (-20.6f, -31.3f), (12.5f, 4.1f) })
         {
             Assert.True(Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f, 1 << MapLayers.GROUND, QueryTriggerInteraction.Ignore));
             Assert.Equal(ground.HeightAt(x, z), hit.Point.Y, 2);

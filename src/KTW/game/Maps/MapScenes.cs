@@ -201,12 +201,43 @@ public static class MapScenes
                 break;
             }
             case CoverKind.Fence:
-                AddBox(obj, new Vector3(size.X, size.Y + sunk, MathF.Min(size.Z, 0.2f)), 0f, wood, collide: true);
+                BuildFence(obj, size, sunk, wood, field);
                 break;
             default:
                 AddBox(obj, new Vector3(size.X, size.Y + sunk, size.Z), 0f, stone, collide: true);
                 break;
         }
+    }
+
+    /// <summary>Posts about 2 m apart, each down to the ground under it, and two rails; one box stops units along its length.</summary>
+    private static void BuildFence(SceneObject obj, Vector3 size, float sunk, Material wood, HeightField field)
+    {
+        var block = obj.AddChild("Box");
+        block.Layer = MapLayers.OBSTACLE;
+        block.Transform.LocalPosition = new Vector3(0f, (size.Y + sunk) * 0.5f, 0f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y + sunk, 0.2f);
+        int posts = Math.Max(2, (int)MathF.Ceiling(size.X / 2f) + 1);
+        float baseY = obj.Transform.Position.Y;
+        for (int i = 0; i < posts; i++)
+        {
+            float x = -size.X * 0.5f + size.X * i / (posts - 1);
+            var world = obj.Transform.TransformPoint(new Vector3(x, 0f, 0f));
+            float foot = field.SampleHeight(world.X, world.Z) - baseY - 0.1f;
+            float top = sunk + size.Y;
+            AddVisual(obj, "Post", new Vector3(x, (foot + top) * 0.5f, 0f), new Vector3(0.14f, top - foot, 0.14f), wood);
+        }
+
+        foreach (float h in new[] { 0.45f, 0.85f })
+            AddVisual(obj, "Rail", new Vector3(0f, sunk + size.Y * h, 0f), new Vector3(size.X, 0.1f, 0.06f), wood);
+    }
+
+    private static void AddVisual(SceneObject obj, string name, Vector3 centre, Vector3 size, Material material)
+    {
+        var part = obj.AddChild(name);
+        part.Transform.LocalPosition = centre;
+        var r = part.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box(size);
+        r.Material = material;
     }
 
     /// <summary>A box standing on the object's origin, drawn with <paramref name="material"/> when given.</summary>

@@ -7,7 +7,7 @@ namespace ORV.KTW.Game;
 public class TeamEdgeQuad : TeamEdgeShape
 {
     /// <summary>Length of a piece of the strip, short enough to follow the ground's cells.</summary>
-    private const float SEGMENT = 0.5f;
+    private const float SEGMENT = 0.35f;
 
     public Vector3 Corner1;
     public Vector3 Corner2;
@@ -17,19 +17,6 @@ public class TeamEdgeQuad : TeamEdgeShape
     protected override void Build(MeshBuilder b)
     {
         float length = MathF.Max(Vector3.Distance(Corner1, Corner2), Vector3.Distance(Corner4, Corner3));
-        int pieces = Math.Clamp((int)MathF.Ceiling(length / SEGMENT), 1, 4000);
-        int first = b.VertexCount;
-        for (int i = 0; i <= pieces; i++)
-        {
-            float t = i / (float)pieces;
-            AddDraped(b, Vector3.Lerp(Corner1, Corner2, t));
-            AddDraped(b, Vector3.Lerp(Corner4, Corner3, t));
-        }
-
-        for (int i = 0; i < pieces; i++)
-        {
-            int a = first + 2 * i;
-            b.AddFacingQuad(a, a + 2, a + 3, a + 1);
-        }
+        AddDrapedStrip(b, t => Vector3.Lerp(Corner1, Corner2, t), t => Vector3.Lerp(Corner4, Corner3, t), length, SEGMENT);
     }
 }

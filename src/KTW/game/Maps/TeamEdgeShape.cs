@@ -13,7 +13,7 @@ namespace ORV.KTW.Game;
 public abstract class TeamEdgeShape : Component
 {
     /// <summary>Height above the ground, enough that the depth test never mixes the two.</summary>
-    public const float LIFT = 0.08f;
+    public const float LIFT = 0.1f;
 
     private MeshRenderer? _renderer;
     private Material? _material;
@@ -50,6 +50,33 @@ public abstract class TeamEdgeShape : Component
     }
 
     protected abstract void Build(MeshBuilder b);
+
+    /// <summary>
+    /// A strip from the edge a0-a1 to the edge b0-b1 in pieces of at most <paramref name="piece"/> along it and three
+    /// rows across, every vertex raised onto the ground, so a ground crease under the strip cannot poke through it.
+    /// </summary>
+    protected void AddDrapedStrip(MeshBuilder b, Func<float, Vector3> sideA, Func<float, Vector3> sideB, float length, float piece)
+    {
+        const int ROWS = 3;
+        int pieces = Math.Clamp((int)MathF.Ceiling(length / piece), 1, 8000);
+        int first = b.VertexCount;
+        for (int i = 0; i <= pieces; i++)
+        {
+            float t = i / (float)pieces;
+            var a = sideA(t);
+            var c = sideB(t);
+            for (int r = 0; r < ROWS; r++) AddDraped(b, Vector3.Lerp(a, c, r / (float)(ROWS - 1)));
+        }
+
+        for (int i = 0; i < pieces; i++)
+        {
+            for (int r = 0; r < ROWS - 1; r++)
+            {
+                int v = first + i * ROWS + r;
+                b.AddFacingQuad(v, v + ROWS, v + ROWS + 1, v + 1);
+            }
+        }
+    }
 
     /// <summary>A vertex at a local point, raised onto the ground under it.</summary>
     protected int AddDraped(MeshBuilder b, Vector3 local)

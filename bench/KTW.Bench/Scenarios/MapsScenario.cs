@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW.Game;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// A map as the player sees it in placement: a campaign level's edge drawn and its blue layout placed, a red army
+/// mirrored across the edge; with --battle-at S the battle runs S seconds before the picture.
+/// </summary>
+[Scenario("maps", "a map in placement with a level's blue layout and edge (--map NAME --level L --battle-at S --eye X,Y,Z --screenshot FILE)")]
+public sealed class MapsScenario : IScenario
+{
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        string map = args.Get("map", "GreenVale");
+        var loop = BattleRun.SetUp(args.Seed, map, out var team, out var states, out _, out _);
+        var db = GameAssetsDatabase.GetInstance();
+        var chapter = db.Campaigns[0]!;
+        int index = args.Has("level") ? args.GetInt("level", 1) - 1 : Array.FindIndex(chapter.m_levelsInCampaign, l => l?.m_mapAsset?.MapName == map);
+        var level = index >= 0 && index < chapter.m_levelsInCampaign.Length ? chapter.m_levelsInCampaign[index] : null;
+        if (level == null || level.m_mapAsset?.MapName != map) throw new ArgumentException($"Chapter 1 has no level {index + 1} on {map}.");
+
+        CampaignPlayerDataHolder.CurrentGameModeState = GameModeState.Campaign;
+        SceneSettings.SerializedSettings = level.SceneSettings;
+        loop.RunFrame(BattleRun.STEP);
+        var ground = MapGround.Current!;
+        var edge = SceneSettings.Instance!.Edge;
+        int blue = 0, red = 0, refused = 0;
+        var units = new List<Unit>();
+        foreach (var record in level.BlueUnits)
+        {
+            record.m_unitData!.SpawnUnit(record.m_position, QuaternionMath.Euler(0f, record.Rotation, 0f), TeamSide.Blue, out var u, 1f, true);
+            if (u != null) units.Add(u);
+            blue++;
+        }
+
+        // The red army: the same types mirrored across the edge, on the ground, where that is red territory.
+        foreach (var record in level.BlueUnits)
+        {
+            var p = Mirror(edge, record.m_position);
+            p.Y = ground.HeightAt(p.X, p.Z);
+            var result = edge.GetTeamTerritory(p, out var rotation);
+            if (result.Team != TeamSide.Red || MathF.Abs(p.X) > 55f || MathF.Abs(p.Z) > 55f)
+            {
+                refused++;
+                continue;
+            }
+
+            record.m_unitData!.SpawnUnit(p, rotation, TeamSide.Red, out var u, 1f, false);
+            if (u != null) units.Add(u);
+            red++;
+        }
+
+        for (int i = 0; i < 3; i++) loop.RunFrame(BattleRun.STEP);
+        float battleAt = args.GetFloat("battle-at", 0f);
+        if (battleAt > 0f)
+        {
+            states.SetBattleState();
+            for (float t = 0f; t < battleAt; t += BattleRun.STEP) loop.RunFrame(BattleRun.STEP);
+        }
+
+        float lowest = float.MaxValue, highest = float.MinValue;
+        foreach (var u in units)
+        {
+            if (u.data?.mainRig == null) continue;
+            var hip = u.data.mainRig.Position;
+            float above = hip.Y - ground.HeightAt(hip.X, hip.Z);
+            lowest = MathF.Min(lowest, above);
+            highest = MathF.Max(highest, above);
+        }
+
+        figures.Set("scenario", "maps");
+        figures.Set("map", map);
+        figures.Set("level", index + 1);
+        figures.Set("edge", edge.Type.ToString().ToLowerInvariant());
+        figures.Set("blue", blue);
+        figures.Set("red", red);
+        figures.Set("red_refused", refused);
+        figures.Set("battle_s", battleAt);
+        figures.Set("hips_above_ground_min", lowest);
+        figures.Set("hips_above_ground_max", highest);
+        figures.Set("red_left", team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0);
+        figures.Set("blue_left", team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0);
+
+        var look = units.Count == 0 ? edge.LineCenter : units.Aggregate(Vector3.Zero, (a, u) => a + u.Transform.Position) / units.Count;
+        if (args.Window || args.Screenshot != null) Show(args, loop, look);
+        World();
+    }
+
+    private static void World() => Engine.Entities.World.DefaultWorld?.Dispose();
+
+    /// <summary>The point's mirror image across the edge: through the line, or out through the circle.</summary>
+    private static Vector3 Mirror(TeamEdge edge, Vector3 p)
+    {
+        if (edge.Type == TeamEdgeType.Circle)
+        {
+            var c = new Vector3(edge.Center.X, 0f, edge.Center.Y);
+            var away = VectorMath.Normalize(p with { Y = 0f } - c);
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), edge.Center);
+            return c + away * (edge.Radius * 2f - d + 4f);
+        }
+
+        float s = edge.GetSignedDistanceToLine(p);
+        return p + edge.GetLineNormal() * (2f * s);
+    }
+
+    private static void Show(ScenarioArgs args, Engine.Frame.PlayerLoop loop, Vector3 centre)
+    {
+        var eye = centre + new Vector3(-16f, 22f, -26f);
+        if (args.Get("eye") is { } text)
+        {
+            var p = text.Split(',');
+            eye = new Vector3(float.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cam.Transform.Position = eye;
+        cam.Transform.Rotation = QuaternionMath.LookRotation(centre - eye);
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+        new RaylibHost(new RaylibHostOptions
+        {
+            Title = "maps",
+            Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
+            ScreenshotPath = args.Screenshot,
+            FrameCap = 50,
+        }).Run(loop);
+    }
+}
