@@ -89,8 +89,7 @@ public sealed class GameModeServiceTests : ModesFixture
     public void Exit_battle_from_the_end_screen_leaves_only_a_battle_that_is_not_paused_outside_the_menu()
     {
         var mode = Modes.SetGameMode<SandboxGameMode>();
-        States.SetPlacementState();
-        Frames(5);
+        EnterPlacement(mode);
         AddUnit(TeamSide.Red);
         AddUnit(TeamSide.Blue);
         Assert.True(mode.TryStartBattle());
@@ -118,8 +117,7 @@ public sealed class GameModeServiceTests : ModesFixture
     public void Exit_battle_leaves_the_battle_once_unless_paused_or_behind_the_menu(GameModeState playing, bool paused, GameState after)
     {
         var mode = Modes.SetGameMode<SandboxGameMode>();
-        States.SetPlacementState();
-        Frames(5);
+        EnterPlacement(mode);
         AddUnit(TeamSide.Red);
         AddUnit(TeamSide.Blue);
         Assert.True(mode.TryStartBattle());

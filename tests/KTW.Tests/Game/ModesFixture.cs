@@ -92,6 +92,13 @@ public abstract class ModesFixture : CoreFixture
         return maxFrames;
     }
 
+    /// <summary>Enters placement and runs frames until the mode's placement sequence is idle.</summary>
+    protected void EnterPlacement(GameModeBase mode)
+    {
+        States.SetPlacementState();
+        Assert.True(FramesUntil(() => mode.EnterPlacementStateSequencer?.IsRunning != true, 120) < 120, "the placement sequence never finished");
+    }
+
     /// <summary>A key pressed for one frame and released in the next, as the window hands it over.</summary>
     protected void Tap(Key key, float dt = 0.02f)
     {

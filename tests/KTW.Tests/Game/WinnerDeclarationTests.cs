@@ -17,8 +17,7 @@ public sealed class WinnerDeclarationTests : ModesFixture
     {
         SetSlider(WinCondition.DELAY_GAMEOVER, 0.5f);
         _mode = Modes.SetGameMode<RecordingSandbox>();
-        States.SetPlacementState();
-        Frames(5);
+        EnterPlacement(_mode);
         for (int i = 0; i < 2; i++)
         {
             _red.Add(AddUnit(TeamSide.Red));

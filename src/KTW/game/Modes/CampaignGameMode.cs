@@ -23,6 +23,8 @@ public class CampaignGameMode : GameModeBase
         base.InitMode();
         BattleBudget = new BudgetManager();
         BattleBudget.CreateTeamBudgets<LimitedTeamBudget>();
+        Brush = new PlacementBrush(GameModeService!);
+        Brush.SetPlacementRules<CampaignPlacementRules>();
     }
 
     public override void OnEnterNewScene()

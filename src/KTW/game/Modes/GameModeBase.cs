@@ -21,7 +21,7 @@ namespace ORV.KTW.Game;
 /// placement and battle sequences, decides when a battle may start, leaves a battle on "Exit Battle", forwards unit
 /// deaths to the win conditions and declares the winner once per battle.
 /// </summary>
-public abstract class GameModeBase : ISceneWinConditions
+public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
 {
     public const float PLACEMENT_MAX_STEP = 0.0167f;
     public const float BATTLE_MAX_STEP = 0.1f;
@@ -52,6 +52,9 @@ public abstract class GameModeBase : ISceneWinConditions
 
     /// <summary>The budgets of both sides; none in the menu mode.</summary>
     public BudgetManager? BattleBudget { get; set; }
+
+    /// <summary>The placement brush; none in the menu mode.</summary>
+    public PlacementBrush? Brush { get; set; }
 
     public StateSequencer? EnterBattleStateSequencer => m_enterBattleStateSequencer;
 
@@ -121,11 +124,13 @@ public abstract class GameModeBase : ISceneWinConditions
     public virtual void OnEnterNewScene()
     {
         FindSceneObjects();
+        Brush?.ClearSelectedUnit();
         ServiceManager.GetService<PoolService>()?.ClearAllPools();
     }
 
     public virtual void UpdateMode()
     {
+        Brush?.UpdateTimer();
         var actions = PlayerActions();
         if (actions == null) return;
         var state = m_gameStateManager?.GameState ?? GameState.None;
@@ -176,9 +181,20 @@ public abstract class GameModeBase : ISceneWinConditions
     }
 
     /// <summary>Removes a side's placed units and its player records; campaign units stay.</summary>
-    public virtual void RemoveTeamUnits(TeamSide team)
+    public virtual void RemoveTeamUnits(TeamSide team) => RemoveTeamUnits(team, false);
+
+    /// <summary>Every unit of the side goes through the brush, even one no record lists, and its cost is refunded.</summary>
+    protected void RemoveTeamUnits(TeamSide team, bool includeCampaignUnits)
     {
-        m_teamLayouts?.ClearLayout(team, false);
+        var system = TeamSystem;
+        if (system == null) return;
+        var units = system.GetTeamUnits(team).ToArray();
+        m_teamLayouts?.ClearLayout(team, includeCampaignUnits);
+        foreach (var unit in units)
+        {
+            if (unit != null && unit.IsAlive && (includeCampaignUnits || !unit.CampaignUnit)) Brush?.RemoveUnit(unit, unit.Team, true);
+        }
+
         BattleBudget?.ResetBudget(team);
     }
 
@@ -194,6 +210,7 @@ public abstract class GameModeBase : ISceneWinConditions
         InitConditions();
         m_enterBattleStateSequencer?.RunSequence();
         EngineTime.MaximumDeltaTime = BATTLE_MAX_STEP;
+        Brush?.StopUpdating();
         var team = TeamSystem;
         if (team == null) return;
         var units = team.GetAllUnits();
@@ -289,7 +306,7 @@ public abstract class GameModeBase : ISceneWinConditions
 
     public virtual bool CanStartBattle()
     {
-        if (m_enterPlacementStateSequencer is { IsRunning: true }) return false;
+        if (m_enterPlacementStateSequencer is { IsRunning: true } || Brush is { IsRunningPlacementRoutine: true }) return false;
         return HasLayoutUnits(TeamSide.Red) && HasLayoutUnits(TeamSide.Blue);
     }
 
@@ -382,16 +399,22 @@ public abstract class GameModeBase : ISceneWinConditions
         layouts.ClearLayout(TeamSide.Red, true);
         layouts.ClearLayout(TeamSide.Blue, true);
         TeamSystem?.RemoveAll();
-        yield return PlaceLayout(red, TeamSide.Red, OnRedUnitsPlaced);
-        yield return PlaceLayout(blue, TeamSide.Blue, OnBlueUnitsPlaced);
-    }
+        var brush = Brush;
+        if (brush == null)
+        {
+            layouts.SetLayout(TeamSide.Red, red);
+            layouts.SetLayout(TeamSide.Blue, blue);
+            OnRedUnitsPlaced();
+            OnBlueUnitsPlaced();
+            yield break;
+        }
 
-    /// <summary>Places one side's records and calls <paramref name="done"/>; the placement brush does it one unit a frame.</summary>
-    protected virtual IEnumerator PlaceLayout(MapLayoutUnit[] records, TeamSide team, Action done)
-    {
-        m_teamLayouts?.SetLayout(team, records);
-        done();
-        yield break;
+        // Both armies are placed at once, one unit a frame each.
+        var redRoutine = brush.PlaceLayout(red, TeamSide.Red, OnRedUnitsPlaced);
+        var blueRoutine = brush.PlaceLayout(blue, TeamSide.Blue, OnBlueUnitsPlaced);
+        yield return redRoutine;
+        yield return blueRoutine;
+        yield return null;
     }
 
     /// <summary>A battle whose scene gave no rule still ends: each side gets the default condition.</summary>
@@ -438,6 +461,7 @@ public abstract class GameModeBase : ISceneWinConditions
     {
         ResetMatchOver();
         EngineTime.MaximumDeltaTime = PLACEMENT_MAX_STEP;
+        Brush?.StartUpdating();
         yield return PlaceLayouts();
         yield return null;
     }

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Game;
@@ -58,5 +59,6 @@ public class GameModeService : ServicePrefab
         m_stateListener.OnExitBattleStateCallback = OnExitBattleState;
         m_stateListener.OnExitPlacementStateDelegate = OnExitPlacementState;
         SetGameMode<MenuGameMode>();
+        ORVTouchManager.PlacementBrushProvider = () => m_currentGameMode?.Brush;
     }
 }

@@ -17,6 +17,8 @@ public class SandboxGameMode : GameModeBase
     {
         BattleBudget = new BudgetManager();
         BattleBudget.CreateTeamBudgets<UnlimitedTeamBudget>();
+        Brush = new PlacementBrush(GameModeService!);
+        Brush.SetPlacementRules<SandboxPlacementRules>();
         m_flipColorsSetting = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(WinCondition.FLIP_COLORS);
         m_systemTeam = TeamSystem;
         base.InitMode();
@@ -37,11 +39,7 @@ public class SandboxGameMode : GameModeBase
     }
 
     /// <summary>Every unit of the side goes, campaign units included.</summary>
-    public override void RemoveTeamUnits(TeamSide team)
-    {
-        m_teamLayouts?.ClearLayout(team, true);
-        BattleBudget?.ResetBudget(team);
-    }
+    public override void RemoveTeamUnits(TeamSide team) => RemoveTeamUnits(team, true);
 
     public override void OnEnterPlacementState()
     {
