@@ -77,7 +77,7 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
         figures.Set("idle_frame_ms", Math.Round(idle.Average(), 2));
         figures.Set("spend_red", mode.Budgets.GetBudget(TeamSide.Red));
-        if (args.Window) h.Show(args, new Vector3(0f, 40f, -60f), Vector3.Zero);
+        if (args.Window) h.Show(args, new Vector3(-6f, 9f, -24f), new Vector3(0f, 0f, -8f));
         World.DefaultWorld?.Dispose();
     }
 

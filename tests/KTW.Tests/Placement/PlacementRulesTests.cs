@@ -134,6 +134,23 @@ public class SandboxPlacementRulesTests : PlacementFixture
         Assert.Equal(4, Red.Count);
     }
 
+    [Theory]
+    [InlineData("unit_brawler", 1f, 1f)]
+    [InlineData("unit_courser", 1.1f, 2.3f)]
+    public void Each_body_declares_its_own_footprint_and_a_long_one_keeps_more_room(string type, float width, float length)
+    {
+        var unitType = Engine.Data.DataAssets.Load<UnitData>(type)!;
+        var unit = Brush.PlaceUnit(unitType, TeamSide.Red, new Vector3(-5f, 0f, 0f), Quaternion.Identity, true, true, false, true)!;
+        Assert.Equal((width, length), (unit.PlacementSquare.Size.X, unit.PlacementSquare.Size.Z));
+        Frames(1);
+        var box = unit.SceneObject.GetComponentsInChildren<BoxCollider>().Single(b => b.Name == PlacementRules.UNIT_BOX_NAME);
+        Assert.True(box.Bounds.Max.Z - box.Bounds.Min.Z > length * 0.75f);
+        var behind = new Vector3(-5f, 0f, box.Bounds.Min.Z - 0.3f);
+        var clear = new Vector3(-5f, 0f, box.Bounds.Min.Z - 0.7f);
+        Assert.False(Rules.IsSpaceFree(Type("unit_brawler"), TeamSide.Red, ref behind, Quaternion.Identity));
+        Assert.True(Rules.IsSpaceFree(Type("unit_brawler"), TeamSide.Red, ref clear, Quaternion.Identity));
+    }
+
     private SceneObject Ground() => Loop.Scenes.ActiveScene!.Roots.First(r => r.Name == "Ground");
 
     /// <summary>Sandbox rules whose unit types all declare a footprint set off to the side.</summary>

@@ -157,6 +157,7 @@ public static class BodyTemplateBuilder
     {
         var root = SceneObject.CreateDetached(data.Name);
         var unit = root.AddComponent<Unit>();
+        unit.m_placementSquare = data.placementSquare with { };
         root.AddComponent<UnitAPI>();
         var input = root.AddComponent<GeneralInput>();
         // Units are driven by the AI; the move keys steer only a unit handed to the player.

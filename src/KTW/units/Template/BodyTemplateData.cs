@@ -1,5 +1,6 @@
 using Engine.Data;
 using Engine.Maths;
+using ORV.KTW.Placement;
 
 namespace ORV.KTW.Units;
 
@@ -28,6 +29,9 @@ public class BodyTemplateData : DataAsset
     public float allowedLegAngle = 140f;
     public float allowedTorsoAngle = 130f;
     public float allowedFootDistance = 1.3f;
+
+    /// <summary>The footprint the placement keeps free around a unit of this body.</summary>
+    public PlacementSquare placementSquare = new();
     public AnimationCurve torsoAngleCurve = new();
     public AnimationCurve velocityTurnCurve = new();
     public BodyPartData[] parts = [];
