@@ -76,6 +76,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 float dt = FramesRun == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime();
                 Renderer.DrewFrame = false;
                 loop.RunFrame(dt);
+                if (Options.InputProbe) InputProbe.LogClicks(Engine.UI.EventSystem.Current?.ClicksHandedOn ?? 0);
                 if (!Renderer.DrewFrame)
                 {
                     // Something replaced the renderer: still present a frame so the window keeps receiving events.

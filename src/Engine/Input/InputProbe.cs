@@ -8,6 +8,8 @@ public static class InputProbe
 {
     public const string PREFIX = "Input probe:";
 
+    private static int s_clicksLogged;
+
     public static void LogFrame()
     {
         foreach (var p in InputDevices.Pointers)
@@ -21,6 +23,16 @@ public static class InputProbe
         foreach (var key in Keyboard.AllKeys)
         {
             if (keys.WasPressed(key)) Log.Info(string.Create(CultureInfo.InvariantCulture, $"{PREFIX} key {key} pressed frame {InputDevices.Frame}"));
+        }
+    }
+
+    /// <summary>Logs each click the interface handed to a control since the last call, given the running total.</summary>
+    public static void LogClicks(int totalHandedOn)
+    {
+        while (s_clicksLogged < totalHandedOn)
+        {
+            s_clicksLogged++;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{PREFIX} click handed to a control ({s_clicksLogged}) frame {InputDevices.Frame}"));
         }
     }
 
