@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.App;
 using Engine.Scene;
+using Engine.UI;
 using ORV.KTW.Interface;
 
 namespace KTW.Tests.Input;
@@ -140,6 +142,48 @@ public sealed class JoystickTests : InputFixture
         InputDevices.Mouse.QueueButton(MouseButton.Left, false, grab);
         Frame();
         stick.OnPointerUp(Mouse.LEFT_POINTER_ID);
+        Assert.Equal(Vector2.Zero, stick.GetInputDirection());
+    }
+
+    [Fact]
+    public void The_interface_event_system_hands_a_quick_click_and_a_mouse_drag_to_the_stick_on_its_graphic()
+    {
+        Application.ReportScreenSize(1280, 720);
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        new SceneObject("events").AddComponent<EventSystem>();
+        var baseObj = new SceneObject("stick");
+        baseObj.Transform.SetParent(canvas.Transform, false);
+        var rect = baseObj.AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, Centre, new Vector2(2f * Radius, 2f * Radius));
+        baseObj.AddComponent<Image>();
+        var stick = baseObj.AddComponent<Joystick_Single>();
+        stick.baseCenter = Centre;
+        stick.baseWidth = 2f * Radius;
+        Frame();
+
+        var mouse = InputDevices.Mouse;
+        var grab = Centre + new Vector2(20f, 10f);
+        mouse.QueueButton(MouseButton.Left, true, grab);
+        mouse.QueueButton(MouseButton.Left, false, grab);
+        Frame();
+        Assert.Equal(new Vector2(20f, 10f), stick.GetInputDirection());
+        Assert.True(stick.CheckFingerID(Mouse.LEFT_POINTER_ID));
+        Frame();
+        Assert.False(stick.HasFinger());
+
+        mouse.QueueButton(MouseButton.Left, true, Centre);
+        Frame();
+        for (int i = 1; i <= 4; i++)
+        {
+            mouse.QueueMove(Centre + new Vector2(0f, 40f * i));
+            Frame();
+        }
+
+        Assert.Equal(new Vector2(0f, Radius), stick.GetInputDirection());
+        Assert.Equal(1f, stick.GetInputValue());
+        mouse.QueueButton(MouseButton.Left, false, Centre + new Vector2(0f, 160f));
+        Frame();
         Assert.Equal(Vector2.Zero, stick.GetInputDirection());
     }
 

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.UI;
 
 namespace ORV.KTW.Interface;
 
@@ -13,7 +14,7 @@ namespace ORV.KTW.Interface;
 /// Positions are screen points; the screen that draws the stick places its base and handle graphics from
 /// <see cref="startPos"/>, <see cref="radius"/> and <see cref="HandlePosition"/>.
 /// </summary>
-public class Joystick_Single : Behaviour
+public class Joystick_Single : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>No pointer holds the stick.</summary>
     public const int NO_FINGER = -2;
@@ -134,6 +135,20 @@ public class Joystick_Single : Behaviour
     {
         if (dragFingerID == pointerId) Reset();
     }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown(PointerIdOf(eventData), eventData.PressPosition);
+
+    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(PointerIdOf(eventData), eventData.Position);
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(PointerIdOf(eventData));
+
+    /// <summary>The pointer id of the mouse button an interface event came from.</summary>
+    public static int PointerIdOf(PointerEventData eventData) => eventData.Button switch
+    {
+        PointerButton.Left => Mouse.LEFT_POINTER_ID,
+        PointerButton.Right => Mouse.RIGHT_POINTER_ID,
+        _ => Mouse.MIDDLE_POINTER_ID,
+    };
 
     protected override void OnFirstFrame() => Initialise();
 

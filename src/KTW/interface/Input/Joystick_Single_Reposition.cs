@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
+using Engine.UI;
 
 namespace ORV.KTW.Interface;
 
@@ -8,7 +9,7 @@ namespace ORV.KTW.Interface;
 /// The rotation touch pad: nothing on it moves; it reports how far the pointer holding it moved this frame, and
 /// nothing once that pointer stops moving.
 /// </summary>
-public class Joystick_Single_Reposition : Behaviour
+public class Joystick_Single_Reposition : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public bool isDraging;
     public int dragFingerID = Joystick_Single.NO_FINGER;
@@ -31,6 +32,12 @@ public class Joystick_Single_Reposition : Behaviour
         pointer = null;
         inputDir = Vector2.Zero;
     }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown(Joystick_Single.PointerIdOf(eventData));
+
+    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(Joystick_Single.PointerIdOf(eventData), eventData.Delta);
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(Joystick_Single.PointerIdOf(eventData));
 
     public void OnPointerDown(int pointerId)
     {
