@@ -43,6 +43,7 @@ public abstract class CoreFixture : IDisposable
         CampaignPlayerDataHolder.ResetForTests();
         BonusManager.ResetForTests();
         TimeController.ResetForTests();
+        SceneSettings.ResetForTests();
         CampaignHandler.ResetLoadedLevel();
         GameModeBase.EndScreen = null;
         ORV.KTW.Settings.GameConstants.BeatNewLevel = false;

@@ -22,6 +22,7 @@ public abstract class MapsFixture : CoreFixture
     {
         SceneSettings.WinConditions = null;
         MapSettings.ResetForTests();
+        SceneSettings.ResetForTests();
         TeamEdgeManager.ResetForTests();
         GlobalTeamEdgeSettings.ResetForTests();
     }

@@ -90,6 +90,22 @@ public sealed class TeamEdgeTests : MapsFixture
     }
 
     [Fact]
+    public void A_shared_ground_object_takes_the_maps_ground_material_on_its_first_frame()
+    {
+        var shared = new Engine.Scene.SceneObject("SharedGround");
+        var renderer = shared.AddComponent<Engine.Rendering.MeshRenderer>();
+        var own = new Engine.Rendering.Material("Own");
+        renderer.Material = own;
+        shared.AddComponent<ApplyMapGroundMaterial>();
+        Assert.Same(own, renderer.Material);
+
+        Frames(1);
+
+        Assert.NotNull(MapSettings.Instance!.mapGroundMaterial);
+        Assert.Same(MapSettings.Instance.mapGroundMaterial, renderer.Material);
+    }
+
+    [Fact]
     public void The_edge_is_not_drawn_once_it_has_faded_out_for_the_battle()
     {
         var settings = SceneSettings.Instance!;

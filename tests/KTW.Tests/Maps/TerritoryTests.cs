@@ -148,6 +148,20 @@ public sealed class TerritoryTests : MapsFixture
         Assert.Equal(["clear", "inject", "clear", "inject"], calls);
     }
 
+    [Fact]
+    public void A_game_scene_loaded_over_a_map_keeps_the_maps_own_settings_and_a_map_without_them_takes_the_game_scenes()
+    {
+        var mapSettings = MakeMap(teamBorder: 4f);
+        var gameScene = new Engine.Scene.SceneObject("SceneSettings").AddComponent<SceneSettings>();
+        Assert.Same(mapSettings, SceneSettings.Instance);
+
+        Loop.Destroy(mapSettings.SceneObject);
+        Frames(1);
+        var alone = new Engine.Scene.SceneObject("SceneSettings").AddComponent<SceneSettings>();
+        Assert.Same(alone, SceneSettings.Instance);
+        Assert.NotSame(gameScene, alone);
+    }
+
     private sealed class RecordingConditions(List<string> calls) : ISceneWinConditions
     {
         private bool _has;

@@ -77,7 +77,7 @@ public static class MapScenes
     public static void Build(MapSceneData data)
     {
         var field = BuildHeightField(data);
-        BuildGround(data, field);
+        var groundMaterial = BuildGround(data, field);
         var stone = new Material("Stone", data.m_stoneColor);
         var wood = new Material("Wood", data.m_woodColor);
         var leaves = new Material("Leaves", data.m_leafColor);
@@ -90,11 +90,11 @@ public static class MapScenes
         light.ShadowDistance = 60f;
         sun.Transform.Rotation = QuaternionMath.Euler(data.m_sunAngles);
 
-        BuildSettings(data, field);
+        BuildSettings(data, field, groundMaterial);
         if (data.m_hasGraph) BuildGraph(data);
     }
 
-    private static void BuildGround(MapSceneData data, HeightField field)
+    private static Material BuildGround(MapSceneData data, HeightField field)
     {
         var ground = new SceneObject("Ground") { Layer = MapLayers.GROUND };
         ground.AddComponent<MapGround>().Field = field;
@@ -107,8 +107,9 @@ public static class MapScenes
         var outer = new SceneObject("OuterGround");
         var or = outer.AddComponent<MeshRenderer>();
         or.Mesh = OuterRing(data.m_size * 0.5f, OUTER_GROUND, data.m_lowColor);
-        or.Material = new Material("OuterGround", Color.White);
+        or.Material = r.Material;
         or.CastShadows = false;
+        return r.Material;
     }
 
     private static Color GroundColor(MapSceneData data, Vector3 p, Vector3 normal)
@@ -276,7 +277,7 @@ public static class MapScenes
         return b.ToMesh("Roof");
     }
 
-    private static void BuildSettings(MapSceneData data, HeightField field)
+    private static void BuildSettings(MapSceneData data, HeightField field, Material groundMaterial)
     {
         var map = new SceneObject("MapSettings");
         var ms = map.AddComponent<MapSettings>();
@@ -286,6 +287,7 @@ public static class MapScenes
         ms.m_mapRadius = data.m_mapRadius;
         ms.cameraPositionOffset = data.m_cameraPositionOffset;
         ms.useStaticLine = data.m_useStaticLine;
+        ms.mapGroundMaterial = groundMaterial;
         float w = TeamEdgeManager.RING_THICKNESS;
         ms.m_TeamLinePos = [new(-w, 0f, -half), new(-w, 0f, half), new(0f, 0f, -half), new(0f, 0f, half)];
         var settings = map.GetComponent<SceneSettings>()!;

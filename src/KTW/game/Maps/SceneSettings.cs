@@ -168,12 +168,12 @@ public class SceneSettings : GameStateListener
         base.OnCreated();
         FindMapSettings();
         if (mapSettings != null) offset = new Vector3(mapSettings.teamBorder, 0f, 0f);
-        instance = this;
+        TakeInstance();
     }
 
     protected override void OnEnabled()
     {
-        instance = this;
+        TakeInstance();
         FindMapSettings();
     }
 
@@ -186,6 +186,20 @@ public class SceneSettings : GameStateListener
         base.OnDestroyed();
         if (instance == this) instance = null;
     }
+
+    /// <summary>
+    /// Becomes the scene's settings, unless the map's own settings (the ones beside its map settings) are live: a
+    /// game scene loaded over a map that carries settings of its own must not take the map's edge away.
+    /// </summary>
+    private void TakeInstance()
+    {
+        if (instance != null && instance != this && instance.IsActiveAndEnabled && instance.CarriesMapSettings && !CarriesMapSettings) return;
+        instance = this;
+    }
+
+    internal static void ResetForTests() => instance = null;
+
+    private bool CarriesMapSettings => SceneObject.GetComponent<MapSettings>() != null;
 
     internal void FindMapSettings()
     {
