@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Storage;
+using KTW.Tests.Core;
+using ORV.KTW;
+using ORV.KTW.AI;
+using ORV.KTW.AI.Systems;
+using ORV.KTW.Boot;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Save;
+using ORV.KTW.SceneFlow;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+using Engine.Entities;
+using Engine.Maths;
+
+namespace KTW.Tests.Game;
+
+/// <summary>
+/// The first chapter played from the real start-up in a data folder of its own: levels load through the game-mode
+/// service, red is placed through the brush, the blue army dies, and the win is read back from the save file.
+/// </summary>
+public sealed class CampaignWinTests : CoreFixture
+{
+    private const float DELAY = 0.5f;
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-campaign-" + Guid.NewGuid().ToString("N"));
+    private readonly CampaignChapterAsset _chapter;
+
+    public CampaignWinTests()
+    {
+        DataFolder.Root = _dataDir;
+        GameBoot.Start(Loop);
+        Frames(5);
+        ServiceManager.GetService<GlobalSettingsHandler>()!.GetSetting(WinCondition.DELAY_GAMEOVER)!.currentSliderValue = DELAY;
+        _chapter = GameAssetsDatabase.GetInstance().Campaigns[0]!;
+    }
+
+    private CampaignGameMode Mode => (CampaignGameMode)ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
+
+    private SystemTeam Team => World.DefaultWorld!.GetExistingSystem<SystemTeam>();
+
+    [Fact]
+    public void A_first_win_pays_once_is_saved_and_the_next_level_loads()
+    {
+        CampaignPlayerDataHolder.ContinueCampaign();
+        WaitForPlacement(0);
+        var red = PlaceRed(2);
+        Assert.True(Mode.TryStartBattle());
+        Frames(3);
+
+        var blue = Team.GetTeamUnits(TeamSide.Blue).ToArray();
+        for (int i = 0; i < blue.Length - 1; i++) blue[i].data!.Dead = true;
+        Frames(50);
+        Assert.False(Mode.WinnerDeclared);
+        blue[^1].data!.Dead = true;
+        Frames(5);
+        foreach (var u in red) u.data!.Dead = true; // red dies out during the delay: blue's condition is met too
+        Frames((int)(DELAY / 0.02f));
+
+        Assert.True(Mode.MatchOver);
+        Assert.Equal("Victory", Mode.MatchOverText);
+        var save = ReadSaveFile();
+        var level = _chapter.m_levelsInCampaign[0]!;
+        Assert.True(save.IsLevelCompleted(level.Entity.GUID, _chapter.Entity.GUID));
+        Assert.Equal((500, 1), (save.epicCoins, save.winsNumber));
+        Frames(100);
+        Assert.Equal((500, 1), (ReadSaveFile().epicCoins, ReadSaveFile().winsNumber));
+
+        // Continue: back to placement, which moves on to the second level's map.
+        Mode.EnterExitBattle();
+        Assert.Equal(1, CampaignPlayerDataHolder.CurrentLevelIndex);
+        Assert.Equal(_chapter.m_levelsInCampaign[1]!.m_mapAsset!.MapName, SceneLoader.ExpectedScene);
+        WaitForPlacement(1);
+        Assert.Equal(_chapter.m_levelsInCampaign[1]!.BlueUnits.Length, Team.GetTeamUnits(TeamSide.Blue).Count);
+    }
+
+    [Fact]
+    public void A_repeat_win_pays_three_hundred_and_a_defeat_pays_and_records_nothing()
+    {
+        var level = _chapter.m_levelsInCampaign[0]!;
+        ServiceManager.GetService<ISaveLoader>()!.CompleteLevel(level.Entity.GUID, _chapter.Entity.GUID);
+        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, 0, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(0);
+
+        // A defeat first: the level stays, nothing is paid, and placement keeps the level.
+        var red = PlaceRed(1);
+        Assert.True(Mode.TryStartBattle());
+        Frames(3);
+        red[0].data!.Dead = true;
+        Frames((int)(DELAY / 0.02f) + 5);
+        Assert.Equal("Defeat", Mode.MatchOverText);
+        Assert.Equal((0, 0), (ReadSaveFile().epicCoins, ReadSaveFile().winsNumber));
+        Mode.EnterExitBattle();
+        WaitForPlacement(0);
+        Assert.Equal(0, CampaignPlayerDataHolder.CurrentLevelIndex);
+
+        PlaceRed(1);
+        Assert.True(Mode.TryStartBattle());
+        Frames(3);
+        foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
+        Frames((int)(DELAY / 0.02f) + 5);
+        Assert.Equal((300, 1), (ReadSaveFile().epicCoins, ReadSaveFile().winsNumber));
+    }
+
+    [Fact]
+    public void Winning_the_last_level_of_the_last_chapter_unlocks_the_next_index_and_returns_to_the_main_menu()
+    {
+        int last = _chapter.m_levelsInCampaign.Length - 1;
+        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, last, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(last);
+        PlaceRed(1);
+        Assert.True(Mode.TryStartBattle());
+        Frames(3);
+        foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
+        Frames((int)(DELAY / 0.02f) + 5);
+        Assert.Equal(1, ReadSaveFile().highestCampaignIndex);
+
+        Mode.EnterExitBattle();
+        for (int i = 0; i < 300 && SceneLoader.GetActiveSceneName() != SceneLoader.MAIN_MENU; i++) Frames(1);
+        Assert.Equal(SceneLoader.MAIN_MENU, SceneLoader.GetActiveSceneName());
+        Assert.Equal(GameModeState.Menu, CampaignPlayerDataHolder.CurrentGameModeState);
+    }
+
+    protected override void Cleanup()
+    {
+        Engine.App.Application.NotifyQuitting();
+        DataFolder.ResetToDefault();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+    }
+
+    /// <summary>Runs frames until the level's map and game scene are in, placement is idle and the blue army stands.</summary>
+    private void WaitForPlacement(int levelIndex)
+    {
+        var level = _chapter.m_levelsInCampaign[levelIndex]!;
+        for (int i = 0; i < 400; i++)
+        {
+            Loop.RunFrame(0.02f);
+            if (SceneLoader.IsLoading || ServiceManager.GetService<GameStateManager>()!.GameState != GameState.PlacementState) continue;
+            if (Mode.EnterPlacementStateSequencer!.IsRunning || Mode.Brush!.IsRunningPlacementRoutine) continue;
+            Assert.Equal(level.m_mapAsset!.MapName, SceneLoader.GetActiveSceneName());
+            Assert.Same(level, Mode.LastAppliedLevel);
+            return;
+        }
+
+        Assert.Fail("the level never reached an idle placement");
+    }
+
+    /// <summary>Red units of the level's first allowed type, on the ground of red's side of the middle.</summary>
+    private Unit[] PlaceRed(int count)
+    {
+        var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
+        var type = level.AllowedUnits.First(u => u != null)!;
+        var blue = level.BlueUnits[0].m_position;
+        var units = new Unit[count];
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3(-blue.X, 0f, blue.Z + i * 2f);
+            Assert.True(Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var hit, 400f, 1 << MapLayers.GROUND), "no ground under red's place");
+            var rotation = QuaternionMath.Euler(0f, 90f, 0f);
+            units[i] = Mode.Brush!.PlaceUnit(type, TeamSide.Red, hit.Point, rotation, true, true, false, true)
+                ?? throw new InvalidOperationException($"the brush refused red at {hit.Point}");
+        }
+
+        return units;
+    }
+
+    private KTWGameSave ReadSaveFile()
+    {
+        var path = ((LocalSaveService)ServiceManager.GetService<ISaveLoader>()!).SaveFilePath;
+        Assert.True(SaveFileReader.TryRead(File.ReadAllBytes(path), out var save, out string problem), problem);
+        return save!;
+    }
+}
