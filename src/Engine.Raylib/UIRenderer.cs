@@ -149,7 +149,8 @@ internal sealed unsafe class UIRenderer : IDisposable
     private void DrawText(Text text, float left, float top, Vector2 scale, float alpha)
     {
         var glyphs = text.Glyphs;
-        float size = text.ShownFontSize * scale.Y;
+        // The atlas is sized by the font's full height (ascent to descent), not its em.
+        float size = text.ShownFontSize * (text.Face.Ascent + text.Face.Descent) * scale.Y;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var gl = glyphs[i];

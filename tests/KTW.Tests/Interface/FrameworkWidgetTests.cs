@@ -71,6 +71,7 @@ public sealed class FrameworkWidgetTests : InterfaceFixture
     public void A_fade_out_at_speed_ten_ends_after_a_tenth_of_real_time_even_paused_and_without_fades_hides_at_once()
     {
         var canvas = UIBuild.Canvas("screen", 0);
+        canvas.SetActive(true);
         var toggle = canvas.GetComponent<CanvasToggle>()!;
         Frame();
         Time.TimeScale = 0f;
@@ -91,6 +92,7 @@ public sealed class FrameworkWidgetTests : InterfaceFixture
     public void The_selection_history_skips_destroyed_controls_and_keeps_at_most_its_cap()
     {
         var canvas = UIBuild.Canvas("screen", 0);
+        canvas.SetActive(true);
         var group = canvas.AddComponent<UIGroup>();
         var buttons = new List<Button>();
         for (int i = 0; i < UIGroup.HISTORY_CAP + 4; i++)
@@ -123,7 +125,9 @@ public sealed class FrameworkWidgetTests : InterfaceFixture
     [InlineData(false, 1f)]
     public void A_code_animation_in_real_time_plays_while_paused(bool useTimeScale, float expected)
     {
-        var obj = UIBuild.Rect(UIBuild.Canvas("screen", 0), "panel");
+        var screen = UIBuild.Canvas("screen", 0);
+        screen.SetActive(true);
+        var obj = UIBuild.Rect(screen, "panel");
         var anim = obj.SceneObject.AddComponent<CodeAnimation>();
         anim.useTimeScale = useTimeScale;
         anim.setFirstFrame = false;

@@ -32,6 +32,7 @@ public sealed class UIStateManagerTests : InterfaceFixture
     {
         var obj = UIBuild.Canvas(name, 0);
         var screen = obj.AddComponent<Screen>();
+        obj.SetActive(true);
         var data = new UIComponentData { UIComponentName = name, ComponentObject = obj, Component = screen, IsStackable = stackable, DefaultState = isDefault, HasStackParent = hasStackParent };
         _manager.uiComponents.Add(data);
         return (screen, data);

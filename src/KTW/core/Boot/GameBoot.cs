@@ -38,7 +38,7 @@ public static class GameBoot
         GameEventTargets.RegisterAll();
         ServiceTemplates.RegisterAll(loop.Templates);
         loop.Scenes.Register(BOOT_SCENE, BuildBootScene);
-        loop.Scenes.Register(SceneLoader.MAIN_MENU, MainMenuBackdrop.Build);
+        loop.Scenes.Register(SceneLoader.MAIN_MENU, Interface.MainMenuScene.Build);
         GameScene.Register(loop.Scenes);
         Game.MapScenes.RegisterScenes(loop.Scenes);
     }

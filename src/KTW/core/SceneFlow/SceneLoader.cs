@@ -30,6 +30,9 @@ public static class SceneLoader
 
     public static bool IsLoading => m_IsLoading;
 
+    /// <summary>Whether the main menu's loading screen is to be hidden late (after a battle).</summary>
+    public static bool DelayHideLoading => delayHideLoading;
+
     public static string ExpectedScene => m_ExpectedScene;
 
     /// <summary>The map of the active scene, set when the expected scene arrives; null when the database has no such map.</summary>

@@ -19,10 +19,14 @@ public static class UIBuild
         return scaler;
     }
 
-    /// <summary>A root canvas with its scaler, a canvas group and a canvas toggle that fades.</summary>
+    /// <summary>
+    /// A root canvas with its scaler, a canvas group and a canvas toggle that fades. It is made inactive, so the
+    /// components added to it are created only when the caller, having set their fields, activates it.
+    /// </summary>
     public static SceneObject Canvas(string name, int sortOrder, SceneObject? parent = null)
     {
         var root = new SceneObject(name);
+        root.SetActive(false);
         if (parent != null) root.Transform.SetParent(parent.Transform, false);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortOrder = sortOrder;
@@ -88,6 +92,8 @@ public static class UIBuild
 
     public static ColorBlock ColorsFor(Color normal, Color highlight, Color disabled) =>
         new(normal, Color.Lerp(normal, highlight, 0.45f), Color.Lerp(normal, highlight, 0.8f), Color.Lerp(normal, highlight, 0.6f), disabled, 1f, 0.08f);
+
+    public static RectTransform RectTransform(this Component c) => c.SceneObject.GetComponent<RectTransform>() ?? c.SceneObject.AddComponent<RectTransform>();
 
     public static LayoutElement Size(this Component c, float width, float height)
     {
