@@ -12,10 +12,11 @@ FAMILY = "Noto Sans CJK SC"
 OUT = os.path.join(HERE, "KTWSans-Regular.otf")
 
 
-def characters():
+def characters(extra_folders=()):
     chars = {chr(c) for c in range(32, 127)}
     chars |= set("…—–“”‘’·×•°←→↑↓")
-    for path in sorted(glob.glob(os.path.join(HERE, "..", "localisation", "*.json"))):
+    folders = [os.path.join(HERE, "..", "localisation"), *extra_folders]
+    for path in sorted(p for folder in folders for p in glob.glob(os.path.join(folder, "*.json"))):
         with open(path, encoding="utf-8") as f:
             for table in json.load(f).values():
                 for text in table.values():
@@ -24,6 +25,8 @@ def characters():
 
 
 def main():
+    # Extra term folders may be named on the command line (other checkouts whose terms are about to arrive).
+    extra = sys.argv[1:]
     collection = TTCollection(SOURCE)
     index = next(i for i, font in enumerate(collection.fonts) if font["name"].getDebugName(1) == FAMILY)
     options = subset.Options()
@@ -35,11 +38,11 @@ def main():
     options.layout_features = []
     font = subset.load_font(SOURCE, options)
     sub = subset.Subsetter(options)
-    sub.populate(text="".join(characters()))
+    sub.populate(text="".join(characters(extra)))
     sub.subset(font)
     font["head"].modified = font["head"].created
     subset.save_font(font, OUT, options)
-    print(f"{OUT}: {os.path.getsize(OUT)} bytes, {len(characters())} characters")
+    print(f"{OUT}: {os.path.getsize(OUT)} bytes, {len(characters(extra))} characters")
 
 
 if __name__ == "__main__":

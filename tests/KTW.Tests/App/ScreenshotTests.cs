@@ -20,7 +20,8 @@ public sealed class ScreenshotTests : IDisposable
             return;
         }
 
-        var image = WindowRun.Screenshot("main-menu", 30, _dataDir);
+        // Past the first-start splash (its loading time and fade), so the menu over its backdrop is seen.
+        var image = WindowRun.Screenshot("main-menu", 150, _dataDir);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
 

@@ -18,7 +18,7 @@ public class IntroSequence : Behaviour
 
     public static bool hasBeenInMenu;
 
-    public float loadingTime = 1.5f;
+    public float loadingTime = 1f;
     public CodeAnimation? backGroundAnim;
     public string transitionSound = "UI/Transition";
     public UIStateManager? interfaceStateManager;
