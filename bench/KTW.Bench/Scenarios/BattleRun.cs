@@ -195,6 +195,7 @@ public sealed class BattleRun
         gc.OnAwake();
         var modes = new SceneObject("GameModeService").AddComponent<GameModeService>();
         ServiceManager.RegisterService(modes);
+        MixSound.Install(loop);
         World.DefaultWorld?.Dispose();
         var world = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, loop);
         team = world.GetExistingSystem<SystemTeam>();

@@ -7,10 +7,12 @@ namespace Engine.Audio;
 public sealed class AudioClip
 {
     private readonly Lazy<float[]> _data;
+    private Task? _preparing;
 
     public AudioClip(string name, int sampleRate, int channels, float[] data)
         : this(name, sampleRate, channels, channels <= 0 ? 0 : data.Length / channels, () => data)
     {
+        _ = _data.Value;
     }
 
     /// <param name="render">Makes the samples; its result is cut or padded to <paramref name="samples"/> frames.</param>
@@ -43,7 +45,15 @@ public sealed class AudioClip
     public float[] Data => _data.Value;
 
     /// <summary>Makes the samples on a worker thread so a later play finds them ready.</summary>
-    public Task PrepareInBackground() => IsReady ? Task.CompletedTask : Task.Run(() => _ = _data.Value);
+    public Task PrepareInBackground()
+    {
+        if (IsReady) return Task.CompletedTask;
+        var started = new Task(() => _ = _data.Value);
+        var running = Interlocked.CompareExchange(ref _preparing, started, null);
+        if (running != null) return running;
+        started.Start();
+        return started;
+    }
 
     private static float[] Fit(float[] data, int length)
     {

@@ -174,6 +174,13 @@ public sealed class AudioSystem : IDisposable
             }
 
             var clip = source._playing!;
+            if (!clip.IsReady)
+            {
+                // Never wait for a clip still being made: it starts once its samples exist.
+                _ = clip.PrepareInBackground();
+                continue;
+            }
+
             Vector3 position = source.Transform.Position;
             float blend = source.SpatialBlend;
             float gain = source.Volume * Mixer.GetGroupGain(source.OutputGroup) * listenerVolume;

@@ -28,6 +28,7 @@ public static class EffectDataTypes
         DataAssetTypes.Register<UnparentPart>("UnparentPart");
         DataAssetTypes.Register<UpdateEventPart>("UpdateEventPart");
         DataAssetTypes.Register<UnitEventsPart>("UnitEventsPart");
+        DataAssetTypes.Register<SoundPart>("SoundPart");
     }
 
     public static void RegisterEventTargets()

@@ -101,7 +101,10 @@ public class MusicHandler : ServicePrefab
 
     public void PlaySongPlacement(MapAsset? map)
     {
-        if (map != null) PlaySong(map.SongCategoryName + PLACEMENT_SUFFIX, false);
+        if (map == null) return;
+        PlaySong(map.SongCategoryName + PLACEMENT_SUFFIX, false);
+        // The battle song follows: have it ready by then.
+        if (m_songs.TryGetValue(map.SongCategoryName + BATTLE_SUFFIX, out var battle)) _ = battle.clip.PrepareInBackground();
     }
 
     public void PlaySongBattle(MapAsset? map)

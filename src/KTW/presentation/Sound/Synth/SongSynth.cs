@@ -273,22 +273,33 @@ public sealed class SongSynth
     private void Tone(int start, float hz, float seconds, float level, float pan, float vibrato, float[] ratios, float decay, float attack, float[]? weights = null)
     {
         int n = (int)((seconds + 0.08f) * RATE);
-        double[] phase = new double[ratios.Length];
+        int partials = 0;
+        while (partials < ratios.Length && hz * ratios[partials] * 1.01f < RATE * 0.45f) partials++;
+        Span<float> phase = stackalloc float[partials];
+        Span<float> step = stackalloc float[partials];
+        Span<float> weight = stackalloc float[partials];
+        for (int p = 0; p < partials; p++)
+        {
+            step[p] = hz * ratios[p] / RATE;
+            weight[p] = weights == null ? 1f / (p + 1) : weights[p];
+        }
+
+        bool struck = decay < 99f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)RATE;
-            float env = Math.Min(1f, t / attack) * (decay >= 99f ? 1f : MathF.Exp(-t / decay)) * Math.Clamp((seconds + 0.08f - t) / 0.08f, 0f, 1f);
+            float env = Math.Min(1f, t / attack) * (struck ? MathF.Exp(-t / decay) : 1f) * Math.Clamp((seconds + 0.08f - t) / 0.08f, 0f, 1f);
             if (env < 1e-4f && t > attack) break;
             float vib = vibrato > 0f ? 1f + vibrato * MathF.Sin(2f * MathF.PI * 5.2f * t) : 1f;
             float v = 0f;
-            for (int p = 0; p < ratios.Length; p++)
+            // Upper partials of struck and plucked voices die away sooner.
+            float fade = 1f, fadeStep = struck ? MathF.Exp(-t * 2f) : 1f;
+            for (int p = 0; p < partials; p++)
             {
-                float f = hz * ratios[p] * vib;
-                if (f > RATE * 0.45f) continue;
-                phase[p] += 2 * Math.PI * f / RATE;
-                // Upper partials of struck and plucked voices die away sooner.
-                float fade = decay < 99f ? MathF.Exp(-t * p * 2f) : 1f;
-                v += (weights == null ? 1f / (p + 1) : weights[p]) * fade * (float)Math.Sin(phase[p]);
+                float x = phase[p] + step[p] * vib;
+                phase[p] = x - MathF.Floor(x);
+                v += weight[p] * fade * MathF.Sin(2f * MathF.PI * phase[p]);
+                fade *= fadeStep;
             }
 
             Add(start + i, level * env * v, pan);
