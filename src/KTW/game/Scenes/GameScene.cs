@@ -3,13 +3,15 @@ using Engine.Maths;
 using Engine.Scene;
 using Engine.Scenes;
 using ORV.KTW.Cameras;
+using ORV.KTW.Interface;
+using ORV.KTW.Placement;
 using ORV.KTW.SceneFlow;
 
 namespace ORV.KTW.Game;
 
 /// <summary>
-/// The scene loaded on top of a map for every battle: the time controller, the scene's state sequencer with the
-/// camera, the campaign handler and the scene settings.
+/// The scene loaded on top of a map for every battle: the time controller, the touch manager with the placement
+/// pointer, the scene's state sequencer with the camera, the campaign handler and the scene settings.
 /// </summary>
 public static class GameScene
 {
@@ -20,6 +22,10 @@ public static class GameScene
         new SceneObject("TimeController").AddComponent<TimeController>();
         new SceneObject("CampaignHandler").AddComponent<CampaignHandler>();
         new SceneObject("SceneSettings").AddComponent<SceneSettings>();
+
+        var touch = new SceneObject("ORVTouchManager");
+        PlacementMasks.Default.ApplyTo(touch.AddComponent<ORVTouchManager>());
+        touch.AddComponent<PlacementPointer>();
 
         var sequencer = new SceneObject("GameSceneSequencer");
         BuildCameraRig(sequencer.Transform);
