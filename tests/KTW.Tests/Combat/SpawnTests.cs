@@ -271,6 +271,86 @@ public class SpawnTests : CombatFixture
         }
     }
 
+    // how the copied brawler file is broken; the field the one error must name
+    [Theory]
+    [InlineData("its own mount", "Mount")]
+    [InlineData("its own rider", "Riders")]
+    [InlineData("a mount that carries it as a rider", "Riders")]
+    [InlineData("health 1e308", "health")]
+    [InlineData("health 0", "health")]
+    [InlineData("infinite mass", "massMultiplier")]
+    [InlineData("a negative size", "sizeMultiplier")]
+    [InlineData("a speed that is not a number", "movementSpeedMuiltiplier")]
+    [InlineData("a smallest size above the largest", "minSizeRandom")]
+    [InlineData("the identifier of another file", "identifier")]
+    public void A_broken_unit_file_is_left_out_with_one_error_naming_the_file_and_field_and_the_battle_runs(string broken, string field)
+    {
+        var good = Type("unit_brawler");
+        var bad = new UnitData();
+        bad.CopyFrom(good);
+        bad.Name = "unit_broken";
+        bad.SourceFile = "units/types/unit_broken.json";
+        bad.m_entity = new DatabaseEntity { m_name = "Broken", m_guid = new DatabaseID(good.Entity.GUID.m_modID, 987654) };
+        var partner = new UnitData();
+        partner.CopyFrom(good);
+        partner.Name = "unit_partner";
+        partner.m_entity = new DatabaseEntity { m_name = "Partner", m_guid = new DatabaseID(good.Entity.GUID.m_modID, 987655) };
+        switch (broken)
+        {
+            case "its own mount": bad.Mount = bad; break;
+            case "its own rider": bad.Riders = [bad]; break;
+            case "a mount that carries it as a rider":
+                bad.Mount = partner;
+                partner.Riders = [bad];
+                break;
+            case "health 1e308": bad.health = float.Parse("1e308", System.Globalization.CultureInfo.InvariantCulture); break;
+            case "health 0": bad.health = 0f; break;
+            case "infinite mass": bad.massMultiplier = float.PositiveInfinity; break;
+            case "a negative size": bad.sizeMultiplier = -1f; break;
+            case "a speed that is not a number": bad.movementSpeedMuiltiplier = float.NaN; break;
+            case "a smallest size above the largest": (bad.minSizeRandom, bad.maxSizeRandom) = (1.5f, 0.9f); break;
+            default: bad.m_entity = new DatabaseEntity { m_name = "Broken", m_guid = good.Entity.GUID }; break;
+        }
+
+        var faction = new Faction { m_units = [good, bad] };
+        var db = new GameAssetsDatabase { Units = [good, bad], Factions = [faction] };
+        using var log = Log.Captured();
+        GameAssetsDatabase.SetInstanceForTests(db);
+        try
+        {
+            Assert.Equal([good], db.Units);
+            Assert.Equal([good], faction.m_units);
+            string error = Assert.Single(log.Errors);
+            Assert.Contains("units/types/unit_broken.json", error);
+            Assert.Contains(field, error);
+
+            // This fixture has no AI world, which each spawned unit reports; nothing else may go wrong.
+            var unit = Spawn(good, Vector3.Zero);
+            Frames(30);
+            Assert.False(unit.data!.dead);
+            Assert.Single(log.Errors, e => !e.StartsWith("Could not find an active ECS World", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameAssetsDatabase.SetInstanceForTests(null);
+        }
+    }
+
+    [Fact]
+    public void A_ranged_weapon_whose_shot_names_nothing_is_refused()
+    {
+        var weapon = new WeaponData
+        {
+            Name = "weapon_empty_quiver",
+            melee = false,
+            mass = 1f,
+            colliders = [new ShapeData()],
+            ranged = new RangedWeaponData { objectToSpawn = new("no_such_arrow") },
+        };
+
+        Assert.Contains("no_such_arrow", weapon.Problem());
+    }
+
     [Fact]
     public void An_empty_swing_curve_is_refused()
     {

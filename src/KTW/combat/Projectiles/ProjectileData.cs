@@ -39,6 +39,13 @@ public class ProjectileData : DataAsset
 
         if ((pull != null || pushForce != 0f) && stick == null) return $"projectile '{Name}' pulls or pushes but never sticks";
         if (body != null && body.colliders.Length == 0) return $"projectile '{Name}' is a rigid body without a collider";
+        foreach (var reference in new[] { balloon, hitEffect })
+        {
+            if (reference.IsEmpty) continue;
+            var problem = UnitTemplates.Problem(reference.Name, UnitTemplates.Kind.Any);
+            if (problem != null) return $"projectile '{Name}' names {problem}";
+        }
+
         return null;
     }
 }

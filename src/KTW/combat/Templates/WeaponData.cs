@@ -75,6 +75,13 @@ public class WeaponData : DataAsset
         if (isFist) return melee ? null : $"fist '{Name}' is not a melee weapon";
         if (!(mass > 0f)) return $"weapon '{Name}' has no mass";
         if (colliders.Length == 0) return $"weapon '{Name}' has no collider";
+        if (ranged != null && !ranged.objectToSpawn.IsEmpty)
+        {
+            // A weapon whose shot names nothing buildable would fire nothing, silently.
+            var shot = UnitTemplates.Problem(ranged.objectToSpawn.Name, UnitTemplates.Kind.Any);
+            if (shot != null) return $"weapon '{Name}' fires {shot}";
+        }
+
         return null;
     }
 }

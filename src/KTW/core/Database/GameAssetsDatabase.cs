@@ -92,10 +92,24 @@ public class GameAssetsDatabase : DataAsset
     private void LeaveOutBrokenUnits()
     {
         var broken = new HashSet<UnitData>();
+        var files = new Dictionary<DatabaseID, UnitData>();
         foreach (var unit in Units)
         {
             if (unit == null || broken.Contains(unit)) continue;
             var problem = unit.ValidateReferences();
+            // Two files claiming one identifier would silently replace each other; types made in code may.
+            if (problem == null && !string.IsNullOrEmpty(unit.SourceFile))
+            {
+                if (files.TryGetValue(unit.Entity.GUID, out var first) && first != unit)
+                {
+                    problem = $"Unit type '{unit.Name}' ({unit.SourceFile}) is left out of the database: its identifier is already used by '{first.Name}' ({first.SourceFile}).";
+                }
+                else
+                {
+                    files[unit.Entity.GUID] = unit;
+                }
+            }
+
             if (problem == null) continue;
             Log.Error(problem);
             broken.Add(unit);

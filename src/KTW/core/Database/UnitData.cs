@@ -181,7 +181,72 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             ?? UnitTemplates.Problem(fistRef.Name, UnitTemplates.Kind.Weapon);
         foreach (var child in objectsToSpawnAsChildren ?? []) problem ??= UnitTemplates.Problem(child.Name, UnitTemplates.Kind.Any);
         foreach (var prop in m_props ?? []) problem ??= UnitTemplates.Problem(prop.Name, UnitTemplates.Kind.Prop);
-        return problem == null ? null : $"Unit type '{Name}' is left out of the database: {problem}.";
+        problem ??= NumberProblem() ?? MountProblem(this, [], "");
+        return problem == null ? null : $"Unit type '{Name}'{FileNote} is left out of the database: {problem}.";
+    }
+
+    /// <summary>Deepest chain of mounts and riders a unit type may spawn.</summary>
+    public const int MAX_MOUNT_DEPTH = 4;
+
+    private const float MAX_FACTOR = 1000f;
+    private const float MAX_HEALTH = 1e7f;
+
+    private string FileNote => string.IsNullOrEmpty(SourceFile) ? "" : $" ({SourceFile})";
+
+    /// <summary>The first field whose number cannot give a unit that lives, moves and dies: null when all can.</summary>
+    private string? NumberProblem()
+    {
+        if (!(health > 0f && health <= MAX_HEALTH)) return $"the field health is {Show(health)}, not above 0 and at most {Show(MAX_HEALTH)}";
+        (string Field, float Value)[] positive =
+        [
+            ("sizeMultiplier", sizeMultiplier), ("massMultiplier", massMultiplier), ("healthMultiplier", healthMultiplier),
+            ("minSizeRandom", minSizeRandom), ("maxSizeRandom", maxSizeRandom),
+        ];
+        foreach (var (field, value) in positive)
+        {
+            if (!(value > 0f && value <= MAX_FACTOR)) return $"the field {field} is {Show(value)}, not above 0 and at most {Show(MAX_FACTOR)}";
+        }
+
+        (string Field, float Value)[] factors =
+        [
+            ("attackSpeedMultiplier", attackSpeedMultiplier), ("damageMultiplaier", damageMultiplaier), ("rangeMultiplier", rangeMultiplier),
+            ("movementSpeedMuiltiplier", movementSpeedMuiltiplier), ("animationMultiplier", animationMultiplier), ("stepMultiplier", stepMultiplier),
+            ("balanceMultiplier", balanceMultiplier), ("balanceForceMultiplier", balanceForceMultiplier), ("ArmLimitMultiplier", ArmLimitMultiplier),
+            ("neckLimitMultiplier", neckLimitMultiplier), ("dragMultiplier", dragMultiplier), ("targetingPriorityMultiplier", targetingPriorityMultiplier),
+            ("turnSpeed", turnSpeed),
+        ];
+        foreach (var (field, value) in factors)
+        {
+            if (!(value >= 0f && value <= MAX_FACTOR)) return $"the field {field} is {Show(value)}, not between 0 and {Show(MAX_FACTOR)}";
+        }
+
+        if (minSizeRandom > maxSizeRandom) return $"the field minSizeRandom ({Show(minSizeRandom)}) is above maxSizeRandom ({Show(maxSizeRandom)})";
+        if (!float.IsFinite(costTweak)) return $"the field costTweak is {Show(costTweak)}";
+        if (!float.IsFinite(costTweakV2)) return $"the field costTweakV2 is {Show(costTweakV2)}";
+        if (!float.IsFinite(weaponSeparation)) return $"the field weaponSeparation is {Show(weaponSeparation)}";
+        return null;
+    }
+
+    private static string Show(float value) => value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A unit spawns its mount and its riders, which spawn theirs: a type met again on the way would spawn without end
+    /// (and its cost would never be summed), so would a chain deeper than <see cref="MAX_MOUNT_DEPTH"/>.
+    /// </summary>
+    private static string? MountProblem(UnitData unit, List<UnitData> path, string via)
+    {
+        if (path.Contains(unit)) return $"the field {via} leads back to '{unit.Name}' ({string.Join(" -> ", path.Select(u => u.Name))} -> {unit.Name})";
+        if (path.Count > MAX_MOUNT_DEPTH) return $"mounts and riders nest deeper than {MAX_MOUNT_DEPTH} ({string.Join(" -> ", path.Select(u => u.Name))})";
+        path.Add(unit);
+        string? problem = unit.Mount == null ? null : MountProblem(unit.Mount, path, $"{unit.Name}.Mount");
+        foreach (var rider in unit.Riders ?? [])
+        {
+            if (problem != null) break;
+            if (rider != null) problem = MountProblem(rider, path, $"{unit.Name}.Riders");
+        }
+
+        path.RemoveAt(path.Count - 1);
+        return problem;
     }
 
     public SceneObject[] SpawnUnit(Vector3 position, Quaternion rotation, TeamSide team, float scale) =>
