@@ -11,7 +11,7 @@ if (args.Length == 0 || args[0] is "-h" or "--help")
 {
     Console.WriteLine("usage: KTW.Bench SCENARIO [options]   (--window to watch, --screenshot FILE, --seed S)");
     foreach (var (name, p) in scenarios.OrderBy(p => p.Key)) Console.WriteLine($"  {name,-14} {p.Attr!.Summary}");
-    return args.Length == 0 ? 2 : 0;
+    return 0;
 }
 
 if (!scenarios.TryGetValue(args[0], out var chosen))
@@ -29,10 +29,18 @@ int code = 0;
 try
 {
     scenario.Run(scenarioArgs, figures);
+    var unread = scenarioArgs.Unread.ToList();
+    if (unread.Count > 0) throw new BenchArgumentException($"{args[0]} does not take {string.Join(", ", unread)}");
+}
+catch (BenchArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
 }
 catch (Exception e)
 {
-    Console.Error.WriteLine(e);
+    // A stack trace helps whoever debugs a scenario; a person running one gets the message.
+    Console.Error.WriteLine(scenarioArgs.Has("verbose") ? e.ToString() : e.GetType().Name + ": " + e.Message);
     figures.Set("error", e.Message);
     code = 1;
 }

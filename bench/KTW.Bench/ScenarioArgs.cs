@@ -2,10 +2,18 @@ using System.Globalization;
 
 namespace ORV.KTW.Bench;
 
-/// <summary>The words after the scenario name: positional values and --options (with or without a value).</summary>
+/// <summary>
+/// The words after the scenario name: positional values and --options (with or without a value). A value that does
+/// not parse, is not finite, or is negative where a count or time is asked for is refused naming its option; so is an
+/// option no part of the run read.
+/// </summary>
 public sealed class ScenarioArgs
 {
+    /// <summary>Options every run understands, read or not.</summary>
+    private static readonly HashSet<string> Common = new(StringComparer.Ordinal) { "window", "screenshot", "seed", "verbose", "frames" };
+
     private readonly Dictionary<string, string?> _options = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
     private readonly List<string> _positional = [];
 
     public ScenarioArgs(IReadOnlyList<string> words)
@@ -39,20 +47,53 @@ public sealed class ScenarioArgs
 
     public IReadOnlyList<string> Positional => _positional;
 
-    public bool Has(string option) => _options.ContainsKey(option);
+    /// <summary>The options given that nothing read, as they were typed.</summary>
+    public IEnumerable<string> Unread => _options.Keys.Where(k => !_read.Contains(k) && !Common.Contains(k)).Select(k => "--" + k);
 
-    public string? Get(string option) => _options.GetValueOrDefault(option);
+    public bool Has(string option)
+    {
+        _read.Add(option);
+        return _options.ContainsKey(option);
+    }
 
-    public string Get(string option, string fallback) => _options.GetValueOrDefault(option) ?? fallback;
+    public string? Get(string option)
+    {
+        _read.Add(option);
+        return _options.GetValueOrDefault(option);
+    }
 
-    public int GetInt(string option, int fallback) =>
-        _options.TryGetValue(option, out var v) && v != null ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+    public string Get(string option, string fallback) => Get(option) ?? fallback;
 
-    public float GetFloat(string option, float fallback) =>
-        _options.TryGetValue(option, out var v) && v != null ? float.Parse(v, CultureInfo.InvariantCulture) : fallback;
+    /// <summary>An integer option; negative values only where <paramref name="allowNegative"/> says so.</summary>
+    public int GetInt(string option, int fallback, bool allowNegative = false)
+    {
+        string? v = Get(option);
+        if (v == null) return fallback;
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) throw new BenchArgumentException($"--{option} takes a whole number, not \"{v}\"");
+        if (n < 0 && !allowNegative) throw new BenchArgumentException($"--{option} cannot be negative ({n})");
+        return n;
+    }
 
-    public int PositionalInt(int index, int fallback) =>
-        index < _positional.Count ? int.Parse(_positional[index], CultureInfo.InvariantCulture) : fallback;
+    /// <summary>A finite number option; negative values only where <paramref name="allowNegative"/> says so.</summary>
+    public float GetFloat(string option, float fallback, bool allowNegative = false)
+    {
+        string? v = Get(option);
+        if (v == null) return fallback;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f)) throw new BenchArgumentException($"--{option} takes a finite number, not \"{v}\"");
+        if (f < 0f && !allowNegative) throw new BenchArgumentException($"--{option} cannot be negative ({v})");
+        return f;
+    }
+
+    public int PositionalInt(int index, int fallback)
+    {
+        if (index >= _positional.Count) return fallback;
+        if (!int.TryParse(_positional[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+        {
+            throw new BenchArgumentException($"\"{_positional[index]}\" is not a count");
+        }
+
+        return n;
+    }
 
     public string PositionalString(int index, string fallback) => index < _positional.Count ? _positional[index] : fallback;
 
@@ -61,5 +102,5 @@ public sealed class ScenarioArgs
 
     public string? Screenshot => Get("screenshot");
 
-    public int Seed => GetInt("seed", 1);
+    public int Seed => GetInt("seed", 1, allowNegative: true);
 }

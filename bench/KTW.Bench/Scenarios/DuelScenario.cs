@@ -29,8 +29,20 @@ public sealed class DuelScenario : IScenario
         var result = Fight(a, b, args.Seed, max, args);
         figures.Set("a", a);
         figures.Set("b", b);
-        figures.Set("winner", result.Winner);
-        figures.Set("time_to_kill_s", result.Seconds);
+        if (result.CutShortAt >= 0f)
+        {
+            // The picture was taken before the fight ended: there is no result to report.
+            figures.Set("cut_short", true);
+            figures.Set("stopped_at_s", result.CutShortAt);
+            figures.Set("winner", null);
+            figures.Set("time_to_kill_s", null);
+        }
+        else
+        {
+            figures.Set("winner", result.Winner);
+            figures.Set("time_to_kill_s", result.Seconds);
+        }
+
         figures.Set("hits_on_a", result.HitsOnA.Count);
         figures.Set("hits_on_b", result.HitsOnB.Count);
         figures.Set("damage_per_hit_by_a", Mean(result.HitsOnB));
@@ -121,7 +133,11 @@ public sealed class DuelScenario : IScenario
 
     /// <summary>One fight; no winner and <see cref="BothFell"/> when both died in the same frame.</summary>
     private readonly record struct Result(string Winner, float Seconds, List<float> HitsOnA, List<float> HitsOnB, bool NaN, int Errors, bool BothFell,
-        List<float> ReachA, List<float> ReachB, int SwingsA, int SwingsB);
+        List<float> ReachA, List<float> ReachB, int SwingsA, int SwingsB)
+    {
+        /// <summary>When the run stopped for its picture before either fell; -1 when it ran to its end.</summary>
+        public float CutShortAt { get; init; } = -1f;
+    }
 
     private static Result Fight(string a, string b, int seed, float max, ScenarioArgs? show)
     {
@@ -132,7 +148,8 @@ public sealed class DuelScenario : IScenario
         bool nan = false;
         float killedAt = -1f;
         string winner = "";
-        float shotAt = show?.GetFloat("shot-at", -1f) ?? -1f;
+        float shotAt = show?.GetFloat("shot-at", 0f) ?? 0f;
+        float cutShortAt = -1f;
         while (h.Body.Time < max)
         {
             h.Body.Step();
@@ -145,7 +162,11 @@ public sealed class DuelScenario : IScenario
             }
 
             if (show != null && killedAt >= 0f && h.Body.Time > killedAt + 1.5f) break;
-            if (show != null && shotAt > 0f && h.Body.Time >= shotAt) break;
+            if (show != null && shotAt > 0f && h.Body.Time >= shotAt)
+            {
+                if (killedAt < 0f) cutShortAt = h.Body.Time;
+                break;
+            }
         }
 
         nan |= h.AnyNaN();
@@ -156,7 +177,7 @@ public sealed class DuelScenario : IScenario
             h.Body.Show(show, at + 4.5f * side + new Vector3(0f, 1.2f, 0f), at, show.GetInt("frames", 3));
         }
         return new Result(winner, killedAt < 0f ? max : killedAt, h.Hits[ua], h.Hits[ub], nan, h.Errors, killedAt >= 0f && winner.Length == 0,
-            h.Reach[ua], h.Reach[ub], h.Swings[ua], h.Swings[ub]);
+            h.Reach[ua], h.Reach[ub], h.Swings[ua], h.Swings[ub]) { CutShortAt = cutShortAt };
     }
 
     /// <summary>The point between the two at 1 m height, and the level direction square to the line joining them.</summary>

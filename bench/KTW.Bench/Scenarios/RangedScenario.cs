@@ -145,7 +145,7 @@ public sealed class RangedScenario : IScenario
         }
 
         centre = n > 0 ? centre / n : Vector3.Zero;
-        var eye = centre + new Vector3(args.GetFloat("eye-x", -7f), args.GetFloat("eye-y", 4f), args.GetFloat("eye-z", -6f));
+        var eye = centre + new Vector3(args.GetFloat("eye-x", -7f, allowNegative: true), args.GetFloat("eye-y", 4f, allowNegative: true), args.GetFloat("eye-z", -6f, allowNegative: true));
         BattleView.Show(args, loop, "ranged", eye, centre);
     }
 }

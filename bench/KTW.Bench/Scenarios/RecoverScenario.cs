@@ -119,7 +119,7 @@ public sealed class RecoverScenario : IScenario
 
         h.Run(placed ? 2f + later : 3f + later);
         if (args.Has("kill")) u.GetComponent<HealthHandler>()!.Die();
-        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f), 0f, 0f), ForceMode.VelocityChange);
+        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f, allowNegative: true), 0f, 0f), ForceMode.VelocityChange);
         return (h, u);
     }
 
