@@ -17,7 +17,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// down, rising, sinking and strafing, with a blast shake every second. Headless it flies a fixed script and times
 /// every camera hook; with --window the rig reads the real keyboard and mouse (for the window scripts).
 /// </summary>
-[Scenario("cameras", "the free camera flown around a 50 v 50 battle on StoneFold (--frames N --window --screenshot FILE --red/--blue TYPE:COUNT)")]
+[Scenario("cameras", "the free camera flown around a 50 v 50 battle on StoneFold (--frames N --window --screenshot FILE --blast-every S --red/--blue TYPE:COUNT)")]
 public sealed class CamerasScenario : IScenario
 {
     public const float STEP = 0.02f;
@@ -30,6 +30,10 @@ public sealed class CamerasScenario : IScenario
         var red = BattleArmy.Parse(args.Get("red", "unit_medieval_swordsman:50"));
         var blue = BattleArmy.Parse(args.Get("blue", "unit_medieval_swordsman:50"));
         var battle = new BattleRun(red, blue, BattleMap.WALLED_FIELD, args.Seed);
+        // The game scene's own rig gives way to the measured one.
+        var existing = new List<CameraPlacementController>();
+        foreach (var scene in battle.Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(existing);
+        foreach (var other in existing) battle.Loop.DestroyImmediate(other.Transform.Root.SceneObject);
         var rig = new CameraTimedRig().Create(Start, QuaternionMath.Euler(8f, 0f, 0f), Vector3.Zero, 45f);
         var controller = rig.GetComponent<CameraPlacementController>()!;
         battle.Loop.RunFrame(STEP);
@@ -47,6 +51,20 @@ public sealed class CamerasScenario : IScenario
 
     private static void Show(ScenarioArgs args, PlayerLoop loop)
     {
+        // A blast beside the camera every few seconds of real time, so the shake can be seen.
+        float every = args.GetFloat("blast-every", 0f);
+        if (every > 0f)
+        {
+            float next = every;
+            var random = new RandomSource(args.Seed);
+            loop.FrameStarting += () =>
+            {
+                if (Time.UnscaledNow < next || ScreenShake.Instance is not { } shake || !shake.IsAlive) return;
+                next = Time.UnscaledNow + every;
+                shake.AddForce(random.OnUnitSphere * 8f, shake.Transform.Position + random.OnUnitSphere * 4f);
+            };
+        }
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().ShadowDistance = 60f;

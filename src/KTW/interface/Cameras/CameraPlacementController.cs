@@ -28,11 +28,12 @@ public class CameraPlacementController : Behaviour, IPlacementCamera
 
     public int presetID;
 
+    // Cruising speeds force / damper: 10, 13 and 10 units a second (three times that when faster), each slower to answer.
     public CameraMovementPreset[] freeLookPresets =
     [
-        new() { presetName = "Free", force = 60f, damper = 3f },
-        new() { presetName = "Smooth", force = 40f, damper = 1.5f },
-        new() { presetName = "Cinematic", force = 20f, damper = 0.8f },
+        new() { presetName = "Free", force = 30f, damper = 3f },
+        new() { presetName = "Smooth", force = 20f, damper = 1.5f },
+        new() { presetName = "Cinematic", force = 8f, damper = 0.8f },
     ];
 
     public float m_PlacementFOV = 35f;
