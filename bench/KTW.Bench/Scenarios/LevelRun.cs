@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.App;
+using Engine.Entities;
+using Engine.Frame;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Storage;
+using ORV.KTW.AI;
+using ORV.KTW.AI.Systems;
+using ORV.KTW.Boot;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Save;
+using ORV.KTW.SceneFlow;
+using ORV.KTW.Services;
+using ORV.KTW.Settings;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// The real game started headless in a data folder of its own: a campaign level is loaded through the game-mode
+/// service, red is placed by pointer presses turned into camera rays onto the ground, and the battle runs until the
+/// mode's win conditions declare a winner.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    public const float STEP = 0.02f;
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-level-" + Guid.NewGuid().ToString("N"));
+
+    public LevelRun()
+    {
+        Application.ResetForTests();
+        ServiceManager.UnregisterAll();
+        DataFolder.Root = _dataDir;
+        Loop = new PlayerLoop();
+        GameBoot.Start(Loop);
+        Frames(5);
+    }
+
+    public PlayerLoop Loop { get; }
+
+    public CampaignGameMode Mode => (CampaignGameMode)ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
+
+    public SystemTeam Team => World.DefaultWorld!.GetExistingSystem<SystemTeam>();
+
+    public int Coins => ServiceManager.GetService<ISaveLoader>()!.GetEpicCoins();
+
+    public static IReadOnlyList<CampaignChapterAsset?> Chapters => GameAssetsDatabase.GetInstance().Campaigns;
+
+    /// <summary>Loads the level's map and game scene and waits until both layouts stand and the camera is home.</summary>
+    public void Load(int chapterIndex, int levelIndex)
+    {
+        var chapter = Chapters[chapterIndex] ?? throw new ArgumentException($"There is no chapter {chapterIndex + 1}.");
+        if (levelIndex < 0 || levelIndex >= chapter.m_levelsInCampaign.Length || chapter.m_levelsInCampaign[levelIndex] == null)
+        {
+            throw new ArgumentException($"Chapter {chapterIndex + 1} has no level {levelIndex + 1}.");
+        }
+
+        CampaignPlayerDataHolder.StartCampaignLevel(chapter, levelIndex, chapterIndex, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        for (int i = 0; i < 2000; i++)
+        {
+            Frames(1);
+            if (SceneLoader.IsLoading || ServiceManager.GetService<GameStateManager>()!.GameState != GameState.PlacementState) continue;
+            if (Mode.EnterPlacementStateSequencer!.IsRunning || Mode.Brush!.IsRunningPlacementRoutine) continue;
+            if (Mode.PlacementCamera is { IsReturning: true } or { IsResettingRotation: true }) continue;
+            return;
+        }
+
+        throw new InvalidOperationException($"Level {levelIndex + 1} never reached an idle placement.");
+    }
+
+    /// <summary>Presses the pointer once over the ground point of each place; returns how many the rules accepted.</summary>
+    public int PlaceByPointer(UnitData type, IEnumerable<Vector2> places, out int refused)
+    {
+        var brush = Mode.Brush!;
+        var layout = Mode.TeamLayouts!.GetLayoutUnits(TeamSide.Red);
+        brush.SetSelectedUnit(type);
+        int placed = 0;
+        refused = 0;
+        foreach (var place in places)
+        {
+            var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no main camera.");
+            var ground = GroundAt(place);
+            var screen = camera.WorldToScreenPoint(ground);
+            int before = layout.Count;
+            brush.UpdateCursor(screen with { Z = 0f }, true);
+            Frames(1);
+            brush.UpdateCursor(screen with { Z = 0f }, false);
+            Frames(1);
+            if (layout.Count > before) placed++;
+            else refused++;
+        }
+
+        return placed;
+    }
+
+    /// <summary>Starts the battle and runs it until a winner is declared or the time is up; the declared side or null.</summary>
+    public TeamSide? Fight(float maxSeconds, out float battleSeconds, out double wallSeconds)
+    {
+        if (!Mode.TryStartBattle()) throw new InvalidOperationException("The game mode refused to start the battle.");
+        var wall = Stopwatch.StartNew();
+        battleSeconds = 0f;
+        while (battleSeconds < maxSeconds && !Mode.WinnerDeclared)
+        {
+            Frames(1);
+            battleSeconds += Time.DeltaTime;
+        }
+
+        wallSeconds = wall.Elapsed.TotalSeconds;
+        if (!Mode.WinnerDeclared) return null;
+
+        // The declaration waits out the game-over delay in real time; the reward follows it.
+        float delay = WinCondition.GameOverDelay();
+        for (int i = 0; i * STEP < delay + 0.5f; i++) Frames(1);
+        return Mode.DeclaredWinner;
+    }
+
+    /// <summary>The ground under a point of the map (cover included, as a pointer would find it).</summary>
+    public static Vector3 GroundAt(Vector2 place)
+    {
+        var from = new Vector3(place.X, 300f, place.Y);
+        return Physics.Raycast(from, -Vector3.UnitY, out var hit, 600f, 1 << MapLayers.GROUND | 1 << MapLayers.OBSTACLE) ? hit.Point : new Vector3(place.X, 0f, place.Y);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Loop.RunFrame(STEP);
+    }
+
+    public void Dispose()
+    {
+        Application.NotifyQuitting();
+        World.DefaultWorld?.Dispose();
+        DataFolder.ResetToDefault();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+    }
+}

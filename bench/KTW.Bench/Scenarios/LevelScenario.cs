@@ -1,0 +1,108 @@
+using System.Numerics;
+using ORV.KTW.Game;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
+/// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
+/// </summary>
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --all [--chapter C])")]
+public sealed class LevelScenario : IScenario
+{
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        float seconds = args.GetFloat("seconds", 120f);
+        if (args.Has("all"))
+        {
+            RunAll(args, seconds, figures);
+            return;
+        }
+
+        int chapter = args.GetInt("chapter", 1) - 1;
+        int level = args.GetInt("level", 1) - 1;
+        using var run = new LevelRun();
+        run.Load(chapter, level);
+        int placed = 0, refused = 0;
+        if (args.Get("red") is { } redText)
+        {
+            foreach (var (type, count, at) in LevelArmy.Parse(redText).Groups)
+            {
+                var data = AttackHarness.LoadType(type);
+                placed += run.PlaceByPointer(data, LevelArmy.Places(at, count), out int r);
+                refused += r;
+            }
+        }
+        else
+        {
+            (placed, refused) = PlaceChecked(run);
+        }
+
+        Report(run, seconds, figures, placed, refused);
+    }
+
+    private static void RunAll(ScenarioArgs args, float seconds, Figures figures)
+    {
+        int only = args.GetInt("chapter", 0) - 1;
+        int levels = 0, won = 0, undecided = 0;
+        var chapters = LevelRun.Chapters;
+        for (int c = 0; c < chapters.Count; c++)
+        {
+            if (only >= 0 && c != only || chapters[c] is not { } chapter) continue;
+            for (int l = 0; l < chapter.m_levelsInCampaign.Length; l++)
+            {
+                if (chapter.m_levelsInCampaign[l] == null) continue;
+                using var run = new LevelRun();
+                run.Load(c, l);
+                var (placed, refused) = PlaceChecked(run);
+                int coins = run.Coins;
+                var winner = run.Fight(seconds, out float battle, out _);
+                levels++;
+                if (winner == TeamSide.Red) won++;
+                if (winner == null) undecided++;
+                Console.WriteLine(FormattableString.Invariant(
+                    $"chapter {c + 1} level {l + 1,2}: placed {placed,2} refused {refused}, winner {winner?.ToString().ToLowerInvariant() ?? "none"} after {battle:0.0} s, coins {run.Coins - coins}"));
+            }
+        }
+
+        figures.Set("levels", levels);
+        figures.Set("won", won);
+        figures.Set("undecided", undecided);
+    }
+
+    private static void Report(LevelRun run, float seconds, Figures figures, int placed, int refused)
+    {
+        int coins = run.Coins;
+        var winner = run.Fight(seconds, out float battle, out double wall);
+        figures.Set("winner", winner?.ToString().ToLowerInvariant() ?? "none");
+        figures.Set("battle_s", Math.Round(battle, 2));
+        figures.Set("coins_gained", run.Coins - coins);
+        figures.Set("placed", placed);
+        figures.Set("refused", refused);
+        figures.Set("sim_per_wall", Math.Round(battle / Math.Max(1e-6, wall), 3));
+    }
+
+    /// <summary>
+    /// The checker's army: the dearest allowed type, as many as the budget buys, in rows on red's side opposite the
+    /// blue army (the blue centre reflected through the edge's centre, stepped towards red until it is red ground).
+    /// </summary>
+    private static (int Placed, int Refused) PlaceChecked(LevelRun run)
+    {
+        var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
+        var type = level.AllowedUnits.Where(u => u != null).OrderByDescending(u => u!.UnitCost).First()!;
+        int budget = run.Mode.BattleBudget!.GetBudget(TeamSide.Red);
+        int count = Math.Clamp(budget / Math.Max(1, (int)type.UnitCost), 1, 30);
+        var blue = level.BlueUnits.Length > 0
+            ? level.BlueUnits.Aggregate(Vector3.Zero, (s, u) => s + u.m_position) / level.BlueUnits.Length
+            : Vector3.Zero;
+        var centre = SceneSettings.Instance?.LineCenter ?? Vector3.Zero;
+        var at = centre + (centre - blue);
+        for (int i = 0; i < 20 && SceneSettings.GetTeamTerritory(LevelRun.GroundAt(new Vector2(at.X, at.Z)), out _).Team != TeamSide.Red; i++)
+        {
+            at += Vector3.Normalize(centre - blue + new Vector3(1e-3f, 0f, 0f)) * 2f;
+        }
+
+        int placed = run.PlaceByPointer(type, LevelArmy.Places(new Vector2(at.X, at.Z), count), out int refused);
+        return (placed, refused);
+    }
+}
