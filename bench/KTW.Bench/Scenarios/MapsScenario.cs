@@ -12,7 +12,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A map as the player sees it in placement: a campaign level's edge drawn and its blue layout placed, a red army
 /// mirrored across the edge; with --battle-at S the battle runs S seconds before the picture.
 /// </summary>
-[Scenario("maps", "a map in placement with a level's blue layout and edge (--map NAME --level L --battle-at S --eye X,Y,Z --screenshot FILE)")]
+[Scenario("maps", "a map in placement with a level's blue layout and edge (--map NAME --level L --red TYPE --battle-at S --states --eye X,Y,Z --screenshot FILE)")]
 public sealed class MapsScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -39,7 +39,8 @@ public sealed class MapsScenario : IScenario
             blue++;
         }
 
-        // The red army: the same types mirrored across the edge, on the ground, where that is red territory.
+        // The red army: the same types (or --red TYPE) mirrored across the edge, on the ground, where that is red territory.
+        var redType = args.Get("red") is { } typeName ? AttackHarness.LoadType(typeName) : null;
         foreach (var record in level.BlueUnits)
         {
             var p = Mirror(edge, record.m_position);
@@ -51,7 +52,7 @@ public sealed class MapsScenario : IScenario
                 continue;
             }
 
-            record.m_unitData!.SpawnUnit(p, rotation, TeamSide.Red, out var u, 1f, false);
+            (redType ?? record.m_unitData!).SpawnUnit(p, rotation, TeamSide.Red, out var u, 1f, false);
             if (u != null) units.Add(u);
             red++;
         }
@@ -74,6 +75,15 @@ public sealed class MapsScenario : IScenario
             highest = MathF.Max(highest, above);
         }
 
+        if (args.Has("states"))
+        {
+            foreach (var u in units)
+            {
+                var hip = u.data?.mainRig?.Position ?? u.Transform.Position;
+                Console.WriteLine(FormattableString.Invariant($"  {u.Team,-4} {u.Name,-24} hips at ({hip.X:0.0}, {hip.Y:0.00}, {hip.Z:0.0}), {hip.Y - ground.HeightAt(hip.X, hip.Z):0.00} above the ground{(u.dead ? ", dead" : "")}"));
+            }
+        }
+
         figures.Set("scenario", "maps");
         figures.Set("map", map);
         figures.Set("level", index + 1);
@@ -87,7 +97,7 @@ public sealed class MapsScenario : IScenario
         figures.Set("red_left", team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0);
         figures.Set("blue_left", team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0);
 
-        var look = units.Count == 0 ? edge.LineCenter : units.Aggregate(Vector3.Zero, (a, u) => a + u.Transform.Position) / units.Count;
+        var look = units.Count == 0 ? edge.LineCenter : units.Aggregate(Vector3.Zero, (a, u) => a + (u.data?.mainRig?.Position ?? u.Transform.Position)) / units.Count;
         if (args.Window || args.Screenshot != null) Show(args, loop, look);
         World();
     }
