@@ -39,14 +39,15 @@ public sealed class MapsScenario : IScenario
             blue++;
         }
 
-        // The red army: the same types (or --red TYPE) mirrored across the edge, on the ground, where that is red territory.
+        // The red army: the same types (or --red TYPE) mirrored across the edge, on the ground, where that is red territory clear of cover.
         var redType = args.Get("red") is { } typeName ? AttackHarness.LoadType(typeName) : null;
         foreach (var record in level.BlueUnits)
         {
             var p = Mirror(edge, record.m_position);
             p.Y = ground.HeightAt(p.X, p.Z);
             var result = edge.GetTeamTerritory(p, out var rotation);
-            if (result.Team != TeamSide.Red || MathF.Abs(p.X) > 55f || MathF.Abs(p.Z) > 55f)
+            bool inCover = Engine.Physics.Physics.CheckSphere(p + new Vector3(0f, 1f, 0f), 1.3f, 1 << AI.MapLayers.OBSTACLE, Engine.Physics.QueryTriggerInteraction.Ignore);
+            if (result.Team != TeamSide.Red || inCover || MathF.Abs(p.X) > 55f || MathF.Abs(p.Z) > 55f)
             {
                 refused++;
                 continue;
