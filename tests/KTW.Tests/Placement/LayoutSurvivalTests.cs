@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Entities;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using KTW.Tests.Combat;
+using ORV.KTW;
+using ORV.KTW.AI;
+using ORV.KTW.AI.Systems;
+using ORV.KTW.Game;
+using ORV.KTW.Placement;
+using ORV.KTW.Pools;
+using ORV.KTW.Services;
+using ORV.KTW.Units;
+using Xunit;
+
+namespace KTW.Tests.Placement;
+
+/// <summary>The sandbox mode itself, with the AI world and the run-time clean-up, on a flat map seen by a placement camera.</summary>
+public class LayoutSurvivalTests : CombatFixture
+{
+    private readonly SandboxGameMode _mode;
+    private readonly Camera _camera;
+    private readonly RuntimeGarbageCollector _collector;
+
+    public LayoutSurvivalTests()
+    {
+        foreach (var root in Loop.Scenes.ActiveScene!.Roots)
+        {
+            if (root.Name == "Ground") root.Layer = MapLayers.GROUND;
+        }
+
+        MapSettings.ResetForTests();
+        SceneSettings.WinConditions = null;
+        new SceneObject("Map").AddComponent<MapSettings>();
+        ServiceManager.RegisterService(new PoolService());
+        _collector = new SceneObject("RuntimeGarbageCollector").AddComponent<RuntimeGarbageCollector>();
+        ServiceManager.RegisterService(_collector);
+        _collector.OnAwake();
+        World.DefaultWorld?.Dispose();
+        World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
+        new SceneObject("GameWorld").AddComponent<GameWorld>();
+        new SceneObject("Driver").AddComponent<Driver>().Owner = this;
+        var camObject = new SceneObject("PlacementCamera");
+        camObject.Transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), QuaternionMath.Euler(45f, 0f, 0f));
+        _camera = camObject.AddComponent<Camera>();
+        new SceneObject("GameSceneSequencer").AddComponent<GameSceneSequencer>().cam = _camera;
+        _mode = Modes.SetGameMode<SandboxGameMode>();
+        _mode.Brush!.PlacementCamera = new StillCamera();
+        States.SetPlacementState();
+        Frames(30);
+    }
+
+    protected override void Cleanup()
+    {
+        World.DefaultWorld?.Dispose();
+        MapSettings.ResetForTests();
+        SceneSettings.WinConditions = null;
+        base.Cleanup();
+    }
+
+    [Fact]
+    public void A_layout_of_five_survives_a_battle_and_its_exit_with_new_identifiers_and_the_spend_counted_once()
+    {
+        var brush = _mode.Brush!;
+        brush.SetSelectedUnit(Type("unit_brawler"));
+        Vector3[] points = [new(-6f, 0f, -3f), new(-6f, 0f, 0f), new(-6f, 0f, 3f), new(6f, 0f, -2f), new(6f, 0f, 2f)];
+        foreach (var p in points)
+        {
+            var s = _camera.WorldToScreenPoint(p);
+            brush.UpdateCursor(s, true);
+            Frames(1);
+        }
+
+        var before = Records();
+        Assert.Equal(5, before.Length);
+        var spent = (Red: _mode.BattleBudget!.GetBudget(TeamSide.Red), Blue: _mode.BattleBudget.GetBudget(TeamSide.Blue));
+        Assert.Equal(3 * Type("unit_brawler").UnitCost, spent.Red);
+        var oldUnits = World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits().ToList();
+
+        Assert.True(_mode.TryStartBattle());
+        Frames(150);
+        // The armies walked off their places, so what comes back comes from the records.
+        float walked = oldUnits.Max(u => Vector2.Distance(new(u.Hip!.Position.X, u.Hip.Position.Z), new(u.Transform.Position.X, u.Transform.Position.Z)));
+        Assert.True(walked > 0.5f, $"the units moved at most {walked} m in battle");
+
+        _mode.ExitBattle();
+        int frames = 0;
+        while ((brush.IsRunningPlacementRoutine || _mode.EnterPlacementStateSequencer!.IsRunning) && frames++ < 200) Frames(1);
+        Frames(2);
+
+        var after = Records();
+        Assert.Equal(before.Length, after.Length);
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.Equal(before[i].Team, after[i].Team);
+            Assert.True(Vector3.Distance(before[i].Position, after[i].Position) < 0.01f, $"record {i} moved from {before[i].Position} to {after[i].Position}");
+            Assert.True(MathF.Abs(MathX.DeltaAngle(before[i].Yaw, after[i].Yaw)) < 0.5f, $"record {i} turned from {before[i].Yaw} to {after[i].Yaw}");
+            Assert.NotEqual(before[i].Guid, after[i].Guid);
+            var unit = World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits().Single(u => u.guid == after[i].Guid);
+            Assert.True(Vector3.Distance(unit.Transform.Position, after[i].Position) < 0.01f);
+            Assert.True(MathF.Abs(MathX.DeltaAngle(QuaternionMath.ToEuler(unit.Transform.Rotation).Y, before[i].Yaw)) < 0.5f);
+        }
+
+        Assert.Equal(spent, (_mode.BattleBudget.GetBudget(TeamSide.Red), _mode.BattleBudget.GetBudget(TeamSide.Blue)));
+        Assert.All(oldUnits, u => Assert.False(u.IsAlive));
+        Assert.Equal(5, World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits().Count(u => u.IsAlive));
+    }
+
+    private (TeamSide Team, Vector3 Position, float Yaw, string Guid)[] Records() =>
+    [
+        .. new[] { TeamSide.Red, TeamSide.Blue }.SelectMany(t => _mode.TeamLayouts!.GetLayout(t).Select(r => (t, r.m_position, r.Rotation, r.guid))),
+    ];
+
+    private sealed class StillCamera : IPlacementCamera
+    {
+        public bool IsReturning => false;
+
+        public bool IsResettingRotation => false;
+
+        public bool IsInFreeLook() => false;
+
+        public void AllowMovement(bool allow)
+        {
+        }
+    }
+
+    private sealed class Driver : Component
+    {
+        public LayoutSurvivalTests? Owner;
+
+        protected override void Update() => Owner?.Modes.OnUpdate();
+
+        protected override void LateUpdate() => Owner?._collector.OnLateUpdate();
+    }
+}
