@@ -19,7 +19,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// --single-thread runs the physics solver and its lanes there too; --lane-guard counts the body handlers' touches
 /// outside their own hierarchy and logs the first.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --lane-guard --wav FILE --song CATEGORY/NAME; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --lane-guard --wav FILE --song CATEGORY/NAME --music-db DB --effects-db DB; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
     + "A battle does not repeat bit for bit, not even with --single-thread: the physics library's steps differ from run to run within the first steps. "
     + "Compare runs by their outcomes (survivors, hits) over 15 or more seeds.")]
 public sealed class BattleScenario : IScenario

@@ -45,6 +45,10 @@ public static class MixSound
     {
         if (args.Get("wav") == null || Device == null) return;
         Device.StartCapture();
+        // --music-db and --effects-db set the groups, to hear either alone.
+        var mixer = AudioSystem.Current?.Mixer;
+        mixer?.SetFloat(AudioMixer.VOLUME_MUSIC, args.GetFloat("music-db", 0f));
+        mixer?.SetFloat(AudioMixer.VOLUME_EFFECTS, args.GetFloat("effects-db", 0f));
         Music?.PlaySong(args.Get("song", "Meadow/Battle"), true);
     }
 

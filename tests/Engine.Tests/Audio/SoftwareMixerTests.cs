@@ -272,4 +272,28 @@ public sealed class SoftwareMixerTests
         Assert.True(finite);
         Assert.True(mixer.FramesMixed > 0);
     }
+
+    [Fact]
+    public void A_clip_still_being_made_starts_when_ready_without_holding_the_frame()
+    {
+        var audio = new AudioFixture();
+        using var gate = new ManualResetEventSlim(false);
+        AudioClips.Register(new AudioClip("mixer slow render", SoftwareMixer.OUTPUT_RATE, 1, SoftwareMixer.OUTPUT_RATE, () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return AudioFixture.Tone("mixer slow render source", 440f, 1f).Data;
+        }));
+        var source = audio.Source("mixer slow render");
+        source.Play();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        audio.Run(0.2f);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
+        Assert.Equal(0f, audio.Peak());
+        Assert.Equal(0, source.TimeSamples);
+        gate.Set();
+        SpinWait.SpinUntil(() => AudioClips.Get("mixer slow render")!.IsReady, TimeSpan.FromSeconds(5));
+        audio.Run(0.3f);
+        Assert.True(audio.Peak() > 0.4f);
+        Assert.True(source.TimeSamples > 0);
+    }
 }

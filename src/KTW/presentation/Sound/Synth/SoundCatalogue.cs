@@ -96,6 +96,8 @@ public static class SoundCatalogue
             "Gun_Shot" => (1f, (r, n) => CombatSounds.Gun(ref r, n, 1f)),
             "Cannon_Shot" => (1.8f, (r, n) => CombatSounds.Gun(ref r, n, 1.8f)),
             "Throw" => (0.45f, (r, n) => CombatSounds.Swing("Heavy", ref r, n)),
+            "CameraImpact" => (0.5f, (r, n) => CombatSounds.Impact("Blunt", SoundMaterialType.Ground, ref r, n)),
+            "Transition" => (0.7f, (r, n) => CombatSounds.Swing("Heavy", ref r, n)),
             "Parry" => (0.9f, (r, n) => CombatSounds.Parry(ref r, n)),
             "Blast" => (2f, (r, n) => CombatSounds.Blast(ref r, n)),
             "Spell" => (1f, (r, n) => CombatSounds.Spell(ref r, n, r.Range(72, 80))),
