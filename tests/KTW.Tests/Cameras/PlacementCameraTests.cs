@@ -21,11 +21,28 @@ public sealed class PlacementCameraTests : CameraFixture
     {
         BuildRig(new Vector3(0f, height, 0f), PlacementCameraRig.OverviewRotation());
         Movement.Enabled = false; // only the controller's push
-        Input.Next.Zoom = 1f;
+        Input.Next = new CameraInput { IsKeyboard = false, Zoom = 1f, ActivateZoom = true };
         Loop.RunFrame(1f / 60f);
-        var expected = Controller.Transform.Forward * (1f * h * 10f * 0.3f);
-        Assert.Equal(expected.Length(), Movement.Velocity.Length(), 2);
+        // The gamepad's push: damper 0.01 x zoom 1 x h x force 10 x 0.3.
+        Assert.Equal(0.01f * h * 10f * 0.3f, Movement.Velocity.Length(), 4);
         Assert.True(Vector3.Dot(Movement.Velocity, Controller.Transform.Forward) > 0f);
+    }
+
+    [Theory]
+    [InlineData(1f, 3f)]
+    [InlineData(-2f, -6f)]
+    public void A_wheel_notch_zooms_a_tenth_of_a_zoom_step_and_a_gamepad_only_with_its_zoom_button(float notches, float push)
+    {
+        BuildRig(new Vector3(0f, 20f, 0f), PlacementCameraRig.OverviewRotation());
+        Movement.Enabled = false;
+        Input.Next = new CameraInput { IsKeyboard = true, Zoom = notches };
+        Loop.RunFrame(1f / 60f);
+        Assert.Equal(push, Vector3.Dot(Movement.Velocity, Controller.Transform.Forward), 3);
+
+        Movement.Velocity = Vector3.Zero;
+        Input.Next = new CameraInput { IsKeyboard = false, Zoom = 1f, ActivateZoom = false };
+        Loop.RunFrame(1f / 60f);
+        Assert.Equal(Vector3.Zero, Movement.Velocity);
     }
 
     [Theory]

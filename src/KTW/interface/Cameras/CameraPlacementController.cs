@@ -23,6 +23,12 @@ public class CameraPlacementController : Behaviour, IPlacementCamera
     public const float RETURN_MOVE_TIME = 2f;
     public const float CLOSE_DISTANCE = 1.5f;
 
+    /// <summary>
+    /// The zoom one wheel notch asks for. The actions report a notch as 1; as the zoom value of the keyboard path it
+    /// carried the rig some 30 units at the usual height, so a notch counts a tenth.
+    /// </summary>
+    public const float WHEEL_STEP = 0.1f;
+
     /// <summary>Whether the placement camera is in free look; one flag for the whole game, kept across scene loads.</summary>
     public static bool InFreeLook { get; private set; }
 
@@ -93,6 +99,13 @@ public class CameraPlacementController : Behaviour, IPlacementCamera
         m_shakeSetting?.SubscribeSliderChanged(OnShakeChanged);
         if (m_fovSetting != null) OnFovChanged(m_fovSetting.currentSliderValue);
         OnShakeChanged(m_shakeSetting?.currentSliderValue ?? 1f);
+    }
+
+    /// <summary>The current mode's placement brush asks this camera whether it may place.</summary>
+    protected override void OnFirstFrame()
+    {
+        var brush = Services.ServiceManager.GetService<GameModeService>()?.CurrentGameMode?.Brush;
+        if (brush != null) brush.PlacementCamera = this;
     }
 
     protected override void OnDestroyed()
@@ -179,7 +192,7 @@ public class CameraPlacementController : Behaviour, IPlacementCamera
         bool pointerFree = !PointerOverInterface() || (m_touchPanel != null && m_touchPanel.inside);
         if (pointerFree)
         {
-            float z = m_input.IsKeyboard ? m_input.Zoom : m_input.ActivateZoom ? m_input.Zoom : 0f;
+            float z = m_input.IsKeyboard ? m_input.Zoom * WHEEL_STEP : m_input.ActivateZoom ? m_input.Zoom : 0f;
             float d = m_input.IsKeyboard ? 1f : m_controllerZoomDamper;
             if (z != 0f) movement.ApplyVelocityRaw(f * (d * z * h * m_PlacementCameraForce * 0.3f * perFrame));
         }
