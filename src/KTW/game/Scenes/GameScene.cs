@@ -30,6 +30,7 @@ public static class GameScene
         var sequencer = new SceneObject("GameSceneSequencer");
         BuildCameraRig(sequencer.Transform);
         sequencer.AddComponent<GameSceneSequencer>();
+        Interface.GameInterface.Build(scene);
     }
 
     /// <summary>The placement camera rig over the field, looking down at the middle of the map from its near side.</summary>

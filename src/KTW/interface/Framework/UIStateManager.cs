@@ -27,6 +27,7 @@ public class UIStateManager : UIGroupManager
 
     protected override void OnFirstFrame()
     {
+        playerActions ??= GamePlayerActions.Instance;
         for (int i = uiComponents.Count - 1; i >= 0; i--)
         {
             var data = uiComponents[i];

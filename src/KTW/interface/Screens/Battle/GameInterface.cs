@@ -1,0 +1,295 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace ORV.KTW.Interface;
+
+/// <summary>
+/// Builds the interface of the game scene: the event system, the state manager with the placement screen (the
+/// default), the Escape menu, the settings popup and the end-of-battle bars.
+/// </summary>
+public static class GameInterface
+{
+    public const int PLACEMENT_SORT = 10;
+    public static readonly Vector2 UNIT_BUTTON = new(176f, 196f);
+    public static readonly Vector2 FACTION_TAB = new(200f, 76f);
+
+    public static void Build(LoadedScene scene)
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var managerObj = new SceneObject("UIStateManager");
+        managerObj.SetActive(false);
+        var manager = managerObj.AddComponent<UIStateManager>();
+        var placement = BuildPlacement();
+        var menu = BuildMenu(placement);
+        var settings = SettingsPopup.Build("SettingsPopup", PLACEMENT_SORT + 30);
+        var end = BuildEndScreen();
+
+        var placementData = new UIComponentData { UIComponentName = "Placement", ComponentObject = placement.SceneObject, Component = placement, IsStackable = true, DefaultState = true, EnableOnAwake = true };
+        var menuData = new UIComponentData { UIComponentName = "Menu", ComponentObject = menu.SceneObject, Component = menu, IsStackable = true, EnableOnAwake = true };
+        var settingsData = new UIComponentData { UIComponentName = "Settings", ComponentObject = settings.SceneObject, Component = settings, EnableOnAwake = true };
+        placementData.ChangeStateEvents.Add(new ChangeStateEvent { ActionName = "Menu", ComponentToOpen = menu });
+        menuData.ChangeStateEvents.Add(new ChangeStateEvent { Button = menu.m_ResumeButton, ComponentToOpen = placement });
+        menuData.ChangeStateEvents.Add(new ChangeStateEvent { ActionName = "Menu", ComponentToOpen = placement });
+        menuData.ChangeStateEvents.Add(new ChangeStateEvent { Button = menu.m_endBattleButton, ComponentToOpen = placement });
+        menuData.ChangeStateEvents.Add(new ChangeStateEvent { Button = Find(menu, "Settings"), ComponentToOpen = settings });
+        manager.uiComponents.AddRange([placementData, menuData, settingsData]);
+        end.SetActive(true);
+        managerObj.SetActive(true);
+    }
+
+    private static Button? Find(Component root, string name) => root.Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
+
+    private static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var style = UIStyleManager.GetStyle();
+        var box = UIBuild.Panel(parent, name, style.m_BackgroundColor, 16f);
+        box.RectTransform.Place(anchor, position, size);
+        box.OutlineWidth = 2f;
+        box.OutlineColor = style.m_OutlineColor.WithAlpha(0.3f);
+        return box;
+    }
+
+    private static BudgetUI Budget(SceneObject parent, string name, string term, Color team, Vector2 anchor, Vector2 position)
+    {
+        var box = Box(parent, name, anchor, position, new Vector2(380f, 150f));
+        var stripe = UIBuild.Panel(box.SceneObject, "Team", team, 8f);
+        stripe.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(356f, 46f));
+        stripe.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var title = UIBuild.Label(stripe.SceneObject, "Label", term, 32f);
+        title.RectTransform.Stretch(4f);
+        var budgetLabel = UIBuild.Label(box.SceneObject, "BudgetLabel", "ui_label_budget", 26f, TextAnchor.MiddleLeft);
+        budgetLabel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(20f, 72f), new Vector2(170f, 40f));
+        budgetLabel.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        var unitsLabel = UIBuild.Label(box.SceneObject, "UnitsLabel", "ui_label_units", 26f, TextAnchor.MiddleLeft);
+        unitsLabel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(20f, 30f), new Vector2(170f, 40f));
+        unitsLabel.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        var budget = UIBuild.Label(box.SceneObject, "Budget", "", 32f, TextAnchor.MiddleRight);
+        budget.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 72f), new Vector2(170f, 40f));
+        budget.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        var count = UIBuild.Label(box.SceneObject, "Count", "", 32f, TextAnchor.MiddleRight);
+        count.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(170f, 40f));
+        count.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        var ui = box.SceneObject.AddComponent<BudgetUI>();
+        ui.budgetText = budget;
+        ui.countText = count;
+        return ui;
+    }
+
+    private static UIPlacementController BuildPlacement()
+    {
+        var style = UIStyleManager.GetStyle();
+        var root = UIBuild.Canvas("PlacementScreen", PLACEMENT_SORT);
+        var controls = UIBuild.Rect(root, "PlacementControls");
+        controls.Stretch();
+        var red = Budget(controls.SceneObject, "RedBudget", "ui_label_red", new Color(0.78f, 0.22f, 0.2f), new Vector2(0f, 1f), new Vector2(220f, -105f));
+        var blue = Budget(controls.SceneObject, "BlueBudget", "ui_label_blue", new Color(0.2f, 0.38f, 0.8f), new Vector2(1f, 1f), new Vector2(-220f, -105f));
+        var clearRed = UIBuild.Button(controls.SceneObject, "ClearRed", "ui_button_clear_red", new Vector2(380f, 70f), 30f);
+        clearRed.RectTransform().Place(new Vector2(0f, 1f), new Vector2(220f, -230f), new Vector2(380f, 70f));
+        var clearBlue = UIBuild.Button(controls.SceneObject, "ClearBlue", "ui_button_clear_blue", new Vector2(380f, 70f), 30f);
+        clearBlue.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-220f, -230f), new Vector2(380f, 70f));
+        var start = UIBuild.Button(controls.SceneObject, "Start", "ui_button_start", new Vector2(360f, 110f), 52f);
+        start.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(360f, 110f));
+        start.Colors = UIBuild.ColorsFor(new Color(0.22f, 0.5f, 0.28f, 0.95f), style.m_HighlightedColor, style.m_DisabledColor);
+        var slow = UIBuild.Button(controls.SceneObject, "SlowMotion", "ui_button_slowmotion", new Vector2(300f, 64f), 28f);
+        slow.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(300f, 64f));
+        var hint = UIBuild.Label(controls.SceneObject, "Hint", "ui_label_place_hint", 28f);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(1500f, 50f));
+        hint.Color = style.m_TextColor.WithAlpha(0.85f);
+
+        var panel = Box(controls.SceneObject, "UnitPanel", new Vector2(0.5f, 0f), new Vector2(0f, 158f), new Vector2(1700f, 300f));
+        panel.Color = style.m_BackgroundColor.WithAlpha(0.8f);
+        var factions = Row(panel.SceneObject, "FactionTabs", new Vector2(0f, -52f), new Vector2(1660f, FACTION_TAB.Y), 8, false);
+        var units = Row(panel.SceneObject, "Units", new Vector2(0f, -192f), new Vector2(1400f, UNIT_BUTTON.Y), 7, true);
+        var left = UIBuild.Button(panel.SceneObject, "UnitsLeft", "", new Vector2(80f, UNIT_BUTTON.Y), 60f);
+        left.RectTransform().Place(new Vector2(0f, 1f), new Vector2(70f, -192f), new Vector2(80f, UNIT_BUTTON.Y));
+        left.GetComponentInChildren<Text>()!.Value = "<";
+        var right = UIBuild.Button(panel.SceneObject, "UnitsRight", "", new Vector2(80f, UNIT_BUTTON.Y), 60f);
+        right.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-70f, -192f), new Vector2(80f, UNIT_BUTTON.Y));
+        right.GetComponentInChildren<Text>()!.Value = ">";
+
+        var battle = UIBuild.Rect(root, "BattleControls");
+        battle.Stretch();
+        var back = UIBuild.Button(battle.SceneObject, "BackToPlacement", "ui_button_back_to_placement", new Vector2(440f, 90f), 38f);
+        back.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(440f, 90f));
+        battle.SceneObject.SetActive(false);
+
+        var screen = root.AddComponent<UIPlacementController>();
+        screen.redBudget = red;
+        screen.blueBudget = blue;
+        screen.m_ClearBlueObject = clearBlue.SceneObject;
+        screen.placementControls = controls.SceneObject;
+        screen.battleControls = battle.SceneObject;
+        screen.startButton = start;
+        screen.clearRedButton = clearRed;
+        screen.clearBlueButton = clearBlue;
+        screen.slowMotionButton = slow;
+        screen.backToPlacementButton = back;
+        screen.unitsLeftButton = left;
+        screen.unitsRightButton = right;
+        screen.unitLayoutGroup = units;
+        screen.factionLayoutGroup = factions;
+        screen.hintText = hint;
+        screen.useCanvasGroup = true;
+        screen.autoHighlightSelectableWhenActive = false;
+        return screen;
+    }
+
+    private static UILayoutGroup Row(SceneObject parent, string name, Vector2 position, Vector2 size, int shown, bool units)
+    {
+        var rect = UIBuild.Rect(parent, name);
+        rect.Place(new Vector2(0.5f, 1f), position, size);
+        rect.SceneObject.AddComponent<RectMask>();
+        var layout = rect.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        var templates = new SceneObject(name + "Template");
+        templates.Transform.SetParent(parent.Transform, false);
+        templates.SetActive(false);
+        var group = rect.SceneObject.AddComponent<UILayoutGroup>();
+        group.m_Element = units ? UnitTemplate(templates) : FactionTemplate(templates);
+        group.elementsShown = shown;
+        group.spacing = 12f;
+        group.m_isUnits = units;
+        return group;
+    }
+
+    private static SceneObject UnitTemplate(SceneObject parent)
+    {
+        var style = UIStyleManager.GetStyle();
+        var frame = UIBuild.Panel(parent, "UnitButton", style.m_BackgroundColor, 14f);
+        frame.RectTransform.SizeDelta = UNIT_BUTTON;
+        frame.OutlineWidth = 2f;
+        frame.OutlineColor = style.m_OutlineColor.WithAlpha(0.35f);
+        var icon = UIBuild.Rect(frame.SceneObject, "Icon").SceneObject.AddComponent<Image>();
+        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(118f, 118f));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var name = UIBuild.Label(frame.SceneObject, "Name", "", 24f);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(164f, 44f));
+        var cost = UIBuild.Label(frame.SceneObject, "Cost", "", 24f, TextAnchor.UpperRight);
+        cost.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-10f, -8f), new Vector2(80f, 34f));
+        cost.RectTransform.Pivot = new Vector2(1f, 1f);
+        cost.Color = style.m_HighlightedColor;
+        var button = frame.SceneObject.AddComponent<UnitButton>();
+        button.m_highlight = frame;
+        button.m_icon = icon;
+        button.m_unitName = name;
+        button.m_cost = cost;
+        button.m_selectedScale = 1.06f;
+        frame.SceneObject.AddComponent<UISounds>();
+        return frame.SceneObject;
+    }
+
+    private static SceneObject FactionTemplate(SceneObject parent)
+    {
+        var style = UIStyleManager.GetStyle();
+        var frame = UIBuild.Panel(parent, "FactionTab", style.m_BackgroundColor, 12f);
+        frame.RectTransform.SizeDelta = FACTION_TAB;
+        var icon = UIBuild.Rect(frame.SceneObject, "Crest").SceneObject.AddComponent<Image>();
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(58f, 58f));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var name = UIBuild.Label(frame.SceneObject, "Name", "", 24f, TextAnchor.MiddleLeft);
+        name.Wrap = true;
+        name.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        name.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        name.RectTransform.SizeDelta = new Vector2(-86f, -8f);
+        name.RectTransform.AnchoredPosition = new Vector2(38f, 0f);
+        var button = frame.SceneObject.AddComponent<FactionButton>();
+        button.m_highlight = frame;
+        button.m_Image = icon;
+        button.m_textTooltip = name;
+        frame.SceneObject.AddComponent<UISounds>();
+        return frame.SceneObject;
+    }
+
+    private static UIInGameMenu BuildMenu(UIPlacementController placement)
+    {
+        var style = UIStyleManager.GetStyle();
+        var root = UIBuild.Canvas("InGameMenu", PLACEMENT_SORT + 20);
+        root.GetComponent<Canvas>()!.Enabled = false;
+        UIBuild.Panel(root, "Shade", new Color(0f, 0f, 0f, 0.6f)).RectTransform.Stretch();
+        var title = UIBuild.Label(root, "Title", "ui_title_paused", 80f);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1000f, 120f));
+        title.Color = style.m_HighlightedColor;
+        var column = UIBuild.Rect(root, "Buttons");
+        column.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(560f, 600f));
+        var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 20f;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        var buttons = new Dictionary<string, Button>();
+        foreach (var (name, term) in new[] { ("Resume", "ui_button_resume"), ("BackToPlacement", "ui_button_back_to_placement"), ("Restart", "ui_button_restart"), ("Settings", "ui_button_settings"), ("MainMenu", "ui_button_mainmenu") })
+        {
+            var b = UIBuild.Button(column.SceneObject, name, term, new Vector2(560f, 96f), 42f);
+            b.Size(560f, 96f);
+            buttons[name] = b;
+        }
+
+        var menu = root.AddComponent<UIInGameMenu>();
+        menu.m_ButtonsContainer = column.Transform;
+        menu.m_ResumeButton = buttons["Resume"];
+        menu.m_endBattleButton = buttons["BackToPlacement"];
+        menu.m_restartButton = buttons["Restart"];
+        menu.m_mainMenuButton = buttons["MainMenu"];
+        menu.m_uiPlacementControl = placement;
+        menu.defaultObjects = [buttons["Resume"].SceneObject];
+        menu.useCanvasGroup = true;
+        return menu;
+    }
+
+    private static SceneObject BuildEndScreen()
+    {
+        var style = UIStyleManager.GetStyle();
+        var root = UIBuild.Canvas("EndScreen", PLACEMENT_SORT + 10);
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.Enabled = false;
+        var top = UIBuild.Panel(root, "TopBar", new Color(0.06f, 0.07f, 0.09f, 0.92f));
+        top.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        top.RectTransform.AnchorMax = Vector2.One;
+        top.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        top.RectTransform.SizeDelta = new Vector2(0f, 250f);
+        var title = UIBuild.Label(top.SceneObject, "Title", "", 110f);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(1600f, 140f));
+        title.Color = style.m_HighlightedColor;
+        var sub = UIBuild.Label(top.SceneObject, "Subtext", "", 40f);
+        sub.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(1600f, 60f));
+
+        var reward = Box(root, "RewardPanel", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 200f));
+        reward.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        var rewardLabel = UIBuild.Label(reward.SceneObject, "Label", "ui_label_reward", 36f);
+        rewardLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 50f));
+        var amount = UIBuild.Label(reward.SceneObject, "Amount", "", 72f);
+        amount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 90f));
+        amount.Color = style.m_HighlightedColor;
+        var coins = UIBuild.Label(reward.SceneObject, "Coins", "ui_label_coins", 26f);
+        coins.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(480f, 36f));
+
+        var bottom = UIBuild.Panel(root, "BottomBar", new Color(0.06f, 0.07f, 0.09f, 0.92f));
+        bottom.RectTransform.AnchorMin = Vector2.Zero;
+        bottom.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        bottom.RectTransform.SizeDelta = new Vector2(0f, 190f);
+        var cont = UIBuild.Button(bottom.SceneObject, "Continue", "ui_button_continue", new Vector2(420f, 100f), 44f);
+        cont.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(-240f, 0f), new Vector2(420f, 100f));
+        var x2 = UIBuild.Button(bottom.SceneObject, "Double", "ui_button_double", new Vector2(420f, 100f), 36f);
+        x2.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(240f, 0f), new Vector2(420f, 100f));
+
+        var end = root.AddComponent<EndGameController>();
+        end.topText = title;
+        end.topSubText = sub;
+        end.rewardRect = reward.RectTransform;
+        end.rewardAmountText = amount;
+        end.x2RewardBtn = x2;
+        end.continueBtn = cont;
+        end.topBar = top.RectTransform;
+        end.bottomBar = bottom.RectTransform;
+        end.barsCanvas = canvas;
+        root.GetComponent<CanvasToggle>()!.useFades = false;
+        root.GetComponent<CanvasGroup>()!.Alpha = 1f;
+        return root;
+    }
+}
