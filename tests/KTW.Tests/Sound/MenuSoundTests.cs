@@ -5,6 +5,7 @@ using ORV.KTW.Boot;
 using ORV.KTW.Game;
 using ORV.KTW.Presentation;
 using ORV.KTW.Services;
+using ORV.KTW.Settings;
 
 namespace KTW.Tests.Sound;
 
@@ -33,5 +34,7 @@ public sealed class MenuSoundTests : CoreFixture
         Assert.Equal(AudioMixerGroup.Music, song.Group);
         Assert.True(float.IsNaN(song.End));
         Assert.Equal(MusicHandler.MENU_SONG, ServiceManager.GetService<MusicHandler>()!.CurrentSong!.songRef);
+        // The settings' volumes and the time scale's low-pass drive the mixer the loop hears.
+        Assert.Same(audio.Mixer, ServiceManager.GetService<GlobalSettingsHandler>()!.m_audioMixer);
     }
 }
