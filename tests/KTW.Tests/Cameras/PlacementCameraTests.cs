@@ -108,6 +108,24 @@ public sealed class PlacementCameraTests : CameraFixture
     }
 
     [Fact]
+    public void The_menu_camera_jumps_to_the_blue_army_then_drifts_after_it()
+    {
+        World.DefaultWorld?.Dispose();
+        var world = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
+        var a = UnitAt(world, new Vector3(10f, 0f, 0f), TeamSide.Blue);
+        UnitAt(world, new Vector3(14f, 0f, 4f), TeamSide.Blue);
+        UnitAt(world, new Vector3(-30f, 0f, 0f), TeamSide.Red);
+        var menu = new SceneObject("Menu Camera").AddComponent<MainMenuCameraMove>();
+        Frames(2);
+        Assert.True(Vector3.Distance(new Vector3(12f, 0f, 2f), menu.Transform.Position) < 0.05f, $"{menu.Transform.Position}");
+
+        a.Transform.Position = new Vector3(30f, 0f, 0f);
+        float before = Vector3.Distance(menu.Transform.Position, new Vector3(22f, 0.5f, 2f));
+        Frames(200);
+        Assert.True(Vector3.Distance(menu.Transform.Position, new Vector3(22f, 0.5f, 2f)) < before * 0.05f, $"{menu.Transform.Position}");
+    }
+
+    [Fact]
     public void Framing_with_no_units_looks_at_the_origin_from_two_units_back()
     {
         var target = CameraMovementZoomIn.FramingTarget([], [], Vector3.UnitZ, out float t);
