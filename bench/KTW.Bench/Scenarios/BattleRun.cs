@@ -80,6 +80,9 @@ public sealed class BattleRun
 
     public float Seconds { get; private set; }
 
+    /// <summary>Seconds of the fight spent in the game-mode layer (mode update, death path, time controller).</summary>
+    public double ModeSeconds { get; private set; }
+
     public int Frames { get; private set; }
 
     public double WallSeconds { get; private set; }
@@ -107,6 +110,7 @@ public sealed class BattleRun
     {
         World.DefaultWorld!.UpdateListener = Timer;
         PhysicsWorld.Get(Loop).Profile.Reset();
+        BattleModeClock.Clock.Reset();
         long allocated = GC.GetTotalAllocatedBytes(true);
         int collections = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
@@ -126,6 +130,7 @@ public sealed class BattleRun
         }
 
         WallSeconds = wall.Elapsed.TotalSeconds;
+        ModeSeconds = BattleModeClock.Clock.Elapsed.TotalSeconds;
         BytesPerFrame = (GC.GetTotalAllocatedBytes(true) - allocated) / Math.Max(1, Frames);
         Gen0Collections = GC.CollectionCount(0) - collections;
         World.DefaultWorld!.UpdateListener = null;
@@ -199,7 +204,7 @@ public sealed class BattleRun
         World.DefaultWorld?.Dispose();
         var world = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, loop);
         team = world.GetExistingSystem<SystemTeam>();
-        modes.SetGameMode<SandboxGameMode>();
+        modes.SetGameMode<BattleModeClock.TimedSandboxMode>();
         BattleMap.RegisterScenes(loop.Scenes);
         MapScenes.RegisterScenes(loop.Scenes);
         loop.Scenes.LoadScene(map);
@@ -207,6 +212,14 @@ public sealed class BattleRun
         GameScene.Register(loop.Scenes);
         loop.Scenes.LoadScene(SceneFlow.SceneLoader.GAME_SCENE, Engine.Scenes.LoadSceneMode.Additive);
         loop.RunFrame(STEP);
+        foreach (var scene in loop.Scenes.LoadedScenes)
+        {
+            if (scene.FindObjectOfType<TimeController>() is not { } time) continue;
+            var holder = time.SceneObject;
+            loop.DestroyImmediate(time);
+            holder.AddComponent<BattleModeClock.TimedTimeController>();
+        }
+
         var driver = new SceneObject("Services").AddComponent<ServiceDriver>();
         driver.Batch = batch;
         driver.Collector = gc;

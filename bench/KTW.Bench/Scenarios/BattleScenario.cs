@@ -87,6 +87,7 @@ public sealed class BattleScenario : IScenario
         figures.Set("survivors", battle.Survivors);
         figures.Set("sim_per_wall", battle.Seconds / battle.WallSeconds);
         figures.Set("ai_share", battle.Timer.Seconds / battle.WallSeconds);
+        figures.Set("mode_share", battle.ModeSeconds / battle.WallSeconds);
         figures.Set("ai_bytes_per_frame", battle.Timer.Bytes / Math.Max(1, battle.Timer.Frames));
         figures.Set("bytes_per_frame", battle.BytesPerFrame);
         figures.Set("gen0_collections", battle.Gen0Collections);

@@ -46,18 +46,27 @@ public sealed class LevelScenario : IScenario
         int only = args.GetInt("chapter", 0) - 1;
         int levels = 0, won = 0, undecided = 0;
         var chapters = LevelRun.Chapters;
+
+        // One started game plays the levels one after another, as a player would from the level selection.
+        using var run = new LevelRun();
         for (int c = 0; c < chapters.Count; c++)
         {
             if (only >= 0 && c != only || chapters[c] is not { } chapter) continue;
             for (int l = 0; l < chapter.m_levelsInCampaign.Length; l++)
             {
                 if (chapter.m_levelsInCampaign[l] == null) continue;
-                using var run = new LevelRun();
                 run.Load(c, l);
                 var (placed, refused) = PlaceChecked(run);
                 int coins = run.Coins;
-                var winner = run.Fight(seconds, out float battle, out _);
                 levels++;
+                if (placed == 0)
+                {
+                    Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2}: the checker placed nothing (refused {refused}); not fought"));
+                    undecided++;
+                    continue;
+                }
+
+                var winner = run.Fight(seconds, out float battle, out _);
                 if (winner == TeamSide.Red) won++;
                 if (winner == null) undecided++;
                 Console.WriteLine(FormattableString.Invariant(
@@ -82,9 +91,15 @@ public sealed class LevelScenario : IScenario
         figures.Set("sim_per_wall", Math.Round(battle / Math.Max(1e-6, wall), 3));
     }
 
+    private static bool IsRed(Vector3 p)
+    {
+        var territory = SceneSettings.GetTeamTerritory(LevelRun.GroundAt(new Vector2(p.X, p.Z)), out _);
+        return territory.CanPlace && territory.Team == TeamSide.Red;
+    }
+
     /// <summary>
     /// The checker's army: the dearest allowed type, as many as the budget buys, in rows on red's side opposite the
-    /// blue army (the blue centre reflected through the edge's centre, stepped towards red until it is red ground).
+    /// blue army (the blue centre reflected through the edge's centre, or the red ground farthest from blue within 60 m).
     /// </summary>
     private static (int Placed, int Refused) PlaceChecked(LevelRun run)
     {
@@ -97,9 +112,24 @@ public sealed class LevelScenario : IScenario
             : Vector3.Zero;
         var centre = SceneSettings.Instance?.LineCenter ?? Vector3.Zero;
         var at = centre + (centre - blue);
-        for (int i = 0; i < 20 && SceneSettings.GetTeamTerritory(LevelRun.GroundAt(new Vector2(at.X, at.Z)), out _).Team != TeamSide.Red; i++)
+        if (!IsRed(at))
         {
-            at += Vector3.Normalize(centre - blue + new Vector3(1e-3f, 0f, 0f)) * 2f;
+            // A ring search around the edge's centre: the red point farthest from the blue army.
+            float best = -1f;
+            for (float r = 4f; r <= 80f; r += 4f)
+            {
+                for (int a = 0; a < 24; a++)
+                {
+                    float angle = a * MathF.PI / 12f;
+                    var p = centre + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+                    float d = Vector3.Distance(p, blue);
+                    if (d > best && d < 60f && IsRed(p))
+                    {
+                        best = d;
+                        at = p;
+                    }
+                }
+            }
         }
 
         int placed = run.PlaceByPointer(type, LevelArmy.Places(new Vector2(at.X, at.Z), count), out int refused);
