@@ -27,6 +27,8 @@ public static class GameScene
         PlacementMasks.Default.ApplyTo(touch.AddComponent<ORVTouchManager>());
         touch.AddComponent<PlacementPointer>();
 
+        WinConditionPanels.Build();
+
         var sequencer = new SceneObject("GameSceneSequencer");
         BuildCameraRig(sequencer.Transform);
         sequencer.AddComponent<GameSceneSequencer>();
