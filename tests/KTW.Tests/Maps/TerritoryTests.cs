@@ -162,6 +162,36 @@ public sealed class TerritoryTests : MapsFixture
         Assert.NotSame(gameScene, alone);
     }
 
+    [Fact]
+    public void Player_ones_placement_camera_starts_over_the_maps_border()
+    {
+        var cameras = new ORV.KTW.Cameras.PlayerCameras();
+        ORV.KTW.Services.ServiceManager.RegisterService(cameras);
+        var rig = new Engine.Scene.SceneObject("Rig");
+        rig.Transform.Position = new Vector3(0f, 22f, -34f);
+        var lens = rig.AddChild("Lens");
+        lens.AddComponent<FakePlacementCamera>();
+        cameras.RegisterCamera(lens.AddComponent<ORV.KTW.Cameras.PlayerCamera>(), ORV.KTW.Interface.PlayerId.One, false);
+
+        MakeMap(teamBorder: 6f);
+        Frames(1);
+
+        Assert.Equal(new Vector3(6f, 22f, -34f), rig.Transform.Position);
+    }
+
+    private sealed class FakePlacementCamera : Engine.Scene.Component, ORV.KTW.Placement.IPlacementCamera
+    {
+        public bool IsReturning => false;
+
+        public bool IsResettingRotation => false;
+
+        public bool IsInFreeLook() => false;
+
+        public void AllowMovement(bool allow)
+        {
+        }
+    }
+
     private sealed class RecordingConditions(List<string> calls) : ISceneWinConditions
     {
         private bool _has;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Cameras;
+using ORV.KTW.Interface;
+using ORV.KTW.Placement;
+using ORV.KTW.Services;
 
 namespace ORV.KTW.Game;
 
@@ -26,6 +30,17 @@ public class MapSettings : Component
         var settings = SceneObject.GetComponent<SceneSettings>() ?? SceneObject.AddComponent<SceneSettings>();
         settings.m_UseNewPlacementSystem = true;
         settings.AttachMapSettings(this);
+    }
+
+    /// <summary>Player one's placement camera starts over the border: its root moves to the border's x, keeping its height and depth.</summary>
+    protected override void OnFirstFrame()
+    {
+        var cameras = ServiceManager.GetService<PlayerCameras>();
+        if (cameras == null || !cameras.Cameras.TryGetValue(PlayerId.One, out var camera) || camera == null || !camera.IsAlive) return;
+        if (camera.GetComponent<IPlacementCamera>() == null) return;
+        var root = camera.Transform.Root;
+        var p = root.Position;
+        root.Position = new Vector3(teamBorder, p.Y, p.Z);
     }
 
     protected override void OnDestroyed()
