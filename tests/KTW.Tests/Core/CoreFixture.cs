@@ -44,6 +44,9 @@ public abstract class CoreFixture : IDisposable
         BonusManager.ResetForTests();
         TimeController.ResetForTests();
         SceneSettings.ResetForTests();
+        MapSettings.ResetForTests();
+        MapGround.ResetForTests();
+        TeamEdgeManager.ResetForTests();
         CampaignHandler.ResetLoadedLevel();
         GameModeBase.EndScreen = null;
         ORV.KTW.Settings.GameConstants.BeatNewLevel = false;

@@ -23,6 +23,7 @@ public abstract class MapsFixture : CoreFixture
         SceneSettings.WinConditions = null;
         MapSettings.ResetForTests();
         SceneSettings.ResetForTests();
+        MapGround.ResetForTests();
         TeamEdgeManager.ResetForTests();
         GlobalTeamEdgeSettings.ResetForTests();
     }

@@ -12,6 +12,8 @@ public class MapGround : Component
 
     public float HeightAt(float x, float z) => Field?.SampleHeight(x, z) ?? 0f;
 
+    internal static void ResetForTests() => Current = null;
+
     protected override void OnCreated() => Current = this;
 
     protected override void OnDestroyed()
