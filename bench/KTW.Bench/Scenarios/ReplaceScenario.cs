@@ -16,7 +16,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
 /// frame. Each re-placing frame's main-thread time is measured.
 /// </summary>
-[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms")]
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms (--map NAME through the sandbox mode, --clicks N)")]
 public sealed class ReplaceScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -25,6 +25,12 @@ public sealed class ReplaceScenario : IScenario
     {
         int units = Math.Max(2, args.GetInt("units", 500));
         string typeName = args.Get("type", "unit_brawler");
+        if (args.Get("map") is { } map)
+        {
+            ReplaceOnMap.Run(args, figures, map, units, GameAssetsDatabase.GetInstance().Units.First(u => u != null && ((Engine.Data.DataAsset)u).Name == typeName)!);
+            return;
+        }
+
         var h = new BodyHarness(args.Seed, GameState.PlacementState);
         foreach (var root in h.Loop.Scenes.ActiveScene!.Roots)
         {

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW.AI;
+using ORV.KTW.Game;
+using ORV.KTW.Placement;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// The replace scenario on a real map through the sandbox mode and the game scene: both layouts are handed to the
+/// mode, a battle is entered and left, and the mode's placement entry re-places them through the brush; then
+/// --clicks pointer presses near the edge go through the brush's screen rays (each joins the side it lands on). Shows the field when asked.
+/// </summary>
+internal static class ReplaceOnMap
+{
+    public static void Run(ScenarioArgs args, Figures figures, string map, int units, UnitData type)
+    {
+        var loop = BattleRun.SetUp(args.Seed, map, out var team, out var states, out _, out _);
+
+        // The set-up's game-mode service went with the map load; the mode's timed routines need a living host.
+        Services.ServiceManager.UnRegisterSerice<GameModeService>();
+        var host = new SceneObject("GameModeService");
+        loop.Scenes.DontDestroyOnLoad(host);
+        var modes = host.AddComponent<GameModeService>();
+        Services.ServiceManager.RegisterService(modes);
+        var mode = modes.SetGameMode<SandboxGameMode>();
+        var brush = mode.Brush!;
+        var edge = SceneSettings.Instance!.Edge;
+        var red = Rows(type, units / 2, TeamSide.Red, edge);
+        var blue = Rows(type, units - units / 2, TeamSide.Blue, edge);
+        mode.TeamLayouts!.SetLayout(TeamSide.Red, red);
+        mode.TeamLayouts.SetLayout(TeamSide.Blue, blue);
+        states.SetBattleState();
+        loop.RunFrame(BattleRun.STEP);
+        states.SetPlacementState();
+        var times = new List<double>();
+        var watch = new Stopwatch();
+        int guard = 0;
+        do
+        {
+            watch.Restart();
+            loop.RunFrame(1f / 60f);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        while ((guard < 5 || brush.IsRunningPlacementRoutine || mode.EnterPlacementStateSequencer!.IsRunning) && guard++ < units * 4 + 600);
+
+        int clicks = args.GetInt("clicks", 0);
+        int placed = mode.TeamLayouts.GetLayout(TeamSide.Red).Count + mode.TeamLayouts.GetLayout(TeamSide.Blue).Count;
+        var camera = Camera.Main!;
+        brush.SetSelectedUnit(type);
+        for (int i = 0; i < clicks; i++)
+        {
+            var ground = ClickPoint(edge, i);
+            var screen = camera.WorldToScreenPoint(ground);
+            brush.UpdateCursor(screen with { Z = 0f }, true);
+            loop.RunFrame(1f / 60f);
+        }
+
+        figures.Set("map", map);
+        figures.Set("edge", edge.Type.ToString().ToLowerInvariant());
+        figures.Set("layout", red.Length + blue.Length);
+        figures.Set("placed", placed);
+        figures.Set("frames", times.Count);
+        figures.Set("max_frame_ms", Math.Round(times.Max(), 2));
+        figures.Set("mean_frame_ms", Math.Round(times.Average(), 2));
+        figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
+        figures.Set("clicks", clicks);
+        figures.Set("clicks_placed", mode.TeamLayouts.GetLayout(TeamSide.Red).Count + mode.TeamLayouts.GetLayout(TeamSide.Blue).Count - placed);
+        figures.Set("registered", team.GetAllUnits().Count);
+        if (args.Window || args.Screenshot != null) Show(args, loop);
+        Engine.Entities.World.DefaultWorld?.Dispose();
+    }
+
+    /// <summary>Rows of records 1.6 m apart along the edge, from 8 m into the team's side, on the ground and out of cover.</summary>
+    private static MapLayoutUnit[] Rows(UnitData type, int count, TeamSide side, TeamEdge edge)
+    {
+        var records = new List<MapLayoutUnit>();
+        var normal = edge.GetLineNormal();
+        var along = new Vector3(-normal.Z, 0f, normal.X);
+        var centre = edge.LineCenter;
+        float sign = edge.GetTeamTerritory(centre + normal * 5f, out _).Team == side ? 1f : -1f;
+        for (int row = 0; records.Count < count && row < 60; row++)
+        {
+            for (int col = -12; col <= 12 && records.Count < count; col++)
+            {
+                var p = centre + normal * (sign * (8f + 1.6f * row)) + along * (1.6f * col);
+                p.Y = MapGround.Current?.HeightAt(p.X, p.Z) ?? 0f;
+                if (Physics.CheckSphere(p + new Vector3(0f, 1f, 0f), 1f, 1 << MapLayers.OBSTACLE, QueryTriggerInteraction.Ignore)) continue;
+                if (edge.GetTeamTerritory(p, out _).Team != side) continue;
+                records.Add(new MapLayoutUnit(type, p, false));
+            }
+        }
+
+        return [.. records];
+    }
+
+    private static Vector3 ClickPoint(TeamEdge edge, int i)
+    {
+        var normal = edge.GetLineNormal();
+        float sign = edge.GetTeamTerritory(edge.LineCenter + normal * 5f, out _).Team == TeamSide.Red ? 1f : -1f;
+        var along = new Vector3(-normal.Z, 0f, normal.X);
+        var p = edge.LineCenter + normal * (sign * (2.5f + 1.6f * (i / 5))) + along * (1.6f * (i % 5) - 3.2f);
+        p.Y = MapGround.Current?.HeightAt(p.X, p.Z) ?? 0f;
+        return p;
+    }
+
+    private static void Show(ScenarioArgs args, Engine.Frame.PlayerLoop loop) =>
+        new RaylibHost(new RaylibHostOptions
+        {
+            Title = "replace",
+            Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
+            ScreenshotPath = args.Screenshot,
+            FrameCap = 50,
+        }).Run(loop);
+}
