@@ -20,12 +20,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private const int BUFFER_FRAMES = 2048;
 
     private static SoftwareMixer? s_mixer;
-    private static long s_lastCallback;
+    private static AudioDeviceWatch? s_watch;
     private static int s_inCallback;
 
     private AudioStream _stream;
     private bool _open;
-    private bool _lost;
     private double _owed;
     private SoftwareMixer? _mixer;
 
@@ -38,6 +37,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the card, or returns the silent device (after one line in the log) when there is none.</summary>
     public static IAudioDevice Open()
     {
+        if (!SoundServerLikely())
+        {
+            Log.Warning("No audio device: the game runs silent.");
+            return new NullAudioDevice(recordPlays: false);
+        }
+
         try
         {
             Raylib_cs.Raylib.InitAudioDevice();
@@ -56,12 +61,25 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return new RaylibAudioDevice();
     }
 
+    /// <summary>
+    /// On Linux, whether a sound card or a sound server is there at all: without one the system's audio library
+    /// fills the console with errors while it looks, to no end.
+    /// </summary>
+    private static bool SoundServerLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
     public void Start(SoftwareMixer mixer)
     {
         _mixer = mixer;
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BUFFER_FRAMES);
         _stream = Raylib_cs.Raylib.LoadAudioStream(SoftwareMixer.OUTPUT_RATE, 32, SoftwareMixer.CHANNELS);
-        Volatile.Write(ref s_lastCallback, Stopwatch.GetTimestamp());
+        Volatile.Write(ref s_watch, new AudioDeviceWatch(LOST_AFTER_SECONDS));
         Volatile.Write(ref s_mixer, mixer);
         Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib_cs.Raylib.PlayAudioStream(_stream);
@@ -70,15 +88,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Pump(float unscaledDeltaTime)
     {
-        if (!_open || _mixer == null) return;
-        if (!_lost)
+        if (!_open || _mixer == null || s_watch == null) return;
+        if (!s_watch.IsLost)
         {
-            double silent = (double)(Stopwatch.GetTimestamp() - Volatile.Read(ref s_lastCallback)) / Stopwatch.Frequency;
-            if (silent < LOST_AFTER_SECONDS) return;
-            _lost = true;
+            if (!s_watch.CheckLost(Stopwatch.GetTimestamp())) return;
             Interlocked.Exchange(ref s_mixer, null);
             WaitForCallback();
-            Log.Warning($"The audio device stopped asking for sound for {LOST_AFTER_SECONDS:0} s: the game goes on silent.");
         }
 
         _owed += Math.Max(0f, unscaledDeltaTime) * SoftwareMixer.OUTPUT_RATE;
@@ -112,7 +127,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Interlocked.Exchange(ref s_inCallback, 1);
         try
         {
-            Volatile.Write(ref s_lastCallback, Stopwatch.GetTimestamp());
+            Volatile.Read(ref s_watch)?.Requested(Stopwatch.GetTimestamp());
             var output = new Span<float>(buffer, (int)frames * SoftwareMixer.CHANNELS);
             var mixer = Volatile.Read(ref s_mixer);
             if (mixer == null) output.Clear();

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.Scene;
 
@@ -73,5 +74,24 @@ public sealed class AudioParameterTests
         Assert.Equal(100, clip.Data.Length);
         Assert.Equal(1, renders);
         Assert.Equal(100f / 22050f, clip.Length, 6);
+    }
+
+    [Fact]
+    public void A_card_that_stops_asking_for_sound_is_lost_once_with_one_line()
+    {
+        using var log = Log.Captured();
+        long second = System.Diagnostics.Stopwatch.Frequency;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var watch = new AudioDeviceWatch(2.0);
+        watch.Requested(start);
+        Assert.False(watch.CheckLost(start + second));
+        watch.Requested(start + second);
+        Assert.False(watch.CheckLost(start + 2 * second));
+        Assert.True(watch.CheckLost(start + 3 * second + 1));
+        Assert.False(watch.CheckLost(start + 10 * second));
+        watch.Requested(start + 10 * second);
+        Assert.False(watch.CheckLost(start + 20 * second));
+        Assert.True(watch.IsLost);
+        Assert.Single(log.Warnings, w => w.Contains("stopped asking for sound", StringComparison.Ordinal));
     }
 }
