@@ -7,12 +7,20 @@ namespace KTW.Tests.Cameras;
 
 public sealed class TouchPanelTests : CameraFixture
 {
-    private readonly List<(Vector3 Point, bool NewTouch)> m_strokes = [];
+    private List<(Vector3 Point, bool NewTouch)> m_strokes = [];
+
+    /// <summary>A panel that keeps its stroke points instead of handing them to the touch manager.</summary>
+    private sealed class RecordingPanel : TouchPanel_SetupArmy
+    {
+        public readonly List<(Vector3 Point, bool NewTouch)> Strokes = [];
+
+        protected override void AddOrRemoveUnit(Vector3 position, bool isNewTouch) => Strokes.Add((position, isNewTouch));
+    }
 
     private TouchPanel_SetupArmy Panel()
     {
-        var panel = new SceneObject("Touch Panel").AddComponent<TouchPanel_SetupArmy>();
-        panel.StrokePoint += (p, isNew) => m_strokes.Add((p, isNew));
+        var panel = new SceneObject("Touch Panel").AddComponent<RecordingPanel>();
+        m_strokes = panel.Strokes;
         panel.OnPointerEnter(1);
         return panel;
     }

@@ -189,6 +189,7 @@ public class CameraPlacementController : Behaviour, IPlacementCamera
         var f = Transform.Forward;
         // Zoom pushes are meant once per frame at 60 frames a second; scaled so every frame rate zooms alike.
         float perFrame = CameraMovement.PerFrame;
+        if (m_touchPanel == null || !m_touchPanel.IsAlive) m_touchPanel = ORVTouchManager.instance?.touchPanel as TouchPanel_SetupArmy;
         bool pointerFree = !PointerOverInterface() || (m_touchPanel != null && m_touchPanel.inside);
         if (pointerFree)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Frame;
 using Engine.Scene;
+using ORV.KTW.Interface;
 
 namespace ORV.KTW.Cameras;
 
@@ -9,7 +10,7 @@ namespace ORV.KTW.Cameras;
 /// The placement screen's full-screen touch surface. One finger paints (after a short delay its points go to the
 /// placement stroke); two fingers pinch, and the change of their distance becomes a zoom the placement camera takes once.
 /// </summary>
-public class TouchPanel_SetupArmy : Behaviour
+public class TouchPanel_SetupArmy : Behaviour, ITouchPanel
 {
     public const int NO_FINGER = -2;
     public const float FIRST_TOUCH_DELAY = 0.1f;
@@ -25,9 +26,6 @@ public class TouchPanel_SetupArmy : Behaviour
     public float zoomValue;
     public readonly List<Vector3> listDelayPos = [];
     public Routine? delayFirstTouch;
-
-    /// <summary>A point of the stroke (position on screen, whether it starts a new touch); the touch manager listens.</summary>
-    public event Action<Vector3, bool>? StrokePoint;
 
     public float ZoomValue => zoomValue;
 
@@ -46,7 +44,8 @@ public class TouchPanel_SetupArmy : Behaviour
         return value;
     }
 
-    protected virtual void AddOrRemoveUnit(Vector3 position, bool isNewTouch) => StrokePoint?.Invoke(position, isNewTouch);
+    /// <summary>A point of the stroke goes to the touch manager, which hands it to the placement brush.</summary>
+    protected virtual void AddOrRemoveUnit(Vector3 position, bool isNewTouch) => ORVTouchManager.instance?.AddOrRemoveUnit(position, isNewTouch);
 
     public void OnPointerDown(int pointerId, Vector2 position)
     {
