@@ -10,16 +10,9 @@ public sealed class ScreenshotTests : IDisposable
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_main_menu_shows_a_sky_above_a_lit_ground()
     {
-        if (!WindowRun.Available)
-        {
-            // CI installs Xvfb; on a machine without it the window cannot be opened at all.
-            Assert.True(Environment.GetEnvironmentVariable("CI") == null, "Xvfb is missing on CI.");
-            return;
-        }
-
         // Past the first-start splash (its loading time and fade), so the menu over its backdrop is seen.
         var image = WindowRun.Screenshot("main-menu", 150, _dataDir);
         Assert.Equal(1280, image.Width);
