@@ -1,0 +1,40 @@
+#!/usr/bin/env bash
+# Twenty plain clicks (no hold) on buttons at 5 frames a second: from the main menu to the first chapter's level pages,
+# then the page arrows clicked in turn (next, previous, ...). Every click must be handed to the arrow it fell on.
+# Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/quick-button-clicks.sh
+set -uo pipefail
+root=$(cd "$(dirname "$0")/../.." && pwd)
+clicks=${CLICKS:-20}
+data=$(mktemp -d)
+log="$data/ktw.log"
+app="$root/src/KTW.App/bin/Release/net10.0/KTW.App"
+[ -x "$app" ] || { echo "build first: dotnet build KTW.sln -c Release"; exit 2; }
+"$app" --fps 5 --input-probe --data-dir "$data" > "$data/out.txt" 2>&1 &
+pid=$!
+trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null; rm -rf "$data"' EXIT
+win=""
+for _ in $(seq 1 100); do
+  win=$(xdotool search --name '^KTW$' 2>/dev/null | head -1)
+  [ -n "$win" ] && break
+  sleep 0.2
+done
+[ -n "$win" ] || { echo "the game window did not open"; cat "$data/out.txt"; exit 1; }
+handed() { grep -c "Input probe: click handed to a control" "$log" || true; }
+click_at() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.3; xdotool click 1; }
+sleep 4
+# Main menu "Campaign", then the first chapter.
+click_at 250 354
+sleep 3
+click_at 220 370
+sleep 3
+before=$(handed)
+for i in $(seq 1 "$clicks"); do
+  if [ $((i % 2)) -eq 1 ]; then click_at 1186 373; else click_at 93 373; fi
+  sleep 0.45
+done
+sleep 1.5
+[ -n "${SHOT:-}" ] && import -window root "$SHOT"
+after=$(handed)
+got=$((after - before))
+echo "button clicks sent: $clicks, clicks the interface handed on: $got"
+[ "$got" -eq "$clicks" ]
