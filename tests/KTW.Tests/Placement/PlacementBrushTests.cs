@@ -237,6 +237,70 @@ public class PlacementBrushTests : PlacementFixture
         }
     }
 
+    [Fact]
+    public void The_left_button_held_and_dragged_places_a_line_then_a_press_on_it_drags_it_away()
+    {
+        PlacementMasks.Default.ApplyTo(new SceneObject("TouchManager").AddComponent<ORVTouchManager>());
+        new SceneObject("PlacementPointer").AddComponent<PlacementPointer>();
+        ORVTouchManager.PlacementBrushProvider = () => Brush;
+        InputDevices.ResetForTests();
+        try
+        {
+            Stroke(new Vector3(-5f, 0f, -4f), new Vector3(-5f, 0f, 4f));
+            int line = Red.Count;
+            Assert.True(line >= 4, $"the drag placed {line}");
+            Assert.All(Red, r => Assert.Equal(-5f, r.m_position.X, 1));
+
+            Stroke(new Vector3(-5f, 0f, -4f), new Vector3(-5f, 0f, 4f));
+            Frames(1);
+            Assert.Empty(Red);
+            Assert.Equal(line, Placing.Removed.Count);
+        }
+        finally
+        {
+            ORVTouchManager.PlacementBrushProvider = null;
+            InputDevices.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void Selecting_by_identifier_takes_a_known_type_and_keeps_the_old_one_for_an_unknown()
+    {
+        var seen = new List<UnitData>();
+        Brush.AddSelectedUnitChanged(seen.Add);
+        var spear = Type("unit_spearman");
+        Brush.SetSelectedUnit(spear.Entity.GUID);
+        Assert.Same(spear, Brush.UnitToSpawn);
+        using var log = Log.Captured();
+        Brush.SetSelectedUnit(new DatabaseID(-2, 987654));
+        Assert.Same(spear, Brush.UnitToSpawn);
+        Assert.Single(log.Errors);
+        Assert.Equal([spear], seen);
+        Brush.ClearSelectedUnit();
+        Press(new Vector3(-4f, 0f, 0f));
+        Assert.Empty(Red);
+    }
+
+    /// <summary>The left button pressed at one ground point, dragged to another over 20 frames, and let go.</summary>
+    private void Stroke(Vector3 from, Vector3 to)
+    {
+        var a = ScreenOf(from);
+        InputDevices.Mouse.QueueMove(new Vector2(a.X, a.Y));
+        InputDevices.Mouse.QueueButton(MouseButton.Left, true, new Vector2(a.X, a.Y));
+        for (int i = 0; i <= 20; i++)
+        {
+            var p = ScreenOf(Vector3.Lerp(from, to, i / 20f));
+            InputDevices.Mouse.QueueMove(new Vector2(p.X, p.Y));
+            InputDevices.NextFrame();
+            Frames(1);
+        }
+
+        var b = ScreenOf(to);
+        InputDevices.Mouse.QueueButton(MouseButton.Left, false, new Vector2(b.X, b.Y));
+        InputDevices.NextFrame();
+        Frames(1);
+    }
+
     private void UseInterfaceState()
     {
         var input = new SceneObject("InputService").AddComponent<InputService>();

@@ -21,7 +21,12 @@ public class PlacementPointer : Behaviour
     protected override void Update()
     {
         var brush = ORVTouchManager.PlacementBrushProvider?.Invoke();
-        if (brush == null) return;
+        if (brush == null || brush is PlacementBrush { ShouldUpdate: false })
+        {
+            m_strokePointer = NO_STROKE;
+            return;
+        }
+
         var pointers = InputDevices.Pointers;
         for (int i = 0; i < pointers.Length; i++)
         {
