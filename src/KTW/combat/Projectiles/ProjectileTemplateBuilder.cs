@@ -167,6 +167,11 @@ public static class ProjectileTemplateBuilder
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = p.loopSound;
         sound.Loop = true;
+        // The reel is heard where the harpoon is, and slows and holds with the time scale.
+        sound.SpatialBlend = 1f;
+        sound.RolloffMode = AudioRolloffMode.Custom;
+        sound.CustomRolloff = Presentation.SoundPlayer.DefaultRolloff();
+        root.AddComponent<Presentation.LoopHandler>();
         root.AddComponent<HarpoonLoop>();
     }
 
