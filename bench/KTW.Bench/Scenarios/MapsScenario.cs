@@ -99,7 +99,8 @@ public sealed class MapsScenario : IScenario
         figures.Set("blue_left", team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0);
 
         var look = units.Count == 0 ? edge.LineCenter : units.Aggregate(Vector3.Zero, (a, u) => a + (u.data?.mainRig?.Position ?? u.Transform.Position)) / units.Count;
-        if (args.Window || args.Screenshot != null) Show(args, loop, look);
+        float spread = units.Count == 0 ? 10f : units.Max(u => Vector3.Distance(u.data?.mainRig?.Position ?? u.Transform.Position, look));
+        if (args.Window || args.Screenshot != null) Show(args, loop, look, MathF.Max(28f, spread * 2.4f));
         World();
     }
 
@@ -120,15 +121,20 @@ public sealed class MapsScenario : IScenario
         return p + edge.GetLineNormal() * (2f * s);
     }
 
-    private static void Show(ScenarioArgs args, Engine.Frame.PlayerLoop loop, Vector3 centre)
+    /// <summary>The view from the south-west, far enough back that every unit is in the picture.</summary>
+    private static void Show(ScenarioArgs args, Engine.Frame.PlayerLoop loop, Vector3 centre, float distance)
     {
-        var eye = centre + new Vector3(-16f, 22f, -26f);
+        var eye = centre + Vector3.Normalize(new Vector3(-0.35f, 0.72f, -0.6f)) * distance;
         if (args.Get("eye") is { } text)
         {
             var p = text.Split(',');
             eye = new Vector3(float.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture));
         }
 
+        // The game scene's own placement camera would take the picture: this view's camera is the only one left on.
+        var others = new List<Camera>();
+        foreach (var scene in loop.Scenes.LoadedScenes) scene.FindObjectsOfType(others);
+        foreach (var other in others) other.Enabled = false;
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cam.Transform.Position = eye;
         cam.Transform.Rotation = QuaternionMath.LookRotation(centre - eye);

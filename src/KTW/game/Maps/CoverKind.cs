@@ -8,4 +8,5 @@ public enum CoverKind
     Fence = 2,
     Tree = 3,
     House = 4,
+    Pine = 5,
 }

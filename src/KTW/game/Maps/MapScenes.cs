@@ -180,6 +180,21 @@ public static class MapScenes
                 cr.Material = leaves;
                 break;
             }
+            case CoverKind.Pine:
+            {
+                float trunk = MathF.Max(0.2f, size.X * 0.12f);
+                AddBox(obj, new Vector3(trunk, size.Y * 0.3f + sunk, trunk), 0f, wood, collide: true);
+                for (int tier = 0; tier < 3; tier++)
+                {
+                    var cone = obj.AddChild("Needles");
+                    cone.Transform.LocalPosition = new Vector3(0f, sunk + size.Y * (0.22f + tier * 0.24f), 0f);
+                    var cr = cone.AddComponent<MeshRenderer>();
+                    cr.Mesh = ConeMesh(size.X * 0.5f * (1f - tier * 0.25f), size.Y * 0.42f, 12);
+                    cr.Material = leaves;
+                }
+
+                break;
+            }
             case CoverKind.Rock:
             {
                 var body = obj.AddChild("Rock");
@@ -252,6 +267,26 @@ public static class MapScenes
         var r = box.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Box(size);
         r.Material = material;
+    }
+
+    /// <summary>A cone standing on its base: <paramref name="radius"/> at the bottom, its point <paramref name="height"/> above.</summary>
+    private static Mesh ConeMesh(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        var tip = new Vector3(0f, height, 0f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = 2f * MathF.PI * i / segments, a1 = 2f * MathF.PI * (i + 1) / segments;
+            var p0 = new Vector3(MathF.Sin(a0) * radius, 0f, MathF.Cos(a0) * radius);
+            var p1 = new Vector3(MathF.Sin(a1) * radius, 0f, MathF.Cos(a1) * radius);
+            var mid = Vector3.Normalize(new Vector3(MathF.Sin((a0 + a1) * 0.5f) * height, radius, MathF.Cos((a0 + a1) * 0.5f) * height));
+            int v0 = b.AddVertex(p0, mid, Vector2.Zero), v1 = b.AddVertex(p1, mid, Vector2.Zero), v2 = b.AddVertex(tip, mid, Vector2.Zero);
+            b.AddFacingTriangle(v0, v1, v2);
+            int c = b.AddVertex(Vector3.Zero, -VectorMath.Up, Vector2.Zero), d0 = b.AddVertex(p0, -VectorMath.Up, Vector2.Zero), d1 = b.AddVertex(p1, -VectorMath.Up, Vector2.Zero);
+            b.AddFacingTriangle(c, d0, d1);
+        }
+
+        return b.ToMesh("Cone");
     }
 
     /// <summary>A gable roof: a ridge along z at <paramref name="height"/> over a <paramref name="width"/> by <paramref name="depth"/> base.</summary>
