@@ -45,4 +45,38 @@ public class MapSceneData : DataAsset
     public TeamEdgeType m_edgeType = TeamEdgeType.Line;
     public float m_edgeRotation;
     public float m_circleRadius = 20f;
+
+    /// <summary>Largest ground a map may have, and most cells a side: beyond them the ground cannot be built.</summary>
+    public const float MAX_SIZE = 4000f;
+
+    public const int MAX_CELLS = 2048;
+
+    /// <summary>Why this ground cannot be built (a field that names no usable size); null when it can.</summary>
+    public string? Problem()
+    {
+        if (!(m_size >= 1f && m_size <= MAX_SIZE)) return $"the field m_size is {Show(m_size)}, not between 1 and {Show(MAX_SIZE)}";
+        if (!(m_cellSize > 0f) || !float.IsFinite(m_cellSize) || m_size / m_cellSize > MAX_CELLS)
+        {
+            return $"the field m_cellSize is {Show(m_cellSize)}: the ground needs between 1 and {MAX_CELLS} cells a side";
+        }
+
+        if (m_hasGraph && (!(m_graphCellSize > 0f) || !float.IsFinite(m_graphCellSize) || m_size / m_graphCellSize > 2 * MAX_CELLS))
+        {
+            return $"the field m_graphCellSize is {Show(m_graphCellSize)}: the navigation graph needs between 1 and {2 * MAX_CELLS} cells a side";
+        }
+
+        if (m_noiseHeight != 0f && !(m_noiseScale > 0f && float.IsFinite(m_noiseScale) && float.IsFinite(m_noiseHeight)))
+        {
+            return $"the field m_noiseScale is {Show(m_noiseScale)}: noise needs a spacing above 0";
+        }
+
+        foreach (var hill in m_hills)
+        {
+            if (!(float.IsFinite(hill.m_height) && hill.m_radius > 0f && float.IsFinite(hill.m_radius))) return "a hill has a height or radius that is not a finite size";
+        }
+
+        return null;
+    }
+
+    private static string Show(float value) => value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -35,6 +35,14 @@ public static class MapScenes
             if (map == null || string.IsNullOrEmpty(map.MapName) || string.IsNullOrEmpty(map.m_SceneRef)) continue;
             string data = map.m_SceneRef;
             if (DataAssets.Loader.GetFile(data) == null) continue;
+            // A ground that cannot be built would drop every unit through it: such a map is left out.
+            var problem = DataAssets.Load<MapSceneData>(data)?.Problem();
+            if (problem != null)
+            {
+                Log.Error($"The map {map.MapName} ({DataAssets.Loader.GetFile(data)}) is left out: {problem}.");
+                continue;
+            }
+
             scenes.Register(map.MapName, _ => Build(data));
         }
 
@@ -49,6 +57,12 @@ public static class MapScenes
         if (data == null)
         {
             Log.Error($"There is no map data named \"{name}\".");
+            return false;
+        }
+
+        if (data.Problem() is { } problem)
+        {
+            Log.Error($"The map data \"{name}\" cannot be built: {problem}.");
             return false;
         }
 
