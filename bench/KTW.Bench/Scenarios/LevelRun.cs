@@ -35,6 +35,9 @@ public sealed class LevelRun : IDisposable
         Application.ResetForTests();
         ServiceManager.UnregisterAll();
         DataFolder.Root = _dataDir;
+
+        // Straight to a level, as from the level selection: the first-start splash stays with the menu.
+        Interface.IntroSequence.hasBeenInMenu = true;
         Loop = new PlayerLoop();
         GameBoot.Start(Loop);
         Frames(5);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Raylib;
 using ORV.KTW.Game;
 
 namespace ORV.KTW.Bench.Scenarios;
@@ -7,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --all [--chapter C])")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C])")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -38,7 +39,36 @@ public sealed class LevelScenario : IScenario
             (placed, refused) = PlaceChecked(run);
         }
 
+        if (args.Screenshot != null || args.Window)
+        {
+            Show(args, run, placed, refused, figures);
+            return;
+        }
+
         Report(run, seconds, figures, placed, refused);
+    }
+
+    /// <summary>The level through the game's own camera: in placement, or --shot-at seconds into the battle.</summary>
+    private static void Show(ScenarioArgs args, LevelRun run, int placed, int refused, Figures figures)
+    {
+        float shotAt = args.GetFloat("shot-at", 0f);
+        if (shotAt > 0f)
+        {
+            if (!run.Mode.TryStartBattle()) throw new InvalidOperationException("The game mode refused to start the battle.");
+            for (float t = 0f; t < shotAt; t += LevelRun.STEP) run.Frames(1);
+        }
+
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Title = "level",
+            Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
+            ScreenshotPath = args.Screenshot,
+            FrameCap = 50,
+        });
+        host.Run(run.Loop);
+        figures.Set("placed", placed);
+        figures.Set("refused", refused);
+        figures.Set("map", SceneFlow.SceneLoader.GetActiveSceneName());
     }
 
     private static void RunAll(ScenarioArgs args, float seconds, Figures figures)

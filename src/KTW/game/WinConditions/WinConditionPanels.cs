@@ -34,7 +34,8 @@ public static class WinConditionPanels
         bool left = side == ObjectivesAnchor.Left;
         var anchor = new Vector2(left ? 0f : 1f, 1f);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
-        rect.AnchoredPosition = new Vector2(left ? 40f : -40f, -150f);
+        // Below the budget panels of the placement screen, clear of its unit bar.
+        rect.AnchoredPosition = new Vector2(left ? 40f : -40f, -470f);
         rect.SizeDelta = new Vector2(PANEL_WIDTH, 200f);
         var layout = rect.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlHeight = false;
