@@ -105,6 +105,7 @@ public sealed class CamerasScenario : IScenario
 
         float lowest = float.MaxValue, nearest = float.MaxValue, maxTurn = 0f, maxStep = 0f;
         bool finite = true;
+        long quietBytes = 0;
         var lastPos = rig.Transform.Position;
         var lastRot = lens.Rotation;
         var random = new RandomSource(args.Seed);
@@ -115,7 +116,11 @@ public sealed class CamerasScenario : IScenario
             if (f % 50 == 25 && ScreenShake.Instance is { } shake)
                 shake.AddForce(random.OnUnitSphere * 6f, rig.Transform.Position + random.OnUnitSphere * 5f);
             if (f == WARM_UP) CameraTimedRig.Reset();
+            long bytesBefore = CameraTimedRig.Bytes;
+            int impactsBefore = collision.ImpactsPlayed;
             battle.Loop.RunFrame(STEP);
+            // An impact plays a sound, and the sound player allocates for it: counted apart from the camera's own.
+            if (f >= WARM_UP && collision.ImpactsPlayed == impactsBefore) quietBytes += CameraTimedRig.Bytes - bytesBefore;
 
             var p = rig.Transform.Position;
             finite &= float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(lens.Rotation.W);
@@ -132,6 +137,7 @@ public sealed class CamerasScenario : IScenario
         figures.Set("frames", frames);
         figures.Set("camera_ms_per_frame", Math.Round(CameraTimedRig.Ticks * 1000.0 / Stopwatch.Frequency / measured, 4));
         figures.Set("camera_bytes_per_frame", CameraTimedRig.Bytes / measured);
+        figures.Set("camera_bytes_without_impacts", quietBytes);
         figures.Set("frame_ms", Math.Round(wall.Elapsed.TotalMilliseconds / frames, 2));
         figures.Set("lowest_height", Math.Round(lowest, 3));
         figures.Set("nearest_obstacle", Math.Round(nearest, 3));
