@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Entities;
+using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.AI;
 using ORV.KTW.AI.Systems;
@@ -66,6 +67,9 @@ public sealed class ReplaceScenario : IScenario
 
         var idle = new List<double>();
         var clock = new Stopwatch();
+        var profile = Engine.Physics.PhysicsWorld.Get(h.Loop).Profile;
+        profile.Reset();
+        BodyHarness.HandlerTicks = 0;
         for (int i = 0; i < 30; i++)
         {
             clock.Restart();
@@ -82,6 +86,8 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("p95_frame_ms", Math.Round(times.Order().ElementAt((int)(times.Count * 0.95)), 2));
         figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
         figures.Set("idle_frame_ms", Math.Round(idle.Average(), 2));
+        figures.Set("idle_physics_ms", Math.Round(profile.Milliseconds.Take(PhysicsStepProfile.Phases.Length).Sum() / idle.Count, 2));
+        figures.Set("idle_handlers_ms", Math.Round(BodyHarness.HandlerTicks * 1000.0 / Stopwatch.Frequency / idle.Count, 2));
         figures.Set("spend_red", mode.Budgets.GetBudget(TeamSide.Red));
         if (args.Window) h.Show(args, new Vector3(-6f, 9f, -24f), new Vector3(0f, 0f, -8f));
         World.DefaultWorld?.Dispose();
