@@ -24,6 +24,7 @@ public class EndGameController : Behaviour, IEndGameScreen
     public const float REWARD_DELAY = 1.25f;
     public const float REWARD_TIME = 0.5f;
     public const float REWARD_SHOWN_Y = -500f;
+    public const float SLOW_DOWN_TIME = 0.2f;
 
     public static EndGameController? instance;
 
@@ -84,6 +85,7 @@ public class EndGameController : Behaviour, IEndGameScreen
         instance = this;
         GameModeBase.EndScreen = this;
         TakeAnimations();
+        rewardRect?.SceneObject.SetActive(false);
         if (topBar != null) _topIn = topBar.AnchoredPosition;
         if (bottomBar != null) _bottomIn = bottomBar.AnchoredPosition;
         SetBars(0f);
@@ -151,21 +153,44 @@ public class EndGameController : Behaviour, IEndGameScreen
         showingBars = true;
         ServiceManager.GetService<SoundPlayer>()?.PlaySoundEffect("UI/Win", 1f, Vector3.Zero, SoundMaterialType.Default, null);
         SlideBars(true, null);
-        if (!fakeIn) StartRoutine(TimeController.GameOverSlowDown());
+        if (!fakeIn) StartRoutine(GameOverSlowDown());
         videoRewardAvailable = false;
+        bool reward = campaign && playerWonMatch && !fakeIn;
         if (x2RewardBtn != null)
         {
             x2RewardBtn.Interactable = videoRewardAvailable;
-            x2RewardBtn.SceneObject.SetActive(campaign && playerWonMatch && !fakeIn);
+            x2RewardBtn.SceneObject.SetActive(reward);
         }
 
-        if (campaign && playerWonMatch && rewardRect != null)
+        // Continue stands alone in the middle when there is nothing to double.
+        if (continueBtn?.SceneObject.GetComponent<RectTransform>() is { } cont) cont.AnchoredPosition = new Vector2(reward ? -240f : 0f, cont.AnchoredPosition.Y);
+        rewardRect?.SceneObject.SetActive(reward);
+        if (reward && rewardRect != null)
         {
             isTweeningReward = true;
             var rect = rewardRect;
             Tween.Float(this, 0f, 1f, REWARD_DELAY, static _ => { }).SetRealtime().OnComplete(() =>
                 Tween.AnchoredPosition(rect, new Vector2(rect.AnchoredPosition.X, REWARD_SHOWN_Y), REWARD_TIME).SetEase(Ease.OutBack).SetRealtime().OnComplete(() => isTweeningReward = false));
         }
+    }
+
+    /// <summary>
+    /// The battle's time runs down to a stop over 0.2 s of real time. The elapsed time is summed frame by frame with a
+    /// small tolerance, so 0.2 s of frames counts as 0.2 s whatever the rounding of the clock.
+    /// </summary>
+    private static IEnumerator GameOverSlowDown()
+    {
+        float elapsed = 0f;
+        TimeController.gameOverTime = 1f;
+        while (true)
+        {
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+            if (elapsed >= SLOW_DOWN_TIME - 1e-4f) break;
+            TimeController.gameOverTime = 1f - elapsed / SLOW_DOWN_TIME;
+        }
+
+        TimeController.gameOverTime = 0f;
     }
 
     public void PlayBarsReturn(bool fakeOut)

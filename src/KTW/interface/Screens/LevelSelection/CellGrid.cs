@@ -12,12 +12,16 @@ public class CellGrid : Behaviour
     public Vector2 spacing = new(30f, 30f);
     public int rows = 2;
 
+    /// <summary>How many cells the page holds; a short last row is centred.</summary>
+    public int itemsOnPage = int.MaxValue;
+
     public void Place(SceneObject cell, int slot)
     {
         var rect = cell.GetComponent<RectTransform>();
         if (rect == null) return;
         int col = slot % columns, row = slot / columns;
-        float width = columns * cellSize.X + (columns - 1) * spacing.X;
+        int inRow = Math.Clamp(itemsOnPage - row * columns, 1, columns);
+        float width = inRow * cellSize.X + (inRow - 1) * spacing.X;
         float height = rows * cellSize.Y + (rows - 1) * spacing.Y;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = cellSize;

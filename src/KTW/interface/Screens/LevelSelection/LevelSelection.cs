@@ -189,6 +189,12 @@ public class LevelSelection : LevelSelector
         else if (currentPage >= totalPages - 1 && rightPageButton != null) rightPageButton.Interactable = false;
     }
 
+    private static void SetItems(Engine.Scene.Transform? grid, int count)
+    {
+        var cells = grid?.SceneObject.GetComponent<CellGrid>();
+        if (cells != null) cells.itemsOnPage = count;
+    }
+
     private void SetTitle(string term)
     {
         if (selectionTitle != null) selectionTitle.Value = Localiser.Current.Translate(term);
@@ -207,6 +213,7 @@ public class LevelSelection : LevelSelector
     {
         var maps = (unitDatabase ?? GameAssetsDatabase.GetInstance()).GetMapsOfType(mapType);
         ShowPaging(maps.Count, MaxSandboxItemsPerPage);
+        SetItems(m_GridSandbox, maps.Count - page * MaxSandboxItemsPerPage);
         if (m_templateSandboxButton == null || m_GridSandbox == null) return;
         for (int i = 0; i < MaxSandboxItemsPerPage; i++)
         {
@@ -251,6 +258,7 @@ public class LevelSelection : LevelSelector
 
         FillChapterList();
         ShowPaging(m_CampaignLevels.Count, MaxChapterItemsPerPage);
+        SetItems(m_GridChapter, m_CampaignLevels.Count - page * MaxChapterItemsPerPage);
         if (m_templateChapterButton == null || m_GridChapter == null) return;
         for (int i = 0; i < MaxChapterItemsPerPage; i++)
         {
@@ -290,6 +298,7 @@ public class LevelSelection : LevelSelector
         if (chapter == null) return;
         var levels = chapter.m_levelsInCampaign;
         ShowPaging(levels.Length, MaxLevelItemsPerPage);
+        SetItems(m_GridLevel, levels.Length - page * MaxLevelItemsPerPage);
         if (selectionTitle != null) selectionTitle.Value = Localiser.Current.Translate("ui_label_chapter") + " " + Localiser.Current.Translate(chapter.m_entity.m_name);
         if (m_templateLevelButton == null || m_GridLevel == null) return;
         int chapterIndex = chapter.m_campaignInfo.Index;

@@ -10,7 +10,7 @@ public static class LevelSelectionBuilder
 {
     public static readonly Vector2 SANDBOX_CELL = new(520f, 330f);
     public static readonly Vector2 CHAPTER_CELL = new(380f, 500f);
-    public static readonly Vector2 LEVEL_CELL = new(310f, 200f);
+    public static readonly Vector2 LEVEL_CELL = new(290f, 200f);
 
     public static LevelSelection Build(string name, int sortOrder)
     {
@@ -23,7 +23,7 @@ public static class LevelSelectionBuilder
         var content = UIBuild.Rect(root, "Content");
         content.Stretch();
         var title = UIBuild.Label(content.SceneObject, "Title", "", 64f);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1200f, 100f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 100f));
         title.Color = style.m_HighlightedColor;
 
         var back = UIBuild.Button(content.SceneObject, "Back", "ui_button_back", new Vector2(260f, 86f), 38f);
@@ -37,22 +37,22 @@ public static class LevelSelectionBuilder
         var gridLevel = Grid(unlocked.SceneObject, "GridLevel", 5, 3, LEVEL_CELL, new Vector2(28f, 28f));
 
         var left = UIBuild.Button(unlocked.SceneObject, "PreviousPage", "", new Vector2(100f, 140f), 70f);
-        left.RectTransform().Place(new Vector2(0f, 0.5f), new Vector2(90f, -20f), new Vector2(100f, 140f));
+        left.RectTransform().Place(new Vector2(0f, 0.5f), new Vector2(24f, -20f), new Vector2(90f, 140f));
         left.GetComponentInChildren<Text>()!.Value = "<";
         var right = UIBuild.Button(unlocked.SceneObject, "NextPage", "", new Vector2(100f, 140f), 70f);
-        right.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-90f, -20f), new Vector2(100f, 140f));
+        right.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-24f, -20f), new Vector2(90f, 140f));
         right.GetComponentInChildren<Text>()!.Value = ">";
 
         var counterRect = UIBuild.Rect(unlocked.SceneObject, "PageCounter");
         counterRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 60f));
         var counter = counterRect.SceneObject.AddComponent<PageCounter>();
         counter.PageNumber = UIBuild.Label(counterRect.SceneObject, "Page", "", 40f, TextAnchor.MiddleRight);
-        counter.PageNumber.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(100f, 60f));
+        counter.PageNumber.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-24f, 0f), new Vector2(100f, 60f));
         var slash = UIBuild.Label(counterRect.SceneObject, "Slash", "", 40f);
         slash.Value = "/";
         slash.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 60f));
         counter.Count = UIBuild.Label(counterRect.SceneObject, "Count", "", 40f, TextAnchor.MiddleLeft);
-        counter.Count.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(100f, 60f));
+        counter.Count.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(100f, 60f));
 
         var locked = UIBuild.Rect(content.SceneObject, "Locked");
         locked.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 400f));

@@ -35,13 +35,13 @@ public class SettingsPopup : UIComponent
         var panel = UIBuild.Panel(root, "Panel", style.m_BackgroundColor, 24f);
         panel.OutlineWidth = 3f;
         panel.OutlineColor = style.m_OutlineColor.WithAlpha(0.5f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 820f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 900f));
         var title = UIBuild.Label(panel.SceneObject, "Title", "ui_title_settings", 60f);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 90f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1000f, 90f));
         title.Color = style.m_HighlightedColor;
 
         var list = UIBuild.Rect(panel.SceneObject, "Rows");
-        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1040f, 560f));
+        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1040f, 560f));
         list.Pivot = new Vector2(0.5f, 1f);
         var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14f;
@@ -55,7 +55,7 @@ public class SettingsPopup : UIComponent
         OptionRow(list.SceneObject, "ui_setting_shadows", GameConstants.SV_SHADOW);
 
         var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(360f, 90f), 40f);
-        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(360f, 90f));
+        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 90f));
         var popup = root.AddComponent<SettingsPopup>();
         popup.backButton = back;
         popup.useCanvasGroup = true;
@@ -80,7 +80,7 @@ public class SettingsPopup : UIComponent
     {
         var row = Row(parent, term);
         var track = UIBuild.Panel(row.SceneObject, "Switch", Color.White, 26f);
-        track.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(120f, 52f));
+        track.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(120f, 52f));
         var knob = UIBuild.Panel(track.SceneObject, "Knob", new Color(0.97f, 0.95f, 0.9f), 21f);
         knob.RectTransform.SizeDelta = new Vector2(42f, 42f);
         knob.RaycastTarget = false;
@@ -100,13 +100,13 @@ public class SettingsPopup : UIComponent
     {
         var row = Row(parent, term);
         var prev = UIBuild.Button(row.SceneObject, "Previous", "", new Vector2(64f, 64f), 40f);
-        prev.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-450f, 0f), new Vector2(64f, 64f));
+        prev.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-420f, 0f), new Vector2(64f, 64f));
         prev.GetComponentInChildren<Text>()!.Value = "<";
         var next = UIBuild.Button(row.SceneObject, "Next", "", new Vector2(64f, 64f), 40f);
-        next.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(64f, 64f));
+        next.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f));
         next.GetComponentInChildren<Text>()!.Value = ">";
         var value = UIBuild.Label(row.SceneObject, "Value", "", 34f);
-        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-250f, 0f), new Vector2(300f, 64f));
+        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-106f, 0f), new Vector2(300f, 64f));
         var option = row.SceneObject.AddComponent<SettingsOptionRow>();
         option.settingKey = key;
         option.valueText = value;
