@@ -68,8 +68,9 @@ public sealed class CampaignWinTests : CoreFixture
         Frames(100);
         Assert.Equal((500, 1), (ReadSaveFile().epicCoins, ReadSaveFile().winsNumber));
 
-        // Continue: back to placement, which moves on to the second level's map.
+        // Continue: back to placement, which moves on to the second level's map once the end bars have closed.
         Mode.EnterExitBattle();
+        for (int i = 0; i < 100 && CampaignPlayerDataHolder.CurrentLevelIndex != 1; i++) Frames(1);
         Assert.Equal(1, CampaignPlayerDataHolder.CurrentLevelIndex);
         Assert.Equal(_chapter.m_levelsInCampaign[1]!.m_mapAsset!.MapName, SceneLoader.ExpectedScene);
         WaitForPlacement(1);

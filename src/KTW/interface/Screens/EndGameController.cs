@@ -75,7 +75,7 @@ public class EndGameController : Behaviour, IEndGameScreen
 
     protected override void OnCreated()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (instance is { IsAlive: true } && instance != this && IsInLoadedScene(instance))
         {
             Log.Error("THIS IS A SINGLETON, DESTROY ME");
             PlayerLoop.RequireCurrent.Destroy(this);
@@ -107,6 +107,14 @@ public class EndGameController : Behaviour, IEndGameScreen
         if (_delayChanged != null) _delaySetting?.UnsubscribeSliderChanged(_delayChanged);
         if (instance == this) instance = null;
         if (GameModeBase.EndScreen == this) GameModeBase.EndScreen = null;
+    }
+
+    // A controller left behind by a loop that no longer runs (or a scene that went) does not count.
+    private static bool IsInLoadedScene(EndGameController other)
+    {
+        var scene = other.SceneObject.Scene;
+        var loop = PlayerLoop.Current;
+        return scene != null && loop != null && loop.Scenes.LoadedScenes.Contains(scene);
     }
 
     private void TakeAnimations()
