@@ -33,6 +33,7 @@ public static class MixSound
         loop.Scenes.DontDestroyOnLoad(Music.SceneObject);
         ServiceManager.RegisterService(Music);
         Music.OnAwake();
+        loop.Scenes.DontDestroyOnLoad(new SceneObject("VoiceHandler").AddComponent<VoiceHandler>().SceneObject);
         var ear = new SceneObject("Listener");
         ear.Transform.Position = EAR;
         ear.Transform.Rotation = QuaternionMath.LookRotation(-EAR, Vector3.UnitY);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine.Frame;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -9,8 +11,10 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static readonly List<AudioListener> s_enabled = [];
+    private static readonly ConditionalWeakTable<PlayerLoop, List<AudioListener>> s_enabled = [];
+    private static readonly List<AudioListener> s_loose = [];
     private static float s_volume = 1f;
+    private List<AudioListener>? _list;
 
     public static float Volume
     {
@@ -23,14 +27,18 @@ public sealed class AudioListener : Behaviour
     {
         get
         {
-            for (int i = s_enabled.Count - 1; i >= 0; i--)
-                if (s_enabled[i].IsAlive) return s_enabled[i].Transform;
+            var enabled = LoopListeners;
+            for (int i = enabled.Count - 1; i >= 0; i--)
+                if (enabled[i].IsAlive) return enabled[i].Transform;
             var camera = Camera.Main;
             return camera != null && camera.IsAlive ? camera.Transform : null;
         }
     }
 
-    protected override void OnEnabled() => s_enabled.Add(this);
+    /// <summary>The listeners of the current loop: another loop's (a finished test's) are never heard from.</summary>
+    private static List<AudioListener> LoopListeners => PlayerLoop.Current is { } loop ? s_enabled.GetValue(loop, static _ => []) : s_loose;
 
-    protected override void OnDisabled() => s_enabled.Remove(this);
+    protected override void OnEnabled() => (_list = LoopListeners).Add(this);
+
+    protected override void OnDisabled() => _list?.Remove(this);
 }

@@ -296,4 +296,18 @@ public sealed class SoftwareMixerTests
         Assert.True(audio.Peak() > 0.4f);
         Assert.True(source.TimeSamples > 0);
     }
+
+    [Fact]
+    public void Without_a_listener_the_main_camera_hears_turned_as_it_is()
+    {
+        var audio = new AudioFixture();
+        var camera = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MAIN_CAMERA_TAG };
+        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        AudioFixture.Tone("mixer camera", 440f, 1f);
+        audio.Source("mixer camera", new Vector3(10f, 0f, 0f), blend: 1f).Play();
+        audio.Run(0.4f);
+        // Turned round, the camera has +x on its left.
+        Assert.True(AudioFixture.Decibels(audio.Rms(0) / audio.Rms(1)) > 10f);
+    }
 }
