@@ -36,6 +36,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         // Escape belongs to the game (menus), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         GlfwInputHook.Install();
+        InputProbe.Enabled = Options.InputProbe;
         int vsync = Application.VSyncCount;
         int targetFps = int.MinValue;
         Action<int, int, bool> resize = ApplyResolution;

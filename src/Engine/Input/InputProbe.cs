@@ -10,6 +10,9 @@ public static class InputProbe
 
     private static int s_clicksLogged;
 
+    /// <summary>The window runs with the probe on; game diagnostics that report through it check this.</summary>
+    public static bool Enabled { get; set; }
+
     public static void LogFrame()
     {
         foreach (var p in InputDevices.Pointers)

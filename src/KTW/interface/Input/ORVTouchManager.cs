@@ -1,6 +1,11 @@
+using System.Globalization;
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scene;
+using ORV.KTW.Game;
+using ORV.KTW.Placement;
+using ORV.KTW.Services;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Interface;
@@ -27,6 +32,8 @@ public class ORVTouchManager : Behaviour
     public Joystick_Single? stickMove;
     public Joystick_Single_Reposition? stickRotate;
     public ITouchPanel? touchPanel;
+
+    private readonly int[] m_probedCounts = [0, 0];
 
     public int PrimaryActionMask
     {
@@ -101,7 +108,25 @@ public class ORVTouchManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    protected override void Update() => DriveRotatePadWithMouse();
+    protected override void Update()
+    {
+        DriveRotatePadWithMouse();
+        if (InputProbe.Enabled) ProbeLayouts();
+    }
+
+    /// <summary>With the input probe on, logs each change of either team's placed units (window checks count placements).</summary>
+    private void ProbeLayouts()
+    {
+        if (ServiceManager.GetService<GameModeService>()?.CurrentGameMode is not IPlacementMode { TeamLayouts: { } layouts }) return;
+        for (int t = 0; t < m_probedCounts.Length; t++)
+        {
+            var team = (TeamSide)t;
+            int n = layouts.GetLayoutUnits(team).Count;
+            if (n == m_probedCounts[t]) continue;
+            m_probedCounts[t] = n;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{InputProbe.PREFIX} {team} layout holds {n} units"));
+        }
+    }
 
     /// <summary>The right button pressed, dragged and let go acts on the shown rotation pad as a finger would.</summary>
     private void DriveRotatePadWithMouse()
