@@ -5,6 +5,7 @@ using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.AI.Systems;
 using ORV.KTW.Cameras;
+using ORV.KTW.Game;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Cameras;
@@ -58,6 +59,45 @@ public sealed class PlacementCameraTests : CameraFixture
         float s = keyboard ? 3f : 1f;
         Assert.Equal(1f * s * 10f * 0.02f, v.X, 4);
         Assert.Equal(keyboard ? 1f * s * 10f * 0.02f : 0f, v.Y, 4);
+    }
+
+    [Fact]
+    public void Paused_the_input_moves_nothing_but_the_damping_is_still_chosen()
+    {
+        BuildRig(new Vector3(0f, 20f, 0f), PlacementCameraRig.OverviewRotation());
+        Movement.Enabled = false;
+        Movement.TargetDamper = 123f;
+        TimeController.SetPause(true);
+        try
+        {
+            Input.Next = new CameraInput { IsKeyboard = true, Move = new Vector2(1f, 1f), Zoom = 3f };
+            Loop.RunFrame(0.02f);
+            Assert.Equal(Vector3.Zero, Movement.Velocity);
+            Assert.Equal(Controller.m_PlacementDamper, Movement.TargetDamper);
+        }
+        finally
+        {
+            TimeController.SetPause(false);
+        }
+    }
+
+    [Fact]
+    public void A_turn_to_a_heading_takes_the_short_way_and_gives_the_look_back()
+    {
+        BuildRig(new Vector3(0f, 20f, 0f), QuaternionMath.Euler(0f, 350f, 0f));
+        Loop.RunFrame(0.02f);
+        Controller.EnterFreeLook();
+        bool done = false;
+        Look.RotateTowards(20f, 10f, () => done = true);
+        Assert.False(Look.m_allowInput);
+        Loop.RunFrame(0.02f);
+        float yaw = Look.m_currentY;
+        Loop.RunFrame(0.02f);
+        Assert.True(MathX.DeltaAngle(yaw, Look.m_currentY) > 0f, "turns right through 0, not left through 180");
+        for (int i = 0; i < 10 && !done; i++) Loop.RunFrame(0.02f);
+        Assert.True(done);
+        Assert.True(Look.m_allowInput);
+        Assert.True(QuaternionMath.Angle(QuaternionMath.Euler(20f, 10f, 0f), Rig.Transform.Rotation) < 0.1f);
     }
 
     [Fact]
