@@ -39,6 +39,8 @@ public sealed class GameModeServiceTests : ModesFixture
         States.SetBattleState();
         Assert.True(mode.EnterBattleStateSequencer!.IsRunning);
         Assert.Equal(GameModeBase.BATTLE_MAX_STEP, Time.MaximumDeltaTime);
+        Loop.RunFrame(0.5f); // a long frame adds at most the battle's step of game time
+        Assert.Equal(GameModeBase.BATTLE_MAX_STEP, Time.DeltaTime, 4);
         Assert.Single(mode.WinConditionPropagator!.GetConditions(TeamSide.Red));
         Assert.Single(mode.WinConditionPropagator.GetConditions(TeamSide.Blue));
     }
@@ -129,6 +131,49 @@ public sealed class GameModeServiceTests : ModesFixture
         Assert.Empty(log.Warnings);
         Frames(5);
         Assert.Equal(after, States.GameState);
+    }
+
+    [Fact]
+    public void Toggle_freecam_after_a_match_hides_the_end_bars_and_a_second_press_brings_them_back_without_the_win()
+    {
+        var screen = new FakeEndScreen();
+        GameModeBase.EndScreen = screen;
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        EnterPlacement(mode);
+        AddUnit(TeamSide.Red);
+        AddUnit(TeamSide.Blue);
+        Assert.True(mode.TryStartBattle());
+        screen.Calls.Clear();
+        mode.SetMatchOver(TeamSide.Red, "");
+        Assert.Equal(["in RED Victory"], screen.Calls);
+        screen.PlayerWonMatch = true;
+        Tap(Engine.Input.Key.F);
+        Tap(Engine.Input.Key.F);
+        Assert.Equal(["in RED Victory", "return True", "in  True"], screen.Calls);
+        Assert.False(screen.PlayerWonMatch);
+    }
+
+    private sealed class FakeEndScreen : IEndGameScreen
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool ShowingBars { get; private set; }
+
+        public bool PlayerWonMatch { get; set; }
+
+        public void PlayBarsIn(string? text, string? subtext, bool fakeIn)
+        {
+            ShowingBars = true;
+            Calls.Add(fakeIn ? "in " + text + " True" : "in " + text);
+        }
+
+        public void PlayBarsReturn(bool fakeOut)
+        {
+            ShowingBars = false;
+            Calls.Add("return " + fakeOut);
+        }
+
+        public void PlayBarsClose(Action? whenBarsClose) => Calls.Add("close");
     }
 
     private static IEnumerator After(float seconds, Action action)
