@@ -77,6 +77,16 @@ public sealed class ReplaceScenario : IScenario
             idle.Add(clock.Elapsed.TotalMilliseconds);
         }
 
+        if (args.Has("profile"))
+        {
+            Console.WriteLine(PhysicsStepProfile.Counts(PhysicsWorld.Get(h.Loop)));
+            for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++)
+            {
+                double ms = profile.Milliseconds[i] / idle.Count;
+                if (ms >= 0.05) Console.WriteLine(FormattableString.Invariant($"  {PhysicsStepProfile.Phases[i]}: {ms:0.00} ms a frame"));
+            }
+        }
+
         figures.Set("units", units);
         figures.Set("type", typeName);
         figures.Set("placed", mode.Layouts.GetLayout(TeamSide.Red).Count + mode.Layouts.GetLayout(TeamSide.Blue).Count);

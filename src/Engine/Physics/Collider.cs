@@ -53,8 +53,9 @@ public abstract class Collider : Behaviour
         {
             if (_queryOnly == value) return;
             _queryOnly = value;
-            RefreshFilter();
-            (_attached?.Body ?? _static?.Body)?.ClearContactCache();
+
+            // Built again, so the broad phase pairs the shapes anew under the new rule.
+            ShapeChanged();
         }
     }
 

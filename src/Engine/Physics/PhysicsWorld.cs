@@ -68,6 +68,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             AllowDeactivation = true,
         };
         World.BroadPhaseFilter = this;
+        World.DynamicTree.Filter = TreeFilter;
         _laneBatch = LaneBatch;
         _interpolation = new InterpolationLanes(this);
         _preStep = new PreStepLanes(this);
@@ -411,6 +412,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal void SyncIfOwnerThread()
     {
         if (Environment.CurrentManagedThreadId == _ownerThread) Sync();
+    }
+
+    /// <summary>
+    /// The tree's own pairing test: query-only shapes never enter the pair set, so the many placement markers that
+    /// overlap the bodies they mark cost the step nothing.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is IColliderShape { Filter.QueryOnly: true } || proxyB is IColliderShape { Filter.QueryOnly: true }) return false;
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -15,6 +15,9 @@ internal struct ShapeFilter
     /// <summary>Not a trigger nor query-only, and its body (if any) detects collisions.</summary>
     public bool Solid;
 
+    /// <summary>Found only by queries: the broad phase never pairs it with anything.</summary>
+    public bool QueryOnly;
+
     // The bodies joined to Body without collision: the first three inline, any further ones in the array.
     public Rigidbody? Ignore0;
     public Rigidbody? Ignore1;
@@ -24,7 +27,7 @@ internal struct ShapeFilter
     public static ShapeFilter Of(Collider c)
     {
         var body = c._attached;
-        var filter = new ShapeFilter { Body = body, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && (body == null || body._detectCollisions) };
+        var filter = new ShapeFilter { Body = body, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && (body == null || body._detectCollisions), QueryOnly = c._queryOnly };
         var ignored = body?._noCollide;
         if (ignored == null) return filter;
         int n = ignored.Count;

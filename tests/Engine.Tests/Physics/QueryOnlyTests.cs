@@ -43,6 +43,40 @@ public sealed class QueryOnlyTests
         Assert.Contains(hits, c => c.Name == "Ground");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Query_only_markers_never_enter_the_broad_phases_pairs(bool markLater)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        for (int i = 0; i < 4; i++) s.Box("body " + i, new Vector3(3f * i, 2f, 0f));
+        s.Steps(5);
+        var (_, bare) = s.World.World.DynamicTree.HashSetInfo;
+
+        var markers = new List<BoxCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            var o = new SceneObject("marker " + i) { Layer = 23 };
+            o.Transform.Position = new Vector3(3f * i, 1f, 0f);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 4f, 2f);
+            box.QueryOnly = !markLater;
+            markers.Add(box);
+        }
+
+        s.Steps(5);
+        if (markLater)
+        {
+            Assert.True(s.World.World.DynamicTree.HashSetInfo.Count > bare);
+            foreach (var m in markers) m.QueryOnly = true;
+            s.Steps(5);
+        }
+
+        Assert.Equal(bare, s.World.World.DynamicTree.HashSetInfo.Count);
+        Assert.Equal(4, Queries.OverlapBoxCount(new Vector3(4.5f, 1f, 0f), new Vector3(6f, 0.5f, 0.5f), Quaternion.Identity, 1 << 23));
+    }
+
     [Fact]
     public void A_ray_that_hits_nothing_reports_no_layer()
     {
