@@ -22,9 +22,6 @@ public abstract class CameraFixture : CoreFixture
     {
         PhysicsWorld.Get(Loop).Multithreaded = false;
         PhysicsLayers.ResetAll();
-        CameraPlacementController.ResetForTests();
-        MainCam.ResetForTests();
-        ScreenShake.Instance = null;
     }
 
     protected ScriptedCameraInput Input { get; } = new() { Next = new CameraInput { IsKeyboard = true } };

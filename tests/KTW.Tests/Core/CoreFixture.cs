@@ -52,6 +52,9 @@ public abstract class CoreFixture : IDisposable
         ORV.KTW.Settings.GameConstants.BeatNewLevel = false;
         PoolService._coroutineProxy = null;
         ORV.KTW.Presentation.ORV_AdManager.instance = null;
+        ORV.KTW.Cameras.CameraPlacementController.ResetForTests();
+        ORV.KTW.Cameras.MainCam.ResetForTests();
+        ORV.KTW.Cameras.ScreenShake.Instance = null;
         Application.ResetForTests();
     }
 }
