@@ -18,7 +18,9 @@ public sealed class MapsScenario : IScenario
     public void Run(ScenarioArgs args, Figures figures)
     {
         string map = args.Get("map", "GreenVale");
+        var setUp = System.Diagnostics.Stopwatch.StartNew();
         var loop = BattleRun.SetUp(args.Seed, map, out var team, out var states, out _, out _);
+        double loadMs = setUp.Elapsed.TotalMilliseconds;
         var db = GameAssetsDatabase.GetInstance();
         var chapter = db.Campaigns[0]!;
         int index = args.Has("level") ? args.GetInt("level", 1) - 1 : Array.FindIndex(chapter.m_levelsInCampaign, l => l?.m_mapAsset?.MapName == map);
@@ -85,6 +87,8 @@ public sealed class MapsScenario : IScenario
             }
         }
 
+        TimeTerritory();
+        var (queryNs, queryBytes) = TimeTerritory();
         figures.Set("scenario", "maps");
         figures.Set("map", map);
         figures.Set("level", index + 1);
@@ -93,6 +97,9 @@ public sealed class MapsScenario : IScenario
         figures.Set("red", red);
         figures.Set("red_refused", refused);
         figures.Set("battle_s", battleAt);
+        figures.Set("load_ms", Math.Round(loadMs, 1));
+        figures.Set("territory_query_ns", Math.Round(queryNs, 1));
+        figures.Set("territory_query_bytes", queryBytes);
         figures.Set("hips_above_ground_min", lowest);
         figures.Set("hips_above_ground_max", highest);
         figures.Set("red_left", team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0);
@@ -105,6 +112,24 @@ public sealed class MapsScenario : IScenario
     }
 
     private static void World() => Engine.Entities.World.DefaultWorld?.Dispose();
+
+    /// <summary>Nanoseconds per territory query of the scene's settings over a million points across the map, and the bytes the million took.</summary>
+    private static (double Ns, long Bytes) TimeTerritory()
+    {
+        const int COUNT = 1_000_000;
+        int blue = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < COUNT; i++)
+        {
+            var p = new Vector3((i % 1000) * 0.1f - 50f, 0f, (i / 1000) * 0.1f - 50f);
+            if (SceneSettings.GetTeamTerritory(p, out _).Team == TeamSide.Blue) blue++;
+        }
+
+        double ns = watch.Elapsed.TotalMilliseconds * 1e6 / COUNT;
+        GC.KeepAlive(blue);
+        return (ns, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 
     /// <summary>The point's mirror image across the edge: through the line, or out through the circle.</summary>
     private static Vector3 Mirror(TeamEdge edge, Vector3 p)

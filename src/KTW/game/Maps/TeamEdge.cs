@@ -40,8 +40,9 @@ public readonly record struct TeamEdge(TeamEdgeType Type, Vector2 Center, float 
         {
             case TeamEdgeType.Line:
             {
-                float d = GetSignedDistanceToLine(position);
-                var facing = GetLineNormal();
+                var (dx, dz) = Direction;
+                float d = SignedDistance(position, dx, dz);
+                var facing = new Vector3(dz, 0f, -dx);
                 rotation = QuaternionMath.LookRotation(d >= 0f ? facing : -facing);
                 bool red = d > 0f;
                 return new TerritoryResult(true, red != Swapped ? TeamSide.Red : TeamSide.Blue);
@@ -59,22 +60,27 @@ public readonly record struct TeamEdge(TeamEdgeType Type, Vector2 Center, float 
         }
     }
 
-    /// <summary>Distance from the line in the ground plane: positive on the red side (below the centre's x at yaw 0).</summary>
+    /// <summary>
+    /// Distance from the line in the ground plane: positive on the red side (below the centre's x at yaw 0). This is
+    /// the distance from the line through the two far points, taken straight from the line's direction.
+    /// </summary>
     public float GetSignedDistanceToLine(Vector3 position)
     {
-        GetLinePoints(out var a, out var b);
-        var n = VectorMath.Normalize(new Vector2(a.Z - b.Z, b.X - a.X));
-        return (a.X - position.X) * n.X + (a.Z - position.Z) * n.Y;
+        var (dx, dz) = Direction;
+        return SignedDistance(position, dx, dz);
     }
 
-    /// <summary>The facing of the red side: +x at yaw 0.</summary>
+    /// <summary>The facing of the red side, square to the line: +x at yaw 0.</summary>
     public Vector3 GetLineNormal()
     {
-        GetLinePoints(out var a, out var b);
-        var u = VectorMath.Normalize(new Vector2(a.X - b.X, a.Z - b.Z));
-        var w = VectorMath.Normalize(new Vector2(u.Y, -u.X));
-        return new Vector3(w.X, 0f, w.Y);
+        var (dx, dz) = Direction;
+        return new Vector3(dz, 0f, -dx);
     }
+
+    /// <summary>The line's direction in the ground plane, (sin yaw, cos yaw).</summary>
+    private (float X, float Z) Direction => MathF.SinCos(Rotation * MathX.Deg2Rad) is var (sin, cos) ? (sin, cos) : default;
+
+    private float SignedDistance(Vector3 p, float dx, float dz) => (Center.X - p.X) * dz - (Center.Y - p.Z) * dx;
 
     public float GetDistanceToCenter(Vector3 position) => Vector2.Distance(new Vector2(position.X, position.Z), Center);
 
