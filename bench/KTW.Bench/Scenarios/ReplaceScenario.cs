@@ -47,7 +47,7 @@ public sealed class ReplaceScenario : IScenario
         var type = GameAssetsDatabase.GetInstance().Units.First(u => u != null && ((Engine.Data.DataAsset)u).Name == typeName)!;
         var mode = h.Modes.SetGameMode<ReplaceMode>();
         var brush = new PlacementBrush(h.Modes);
-        brush.SetPlacementRules<SandboxPlacementRules>();
+        var rules = brush.SetPlacementRules<TimedRules>();
 
         var red = Rows(type, units / 2, -1f);
         var blue = Rows(type, units - units / 2, 1f);
@@ -63,7 +63,13 @@ public sealed class ReplaceScenario : IScenario
         mode.Budgets.ResetAllBudgets();
         h.Loop.RunFrame(FRAME);
         var times = new List<double>();
+        rules.Spawns.Clear();
+        long bytes = GC.GetTotalAllocatedBytes(true);
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         PlaceBoth(h, brush, records.Red, records.Blue, times);
+        double allocatedKb = (GC.GetTotalAllocatedBytes(true) - bytes) / 1024.0 / Math.Max(1, times.Count);
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen2 = GC.CollectionCount(2) - gen2;
 
         var idle = new List<double>();
         var clock = new Stopwatch();
@@ -95,6 +101,11 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("mean_frame_ms", Math.Round(times.Average(), 2));
         figures.Set("p95_frame_ms", Math.Round(times.Order().ElementAt((int)(times.Count * 0.95)), 2));
         figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
+        figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));
+        figures.Set("spawn_ms_max", Math.Round(rules.Spawns.Max(), 2));
+        figures.Set("allocated_kb_per_frame", Math.Round(allocatedKb, 1));
+        figures.Set("gen0_collections", gen0);
+        figures.Set("gen2_collections", gen2);
         figures.Set("idle_frame_ms", Math.Round(idle.Average(), 2));
         figures.Set("idle_physics_ms", Math.Round(profile.Milliseconds.Take(PhysicsStepProfile.Phases.Length).Sum() / idle.Count, 2));
         figures.Set("idle_handlers_ms", Math.Round(BodyHarness.HandlerTicks * 1000.0 / Stopwatch.Frequency / idle.Count, 2));
@@ -121,6 +132,20 @@ public sealed class ReplaceScenario : IScenario
     {
         const int perRow = 25;
         return [.. Enumerable.Range(0, count).Select(i => new MapLayoutUnit(type, new Vector3(side * (3f + 1.5f * (i / perRow)), 0f, 1.5f * (i % perRow - perRow / 2)), false))];
+    }
+
+    /// <summary>The sandbox rules, timing each spawn of a placed unit.</summary>
+    private sealed class TimedRules : SandboxPlacementRules
+    {
+        public List<double> Spawns { get; } = [];
+
+        public override Unit? SpawnPlacedUnit(UnitData unitData, TeamSide team, Vector3 position, Quaternion rotation, bool addToLayout, bool campaignUnit)
+        {
+            long start = Stopwatch.GetTimestamp();
+            var unit = base.SpawnPlacedUnit(unitData, team, position, rotation, addToLayout, campaignUnit);
+            Spawns.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            return unit;
+        }
     }
 
     /// <summary>A sandbox-like mode with counting budgets and nothing of its own at state changes.</summary>

@@ -69,6 +69,23 @@ public class SandboxPlacementRulesTests : PlacementFixture
     }
 
     [Fact]
+    public void New_rules_take_over_a_scenes_check_box_but_never_the_one_being_replaced()
+    {
+        var first = Rules.CollisionCheckCollider!;
+        var again = Brush.SetPlacementRules<SandboxPlacementRules>();
+        Frames(1);
+        Assert.False(first.IsAlive);
+        Assert.NotNull(again.CollisionCheckCollider);
+        Assert.True(again.CollisionCheckCollider!.IsAlive);
+        Assert.True(again.CollisionCheckCollider.QueryOnly);
+        Assert.Equal(PlacementRules.UNIT_BOX_LAYER, again.CollisionCheckCollider.SceneObject.Layer);
+
+        var other = new SandboxPlacementRules { UnitPlacementBrush = Brush };
+        other.InitializeRules();
+        Assert.Same(again.CollisionCheckCollider, other.CollisionCheckCollider);
+    }
+
+    [Fact]
     public void The_unit_stands_so_that_its_footprint_is_centred_on_the_pointer()
     {
         var rules = Brush.SetPlacementRules<OffsetRules>();

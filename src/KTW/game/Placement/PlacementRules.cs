@@ -229,7 +229,7 @@ public abstract class PlacementRules
             foreach (var root in scene.Roots)
             {
                 var found = root.Name == name ? root.Transform : root.Transform.FindDeep(name);
-                if (found != null && found.SceneObject.IsAlive && found.SceneObject.ActiveInHierarchy) return found.SceneObject;
+                if (found != null && found.SceneObject.IsAlive && !found.SceneObject.IsDestroyRequested && found.SceneObject.ActiveInHierarchy) return found.SceneObject;
             }
         }
 
