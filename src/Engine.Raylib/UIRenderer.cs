@@ -53,8 +53,10 @@ internal sealed unsafe class UIRenderer : IDisposable
         var system = UISystem.ForCurrentLoop();
         system.LayoutAll();
         float screenH = Raylib_cs.Raylib.GetScreenHeight();
-        foreach (var canvas in system.RootCanvases)
+        var roots = system.RootCanvases;
+        for (int c = 0; c < roots.Count; c++)
         {
+            var canvas = roots[c];
             if (!canvas.IsActiveAndEnabled) continue;
             UILayout.CollectDrawItems(canvas, _items);
             float scale = canvas.ScaleFactor;

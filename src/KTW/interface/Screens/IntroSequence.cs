@@ -33,6 +33,12 @@ public class IntroSequence : Behaviour
         else Tween.Float(this, 0f, 1f, loadingTime, static _ => { }).SetRealtime().OnComplete(OnLoadingTimeElapsed);
     }
 
+    // Leaving the menu before the intro ended must not leave the splash over the next scene.
+    protected override void OnDestroyed()
+    {
+        if (!done) UIFirstLoadingScreen.instance?.FadeOutAndDestroy();
+    }
+
     private void OnLoadingTimeElapsed()
     {
         CancelAnim(true);

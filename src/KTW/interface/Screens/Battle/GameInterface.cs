@@ -14,7 +14,7 @@ public static class GameInterface
 {
     public const int PLACEMENT_SORT = 10;
     public static readonly Vector2 UNIT_BUTTON = new(176f, 196f);
-    public static readonly Vector2 FACTION_TAB = new(200f, 76f);
+    public static readonly Vector2 FACTION_TAB = new(224f, 76f);
 
     public static void Build(LoadedScene scene)
     {

@@ -302,9 +302,8 @@ public class LevelSelection : LevelSelector
         if (selectionTitle != null) selectionTitle.Value = Localiser.Current.Translate("ui_label_chapter") + " " + Localiser.Current.Translate(chapter.m_entity.m_name);
         if (m_templateLevelButton == null || m_GridLevel == null) return;
         int chapterIndex = chapter.m_campaignInfo.Index;
-        bool gridWasEmpty = true;
-        for (int i = 0; i < m_GridLevel.ChildCount; i++)
-            if (!m_GridLevel.GetChild(i).SceneObject.IsDestroyRequested) gridWasEmpty = false;
+        // Cells of the page being replaced are destroyed at the end of the frame; until then they count as held.
+        bool gridWasEmpty = m_GridLevel.ChildCount == 0;
         bool firstSpawned = false;
         bool previousCompleted = false;
         var saves = Saves;

@@ -1,0 +1,116 @@
+using Engine.Scene;
+using Engine.UI;
+using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
+using ORV.KTW.SceneFlow;
+using ORV.KTW.Services;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>Walks the game from its start to one screen (through the screens' own buttons where it can), then holds it.</summary>
+public sealed class UiGalleryDirector : Behaviour
+{
+    public const float SETTLE_SECONDS = 1.5f;
+
+    public string screen = "menu";
+    public string language = Engine.Localisation.Localiser.DefaultLanguage;
+    private int _step;
+    private int _wait;
+    private bool _reached;
+    private float _reachedAt;
+
+    /// <summary>Whether the screen asked for is up and has stopped moving.</summary>
+    public bool Ready { get; private set; }
+
+    protected override void Update()
+    {
+        if (Ready) return;
+        if (_reached)
+        {
+            Ready = Engine.Frame.Time.UnscaledNow - _reachedAt >= SETTLE_SECONDS;
+            return;
+        }
+
+        if (++_wait < 10) return;
+        _wait = 0;
+        // The loader sets English when the game has loaded; the language asked for is set once the menu is there.
+        if (Menu() != null) Engine.Localisation.Localiser.Current.CurrentLanguage = language;
+        bool ready = screen switch
+        {
+            "menu" => Menu() is { allowAnimation: true },
+            "settings" or "chapters" or "levels" or "sandbox" => MenuScreens(),
+            _ => GameScreens(),
+        };
+        if (!ready) return;
+        _reached = true;
+        _reachedAt = Engine.Frame.Time.UnscaledNow;
+    }
+
+    private static MainMenuButtons? Menu() => Find<MainMenuButtons>();
+
+    private static T? Find<T>() where T : class
+    {
+        var loop = Engine.Frame.PlayerLoop.RequireCurrent;
+        foreach (var scene in loop.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+                if (root.GetComponentInChildren<T>(true) is { } found) return found;
+        return null;
+    }
+
+    private static void Click(Component? root, string name) => root?.Transform.FindDeep(name)?.SceneObject.GetComponent<Button>()?.OnPointerClick();
+
+    private bool MenuScreens()
+    {
+        var menu = Menu();
+        if (menu == null || !IntroSequence.hasBeenInMenu || !menu.allowAnimation) return false;
+        switch (_step++)
+        {
+            case 0:
+                Click(menu, screen switch { "settings" => "Settings", "sandbox" => "Sandbox", _ => "Campaign" });
+                break;
+            case 1 when screen == "levels":
+                var levels = Find<LevelSelection>();
+                levels?.m_LevelButtons.FirstOrDefault()?.OnPointerClick();
+                break;
+            default:
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool GameScreens()
+    {
+        switch (_step)
+        {
+            case 0:
+                if (Menu() is not { allowAnimation: true }) return false;
+                CampaignPlayerDataHolder.ContinueCampaign();
+                _step++;
+                break;
+            case 1:
+                var mode = ServiceManager.GetService<GameModeService>()?.CurrentGameMode;
+                bool placing = !SceneLoader.IsLoading && ServiceManager.GetService<GameStateManager>()?.GameState == GameState.PlacementState && mode?.EnterPlacementStateSequencer?.IsRunning == false && Find<UIPlacementController>() != null;
+                if (!placing) return false;
+                _step++;
+                if (screen == "ingame")
+                {
+                    var manager = Find<UIStateManager>();
+                    var menu = Find<UIInGameMenu>();
+                    if (manager != null && menu != null) manager.OpenUIComponent(menu, false);
+                }
+                else if (screen == "end" && EndGameController.instance is { } end)
+                {
+                    end.PlayerWonMatch = true;
+                    end.PlayBarsIn(Engine.Localisation.Localiser.Current.Translate("ui_label_victory"), Engine.Localisation.Localiser.Current.Translate("ui_label_victory_sub"), false);
+                }
+
+                break;
+            default:
+                return true;
+        }
+
+        return false;
+    }
+}

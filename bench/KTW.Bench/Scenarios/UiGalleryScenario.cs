@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Engine.App;
+using Engine.Frame;
+using Engine.Localisation;
+using Engine.Raylib;
+using Engine.Scene;
+using Engine.Storage;
+using Engine.UI;
+using ORV.KTW.Boot;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// One screen of the game (menu, settings, chapters, levels, sandbox, placement, ingame, end), reached from the real
+/// start-up, then held. Headless it measures the interface's own frame work (tweens, layout of every canvas and the
+/// draw list) and what a frame allocates; with --window it draws the screen (with --bare, the same frames without the
+/// interface) and reports the frame time. Options: --screen S, --language "Chinese (Simplified)", --width W,
+/// --height H, --frames F (measured frames, default 600).
+/// </summary>
+[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame and bytes_per_frame headless; ms_per_frame with --window (and --bare)")]
+public sealed class UiGalleryScenario : IScenario
+{
+    private const int MAX_SETUP_FRAMES = 3000;
+
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        string screen = args.Get("screen", "placement");
+        string language = args.Get("language", Localiser.DefaultLanguage);
+        int width = args.GetInt("width", 1280), height = args.GetInt("height", 720), frames = args.GetInt("frames", 600);
+        bool bare = args.Has("bare");
+        var dataDir = Path.Combine(Path.GetTempPath(), "ktw-gallery-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Root = dataDir;
+        try
+        {
+            var loop = new PlayerLoop();
+            GameBoot.Start(loop);
+            if (!Localiser.Current.HasLanguage(language)) throw new BenchArgumentException($"no term tables for the language {language}");
+            var holder = new SceneObject("GalleryDirector");
+            loop.Scenes.DontDestroyOnLoad(holder);
+            var director = holder.AddComponent<UiGalleryDirector>();
+            director.screen = screen;
+            director.language = language;
+            figures.Set("screen", screen);
+            figures.Set("language", language);
+            figures.Set("width", width);
+            figures.Set("height", height);
+            if (args.Window) RunWindow(args, loop, director, figures, width, height, frames, bare);
+            else RunHeadless(loop, director, figures, width, height, frames);
+        }
+        finally
+        {
+            Application.NotifyQuitting();
+            DataFolder.ResetToDefault();
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        }
+    }
+
+    private static void RunHeadless(PlayerLoop loop, UiGalleryDirector director, Figures figures, int width, int height, int frames)
+    {
+        Application.ReportScreenSize(width, height);
+        for (int i = 0; i < MAX_SETUP_FRAMES && !director.Ready; i++) loop.RunFrame(1f / 60f);
+        if (!director.Ready) throw new InvalidOperationException($"the screen {director.screen} was not reached");
+        for (int i = 0; i < 240; i++) loop.RunFrame(1f / 60f);
+        var system = UISystem.ForCurrentLoop();
+        var items = new List<UIDrawItem>(4096);
+        int layoutsBefore = Text.LayoutCount;
+
+        // The interface's share of a frame: what the loop's frame system and the renderer do for it.
+        void InterfaceFrame()
+        {
+            system.Update();
+            system.LayoutAll();
+            var roots = system.RootCanvases;
+            for (int c = 0; c < roots.Count; c++) UILayout.CollectDrawItems(roots[c], items);
+        }
+
+        for (int i = 0; i < 100; i++) InterfaceFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) InterfaceFrame();
+        double us = clock.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int graphics = 0;
+        foreach (var canvas in system.RootCanvases)
+        {
+            UILayout.CollectDrawItems(canvas, items);
+            graphics += items.Count;
+        }
+
+        figures.Set("frames", frames);
+        figures.Set("graphics", graphics);
+        figures.Set("interface_us_per_frame", Math.Round(us, 2));
+        figures.Set("bytes_per_frame", Math.Round(bytes / (double)frames, 1));
+        figures.Set("text_layouts_while_still", Text.LayoutCount - layoutsBefore);
+    }
+
+    private static void RunWindow(ScenarioArgs args, PlayerLoop loop, UiGalleryDirector director, Figures figures, int width, int height, int frames, bool bare)
+    {
+        RaylibHost? hostRef = null;
+        int measured = 0;
+        var clock = new Stopwatch();
+        loop.FrameStarting += () =>
+        {
+            if (hostRef?.Renderer is { } r) r.DrawInterface = !bare;
+            if (!director.Ready) return;
+            if (!clock.IsRunning) clock.Start();
+            measured++;
+        };
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Title = "KTW ui-gallery",
+            Width = width,
+            Height = height,
+            ScreenshotPath = args.Screenshot,
+            Frames = 0,
+            FrameCap = 0,
+        });
+        hostRef = host;
+        loop.FrameStarting += () =>
+        {
+            if (measured >= frames) Application.Quit();
+            if (measured == frames - 1 && args.Screenshot != null) host.Renderer?.CaptureNextFrame(args.Screenshot);
+        };
+        host.Run(loop);
+        double ms = measured > 0 ? clock.Elapsed.TotalMilliseconds / measured : 0;
+        figures.Set("bare", bare);
+        figures.Set("frames", measured);
+        figures.Set("ms_per_frame", Math.Round(ms, 2));
+        figures.Set("interface_graphics_drawn", host.Renderer?.InterfaceGraphicsDrawn ?? 0);
+    }
+}
