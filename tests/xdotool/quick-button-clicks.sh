@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Twenty plain clicks (no hold) on buttons at 5 frames a second: from the main menu to the first chapter's level pages,
 # then the page arrows clicked in turn (next, previous, ...). Every click must be handed to the arrow it fell on.
+# The points are those of the 1280x720 screens: move them with the screens.
 # Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/quick-button-clicks.sh
 set -uo pipefail
 root=$(cd "$(dirname "$0")/../.." && pwd)
@@ -22,14 +23,14 @@ done
 handed() { grep -c "Input probe: click handed to a control" "$log" || true; }
 click_at() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.3; xdotool click 1; }
 sleep 4
-# Main menu "Campaign", then the first chapter.
+# Main menu "Campaign", then the first chapter (the only one, centred).
 click_at 250 354
 sleep 3
-click_at 220 370
+click_at 640 370
 sleep 3
 before=$(handed)
 for i in $(seq 1 "$clicks"); do
-  if [ $((i % 2)) -eq 1 ]; then click_at 1186 373; else click_at 93 373; fi
+  if [ $((i % 2)) -eq 1 ]; then click_at 1232 373; else click_at 46 373; fi
   sleep 0.45
 done
 sleep 1.5
