@@ -30,6 +30,9 @@ public sealed class MixScenario : IScenario
 
         var synth = Stopwatch.StartNew();
         var clips = names.Select(n => SoundCatalogue.Create(n)!).ToList();
+        // What start-up does on the main thread: name the clips; making them is left to a worker.
+        double registerMs = synth.Elapsed.TotalMilliseconds;
+        synth.Restart();
         foreach (var clip in clips) _ = clip.Data;
         double effectsMs = synth.Elapsed.TotalMilliseconds;
         long effectSamples = clips.Sum(c => (long)c.Samples);
@@ -106,6 +109,7 @@ public sealed class MixScenario : IScenario
         figures.Set("peak", Math.Round(peak, 4));
         figures.Set("effect_clips", clips.Count);
         figures.Set("effect_audio_seconds", Math.Round(effectSamples / (double)SoundSynth.RATE, 1));
+        figures.Set("startup_register_ms", Math.Round(registerMs, 2));
         figures.Set("synth_effects_ms", Math.Round(effectsMs, 1));
         figures.Set("synth_song_ms", Math.Round(songMs, 1));
         figures.Set("song_seconds", Math.Round(song.Length, 2));

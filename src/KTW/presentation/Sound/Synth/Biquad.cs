@@ -4,10 +4,10 @@ namespace ORV.KTW.Presentation.Synth;
 public struct Biquad
 {
     private float _b0, _b1, _b2, _a1, _a2, _z1, _z2;
-    private readonly int _kind;
+    private readonly BiquadKind _kind;
     private readonly float _q;
 
-    private Biquad(int kind, float hz, float q)
+    private Biquad(BiquadKind kind, float hz, float q)
     {
         _kind = kind;
         _q = q;
@@ -15,11 +15,11 @@ public struct Biquad
         SetFrequency(hz);
     }
 
-    public static Biquad LowPass(float hz, float q = 0.707f) => new(0, hz, q);
+    public static Biquad LowPass(float hz, float q = 0.707f) => new(BiquadKind.LowPass, hz, q);
 
-    public static Biquad HighPass(float hz, float q = 0.707f) => new(1, hz, q);
+    public static Biquad HighPass(float hz, float q = 0.707f) => new(BiquadKind.HighPass, hz, q);
 
-    public static Biquad BandPass(float hz, float q = 1f) => new(2, hz, q);
+    public static Biquad BandPass(float hz, float q = 1f) => new(BiquadKind.BandPass, hz, q);
 
     public void SetFrequency(float hz)
     {
@@ -29,12 +29,12 @@ public struct Biquad
         float a0 = 1f + alpha;
         switch (_kind)
         {
-            case 0:
+            case BiquadKind.LowPass:
                 _b0 = (1f - cos) / 2f / a0;
                 _b1 = (1f - cos) / a0;
                 _b2 = _b0;
                 break;
-            case 1:
+            case BiquadKind.HighPass:
                 _b0 = (1f + cos) / 2f / a0;
                 _b1 = -(1f + cos) / a0;
                 _b2 = _b0;

@@ -315,6 +315,8 @@ public sealed class SongSynth
 
     private float[] Interleave()
     {
+        SoundSynth.BlockOffset(_left, 0, 1);
+        SoundSynth.BlockOffset(_right, 0, 1);
         float max = 1e-6f;
         for (int i = 0; i < _left.Length; i++) max = Math.Max(max, Math.Max(Math.Abs(_left[i]), Math.Abs(_right[i])));
         float g = PEAK / max;

@@ -23,9 +23,13 @@ public static class SoundSynth
     /// <summary>Semitones above A4 to hertz.</summary>
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
-    /// <summary>Scales the samples so the loudest is at <paramref name="peak"/>, and fades the last few milliseconds out.</summary>
+    /// <summary>
+    /// Takes out any offset from zero (a falling tone's first half-wave leaves one), scales the samples so the loudest
+    /// is at <paramref name="peak"/>, and fades the last few milliseconds out.
+    /// </summary>
     public static float[] Finish(float[] data, float peak = 0.9f, bool fadeTail = true)
     {
+        BlockOffset(data, 0, 1);
         float max = 0f;
         foreach (float v in data) max = Math.Max(max, Math.Abs(v));
         if (max > 1e-6f)
@@ -41,6 +45,20 @@ public static class SoundSynth
         }
 
         return data;
+    }
+
+    /// <summary>A first-order high-pass at about 20 Hz over every <paramref name="stride"/>-th sample from <paramref name="start"/>.</summary>
+    public static void BlockOffset(float[] data, int start, int stride)
+    {
+        const float pole = 0.9943f;
+        float lastIn = 0f, lastOut = 0f;
+        for (int i = start; i < data.Length; i += stride)
+        {
+            float x = data[i];
+            lastOut = x - lastIn + pole * lastOut;
+            lastIn = x;
+            data[i] = lastOut;
+        }
     }
 
     /// <summary>Adds a sine whose frequency glides exponentially from <paramref name="from"/> to <paramref name="to"/> over <paramref name="glide"/> s.</summary>
