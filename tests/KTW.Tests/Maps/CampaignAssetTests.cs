@@ -95,5 +95,34 @@ public sealed class CampaignAssetTests : CoreFixture
         Assert.Equal((45f, true), (back.SceneSettings.TeamLineRotation, back.SceneSettings.TeamSwap));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Copying_a_level_takes_its_layouts_budget_name_map_and_units_and_its_identifier_unless_kept(bool keepIdentifier)
+    {
+        var map = new MapAsset();
+        var source = new CampaignChapterLevelAsset
+        {
+            m_entity = new DatabaseEntity { m_name = "Source", GUID = new DatabaseID(1) },
+            m_budget = 900,
+            m_mapAsset = map,
+            RedUnits = [new MapLayoutUnit()],
+            BlueUnits = [new MapLayoutUnit(), new MapLayoutUnit()],
+            AllowedUnits = [_listed],
+            m_campaignInfo = new CampaignInfo(3, "theirs"),
+        };
+        var target = new CampaignChapterLevelAsset { m_entity = new DatabaseEntity { m_name = "Target", GUID = new DatabaseID(2) } };
+
+        target.CopyFrom(source, keepIdentifier);
+
+        Assert.Equal(("Source", 900), (target.Entity.Name, target.m_budget));
+        Assert.Same(map, target.MapAsset);
+        Assert.Same(source.RedUnits, target.RedUnits);
+        Assert.Same(source.BlueUnits, target.BlueUnits);
+        Assert.Same(source.AllowedUnits, target.AllowedUnits);
+        Assert.Equal(new DatabaseID(keepIdentifier ? 2 : 1), target.Entity.GUID);
+        Assert.Equal("", target.CampaignInfo.m_description);
+    }
+
     private static UnitData Unit(int id) => new() { m_entity = new DatabaseEntity { m_name = "u" + id, GUID = new DatabaseID(id) } };
 }
