@@ -30,6 +30,20 @@ public class LayoutRoutineTests : PlacementFixture
     }
 
     [Fact]
+    public void A_record_whose_position_is_not_a_number_is_left_out_with_one_error()
+    {
+        var records = Row(-5f, 3);
+        records[1].m_position = new Vector3(float.NaN, 0f, 0f);
+        using var log = Engine.Diagnostics.Log.Captured();
+        Brush.PlaceLayout(records, TeamSide.Red, null);
+        Frames(20);
+        Assert.Equal(2, Red.Count);
+        Assert.Single(log.Errors, e => e.StartsWith("Refused to place", StringComparison.Ordinal));
+        Assert.Equal(2 * Brawler.UnitCost, Budget.GetBudget(TeamSide.Red));
+        Assert.All(Placing.Spawned, u => Assert.True(float.IsFinite(u.Hip!.Position.X)));
+    }
+
+    [Fact]
     public void An_empty_layout_still_waits_before_its_callback()
     {
         bool done = false;

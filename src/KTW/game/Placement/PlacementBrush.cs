@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Frame;
@@ -145,6 +146,12 @@ public class PlacementBrush : IPlacementCursor
     {
         var rules = m_brushBehaviour;
         if (rules == null) return null;
+        if (!Finite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Refused to place {0} for {1} at {2}: the position or facing is not a number.", unitData.Name, team, position));
+            return null;
+        }
+
         var mode = Mode;
         if (checkPlacementLimit && AtUnitLimit(team, mode)) return null;
         var budget = mode?.BattleBudget;
@@ -346,6 +353,8 @@ public class PlacementBrush : IPlacementCursor
 
         return null;
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool AtUnitLimit(TeamSide team, IPlacementMode? mode)
     {
