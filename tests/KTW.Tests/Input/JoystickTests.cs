@@ -107,6 +107,22 @@ public sealed class JoystickTests : InputFixture
     }
 
     [Fact]
+    public void A_finger_taking_the_stick_while_it_glides_home_keeps_it_where_it_holds_it()
+    {
+        var stick = Stick(arrowMode: true);
+        InputDevices.Keyboard.QueueKey(Key.LeftArrow, true);
+        Frame();
+        InputDevices.Keyboard.QueueKey(Key.LeftArrow, false);
+        Frame(0.05f);
+        Assert.True(stick.IsReturning);
+        stick.OnPointerDown(7, Centre + new Vector2(0f, -60f));
+        for (int i = 0; i < 10; i++) Frame(0.05f);
+        Assert.False(stick.IsReturning);
+        Assert.Equal(new Vector2(0f, -60f), stick.GetInputDirection());
+        Assert.True(stick.CheckFingerID(7));
+    }
+
+    [Fact]
     public void Up_with_down_cancels_out()
     {
         var stick = Stick(arrowMode: true);
