@@ -203,24 +203,48 @@ public static class Physics
     {
         direction = Vector3.Zero;
         distance = 0;
-        _ = World;
-        if (collider._shapes == null || !(sphereRadius > 0) || !PhysicsConvert.IsFinite(spherePosition)) return false;
+        var world = World;
+        var shapes = collider._shapes;
+        if (shapes == null || !(sphereRadius > 0) || !PhysicsConvert.IsFinite(spherePosition)) return false;
         var sphere = SupportPrimitives.CreateSphere(sphereRadius);
         var p = spherePosition.ToJ();
-        var id = JQuaternion.Identity;
+        var reach = new JBoundingBox((spherePosition - new Vector3(sphereRadius)).ToJ(), (spherePosition + new Vector3(sphereRadius)).ToJ());
         bool any = false;
-        foreach (var shape in collider._shapes)
+        if (world != null && shapes.Length > TREE_SEARCH_SHAPES)
         {
-            if (!PhysicsQueries.Penetration(sphere, id, p, shape, out var dir, out float depth)) continue;
-            if (depth > distance)
-            {
-                distance = depth;
-                direction = dir;
-                any = true;
-            }
+            // A ground mesh is a shape per triangle: the tree finds the few whose bounds reach the sphere.
+            var near = t_penetrationHits ??= [];
+            near.Clear();
+            world.World.DynamicTree.Query(near, reach);
+            foreach (var proxy in near)
+                if (proxy is RigidBodyShape shape && proxy is IColliderShape cs && cs.Owner == collider) Deepest(sphere, p, sphereRadius, shape, ref direction, ref distance, ref any);
+            near.Clear();
+            return any;
+        }
+
+        foreach (var shape in shapes)
+        {
+            if (JBoundingBox.Disjoint(shape.WorldBoundingBox, reach)) continue;
+            Deepest(sphere, p, sphereRadius, shape, ref direction, ref distance, ref any);
         }
 
         return any;
+    }
+
+    /// <summary>Colliders of more shapes than this are searched through the tree rather than shape by shape.</summary>
+    private const int TREE_SEARCH_SHAPES = 16;
+
+    [ThreadStatic] private static List<IDynamicTreeProxy>? t_penetrationHits;
+
+    private static void Deepest<T>(in T sphere, in JVector p, float radius, RigidBodyShape shape, ref Vector3 direction, ref float distance, ref bool any) where T : struct, ISupportMappable
+    {
+        bool touching = shape is TriangleShape triangle
+            ? PhysicsQueries.SpherePenetration(p.ToN(), radius, triangle, out var dir, out float depth)
+            : PhysicsQueries.Penetration(sphere, JQuaternion.Identity, p, shape, out dir, out depth);
+        if (!touching || !(depth > distance)) return;
+        distance = depth;
+        direction = dir;
+        any = true;
     }
 
     private static int Overlap<T>(PhysicsWorld world, in T support, in JQuaternion orientation, in JVector position, in JBoundingBox box, Collider[] results,
