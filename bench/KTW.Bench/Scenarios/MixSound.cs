@@ -48,8 +48,8 @@ public static class MixSound
         Device.StartCapture();
         // --music-db and --effects-db set the groups, to hear either alone.
         var mixer = AudioSystem.Current?.Mixer;
-        mixer?.SetFloat(AudioMixer.VOLUME_MUSIC, args.GetFloat("music-db", 0f));
-        mixer?.SetFloat(AudioMixer.VOLUME_EFFECTS, args.GetFloat("effects-db", 0f));
+        mixer?.SetFloat(AudioMixer.VOLUME_MUSIC, args.GetFloat("music-db", 0f, allowNegative: true));
+        mixer?.SetFloat(AudioMixer.VOLUME_EFFECTS, args.GetFloat("effects-db", 0f, allowNegative: true));
         Music?.PlaySong(args.Get("song", "Meadow/Battle"), true);
     }
 
