@@ -98,7 +98,10 @@ public sealed class CampaignWinTests : CoreFixture
         WaitForPlacement(0);
         Assert.Equal(0, CampaignPlayerDataHolder.CurrentLevelIndex);
 
-        PlaceRed(1);
+        // The unchanged level is not applied again: the player's red unit is placed back beside the level's blue army.
+        Assert.Single(Mode.TeamLayouts!.GetLayoutUnits(TeamSide.Red));
+        Assert.Single(Team.GetTeamUnits(TeamSide.Red));
+        Assert.Equal(_chapter.m_levelsInCampaign[0]!.BlueUnits.Length, Team.GetTeamUnits(TeamSide.Blue).Count);
         Assert.True(Mode.TryStartBattle());
         Frames(3);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
