@@ -60,16 +60,24 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             UILayout.CollectDrawItems(canvas, _items);
             float scale = canvas.ScaleFactor;
+            // A scissor change flushes the draw batch, so the clip is changed only when it differs from the last item's.
             bool scissor = false;
+            Vector2 clipMin = default, clipMax = default;
             foreach (var item in _items)
             {
                 if (item.Clipped)
                 {
-                    var min = item.ClipMin * scale;
-                    var max = item.ClipMax * scale;
-                    if (max.X <= min.X || max.Y <= min.Y) continue;
-                    Raylib_cs.Raylib.BeginScissorMode((int)min.X, (int)(screenH - max.Y), (int)(max.X - min.X), (int)(max.Y - min.Y));
-                    scissor = true;
+                    if (!scissor || item.ClipMin != clipMin || item.ClipMax != clipMax)
+                    {
+                        var min = item.ClipMin * scale;
+                        var max = item.ClipMax * scale;
+                        if (max.X <= min.X || max.Y <= min.Y) continue;
+                        if (scissor) Raylib_cs.Raylib.EndScissorMode();
+                        Raylib_cs.Raylib.BeginScissorMode((int)min.X, (int)(screenH - max.Y), (int)(max.X - min.X), (int)(max.Y - min.Y));
+                        scissor = true;
+                        clipMin = item.ClipMin;
+                        clipMax = item.ClipMax;
+                    }
                 }
                 else if (scissor)
                 {
@@ -78,12 +86,9 @@ internal sealed unsafe class UIRenderer : IDisposable
                 }
 
                 DrawItem(item, scale, screenH);
-                if (scissor)
-                {
-                    Raylib_cs.Raylib.EndScissorMode();
-                    scissor = false;
-                }
             }
+
+            if (scissor) Raylib_cs.Raylib.EndScissorMode();
         }
     }
 

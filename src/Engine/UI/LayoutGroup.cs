@@ -108,7 +108,8 @@ public abstract class LayoutGroup : Behaviour
 
     private static RectTransform? Child(Transform t)
     {
-        if (!t.SceneObject.ActiveSelf) return null;
+        // A child waiting for its destroy at the end of the frame takes no slot.
+        if (!t.SceneObject.ActiveSelf || t.SceneObject.IsDestroyRequested) return null;
         var rect = t.SceneObject.GetComponent<RectTransform>();
         if (rect == null) return null;
         var e = t.SceneObject.GetComponent<LayoutElement>();

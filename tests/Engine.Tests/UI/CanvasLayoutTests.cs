@@ -98,4 +98,19 @@ public sealed class CanvasLayoutTests
         Assert.Equal(300f, b.WorldSize.X, 3);
         Assert.Equal(row.WorldMin.Y + 30f, a.WorldMin.Y, 3);
     }
+
+    [Fact]
+    public void A_child_being_destroyed_takes_no_slot_in_its_frame()
+    {
+        var fx = new UiFixture();
+        var row = UiFixture.Rect(fx.Canvas.SceneObject, "row", new Vector2(640f, 360f), new Vector2(400f, 100f));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        var old = UiFixture.Rect(row.SceneObject, "old", Vector2.Zero, new Vector2(100f, 40f));
+        fx.Frame();
+        fx.Loop.Destroy(old.SceneObject);
+        var fresh = UiFixture.Rect(row.SceneObject, "new", Vector2.Zero, new Vector2(100f, 40f));
+        UISystem.ForCurrentLoop().LayoutAll();
+        Assert.Equal(row.WorldMin.X, fresh.WorldMin.X, 3);
+    }
 }

@@ -91,7 +91,7 @@ public static class UIBuild
     }
 
     public static ColorBlock ColorsFor(Color normal, Color highlight, Color disabled) =>
-        new(normal, Color.Lerp(normal, highlight, 0.45f), Color.Lerp(normal, highlight, 0.8f), Color.Lerp(normal, highlight, 0.6f), disabled, 1f, 0.08f);
+        new(normal, Color.Lerp(normal, highlight, 0.45f), Color.Lerp(normal, highlight, 0.8f), Color.Lerp(normal, highlight, 0.6f), Color.Lerp(normal, disabled, 0.5f).WithAlpha(normal.A * 0.45f), 1f, 0.08f);
 
     public static RectTransform RectTransform(this Component c) => c.SceneObject.GetComponent<RectTransform>() ?? c.SceneObject.AddComponent<RectTransform>();
 

@@ -47,22 +47,22 @@ public static class LevelSelectionBuilder
         counterRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 60f));
         var counter = counterRect.SceneObject.AddComponent<PageCounter>();
         counter.PageNumber = UIBuild.Label(counterRect.SceneObject, "Page", "", 40f, TextAnchor.MiddleRight);
-        counter.PageNumber.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-24f, 0f), new Vector2(100f, 60f));
+        counter.PageNumber.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-74f, 0f), new Vector2(100f, 60f));
         var slash = UIBuild.Label(counterRect.SceneObject, "Slash", "", 40f);
         slash.Value = "/";
         slash.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 60f));
         counter.Count = UIBuild.Label(counterRect.SceneObject, "Count", "", 40f, TextAnchor.MiddleLeft);
-        counter.Count.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(100f, 60f));
+        counter.Count.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(74f, 0f), new Vector2(100f, 60f));
 
         var locked = UIBuild.Rect(content.SceneObject, "Locked");
         locked.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 400f));
         var lockImage = UIBuild.Rect(locked.SceneObject, "Padlock").SceneObject.AddComponent<Image>();
         lockImage.Sprite = IconPainter.Padlock();
         lockImage.PreserveAspect = true;
-        lockImage.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(140f, 160f));
+        lockImage.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(140f, 160f));
         var lockText = UIBuild.Label(locked.SceneObject, "Text", "ui_label_sandbox_locked", 44f);
         lockText.Wrap = true;
-        lockText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1000f, 160f));
+        lockText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 160f));
         locked.SceneObject.SetActive(false);
 
         var templates = new SceneObject("CellTemplates");

@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# A played session in the real window, driven by synthetic X input: the main menu, the campaign's first chapter and
+# level, six units picked from the faction tabs and unit buttons and placed with the mouse, the battle started and
+# played out, the end bars, continue, the Escape menu back to the main menu, the sandbox (with a save that opens it):
+# a map, units of both armies, start, the end bars, and quit from the main menu. A screenshot is saved at each step
+# into $SHOTS (default: a temporary folder); the log and the save file are checked at the end.
+# Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/play-through.sh
+set -uo pipefail
+root=$(cd "$(dirname "$0")/../.." && pwd)
+data=$(mktemp -d)
+shots=${SHOTS:-$data/shots}
+mkdir -p "$shots"
+log="$data/ktw.log"
+app="$root/src/KTW.App/bin/Release/net10.0/KTW.App"
+bench="$root/bench/KTW.Bench/bin/Release/net10.0/KTW.Bench"
+[ -x "$app" ] && [ -x "$bench" ] || { echo "build first: dotnet build KTW.sln -c Release"; exit 2; }
+"$bench" save-fixture --data-dir "$data" --chapter 1 > /dev/null || { echo "the save fixture was not written"; exit 1; }
+"$app" --input-probe --data-dir "$data" > "$data/out.txt" 2>&1 &
+pid=$!
+trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null; [ -z "${SHOTS:-}" ] && rm -rf "$data"' EXIT
+win=""
+for _ in $(seq 1 100); do
+  win=$(xdotool search --name '^KTW$' 2>/dev/null | head -1)
+  [ -n "$win" ] && break
+  sleep 0.2
+done
+[ -n "$win" ] || { echo "the game window did not open"; cat "$data/out.txt"; exit 1; }
+step=0
+shot() { step=$((step + 1)); import -window root "$shots/$(printf '%02d' $step)-$1.png"; }
+click_at() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.3; xdotool click 1; }
+fail() { echo "play-through failed: $1"; tail -20 "$log"; exit 1; }
+wait_log() { for _ in $(seq 1 "$2"); do grep -q "$1" "$log" && return 0; sleep 1; done; return 1; }
+count() { grep -c "$1" "$log" || true; }
+
+sleep 5
+shot main-menu
+# Campaign, the first chapter, the first level.
+click_at 250 354; sleep 2; shot chapters
+click_at 640 370; sleep 2; shot levels
+click_at 216 221
+wait_log "Changed from None to PlacementState" 30 || fail "the first level never reached placement"
+sleep 4; shot placement
+# The second faction tab and back to the first, then the first unit, then six points of red ground.
+click_at 441 539; sleep 1; click_at 285 539; sleep 1
+click_at 264 636; sleep 1
+for x in 160 220 280; do for y in 280 330; do click_at "$x" "$y"; sleep 0.4; done; done
+sleep 1; shot placed
+click_at 640 57
+wait_log "Battle started from the placement screen." 10 || fail "the battle did not start"
+sleep 3; shot battle
+wait_log "Analytics event game_scene_" 150 || fail "the battle did not end within 150 s"
+sleep 3; shot end-bars
+if grep -q "game_scene_win" "$log"; then click_at 480 657; else click_at 640 657; fi
+sleep 4; shot after-continue
+xdotool key --window "$win" Escape; sleep 2; shot escape-menu
+click_at 640 516
+wait_log "Done loading a scene: MainMenuScene" 30 || fail "the main menu did not come back"
+sleep 5; shot main-menu-again
+# The sandbox: the first map, a unit for each army, start.
+click_at 250 434; sleep 2; shot sandbox-maps
+click_at 266 250
+wait_log "Changed from None to PlacementState" 60 || fail "the sandbox map never reached placement"
+sleep 5
+click_at 264 636; sleep 1
+for y in 280 330 380; do click_at 200 "$y"; sleep 0.4; click_at 1080 "$y"; sleep 0.4; done
+sleep 1; shot sandbox-placed
+click_at 640 57
+sleep 3; shot sandbox-battle
+before=$(count "Analytics event\|Setting GameState to PlacementState")
+sleep 40; shot sandbox-later
+xdotool key --window "$win" Escape; sleep 2
+click_at 640 555; sleep 1
+wait_log "Done loading a scene: MainMenuScene" 30 || true
+sleep 5
+click_at 250 594
+for _ in $(seq 1 20); do kill -0 $pid 2>/dev/null || break; sleep 0.5; done
+kill -0 $pid 2>/dev/null && fail "the game did not quit"
+grep -q "Quit asked for from the main menu." "$log" || fail "the quit button was not heard"
+placed=$(grep -o "Input probe: Red layout holds [0-9]* units" "$log" | tail -1 | grep -o "[0-9]*" || echo 0)
+wins=$(grep -c "game_scene_win" "$log" || true)
+save="$data/Saved/KTWGameSave.KTWProgress"
+[ -f "$save" ] || fail "no save file"
+echo "play-through: $step screenshots in $shots, red units in the last layout: ${placed:-0}, campaign wins: $wins, save file $(stat -c %s "$save") bytes"
