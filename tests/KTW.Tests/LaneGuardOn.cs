@@ -7,5 +7,9 @@ namespace KTW.Tests;
 internal static class LaneGuardOn
 {
     [ModuleInitializer]
-    internal static void TurnOn() => LaneGuard.Mode = LaneGuardMode.Throw;
+    internal static void TurnOn()
+    {
+        AppContext.SetSwitch(LaneGuard.SWITCH, true);
+        LaneGuard.Mode = LaneGuardMode.Throw;
+    }
 }

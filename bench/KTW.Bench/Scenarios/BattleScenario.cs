@@ -28,6 +28,8 @@ public sealed class BattleScenario : IScenario
 
     public void Run(ScenarioArgs args, Figures figures)
     {
+        // Before anything uses the guard: without the switch its hooks are compiled away.
+        if (args.Has("lane-guard")) AppContext.SetSwitch(LaneGuard.SWITCH, true);
         if (args.Has("all-types"))
         {
             BattleMatrix.Run(args, figures);

@@ -5,23 +5,37 @@ namespace Engine.Scene;
 /// work it names the hierarchy's root (<see cref="Enter"/>); a write to a transform or body under another root, a
 /// fill of another transform's pose cache, or a touch of what every hierarchy shares (the physics world's structure,
 /// the shared random source, callback lists, designer events, destroying and instantiating) is then a violation.
+/// The guard can be turned on only in a process that sets the <see cref="SWITCH"/> switch before its first use
+/// (the tests do); elsewhere the compiler drops every hook, so it costs nothing.
 /// </summary>
 public static class LaneGuard
 {
+    public const string SWITCH = "Engine.LaneGuard";
+
+    // Read once: once the class is set up the compiler treats it as a constant, and without the switch each hook goes.
+    private static readonly bool s_available;
+
     [ThreadStatic] private static Transform? t_owner;
     private static LaneGuardMode s_mode;
     private static int s_violations;
     private static int s_logged;
     private static bool s_on;
 
-    /// <summary>True unless the mode is <see cref="LaneGuardMode.Off"/>: the one read each hook makes.</summary>
-    public static bool On => s_on;
+    static LaneGuard() => s_available = AppContext.TryGetSwitch(SWITCH, out bool on) && on;
+
+    /// <summary>Whether this process set the switch before the guard's first use.</summary>
+    public static bool Available => s_available;
+
+    /// <summary>True when available and the mode is not <see cref="LaneGuardMode.Off"/>: what each hook reads.</summary>
+    public static bool On => s_available && s_on;
 
     public static LaneGuardMode Mode
     {
         get => s_mode;
         set
         {
+            if (value != LaneGuardMode.Off && !s_available)
+                throw new InvalidOperationException($"The lane guard needs the \"{SWITCH}\" switch set before its first use.");
             s_mode = value;
             s_on = value != LaneGuardMode.Off;
         }
