@@ -106,9 +106,9 @@ public sealed class UnitSoundTests : BodyFixture
         Frames(100);
         Assert.Equal(1f, voices.nextScream);
 
-        RandomSource.Shared.InitState(3);
+        SoundRandom.Source.InitState(3);
         var fifty = Enumerable.Range(0, 2000).Select(_ => VoiceHandler.NextInterval(50)).ToArray();
-        RandomSource.Shared.InitState(3);
+        SoundRandom.Source.InitState(3);
         var many = Enumerable.Range(0, 2000).Select(_ => VoiceHandler.NextInterval(200)).ToArray();
         Assert.Equal(fifty, many);
         Assert.InRange(fifty.Average(), 2.2f, 2.6f);

@@ -8,7 +8,6 @@ using Engine.Maths;
 using Engine.Scene;
 using ORV.KTW.Game;
 using ORV.KTW.Services;
-using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Presentation;
 
@@ -89,7 +88,7 @@ public class SoundPlayer : ServicePrefab
             if (variation.Length > 0) clips = variation;
         }
 
-        string clipName = clips[Random.Range(0, clips.Length)];
+        string clipName = clips[SoundRandom.Source.Range(0, clips.Length)];
         var clip = AudioClips.Get(clipName);
         if (clip == null) yield break;
 
@@ -98,9 +97,9 @@ public class SoundPlayer : ServicePrefab
         source.Clip = clipName;
         player.isUsed = true;
         source.Stop();
-        float defaultPitch = Random.Range(effect.pitch.X, effect.pitch.Y) * settings.pitchMultiplier;
+        float defaultPitch = SoundRandom.Source.Range(effect.pitch.X, effect.pitch.Y) * settings.pitchMultiplier;
         source.Pitch = defaultPitch;
-        source.Volume = Random.Range(effect.volume.X, effect.volume.Y) * volumeMultiplier * settings.volumeMultiplier;
+        source.Volume = SoundRandom.Source.Range(effect.volume.X, effect.volume.Y) * volumeMultiplier * settings.volumeMultiplier;
         source.MinDistance = effect.minDistance * settings.minDistanceMultiplier;
         source.MaxDistance = effect.maxDistance * settings.maxDistanceMultiplier;
         source.Transform.Position = position;

@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Presentation;
 using ORV.KTW.Services;
-using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Units;
 
@@ -20,12 +19,12 @@ public class UnitSounds : Component
 
     public void PlayDeathSound(float chance, Vector3 position)
     {
-        if (!string.IsNullOrEmpty(deathRef) && Random.Value <= chance) Player?.PlaySoundEffect(deathRef, 1f, position, SoundMaterialType.Default, null);
+        if (!string.IsNullOrEmpty(deathRef) && SoundRandom.Source.Value <= chance) Player?.PlaySoundEffect(deathRef, 1f, position, SoundMaterialType.Default, null);
     }
 
     public void PlayVocalSound(int index, float chance, Vector3 position)
     {
-        if (!string.IsNullOrEmpty(vocalRef) && Random.Value <= chance) Player?.PlaySoundEffect(vocalRef, 1f, position, SoundMaterialType.Default, null);
+        if (!string.IsNullOrEmpty(vocalRef) && SoundRandom.Source.Value <= chance) Player?.PlaySoundEffect(vocalRef, 1f, position, SoundMaterialType.Default, null);
     }
 
     public void PlayFootSound(Collision contact, SoundMaterialType materialType)

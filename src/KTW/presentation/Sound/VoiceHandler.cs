@@ -5,7 +5,6 @@ using ORV.KTW.GameStates;
 using ORV.KTW.Services;
 using ORV.KTW.Units;
 using Engine.Frame;
-using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Presentation;
 
@@ -34,7 +33,7 @@ public class VoiceHandler : BatchedMonobehaviour
         var units = m_systemTeam?.GetAllUnits();
         if (units == null || units.Count == 0) return;
 
-        var unit = units[Random.Range(0, units.Count)];
+        var unit = units[SoundRandom.Source.Range(0, units.Count)];
         if (unit != null && unit.IsAlive && unit.data is { Dead: false } data)
         {
             var sounds = unit.GetComponentInChildren<UnitSounds>();
@@ -46,5 +45,5 @@ public class VoiceHandler : BatchedMonobehaviour
     }
 
     /// <summary>0.5 to 15 s, divided by the unit count (1 to 50) to the power 0.3.</summary>
-    public static float NextInterval(int units) => Random.Range(0.5f, 15f) / MathF.Pow(Math.Clamp(units, 1, 50), 0.3f);
+    public static float NextInterval(int units) => SoundRandom.Source.Range(0.5f, 15f) / MathF.Pow(Math.Clamp(units, 1, 50), 0.3f);
 }
