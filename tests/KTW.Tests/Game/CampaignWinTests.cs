@@ -20,7 +20,8 @@ namespace KTW.Tests.Game;
 
 /// <summary>
 /// The first chapter played from the real start-up in a data folder of its own: levels load through the game-mode
-/// service, red is placed through the brush, the blue army dies, and the win is read back from the save file.
+/// service (or chosen for the sandbox), red is placed through the brush, the blue army dies, and the win is read back
+/// from the save file.
 /// </summary>
 public sealed class CampaignWinTests : CoreFixture
 {
@@ -127,6 +128,30 @@ public sealed class CampaignWinTests : CoreFixture
         for (int i = 0; i < 300 && SceneLoader.GetActiveSceneName() != SceneLoader.MAIN_MENU; i++) Frames(1);
         Assert.Equal(SceneLoader.MAIN_MENU, SceneLoader.GetActiveSceneName());
         Assert.Equal(GameModeState.Menu, CampaignPlayerDataHolder.CurrentGameModeState);
+    }
+
+    [Fact]
+    public void A_level_chosen_for_the_sandbox_loads_its_map_first_and_is_applied_once_the_map_is_in()
+    {
+        CampaignPlayerDataHolder.SetSandboxState();
+        var sandbox = ServiceManager.GetService<GameModeService>()!.SetGameMode<SandboxGameMode>();
+        var level = _chapter.m_levelsInCampaign[0]!;
+        CampaignHandler.LoadLevel(level);
+        Assert.Same(level, CampaignHandler.LastLoadedLevel);
+        Assert.Equal(level.m_mapAsset!.MapName, SceneLoader.ExpectedScene);
+        Assert.Empty(sandbox.TeamLayouts!.GetLayoutUnits(TeamSide.Blue));
+
+        for (int i = 0; i < 400 && (SceneLoader.IsLoading || sandbox.EnterPlacementStateSequencer!.IsRunning || sandbox.Brush!.IsRunningPlacementRoutine); i++) Frames(1);
+        Frames(30);
+        Assert.Equal(level.m_mapAsset.MapName, SceneLoader.GetActiveSceneName());
+        Assert.Equal(level.BlueUnits.Length, Team.GetTeamUnits(TeamSide.Blue).Count);
+
+        // On the same map the level is applied at once and placement entered again through the empty state.
+        using var log = Engine.Diagnostics.Log.Captured();
+        CampaignHandler.LoadLevel(level);
+        Assert.True(log.Contains("Setting GameState to None"));
+        Assert.Equal(GameState.PlacementState, ServiceManager.GetService<GameStateManager>()!.GameState);
+        Assert.Equal(level.BlueUnits.Length, sandbox.TeamLayouts.GetLayoutUnits(TeamSide.Blue).Count);
     }
 
     protected override void Cleanup()
