@@ -11,4 +11,7 @@ public enum ParticleShape
 
     /// <summary>Anywhere inside a box of the shape size, flying along the object's forward axis.</summary>
     Box = 2,
+
+    /// <summary>From a random point on the surface of <see cref="ParticleSystem.ShapeMesh"/>, flying out along its face.</summary>
+    Mesh = 3,
 }

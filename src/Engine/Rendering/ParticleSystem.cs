@@ -74,6 +74,9 @@ public sealed class ParticleSystem : RenderComponent
 
     public Vector3 BoxSize { get; set; } = Vector3.One;
 
+    /// <summary>The renderer whose mesh surface <see cref="ParticleShape.Mesh"/> emits from, where it stands now.</summary>
+    public MeshRenderer? ShapeMesh { get; set; }
+
     public uint Seed
     {
         set => _random = value == 0 ? 0x9E3779B9u : value;
@@ -166,6 +169,10 @@ public sealed class ParticleSystem : RenderComponent
                 direction = RandomUnitVector();
                 offset = direction * ShapeRadius * MathF.Cbrt(NextFloat());
                 break;
+            case ParticleShape.Mesh when ShapeMesh is { Mesh: { TriangleCount: > 0 } mesh } renderer && renderer.IsAlive:
+                (offset, direction) = PointOnSurface(mesh, renderer.Transform.LocalToWorld);
+                offset -= origin;
+                break;
             case ParticleShape.Box:
                 offset = Vector3.Transform(new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f) * BoxSize, rotation);
                 direction = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -183,6 +190,27 @@ public sealed class ParticleSystem : RenderComponent
         }
 
         return new Particle { Position = origin + offset, Velocity = direction * StartSpeed, Age = 0f, Lifetime = MathF.Max(1e-3f, StartLifetime) };
+    }
+
+    /// <summary>A point on a random triangle (chosen by index, not by area: cheap, and item meshes are even) and its face normal.</summary>
+    private (Vector3 Point, Vector3 Normal) PointOnSurface(Mesh mesh, Matrix4x4 toWorld)
+    {
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        int t = Math.Min((int)(NextFloat() * mesh.TriangleCount), mesh.TriangleCount - 1) * 3;
+        var a = Vector3.Transform(vertices[indices[t]], toWorld);
+        var b = Vector3.Transform(vertices[indices[t + 1]], toWorld);
+        var c = Vector3.Transform(vertices[indices[t + 2]], toWorld);
+        float u = NextFloat(), v = NextFloat();
+        if (u + v > 1f)
+        {
+            u = 1f - u;
+            v = 1f - v;
+        }
+
+        var normal = Vector3.Cross(b - a, c - a);
+        float length = normal.Length();
+        return (a + (b - a) * u + (c - a) * v, length > 1e-12f ? normal / length : Vector3.UnitY);
     }
 
     private Vector3 RandomUnitVector()

@@ -1,3 +1,4 @@
+using ORV.KTW.Presentation;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;

@@ -17,7 +17,7 @@ public static class ServiceTemplates
         Register<InputService>(templates, "InputService");
         Register<LoadingScreenHandler>(templates, "LoadingScreenHandler");
         Register<MusicHandler>(templates, "MusicHandler");
-        Register<ParticlePlayer>(templates, "ParticlePlayer");
+        templates.Register("ParticlePlayer", () => ParticleEffectCatalogue.BuildTemplate("ParticlePlayer"));
         Register<SoundPlayer>(templates, "SoundPlayer");
         Register<RuntimeGarbageCollector>(templates, "RuntimeGarbageCollector");
         Register<WaitForStorage>(templates, "WaitForStorage");

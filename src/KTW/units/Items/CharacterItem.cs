@@ -1,4 +1,5 @@
 using System.Numerics;
+using ORV.KTW.Presentation;
 using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Physics;
