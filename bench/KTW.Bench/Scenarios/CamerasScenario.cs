@@ -13,11 +13,11 @@ using ORV.KTW.Cameras;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
-/// The free camera flown around a 50 against 50 battle on the walled map: into the long wall, turning, looking up and
+/// The free camera flown around a 50 against 50 battle on the walled map (or --map NAME): into the long wall, turning, looking up and
 /// down, rising, sinking and strafing, with a blast shake every second. Headless it flies a fixed script and times
 /// every camera hook; with --window the rig reads the real keyboard and mouse (for the window scripts).
 /// </summary>
-[Scenario("cameras", "the free camera flown around a 50 v 50 battle on StoneFold (--frames N --window --screenshot FILE --blast-every S --red/--blue TYPE:COUNT)")]
+[Scenario("cameras", "the free camera flown around a 50 v 50 battle on StoneFold (--map NAME --frames N --window --screenshot FILE --blast-every S --red/--blue TYPE:COUNT)")]
 public sealed class CamerasScenario : IScenario
 {
     public const float STEP = 0.02f;
@@ -29,14 +29,21 @@ public sealed class CamerasScenario : IScenario
     {
         var red = BattleArmy.Parse(args.Get("red", "unit_medieval_swordsman:50"));
         var blue = BattleArmy.Parse(args.Get("blue", "unit_medieval_swordsman:50"));
-        var battle = new BattleRun(red, blue, BattleMap.WALLED_FIELD, args.Seed);
-        // The game scene's own rig gives way to the measured one.
-        var existing = new List<CameraPlacementController>();
-        foreach (var scene in battle.Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(existing);
-        foreach (var other in existing) battle.Loop.DestroyImmediate(other.Transform.Root.SceneObject);
-        var rig = new CameraTimedRig().Create(Start, QuaternionMath.Euler(8f, 0f, 0f), Vector3.Zero, 45f);
+        string map = args.Get("map", BattleMap.WALLED_FIELD);
+        var battle = new BattleRun(red, blue, map, args.Seed);
+        var start = Start + Vector3.UnitY * (ORV.KTW.Game.MapGround.Current?.HeightAt(Start.X, Start.Z) ?? 0f);
+        var rig = new CameraTimedRig().Create(start, QuaternionMath.Euler(8f, 0f, 0f), Vector3.Zero, 45f);
         var controller = rig.GetComponent<CameraPlacementController>()!;
         battle.Loop.RunFrame(STEP);
+        // The game scene's own rig gives way to the measured one.
+        var rigs = new List<CameraPlacementController>();
+        foreach (var scene in battle.Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(rigs);
+        foreach (var other in rigs)
+            if (other != controller) battle.Loop.DestroyImmediate(other.SceneObject);
+        battle.Loop.RunFrame(STEP);
+        if (MainCam.instance == null) rig.GetComponentInChildren<Camera>()!.SceneObject.AddComponent<MainCam>();
+        ScreenShake.Instance = rig.GetComponentInChildren<ScreenShake>();
+        Console.WriteLine($"rigs in the scene: {rigs.Count} (the measured one kept)");
         controller.EnterFreeLook();
         try
         {
@@ -103,6 +110,7 @@ public sealed class CamerasScenario : IScenario
         foreach (var scene in battle.Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(boxes);
         boxes.RemoveAll(c => c.SceneObject.Layer != MapLayers.OBSTACLE);
 
+        float clearance = float.MaxValue;
         float lowest = float.MaxValue, nearest = float.MaxValue, maxTurn = 0f, maxStep = 0f;
         bool finite = true;
         long quietBytes = 0;
@@ -125,6 +133,7 @@ public sealed class CamerasScenario : IScenario
             var p = rig.Transform.Position;
             finite &= float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(lens.Rotation.W);
             lowest = MathF.Min(lowest, p.Y);
+            clearance = MathF.Min(clearance, p.Y - (ORV.KTW.Game.MapGround.Current?.HeightAt(p.X, p.Z) ?? 0f));
             foreach (var o in boxes) nearest = MathF.Min(nearest, Vector3.Distance(o.ClosestPoint(p), p));
             maxStep = MathF.Max(maxStep, Vector3.Distance(p, lastPos));
             maxTurn = MathF.Max(maxTurn, QuaternionMath.Angle(lastRot, lens.Rotation));
@@ -134,12 +143,14 @@ public sealed class CamerasScenario : IScenario
 
         int measured = Math.Max(1, frames - WARM_UP);
         figures.Set("scenario", "cameras");
+        figures.Set("map", battle.Map);
         figures.Set("frames", frames);
         figures.Set("camera_ms_per_frame", Math.Round(CameraTimedRig.Ticks * 1000.0 / Stopwatch.Frequency / measured, 4));
         figures.Set("camera_bytes_per_frame", CameraTimedRig.Bytes / measured);
         figures.Set("camera_bytes_without_impacts", quietBytes);
         figures.Set("frame_ms", Math.Round(wall.Elapsed.TotalMilliseconds / frames, 2));
         figures.Set("lowest_height", Math.Round(lowest, 3));
+        figures.Set("lowest_clearance", Math.Round(clearance, 3));
         figures.Set("nearest_obstacle", Math.Round(nearest, 3));
         figures.Set("impacts", collision.ImpactsPlayed);
         figures.Set("max_step", Math.Round(maxStep, 3));
