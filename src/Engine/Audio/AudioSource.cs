@@ -112,6 +112,8 @@ public sealed class AudioSource : Behaviour
             if (Clip.Length > 0 && s_missingLogged.Add(Clip)) Log.Warning($"Audio clip {Clip} does not exist: the source stays silent.");
             _playing = null;
             IsPlaying = Clip.Length > 0;
+            // Started before its clip exists: it starts for real once the clip is there.
+            if (IsPlaying) AudioSystem.Current?.Wait(this);
             return;
         }
 

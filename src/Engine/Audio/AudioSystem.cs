@@ -26,6 +26,7 @@ public sealed class AudioSystem : IDisposable
 
     private readonly PlayerLoop _loop;
     private readonly List<AudioSource> _active = [];
+    private readonly List<AudioSource> _waiting = [];
     private readonly Stack<int> _freeSlots = new();
     private readonly int[] _slotGeneration = new int[SoftwareMixer.MAX_VOICES];
     private readonly List<AudioPlayRecord> _records = [];
@@ -114,6 +115,12 @@ public sealed class AudioSystem : IDisposable
         if (Device.RecordsPlays) Record(source);
     }
 
+    /// <summary>A source playing a clip that does not exist yet.</summary>
+    internal void Wait(AudioSource source)
+    {
+        if (!_waiting.Contains(source)) _waiting.Add(source);
+    }
+
     internal void Seek(AudioSource source) => source._generation = ++_slotGeneration[source._slot];
 
     internal void Release(AudioSource source, bool ended)
@@ -150,6 +157,17 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Frame start: retire ended plays, write every playing source into the mix frame, publish, pump.</summary>
     private void Sync()
     {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var waiting = _waiting[i];
+            if (!waiting.IsAlive || !waiting.IsPlaying || waiting.PlayingClip != null) _waiting.RemoveAt(i);
+            else if (AudioClips.Contains(waiting.Clip))
+            {
+                _waiting.RemoveAt(i);
+                waiting.Play();
+            }
+        }
+
         var frame = _mixer.BackFrame;
         var listener = AudioListener.Current;
         Vector3 ear = listener?.Position ?? Vector3.Zero;

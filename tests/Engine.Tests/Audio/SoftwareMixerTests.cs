@@ -241,6 +241,23 @@ public sealed class SoftwareMixerTests
         Assert.Equal(0f, audio.Peak());
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_source_started_before_its_clip_exists_sounds_once_the_clip_is_there_unless_stopped(bool stopFirst, bool heard)
+    {
+        var audio = new AudioFixture();
+        string name = "mixer late clip " + stopFirst;
+        var source = audio.Source(name);
+        source.Play();
+        audio.Run(0.1f);
+        if (stopFirst) source.Stop();
+        AudioFixture.Tone(name, 440f, 1f);
+        audio.Run(0.3f);
+        Assert.Equal(heard, audio.Peak() > 0.4f);
+        Assert.Equal(heard ? 1 : 0, audio.System.Plays.Count);
+    }
+
     [Fact]
     public void Mixing_on_another_thread_while_sources_start_and_stop_stays_finite()
     {
