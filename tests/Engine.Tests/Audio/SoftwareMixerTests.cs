@@ -264,6 +264,9 @@ public sealed class SoftwareMixerTests
         var audio = new AudioFixture(capture: false);
         AudioFixture.Tone("mixer thread", 440f, 0.05f);
         var mixer = audio.System.SoftwareMixer;
+        // The mixer has one consumer: here the thread below stands for the sound card, so the silent device, which
+        // would move the mix on from this thread as well, lets go of it.
+        audio.Device.Dispose();
         using var stop = new CancellationTokenSource();
         bool finite = true;
         var thread = new Thread(() =>
