@@ -2,7 +2,7 @@
 # A played session in the real window, driven by synthetic X input: the main menu, the campaign's first chapter and
 # level, six units picked from the faction tabs and unit buttons and placed with the mouse, the battle started and
 # played out, the end bars, continue, the Escape menu back to the main menu, the sandbox (with a save that opens it):
-# a map, units of both armies, start, the end bars, and quit from the main menu. A screenshot is saved at each step
+# a map, five units for each army, start, the end bars, continue, the Escape menu to the main menu, and quit. A screenshot is saved at each step
 # into $SHOTS (default: a temporary folder); the log and the save file are checked at the end.
 # Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/play-through.sh
 set -uo pipefail
@@ -48,7 +48,7 @@ sleep 1; shot placed
 click_at 640 57
 wait_log "Battle started from the placement screen." 10 || fail "the battle did not start"
 sleep 3; shot battle
-wait_log "Analytics event game_scene_" 150 || fail "the battle did not end within 150 s"
+wait_log "End bars in:" 150 || fail "the battle did not end within 150 s"
 sleep 3; shot end-bars
 if grep -q "game_scene_win" "$log"; then click_at 480 657; else click_at 640 657; fi
 sleep 4; shot after-continue
@@ -62,16 +62,21 @@ click_at 266 250
 wait_log "Changed from None to PlacementState" 60 || fail "the sandbox map never reached placement"
 sleep 5
 click_at 264 636; sleep 1
-for y in 280 330 380; do click_at 200 "$y"; sleep 0.4; click_at 1080 "$y"; sleep 0.4; done
+for y in 250 290 330 370 410; do click_at 200 "$y"; sleep 0.4; click_at 1080 "$y"; sleep 0.4; done
 sleep 1; shot sandbox-placed
 click_at 640 57
 sleep 3; shot sandbox-battle
-before=$(count "Analytics event\|Setting GameState to PlacementState")
-sleep 40; shot sandbox-later
-xdotool key --window "$win" Escape; sleep 2
-click_at 640 555; sleep 1
-wait_log "Done loading a scene: MainMenuScene" 30 || true
-sleep 5
+ends=$(count "End bars in:")
+for _ in $(seq 1 150); do [ "$(count "End bars in:")" -gt "$ends" ] && break; sleep 1; done
+[ "$(count "End bars in:")" -gt "$ends" ] || fail "the sandbox battle did not end within 150 s"
+sleep 3; shot sandbox-end-bars
+click_at 640 657
+sleep 4; shot sandbox-placement-again
+xdotool key --window "$win" Escape; sleep 2; shot sandbox-escape-menu
+menus=$(count "Done loading a scene: MainMenuScene")
+click_at 640 516
+for _ in $(seq 1 30); do [ "$(count "Done loading a scene: MainMenuScene")" -gt "$menus" ] && break; sleep 1; done
+sleep 5; shot main-menu-last
 click_at 250 594
 for _ in $(seq 1 20); do kill -0 $pid 2>/dev/null || break; sleep 0.5; done
 kill -0 $pid 2>/dev/null && fail "the game did not quit"

@@ -128,6 +128,7 @@ public class EndGameController : Behaviour, IEndGameScreen
     {
         if (!fakeIn)
         {
+            Log.Info("End bars in: " + RichText.Strip(text ?? "") + " (" + RichText.Strip(subtext ?? "") + ")");
             if (topText != null) topText.Value = text ?? "";
             if (topSubText != null) topSubText.Value = subtext ?? "";
         }

@@ -95,8 +95,11 @@ public static class GameInterface
         start.Colors = UIBuild.ColorsFor(new Color(0.22f, 0.5f, 0.28f, 0.95f), style.m_HighlightedColor, style.m_DisabledColor);
         var slow = UIBuild.Button(controls.SceneObject, "SlowMotion", "ui_button_slowmotion", new Vector2(300f, 64f), 28f);
         slow.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(300f, 64f));
-        var hint = UIBuild.Label(controls.SceneObject, "Hint", "ui_label_place_hint", 28f);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 334f), new Vector2(1500f, 50f));
+        var hintBack = UIBuild.Panel(controls.SceneObject, "HintBack", new Color(0.05f, 0.06f, 0.08f, 0.55f), 22f);
+        hintBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 334f), new Vector2(1240f, 50f));
+        hintBack.RaycastTarget = false;
+        var hint = UIBuild.Label(hintBack.SceneObject, "Hint", "ui_label_place_hint", 28f);
+        hint.RectTransform.Stretch(6f);
         hint.Color = style.m_TextColor.WithAlpha(0.85f);
 
         var panel = Box(controls.SceneObject, "UnitPanel", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1700f, 304f));
