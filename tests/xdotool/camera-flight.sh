@@ -3,7 +3,7 @@
 # turns to a rock with the mouse (right button held), sinks, flies into it, backs off, flies into the long wall, rises
 # over it, turns, looks up and down and strafes, with a blast shake every 3 s. Look at the shots in order: the motion must be even, with no
 # jumps, flips or views through the ground or a wall.
-# Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/camera-flight.sh [OUT_DIR]
+# Run under Xvfb: [MAP=NAME] xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/camera-flight.sh [OUT_DIR]
 set -uo pipefail
 root=$(cd "$(dirname "$0")/../.." && pwd)
 out=${1:-/tmp/camera-flight}
@@ -12,7 +12,7 @@ rm -f "$out"/*.png
 bench="$root/bench/KTW.Bench/bin/Release/net10.0/KTW.Bench"
 [ -x "$bench" ] || { echo "build first: dotnet build KTW.sln -c Release"; exit 2; }
 log=$(mktemp)
-"$bench" cameras --window --blast-every 3 > "$log" 2>&1 &
+"$bench" cameras --window --blast-every 3 ${MAP:+--map "$MAP"} > "$log" 2>&1 &
 pid=$!
 trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null; rm -f "$log"' EXIT
 win=""
