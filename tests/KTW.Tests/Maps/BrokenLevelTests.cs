@@ -97,17 +97,20 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Equal(["fixture_good"], db.CampaignLevels.Where(l => l != null).Select(l => l!.Name).ToArray());
     }
 
-    [Fact]
-    public void A_map_without_its_scene_name_is_left_out_and_so_are_its_levels()
+    [Theory]
+    [InlineData("MapName", "missing field(s) MapName")]
+    [InlineData("m_SceneRef", "names map data \"FixtureNowhere\" (m_SceneRef) that does not exist")]
+    public void A_map_without_its_scene_is_left_out_and_so_are_its_levels(string field, string problem)
     {
         var map = Map();
-        map.Remove("MapName");
+        if (field == "MapName") map.Remove("MapName");
+        else map["m_SceneRef"] = "FixtureNowhere";
         Write("fixture_map", map);
         Write("fixture_broken", Level(5));
 
         var db = Load(out var log);
 
-        Assert.Contains(log.Errors, e => e.Contains("fixture_map.json") && e.Contains("missing field(s) MapName") && e.Contains("the map is left out"));
+        Assert.Contains(log.Errors, e => e.Contains("fixture_map.json") && e.Contains(problem) && e.Contains("the map is left out"));
         Assert.Empty(db.Maps);
         Assert.Equal([null, null], db.Campaigns[0]!.m_levelsInCampaign);
     }

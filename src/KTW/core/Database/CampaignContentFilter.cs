@@ -15,7 +15,8 @@ public static class CampaignContentFilter
         foreach (var map in db.Maps)
         {
             if (map == null) continue;
-            string? problem = FirstIssue(map, issues) ?? (string.IsNullOrEmpty(map.MapName) ? "has no scene name (MapName)" : null);
+            string? problem = FirstIssue(map, issues) ?? (string.IsNullOrEmpty(map.MapName) ? "has no scene name (MapName)" : null)
+                ?? (map.m_SceneRef.Length > 0 && DataAssets.Loader.GetFile(map.m_SceneRef) == null ? $"names map data \"{map.m_SceneRef}\" (m_SceneRef) that does not exist" : null);
             if (problem == null) continue;
             Report(map, problem, "the map is left out", LoggedAsError(problem));
             brokenMaps.Add(map);
