@@ -104,7 +104,13 @@ public sealed class LevelRun : IDisposable
     /// <summary>Starts the battle and runs it until a winner is declared or the time is up; the declared side or null.</summary>
     public TeamSide? Fight(float maxSeconds, out float battleSeconds, out double wallSeconds)
     {
-        if (!Mode.TryStartBattle()) throw new InvalidOperationException("The game mode refused to start the battle.");
+        if (!Mode.TryStartBattle())
+        {
+            var layouts = Mode.TeamLayouts!;
+            throw new InvalidOperationException(FormattableString.Invariant(
+                $"The game mode refused to start the battle (red {layouts.GetLayoutUnits(TeamSide.Red).Count}, blue {layouts.GetLayoutUnits(TeamSide.Blue).Count} records, sequence running {Mode.EnterPlacementStateSequencer!.IsRunning}, layout routine running {Mode.Brush!.IsRunningPlacementRoutine}, menu blocking {Interface.MenuInputBlocker.BlockInput})."));
+        }
+
         var wall = Stopwatch.StartNew();
         battleSeconds = 0f;
         while (battleSeconds < maxSeconds && !Mode.WinnerDeclared)

@@ -96,7 +96,19 @@ public sealed class LevelScenario : IScenario
                     continue;
                 }
 
-                var winner = run.Fight(seconds, out float battle, out _);
+                TeamSide? winner;
+                float battle;
+                try
+                {
+                    winner = run.Fight(seconds, out battle, out _);
+                }
+                catch (InvalidOperationException e)
+                {
+                    Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2}: not fought: {e.Message}"));
+                    undecided++;
+                    continue;
+                }
+
                 if (winner == TeamSide.Red) won++;
                 if (winner == null) undecided++;
                 Console.WriteLine(FormattableString.Invariant(
