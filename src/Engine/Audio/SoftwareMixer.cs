@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Mixes the voices of the latest frame into interleaved stereo at <see cref="OUTPUT_RATE"/>: linear resampling for
+/// Mixes the voices of the latest frame into interleaved stereo at <see cref="OUTPUT_RATE"/>: Hermite resampling for
 /// pitch and rate, gains ramped over each block, a master low-pass and a peak limiter. The main thread writes frames
 /// and the mixing thread reads them through a triple buffer, so neither waits for the other; the mixing thread
 /// writes back each slot's position and the play it finished.
@@ -148,25 +148,20 @@ public sealed class SoftwareMixer
             var data = voice.Data;
             bool stereo = voice.Channels == 2;
             bool ended = false;
+            bool loop = voice.Loop;
             for (int i = 0; i < n; i++)
             {
                 int i0 = (int)pos;
-                float frac = (float)(pos - i0);
-                int i1 = i0 + 1;
-                if (i1 >= samples) i1 = voice.Loop ? 0 : -1;
+                float t = (float)(pos - i0);
                 float left, right;
                 if (stereo)
                 {
-                    float a = data[i0 * 2], b = i1 < 0 ? 0f : data[i1 * 2];
-                    left = a + (b - a) * frac;
-                    a = data[i0 * 2 + 1];
-                    b = i1 < 0 ? 0f : data[i1 * 2 + 1];
-                    right = a + (b - a) * frac;
+                    left = Hermite(At(data, i0 - 1, 0, 2, samples, loop), data[i0 * 2], At(data, i0 + 1, 0, 2, samples, loop), At(data, i0 + 2, 0, 2, samples, loop), t);
+                    right = Hermite(At(data, i0 - 1, 1, 2, samples, loop), data[i0 * 2 + 1], At(data, i0 + 1, 1, 2, samples, loop), At(data, i0 + 2, 1, 2, samples, loop), t);
                 }
                 else
                 {
-                    float a = data[i0], b = i1 < 0 ? 0f : data[i1];
-                    left = right = a + (b - a) * frac;
+                    left = right = Hermite(At(data, i0 - 1, 0, 1, samples, loop), data[i0], At(data, i0 + 1, 0, 1, samples, loop), At(data, i0 + 2, 0, 1, samples, loop), t);
                 }
 
                 gl += dl;
@@ -194,6 +189,28 @@ public sealed class SoftwareMixer
             }
             else Volatile.Write(ref _position[slot], pos);
         }
+    }
+
+    /// <summary>A sample frame's channel, wrapped round a looping clip and silent past the ends of one that does not loop.</summary>
+    private static float At(float[] data, int index, int channel, int channels, int samples, bool loop)
+    {
+        if ((uint)index >= (uint)samples)
+        {
+            if (!loop) return 0f;
+            index = index < 0 ? index + samples : index - samples;
+            if ((uint)index >= (uint)samples) return 0f;
+        }
+
+        return data[index * channels + channel];
+    }
+
+    /// <summary>Four-point Hermite interpolation at <paramref name="t"/> between <paramref name="x1"/> and <paramref name="x2"/>: far fewer images above the clip's band than a straight line.</summary>
+    private static float Hermite(float x0, float x1, float x2, float x3, float t)
+    {
+        float c1 = 0.5f * (x2 - x0);
+        float c2 = x0 - 2.5f * x1 + 2f * x2 - 0.5f * x3;
+        float c3 = 0.5f * (x3 - x0) + 1.5f * (x1 - x2);
+        return ((c3 * t + c2) * t + c1) * t + x1;
     }
 
     /// <summary>The master bus: low-pass at the mixer's cutoff, then the limiter.</summary>
