@@ -133,7 +133,8 @@ public class LevelSelection : LevelSelector
     {
         base.Update();
         if (!IsOpen || State != UIComponentState.Open) return;
-        if (InputDevices.Keyboard.WasPressed(Key.Escape) || InputDevices.Keyboard.WasPressed(Key.Backspace)) OnBackButtonClicked();
+        bool back = GamePlayerActions.HasInstance ? GamePlayerActions.Instance.m_back.WasPressed : InputDevices.Keyboard.WasPressed(Key.Escape);
+        if (back) OnBackButtonClicked();
     }
 
     private static bool UnlockAll()
