@@ -68,6 +68,20 @@ public sealed class CameraCollisionTests : CameraFixture
         }
     }
 
+    [Fact]
+    public void A_rig_put_beyond_a_wall_by_something_else_stays_there()
+    {
+        Box("Wall", new Vector3(0f, 5f, 10.5f), new Vector3(40f, 10f, 1f));
+        Coasting(new Vector3(0f, 5f, 0f), Vector3.Zero);
+        Loop.RunFrame(DT);
+        Rig.Transform.Position = new Vector3(0f, 5f, 20f); // a map moving the camera root, without a word to the rig
+        Loop.RunFrame(DT);
+        Assert.Equal(20f, Rig.Transform.Position.Z, 3);
+        Movement.Velocity = new Vector3(0f, 0f, -600f); // then its own jump back through the wall is still stopped
+        Loop.RunFrame(0.02f);
+        Assert.Equal(11f + CameraMovementCollision.TUNNEL_MARGIN, Rig.Transform.Position.Z, 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // returning home: no collision, but the floor still holds

@@ -34,6 +34,9 @@ public class CameraMovement : Behaviour
 
     public float TargetDamper { get; set; } = 4f;
 
+    /// <summary>How far this component moved the rig this frame.</summary>
+    public Vector3 LastStep { get; private set; }
+
     /// <summary>
     /// The share of a 60-frames-a-second frame that this frame is: pushes meant once per frame are scaled by it so
     /// that the rig moves alike at any frame rate.
@@ -93,6 +96,7 @@ public class CameraMovement : Behaviour
             moved += Velocity * dt * multiplier;
         }
 
+        LastStep = moved;
         if (moved != Vector3.Zero) Transform.Position = position + moved;
     }
 }

@@ -37,6 +37,7 @@ public class CameraMovementCollision : Behaviour
     // The probe is a query sphere, not a collider: it takes part only in this component's own test.
     private readonly Collider[] m_contacts = new Collider[MAX_CONTACTS];
     private bool m_hasLastPos;
+    private Vector3 m_placedAt;
 
     /// <summary>Impact sounds played, for the rig's own checks.</summary>
     public int ImpactsPlayed { get; private set; }
@@ -57,14 +58,17 @@ public class CameraMovementCollision : Behaviour
     /// <summary>The rig was put somewhere: the tunnelling guard starts afresh from here.</summary>
     public void Teleported()
     {
-        lastPos = Transform.Position;
+        lastPos = m_placedAt = Transform.Position;
         m_hasLastPos = true;
     }
 
     protected override void LateUpdate()
     {
         var p = Transform.Position;
-        if (!m_hasLastPos) Teleported();
+        var step = cameraMove?.LastStep ?? Vector3.Zero;
+        // Put somewhere by anything but the rig's own body (a map moving the camera root): the guard starts from there.
+        if (!m_hasLastPos || Vector3.DistanceSquared(p, m_placedAt + step) > 1e-6f) lastPos = p - step;
+        m_hasLastPos = true;
         if (sandPlace != null && !sandPlace.IsReturning && cameraMove != null)
         {
             p = Collide(p, cameraMove);
@@ -82,6 +86,7 @@ public class CameraMovementCollision : Behaviour
         lastPos = p;
         p.Y = MathF.Max(p.Y, minCamY);
         Transform.Position = p;
+        m_placedAt = p;
     }
 
     private Vector3 Collide(Vector3 p, CameraMovement move)
