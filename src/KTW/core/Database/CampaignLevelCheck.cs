@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Data;
 using ORV.KTW.Game;
 using ORV.KTW.Placement;
@@ -67,7 +66,4 @@ public static class CampaignLevelCheck
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Whether a position lies in a team's territory of the edge (tests and the bench place by it).</summary>
-    public static bool IsIn(TeamEdge edge, Vector3 position, TeamSide team) => edge.GetTeamTerritory(position, out _).Team == team;
 }

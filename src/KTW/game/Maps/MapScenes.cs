@@ -185,7 +185,7 @@ public static class MapScenes
             case CoverKind.Tree:
             {
                 float trunk = MathF.Max(0.25f, size.X * 0.15f);
-                AddBox(obj, new Vector3(trunk, size.Y * 0.55f + sunk, trunk), 0f, wood, collide: true);
+                AddBox(obj, new Vector3(trunk, size.Y * 0.55f + sunk, trunk), wood);
                 var canopy = obj.AddChild("Canopy");
                 canopy.Transform.LocalPosition = new Vector3(0f, sunk + size.Y * 0.65f, 0f);
                 canopy.Transform.LocalScale = new Vector3(size.X * 0.5f, size.Y * 0.35f, size.Z * 0.5f);
@@ -197,7 +197,7 @@ public static class MapScenes
             case CoverKind.Pine:
             {
                 float trunk = MathF.Max(0.2f, size.X * 0.12f);
-                AddBox(obj, new Vector3(trunk, size.Y * 0.3f + sunk, trunk), 0f, wood, collide: true);
+                AddBox(obj, new Vector3(trunk, size.Y * 0.3f + sunk, trunk), wood);
                 for (int tier = 0; tier < 3; tier++)
                 {
                     var cone = obj.AddChild("Needles");
@@ -217,12 +217,12 @@ public static class MapScenes
                 var rr = body.AddComponent<MeshRenderer>();
                 rr.Mesh = Primitives.Sphere(1f, 9, 6);
                 rr.Material = stone;
-                AddBox(obj, new Vector3(size.X * 0.9f, size.Y + sunk, size.Z * 0.9f), 0f, null, collide: true);
+                AddBox(obj, new Vector3(size.X * 0.9f, size.Y + sunk, size.Z * 0.9f), null);
                 break;
             }
             case CoverKind.House:
             {
-                AddBox(obj, new Vector3(size.X, size.Y * 0.65f + sunk, size.Z), 0f, stone, collide: true);
+                AddBox(obj, new Vector3(size.X, size.Y * 0.65f + sunk, size.Z), stone);
                 var top = obj.AddChild("Roof");
                 top.Transform.LocalPosition = new Vector3(0f, sunk + size.Y * 0.65f, 0f);
                 var rr = top.AddComponent<MeshRenderer>();
@@ -234,7 +234,7 @@ public static class MapScenes
                 BuildFence(obj, size, sunk, wood, field);
                 break;
             default:
-                AddBox(obj, new Vector3(size.X, size.Y + sunk, size.Z), 0f, stone, collide: true);
+                AddBox(obj, new Vector3(size.X, size.Y + sunk, size.Z), stone);
                 break;
         }
     }
@@ -270,13 +270,13 @@ public static class MapScenes
         r.Material = material;
     }
 
-    /// <summary>A box standing on the object's origin, drawn with <paramref name="material"/> when given.</summary>
-    private static void AddBox(SceneObject obj, Vector3 size, float y, Material? material, bool collide)
+    /// <summary>A solid box standing on the object's origin on the obstacle layer, drawn with <paramref name="material"/> when given.</summary>
+    private static void AddBox(SceneObject obj, Vector3 size, Material? material)
     {
         var box = obj.AddChild("Box");
         box.Layer = MapLayers.OBSTACLE;
-        box.Transform.LocalPosition = new Vector3(0f, y + size.Y * 0.5f, 0f);
-        if (collide) box.AddComponent<BoxCollider>().Size = size;
+        box.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.AddComponent<BoxCollider>().Size = size;
         if (material == null) return;
         var r = box.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Box(size);

@@ -96,7 +96,7 @@ public class TeamEdgeManager : Component
     }
 
     /// <summary>A strip from <paramref name="from"/> to <paramref name="to"/>, 0.7 wide towards +x of the line object.</summary>
-    public static void SetStrip(TeamEdgeQuad quad, Vector3 from, Vector3 to, Color color)
+    private static void SetStrip(TeamEdgeQuad quad, Vector3 from, Vector3 to, Color color)
     {
         var width = new Vector3(RING_THICKNESS, 0f, 0f);
         quad.Corner1 = from;
