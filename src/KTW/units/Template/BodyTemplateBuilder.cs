@@ -329,31 +329,7 @@ public static class BodyTemplateBuilder
     {
         var e = data.eyes;
         if (string.IsNullOrEmpty(e.white) || !byBone.TryGetValue(e.bone, out var head)) return;
-        var face = head.Transform.SceneObject.AddChild("Face");
-        face.Transform.LocalPosition = e.position - head.RestPosition;
-        var set = face.AddChild("EyeSet");
-        spawner.eyeSets = [new EyeSet { obj = set, m_gearType = GearSlot.HEAD }];
-        var facing = QuaternionMath.Euler(90f, 0f, 0f);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var eye = set.AddChild(side < 0 ? "Eye_L" : "Eye_R");
-            eye.Transform.LocalPosition = new Vector3(side * e.spacing * 0.5f, 0f, 0f);
-            eye.Transform.LocalRotation = facing;
-            var white = eye.AddComponent<MeshRenderer>();
-            white.Mesh = BodyMeshes.Get(ShapeKind.Quad, new Vector3(e.size, e.size, 0f));
-            white.Material = UnitMaterials.Get(e.white);
-            white.CastShadows = false;
-            var pupil = eye.AddChild("Pupil");
-            pupil.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
-            var dot = pupil.AddComponent<MeshRenderer>();
-            dot.Mesh = BodyMeshes.Get(ShapeKind.Quad, new Vector3(e.pupilSize, e.pupilSize, 0f));
-            dot.Material = UnitMaterials.Get(e.pupil);
-            dot.CastShadows = false;
-            var anim = eye.AddComponent<AnimEye>();
-            anim.open = eye;
-            anim.pupil = pupil.Transform;
-            spawner.spawnedEyes.Add(anim);
-        }
+        EyeTemplates.BuildFace(head.Transform, e.position - head.RestPosition, e, spawner);
     }
 
 
