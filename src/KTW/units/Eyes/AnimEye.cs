@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Scene;
-using Random = Engine.Maths.Random;
+using ORV.KTW.Presentation;
 
 namespace ORV.KTW.Units;
 
@@ -47,8 +47,8 @@ public class AnimEye : Behaviour
     {
         if (m_inited) return;
         m_inited = true;
-        spring *= randomCurve.Evaluate(Random.Value);
-        drag *= randomCurve.Evaluate(Random.Value);
+        spring *= randomCurve.Evaluate(CosmeticRandom.Source.Value);
+        drag *= randomCurve.Evaluate(CosmeticRandom.Source.Value);
         lastPos = Transform.Position;
         m_manager = AnimEyesManager.instance;
         if (m_manager == null) Log.Error("You need a anim eyes manager");
@@ -73,7 +73,7 @@ public class AnimEye : Behaviour
         currentEyeState = state;
     }
 
-    public void SetNextBlink() => nextBlink = Time.Now + Random.Range(0.5f, 5f);
+    public void SetNextBlink() => nextBlink = Time.Now + CosmeticRandom.Source.Range(0.5f, 5f);
 
     public void Die()
     {

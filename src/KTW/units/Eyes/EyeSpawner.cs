@@ -3,7 +3,7 @@ using Engine.Maths;
 using Engine.Scene;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
-using Random = Engine.Maths.Random;
+using ORV.KTW.Presentation;
 
 namespace ORV.KTW.Units;
 
@@ -28,7 +28,7 @@ public class EyeSpawner : Component
     private Action<int>? m_onSettingChanged;
 
     /// <summary>A curve at the mean of two uniform draws: middle values likelier than the ends.</summary>
-    public static float CentredDraw(AnimationCurve curve) => curve.Evaluate((Random.Value + Random.Value) * 0.5f);
+    public static float CentredDraw(AnimationCurve curve) => curve.Evaluate((CosmeticRandom.Source.Value + CosmeticRandom.Source.Value) * 0.5f);
 
     protected override void OnCreated() => SpawnEyes();
 
