@@ -54,6 +54,7 @@ public abstract class CoreFixture : IDisposable
         ORV.KTW.Presentation.ORV_AdManager.instance = null;
         ORV.KTW.Cameras.CameraPlacementController.ResetForTests();
         ORV.KTW.Cameras.MainCam.ResetForTests();
+        ORV.KTW.Units.AnimEyesManager.instance = null;
         ORV.KTW.Cameras.ScreenShake.Instance = null;
         Application.ResetForTests();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scene;
 using KTW.Tests.Units;
@@ -149,6 +150,24 @@ public class EyeTests : BodyFixture
         Assert.All(spawner.spawnedEyes, e => Assert.Equal(EyeState.Dead, e.currentEyeState));
         Frames(50);
         Assert.All(spawner.spawnedEyes, e => Assert.Equal(EyeState.Dead, e.currentEyeState));
+    }
+
+    [Fact]
+    public void The_first_unit_with_eyes_brings_the_scenes_manager_and_an_eye_alone_says_it_has_none()
+    {
+        using var log = Log.Captured();
+        var unit = SpawnSoldier(Vector3.Zero);
+        SpawnSoldier(new Vector3(2f, 0f, 0f));
+        Frames(1);
+        Assert.Equal(4, AnimEyesManager.instance!.eyes.Count);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("anim eyes manager"));
+
+        Loop.Destroy(AnimEyesManager.instance.SceneObject);
+        Frames(1);
+        Assert.Null(AnimEyesManager.instance);
+        Eyes(1);
+        Assert.Contains("You need a anim eyes manager", log.Errors);
+        Assert.Equal(2, unit.GetComponent<EyeSpawner>()!.spawnedEyes.Count);
     }
 
     [Fact]

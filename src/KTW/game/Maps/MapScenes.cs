@@ -104,7 +104,6 @@ public static class MapScenes
         light.ShadowDistance = 60f;
         sun.Transform.Rotation = QuaternionMath.Euler(data.m_sunAngles);
 
-        new SceneObject("AnimEyesManager").AddComponent<Units.AnimEyesManager>();
         BuildSettings(data, field, groundMaterial);
         if (data.m_hasGraph) BuildGraph(data);
     }

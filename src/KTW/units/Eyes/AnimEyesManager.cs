@@ -34,6 +34,14 @@ public class AnimEyesManager : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>The scene's manager, made in the current scene when there is none yet: the first unit with eyes brings it.</summary>
+    public static AnimEyesManager EnsureInstance()
+    {
+        if (instance != null && instance.IsAlive && instance.SceneObject.IsAlive) return instance;
+        instance = new SceneObject("AnimEyesManager").AddComponent<AnimEyesManager>();
+        return instance;
+    }
+
     public void AddEye(AnimEye eye) => eyes.Add(eye);
 
     public void RemoveEye(AnimEye eye) => eyes.Remove(eye);

@@ -62,6 +62,7 @@ public class EyeSpawner : Component
         var set = eyeSets[selectedEyeSet];
         if (set.obj == null) return;
         set.obj.SetActive(true);
+        AnimEyesManager.EnsureInstance();
         spawnedEyes = [];
         bool vary = set.useCurves && randomizeEyes;
         float allScale = CentredDraw(set.allEyesScaleCurve);
