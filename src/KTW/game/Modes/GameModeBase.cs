@@ -37,6 +37,7 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     protected bool m_allowFreeCam;
     protected CameraPlacementController? m_camPlacementControl;
     protected CameraMovementZoomIn? m_cameraMovementZoom;
+    protected UIPlacementController? m_uiPlacementControl;
 
     private readonly List<RangeWeapon> m_rangeWeapons = [];
     private Routine? m_declaration;
@@ -80,6 +81,8 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     public CameraPlacementController? PlacementCamera => m_camPlacementControl;
 
     public CameraMovementZoomIn? CameraMovementZoom => m_cameraMovementZoom;
+
+    public UIPlacementController? UIPlacementControl => m_uiPlacementControl;
 
     /// <summary>The end-of-battle screen of the loaded game scene, or null.</summary>
     public static IEndGameScreen? EndScreen { get; set; }
@@ -357,6 +360,13 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
 
     public void RemoveExitedFreeLookListener(Action listener) => ExitedFreeLook -= listener;
 
+    /// <summary>The placement interface shows the side's new unit count.</summary>
+    protected void RefreshUnitCount(TeamSide team)
+    {
+        var ui = m_uiPlacementControl;
+        if (ui != null && ui.IsAlive) ui.OnUnitCountChanged(team);
+    }
+
     /// <summary>Without an end screen, time is brought to a stop as the screen would.</summary>
     protected void SlowDownForGameOver() => GameModeService?.StartRoutine(TimeController.GameOverSlowDown());
 
@@ -372,16 +382,18 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     /// <summary>The shared player action set; null ends the frame's update.</summary>
     protected virtual GamePlayerActions? PlayerActions() => GamePlayerActions.Instance;
 
-    /// <summary>Looks the placement camera and the camera mover of the loaded scenes up.</summary>
+    /// <summary>Looks the placement interface, the placement camera and the camera mover of the loaded scenes up.</summary>
     protected virtual void FindSceneObjects()
     {
         m_camPlacementControl = null;
         m_cameraMovementZoom = null;
+        m_uiPlacementControl = null;
         if (PlayerLoop.Current is not { } loop) return;
         foreach (var scene in loop.Scenes.LoadedScenes)
         {
             m_camPlacementControl ??= scene.FindObjectOfType<CameraPlacementController>();
             m_cameraMovementZoom ??= scene.FindObjectOfType<CameraMovementZoomIn>();
+            m_uiPlacementControl ??= scene.FindObjectOfType<UIPlacementController>(true);
         }
     }
 

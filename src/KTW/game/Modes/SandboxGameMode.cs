@@ -48,6 +48,18 @@ public class SandboxGameMode : GameModeBase
         base.OnEnterPlacementState();
     }
 
+    public override void OnUnitSpawned(Unit unit, TeamSide team)
+    {
+        base.OnUnitSpawned(unit, team);
+        RefreshUnitCount(team);
+    }
+
+    public override void OnUnitRemoved(Unit unit, TeamSide team)
+    {
+        base.OnUnitRemoved(unit, team);
+        RefreshUnitCount(team);
+    }
+
     /// <summary>The camera frames both armies as the battle starts.</summary>
     public override void OnEnterBattleState()
     {
