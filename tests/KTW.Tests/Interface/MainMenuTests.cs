@@ -34,4 +34,27 @@ public sealed class MainMenuTests : InterfaceFixture
         for (int i = 0; i < column.Transform.ChildCount; i++) names.Add(column.Transform.GetChild(i).SceneObject.Name);
         Assert.Equal(["Continue", "Campaign", "Sandbox", "Settings", "Quit"], names);
     }
+
+    [Fact]
+    public void The_first_hit_starts_the_time_curve_once_and_it_runs_in_real_time()
+    {
+        var rig = new Engine.Scene.SceneObject("rig");
+        var time = rig.AddComponent<MainMenuTimeHandler>();
+        var holder = new Engine.Scene.SceneObject("holder");
+        holder.Transform.SetParent(rig.Transform, false);
+        time.delay = 0f;
+        time.curve = Engine.Maths.AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
+        time.cameraDistanceCurve = Engine.Maths.AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        Frame();
+        time.Freeze();
+        time.Freeze();
+        for (int i = 0; i < 25; i++) Frame();
+        Assert.InRange(Engine.Frame.Time.TimeScale, 0.55f, 0.65f);
+        for (int i = 0; i < 40; i++) Frame();
+        Assert.Equal(0.2f, Engine.Frame.Time.TimeScale, 3);
+        Assert.Equal(-10f, holder.Transform.LocalPosition.Z, 1);
+        time.Freeze();
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Equal(0.2f, Engine.Frame.Time.TimeScale, 3);
+    }
 }

@@ -18,7 +18,6 @@ public static class MainMenuScene
 
     public static void Build(LoadedScene scene)
     {
-        MainMenuBackdrop.Build(scene);
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         var splash = IntroSequence.hasBeenInMenu ? null : BuildSplash();
@@ -45,6 +44,9 @@ public static class MainMenuScene
         manager.uiComponents.AddRange([panelData, levelData, settingsData]);
         splash?.SetActive(true);
         managerObj.SetActive(true);
+
+        // The scene behind the menu comes last, so a fault in it never costs the menu.
+        if (!MainMenuBattle.Build()) MainMenuBackdrop.Build(scene);
     }
 
     private static Button? Find(Component panel, string name) => panel.Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
