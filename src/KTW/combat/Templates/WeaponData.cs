@@ -51,6 +51,10 @@ public class WeaponData : DataAsset
     public float screenShakeMultiplier = 1f;
     public float damageCooldown;
     public string impactSound = "";
+
+    /// <summary>Whether the contact weapon moves to <see cref="collisionWeaponBodyTarget"/> (head-butts and kicks).</summary>
+    public bool moveCollisionWeapon;
+    public CollisionWeaponBodyTarget collisionWeaponBodyTarget = CollisionWeaponBodyTarget.head;
     public bool hasSweetSpot;
     public Vector3 sweetSpot;
     public float sweetSpotMultiplier = 2f;

@@ -91,6 +91,7 @@ public static class WeaponTemplateBuilder
         hit.screenShakeMultiplier = data.screenShakeMultiplier;
         hit.cooldown = data.damageCooldown;
         if (data.impactSound.Length > 0) root.AddComponent<CollisionSound>().soundEffectRef = data.impactSound;
+        if (data.moveCollisionWeapon) root.AddComponent<MoveCollisionWeapon>().bodyTarget = data.collisionWeaponBodyTarget;
         if (data.hasSweetSpot && !data.isFist)
         {
             var spot = root.AddChild("SweetSpot");

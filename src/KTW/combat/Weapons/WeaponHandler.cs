@@ -124,6 +124,8 @@ public class WeaponHandler : BatchedMonobehaviour
         if (right != null)
         {
             rightWeapon = ArmHand(right.SceneObject, melee, collision, sound);
+            // Only the right hand's blow moves to the head or a knee, so a unit never carries two there.
+            MoveBlow(right.SceneObject, fistRefernce);
             SetWeapon(rightWeapon, HandSide.Right);
         }
 
@@ -165,6 +167,19 @@ public class WeaponHandler : BatchedMonobehaviour
     public void SetAttackSpeedMultiplier(float value) => attackSpeedMultiplier = value;
 
     private static Weapon? Present(Weapon? w) => w != null && w.IsAlive ? w : null;
+
+    /// <summary>Gives the hand the fist's head-butt or kick mover and the lunge that carries the body into it.</summary>
+    private static void MoveBlow(SceneObject hand, SceneObject fist)
+    {
+        var move = fist.GetComponent<MoveCollisionWeapon>();
+        if (move == null || hand.GetComponent<MoveCollisionWeapon>() != null) return;
+        hand.AddComponent<MoveCollisionWeapon>().bodyTarget = move.bodyTarget;
+        var lunge = fist.GetComponent<WeaponForceAnimation>();
+        if (lunge == null || hand.GetComponent<WeaponForceAnimation>() != null) return;
+        var copy = hand.AddComponent<WeaponForceAnimation>();
+        copy.animations = lunge.animations;
+        copy.upwardsModifier = lunge.upwardsModifier;
+    }
 
     private static MeleeWeapon ArmHand(SceneObject hand, MeleeWeapon? melee, CollisionWeapon? collision, CollisionSound? sound)
     {
