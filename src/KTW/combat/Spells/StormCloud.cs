@@ -4,6 +4,7 @@ using Engine.Frame;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Presentation;
 using Random = Engine.Maths.Random;
 
 namespace ORV.KTW.Combat;
@@ -24,6 +25,7 @@ public class StormCloud : Behaviour
     public bool useLineEffect = true;
     public float counter;
     public LineRenderer? lineEffect;
+    public LineEffects? lineEffects;
     public Explosion? expl;
     public Transform? t1;
     public Transform? t2;
@@ -34,8 +36,11 @@ public class StormCloud : Behaviour
     protected override void OnFirstFrame()
     {
         lineEffect = GetComponentInChildren<LineRenderer>();
+        lineEffects = GetComponentInChildren<LineEffects>();
         expl = GetComponentInChildren<Explosion>();
-        if (lineEffect != null) lineEffect.Enabled = false;
+        // A line effect hides its own object between strikes; a bare line is switched off.
+        if (lineEffects != null) lineEffects.SceneObject.SetActive(false);
+        else if (lineEffect != null) lineEffect.Enabled = false;
     }
 
     protected override void Update()
@@ -55,7 +60,8 @@ public class StormCloud : Behaviour
         if (!Physics.Raycast(start, -Vector3.UnitY, out var hit, stormHeight + 50f, mask)) return;
         if (t1 != null) t1.Position = start;
         if (t2 != null) t2.Position = hit.Point;
-        if (useLineEffect) ShowBolt(start, hit.Point);
+        if (useLineEffect && lineEffects != null && t1 != null && t2 != null) lineEffects.Play(t1, t2, 0f);
+        else if (useLineEffect) ShowBolt(start, hit.Point);
         if (expl != null && expl.IsAlive)
         {
             expl.Transform.Position = hit.Point;
@@ -65,7 +71,7 @@ public class StormCloud : Behaviour
         hitEvent.Invoke();
     }
 
-    /// <summary>The bolt is drawn as a straight line for a moment; the line effects of the presentation take it over.</summary>
+    /// <summary>Without a line effect the bolt is drawn as a straight line for a moment.</summary>
     private void ShowBolt(Vector3 from, Vector3 to)
     {
         if (lineEffect == null) return;

@@ -19,6 +19,9 @@ public static class BodyTemplateBuilder
     public const string PREFIX = "B_";
     public const string RIGIDBODIES = "Rigidbodies";
 
+    /// <summary>A unit's blob shadow is this many times its thickness across its radius.</summary>
+    public const float BLOB_SHADOW_RADIUS_PER_THICKNESS = 1.6f;
+
     private static readonly BodyPartType[] s_required = Enum.GetValues<BodyPartType>();
 
     /// <summary>The template, or null after one error naming the template and what is missing.</summary>
@@ -309,6 +312,8 @@ public static class BodyTemplateBuilder
         }
 
         AddFace(data, byBone, eyes);
+        if (rigs.TryGetValue(BodyPartType.Hip, out var hipRig))
+            Presentation.FollowBlobShadow.AddTo(root, hipRig.Transform, dh, data.thickness * BLOB_SHADOW_RADIUS_PER_THICKNESS);
         return root;
     }
 

@@ -2,6 +2,7 @@ using Engine.Events;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Presentation;
 
 namespace ORV.KTW.Combat;
 
@@ -29,9 +30,11 @@ public class StormCloudData : AbilityComponentData
         c.t2 = host.AddChild("BoltEnd").Transform;
         if (useLineEffect)
         {
-            var line = host.AddChild("Bolt").AddComponent<LineRenderer>();
+            var bolt = host.AddChild("Bolt");
+            var line = bolt.AddComponent<LineRenderer>();
             line.StartWidth = line.EndWidth = boltWidth;
             line.StartColor = line.EndColor = boltColor;
+            LineEffectLooks.Bolt(bolt.AddComponent<LineEffects>(), StormCloud.BOLT_SECONDS);
         }
 
         return c;

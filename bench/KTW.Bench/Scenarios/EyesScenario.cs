@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Frame;
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW.Cameras;
+using ORV.KTW.Units;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// What the eyes cost a frame: heads with two eyes each, bobbing and turning on a grid, run by the scene's eye
+/// manager, once with a camera over the middle of the grid (far eyes switched off) and once with none (all animated).
+/// The heads are moved by the scenario itself, so the loop's only per-frame component work is the eyes.
+/// </summary>
+[Scenario("eyes", "runs --units N (500) heads with two eyes each for --frames F (600); prints eye_ms_per_frame with a camera over the grid and without one")]
+public sealed class EyesScenario : IScenario
+{
+    private const float FRAME = 1f / 60f;
+
+    public void Run(ScenarioArgs args, Figures figures)
+    {
+        int units = args.GetInt("units", 500);
+        int frames = args.GetInt("frames", 600);
+        var (withCamera, enabled, eyes) = Measure(units, frames, camera: true);
+        var (withoutCamera, _, _) = Measure(units, frames, camera: false);
+        figures.Set("scenario", "eyes");
+        figures.Set("units", units);
+        figures.Set("eyes", eyes);
+        figures.Set("frames", frames);
+        figures.Set("eye_ms_per_frame", Math.Round(withCamera, 4));
+        figures.Set("eyes_enabled_with_camera", enabled);
+        figures.Set("eye_ms_per_frame_no_camera", Math.Round(withoutCamera, 4));
+    }
+
+    private static (double MsPerFrame, int Enabled, int Eyes) Measure(int units, int frames, bool camera)
+    {
+        var loop = new PlayerLoop();
+        ORV.KTW.Units.AnimEyesManager.instance = null;
+        new SceneObject("AnimEyesManager").AddComponent<AnimEyesManager>();
+        if (camera)
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.Transform.Position = new Vector3(0f, 12f, -10f);
+            cam.Transform.Rotation = Engine.Maths.QuaternionMath.Euler(45f, 0f, 0f);
+            cam.AddComponent<Camera>();
+            cam.AddComponent<MainCam>();
+        }
+
+        var template = SceneObject.CreateDetached("Head");
+        var spawner = template.AddComponent<EyeSpawner>();
+        EyeTemplates.BuildFace(template.Transform, new Vector3(0f, 0f, 0.15f), new EyeData { spacing = 0.1f, size = 0.07f, pupilSize = 0.035f, white = "EyeWhite", pupil = "EyePupil" }, spawner);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(units));
+        var heads = new Transform[units];
+        for (int i = 0; i < units; i++)
+        {
+            var at = new Vector3((i % side - side * 0.5f) * 1.5f, 1.6f, (i / side - side * 0.5f) * 1.5f);
+            heads[i] = loop.Instantiate(template, at, Quaternion.Identity).Transform;
+        }
+
+        loop.RunFrame(FRAME);
+        var watch = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            float time = f * FRAME;
+            for (int i = 0; i < heads.Length; i++)
+            {
+                var p = heads[i].Position;
+                heads[i].Position = new Vector3(p.X, 1.6f + 0.05f * MathF.Sin(time * 7f + i), p.Z);
+                heads[i].Rotation = Quaternion.CreateFromYawPitchRoll(0.4f * MathF.Sin(time * 2f + i * 0.3f), 0f, 0f);
+            }
+
+            watch.Start();
+            loop.RunFrame(FRAME);
+            watch.Stop();
+        }
+
+        var manager = AnimEyesManager.instance!;
+        int enabled = manager.eyes.Count(e => e.Enabled);
+        return (watch.Elapsed.TotalMilliseconds / frames, enabled, manager.eyes.Count);
+    }
+}

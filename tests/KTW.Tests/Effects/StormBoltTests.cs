@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using KTW.Tests.Units;
+using ORV.KTW.Combat;
+using ORV.KTW.Presentation;
+
+namespace KTW.Tests.Effects;
+
+public class StormBoltTests : BodyFixture
+{
+    [Fact]
+    public void A_strike_draws_a_jagged_bolt_pinned_from_cloud_to_ground_that_hides_itself_soon_after()
+    {
+        var template = SceneObject.CreateDetached("Storm");
+        var cloud = template.AddComponent<StormCloud>();
+        cloud.interval = 1000f;
+        cloud.cloudRadius = 0f;
+        cloud.t1 = template.AddChild("BoltStart").Transform;
+        cloud.t2 = template.AddChild("BoltEnd").Transform;
+        var bolt = template.AddChild("Bolt");
+        bolt.AddComponent<LineRenderer>().StartWidth = 0.08f;
+        LineEffectLooks.Bolt(bolt.AddComponent<LineEffects>(), StormCloud.BOLT_SECONDS);
+        var storm = Loop.Instantiate(template, new Vector3(1f, 0f, 2f), Quaternion.Identity).GetComponent<StormCloud>()!;
+        Frames(1);
+        var fx = storm.lineEffects!;
+        Assert.False(fx.SceneObject.ActiveSelf);
+
+        storm.Strike();
+        Frames(2);
+        Assert.True(fx.SceneObject.ActiveSelf);
+        var points = fx.line!.Positions.ToArray();
+        Assert.Equal(24, points.Length);
+        Assert.True(Vector3.Distance(storm.t1!.Position, points[0]) < 1e-3f);
+        Assert.True(Vector3.Distance(storm.t2!.Position, points[^1]) < 1e-3f);
+        Assert.Equal(0f, storm.t2.Position.Y, 1);
+        float sideways = points.Max(p => MathF.Abs(p.X - 1f));
+        Assert.True(sideways > 0.05f, "the bolt is jagged, not a straight line");
+        Frames(15);
+        Assert.False(fx.SceneObject.ActiveSelf);
+    }
+}
