@@ -51,7 +51,9 @@ public abstract class CoreFixture : IDisposable
         GameModeBase.EndScreen = null;
         ORV.KTW.Settings.GameConstants.BeatNewLevel = false;
         PoolService._coroutineProxy = null;
-        ORV.KTW.Presentation.ORV_AdManager.instance = null;
+        ORV.KTW.Presentation.ORV_AdManager.ResetForTests();
+        ORV.KTW.Presentation.AnalyticsController.ResetForTests();
+        ORV.KTW.Presentation.UrlOpener.ResetForTests();
         ORV.KTW.Cameras.CameraPlacementController.ResetForTests();
         ORV.KTW.Cameras.MainCam.ResetForTests();
         ORV.KTW.Units.AnimEyesManager.instance = null;

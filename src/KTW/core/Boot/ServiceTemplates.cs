@@ -22,6 +22,7 @@ public static class ServiceTemplates
         Register<RuntimeGarbageCollector>(templates, "RuntimeGarbageCollector");
         Register<WaitForStorage>(templates, "WaitForStorage");
         SoundTemplates.RegisterAll(templates);
+        AdsTemplates.RegisterAll(templates);
     }
 
     private static void Register<T>(TemplateRegistry templates, string name) where T : ServicePrefab, new() =>

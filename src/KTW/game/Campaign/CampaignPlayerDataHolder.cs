@@ -52,6 +52,7 @@ public static class CampaignPlayerDataHolder
         CurrentCampaignIndex = chapterIndex;
         ServiceManager.GetService<GameModeService>()?.SetGameMode<CampaignGameMode>();
         Log.Info("Campaign level started: " + GetLevelName(GetLevelNumber()));
+        Presentation.AnalyticsController.LogCampaignLevel(GetLevelNumber());
     }
 
     /// <summary>
@@ -130,6 +131,7 @@ public static class CampaignPlayerDataHolder
         }
 
         Log.Info("Next campaign level: " + GetLevelName(GetLevelNumber()));
+        Presentation.AnalyticsController.LogCampaignLevel(GetLevelNumber());
         SceneLoader.LoadMap(GetCurrentLevel()?.m_mapAsset);
     }
 

@@ -25,6 +25,8 @@ public class EndGameController : Behaviour, IEndGameScreen
     public const float REWARD_TIME = 0.5f;
     public const float REWARD_SHOWN_Y = -500f;
     public const float SLOW_DOWN_TIME = 0.2f;
+    public const string X2_REWARD_PLACEMENT = "X2Reward";
+    public const string INTERSTITIAL_PLACEMENT = "ShowIntertitial";
 
     public static EndGameController? instance;
 
@@ -152,10 +154,9 @@ public class EndGameController : Behaviour, IEndGameScreen
             {
                 GrantedReward = CampaignReward.Grant(true);
                 if (rewardAmountText != null) rewardAmountText.Value = GrantedReward.ToString(CultureInfo.InvariantCulture);
-                // Analytics has no client in this build; the event is logged where it would be sent.
-                Log.Info("Analytics event game_scene_win level_name=" + level);
+                AnalyticsController.Instance?.LogEvent("game_scene_win", "level_name", level);
             }
-            else Log.Info("Analytics event game_scene_lose level_name=" + level);
+            else AnalyticsController.Instance?.LogEvent("game_scene_lose", "level_name", level);
         }
 
         yield return null;
@@ -163,7 +164,7 @@ public class EndGameController : Behaviour, IEndGameScreen
         ServiceManager.GetService<SoundPlayer>()?.PlaySoundEffect("UI/Win", 1f, Vector3.Zero, SoundMaterialType.Default, null);
         SlideBars(true, null);
         if (!fakeIn) StartRoutine(GameOverSlowDown());
-        videoRewardAvailable = false;
+        videoRewardAvailable = ORV_AdManager.instance != null && ORV_AdManager.IsRewardedVideoLoaded();
         bool reward = campaign && playerWonMatch && !fakeIn;
         if (x2RewardBtn != null)
         {
@@ -236,7 +237,12 @@ public class EndGameController : Behaviour, IEndGameScreen
     public void EnterExitBattleClick(bool fromRewardedAd)
     {
         if (isTweeningReward) return;
-        if (!fromRewardedAd) ORV_AdManager.instance?.RequestAdsAtEndGame();
+        if (!fromRewardedAd && ORV_AdManager.instance is { } ads)
+        {
+            bool campaignWin = playerWonMatch && (ServiceManager.GetService<GameModeService>()?.IsCurrentBaseGameModeType<CampaignGameMode>() ?? false);
+            ads.ShowIntertitial(campaignWin, null, INTERSTITIAL_PLACEMENT);
+        }
+
         EnterExitBattle();
     }
 
@@ -254,11 +260,18 @@ public class EndGameController : Behaviour, IEndGameScreen
         modes?.CurrentGameMode?.EnterExitBattle();
     }
 
+    /// <summary>The doubling: a rewarded ad whose earned close pays the reward once more and leaves without an interstitial.</summary>
     public void OnX2RewardClick()
     {
-        // Without an advertising client no rewarded video is ever loaded, so the doubling does nothing.
-        if (!videoRewardAvailable) return;
-        ServiceManager.GetService<Save.ISaveLoader>()?.AddEpicCoins(CampaignReward.Amount);
+        var ads = ORV_AdManager.instance;
+        if (ads == null || !ORV_AdManager.IsRewardedVideoLoaded()) return;
+        if (x2RewardBtn != null) x2RewardBtn.Interactable = false;
+        ads.ShowVideo(X2_REWARD_PLACEMENT, OnX2RewardEarned, null);
+    }
+
+    private void OnX2RewardEarned()
+    {
+        ServiceManager.GetService<Save.ISaveLoader>()?.AddEpicCoins(GrantedReward > 0 ? GrantedReward : CampaignReward.Amount);
         EnterExitBattleClick(true);
     }
 

@@ -71,6 +71,7 @@ public class UIInGameMenu : UIComponent
     public void GoToMainMenu()
     {
         ServiceManager.GetService<MusicHandler>()?.StopALlMusic();
+        ORV_AdManager.instance?.ShowIntertitial(false, null, EndGameController.INTERSTITIAL_PLACEMENT);
         SceneLoader.LoadMainMenu();
     }
 }
