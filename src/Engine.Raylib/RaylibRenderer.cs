@@ -233,33 +233,88 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>
+    /// Draws the list's batches. Neighbouring batches of one mesh are drawn as one instanced run when only their colours
+    /// differ (each instance carries its colour), and in the depth pass whatever their materials: a scene where every
+    /// figure has a material of its own would otherwise draw each object on its own.
+    /// </summary>
     private void DrawBatches(DrawList list, bool depthOnly)
     {
         var items = list.Items;
-        foreach (var batch in list.Batches)
+        var batches = list.Batches;
+        int b = 0;
+        while (b < batches.Length)
         {
-            ref readonly var first = ref items[batch.Start];
-            var gpu = _meshes.Get(first.Mesh, first.SubMesh);
-            bool instanced = InstancingActive && batch.Count >= INSTANCING_MINIMUM;
-            var shader = depthOnly ? (instanced ? _depthInstanced : _depth) : (instanced ? _litInstanced : _lit);
-            _boundTexture = _whiteTexture.Id;
-            if (!depthOnly) SetMaterial(shader, first.Material, first.ReceiveShadows);
-            if (instanced)
-            {
-                if (_matrices.Length < batch.Count) _matrices = new Matrix4x4[Math.Max(batch.Count, _matrices.Length * 2)];
-                // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that.
-                for (int i = 0; i < batch.Count; i++) _matrices[i] = Handedness.Matrix(items[batch.Start + i].World);
-                _instances.Draw(gpu, shader, _matrices.AsSpan(0, batch.Count), _viewProjection, _boundTexture);
-                MeshDrawCalls++;
-            }
+            int start = batches[b].Start;
+            int end = b + 1;
+            int count = batches[b].Count;
+            while (end < batches.Length && SameRun(items[start], items[batches[end].Start], depthOnly)) count += batches[end++].Count;
+            if (InstancingActive && count >= INSTANCING_MINIMUM) DrawRun(items.Slice(start, count), depthOnly);
             else
-            {
-                for (int i = 0; i < batch.Count; i++)
-                {
-                    Raylib_cs.Raylib.DrawMesh(gpu, shader.Material, ToBackEnd(items[batch.Start + i].World));
-                    MeshDrawCalls++;
-                }
-            }
+                for (int k = b; k < end; k++) DrawEach(items.Slice(batches[k].Start, batches[k].Count), depthOnly);
+            b = end;
+        }
+    }
+
+    /// <summary>Whether <paramref name="b"/> may join an instanced run that <paramref name="a"/> starts: one mesh, and outside the depth pass, every material setting but the colour alike.</summary>
+    public static bool SameRun(in DrawItem a, in DrawItem b, bool depthOnly)
+    {
+        if (!ReferenceEquals(a.Mesh, b.Mesh) || a.SubMesh != b.SubMesh) return false;
+        if (depthOnly || ReferenceEquals(a.Material, b.Material)) return true;
+        var ma = a.Material;
+        var mb = b.Material;
+        return a.ReceiveShadows == b.ReceiveShadows && ma.IsUnlit == mb.IsUnlit && ma.Emission == mb.Emission && ReferenceEquals(TextureOf(ma), TextureOf(mb));
+    }
+
+    private static Engine.Rendering.Texture? TextureOf(Engine.Rendering.Material material)
+    {
+        var texture = material.Texture;
+        if (texture == null && material.TextureName != null) RenderWorld.Current.Textures.TryGetValue(material.TextureName, out texture);
+        return texture;
+    }
+
+    private void DrawRun(ReadOnlySpan<DrawItem> run, bool depthOnly)
+    {
+        ref readonly var first = ref run[0];
+        var gpu = _meshes.Get(first.Mesh, first.SubMesh);
+        var shader = depthOnly ? _depthInstanced : _litInstanced;
+        _boundTexture = _whiteTexture.Id;
+        if (!depthOnly)
+        {
+            SetMaterial(shader, first.Material, first.ReceiveShadows);
+            shader.Set(shader.ColDiffuse, Vector4.One);
+        }
+
+        if (_matrices.Length < run.Length) _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
+        // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that. The
+        // projective row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's colour instead.
+        for (int i = 0; i < run.Length; i++)
+        {
+            ref readonly var item = ref run[i];
+            var m = Handedness.Matrix(item.World);
+            var c = item.Material.Color;
+            m.M14 = c.R;
+            m.M24 = c.G;
+            m.M34 = c.B;
+            m.M44 = c.A;
+            _matrices[i] = m;
+        }
+
+        _instances.Draw(gpu, shader, _matrices.AsSpan(0, run.Length), _viewProjection, _boundTexture);
+        MeshDrawCalls++;
+    }
+
+    private void DrawEach(ReadOnlySpan<DrawItem> batch, bool depthOnly)
+    {
+        ref readonly var first = ref batch[0];
+        var gpu = _meshes.Get(first.Mesh, first.SubMesh);
+        var shader = depthOnly ? _depth : _lit;
+        _boundTexture = _whiteTexture.Id;
+        if (!depthOnly) SetMaterial(shader, first.Material, first.ReceiveShadows);
+        foreach (ref readonly var item in batch)
+        {
+            Raylib_cs.Raylib.DrawMesh(gpu, shader.Material, ToBackEnd(item.World));
+            MeshDrawCalls++;
         }
     }
 
@@ -267,8 +322,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ref var albedo = ref shader.Material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToColor(material.Color);
-        var texture = material.Texture;
-        if (texture == null && material.TextureName != null) RenderWorld.Current.Textures.TryGetValue(material.TextureName, out texture);
+        var texture = TextureOf(material);
         albedo.Texture = texture != null ? _textures.Get(texture) : _whiteTexture;
         _boundTexture = albedo.Texture.Id;
         shader.Set(shader.ColDiffuse, material.Color.ToVector4());

@@ -12,6 +12,28 @@ internal static class ShaderSources
     /// <summary>First of the four attribute locations of the per-instance model matrix, clear of the mesh's own attributes.</summary>
     public const int INSTANCE_LOCATION = 10;
 
+    /// <summary>
+    /// The instance matrix's projective row carries the instance's colour (an affine model matrix has (0, 0, 0, 1)
+    /// there): these split the two again.
+    /// </summary>
+    public const string INSTANCE_FUNCTIONS = """
+        #ifdef INSTANCED
+        mat4 InstanceModel()
+        {
+            mat4 m = instanceTransform;
+            m[0].w = 0.0;
+            m[1].w = 0.0;
+            m[2].w = 0.0;
+            m[3].w = 1.0;
+            return m;
+        }
+        vec4 InstanceColour()
+        {
+            return vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
+        }
+        #endif
+        """;
+
     public const string LIT_VERTEX = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -28,21 +50,23 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        """ + "\n" + INSTANCE_FUNCTIONS + "\n" + """
         void main()
         {
         #ifdef INSTANCED
-            mat4 model = instanceTransform;
+            mat4 model = InstanceModel();
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor * InstanceColour();
         #else
             mat4 model = matModel;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // Scales are uniform or close to it, so the model's upper 3x3 turns normals well enough once renormalised.
             fragNormal = mat3(model) * vertexNormal;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             fragShadowPos = lightVP * world;
         }
         """;
@@ -107,10 +131,11 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
+        """ + "\n" + INSTANCE_FUNCTIONS + "\n" + """
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * InstanceModel() * vec4(vertexPosition, 1.0);
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif

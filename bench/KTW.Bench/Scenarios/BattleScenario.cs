@@ -101,7 +101,7 @@ public sealed class BattleScenario : IScenario
         SetCombatFigures(figures);
         figures.Set("types", TypeFigures(battle));
 
-        if (show) Show(args, battle.Loop, map);
+        if (show) figures.Set("window_fps", Show(args, battle.Loop, map));
         battle.End();
     }
 
@@ -171,10 +171,10 @@ public sealed class BattleScenario : IScenario
     private static UnitTypeCombatFigures Of(string type) =>
         CombatStatistics.ByUnitType.TryGetValue(BattleRun.StatisticsName(type), out var f) ? f : new UnitTypeCombatFigures();
 
-    private static void Show(ScenarioArgs args, PlayerLoop loop, string map)
+    private static double Show(ScenarioArgs args, PlayerLoop loop, string map)
     {
         var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-11f, 8f, -15f) : new Vector3(0f, 30f, -22f);
-        BattleView.Show(args, loop, "battle", Point(args.Get("eye")) ?? eye, Point(args.Get("look")) ?? Vector3.Zero);
+        return BattleView.Show(args, loop, "battle", Point(args.Get("eye")) ?? eye, Point(args.Get("look")) ?? Vector3.Zero);
     }
 
     /// <summary>A point written "x,y,z", or null when not given.</summary>

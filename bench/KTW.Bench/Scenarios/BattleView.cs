@@ -7,10 +7,13 @@ using Engine.Scene;
 
 namespace ORV.KTW.Bench.Scenarios;
 
-/// <summary>Shows a running battle loop in the window from a fixed eye, under the sun, until its frames run out (or its screenshot is taken).</summary>
+/// <summary>
+/// Shows a running battle loop in the window from a fixed eye, under the sun, until its frames run out (or its
+/// screenshot is taken); returns the frame rate the window kept.
+/// </summary>
 public static class BattleView
 {
-    public static void Show(ScenarioArgs args, PlayerLoop loop, string title, Vector3 eye, Vector3 target)
+    public static double Show(ScenarioArgs args, PlayerLoop loop, string title, Vector3 eye, Vector3 target)
     {
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cam.Transform.Position = eye;
@@ -27,5 +30,6 @@ public static class BattleView
             FrameCap = 50,
         });
         host.Run(loop);
+        return host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
     }
 }
