@@ -111,6 +111,12 @@ public sealed class LevelRun : IDisposable
                 $"The game mode refused to start the battle (red {layouts.GetLayoutUnits(TeamSide.Red).Count}, blue {layouts.GetLayoutUnits(TeamSide.Blue).Count} records, sequence running {Mode.EnterPlacementStateSequencer!.IsRunning}, layout routine running {Mode.Brush!.IsRunningPlacementRoutine}, menu blocking {Interface.MenuInputBlocker.BlockInput})."));
         }
 
+        return FightStarted(maxSeconds, out battleSeconds, out wallSeconds);
+    }
+
+    /// <summary>Runs a battle the mode has started until a winner is declared or the time is up.</summary>
+    public TeamSide? FightStarted(float maxSeconds, out float battleSeconds, out double wallSeconds)
+    {
         var wall = Stopwatch.StartNew();
         battleSeconds = 0f;
         while (battleSeconds < maxSeconds && !Mode.WinnerDeclared)

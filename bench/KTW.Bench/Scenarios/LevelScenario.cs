@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C])")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C] [--jobs N] [--seeds N]: searches each level for its cheapest winning army; --check --chapter C --level L: one level)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -17,6 +17,12 @@ public sealed class LevelScenario : IScenario
         if (args.Has("all"))
         {
             RunAll(args, seconds, figures);
+            return;
+        }
+
+        if (args.Has("check"))
+        {
+            RunCheck(args, seconds, figures);
             return;
         }
 
@@ -71,54 +77,41 @@ public sealed class LevelScenario : IScenario
         figures.Set("map", SceneFlow.SceneLoader.GetActiveSceneName());
     }
 
+    /// <summary>
+    /// Searches every level (or one chapter's) in checking processes of their own, --jobs at a time, and prints each
+    /// verdict as it comes and each chapter's difficulty curve.
+    /// </summary>
     private static void RunAll(ScenarioArgs args, float seconds, Figures figures)
     {
         int only = args.GetInt("chapter", 0) - 1;
-        int levels = 0, won = 0, undecided = 0;
+        int jobs = Math.Max(1, args.GetInt("jobs", 4));
+        int seeds = Math.Max(1, args.GetInt("seeds", 3));
+        var work = new List<(int Chapter, int Level)>();
         var chapters = LevelRun.Chapters;
-
-        // One started game plays the levels one after another, as a player would from the level selection.
-        using var run = new LevelRun();
         for (int c = 0; c < chapters.Count; c++)
         {
             if (only >= 0 && c != only || chapters[c] is not { } chapter) continue;
             for (int l = 0; l < chapter.m_levelsInCampaign.Length; l++)
             {
-                if (chapter.m_levelsInCampaign[l] == null) continue;
-                run.Load(c, l);
-                var (placed, refused) = PlaceChecked(run);
-                int coins = run.Coins;
-                levels++;
-                if (placed == 0)
-                {
-                    Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2}: the checker placed nothing (refused {refused}); not fought"));
-                    undecided++;
-                    continue;
-                }
-
-                TeamSide? winner;
-                float battle;
-                try
-                {
-                    winner = run.Fight(seconds, out battle, out _);
-                }
-                catch (InvalidOperationException e)
-                {
-                    Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2}: not fought: {e.Message}"));
-                    undecided++;
-                    continue;
-                }
-
-                if (winner == TeamSide.Red) won++;
-                if (winner == null) undecided++;
-                Console.WriteLine(FormattableString.Invariant(
-                    $"chapter {c + 1} level {l + 1,2}: placed {placed,2} refused {refused}, winner {winner?.ToString().ToLowerInvariant() ?? "none"} after {battle:0.0} s, coins {run.Coins - coins}"));
+                if (chapter.m_levelsInCampaign[l] != null) work.Add((c + 1, l + 1));
             }
         }
 
-        figures.Set("levels", levels);
-        figures.Set("won", won);
-        figures.Set("undecided", undecided);
+        var verdicts = LevelChecker.CheckAll(work, jobs, seeds, seconds, v => Console.WriteLine(LevelChecker.Describe(v)));
+        LevelChecker.Summarise(verdicts, work.Count, figures);
+    }
+
+    /// <summary>One level searched in this process; its verdict goes to standard output for the driver.</summary>
+    private static void RunCheck(ScenarioArgs args, float seconds, Figures figures)
+    {
+        int chapter = args.GetInt("chapter", 1) - 1;
+        int level = args.GetInt("level", 1) - 1;
+        int seeds = Math.Max(1, args.GetInt("seeds", 3));
+        using var run = new LevelRun();
+        var verdict = new LevelSearch(run, chapter, level, seeds, seconds).Search();
+        Console.WriteLine(verdict.ToLine());
+        figures.Set("winnable", verdict.Winnable);
+        figures.Set("min_win_cost_ratio", Math.Round(verdict.Ratio, 3));
     }
 
     private static void Report(LevelRun run, float seconds, Figures figures, int placed, int refused)
@@ -133,48 +126,14 @@ public sealed class LevelScenario : IScenario
         figures.Set("sim_per_wall", Math.Round(battle / Math.Max(1e-6, wall), 3));
     }
 
-    private static bool IsRed(Vector3 p)
-    {
-        var territory = SceneSettings.GetTeamTerritory(LevelRun.GroundAt(new Vector2(p.X, p.Z)), out _);
-        return territory.CanPlace && territory.Team == TeamSide.Red;
-    }
-
-    /// <summary>
-    /// The checker's army: the dearest allowed type, as many as the budget buys, in rows on red's side opposite the
-    /// blue army (the blue centre reflected through the edge's centre, or the red ground farthest from blue within 60 m).
-    /// </summary>
+    /// <summary>The checker's plain army: the dearest allowed type, as many as the budget buys, facing the blue army.</summary>
     private static (int Placed, int Refused) PlaceChecked(LevelRun run)
     {
         var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
         var type = level.AllowedUnits.Where(u => u != null).OrderByDescending(u => u!.UnitCost).First()!;
         int budget = run.Mode.BattleBudget!.GetBudget(TeamSide.Red);
-        int count = Math.Clamp(budget / Math.Max(1, (int)type.UnitCost), 1, 30);
-        var blue = level.BlueUnits.Length > 0
-            ? level.BlueUnits.Aggregate(Vector3.Zero, (s, u) => s + u.m_position) / level.BlueUnits.Length
-            : Vector3.Zero;
-        var centre = SceneSettings.Instance?.LineCenter ?? Vector3.Zero;
-        var at = centre + (centre - blue);
-        if (!IsRed(at))
-        {
-            // A ring search around the edge's centre: the red point farthest from the blue army.
-            float best = -1f;
-            for (float r = 4f; r <= 80f; r += 4f)
-            {
-                for (int a = 0; a < 24; a++)
-                {
-                    float angle = a * MathF.PI / 12f;
-                    var p = centre + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
-                    float d = Vector3.Distance(p, blue);
-                    if (d > best && d < 60f && IsRed(p))
-                    {
-                        best = d;
-                        at = p;
-                    }
-                }
-            }
-        }
-
-        int placed = run.PlaceByPointer(type, LevelArmy.Places(new Vector2(at.X, at.Z), count), out int refused);
+        int count = Math.Clamp(budget / Math.Max(1, (int)type.UnitCost), 1, LevelSearch.MAX_UNITS);
+        int placed = LevelSearch.Place(run, type, count, out int refused);
         return (placed, refused);
     }
 }

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine.Maths;
+using ORV.KTW.Game;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// Searches one campaign level for the cheapest red army that wins it: single-type armies of the allowed units are
+/// placed by pointer in red ground facing the blue army and fought headless. Every allowed type is tried at the full
+/// budget, the count of the strongest winners is halved down to the cheapest that still wins, and that army must then
+/// win at least two thirds of the seeds.
+/// </summary>
+public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds, float seconds)
+{
+    /// <summary>Large late battles run up to this many units a side.</summary>
+    public const int MAX_UNITS = 200;
+
+    /// <summary>Between neighbours in the block: wide enough that a press never lands on the placement box of the unit beside it.</summary>
+    private const float SPACING = 2.2f;
+
+    private int _battles;
+    private double _slowest = double.PositiveInfinity;
+
+    public LevelVerdict Search()
+    {
+        run.Load(chapter, level);
+        var asset = CampaignPlayerDataHolder.GetCurrentLevel()!;
+        int budget = run.Mode.BattleBudget!.GetBudget(TeamSide.Red);
+        var types = asset.AllowedUnits.Where(u => u != null).Select(u => u!).Distinct().OrderBy(u => u.UnitCost).ToList();
+
+        // Doing nothing never starts the battle: the mode needs a red unit to begin.
+        bool nothingStarts = run.Mode.TryStartBattle();
+        bool nothingWins = nothingStarts && run.FightStarted(seconds, out _, out _) == TeamSide.Red;
+
+        bool singleWins = Try(types[0], 1, 1).Won;
+
+        var winners = new List<Trial>();
+        foreach (var type in types)
+        {
+            var trial = Try(type, FullCount(type, budget), 1);
+            if (trial.Won) winners.Add(trial);
+        }
+
+        Trial? best = null;
+        foreach (var full in winners.OrderBy(t => t.BattleSeconds).Take(2))
+        {
+            var cheapest = Halve(full, budget);
+            var verified = Verify(cheapest, budget);
+            if (verified != null && (best == null || verified.Cost < best.Cost)) best = verified;
+        }
+
+        // No cheaper army held over the seeds: the strongest full army is checked over them as it is.
+        if (best == null)
+        {
+            foreach (var full in winners.OrderBy(t => t.BattleSeconds))
+            {
+                best = Verify(full, budget, grow: false);
+                if (best != null) break;
+            }
+        }
+
+        return new LevelVerdict(chapter + 1, level + 1, budget, best != null, best?.Cost ?? 0, best?.Army ?? "",
+            best?.Wins ?? 0, seeds, nothingWins, singleWins, best?.BattleSeconds ?? 0f,
+            double.IsFinite(_slowest) ? Math.Round(_slowest, 3) : 0, _battles);
+    }
+
+    private static int FullCount(UnitData type, int budget) => Math.Clamp(budget / Math.Max(1, (int)type.UnitCost), 1, MAX_UNITS);
+
+    /// <summary>Halves the gap between a losing and a winning count until it is worth under 4 % of the budget.</summary>
+    private Trial Halve(Trial winning, int budget)
+    {
+        int lo = 0, hi = winning.Count;
+        var best = winning;
+        int cost = Math.Max(1, (int)winning.Type.UnitCost);
+        while ((hi - lo) * cost > budget * 0.04f && hi - lo > 1)
+        {
+            int mid = (lo + hi) / 2;
+            var trial = Try(winning.Type, mid, 1);
+            if (trial.Won)
+            {
+                hi = mid;
+                best = trial;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The army over every seed; when it wins too few, a tenth more units, up to three times, within the budget.</summary>
+    private Trial? Verify(Trial candidate, int budget, bool grow = true)
+    {
+        int count = candidate.Count;
+        int cap = FullCount(candidate.Type, budget);
+        for (int attempt = 0; attempt < (grow ? 4 : 1); attempt++)
+        {
+            int wins = 0;
+            float battle = 0f;
+            Trial? last = null;
+            for (int seed = 1; seed <= seeds; seed++)
+            {
+                last = seed == 1 && count == candidate.Count ? candidate : Try(candidate.Type, count, seed);
+                if (last.Won)
+                {
+                    wins++;
+                    battle += last.BattleSeconds;
+                }
+            }
+
+            if (wins * 3 >= seeds * 2) return last! with { Wins = wins, BattleSeconds = battle / wins };
+            if (count >= cap) return null;
+            count = Math.Min(cap, count + Math.Max(1, count / 10));
+        }
+
+        return null;
+    }
+
+    private Trial Try(UnitData type, int count, int seed)
+    {
+        run.Load(chapter, level);
+        RandomSource.Shared.InitState(seed);
+        var budgets = run.Mode.BattleBudget!;
+        int before = budgets.GetBudget(TeamSide.Red);
+        int placed = Place(run, type, count, out int refused);
+        int cost = before - budgets.GetBudget(TeamSide.Red);
+        string army = FormattableString.Invariant($"{type.Entity.Name}:{placed}");
+        if (placed == 0) return new Trial(type, count, cost, army, false, 0f, 0);
+
+        _battles++;
+        var winner = run.Fight(seconds, out float battle, out double wall);
+        _slowest = Math.Min(_slowest, battle / Math.Max(1e-6, wall));
+        // Each battle on the error stream: the driver passes it on only when the check fails.
+        Console.Error.WriteLine(FormattableString.Invariant($"trial {army} seed {seed}: cost {cost}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
+        return new Trial(type, placed, cost, army, winner == TeamSide.Red, battle, winner == TeamSide.Red ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Places a block of one type in red ground facing the blue army, halfway from the edge's centre to the blue
+    /// centre reflected through it (or the red ground nearest that within 60 m of blue): rows across the line to blue,
+    /// filled from the front. A press the rules refuse (a spot under the interface, on cover, off red ground) moves on
+    /// to the next spot of the block, up to three spots a unit.
+    /// </summary>
+    public static int Place(LevelRun run, UnitData type, int count, out int refused)
+    {
+        var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
+        var blue = level.BlueUnits.Length > 0
+            ? level.BlueUnits.Aggregate(Vector3.Zero, (s, u) => s + u.m_position) / level.BlueUnits.Length
+            : Vector3.Zero;
+        var centre = SceneSettings.Instance?.LineCenter ?? Vector3.Zero;
+        var at = centre + (centre - blue) * 0.5f;
+        if (!IsRed(at))
+        {
+            float best = float.MaxValue;
+            for (float r = 4f; r <= 80f; r += 4f)
+            {
+                for (int a = 0; a < 24; a++)
+                {
+                    float angle = a * MathF.PI / 12f;
+                    var p = centre + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+                    float d = Vector3.Distance(p, at);
+                    if (d < best && Vector3.Distance(p, blue) < 60f && IsRed(p))
+                    {
+                        best = d;
+                        at = p;
+                    }
+                }
+            }
+        }
+
+        var toBlue = new Vector2(blue.X - at.X, blue.Z - at.Z);
+        var forward = toBlue.LengthSquared() > 1e-4f ? Vector2.Normalize(toBlue) : Vector2.UnitX;
+        var across = new Vector2(-forward.Y, forward.X);
+        int width = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(count * 2f)), 5, 20);
+        var origin = new Vector2(at.X, at.Z);
+        int placed = 0;
+        refused = 0;
+        for (int i = 0; placed < count && i < count * 3; i++)
+        {
+            float side = (i % width - (Math.Min(width, count) - 1) * 0.5f) * SPACING;
+            var place = origin + across * side - forward * (i / width * SPACING);
+            placed += run.PlaceByPointer(type, [place], out int no);
+            refused += no;
+        }
+
+        return placed;
+    }
+
+    private static bool IsRed(Vector3 p)
+    {
+        var territory = SceneSettings.GetTeamTerritory(LevelRun.GroundAt(new Vector2(p.X, p.Z)), out _);
+        return territory.CanPlace && territory.Team == TeamSide.Red;
+    }
+
+    private sealed record Trial(UnitData Type, int Count, int Cost, string Army, bool Won, float BattleSeconds, int Wins);
+}
