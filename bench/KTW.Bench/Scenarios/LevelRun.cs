@@ -30,7 +30,8 @@ public sealed class LevelRun : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-level-" + Guid.NewGuid().ToString("N"));
 
-    public LevelRun()
+    /// <param name="singleThread">Steps the physics on the calling thread, for checks that run several levels at once.</param>
+    public LevelRun(bool singleThread = false)
     {
         Application.ResetForTests();
         ServiceManager.UnregisterAll();
@@ -40,6 +41,7 @@ public sealed class LevelRun : IDisposable
         Interface.IntroSequence.hasBeenInMenu = true;
         Loop = new PlayerLoop();
         GameBoot.Start(Loop);
+        if (singleThread) PhysicsWorld.Get(Loop).Multithreaded = false;
         Frames(5);
     }
 

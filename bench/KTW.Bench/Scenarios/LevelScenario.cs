@@ -107,7 +107,7 @@ public sealed class LevelScenario : IScenario
         int chapter = args.GetInt("chapter", 1) - 1;
         int level = args.GetInt("level", 1) - 1;
         int seeds = Math.Max(1, args.GetInt("seeds", 3));
-        using var run = new LevelRun();
+        using var run = new LevelRun(singleThread: true);
         var verdict = new LevelSearch(run, chapter, level, seeds, seconds).Search();
         Console.WriteLine(verdict.ToLine());
         figures.Set("winnable", verdict.Winnable);

@@ -113,16 +113,18 @@ public sealed class CampaignWinTests : CoreFixture
     [Fact]
     public void Winning_the_last_level_of_the_last_chapter_unlocks_the_next_index_and_returns_to_the_main_menu()
     {
-        int last = _chapter.m_levelsInCampaign.Length - 1;
-        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, last, 0, true, true);
+        var chapters = GameAssetsDatabase.GetInstance().Campaigns;
+        var chapter = chapters[^1]!;
+        int last = chapter.m_levelsInCampaign.Length - 1;
+        CampaignPlayerDataHolder.StartCampaignLevel(chapter, last, chapters.Count - 1, true, true);
         SceneLoader.ReloadCurrentLevelMap();
-        WaitForPlacement(last);
+        WaitForPlacement(last, chapter);
         PlaceRed(1);
         Assert.True(Mode.TryStartBattle());
         Frames(3);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
         Frames((int)(DELAY / 0.02f) + 5);
-        Assert.Equal(1, ReadSaveFile().highestCampaignIndex);
+        Assert.Equal(chapters.Count, ReadSaveFile().highestCampaignIndex);
 
         Mode.EnterExitBattle();
         for (int i = 0; i < 300 && SceneLoader.GetActiveSceneName() != SceneLoader.MAIN_MENU; i++) Frames(1);
@@ -162,9 +164,9 @@ public sealed class CampaignWinTests : CoreFixture
     }
 
     /// <summary>Runs frames until the level's map and game scene are in, placement is idle and the blue army stands.</summary>
-    private void WaitForPlacement(int levelIndex)
+    private void WaitForPlacement(int levelIndex, CampaignChapterAsset? chapter = null)
     {
-        var level = _chapter.m_levelsInCampaign[levelIndex]!;
+        var level = (chapter ?? _chapter).m_levelsInCampaign[levelIndex]!;
         for (int i = 0; i < 400; i++)
         {
             Loop.RunFrame(0.02f);

@@ -30,14 +30,64 @@ public sealed class MapContentTests : MapsFixture
     [Fact]
     public void The_first_chapter_holds_35_levels_each_resolving_with_its_blue_army_in_blue_ground_on_the_ground_and_clear_of_cover()
     {
+        var chapter = CheckChapter(1);
+
+        // The army grows from a handful to a host over the chapter.
+        Assert.InRange(chapter.m_levelsInCampaign[0]!.BlueUnits.Length, 3, 4);
+        Assert.InRange(chapter.m_levelsInCampaign[34]!.BlueUnits.Length, 18, 25);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    public void A_later_chapter_holds_35_levels_with_a_growing_army_and_more_unit_types_than_the_chapter_before(int number)
+    {
+        var chapter = CheckChapter(number);
+        var before = GameAssetsDatabase.GetInstance().Campaigns[number - 2]!;
+
+        var levels = chapter.m_levelsInCampaign.Select(l => l!).ToList();
+        Assert.True(levels[^1].BlueUnits.Length > 3 * levels[0].BlueUnits.Length);
+        Assert.True(levels[^1].AllowedUnits.Length > levels[0].AllowedUnits.Length);
+        var met = before.m_levelsInCampaign.SelectMany(l => l!.AllowedUnits).ToHashSet();
+        Assert.True(levels[^1].AllowedUnits.Count(u => !met.Contains(u)) >= 2);
+        Assert.True(levels[0].m_budget > before.m_levelsInCampaign[0]!.m_budget);
+    }
+
+    [Fact]
+    public void The_campaign_uses_every_map_and_no_two_levels_share_map_blue_army_and_edge()
+    {
         using var log = Log.Captured();
         var db = GameAssetsDatabase.GetInstance();
         Assert.Empty(log.Errors);
 
-        var chapter = Assert.Single(db.Campaigns)!;
+        Assert.InRange(db.Campaigns.Count, 2, 8);
+        var levels = db.Campaigns.SelectMany(c => c!.m_levelsInCampaign).Select(l => l!).ToList();
+        Assert.Equal(db.Maps.Count, levels.Select(l => l.m_mapAsset).Distinct().Count());
+        var keys = levels.Select(l => string.Join("|", l.m_mapAsset!.Name, l.SceneSettings.TeamLineType, l.SceneSettings.TeamLineRotation,
+            l.SceneSettings.TeamLineRadius, l.SceneSettings.TeamSwap, string.Join(";", l.BlueUnits.Select(u => u.m_unitData!.Name + u.m_position))));
+        Assert.Equal(levels.Count, keys.Distinct().Count());
+        for (int c = 0; c < db.Campaigns.Count; c++) Assert.Equal(c, db.Campaigns[c]!.CampaignInfo.Index);
+    }
+
+    /// <summary>
+    /// A chapter of 35 present levels in rising budgets, every id resolving, named and described in both languages,
+    /// line edges with their four points, and every blue unit in blue ground, on the ground and clear of cover.
+    /// </summary>
+    private static CampaignChapterAsset CheckChapter(int number)
+    {
+        using var log = Log.Captured();
+        var db = GameAssetsDatabase.GetInstance();
+        Assert.Empty(log.Errors);
+
+        var chapter = db.Campaigns[number - 1]!;
         Assert.Equal(35, chapter.m_levelsInCampaign.Length);
         int previousBudget = 0;
         var english = Localiser.LoadFolder(Path.Combine(DataAssets.DefaultContentRoot, DataAssetLoader.LOCALISATION_FOLDER));
+        foreach (var language in new[] { "English", "Chinese (Simplified)" })
+        {
+            english.CurrentLanguage = language;
+            Assert.NotEqual(chapter.Entity.Name, english.Translate(chapter.Entity.Name));
+        }
+
         foreach (var level in chapter.m_levelsInCampaign)
         {
             Assert.NotNull(level);
@@ -70,9 +120,7 @@ public sealed class MapContentTests : MapsFixture
             }
         }
 
-        // The army grows from a handful to a host over the chapter.
-        Assert.InRange(chapter.m_levelsInCampaign[0]!.BlueUnits.Length, 3, 4);
-        Assert.InRange(chapter.m_levelsInCampaign[34]!.BlueUnits.Length, 18, 25);
+        return chapter;
     }
 
     [Fact]
