@@ -25,7 +25,7 @@ public class RegistrationAndOrderTests
     ];
 
     [Fact]
-    public void The_group_order_is_the_documented_table_and_moves_as_the_tie_rule_predicts_when_a_declaration_changes()
+    public void The_group_runs_in_dependency_order_and_a_changed_declaration_moves_members_by_the_tie_rule()
     {
         using var w = new AiWorld();
         var group = w.World.GetExistingSystem<UnitMonoGroup>();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Data;
 using Engine.Diagnostics;
+using ORV.KTW.Combat;
+using ORV.KTW.Units;
 
 namespace ORV.KTW;
 
@@ -265,5 +267,18 @@ public class GameAssetsDatabase : DataAsset
     public Faction[] GetDisplayFactions() => [.. GetFactions().Where(f => f.m_displayFaction)];
 
     public UnitData[] GetCustomUnits() => [.. m_unitDictionary.Values.Where(u => u.IsCustomUnit)];
+
+    /// <summary>The weapon items the editor tools offer, in list order: those whose template carries one shown in the editor.</summary>
+    public List<CharacterItem> GetEditorWeaponItems()
+    {
+        var items = new List<CharacterItem>();
+        foreach (var reference in Weapons)
+        {
+            var item = UnitTemplates.Resolve(reference)?.GetComponent<WeaponItem>();
+            if (item != null && item.m_showInEditor) items.Add(item);
+        }
+
+        return items;
+    }
 
 }

@@ -11,7 +11,7 @@ public class SerializedUnitData
     public string m_icon = "";
     public DatabaseID m_id;
     public DatabaseID m_unitBase;
-    public bool m_holdingWithTwoHands = true;
+    public bool m_holdingWithTwoHands;
     public DatabaseID m_rightWeapon;
     public PropItemData? m_rightWeaponData;
     public DatabaseID m_leftWeapon;
@@ -20,7 +20,7 @@ public class SerializedUnitData
     public DatabaseID[] m_riders = [];
     public DatabaseID m_mount;
     public DatabaseID m_faction;
-    public float m_health = 100f;
+    public float m_health;
     public float m_movementSpeedMuiltiplier = 1f;
     public float m_animationMultiplier = 1f;
     public float m_stepMultiplier = 1f;

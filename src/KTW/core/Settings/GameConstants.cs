@@ -47,6 +47,12 @@ public static class GameConstants
     public const string BANNER_AD_UNIT_ANDROID = "";
     public const string BANNER_AD_UNIT_IOS = "";
 
+    /// <summary>Interstitial and rewarded ad units per mobile platform; placeholders of this build, which shows no ads.</summary>
+    public const string INTERSTITIAL_AD_UNIT_ANDROID = "ktw-interstitial-android";
+    public const string INTERSTITIAL_AD_UNIT_IOS = "ktw-interstitial-ios";
+    public const string REWARDED_AD_UNIT_ANDROID = "ktw-rewarded-android";
+    public const string REWARDED_AD_UNIT_IOS = "ktw-rewarded-ios";
+
     public static bool ENABLE_BLOBSHADOW = true;
 
     /// <summary>Set when a won campaign level had not been completed before.</summary>
