@@ -1,6 +1,7 @@
 using Engine.Frame;
 using Engine.Scene;
 using ORV.KTW.AI.Components.Tags;
+using ORV.KTW.Combat;
 
 namespace ORV.KTW.AI;
 
@@ -16,7 +17,9 @@ public class ChangeTargetingType : Component
         targetFriendlyFor = seconds;
 
         // No weapon strikes while the unit targets its friends.
-        api?.m_unitData?.weaponHandler?.StopAttacksFor(seconds);
+        var weapons = api?.m_unitData?.weaponHandler;
+        if (weapons != null) weapons.StopAttacksFor(seconds);
+        else api?.GetComponentInChildren<MultipleWeaponHandler>()?.StopAttacksFor(seconds);
         SetTargetFriendly();
     }
 

@@ -15,6 +15,8 @@ namespace ORV.KTW.AI;
 /// </summary>
 public class HeroAPI : Component
 {
+    public const string NO_WORLD_MESSAGE = "Could not find an active ECS World, Hero API initialization failed";
+
     private EntityLink? m_goEntity;
     private TargetObject? m_targetObject;
 
@@ -33,7 +35,7 @@ public class HeroAPI : Component
         var em = m_goEntity.EntityManager;
         if (World.DefaultWorld == null || em == null || m_targetObject == null)
         {
-            Log.Error("Could not find an active ECS World, Hero API initialization failed (" + SceneObject.Name + ")");
+            Log.Error(NO_WORLD_MESSAGE);
             return;
         }
 

@@ -88,7 +88,7 @@ public class UnitAPI : Component
         var em = m_goEntity?.EntityManager;
         if (World.DefaultWorld == null || em == null || m_unit == null || m_unitData == null)
         {
-            Log.Error(NO_WORLD_MESSAGE + " (" + SceneObject.Name + ")");
+            Log.Error(NO_WORLD_MESSAGE);
             return;
         }
 
@@ -151,7 +151,7 @@ public class UnitAPI : Component
         var em = m_goEntity?.EntityManager;
         if (World.DefaultWorld == null || em == null || m_unit == null || !em.Exists(m_goEntity!.Entity))
         {
-            Log.Error(NO_WORLD_MESSAGE + " (" + SceneObject.Name + ")");
+            Log.Error(NO_WORLD_MESSAGE);
             return;
         }
 

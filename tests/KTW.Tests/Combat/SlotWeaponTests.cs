@@ -145,6 +145,22 @@ public class SlotWeaponTests : CombatFixture
     }
 
     [Fact]
+    public void Targeting_friends_for_a_while_holds_back_the_slot_weapons_of_a_unit_without_a_weapon_handler()
+    {
+        var (unit, handler) = SlotUnit();
+        var blade = handler.rightWeapons[0]!.AddComponent<SlotBlade>();
+        blade.internalCooldown = 1f;
+        blade.internalCounter = 0.5f;
+        var api = unit.SceneObject.AddComponent<ORV.KTW.AI.UnitAPI>();
+        api.m_unitData = unit.SceneObject.AddComponent<DataHandler>();
+        var change = unit.SceneObject.AddComponent<ORV.KTW.AI.ChangeTargetingType>();
+
+        change.SetTargetFriendlyFor(3f);
+        Assert.Equal(-2f, blade.internalCounter, 4);
+        Assert.Equal(3f, change.targetFriendlyFor);
+    }
+
+    [Fact]
     public void A_unit_with_weapon_slots_and_no_weapon_handler_gives_its_slots_the_hand_templates()
     {
         var (unit, _) = SlotUnit();
