@@ -11,7 +11,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// <summary>
 /// What the eyes cost a frame: heads with two eyes each, bobbing and turning on a grid, run by the scene's eye
 /// manager, once with a camera over the middle of the grid (far eyes switched off) and once with none (all animated).
-/// The heads are moved by the scenario itself, so the loop's only per-frame component work is the eyes.
+/// The figure is the time of the manager's frame alone.
 /// </summary>
 [Scenario("eyes", "runs --units N (500) heads with two eyes each for --frames F (600); prints eye_ms_per_frame with a camera over the grid and without one")]
 public sealed class EyesScenario : IScenario
@@ -22,8 +22,12 @@ public sealed class EyesScenario : IScenario
     {
         int units = args.GetInt("units", 500);
         int frames = args.GetInt("frames", 600);
-        var (withCamera, enabled, eyes) = Measure(units, frames, camera: true);
+        GameDataTypes.RegisterAll();
+        // A short run first, so neither figure includes compiling the code.
+        Measure(units, 60, camera: true);
+        Measure(units, 60, camera: false);
         var (withoutCamera, _, _) = Measure(units, frames, camera: false);
+        var (withCamera, enabled, eyes) = Measure(units, frames, camera: true);
         figures.Set("scenario", "eyes");
         figures.Set("units", units);
         figures.Set("eyes", eyes);
@@ -37,7 +41,9 @@ public sealed class EyesScenario : IScenario
     {
         var loop = new PlayerLoop();
         ORV.KTW.Units.AnimEyesManager.instance = null;
-        new SceneObject("AnimEyesManager").AddComponent<AnimEyesManager>();
+        var manager = new SceneObject("AnimEyesManager").AddComponent<AnimEyesManager>();
+        // The scenario runs the manager itself, so the figure is the eyes' own work and nothing else of the frame.
+        manager.Enabled = false;
         if (camera)
         {
             var cam = new SceneObject("Main Camera");
@@ -70,12 +76,12 @@ public sealed class EyesScenario : IScenario
                 heads[i].Rotation = Quaternion.CreateFromYawPitchRoll(0.4f * MathF.Sin(time * 2f + i * 0.3f), 0f, 0f);
             }
 
-            watch.Start();
             loop.RunFrame(FRAME);
+            watch.Start();
+            manager.UpdateEyes();
             watch.Stop();
         }
 
-        var manager = AnimEyesManager.instance!;
         int enabled = manager.eyes.Count(e => e.Enabled);
         return (watch.Elapsed.TotalMilliseconds / frames, enabled, manager.eyes.Count);
     }

@@ -49,7 +49,10 @@ public class AnimEyesManager : Behaviour
     /// <summary>Startles the eye for that many seconds of game time; the health component passes damage over maximum health.</summary>
     public void Startle(AnimEye eye, float duration) => eye.StartStartle(duration);
 
-    protected override void Update()
+    protected override void Update() => UpdateEyes();
+
+    /// <summary>One frame of every eye: the rotating inspection, timed pictures and pupil steps.</summary>
+    public void UpdateEyes()
     {
         // The camera rig may come after the map; look again while there is none.
         if (mainCamTransform == null || !mainCamTransform.SceneObject.IsAlive) FindCamera();
