@@ -20,6 +20,12 @@ public sealed class EyesScenario : IScenario
 
     public void Run(ScenarioArgs args, Figures figures)
     {
+        if (args.Window)
+        {
+            Show(args);
+            return;
+        }
+
         int units = args.GetInt("units", 500);
         int frames = args.GetInt("frames", 600);
         GameDataTypes.RegisterAll();
@@ -35,6 +41,54 @@ public sealed class EyesScenario : IScenario
         figures.Set("eye_ms_per_frame", Math.Round(withCamera, 4));
         figures.Set("eyes_enabled_with_camera", enabled);
         figures.Set("eye_ms_per_frame_no_camera", Math.Round(withoutCamera, 4));
+    }
+
+    /// <summary>A row of heads close up: open eyes looking about as the heads bob, one blinking, one startled, one dead.</summary>
+    private static void Show(ScenarioArgs args)
+    {
+        GameDataTypes.RegisterAll();
+        var loop = new PlayerLoop();
+        AnimEyesManager.instance = null;
+        new SceneObject("AnimEyesManager").AddComponent<AnimEyesManager>();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshRenderer>().Mesh = Primitives.Plane(20f, 20f);
+        ground.GetComponent<MeshRenderer>()!.Material = new Material("Grass", new Engine.Maths.Color(0.45f, 0.62f, 0.35f, 1f));
+        var skin = new Material("Skin", new Engine.Maths.Color(0.93f, 0.76f, 0.62f, 1f));
+        var template = SceneObject.CreateDetached("Head");
+        template.AddComponent<MeshRenderer>().Mesh = Primitives.Sphere(0.16f);
+        template.GetComponent<MeshRenderer>()!.Material = skin;
+        var spawner = template.AddComponent<EyeSpawner>();
+        EyeTemplates.BuildFace(template.Transform, new Vector3(0f, 0.03f, 0.165f), new EyeData { spacing = 0.1f, size = 0.07f, pupilSize = 0.035f, white = "EyeWhite", pupil = "EyePupil" }, spawner);
+        var heads = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var head = loop.Instantiate(template, new Vector3((i - 2) * 0.45f, 1.6f, 0f), Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f));
+            head.AddComponent<HeadBob>().phase = i;
+            heads.Add(head);
+        }
+
+        loop.RunFrame(FRAME);
+        var eyesOf = heads.Select(h => h.GetComponent<EyeSpawner>()!.spawnedEyes).ToList();
+        foreach (var e in eyesOf[1]) e.StartBlink();
+        foreach (var e in eyesOf[2]) AnimEyesManager.instance!.Startle(e, 1000f);
+        foreach (var e in eyesOf[3]) e.Die();
+        // Keep the blinking head closed for the picture.
+        foreach (var e in eyesOf[1]) e.nextBlink = float.MaxValue;
+        BattleView.Show(args, loop, "eyes", new Vector3(0f, 1.75f, -1.9f), new Vector3(0f, 1.6f, 0f));
+    }
+
+    /// <summary>Bobs and turns a head so the pupils have something to follow.</summary>
+    private sealed class HeadBob : Behaviour
+    {
+        public float phase;
+
+        protected override void Update()
+        {
+            float t = Time.Now + phase;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, 1.6f + 0.04f * MathF.Sin(t * 6f), p.Z);
+            Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.35f * MathF.Sin(t * 2.2f), 0f, 0f);
+        }
     }
 
     private static (double MsPerFrame, int Enabled, int Eyes) Measure(int units, int frames, bool camera)
