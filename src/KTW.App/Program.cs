@@ -88,6 +88,8 @@ public static class Program
         try
         {
             var loop = new PlayerLoop();
+            // In the window the player closes a shown advertisement; headless it closes by itself.
+            ORV.KTW.Presentation.MobileAdsManager.s_playerClosesAds = !headless;
             GameBoot.Start(loop);
             if (headless)
             {

@@ -14,6 +14,7 @@ public static class AdsTemplates
             var mobile = template.AddComponent<MobileAdsManager>();
             template.AddComponent(new ORV_AdManager { adsManagerComponent = mobile });
             template.AddComponent<AnalyticsController>();
+            template.AddComponent(new AdOverlay { mobileAds = mobile });
             return template;
         });
 }

@@ -15,6 +15,9 @@ public class MobileAdsManager : Component
 
     public static bool s_adsInitialized;
 
+    /// <summary>Set by the windowed host: the stand-in's ads wait for the overlay's Close instead of closing by themselves.</summary>
+    public static bool s_playerClosesAds;
+
     public string AndroidBannerId = "";
     public string AndroidIntersttitialId = "";
     public string AndroidVideoRewardId = "";
@@ -33,11 +36,18 @@ public class MobileAdsManager : Component
 
     public AdsSdkClient? AdsClient => adsClient;
 
-    public static void ResetForTests() => s_adsInitialized = false;
+    public static void ResetForTests()
+    {
+        s_adsInitialized = false;
+        s_playerClosesAds = false;
+    }
 
     /// <summary>The stand-in SDK for this machine: its behaviour from "ads_sdk.json", its log in "ads.jsonl".</summary>
     public static FakeAdsSdk CreateLocalSdk() =>
-        new(FakeAdsSdkConfig.Read(DataFolder.PathOf(FakeAdsSdkConfig.FILE_NAME)), new JsonLinesLog(DataFolder.PathOf(FakeAdsSdk.LOG_FILE)));
+        new(FakeAdsSdkConfig.Read(DataFolder.PathOf(FakeAdsSdkConfig.FILE_NAME)), new JsonLinesLog(DataFolder.PathOf(FakeAdsSdk.LOG_FILE)))
+        {
+            AutoClose = !s_playerClosesAds,
+        };
 
     public void InitAds()
     {
