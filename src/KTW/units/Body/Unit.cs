@@ -57,6 +57,9 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
     public UnitAPI? api;
     public List<MeshRenderer> allSkinnedMeshRenderers = [];
     public List<MeshRenderer> allMeshRenderers = [];
+
+    /// <summary>Animators whose speed follows the attack speed.</summary>
+    public Animator[] attackAnimator = [];
     public float attackSpeedMultiplier = 1f;
     public int level = 1;
     public string guid = "";
@@ -147,7 +150,9 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
         if (dataHandler != null) dataHandler.team = Team;
         turnSpeedMultiplier = Random.Range(0.9f, 1.1f);
         float draw = MathF.Min(Random.Value, 0.9999999f);
-        turnSpeed = m_turningData == null ? 0f : m_turningData.TurnSpeed * m_turningData.TurnSpeedCurve.Evaluate(draw);
+        // A unit made in code without a type turns by its body's own turning data.
+        if (unitData != null) turnSpeed = unitData.TurnSpeed * unitData.TurnSpeedCurve.Evaluate(draw);
+        else turnSpeed = m_turningData == null ? 0f : m_turningData.TurnSpeed * m_turningData.TurnSpeedCurve.Evaluate(draw);
         CollectRenderers();
     }
 
@@ -168,6 +173,10 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
     {
         attackSpeedMultiplier += amount;
         if (WeaponHandler != null) WeaponHandler.attackSpeedMultiplier = Math.Clamp(attackSpeedMultiplier, 0f, 40000f);
+        foreach (var animator in attackAnimator)
+        {
+            if (animator != null) animator.Speed = attackSpeedMultiplier;
+        }
     }
 
     public void FreezeBody()
@@ -194,6 +203,15 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
     {
         var holder = GetComponentInChildren<RigidbodyHolder>();
         if (holder != null) holder.massMultiplier *= m;
+        if (WeaponHandler == null || unitData == null) return;
+        ScaleWeaponMass(WeaponHandler.rightWeapon, unitData.RightWeapon, m);
+        ScaleWeaponMass(WeaponHandler.leftWeapon, unitData.LeftWeapon, m);
+    }
+
+    private static void ScaleWeaponMass(Weapon? weapon, Engine.Data.TemplateReference template, float m)
+    {
+        if (weapon == null || template.IsEmpty || weapon.GetComponent<Rigidbody>() is not { } rb) return;
+        rb.Mass *= m;
     }
 
     public void WasAttacked(Rigidbody? a, Rigidbody? b) => WasAttackedAction?.Invoke(a, b);
@@ -259,9 +277,19 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
     {
         allMeshRenderers = [];
         allSkinnedMeshRenderers = [];
+        // Gear attached by skinning hands its renderers to the unit's bones and keeps none on its own object.
+        var skinned = new HashSet<SceneObject>();
+        foreach (var item in SceneObject.GetComponentsInChildren<CharacterItem>())
+        {
+            if (Array.IndexOf(item.m_gameObjects, item.SceneObject) >= 0) continue;
+            foreach (var obj in item.m_gameObjects) skinned.Add(obj);
+        }
+
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.Enabled) allMeshRenderers.Add(r);
+            if (!r.Enabled) continue;
+            if (skinned.Contains(r.SceneObject)) allSkinnedMeshRenderers.Add(r);
+            else allMeshRenderers.Add(r);
         }
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using KTW.Tests.Combat;
+using ORV.KTW;
+using ORV.KTW.Units;
+
+namespace KTW.Tests.Units;
+
+public class UnitMembersTests : CombatFixture
+{
+    [Theory]
+    [InlineData(0.5f, 1.5f, 1.5f)]
+    [InlineData(-3f, 0f, -2f)]
+    public void Attack_speed_reaches_the_weapons_clamped_and_the_attack_animators_as_it_is(float amount, float weapons, float animators)
+    {
+        var unit = Spawn(Type("unit_brawler"), Vector3.Zero);
+        var animator = unit.SceneObject.AddComponent<Animator>();
+        unit.attackAnimator = [animator];
+        Frames(1);
+
+        unit.AddAttackSpeed(amount);
+        Assert.Equal(weapons, unit.WeaponHandler!.attackSpeedMultiplier, 4);
+        Assert.Equal(animators, animator.Speed, 4);
+    }
+
+    [Fact]
+    public void A_mass_multiplier_scales_a_held_weapon_but_not_a_fist_hand()
+    {
+        var swordsman = Spawn(Type("unit_medieval_swordsman"), Vector3.Zero);
+        var brawler = Spawn(Type("unit_brawler"), new Vector3(4f, 0f, 0f));
+        Frames(1);
+        var sword = swordsman.WeaponHandler!.rightWeapon!.GetComponent<Rigidbody>()!;
+        var hand = brawler.WeaponHandler!.rightWeapon!.GetComponent<Rigidbody>()!;
+        float swordMass = sword.Mass, handMass = hand.Mass;
+
+        swordsman.SetMassMultiplier(2f);
+        brawler.SetMassMultiplier(2f);
+        Assert.Equal(2f * swordMass, sword.Mass, 4);
+        Assert.Equal(handMass, hand.Mass, 4);
+    }
+
+    [Fact]
+    public void The_turn_speed_is_drawn_from_the_unit_type()
+    {
+        var unit = Spawn(Type("unit_brawler"), Vector3.Zero);
+        unit.unitData = new UnitData { turnSpeed = 40f, turnSpeedCurve = new AnimationCurve(new Keyframe(0f, 0.5f), new Keyframe(1f, 0.5f)) };
+        Frames(1);
+        Assert.Equal(20f, unit.turnSpeed, 3);
+    }
+
+    [Fact]
+    public void Renderers_of_skinned_gear_are_listed_apart_from_the_rest()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var gear = SceneObject.CreateDetached("Sleeves");
+        gear.AddComponent<PropItem>();
+        gear.AddChild("Armature").AddChild("Arm_L").AddChild("Sleeve").AddComponent<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
+        unit.GetComponent<UnitRig>()!.SpawnProps([gear.GetComponent<PropItem>()], [], RigKind.Humanoid, TeamSide.Red);
+        Frames(1);
+
+        var sleeve = Assert.Single(unit.allSkinnedMeshRenderers);
+        Assert.Equal("Sleeve", sleeve.Name);
+        Assert.DoesNotContain(sleeve, unit.allMeshRenderers);
+        Assert.NotEmpty(unit.allMeshRenderers);
+    }
+}
