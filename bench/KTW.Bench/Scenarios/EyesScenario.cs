@@ -13,7 +13,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// manager, once with a camera over the middle of the grid (far eyes switched off) and once with none (all animated).
 /// The figure is the time of the manager's frame alone.
 /// </summary>
-[Scenario("eyes", "runs --units N (500) heads with two eyes each for --frames F (600); prints eye_ms_per_frame with a camera over the grid and without one")]
+[Scenario("eyes", "runs --units N (500) heads with two eyes each for --frames F (600); prints eye_ms_per_frame with a camera over the grid and without one; --window shows heads close up (--storm: with storm bolts behind them)")]
 public sealed class EyesScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -74,7 +74,28 @@ public sealed class EyesScenario : IScenario
         foreach (var e in eyesOf[3]) e.Die();
         // Keep the blinking head closed for the picture.
         foreach (var e in eyesOf[1]) e.nextBlink = float.MaxValue;
+        if (args.Has("storm")) Storm(loop, ground);
         BattleView.Show(args, loop, "eyes", new Vector3(0f, 1.75f, -1.9f), new Vector3(0f, 1.6f, 0f));
+    }
+
+    /// <summary>A storm cloud behind the heads striking the ground about five times a second, its bolts drawn by line effects.</summary>
+    private static void Storm(PlayerLoop loop, SceneObject ground)
+    {
+        Engine.Physics.PhysicsWorld.Get(loop);
+        ground.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(20f, 0.02f, 20f) });
+        var template = SceneObject.CreateDetached("Storm");
+        var cloud = template.AddComponent<ORV.KTW.Combat.StormCloud>();
+        cloud.interval = 0.2f;
+        cloud.cloudRadius = 1.2f;
+        cloud.stormHeight = 5f;
+        cloud.t1 = template.AddChild("BoltStart").Transform;
+        cloud.t2 = template.AddChild("BoltEnd").Transform;
+        var bolt = template.AddChild("Bolt");
+        var line = bolt.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.06f;
+        line.StartColor = line.EndColor = new Engine.Maths.Color(0.85f, 0.9f, 1f, 1f);
+        ORV.KTW.Presentation.LineEffectLooks.Bolt(bolt.AddComponent<ORV.KTW.Presentation.LineEffects>(), ORV.KTW.Combat.StormCloud.BOLT_SECONDS);
+        loop.Instantiate(template, new Vector3(0f, 0f, 2.5f), Quaternion.Identity);
     }
 
     /// <summary>Bobs and turns a head so the pupils have something to follow.</summary>

@@ -213,7 +213,11 @@ public class EyeTests : BodyFixture
         Assert.Equal(randomize ? 1.5f : 1f, anchors[1].LocalScale.X, 4);
         Assert.Equal(randomize ? 1.5f : 1f, copy.eyeSets[0].obj!.Transform.LocalScale.X, 4);
         Assert.Same(anchors[0], copy.spawnedEyes[0].Transform.Parent);
-        Assert.Equal(new Vector3(-1f, 1f, 1f), copy.spawnedEyes[0].startle!.Transform.LocalScale);
-        Assert.Equal(Vector3.One, copy.spawnedEyes[1].startle!.Transform.LocalScale);
+        // The startled pupils look outward on both sides: the left eye's picture is mirrored.
+        float left = copy.spawnedEyes[0].startle!.Transform.GetChild(1).LocalPosition.X;
+        float right = copy.spawnedEyes[1].startle!.Transform.GetChild(1).LocalPosition.X;
+        Assert.True(right > 0f);
+        Assert.Equal(-right, left, 5);
+        Assert.Equal(Vector3.One, copy.spawnedEyes[0].startle!.Transform.LocalScale);
     }
 }

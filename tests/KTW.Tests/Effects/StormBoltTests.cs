@@ -38,5 +38,14 @@ public class StormBoltTests : BodyFixture
         Assert.True(sideways > 0.05f, "the bolt is jagged, not a straight line");
         Frames(15);
         Assert.False(fx.SceneObject.ActiveSelf);
+
+        // Every later strike shows its bolt too.
+        for (int strike = 0; strike < 3; strike++)
+        {
+            storm.Strike();
+            Frames(2);
+            Assert.True(fx.SceneObject.ActiveSelf && fx.line.IsActiveAndEnabled, $"strike {strike + 2} shows no bolt");
+            Frames(15);
+        }
     }
 }

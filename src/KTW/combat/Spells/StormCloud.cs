@@ -46,7 +46,8 @@ public class StormCloud : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (lineEffect != null && lineEffect.Enabled && (m_boltShown += dt) > BOLT_SECONDS) lineEffect.Enabled = false;
+        // A bare line is switched off after a moment; a line effect ends by itself.
+        if (lineEffects == null && lineEffect != null && lineEffect.Enabled && (m_boltShown += dt) > BOLT_SECONDS) lineEffect.Enabled = false;
         counter += dt;
         if (!(counter > interval)) return;
         counter = Random.Range(-interval / 2f, interval / 2f);

@@ -55,8 +55,20 @@ public class AnimEye : Behaviour
         else m_manager.AddEye(this);
         GetComponentInParent<HealthHandler>(true)?.AddDieAction(Die);
         SetNextBlink();
-        if (startle != null && Transform.Parent is { } anchor && anchor.LocalPosition.X < 0f)
-            startle.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        if (startle != null && Transform.Parent is { } anchor && anchor.LocalPosition.X < 0f) MirrorStartle(startle.Transform);
+    }
+
+    /// <summary>
+    /// The left eye's startled picture is the right one's mirror image. A negative scale would turn its faces away
+    /// from the camera, so the parts are placed mirrored instead.
+    /// </summary>
+    private static void MirrorStartle(Transform picture)
+    {
+        foreach (var part in picture.Children)
+        {
+            var p = part.LocalPosition;
+            part.LocalPosition = new Vector3(-p.X, p.Y, p.Z);
+        }
     }
 
     protected override void OnDestroyed()
