@@ -42,6 +42,23 @@ public class UnitMembersTests : CombatFixture
         Assert.Equal(handMass, hand.Mass, 4);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_held_weapon_s_drag_follows_the_ragdoll_control(float control)
+    {
+        var unit = Spawn(Type("unit_medieval_swordsman"), Vector3.Zero);
+        Frames(2);
+        var sword = unit.WeaponHandler!.rightWeapon!;
+        var drag = unit.GetComponent<DragHandler>()!;
+        Assert.True(sword.defaultDrag > 0f && sword.defaultAngularDrag > 0f);
+
+        unit.data!.ragdollControl = control;
+        drag.BatchedUpdate();
+        Assert.Equal(sword.defaultDrag * control, sword.rbWeapon!.Drag, 4);
+        Assert.Equal(sword.defaultAngularDrag * control, sword.rbWeapon.AngularDrag, 4);
+    }
+
     [Fact]
     public void The_turn_speed_is_drawn_from_the_unit_type()
     {

@@ -28,16 +28,29 @@ public class DragHandler : BatchedMonobehaviour
         if (MathF.Abs(r - ragdollControlLastFrame) < 1e-6f) return;
         ragdollControlLastFrame = r;
         var holder = rigidbodyHolder;
-        if (holder == null) return;
-        holder.SetColliders(r > 0.2f);
-        var rigs = holder.allRigs;
-        var drags = holder.allDrags;
-        for (int i = 0; i < rigs.Length && i < drags.Length; i++)
+        if (holder != null)
         {
-            var rig = rigs[i];
-            if (rig == null || !rig.IsAlive) continue;
-            rig.Drag = drags[i].X * r;
-            rig.AngularDrag = drags[i].Y * r;
+            holder.SetColliders(r > 0.2f);
+            var rigs = holder.allRigs;
+            var drags = holder.allDrags;
+            for (int i = 0; i < rigs.Length && i < drags.Length; i++)
+            {
+                var rig = rigs[i];
+                if (rig == null || !rig.IsAlive) continue;
+                rig.Drag = drags[i].X * r;
+                rig.AngularDrag = drags[i].Y * r;
+            }
         }
+
+        if (weaponHandler == null) return;
+        DragWeapon(weaponHandler.rightWeapon, r);
+        DragWeapon(weaponHandler.leftWeapon, r);
+    }
+
+    private static void DragWeapon(Weapon? weapon, float r)
+    {
+        if (weapon == null || !weapon.IsAlive || weapon.rbWeapon is not { IsAlive: true } rb) return;
+        rb.Drag = weapon.defaultDrag * r;
+        rb.AngularDrag = weapon.defaultAngularDrag * r;
     }
 }
