@@ -60,6 +60,20 @@ public class UnitMembersTests : CombatFixture
     }
 
     [Fact]
+    public void A_dropped_weapon_comes_loose_with_its_own_slow_motion_interpolation()
+    {
+        var unit = Spawn(Type("unit_medieval_swordsman"), Vector3.Zero);
+        Frames(2);
+        var sword = unit.WeaponHandler!.rightWeapon!.SceneObject;
+        Assert.Null(sword.GetComponent<SetInterpolation>());
+
+        unit.holdingHandler!.LetGoOfWeapon(sword);
+        Assert.NotNull(sword.GetComponent<SetInterpolation>());
+        Assert.False(sword.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Null(unit.holdingHandler.rightObject);
+    }
+
+    [Fact]
     public void The_turn_speed_is_drawn_from_the_unit_type()
     {
         var unit = Spawn(Type("unit_brawler"), Vector3.Zero);

@@ -278,6 +278,8 @@ public class HoldingHandler : BatchedMonobehaviour
     {
         h.WasDropped();
         if (h.rig != null) h.rig.IsKinematic = false;
+        // A loose object interpolates in slow motion like the bodies around it.
+        if (h.GetComponent<SetInterpolation>() == null) h.SceneObject.AddComponent<SetInterpolation>();
     }
 
     private static void DestroyJoint(ref ConfigurableJoint? joint)

@@ -3,6 +3,7 @@ using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.AI;
+using ORV.KTW.Cameras;
 using ORV.KTW.Pools;
 using ORV.KTW.Services;
 using ORV.KTW.Units;
@@ -36,12 +37,14 @@ public class MeleeWeaponCopySelf : CollisionWeaponEffect
         var api = own.GetComponent<UnitAPI>();
         if (api != null) api.forceSupressFromWinCondition = true;
         counter = RETRIGGER_SECONDS;
+        var pose = own.GetComponent<UnitRig>()?.RigInfo;
         var spawned = own.unitData.SpawnUnit(own.Transform.Position, own.Transform.Rotation, own.Team, out var copy, 1f, false);
         if (copy == null) return;
         var forward = own.GetComponentInChildren<DirectionObject>()?.Transform.Forward ?? own.Transform.Forward;
         var landing = (collision?.Point ?? target.Position) + forward;
         var offset = landing - own.data.mainRig.Position;
         copy.Transform.Position += offset;
+        if (pose != null && copy.GetComponent<UnitRig>() is { } copyRig) copyRig.RigInfo = pose;
         CopyPose(own, copy, offset);
         Finish(own, copy);
         PlayerLoop.Current?.Instantiate(poof ?? SceneObject.CreateDetached("Poof"), landing, Quaternion.Identity);
@@ -50,7 +53,10 @@ public class MeleeWeaponCopySelf : CollisionWeaponEffect
 
     private Unit? HolderUnit => GetComponent<Weapon>()?.connectedData?.unit;
 
-    /// <summary>Every body of the copy takes the world pose of the matching body of the original, moved by the offset.</summary>
+    /// <summary>
+    /// Every body of the copy takes the world pose of the matching body of the original, moved by the offset: the rig
+    /// info carries the bone parents, whose offsets are fixed on our bodies, while the limbs' pose lives in the bodies.
+    /// </summary>
     private static void CopyPose(Unit original, Unit copy, Vector3 offset)
     {
         var from = original.SceneObject.GetComponentsInChildren<Rigidbody>().Where(r => r.GetComponent<Weapon>() == null).ToList();
@@ -67,6 +73,8 @@ public class MeleeWeaponCopySelf : CollisionWeaponEffect
         if (copy.data?.input != null) copy.data.input.hasControl = false;
         CopyWeaponPose(original.WeaponHandler?.rightWeapon, copy.WeaponHandler?.rightWeapon);
         CopyWeaponPose(original.WeaponHandler?.leftWeapon, copy.WeaponHandler?.leftWeapon);
+        var camera = copy.SceneObject.GetComponentInChildren<PossesionCamera>(true);
+        if (camera != null) PlayerLoop.Current?.Destroy(camera);
         if (copy.SceneObject.GetComponentInChildren<KillAfterSeconds>() == null)
         {
             var death = copy.SceneObject.AddComponent<KillAfterSeconds>();
