@@ -15,7 +15,7 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
 
     public void Add(Component c)
     {
-        if (getSlot(c) >= 0) return;
+        if (Holds(c)) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         setSlot(c, _count);
         _items[_count++] = c;
@@ -23,11 +23,18 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
 
     public void Remove(Component c)
     {
+        if (!Holds(c)) return;
         int slot = getSlot(c);
-        if (slot < 0) return;
         _items[slot] = null;
         setSlot(c, -1);
         _holes++;
+    }
+
+    /// <summary>Whether the component's slot is one of this list's and holds it (a slot may be another list's).</summary>
+    private bool Holds(Component c)
+    {
+        int slot = getSlot(c);
+        return slot >= 0 && slot < _count && ReferenceEquals(_items[slot], c);
     }
 
     public void Compact()

@@ -24,6 +24,9 @@ public abstract class Component
     internal int _lateSlot = -1;
     internal int _fixedSlot = -1;
 
+    /// <summary>The loop whose frame lists hold this component: it leaves those, whichever loop is current then.</summary>
+    internal PlayerLoop? _registeredLoop;
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public Transform Transform => SceneObject.Transform;
@@ -114,6 +117,7 @@ public abstract class Component
         _started = false;
         _startQueued = false;
         _updateSlot = _lateSlot = _fixedSlot = -1;
+        _registeredLoop = null;
         IsAlive = true;
     }
 
@@ -167,15 +171,18 @@ public abstract class Component
     private void SetEnabledState(bool enabled)
     {
         _enabledState = enabled;
-        var loop = PlayerLoop.Current;
         if (enabled)
         {
-            loop?.Register(this);
+            _registeredLoop = PlayerLoop.Current;
+            _registeredLoop?.Register(this);
             OnEnabled();
         }
         else
         {
-            loop?.Unregister(this);
+            // A component of an earlier loop switched off while another runs must not touch that one's lists: its
+            // slot numbers are the earlier loop's, and would take someone else's place.
+            _registeredLoop?.Unregister(this);
+            _registeredLoop = null;
             OnDisabled();
         }
     }

@@ -51,6 +51,37 @@ public sealed class PlayerLoopTests
         Assert.False(rec.IsAlive);
     }
 
+    public static TheoryData<string> EarlierLoopEnds => ["switched off", "destroyed", "switched off and on again"];
+
+    [Theory]
+    [MemberData(nameof(EarlierLoopEnds))]
+    public void A_component_of_an_earlier_loop_leaving_while_another_runs_takes_nobody_else_out_of_the_frame(string how)
+    {
+        var earlier = new PlayerLoop();
+        var stale = new SceneObject("stale").AddComponent<Recorder>();
+        earlier.RunFrame(0.02f);
+
+        // The next loop's components take the same slots in its own lists.
+        var current = new PlayerLoop();
+        var others = Enumerable.Range(0, 3).Select(i => new SceneObject("live" + i).AddComponent<Recorder>()).ToArray();
+        current.RunFrame(0.02f);
+        switch (how)
+        {
+            case "switched off": stale.Enabled = false; break;
+            case "destroyed": current.DestroyImmediate(stale.SceneObject); break;
+            default:
+                stale.Enabled = false;
+                stale.Enabled = true;
+                break;
+        }
+
+        foreach (var r in others) r.Calls.Clear();
+        current.RunFrame(0.02f);
+        current.RunFrame(0.02f);
+
+        Assert.All(others, r => Assert.Equal(2, r.Calls.Count(c => c == "update")));
+    }
+
     [Theory]
     [InlineData(0.02f, 1f, 1)]
     [InlineData(0.05f, 1f, 2)]
