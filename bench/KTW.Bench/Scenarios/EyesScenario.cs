@@ -13,7 +13,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// manager, once with a camera over the middle of the grid (far eyes switched off) and once with none (all animated).
 /// The figure is the time of the manager's frame alone.
 /// </summary>
-[Scenario("eyes", "runs --units N (500) heads with two eyes each for --frames F (600); prints eye_ms_per_frame with a camera over the grid and without one; --window shows heads close up (--storm: with storm bolts behind them)")]
+[Scenario("eyes", "runs --units N (500) heads with two eyes each for --frames F (600); prints eye_ms_per_frame with a camera over the grid and without one; --window shows heads close up (--storm: with storm bolts behind them; --particles: the particle effects in turn)")]
 public sealed class EyesScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -75,6 +75,7 @@ public sealed class EyesScenario : IScenario
         // Keep the blinking head closed for the picture.
         foreach (var e in eyesOf[1]) e.nextBlink = float.MaxValue;
         if (args.Has("storm")) Storm(loop, ground);
+        if (args.Has("particles")) Particles(loop);
         BattleView.Show(args, loop, "eyes", new Vector3(0f, 1.75f, -1.9f), new Vector3(0f, 1.6f, 0f));
     }
 
@@ -96,6 +97,31 @@ public sealed class EyesScenario : IScenario
         line.StartColor = line.EndColor = new Engine.Maths.Color(0.85f, 0.9f, 1f, 1f);
         ORV.KTW.Presentation.LineEffectLooks.Bolt(bolt.AddComponent<ORV.KTW.Presentation.LineEffects>(), ORV.KTW.Combat.StormCloud.BOLT_SECONDS);
         loop.Instantiate(template, new Vector3(0f, 0f, 2.5f), Quaternion.Identity);
+    }
+
+    /// <summary>The particle player's effects in turn, one every half second on the ground behind the heads.</summary>
+    private static void Particles(PlayerLoop loop)
+    {
+        var player = loop.Instantiate(ORV.KTW.Presentation.ParticleEffectCatalogue.BuildTemplate("ParticlePlayer")).GetComponent<ORV.KTW.Presentation.ParticlePlayer>()!;
+        new SceneObject("Player").AddComponent<EffectCycle>().player = player;
+    }
+
+    /// <summary>Plays the blast, then each other effect by index, at spread points.</summary>
+    private sealed class EffectCycle : Behaviour
+    {
+        public ORV.KTW.Presentation.ParticlePlayer? player;
+        private float m_next;
+        private int m_count;
+
+        protected override void Update()
+        {
+            if (player == null || Time.Now < m_next) return;
+            m_next = Time.Now + 0.5f;
+            int index = m_count == 0 ? ORV.KTW.Presentation.ParticleEffectCatalogue.BLAST : m_count % ORV.KTW.Presentation.ParticleEffectCatalogue.Count;
+            var at = new Vector3((m_count % 5 - 2) * 0.9f, 0.4f, 1.2f);
+            player.PlayEffect(index, at, Vector3.UnitY, null);
+            m_count++;
+        }
     }
 
     /// <summary>Bobs and turns a head so the pupils have something to follow.</summary>
