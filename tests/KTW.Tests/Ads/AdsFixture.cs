@@ -32,7 +32,7 @@ public abstract class AdsFixture : CoreFixture
     protected void Start(FakeAdsSdkConfig config, int highestLevel = 5)
     {
         Save.GetSave().highestLevelIndex = highestLevel;
-        ServiceManager.RegisterService<ISaveLoader>(Save);
+        if (ServiceManager.GetService<ISaveLoader>() == null) ServiceManager.RegisterService<ISaveLoader>(Save);
         Sdk = new FakeAdsSdk(config, new JsonLinesLog(AdsLogPath));
         var obj = new SceneObject("Ads");
         Mobile = (MobileAdsManager)obj.AddComponent(new MobileAdsManager { sdk = Sdk });

@@ -20,6 +20,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<GameAssetsDatabase>("GameAssetsDatabase");
         DataAssetTypes.Register<UnitData>("UnitData");
         DataAssetTypes.Register<Faction>("Faction");
+        DataAssetTypes.Register<Game.EpicUnitCatalogue>(Game.EpicUnitCatalogue.ASSET_NAME);
         DataAssetTypes.Register<MapAsset>("MapAsset");
         DataAssetTypes.Register<TurningData>("TurningData");
         DataAssetTypes.Register<CampaignChapterAsset>("CampaignChapterAsset");

@@ -25,6 +25,9 @@ public interface ISaveLoader : IService
 
     void AddEpicCoins(int amount);
 
+    /// <summary>Spends <paramref name="price"/> coins and unlocks <paramref name="key"/> in one change and one write; false, changing nothing, when the coins fall short.</summary>
+    bool PurchaseEpic(string key, int price);
+
     int GetEpicCoins();
 
     void AddWin();

@@ -56,6 +56,15 @@ public abstract class SaveLoaderBase : PlainService, ISaveLoader
         OnSaveChanged();
     }
 
+    public bool PurchaseEpic(string key, int price)
+    {
+        if (price < 0 || m_currentSave.epicCoins < price) return false;
+        m_currentSave.epicCoins -= price;
+        m_currentSave.UnlockEpic(key);
+        OnSaveChanged();
+        return true;
+    }
+
     public void AddEpicCoins(int amount)
     {
         long coins = (long)m_currentSave.epicCoins + amount;

@@ -30,6 +30,7 @@ public static class MainMenuScene
         var panel = BuildMenuPanel(intro);
         var levels = LevelSelectionBuilder.Build("LevelSelection", PANEL_SORT + 1);
         var settings = SettingsPopup.Build("SettingsPopup", PANEL_SORT + 2);
+        var epic = UIPopupEpicUnits.Build("EpicUnitsPopup", PANEL_SORT + 2);
 
         var panelData = new UIComponentData { UIComponentName = "Main menu", ComponentObject = panel.SceneObject, Component = panel, IsStackable = true, DefaultState = true, EnableOnAwake = true };
         var levelData = new UIComponentData { UIComponentName = "Level selection", ComponentObject = levels.SceneObject, Component = levels, IsStackable = true, EnableOnAwake = true };
@@ -41,7 +42,9 @@ public static class MainMenuScene
         panelData.ChangeStateEvents.Add(campaign);
         panelData.ChangeStateEvents.Add(sandbox);
         panelData.ChangeStateEvents.Add(new ChangeStateEvent { Button = Find(panel, "Settings"), ComponentToOpen = settings });
-        manager.uiComponents.AddRange([panelData, levelData, settingsData]);
+        var epicData = new UIComponentData { UIComponentName = "Epic units", ComponentObject = epic.SceneObject, Component = epic, EnableOnAwake = true };
+        panelData.ChangeStateEvents.Add(new ChangeStateEvent { Button = UIPopupEpicUnits.BuildOpenButton(panel.SceneObject), ComponentToOpen = epic });
+        manager.uiComponents.AddRange([panelData, levelData, settingsData, epicData]);
         splash?.SetActive(true);
         managerObj.SetActive(true);
 
