@@ -42,7 +42,8 @@ public class WeaponColourTests : CombatFixture
         Assert.Equal([false, true, false], item.SharedMaterials.Select(w => w.m_hasTeamColor));
         Assert.Equal(1, item.SharedMaterials[GUARD].m_paletteIndex);
         Assert.Equal("TeamBlueMetal", MaterialOf(item, GUARD));
-        Assert.Equal([-1, -1, -1], item.PropData.m_colors);
+        // The team slot is coloured through its wrapper, which records the palette entry it took.
+        Assert.Equal([-1, 1, -1], item.PropData.m_colors);
         Assert.Equal([false, true, false], item.PropData.m_isTeamColor);
     }
 

@@ -490,6 +490,7 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
     public static void SetTeamColors(SceneObject obj, TeamSide team)
     {
         foreach (var c in obj.GetComponentsInChildren<TeamColor>(true)) c.SetTeamColor(team);
+        foreach (var c in obj.GetComponentsInChildren<TeamMeshColor>(true)) c.SetTeamColor(team);
     }
 
     public Bounds GetBaseBounds()

@@ -196,7 +196,7 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         foreach (var tc in r.SceneObject.GetComponents<TeamColor>())
         {
             if (tc.materialID != j) continue;
-            tc.m_renderMaterialWrapper = w;
+            tc.RegisterRenderersMaterialWrapper(w);
             w.m_hasTeamColor = true;
             w.m_paletteIndex = tc.m_teamColorIndex;
         }
@@ -249,7 +249,7 @@ public class CharacterItem : Component, IDatabaseEntityHolder
 
     /// <summary>The material of a palette pair for a side (red for any side but blue).</summary>
     public static Material TeamMaterial(TeamColorPaletteData entry, TeamSide team) =>
-        UnitMaterials.Get(team == TeamSide.Blue ? entry.m_materialBlue : entry.m_materialRed);
+        UnitMaterials.Get(entry.GetTeamMaterial(team == TeamSide.Blue ? TeamSide.Blue : TeamSide.Red)!);
 
     private RendererMaterialWrapper? Slot(int slot) => slot >= 0 && slot < m_materials.Length ? m_materials[slot] : null;
 

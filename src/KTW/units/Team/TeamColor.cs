@@ -20,7 +20,29 @@ public class TeamColor : Component
 
     public int TeamColorIndex => m_teamColorIndex;
 
-    protected override void OnCreated() => m_flipColorsSetting = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(GameConstants.SG_FLIP_COLORS);
+    protected override void OnCreated()
+    {
+        m_teamColorIndex = PaletteIndex(redMaterial);
+        m_flipColorsSetting = ServiceManager.GetService<GlobalSettingsHandler>()?.GetSetting(GameConstants.SG_FLIP_COLORS);
+    }
+
+    /// <summary>The position of the first palette pair whose red material is <paramref name="red"/>; 0 when none is.</summary>
+    public static int PaletteIndex(Material? red)
+    {
+        if (red == null) return 0;
+        var palette = GameAssetsDatabase.GetInstance().colorPalette ?? TeamPalette.Get();
+        if (palette == null) return 0;
+        var colors = palette.TeamColors;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            if (colors[i].m_materialRed == red.Name) return i;
+        }
+
+        return 0;
+    }
+
+    /// <summary>An item's slot colours this component through its wrapper from now on.</summary>
+    public void RegisterRenderersMaterialWrapper(RendererMaterialWrapper wrapper) => m_renderMaterialWrapper = wrapper;
 
     public void SetTeamColor(TeamSide team)
     {
@@ -34,6 +56,12 @@ public class TeamColor : Component
     {
         var shown = ShownTeam(m_currentTeam, flip);
         var material = shown == TeamSide.Blue ? blueMaterial : shown == TeamSide.Red ? redMaterial : null;
+        if (m_renderMaterialWrapper != null)
+        {
+            if (m_renderMaterialWrapper.m_hasTeamColor) m_renderMaterialWrapper.ApplyMaterial(material, m_teamColorIndex, true);
+            return;
+        }
+
         meshRenderer ??= GetComponent<MeshRenderer>();
         if (meshRenderer == null)
         {
