@@ -131,6 +131,24 @@ public class DeathAndTeamPartsTests : CombatFixture
     }
 
     [Fact]
+    public void Replacing_the_materials_keeps_each_textured_slots_texture_on_a_copy_of_its_own()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var colors = unit.SceneObject.AddComponent<UnitColorHandler>();
+        var shield = unit.SceneObject.AddChild("Shield").AddComponent<MeshRenderer>();
+        shield.Materials = [new Material("Wood"), new Material("Face") { TextureName = "shield_face" }];
+        var ice = new Material { Name = "Ice", Color = new Color(0.2f, 0.5f, 1f, 1f) };
+
+        colors.SetMaterial(ice);
+        Assert.Same(ice, shield.Materials[0]);
+        var face = shield.Materials[1];
+        Assert.NotSame(ice, face);
+        Assert.Equal("shield_face", face.TextureName);
+        Assert.Equal(ice.Color, face.Color);
+        Assert.Null(ice.TextureName);
+    }
+
+    [Fact]
     public void A_death_fade_does_nothing_once_the_materials_were_replaced()
     {
         var unit = SpawnSoldier(Vector3.Zero);

@@ -25,6 +25,23 @@ public class UnitColorHandler : Component
     public Color effectColor = Color.Black;
     public float totalValue;
 
+    /// <summary>The death is heard so the body's colours can change with it; for now they stay as they are.</summary>
+    protected override void OnCreated() => GetComponent<HealthHandler>()?.AddDieAction(OnUnitDied);
+
+    public void OnUnitDied()
+    {
+    }
+
+    /// <summary>A slot drawn with a texture keeps it under the new material, so a frozen shield still shows its face.</summary>
+    private static Material KeepTexture(Material material, Material? current)
+    {
+        if (current == null || (current.Texture == null && current.TextureName == null)) return material;
+        var copy = material.Clone();
+        copy.Texture = current.Texture;
+        copy.TextureName = current.TextureName;
+        return copy;
+    }
+
     public void SetColor(UnitColorInstance effect, float value)
     {
         if (isDone) return;
@@ -50,8 +67,9 @@ public class UnitColorHandler : Component
         foreach (var r in rends)
         {
             if (!r.IsAlive) continue;
-            var slots = new Material[r.Materials.Length];
-            Array.Fill(slots, material);
+            var current = r.Materials;
+            var slots = new Material[current.Length];
+            for (int i = 0; i < slots.Length; i++) slots[i] = KeepTexture(material, current[i]);
             r.Materials = slots;
         }
     }
