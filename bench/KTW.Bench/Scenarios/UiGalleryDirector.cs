@@ -39,7 +39,7 @@ public sealed class UiGalleryDirector : Behaviour
         bool ready = screen switch
         {
             "menu" => Menu() is { allowAnimation: true },
-            "settings" or "chapters" or "levels" or "sandbox" => MenuScreens(),
+            "settings" or "chapters" or "levels" or "sandbox" or "epic" or "ad" => MenuScreens(),
             _ => GameScreens(),
         };
         if (!ready) return;
@@ -67,7 +67,17 @@ public sealed class UiGalleryDirector : Behaviour
         switch (_step++)
         {
             case 0:
-                Click(menu, screen switch { "settings" => "Settings", "sandbox" => "Sandbox", _ => "Campaign" });
+                Click(menu, screen switch { "settings" => "Settings", "sandbox" => "Sandbox", "epic" or "ad" => "EpicUnits", _ => "Campaign" });
+                break;
+            case 1 when screen == "ad":
+                // The free-coin ad, once one has loaded, shown by the player's overlay.
+                if (!ORV.KTW.Presentation.ORV_AdManager.IsRewardedVideoLoaded())
+                {
+                    _step--;
+                    return false;
+                }
+
+                Find<UIPopupEpicUnits>()?.GetFreeCoinClick();
                 break;
             case 1 when screen == "levels":
                 var levels = Find<LevelSelection>();

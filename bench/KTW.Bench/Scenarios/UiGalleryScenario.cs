@@ -33,6 +33,8 @@ public sealed class UiGalleryScenario : IScenario
         try
         {
             var loop = new PlayerLoop();
+            // A shown advertisement stays on screen until closed, as in the game's window.
+            ORV.KTW.Presentation.MobileAdsManager.s_playerClosesAds = true;
             GameBoot.Start(loop);
             if (!Localiser.Current.HasLanguage(language)) throw new BenchArgumentException($"no term tables for the language {language}");
             var holder = new SceneObject("GalleryDirector");

@@ -193,11 +193,11 @@ public class UIPopupEpicUnits : UIComponent
         var card = UIBuild.Panel(row, "Item", new Color(1f, 1f, 1f, 0.06f), 18f);
         card.Size(327f, 480f);
         var icon = UIBuild.Rect(card.SceneObject, "Icon").SceneObject.AddComponent<Image>();
-        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(200f, 200f));
+        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(180f, 180f));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var unitName = UIBuild.Label(card.SceneObject, "Name", "", 36f);
-        unitName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(300f, 60f));
+        unitName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(300f, 56f));
         unitName.Color = style.m_HighlightedColor;
         var buy = UIBuild.Button(card.SceneObject, "Buy", "", new Vector2(280f, 90f), 40f);
         buy.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(280f, 90f));
