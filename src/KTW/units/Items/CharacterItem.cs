@@ -30,6 +30,7 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public bool m_forceHidden;
     public List<BoxCollider> m_staticColliders = [];
     public List<BoxCollider> m_skinnedColliders = [];
+    public Material? m_storedMaterial;
 
     public event Action? EOnEquip;
     public event Action? EOnRemove;
@@ -245,6 +246,49 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public void SetTeamColors(TeamSide team)
     {
         foreach (var w in m_materials) w?.ApplyTeamColor(team);
+    }
+
+    /// <summary>Shows <paramref name="material"/> in the slot until <see cref="ResetTemporaryMaterial"/> puts the saved one back.</summary>
+    public void SetTemporaryMaterial(Material material, int slot)
+    {
+        if (Slot(slot) is not { } w) return;
+        m_storedMaterial = w.m_material;
+        w.ApplyMaterial(material);
+    }
+
+    public void ResetTemporaryMaterial(int slot)
+    {
+        if (m_storedMaterial == null || Slot(slot) is not { } w) return;
+        w.ApplyMaterial(m_storedMaterial);
+        m_storedMaterial = null;
+    }
+
+    public void RegisterTeamCallbacks()
+    {
+        foreach (var w in m_materials) w?.RegisterTeamCallback();
+    }
+
+    public void CalculateSubMeshes()
+    {
+        foreach (var w in m_materials) w?.CalculateSubMesh();
+    }
+
+    /// <summary>Says which slot a clicked triangle index of <paramref name="renderer"/> belongs to.</summary>
+    public void ClickSubMeshIndex(int index, MeshRenderer renderer)
+    {
+        foreach (var w in m_materials)
+        {
+            if (w == null || !w.ContainsSubmeshIndex(index, renderer)) continue;
+            Log.Info("Found submesh : " + w.m_materialIndices[0].ToString(System.Globalization.CultureInfo.InvariantCulture) + " (" + renderer.SceneObject.Name + ")");
+            return;
+        }
+    }
+
+    /// <summary>The editor's team event is static: a gone item must not stay subscribed.</summary>
+    protected override void OnDestroyed()
+    {
+        foreach (var w in m_materials) w?.UnregisterTeamCallback();
+        base.OnDestroyed();
     }
 
     /// <summary>The material of a palette pair for a side (red for any side but blue).</summary>

@@ -24,5 +24,9 @@ public class PropItem : CharacterItem
 
     public void OnHideClothesChanged(int value) => SetVisibility(value == 0, true);
 
-    protected override void OnDestroyed() => m_hideClothesOption?.UnsubscribeValueChanged(OnHideClothesChanged);
+    protected override void OnDestroyed()
+    {
+        m_hideClothesOption?.UnsubscribeValueChanged(OnHideClothesChanged);
+        base.OnDestroyed();
+    }
 }

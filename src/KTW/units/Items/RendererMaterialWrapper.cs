@@ -1,4 +1,6 @@
+using Engine.Diagnostics;
 using Engine.Rendering;
+using ORV.KTW.Interface;
 
 namespace ORV.KTW.Units;
 
@@ -14,6 +16,8 @@ public class RendererMaterialWrapper
     public bool m_hasTeamColor;
     public int m_paletteIndex = -1;
     public Action<int, bool>? m_updated;
+    public bool m_teamCallback;
+    public int[]? m_submeshIndex;
 
     public RendererMaterialWrapper()
     {
@@ -51,6 +55,43 @@ public class RendererMaterialWrapper
             copy[slot] = material;
             r.Materials = copy;
         }
+    }
+
+    /// <summary>Follows the unit editor's team from now on; subscribes once.</summary>
+    public void RegisterTeamCallback()
+    {
+        if (m_teamCallback) return;
+        UnitEditorTeamButtons._OnTeamChanged += ApplyTeamColor;
+        m_teamCallback = true;
+    }
+
+    /// <summary>Stops following the editor's team; the flag stays set, so the slot never subscribes again.</summary>
+    public void UnregisterTeamCallback()
+    {
+        if (m_teamCallback) UnitEditorTeamButtons._OnTeamChanged -= ApplyTeamColor;
+    }
+
+    /// <summary>Keeps the triangle list of this slot's submesh in the first renderer's mesh.</summary>
+    public void CalculateSubMesh()
+    {
+        if (m_renderers.Count == 0 || m_renderers[0].Mesh is not { } mesh) return;
+        var subMeshes = mesh.SubMeshes;
+        int slot = m_materialIndices[0];
+        if (slot < 0 || slot >= subMeshes.Length) return;
+        var range = subMeshes[slot];
+        m_submeshIndex = mesh.Indices.Slice(range.IndexStart, range.IndexCount).ToArray();
+    }
+
+    public bool ContainsSubmeshIndex(int index, MeshRenderer renderer)
+    {
+        if (!m_renderers.Contains(renderer)) return false;
+        if (m_submeshIndex == null)
+        {
+            Log.Error("WEHy is this null");
+            return false;
+        }
+
+        return Array.IndexOf(m_submeshIndex, index) >= 0;
     }
 
     /// <summary>A team-coloured slot takes its palette entry's material for the side.</summary>
