@@ -4,7 +4,7 @@ namespace Engine.Raylib;
 /// GLSL 330 sources of the lit surface shader and the shadow depth shader. The instanced variants take the model
 /// matrix from the per-instance attribute instead of the uniform.
 /// </summary>
-internal static class ShaderSources
+public static class ShaderSources
 {
     public const string VERSION = "#version 330\n";
     public const string INSTANCED = "#define INSTANCED\n";

@@ -8,7 +8,10 @@ using Engine.Scene;
 
 namespace ORV.KTW.Bench.Scenarios;
 
-/// <summary>The ragdoll figures in a window: a mesh per collider, a lit ground, and the frame rate the window kept.</summary>
+/// <summary>
+/// The ragdoll figures in a window: a mesh per collider, a lit ground, and the frame rate the window kept, then the
+/// same frames drawn straight through raylib (<see cref="RagdollsRawView"/>) to compare with.
+/// </summary>
 public static class RagdollsView
 {
     public static void Show(int count, ScenarioArgs args, Figures figures)
@@ -48,9 +51,14 @@ public static class RagdollsView
             ScreenshotPath = args.Screenshot,
         });
         host.Run(loop);
+        double fps = host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
+        string? rawShot = args.Screenshot == null ? null : Path.ChangeExtension(args.Screenshot, null) + "-raw.png";
+        double raw = RagdollsRawView.Show(count, host.Options.Frames, args.Seed, rawShot);
         figures.Set("units", count);
         figures.Set("window_frames", host.FramesRun);
-        figures.Set("window_fps", host.Seconds > 0 ? host.FramesRun / host.Seconds : 0);
+        figures.Set("window_fps", fps);
+        figures.Set("raw_window_fps", raw);
+        figures.Set("ratio", fps > 0 ? raw / fps : 0);
     }
 
     private static void AddMesh(Collider collider, Material material, Dictionary<(ColliderKind, Vector3), Mesh> meshes)
