@@ -8,10 +8,15 @@ namespace Engine.Raylib;
 /// <summary>
 /// GPU copies of engine meshes, one per sub-mesh, converted to the back end's right-handed space. A mesh whose version
 /// changed is uploaded again; a sub-mesh with more vertices than 16-bit indices reach is uploaded without indices.
+/// Each sub-mesh may also have a coarse copy (<see cref="CoarseMesh"/>) for when it is drawn small.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
+    /// <summary>Grid cells per axis of a coarse copy.</summary>
+    public const int COARSE_CELLS = 4;
+
     private readonly Dictionary<(int Mesh, int SubMesh), Entry> _entries = [];
+    private readonly Dictionary<(int Mesh, int SubMesh), Entry> _coarse = [];
 
     public RlMesh Get(Engine.Rendering.Mesh mesh, int subMesh)
     {
@@ -23,10 +28,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
+    /// <summary>The coarse copy of a sub-mesh, or false when merging would not save enough to be worth it.</summary>
+    public bool TryGetCoarse(Engine.Rendering.Mesh mesh, int subMesh, out RlMesh gpu)
+    {
+        var key = (mesh.Id, subMesh);
+        if (!_coarse.TryGetValue(key, out var entry) || entry.Version != mesh.Version)
+        {
+            if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+            var coarse = CoarseMesh.Build(mesh, subMesh, COARSE_CELLS);
+            entry = new Entry(coarse != null ? Upload(coarse, coarse.SubMeshes[0]) : default, mesh.Version);
+            _coarse[key] = entry;
+        }
+
+        gpu = entry.Gpu;
+        return gpu.VaoId != 0;
+    }
+
     public void Dispose()
     {
         foreach (var e in _entries.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _coarse.Values)
+        {
+            if (e.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        }
+
         _entries.Clear();
+        _coarse.Clear();
     }
 
     private static RlMesh Upload(Engine.Rendering.Mesh mesh, SubMesh sub)

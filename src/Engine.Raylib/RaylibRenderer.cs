@@ -22,6 +22,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Batches at least this long are drawn with one instanced call.</summary>
     public const int INSTANCING_MINIMUM = 4;
 
+    /// <summary>
+    /// An instanced object drawn smaller than this many pixels (or shadow-map texels) across is drawn with its mesh's
+    /// coarse copy: a grid cell of that copy then spans at most four of them.
+    /// </summary>
+    public const float COARSE_BELOW = 4f * GpuMeshCache.COARSE_CELLS;
+
     private const int RL_LINES = 0x0001;
     private const int RL_QUADS = 0x0007;
     private const int SHADOW_SLOT = 10;
@@ -42,6 +48,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _shadowMap;
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private Matrix4x4[] _coarseMatrices = new Matrix4x4[256];
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
+    private float _texelsPerUnit;
     private RibbonVertex[] _ribbon = new RibbonVertex[64];
     private string? _capturePath;
     private Matrix4x4 _viewProjection;
@@ -98,6 +108,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (camera != null)
         {
             world.Collect(camera, _visible, _casters);
+            _eye = camera.Transform.Position;
+            _pixelsPerUnit = Raylib_cs.Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+            _texelsPerUnit = sun != null ? SHADOW_MAP_SIZE / MathF.Max(1e-3f, sun.ShadowDistance * 2f) : 0f;
             shadows = sun != null && sun.Shadows && Application.ShadowsEnabled && _shadowMapValid;
             if (shadows) lightVP = DrawShadowPass(camera, sun!);
         }
@@ -285,7 +298,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             shader.Set(shader.ColDiffuse, Vector4.One);
         }
 
-        if (_matrices.Length < run.Length) _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
+        if (_matrices.Length < run.Length)
+        {
+            _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
+            _coarseMatrices = new Matrix4x4[_matrices.Length];
+        }
+
+        bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, out var coarseGpu);
+        float meshSize = first.Mesh.Bounds.Size.Length();
+        int fine = 0, coarse = 0;
         // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that. The
         // projective row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's colour instead.
         for (int i = 0; i < run.Length; i++)
@@ -297,11 +318,32 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             m.M24 = c.G;
             m.M34 = c.B;
             m.M44 = c.A;
-            _matrices[i] = m;
+            if (hasCoarse && DrawnSmall(item.World, meshSize, depthOnly)) _coarseMatrices[coarse++] = m;
+            else _matrices[fine++] = m;
         }
 
-        _instances.Draw(gpu, shader, _matrices.AsSpan(0, run.Length), _viewProjection, _boundTexture);
-        MeshDrawCalls++;
+        if (fine > 0)
+        {
+            _instances.Draw(gpu, shader, _matrices.AsSpan(0, fine), _viewProjection, _boundTexture);
+            MeshDrawCalls++;
+        }
+
+        if (coarse > 0)
+        {
+            _instances.Draw(coarseGpu, shader, _coarseMatrices.AsSpan(0, coarse), _viewProjection, _boundTexture);
+            MeshDrawCalls++;
+        }
+    }
+
+    /// <summary>Whether an object of this world matrix and mesh diagonal covers fewer than <see cref="COARSE_BELOW"/> pixels (or shadow texels).</summary>
+    private bool DrawnSmall(in Matrix4x4 world, float meshSize, bool depthOnly)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float size = meshSize * MathF.Sqrt(scale);
+        if (depthOnly) return size * _texelsPerUnit < COARSE_BELOW;
+        float distance = Vector3.Distance(world.Translation, _eye);
+        return size * _pixelsPerUnit < COARSE_BELOW * distance;
     }
 
     private void DrawEach(ReadOnlySpan<DrawItem> batch, bool depthOnly)

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class CoarseMeshTests
+{
+    public static TheoryData<string, Mesh> RoundShapes => new()
+    {
+        { "capsule", Primitives.Capsule(0.07f, 0.42f, 16, 6) },
+        { "sphere", Primitives.Sphere(0.12f, 16, 12) },
+        { "wide capsule", Primitives.Capsule(1f, 2.5f, 24, 8) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void A_round_shape_keeps_its_extent_and_outward_faces_with_far_fewer_triangles(string name, Mesh mesh)
+    {
+        var coarse = CoarseMesh.Build(mesh, 0, 4);
+        Assert.NotNull(coarse);
+        Assert.InRange(coarse.TriangleCount, 1, mesh.TriangleCount * CoarseMesh.MAXIMUM_SHARE);
+        // Merged vertices sit at their members' mean, so the shape shrinks by less than a cell.
+        var cell = mesh.Bounds.Size / 4f;
+        Assert.True(Vector3.Max(coarse.Bounds.Min - mesh.Bounds.Min, mesh.Bounds.Max - coarse.Bounds.Max).X <= cell.X, $"{name} {coarse.Bounds}");
+        Assert.True(coarse.Bounds.Max.Y >= mesh.Bounds.Max.Y - cell.Y && coarse.Bounds.Min.Y <= mesh.Bounds.Min.Y + cell.Y, $"{name} {coarse.Bounds}");
+        var v = coarse.Vertices;
+        var n = coarse.Normals;
+        var centre = mesh.Bounds.Center;
+        for (int i = 0; i < v.Length; i++)
+        {
+            Assert.InRange(n[i].Length(), 0.999f, 1.001f);
+            Assert.True(Vector3.Dot(n[i], v[i] - centre) > 0f, $"{name}: normal {n[i]} at {v[i]} points inwards");
+        }
+
+        // The winding survives: every face still turns outwards.
+        var idx = coarse.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            var middle = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, middle - centre) > 0f, $"{name}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Nothing_comes_back_when_merging_would_not_pay_or_the_sub_mesh_is_not_there()
+    {
+        var box = Primitives.Box(Vector3.One);
+        Assert.Null(CoarseMesh.Build(box, 0, 4));
+        var sphere = Primitives.Sphere(1f, 16, 12);
+        Assert.Null(CoarseMesh.Build(sphere, 1, 4));
+        Assert.Null(CoarseMesh.Build(sphere, 0, 0));
+        Assert.Null(CoarseMesh.Build(sphere, 0, 64));
+    }
+
+    [Fact]
+    public void A_flat_mesh_merges_without_dividing_by_its_zero_height()
+    {
+        var plane = Primitives.Plane(4f, 4f, 16);
+        var coarse = CoarseMesh.Build(plane, 0, 4);
+        Assert.NotNull(coarse);
+        foreach (var p in coarse.Vertices) Assert.True(float.IsFinite(p.X) && p.Y == 0f && float.IsFinite(p.Z), $"{p}");
+        foreach (var normal in coarse.Normals) Assert.True(Vector3.Distance(Vector3.UnitY, normal) < 1e-4f, $"{normal}");
+    }
+
+    [Fact]
+    public void Only_the_chosen_sub_mesh_is_merged_and_its_colours_are_averaged()
+    {
+        var a = Primitives.Sphere(1f, 16, 12);
+        var b = Primitives.Sphere(1f, 16, 12);
+        var vertices = a.Vertices.ToArray().Concat(b.Vertices.ToArray().Select(p => p + new Vector3(10f, 0f, 0f))).ToArray();
+        var indices = a.Indices.ToArray().Concat(b.Indices.ToArray().Select(i => i + a.VertexCount)).ToArray();
+        var colours = Enumerable.Range(0, vertices.Length).Select(i => i < a.VertexCount ? Engine.Maths.Color.White : new Engine.Maths.Color(1f, 0f, 0f)).ToArray();
+        var both = new Mesh("Two balls");
+        both.Set(vertices, indices, null, colours, null, [new SubMesh(0, a.Indices.Length), new SubMesh(a.Indices.Length, b.Indices.Length)]);
+
+        var coarse = CoarseMesh.Build(both, 1, 8);
+        Assert.NotNull(coarse);
+        foreach (var p in coarse.Vertices) Assert.InRange(p.X, 8.9f, 11.1f);
+        foreach (var c in coarse.Colors) Assert.Equal(new Engine.Maths.Color(1f, 0f, 0f), c);
+    }
+}
