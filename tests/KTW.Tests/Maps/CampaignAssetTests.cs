@@ -53,6 +53,17 @@ public sealed class CampaignAssetTests : CoreFixture
     }
 
     [Fact]
+    public void Out_of_the_box_a_level_refuses_the_units_it_does_not_list()
+    {
+        // The shipped default once let every unit into every level.
+        var level = new CampaignChapterLevelAsset { AllowedUnits = [_listed] };
+
+        Assert.Equal(0, _settings.GetSetting(GameConstants.SG_RESTRICT_UNITS)!.currentValue);
+        Assert.True(level.IsUnitAllowed(_listed));
+        Assert.False(level.IsUnitAllowed(_unlisted));
+    }
+
+    [Fact]
     public void A_record_without_a_rotation_keeps_999_and_a_chapter_keeps_its_gaps_at_their_indices()
     {
         Assert.Equal(999f, new MapLayoutUnit().Rotation);

@@ -7,6 +7,7 @@ using Engine.Physics;
 using ORV.KTW;
 using ORV.KTW.AI;
 using ORV.KTW.Game;
+using ORV.KTW.Presentation;
 
 namespace KTW.Tests.Maps;
 
@@ -146,6 +147,23 @@ public sealed class MapContentTests : MapsFixture
 
             Assert.InRange(steepest, 5f, 25f);
         }
+    }
+
+    [Theory]
+    [InlineData("GreenVale", SoundMaterialType.Grass)]
+    [InlineData("StoneRidge", SoundMaterialType.Rock)]
+    [InlineData("Millbrook", SoundMaterialType.Dirt)]
+    [InlineData("FrostHollow", SoundMaterialType.Snow)]
+    [InlineData("AmberDunes", SoundMaterialType.Sand)]
+    [InlineData("EmberCrater", SoundMaterialType.Rock)]
+    [InlineData("MenuField", SoundMaterialType.Grass)]
+    public void A_built_map_ground_carries_its_surface_so_feet_sound_of_it(string map, SoundMaterialType surface)
+    {
+        MapScenes.Build(map);
+        Frames(1);
+
+        Assert.True(Physics.Raycast(new Vector3(1.3f, 50f, 2.7f), -Vector3.UnitY, out var hit, 100f, 1 << MapLayers.GROUND, QueryTriggerInteraction.Ignore));
+        Assert.Equal(surface, SoundEffectVariations.MaterialOfTag(hit.Collider!.SceneObject.Tag));
     }
 
     [Fact]

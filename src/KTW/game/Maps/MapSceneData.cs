@@ -33,6 +33,9 @@ public class MapSceneData : DataAsset
     public Color m_sunColor = new(1f, 0.96f, 0.88f);
     public Vector3 m_sunAngles = new(50f, -30f, 0f);
 
+    /// <summary>The ground collider's tag, which picks the footstep and impact variations ("Grass", "Snow", "Sand", "Rock"...).</summary>
+    public string m_surfaceTag = "";
+
     public List<MapCover> m_cover = [];
     public bool m_hasGraph = true;
     public float m_graphCellSize = 0.5f;

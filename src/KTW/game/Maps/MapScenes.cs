@@ -111,6 +111,7 @@ public static class MapScenes
     private static Material BuildGround(MapSceneData data, HeightField field)
     {
         var ground = new SceneObject("Ground") { Layer = MapLayers.GROUND };
+        if (!string.IsNullOrWhiteSpace(data.m_surfaceTag)) ground.Tag = data.m_surfaceTag;
         ground.AddComponent<MapGround>().Field = field;
         ground.AddComponent<MeshCollider>().SetHeightField(field);
         var r = ground.AddComponent<MeshRenderer>();

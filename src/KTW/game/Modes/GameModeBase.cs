@@ -317,6 +317,7 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     public void EnterExitBattle()
     {
         var state = m_gameStateManager?.GameState ?? GameState.None;
+        UIPlacementController.StopBattleMusic();
         if (state == GameState.BattleState && !TimeController.Paused && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu) ExitBattle();
     }
 

@@ -16,8 +16,13 @@ public class SoundEffectVariations
     public static SoundMaterialType GetCollisionMaterialType(Collision? collision)
     {
         var collider = collision?.Collider;
-        if (collider == null) return SoundMaterialType.Default;
-        return collider.SceneObject.Tag switch
+        return collider == null ? SoundMaterialType.Default : MaterialOfTag(collider.SceneObject.Tag);
+    }
+
+    /// <summary>The material a surface tag stands for; an unknown or empty tag is Default.</summary>
+    public static SoundMaterialType MaterialOfTag(string? tag)
+    {
+        return tag switch
         {
             "Snow" => SoundMaterialType.Snow,
             "Wood" => SoundMaterialType.Wood,

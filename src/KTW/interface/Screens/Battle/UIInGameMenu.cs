@@ -70,7 +70,7 @@ public class UIInGameMenu : UIComponent
 
     public void GoToMainMenu()
     {
-        ServiceManager.GetService<MusicHandler>()?.StopALlMusic();
+        UIPlacementController.StopBattleMusic();
         ORV_AdManager.instance?.ShowIntertitial(false, null, EndGameController.INTERSTITIAL_PLACEMENT);
         SceneLoader.LoadMainMenu();
     }

@@ -3,6 +3,8 @@ using Engine.Scene;
 using Engine.UI;
 using ORV.KTW.Game;
 using ORV.KTW.Placement;
+using ORV.KTW.Presentation;
+using ORV.KTW.SceneFlow;
 using ORV.KTW.GameStates;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
@@ -99,6 +101,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         if (state != _shownState)
         {
             _shownState = state;
+            PlayStateSong(state);
             placementControls?.SetActive(state != GameState.BattleState);
             battleControls?.SetActive(state == GameState.BattleState && !EndGameController.IsEndOfGame);
         }
@@ -175,6 +178,18 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
 
         m_gameStateManager?.SetPlacementState();
     }
+
+    /// <summary>Placement plays the loaded map's placement song, battle its battle song.</summary>
+    private static void PlayStateSong(GameState state)
+    {
+        var music = ServiceManager.GetService<MusicHandler>();
+        if (music == null) return;
+        if (state == GameState.PlacementState) music.PlaySongPlacement(SceneLoader.CurrentLoadedMap);
+        else if (state == GameState.BattleState) music.PlaySongBattle(SceneLoader.CurrentLoadedMap);
+    }
+
+    /// <summary>Leaving a battle silences its song; placement starts its own on entry.</summary>
+    public static void StopBattleMusic() => ServiceManager.GetService<MusicHandler>()?.StopALlMusic();
 
     public void ClearRed() => Mode?.RemoveTeamUnits(TeamSide.Red);
 
