@@ -73,6 +73,22 @@ public class UnitMembersTests : CombatFixture
         Assert.Null(unit.holdingHandler.rightObject);
     }
 
+    [Theory]
+    [InlineData(true, RigidbodyInterpolation.Interpolate)]
+    [InlineData(false, RigidbodyInterpolation.None)]
+    public void Held_weapons_interpolate_with_the_body(bool interpolate, RigidbodyInterpolation expected)
+    {
+        var unit = Spawn(Type("unit_medieval_swordsman"), Vector3.Zero);
+        Frames(2);
+        var holder = unit.GetComponentInChildren<RigidbodyHolder>()!;
+        holder.m_interpolationMode = RigidbodyInterpolation.None;
+        holder.forceInterpolation = interpolate;
+
+        holder.UpdateInterpolationMode();
+        Assert.Equal(expected, unit.WeaponHandler!.rightWeapon!.rbWeapon!.Interpolation);
+        Assert.Equal(expected, unit.data!.mainRig!.Interpolation);
+    }
+
     [Fact]
     public void The_turn_speed_is_drawn_from_the_unit_type()
     {

@@ -106,7 +106,8 @@ public class HoldingHandler : BatchedMonobehaviour
         var handCollider = side == HandSide.Right ? m_rightHandCollider : m_leftHandCollider;
         if (handCollider != null) handCollider.Enabled = false;
         if (grip == null) return;
-        var g = h.Transform.TransformPoint(grip.LocalPosition);
+        // The grip from the body's own pose: an interpolated weapon's transform trails its body by up to a step.
+        var g = h.rig.Position + Vector3.Transform(grip.LocalPosition * h.Transform.LossyScale, h.rig.Rotation);
         var toGrip = g - hand.Position;
         if (toGrip.Length() > MAX_REACH) return;
         hand.AddForce(VectorMath.Normalize(toGrip) * HAND_PULL, ForceMode.Acceleration);
@@ -118,7 +119,7 @@ public class HoldingHandler : BatchedMonobehaviour
         }
 
         if (toGrip.Length() >= GRAB_DISTANCE) return;
-        var gripRotation = h.Transform.Rotation * grip.LocalRotation;
+        var gripRotation = h.rig.Rotation * grip.LocalRotation;
         SetJoint(side, JointBuilder.CreateJoint(hand, h, g, gripRotation, false, 0f));
         if (float.IsNaN(hand.Velocity.X))
         {

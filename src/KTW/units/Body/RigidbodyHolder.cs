@@ -108,6 +108,10 @@ public class RigidbodyHolder : BatchedMonobehaviour
         {
             if (rig != null && rig.IsAlive) rig.Interpolation = mode;
         }
+
+        if (weaponHandler == null) return;
+        if (weaponHandler.rightWeapon?.rbWeapon is { IsAlive: true } right) right.Interpolation = mode;
+        if (weaponHandler.leftWeapon?.rbWeapon is { IsAlive: true } left) left.Interpolation = mode;
     }
 
     public void SetColliders(bool useFriction)
