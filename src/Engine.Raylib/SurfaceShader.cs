@@ -10,8 +10,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public SurfaceShader(string vertex, string fragment, bool instanced)
     {
         string defines = ShaderSources.VERSION + (instanced ? ShaderSources.INSTANCED : "");
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
-        Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
+        Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        // A shader that failed to build may come back with no program and no locations, which the draw calls read.
+        Shader = Valid ? shader : new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Material = Raylib_cs.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         LightVP = Loc("lightVP");
