@@ -8,8 +8,8 @@ namespace ORV.KTW.Units;
 
 /// <summary>
 /// Makes the ragdoll copy a pose for a while (riding, scripted poses): every frame the chosen bodies are put onto the
-/// matching parts of a target rig. Our target rigs carry no animator yet, so the target holds the pose it was built
-/// in; <see cref="StaticAnimation.animationName"/> is kept for when one exists.
+/// matching parts of a target rig, whose <see cref="PoseAnimator"/> plays <see cref="StaticAnimation.animationName"/>.
+/// A target without an animator holds the pose it was built in.
 /// </summary>
 public class PoseHandler : Component
 {
@@ -90,6 +90,7 @@ public class PoseHandler : Component
     {
         if (animation.startDelay > 0f) yield return Wait.Seconds(animation.startDelay);
         target?.SetActive(true);
+        target?.GetComponentInChildren<PoseAnimator>(true)?.Play(animation.animationName);
         var joints = GetComponent<SetGlobalJointSettings>();
         joints?.SetJointConstraints(true);
         if (data != null) data.playingStaticAnim = true;
