@@ -23,10 +23,12 @@ done
 handed() { grep -c "Input probe: click handed to a control" "$log" || true; }
 click_at() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.3; xdotool click 1; }
 sleep 4
-# Main menu "Campaign", then the first chapter (the only one, centred).
+# Main menu "Campaign", then the first chapter: the chapter cells (280 px apart) are centred on the page.
+chapters=$(ls "$root"/content/campaign/campaign_chapter_*.json 2>/dev/null | wc -l)
+[ "$chapters" -gt 6 ] && chapters=6
 click_at 250 354
 sleep 3
-click_at 640 370
+click_at $((640 - (chapters - 1) * 140)) 370
 sleep 3
 before=$(handed)
 for i in $(seq 1 "$clicks"); do
