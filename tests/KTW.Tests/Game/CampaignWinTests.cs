@@ -111,6 +111,34 @@ public sealed class CampaignWinTests : CoreFixture
     }
 
     [Fact]
+    public void A_level_started_again_after_a_win_reaches_its_own_placement_and_not_the_next_level()
+    {
+        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, 0, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(0);
+        PlaceRed(1);
+        Assert.True(Mode.TryStartBattle());
+        Frames(3);
+        foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
+        Frames((int)(DELAY / 0.02f) + 5);
+        Assert.True(Mode.MatchOver);
+
+        // Restart from the won battle: the reloaded scene starts a fresh battle of the same level.
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(0);
+        Frames(100);
+        Assert.Equal(0, CampaignPlayerDataHolder.CurrentLevelIndex);
+        Assert.Equal(_chapter.m_levelsInCampaign[0]!.m_mapAsset!.MapName, SceneLoader.GetActiveSceneName());
+        Assert.False(Mode.MatchOver);
+
+        // Another level picked after a win reaches its placement too.
+        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, 2, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(2);
+        Assert.Equal(2, CampaignPlayerDataHolder.CurrentLevelIndex);
+    }
+
+    [Fact]
     public void Winning_the_last_level_of_the_last_chapter_unlocks_the_next_index_and_returns_to_the_main_menu()
     {
         var chapters = GameAssetsDatabase.GetInstance().Campaigns;

@@ -30,6 +30,10 @@ public class CampaignGameMode : GameModeBase
     public override void OnEnterNewScene()
     {
         base.OnEnterNewScene();
+        // A battle won before a restart or a level pick belongs to the old scene: its continue must not move the
+        // new scene on to the next level.
+        MatchOver = false;
+        m_playerWonMatch = false;
         var last = CampaignHandler.LastLoadedLevel;
         if (last != null) CampaignHandler.LoadLevel(last);
     }
