@@ -44,6 +44,21 @@ public class MoveCollisionWeaponTests : CombatFixture
     }
 
     [Fact]
+    public void Arming_the_hands_again_refreshes_the_placed_blow_and_never_puts_a_second_fist_on_the_right_hand()
+    {
+        var unit = Spawn(Type("unit_mule_kicker"), Vector3.Zero);
+        Frames(2);
+        var knee = Part(unit, "KneeRight");
+        knee.GetComponent<CollisionWeapon>()!.damage = 1f;
+
+        unit.WeaponHandler!.UseHands();
+        Frames(2);
+        Assert.Null(unit.GetComponentInChildren<HandRight>()!.SceneObject.GetComponent<CollisionWeapon>());
+        var hit = Assert.Single(knee.GetComponents<CollisionWeapon>());
+        Assert.Equal(UnitTemplates.Resolve(new Engine.Data.TemplateReference("weapon_kick"))!.GetComponent<CollisionWeapon>()!.damage, hit.damage);
+    }
+
+    [Fact]
     public void Destroying_the_mover_takes_the_placed_weapon_with_it()
     {
         var unit = Spawn(Type("unit_stonebrow_butter"), Vector3.Zero);

@@ -184,7 +184,8 @@ public class WeaponHandler : BatchedMonobehaviour
     private static MeleeWeapon ArmHand(SceneObject hand, MeleeWeapon? melee, CollisionWeapon? collision, CollisionSound? sound)
     {
         var m = hand.GetComponent<MeleeWeapon>();
-        var c = hand.GetComponent<CollisionWeapon>();
+        // A hand whose blow already moved to the head or a knee refreshes the placed blow instead of punching again.
+        var c = hand.GetComponent<MoveCollisionWeapon>()?.newWeapon is { IsAlive: true } placed ? placed : hand.GetComponent<CollisionWeapon>();
         var s = hand.GetComponent<CollisionSound>();
         m ??= hand.AddComponent<MeleeWeapon>();
         c ??= hand.AddComponent<CollisionWeapon>();
