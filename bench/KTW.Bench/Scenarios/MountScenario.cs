@@ -105,6 +105,9 @@ public sealed class MountScenario : IScenario
             harness.Fight(riders[i], foes[i]);
         }
 
+        // Mounts take their riders' steering only once the battle has started, as in a game.
+        h.Run(1f);
+        h.States.SetGameState(ORV.KTW.GameState.BattleState);
         var mounts = riders.Select(r => r.GetComponent<Mount>()!).ToArray();
         float maxRoll = 0f;
         int fell = 0, off = 0;
