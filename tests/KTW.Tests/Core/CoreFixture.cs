@@ -54,6 +54,7 @@ public abstract class CoreFixture : IDisposable
         ORV.KTW.Presentation.ORV_AdManager.ResetForTests();
         ORV.KTW.Presentation.AnalyticsController.ResetForTests();
         ORV.KTW.Presentation.UrlOpener.ResetForTests();
+        ORV.KTW.Interface.TutorialManager.instance = null;
         ORV.KTW.Cameras.CameraPlacementController.ResetForTests();
         ORV.KTW.Cameras.MainCam.ResetForTests();
         ORV.KTW.Units.AnimEyesManager.instance = null;

@@ -15,6 +15,8 @@ namespace ORV.KTW.Game;
 /// </summary>
 public static class GameScene
 {
+    private const int TUTORIAL_SORT = 60;
+
     public static void Register(SceneManager scenes) => scenes.Register(SceneLoader.GAME_SCENE, Build);
 
     public static void Build(LoadedScene scene)
@@ -33,6 +35,7 @@ public static class GameScene
         BuildCameraRig(sequencer.Transform);
         sequencer.AddComponent<GameSceneSequencer>();
         Interface.GameInterface.Build(scene);
+        Interface.TutorialManager.Build(TUTORIAL_SORT).SetActive(true);
     }
 
     /// <summary>The placement camera rig over the field, looking down at the middle of the map from its near side.</summary>
