@@ -8,6 +8,7 @@ using ORV.KTW.AI.Systems;
 using ORV.KTW.Boot;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
+using ORV.KTW.Presentation;
 using ORV.KTW.Save;
 using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
@@ -136,6 +137,45 @@ public sealed class CampaignWinTests : CoreFixture
         SceneLoader.ReloadCurrentLevelMap();
         WaitForPlacement(2);
         Assert.Equal(2, CampaignPlayerDataHolder.CurrentLevelIndex);
+    }
+
+    [Fact]
+    public void Placement_plays_the_maps_placement_song_battle_its_battle_song_and_leaving_the_battle_stops_it()
+    {
+        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, 0, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(0);
+        Frames(2);
+        var music = ServiceManager.GetService<MusicHandler>()!;
+        string category = _chapter.m_levelsInCampaign[0]!.m_mapAsset!.SongCategoryName;
+        Assert.Equal(category + MusicHandler.PLACEMENT_SUFFIX, music.CurrentSong?.songRef);
+
+        PlaceRed(1);
+        Assert.True(Mode.TryStartBattle());
+        Frames(3);
+        Assert.Equal(category + MusicHandler.BATTLE_SUFFIX, music.CurrentSong?.songRef);
+
+        Mode.EnterExitBattle();
+        Assert.DoesNotContain(music.sources, s => s.IsPlaying);
+        Frames(3);
+        Assert.Equal(category + MusicHandler.PLACEMENT_SUFFIX, music.CurrentSong?.songRef);
+        Assert.Contains(music.sources, s => s.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(20)]
+    public void A_campaign_level_opens_placement_on_one_of_its_allowed_units(int levelIndex)
+    {
+        CampaignPlayerDataHolder.StartCampaignLevel(_chapter, levelIndex, 0, true, true);
+        SceneLoader.ReloadCurrentLevelMap();
+        WaitForPlacement(levelIndex);
+        Frames(5);
+
+        var level = _chapter.m_levelsInCampaign[levelIndex]!;
+        var picked = Mode.Brush!.UnitToSpawn;
+        Assert.NotNull(picked);
+        Assert.Contains(picked, level.AllowedUnits);
     }
 
     [Fact]

@@ -210,21 +210,39 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         factionLayoutGroup.ClearElements();
         int index = 0;
         var level = CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Campaign ? CampaignPlayerDataHolder.GetCurrentLevel() : null;
+        int initialFaction = -1;
+        UnitData? initialUnit = null;
         foreach (var faction in GameAssetsDatabase.GetInstance().Factions)
         {
             if (faction == null || !faction.m_displayFaction) continue;
-            bool usable = level == null || faction.Units.Any(u => u != null && level.IsUnitAllowed(u));
-            factionLayoutGroup.AddElement(new FactionButtonData(faction, this, usable, index++));
+            var firstAllowed = level == null ? null : faction.Units.FirstOrDefault(u => u != null && level.IsUnitAllowed(u));
+            if (firstAllowed != null && initialUnit == null) (initialFaction, initialUnit) = (index, firstAllowed);
+            factionLayoutGroup.AddElement(new FactionButtonData(faction, this, level == null || firstAllowed != null, index++));
         }
 
-        StartRoutine(SelectFirstFactionLater());
+        StartRoutine(SelectFirstFactionLater(initialFaction, initialUnit));
     }
 
-    private System.Collections.IEnumerator SelectFirstFactionLater()
+    /// <summary>
+    /// Opens the first tab, or in a campaign level the first tab holding an allowed unit with that unit picked, so
+    /// the brush never starts on a unit the level refuses.
+    /// </summary>
+    private System.Collections.IEnumerator SelectFirstFactionLater(int factionIndex, UnitData? unit)
     {
         yield return null;
         yield return null;
-        factionLayoutGroup?.SelectFirst();
+        if (factionIndex < 0 || unit == null || factionLayoutGroup?.GetFactionButton(factionIndex) is not { } tab)
+        {
+            factionLayoutGroup?.SelectFirst();
+            yield break;
+        }
+
+        tab.OnPointerEnter(null!);
+        tab.PointerSelect();
+        yield return null;
+        var button = unitLayoutGroup?.GetUnitButton(unit.Entity.GUID);
+        if (button != null) button.SelectUnit(false);
+        else m_unitPlacementBrush?.SetSelectedUnit(unit);
     }
 
     public bool SelectFaction(DatabaseID id, FactionButton button)
