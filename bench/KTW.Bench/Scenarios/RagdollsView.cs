@@ -14,7 +14,41 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public static class RagdollsView
 {
+    /// <summary>
+    /// Alternates the engine's window and the raw one --rounds times (default 1), so that both see the same spells of
+    /// load on a shared machine, and prints the median frame rate of each and their ratio.
+    /// </summary>
     public static void Show(int count, ScenarioArgs args, Figures figures)
+    {
+        int rounds = Math.Max(1, args.GetInt("rounds", 1));
+        var engine = new List<double>();
+        var raw = new List<double>();
+        int frames = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            string? shot = round == rounds - 1 ? args.Screenshot : null;
+            engine.Add(ShowEngine(count, args, shot, out frames));
+            string? rawShot = shot == null ? null : Path.ChangeExtension(shot, null) + "-raw.png";
+            raw.Add(RagdollsRawView.Show(count, frames, args.Seed, rawShot));
+        }
+
+        double fps = Median(engine), rawFps = Median(raw);
+        figures.Set("units", count);
+        figures.Set("window_frames", frames);
+        figures.Set("window_rounds", rounds);
+        figures.Set("window_fps", fps);
+        figures.Set("raw_window_fps", rawFps);
+        figures.Set("ratio", fps > 0 ? rawFps / fps : 0);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) * 0.5;
+    }
+
+    private static double ShowEngine(int count, ScenarioArgs args, string? screenshot, out int frames)
     {
         var loop = new PlayerLoop();
         PhysicsWorld.Get(loop).AllowSleeping = false;
@@ -48,17 +82,12 @@ public static class RagdollsView
         {
             Title = $"ragdolls {count}",
             Frames = args.GetInt("frames", 150),
-            ScreenshotPath = args.Screenshot,
+            ScreenshotPath = screenshot,
         });
         host.Run(loop);
-        double fps = host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
-        string? rawShot = args.Screenshot == null ? null : Path.ChangeExtension(args.Screenshot, null) + "-raw.png";
-        double raw = RagdollsRawView.Show(count, host.Options.Frames, args.Seed, rawShot);
-        figures.Set("units", count);
-        figures.Set("window_frames", host.FramesRun);
-        figures.Set("window_fps", fps);
-        figures.Set("raw_window_fps", raw);
-        figures.Set("ratio", fps > 0 ? raw / fps : 0);
+        PhysicsWorld.Get(loop).Dispose();
+        frames = host.FramesRun;
+        return host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
     }
 
     private static void AddMesh(Collider collider, Material material, Dictionary<(ColliderKind, Vector3), Mesh> meshes)
