@@ -213,7 +213,7 @@ public class TutorialManager : GameStateListener
         panel.RaycastTarget = false;
         panel.OutlineWidth = 3f;
         panel.OutlineColor = style.m_HighlightedColor.WithAlpha(0.6f);
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(1100f, 120f));
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 110f));
         var text = UIBuild.Label(panel.SceneObject, "Hint", "", 40f);
         text.RectTransform.Stretch(20f);
         var slide = panel.SceneObject.AddComponent<CodeAnimation>();
