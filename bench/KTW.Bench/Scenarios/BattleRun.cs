@@ -38,6 +38,8 @@ public sealed class BattleRun
     private bool _nan;
     private int _hits;
     private int _shortWalkers;
+    private readonly Dictionary<Unit, float> _stuckFor = [];
+    private readonly HashSet<Unit> _stuck = [];
 
     /// <param name="singleThread">Steps the physics solver and its lanes on the calling thread.</param>
     public BattleRun(BattleArmy red, BattleArmy blue, string map, int seed, bool singleThread = false)
@@ -100,6 +102,11 @@ public sealed class BattleRun
     public int WeaponHits => _hits;
 
     public int DeadWalkedUnder1m => _shortWalkers;
+
+    /// <summary>Units that pushed on at under 0.3 m/s, further than their reach plus 1 m from their target, for over 3 s.</summary>
+    public int StuckUnits => _stuck.Count;
+
+    public float LongestStuckSeconds { get; private set; }
 
     public int Dead => _units.Count(u => u.dead);
 
@@ -292,7 +299,27 @@ public sealed class BattleRun
             if (!MovementFinite(p) || !MovementFinite(u.Input?.inputDirection ?? default)) _nan = true;
             if (!_start.TryGetValue(u, out var s)) _start[u] = p;
             else if (u.dead && _counted.Add(u) && Vector3.Distance(s with { Y = 0f }, p with { Y = 0f }) <= 1f) _shortWalkers++;
+            CheckStuck(u, rig);
         }
+    }
+
+    private void CheckStuck(Unit u, Rigidbody rig)
+    {
+        var d = u.data!;
+        var v = rig.Velocity;
+        bool pushing = !u.dead && (u.Input?.inputDirection.Length() ?? 0f) > 0.3f;
+        bool slow = MathF.Sqrt(v.X * v.X + v.Z * v.Z) < 0.3f;
+        bool far = float.IsFinite(d.distanceToTarget) && d.distanceToTarget > u.m_AttackDistance + 1f;
+        if (!(pushing && slow && far))
+        {
+            _stuckFor[u] = 0f;
+            return;
+        }
+
+        float t = _stuckFor.GetValueOrDefault(u) + STEP;
+        _stuckFor[u] = t;
+        LongestStuckSeconds = MathF.Max(LongestStuckSeconds, t);
+        if (t > 3f) _stuck.Add(u);
     }
 
     private static bool MovementFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -96,6 +96,8 @@ public sealed class BattleScenario : IScenario
         figures.Set("facing_within_30_deg", battle.FacingShare);
         figures.Set("nan", battle.Nan);
         figures.Set("dead_walked_under_1m", battle.DeadWalkedUnder1m);
+        figures.Set("stuck_units", battle.StuckUnits);
+        figures.Set("longest_stuck_s", battle.LongestStuckSeconds);
         figures.Set("dead", battle.Dead);
         figures.Set("weapon_hits", battle.WeaponHits);
         SetCombatFigures(figures);
