@@ -149,6 +149,24 @@ public sealed class MapContentTests : MapsFixture
         }
     }
 
+    [Fact]
+    public void Every_unit_type_is_named_in_both_languages()
+    {
+        var units = GameAssetsDatabase.GetInstance().Units.Select(u => u!).ToList();
+        var terms = Localiser.LoadFolder(Path.Combine(DataAssets.DefaultContentRoot, DataAssetLoader.LOCALISATION_FOLDER));
+        Assert.True(units.Count >= 30);
+        using var log = Log.Captured();
+        foreach (var unit in units)
+        {
+            terms.CurrentLanguage = "English";
+            Assert.False(string.IsNullOrWhiteSpace(terms.Translate(unit.Name)), unit.Name);
+            terms.CurrentLanguage = "Chinese (Simplified)";
+            Assert.Contains(terms.Translate(unit.Name), c => c >= '\u4e00' && c <= '\u9fff');
+        }
+
+        Assert.Empty(log.Warnings);
+    }
+
     [Theory]
     [InlineData("GreenVale", SoundMaterialType.Grass)]
     [InlineData("StoneRidge", SoundMaterialType.Rock)]
