@@ -18,13 +18,6 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
 
     public void Run(Figures figures)
     {
-        var armies = new Dictionary<(int, int), (string Type, int Count)>();
-        foreach (var line in File.ReadAllLines(verdictsFile))
-        {
-            var m = VerdictPattern().Match(line);
-            if (m.Success) armies[(Int(m.Groups[1].Value), Int(m.Groups[2].Value))] = (m.Groups[3].Value, Int(m.Groups[4].Value));
-        }
-
         using var run = new LevelRun(singleThread: true);
         var save = ServiceManager.GetService<ISaveLoader>()!;
         int startCoins = run.Coins, won = 0, lost = 0, tries = 0, repeats = 0;
@@ -34,7 +27,7 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
             var chapter = LevelRun.Chapters[c] ?? throw new InvalidOperationException($"There is no chapter {c + 1}.");
             for (int l = 0; l < chapter.m_levelsInCampaign.Length; l++)
             {
-                if (!armies.TryGetValue((c + 1, l + 1), out var army)) throw new InvalidOperationException($"No verdict for chapter {c + 1} level {l + 1} in {verdictsFile}.");
+                var army = Army(c + 1, l + 1);
                 var type = units.FirstOrDefault(u => u?.Entity.Name == army.Type) ?? throw new InvalidOperationException($"No unit type named {army.Type}.");
                 bool levelWon = false;
                 for (int attempt = 1; attempt <= TRIES && !levelWon; attempt++)
@@ -62,6 +55,30 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
         figures.Set("coins_by_rules", won * GameConstants.BATTLE_REWARD_AMOUNT + repeats * GameConstants.BATTLE_REPEAT_REWARD_AMOUNT);
         figures.Set("highest_campaign_index", data.highestCampaignIndex);
         figures.Set("wins_number", data.winsNumber);
+    }
+
+    /// <summary>
+    /// The level's army from the verdict files (comma separated), read again for each level so a play-through can
+    /// start while the check of later chapters is still printing; a verdict not there yet is waited for up to 20 minutes.
+    /// </summary>
+    private (string Type, int Count) Army(int chapter, int level)
+    {
+        for (int wait = 0; wait < 120; wait++)
+        {
+            foreach (var file in verdictsFile.Split(','))
+            {
+                if (!File.Exists(file)) continue;
+                foreach (var line in File.ReadAllLines(file))
+                {
+                    var m = VerdictPattern().Match(line);
+                    if (m.Success && Int(m.Groups[1].Value) == chapter && Int(m.Groups[2].Value) == level) return (m.Groups[3].Value, Int(m.Groups[4].Value));
+                }
+            }
+
+            Thread.Sleep(10_000);
+        }
+
+        throw new InvalidOperationException($"No verdict for chapter {chapter} level {level} in {verdictsFile}.");
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
