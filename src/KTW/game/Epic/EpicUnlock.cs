@@ -69,6 +69,8 @@ public class EpicUnlock : GameStateListener
 
     protected override void Update()
     {
+        // The game scene's camera may arrive after the map's new-scene notice.
+        m_mainCamTransform ??= MainCam.instance?.Transform;
         if (m_mainCamTransform == null || m_epicObject == null || done) return;
         if (loopSource != null)
         {

@@ -37,6 +37,9 @@ public class MapSceneData : DataAsset
     public string m_surfaceTag = "";
 
     public List<MapCover> m_cover = [];
+
+    /// <summary>Epic unlock objects hidden on the map.</summary>
+    public List<MapEpicUnlock> m_epicUnlocks = [];
     public bool m_hasGraph = true;
     public float m_graphCellSize = 0.5f;
 

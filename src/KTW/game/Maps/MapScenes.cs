@@ -97,6 +97,7 @@ public static class MapScenes
         var leaves = new Material("Leaves", data.m_leafColor);
         var roof = new Material("Roof", data.m_roofColor);
         foreach (var cover in data.m_cover) BuildCover(cover, field, stone, wood, leaves, roof);
+        foreach (var spot in data.m_epicUnlocks) EpicUnlockBuilder.Build(spot, field.SampleHeight(spot.m_position.X, spot.m_position.Z));
 
         var sun = new SceneObject("Directional Light");
         var light = sun.AddComponent<DirectionalLight>();
