@@ -105,4 +105,24 @@ public sealed class DoubleRewardTests : CoreFixture
         var ads = File.ReadAllLines(Path.Combine(_dataDir, FakeAdsSdk.LOG_FILE));
         Assert.DoesNotContain(ads, l => l.Contains("\"call\":\"Show\",\"kind\":\"Interstitial\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_sandbox_battle_sends_no_campaign_event()
+    {
+        DataFolder.Root = _dataDir;
+        GameBoot.Start(Loop);
+        Frames(5);
+        CampaignPlayerDataHolder.SetSandboxState();
+        ServiceManager.GetService<GameModeService>()!.SetGameMode<SandboxGameMode>();
+        SceneLoader.LoadMap(GameAssetsDatabase.GetInstance().Maps.First(m => m != null && !string.IsNullOrEmpty(m.m_SceneRef)));
+        for (int i = 0; i < 400 && !(EndGameController.instance != null && !SceneLoader.IsLoading
+            && ServiceManager.GetService<GameStateManager>()!.GameState == GameState.PlacementState); i++) Loop.RunFrame(0.02f);
+        var screen = EndGameController.instance!;
+        screen.PlayerWonMatch = true;
+        screen.PlayBarsIn("won", "", false);
+        Frames(60);
+
+        Assert.True(screen.ShowingBars);
+        Assert.Equal(["app_loading"], AnalyticsLines());
+    }
 }
