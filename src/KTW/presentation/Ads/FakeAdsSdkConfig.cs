@@ -62,7 +62,7 @@ public sealed record FakeAdsSdkConfig
             };
             return config;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException or KeyNotFoundException)
         {
             Log.Warning($"{path} is not a valid ads configuration ({e.Message}); the defaults are used.");
             return new FakeAdsSdkConfig();
