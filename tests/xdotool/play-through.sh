@@ -6,28 +6,14 @@
 # into $SHOTS (default: a temporary folder); the log and the save file are checked at the end.
 # Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/play-through.sh
 set -uo pipefail
-root=$(cd "$(dirname "$0")/../.." && pwd)
-data=$(mktemp -d)
+. "$(dirname "$0")/game-window.sh"
+[ -n "${SHOTS:-}" ] && KEEP_DATA=1
 shots=${SHOTS:-$data/shots}
 mkdir -p "$shots"
-log="$data/ktw.log"
-app="$root/src/KTW.App/bin/Release/net10.0/KTW.App"
-bench="$root/bench/KTW.Bench/bin/Release/net10.0/KTW.Bench"
-[ -x "$app" ] && [ -x "$bench" ] || { echo "build first: dotnet build KTW.sln -c Release"; exit 2; }
-"$bench" save-fixture --data-dir "$data" --chapter 1 > /dev/null || { echo "the save fixture was not written"; exit 1; }
-"$app" --input-probe --data-dir "$data" > "$data/out.txt" 2>&1 &
-pid=$!
-trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null; [ -z "${SHOTS:-}" ] && rm -rf "$data"' EXIT
-win=""
-for _ in $(seq 1 100); do
-  win=$(xdotool search --name '^KTW$' 2>/dev/null | head -1)
-  [ -n "$win" ] && break
-  sleep 0.2
-done
-[ -n "$win" ] || { echo "the game window did not open"; cat "$data/out.txt"; exit 1; }
+open_sandbox
+start_game --input-probe
 step=0
 shot() { step=$((step + 1)); import -window root "$shots/$(printf '%02d' $step)-$1.png"; }
-click_at() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.3; xdotool click 1; }
 fail() { echo "play-through failed: $1"; tail -20 "$log"; exit 1; }
 wait_log() { for _ in $(seq 1 "$2"); do grep -q "$1" "$log" && return 0; sleep 1; done; return 1; }
 count() { grep -c "$1" "$log" || true; }

@@ -4,24 +4,10 @@
 # The points are those of the 1280x720 screens: move them with the screens.
 # Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/quick-button-clicks.sh
 set -uo pipefail
-root=$(cd "$(dirname "$0")/../.." && pwd)
 clicks=${CLICKS:-20}
-data=$(mktemp -d)
-log="$data/ktw.log"
-app="$root/src/KTW.App/bin/Release/net10.0/KTW.App"
-[ -x "$app" ] || { echo "build first: dotnet build KTW.sln -c Release"; exit 2; }
-"$app" --fps 5 --input-probe --data-dir "$data" > "$data/out.txt" 2>&1 &
-pid=$!
-trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null; rm -rf "$data"' EXIT
-win=""
-for _ in $(seq 1 100); do
-  win=$(xdotool search --name '^KTW$' 2>/dev/null | head -1)
-  [ -n "$win" ] && break
-  sleep 0.2
-done
-[ -n "$win" ] || { echo "the game window did not open"; cat "$data/out.txt"; exit 1; }
+. "$(dirname "$0")/game-window.sh"
+start_game --fps 5 --input-probe
 handed() { grep -c "Input probe: click handed to a control" "$log" || true; }
-click_at() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.3; xdotool click 1; }
 sleep 4
 # Main menu "Campaign", then the first chapter: the chapter cells (280 px apart) are centred on the page.
 chapters=$(ls "$root"/content/campaign/campaign_chapter_*.json 2>/dev/null | wc -l)

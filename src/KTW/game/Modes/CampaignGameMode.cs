@@ -9,7 +9,7 @@ namespace ORV.KTW.Game;
 /// Plays the selected campaign level: applies its budget, both layouts and scene settings, keeps the enemy fixed,
 /// announces victory or defeat, records a won level and moves on to the next one.
 /// </summary>
-public class CampaignGameMode : GameModeBase
+public class CampaignGameMode : ArmyPlacingGameMode
 {
     protected CampaignChapterLevelAsset? m_lastLoadedLevel;
     protected bool m_playerWonMatch;
@@ -80,26 +80,6 @@ public class CampaignGameMode : GameModeBase
         SceneSettings.SerializedSettings = level.m_SceneSettings;
         CampaignHandler.ApplySceneData(level);
         m_lastLoadedLevel = level;
-    }
-
-    public override void OnUnitSpawned(Unit unit, TeamSide team)
-    {
-        base.OnUnitSpawned(unit, team);
-        RefreshUnitCount(team);
-    }
-
-    public override void OnUnitRemoved(Unit unit, TeamSide team)
-    {
-        base.OnUnitRemoved(unit, team);
-        RefreshUnitCount(team);
-    }
-
-    /// <summary>The camera frames both armies as the battle starts.</summary>
-    public override void OnEnterBattleState()
-    {
-        var mover = m_cameraMovementZoom;
-        if (mover != null && mover.IsAlive) mover.GoToCenter();
-        base.OnEnterBattleState();
     }
 
     public override void SetMatchOver(TeamSide winningTeam, string subtext)

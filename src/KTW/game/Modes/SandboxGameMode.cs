@@ -8,7 +8,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Game;
 
 /// <summary>Both armies placed freely with counting budgets; the winning colour is announced and nothing is earned.</summary>
-public class SandboxGameMode : GameModeBase
+public class SandboxGameMode : ArmyPlacingGameMode
 {
     protected SettingsInstance? m_flipColorsSetting;
     protected SystemTeam? m_systemTeam;
@@ -46,26 +46,6 @@ public class SandboxGameMode : GameModeBase
         EndScreen?.PlayBarsReturn(false);
         MatchOver = false;
         base.OnEnterPlacementState();
-    }
-
-    public override void OnUnitSpawned(Unit unit, TeamSide team)
-    {
-        base.OnUnitSpawned(unit, team);
-        RefreshUnitCount(team);
-    }
-
-    public override void OnUnitRemoved(Unit unit, TeamSide team)
-    {
-        base.OnUnitRemoved(unit, team);
-        RefreshUnitCount(team);
-    }
-
-    /// <summary>The camera frames both armies as the battle starts.</summary>
-    public override void OnEnterBattleState()
-    {
-        var mover = m_cameraMovementZoom;
-        if (mover != null && mover.IsAlive) mover.GoToCenter();
-        base.OnEnterBattleState();
     }
 
     public override void SetMatchOver(TeamSide winningTeam, string subtext)
