@@ -22,7 +22,10 @@ sleep 5
 shot main-menu
 # Campaign, the first chapter, the first level.
 click_at 250 354; sleep 2; shot chapters
-click_at 640 370; sleep 2; shot levels
+# The chapter cells (280 px apart) are centred on the page: the first one moves with their number.
+chapters=$(ls "$root"/content/campaign/campaign_chapter_*.json 2>/dev/null | wc -l)
+[ "$chapters" -gt 6 ] && chapters=6
+click_at $((640 - (chapters - 1) * 140)) 370; sleep 2; shot levels
 click_at 216 221
 wait_log "Changed from None to PlacementState" 30 || fail "the first level never reached placement"
 sleep 4; shot placement
