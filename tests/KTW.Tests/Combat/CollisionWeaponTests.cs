@@ -188,6 +188,37 @@ public class CollisionWeaponTests : CombatFixture
         Assert.Equal(1, dealt);
     }
 
+    /// <summary>A contact report as the physics world hands it over (its setters belong to the engine).</summary>
+    private static Collision Report(Collider collider, Rigidbody body, float impulse)
+    {
+        var report = new Collision();
+        foreach (var (name, value) in new (string, object?)[] { ("Collider", collider), ("Rigidbody", body), ("Impulse", new Vector3(impulse, 0f, 0f)), ("Point", body.Position) })
+        {
+            typeof(Collision).GetProperty(name)!.SetValue(report, value);
+        }
+
+        return report;
+    }
+
+    [Fact]
+    public void A_contact_first_reported_without_impulse_counts_once_at_its_first_solved_step()
+    {
+        var (victim, part, collider) = Victim(new Vector3(0f, 1f, 0f), TeamSide.Blue);
+        Frames(1);
+
+        _hit.OnCollisionEnter(Report(collider, part, 0f));
+        _hit.OnCollisionStay(Report(collider, part, 0f));
+        Assert.Equal(1000f, victim.data!.health);
+
+        _hit.OnCollisionStay(Report(collider, part, THRESHOLD_IMPULSE * 1.5f));
+        float dealt = 1000f - victim.data.health;
+        Assert.Equal(75f, dealt, 2);
+
+        // Judged once: the contact goes on without counting again.
+        _hit.OnCollisionStay(Report(collider, part, THRESHOLD_IMPULSE * 2f));
+        Assert.Equal(1000f - dealt, victim.data.health);
+    }
+
     [Fact]
     public void A_team_mate_takes_a_tenth_and_ignoring_team_mates_spares_him()
     {
