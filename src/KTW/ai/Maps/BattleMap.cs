@@ -73,22 +73,6 @@ public static class BattleMap
             mr.Material = stone;
         }
 
-        if (!data.m_hasGraph) return;
-        var nav = new SceneObject("Navigation");
-        var seeker = nav.AddComponent<Seeker>();
-        seeker.Modifiers.Add(new StartEndModifier());
-        seeker.Modifiers.Add(new RaycastModifier());
-        int cells = (int)MathF.Ceiling(data.m_size / data.m_graphCellSize);
-        float half = data.m_size * 0.5f;
-        var settings = new GridGraphSettings
-        {
-            Origin = new Vector3(-half, 0f, -half),
-            CellSize = data.m_graphCellSize,
-            Width = cells,
-            Depth = cells,
-            ClearanceRadius = 0.45f,
-        };
-        var pathfinder = nav.AddComponent<NavigationGraphObject>().Build(settings, new PhysicsNavigationProbe());
-        pathfinder.MaxMillisecondsPerFrame = 3f;
+        if (data.m_hasGraph) MapNavigation.Build(data.m_size, data.m_graphCellSize);
     }
 }

@@ -365,23 +365,5 @@ public static class MapScenes
         return shape;
     }
 
-    private static void BuildGraph(MapSceneData data)
-    {
-        var nav = new SceneObject("Navigation");
-        var seeker = nav.AddComponent<Seeker>();
-        seeker.Modifiers.Add(new StartEndModifier());
-        seeker.Modifiers.Add(new RaycastModifier());
-        int cells = (int)MathF.Ceiling(data.m_size / data.m_graphCellSize);
-        float half = data.m_size * 0.5f;
-        var settings = new GridGraphSettings
-        {
-            Origin = new Vector3(-half, 0f, -half),
-            CellSize = data.m_graphCellSize,
-            Width = cells,
-            Depth = cells,
-            ClearanceRadius = 0.45f,
-            MaxSlope = 35f,
-        };
-        nav.AddComponent<NavigationGraphObject>().Build(settings, new PhysicsNavigationProbe()).MaxMillisecondsPerFrame = 3f;
-    }
+    private static void BuildGraph(MapSceneData data) => MapNavigation.Build(data.m_size, data.m_graphCellSize, 35f);
 }
