@@ -85,6 +85,27 @@ public sealed class CameraSettingsTests : CameraFixture
         Assert.Equal(10f, Look.m_currentX, 3);
     }
 
+    [Theory]
+    [InlineData(2f, 10f)] // the default keeps the tuned rate
+    [InlineData(10f, 52.1053f)]
+    [InlineData(0.1f, 1.303f)] // the floor of 0.05, not a dead look
+    public void The_look_sensitivity_scales_how_far_a_drag_turns_the_view(float slider, float degrees)
+    {
+        Change(GameConstants.SC_LOOK, slider);
+        BuildRig(new Vector3(0f, 20f, 0f), Quaternion.Identity);
+        Frames(1);
+        Controller.EnterFreeLook();
+        Input.Next.LookHeld = true;
+        Input.Next.Look = new Vector2(10f, 0f);
+        Frames(1);
+        Assert.Equal(degrees, Look.m_currentY, 2);
+
+        // Moved while the game runs: the next drag turns at the new rate.
+        Change(GameConstants.SC_LOOK, 2f);
+        Frames(1);
+        Assert.Equal(degrees + 10f, Look.m_currentY, 2);
+    }
+
     [Fact]
     public void Touch_look_turns_by_the_drag_and_keeps_the_pitch_within_sixty_degrees()
     {

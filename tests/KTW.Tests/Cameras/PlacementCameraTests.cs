@@ -148,21 +148,32 @@ public sealed class PlacementCameraTests : CameraFixture
     }
 
     [Fact]
-    public void The_menu_camera_jumps_to_the_blue_army_then_drifts_after_it()
+    public void The_menu_camera_waits_for_the_blue_army_jumps_to_it_drifts_after_it_and_stays_when_it_falls()
     {
         World.DefaultWorld?.Dispose();
         var world = World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
-        var a = UnitAt(world, new Vector3(10f, 0f, 0f), TeamSide.Blue);
-        UnitAt(world, new Vector3(14f, 0f, 4f), TeamSide.Blue);
         UnitAt(world, new Vector3(-30f, 0f, 0f), TeamSide.Red);
         var menu = new SceneObject("Menu Camera").AddComponent<MainMenuCameraMove>();
-        Frames(2);
+        Frames(10);
+        Assert.Equal(Vector3.Zero, menu.Transform.Position); // no army yet: nothing to follow, and the jump is kept for it
+
+        var a = UnitAt(world, new Vector3(10f, 0f, 0f), TeamSide.Blue);
+        var b = UnitAt(world, new Vector3(14f, 0f, 4f), TeamSide.Blue);
+        Frames(1);
         Assert.True(Vector3.Distance(new Vector3(12f, 0f, 2f), menu.Transform.Position) < 0.05f, $"{menu.Transform.Position}");
 
         a.Transform.Position = new Vector3(30f, 0f, 0f);
         float before = Vector3.Distance(menu.Transform.Position, new Vector3(22f, 0.5f, 2f));
         Frames(200);
         Assert.True(Vector3.Distance(menu.Transform.Position, new Vector3(22f, 0.5f, 2f)) < before * 0.05f, $"{menu.Transform.Position}");
+
+        // The blue army falls: the camera keeps its place over the field, not pulled to the origin nor to the red side.
+        var rest = menu.Transform.Position;
+        var systemTeam = world.GetExistingSystem<SystemTeam>();
+        systemTeam.RemoveUnitFromTeam(a, TeamSide.Blue);
+        systemTeam.RemoveUnitFromTeam(b, TeamSide.Blue);
+        Frames(200);
+        Assert.True(Vector3.Distance(rest, menu.Transform.Position) < 0.5f, $"{menu.Transform.Position}");
     }
 
     [Fact]

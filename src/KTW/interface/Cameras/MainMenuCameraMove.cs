@@ -6,7 +6,11 @@ using ORV.KTW.AI.Systems;
 
 namespace ORV.KTW.Cameras;
 
-/// <summary>Lets the main menu's camera drift after the blue army of the menu battle on a spring.</summary>
+/// <summary>
+/// Lets the main menu's camera drift after the blue army of the menu battle on a spring. Without blue units (before
+/// they spawn, after they fall) it coasts to a stop where it is instead of being pulled to the world origin, so its
+/// first jump lands on the army rather than on the origin it starts at.
+/// </summary>
 public class MainMenuCameraMove : Behaviour
 {
     public SystemTeam? m_systemTeam;
@@ -33,11 +37,15 @@ public class MainMenuCameraMove : Behaviour
             count++;
         }
 
-        var target = count == 0 ? Vector3.Zero : sum / count;
         var position = Transform.Position;
-        if (position == Vector3.Zero) position = target;
         float dt = Time.DeltaTime;
-        vel += spring * dt * (target + new Vector3(0f, 0.5f, 0f) - position);
+        if (count > 0)
+        {
+            var target = sum / count;
+            if (position == Vector3.Zero) position = target;
+            vel += spring * dt * (target + new Vector3(0f, 0.5f, 0f) - position);
+        }
+
         vel -= vel * dt * drag;
         Transform.Position = position + vel * dt;
     }

@@ -3,9 +3,8 @@ using System.Numerics;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Scene;
-using ORV.KTW.Settings;
-
 using ORV.KTW.Game;
+using ORV.KTW.Settings;
 
 namespace ORV.KTW.Cameras;
 
@@ -34,6 +33,9 @@ public class MouseLook : Behaviour
     public SettingsInstance? m_settingInvertX;
     public SettingsInstance? m_settingInvertY;
     public float m_sensitivity = 1f;
+
+    /// <summary><see cref="m_sensitivity"/> at the setting's default: the look rate was tuned there.</summary>
+    public float m_defaultSensitivity = 1f;
     public float m_invertX = 1f;
     public float m_invertY = 1f;
     public bool ignoreMenu;
@@ -69,7 +71,22 @@ public class MouseLook : Behaviour
         m_settingInvertY?.UnsubscribeValueChanged(OnInvertYChanged);
     }
 
-    private void OnSensitivityChanged(float _) => m_sensitivity = MathF.Max(2f * (m_settingSensitivity?.NormalizedSliderValue ?? 0.5f), 0.05f);
+    private void OnSensitivityChanged(float _)
+    {
+        var setting = m_settingSensitivity;
+        if (setting == null) return;
+        m_sensitivity = Sensitivity(setting.NormalizedSliderValue);
+        float range = setting.max - setting.min;
+        m_defaultSensitivity = Sensitivity(range == 0f ? 0f : Math.Clamp((setting.defaultSliderValue - setting.min) / range, 0f, 1f));
+    }
+
+    private static float Sensitivity(float normalised) => MathF.Max(2f * normalised, 0.05f);
+
+    /// <summary>
+    /// How far one unit of look input turns: the sensitivity setting against its default (so the default keeps the
+    /// tuned rate), times the rig's and the preset's own.
+    /// </summary>
+    public float LookScale => m_sensitivity / MathF.Max(m_defaultSensitivity, 0.05f) * sensitivity * CurrentPreset.sensitivity;
 
     private void OnInvertXChanged(int value) => m_invertX = value == 1 ? -1f : 1f;
 
@@ -135,7 +152,7 @@ public class MouseLook : Behaviour
         if ((ignoreMenu || !IsPaused()) && m_playerCamera != null)
         {
             m_playerCamera.Actions.Read(ref m_input);
-            if (m_input.LookHeld) thisFrame = new Vector2(m_invertY * -m_input.Look.Y, m_invertX * m_input.Look.X);
+            if (m_input.LookHeld) thisFrame = new Vector2(m_invertY * -m_input.Look.Y, m_invertX * m_input.Look.X) * LookScale;
         }
 
         var preset = CurrentPreset;
