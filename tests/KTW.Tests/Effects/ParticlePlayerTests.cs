@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using Engine.Data;
 using Engine.Rendering;
 using Engine.Scene;
 using KTW.Tests.Core;
@@ -63,5 +65,55 @@ public class ParticlePlayerTests : CoreFixture
         system.Clear();
         player.PlayEffect(ParticleEffectCatalogue.BLOOD, Vector3.Zero, Vector3.UnitZ, null);
         Assert.All(system.Particles.ToArray(), p => Assert.True(p.Position.Length() < 0.5f));
+    }
+
+    [Fact]
+    public void Every_particle_id_in_the_content_plays_a_real_effect_of_the_particle_player()
+    {
+        var player = Player();
+        var named = new List<string>();
+        var unresolved = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(DataAssets.DefaultContentRoot, "*.json", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (int id in ParticleIds(doc.RootElement))
+            {
+                if (id == -1) continue;
+                string where = $"{Path.GetFileName(file)}: {id}";
+                named.Add(where);
+                if (id < 0 || id >= player.effects.Length || player.effects[id].particleEffects.Length == 0)
+                {
+                    unresolved.Add(where);
+                    continue;
+                }
+
+                player.PlayEffect(id, Vector3.Zero, Vector3.UnitY, null);
+                if (player.effects[id].particleEffects.Any(p => p.part == null || p.part.Count == 0)) unresolved.Add(where + " emits nothing");
+            }
+        }
+
+        Assert.Empty(unresolved);
+        // The projectiles name their hit bursts: an empty list would pass the check above without testing anything.
+        Assert.True(named.Count >= 8, string.Join(", ", named));
+    }
+
+    private static IEnumerable<int> ParticleIds(JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.NameEquals("particleID") && property.Value.ValueKind == JsonValueKind.Number) yield return property.Value.GetInt32();
+                else
+                    foreach (int inner in ParticleIds(property.Value))
+                        yield return inner;
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+                foreach (int inner in ParticleIds(item))
+                    yield return inner;
+        }
     }
 }

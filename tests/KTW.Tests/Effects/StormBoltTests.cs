@@ -1,9 +1,12 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Data;
 using Engine.Rendering;
 using Engine.Scene;
 using KTW.Tests.Units;
 using ORV.KTW.Combat;
 using ORV.KTW.Presentation;
+using ORV.KTW.Services;
 
 namespace KTW.Tests.Effects;
 
@@ -47,5 +50,31 @@ public class StormBoltTests : BodyFixture
             Assert.True(fx.SceneObject.ActiveSelf && fx.line.IsActiveAndEnabled, $"strike {strike + 2} shows no bolt");
             Frames(15);
         }
+    }
+
+    [Fact]
+    public void Every_strike_of_the_content_s_storm_cloud_thunders_where_its_bolt_lands()
+    {
+        var audio = AudioSystem.Install(Loop);
+        var sounds = new SceneObject("SoundPlayer").AddComponent<SoundPlayer>();
+        sounds.soundBank = DataAssets.Load<SoundBank>(SoundPlayer.SOUND_BANK);
+        sounds.OnAwake();
+        ServiceManager.RegisterService(sounds);
+        var storm = Loop.Instantiate(UnitTemplates.Resolve("spell_storm_cloud")!, new Vector3(3f, 0f, -2f), Quaternion.Identity).GetComponent<StormCloud>()!;
+        storm.interval = 1000f;
+        Frames(1);
+
+        var landed = new List<Vector3>();
+        for (int strike = 0; strike < 3; strike++)
+        {
+            storm.Strike();
+            landed.Add(storm.t2!.Position);
+            Frames(15);
+        }
+
+        var thunder = audio.Plays.Where(p => p.Clip.StartsWith("Effects/Thunder", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, thunder.Count);
+        for (int i = 0; i < 3; i++) Assert.True(Vector3.Distance(landed[i], thunder[i].Position) < 1e-3f, $"strike {i}: {thunder[i].Position} vs {landed[i]}");
+        Assert.All(thunder, p => Assert.Equal(0f, p.Position.Y, 1));
     }
 }

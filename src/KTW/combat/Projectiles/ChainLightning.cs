@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Presentation;
 using ORV.KTW.Units;
 using Random = Engine.Maths.Random;
 
@@ -12,13 +13,17 @@ namespace ORV.KTW.Combat;
 
 /// <summary>
 /// A bolt that, after each hit on a body, turns towards the nearest living body ahead and flies on at its launch
-/// speed; now and then it forks into a copy of itself. Striking scenery ends it where it struck.
+/// speed; now and then it forks into a copy of itself. Striking scenery ends it where it struck. Each jump shows an
+/// arc from the body struck to the next one.
 /// </summary>
 public class ChainLightning : ProjectileHitEffect
 {
     public const float SEARCH_RADIUS = 20f;
     public const float MIN_AHEAD = 0.6f;
     public const float FORK_DRAW = 0.9f;
+
+    /// <summary>How far the jump's arc bows sideways, in metres.</summary>
+    public const float ARC_BOW = 0.4f;
 
     private static readonly Collider[] s_candidates = new Collider[256];
 
@@ -29,6 +34,9 @@ public class ChainLightning : ProjectileHitEffect
     public ProjectileHit? projectileHit;
     public RaycastTrail? trail;
     public ParticleSystem? part;
+
+    /// <summary>The line effect drawn from the body struck to the next target; none draws no arc.</summary>
+    public LineEffects? arc;
     public bool spawnMore = true;
     public bool disableIfNoTarget;
     public bool onlyTargetAlive;
@@ -39,6 +47,7 @@ public class ChainLightning : ProjectileHitEffect
         projectileHit = GetComponent<ProjectileHit>();
         trail = GetComponent<RaycastTrail>();
         part ??= GetComponentInChildren<ParticleSystem>();
+        arc ??= GetComponentInChildren<LineEffects>(true);
     }
 
     public override bool DoEffect(RaycastHit hit)
@@ -59,6 +68,7 @@ public class ChainLightning : ProjectileHitEffect
         {
             if (Random.Value > FORK_DRAW && spawnMore) Fork();
             if (move != null) move.velocity = VectorMath.Normalize(next.Transform.Position - Transform.Position) * move.selfImpulse.Length();
+            if (arc != null && arc.IsAlive && hit.Transform is { } struck) arc.Play(struck, next.Transform, ARC_BOW);
         }
         else if (disableIfNoTarget)
         {
@@ -101,6 +111,8 @@ public class ChainLightning : ProjectileHitEffect
     private void Fork()
     {
         var copy = PlayerLoop.RequireCurrent.Instantiate(SceneObject, Transform.Position, Transform.Rotation);
+        // The copy's arc would keep the points of this bolt's jump with nothing redrawing them.
+        if (copy.GetComponent<ChainLightning>()?.arc is { } copied) copied.SceneObject.SetActive(false);
         ProjectileRemoval.Track(copy);
     }
 }

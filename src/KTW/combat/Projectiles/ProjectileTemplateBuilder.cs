@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Presentation;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Combat;
@@ -50,6 +51,7 @@ public static class ProjectileTemplateBuilder
             c.disableIfNoTarget = data.chain.disableIfNoTarget;
             c.onlyTargetAlive = data.chain.onlyTargetAlive;
             if (data.chain.unitsOnly) c.mask = 1 << BodyLayers.UNIT;
+            c.arc = LineEffectLooks.ChainArc(root);
         }
 
         if (!data.balloon.IsEmpty) root.AddComponent<ProjectileHitBalloon>().objectToSpawn = UnitTemplates.Resolve(data.balloon);

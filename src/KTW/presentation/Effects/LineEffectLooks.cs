@@ -1,10 +1,30 @@
 using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace ORV.KTW.Presentation;
 
 /// <summary>Authored looks of line effects.</summary>
 public static class LineEffectLooks
 {
+    public const float CHAIN_ARC_SECONDS = 0.25f;
+    public const float CHAIN_ARC_WIDTH = 0.05f;
+
+    public static readonly Color CHAIN_ARC_COLOR = new(0.75f, 0.88f, 1f, 1f);
+
+    /// <summary>A hidden child of <paramref name="parent"/> that draws a chain bolt's jump as a flickering arc.</summary>
+    public static LineEffects ChainArc(SceneObject parent)
+    {
+        var obj = parent.AddChild("Arc");
+        var line = obj.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = CHAIN_ARC_WIDTH;
+        line.StartColor = line.EndColor = CHAIN_ARC_COLOR;
+        var fx = obj.AddComponent<LineEffects>();
+        Bolt(fx, CHAIN_ARC_SECONDS);
+        obj.SetActive(false);
+        return fx;
+    }
+
     /// <summary>A lightning bolt: a jagged, flickering line, pinned at both ends, thinning out over <paramref name="seconds"/>.</summary>
     public static void Bolt(LineEffects fx, float seconds)
     {

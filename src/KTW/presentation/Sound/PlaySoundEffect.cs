@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scene;
 using ORV.KTW.Services;
 
@@ -14,6 +15,7 @@ public class PlaySoundEffect : Component
         if (PlayOnAwake) Go();
     }
 
+    [EventTarget]
     public void Go()
     {
         if (soundRef.Length > 0) ServiceManager.GetService<SoundPlayer>()?.PlaySoundEffect(soundRef, 1f, Transform.Position, SoundMaterialType.Default, null);

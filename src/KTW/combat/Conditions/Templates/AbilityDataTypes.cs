@@ -26,6 +26,7 @@ public static class AbilityDataTypes
         DataAssetTypes.Register<ExplosionData>("ExplosionData");
         DataAssetTypes.Register<ProjectileDodgeMoveData>("ProjectileDodgeMoveData");
         DataAssetTypes.Register<MoveAndPlayParticleData>("MoveAndPlayParticleData");
+        DataAssetTypes.Register<PlaySoundEffectData>("PlaySoundEffectData");
         RegisterEventTargets();
     }
 
@@ -50,5 +51,6 @@ public static class AbilityDataTypes
         EventTargets.Register<EventSequence>();
         EventTargets.Register<MoveAndPlayParticle>();
         EventTargets.Register<Explosion>();
+        EventTargets.Register<ORV.KTW.Presentation.PlaySoundEffect>();
     }
 }
