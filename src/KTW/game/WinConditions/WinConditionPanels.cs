@@ -10,7 +10,7 @@ namespace ORV.KTW.Game;
 public static class WinConditionPanels
 {
     public const int SORT_ORDER = 5;
-    public const float PANEL_WIDTH = 520f;
+    public const float PANEL_WIDTH = 380f;
     public const float SLIDE = 640f;
 
     public static WinConditionController Build()
@@ -34,8 +34,8 @@ public static class WinConditionPanels
         bool left = side == ObjectivesAnchor.Left;
         var anchor = new Vector2(left ? 0f : 1f, 1f);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
-        // Below the budget panels of the placement screen, clear of its unit bar.
-        rect.AnchoredPosition = new Vector2(left ? 40f : -40f, -470f);
+        // Under the side's budget panel and clear button, as wide as they are, so each line reads as that side's.
+        rect.AnchoredPosition = new Vector2(left ? 40f : -40f, -284f);
         rect.SizeDelta = new Vector2(PANEL_WIDTH, 200f);
         var layout = rect.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlHeight = false;
@@ -59,18 +59,22 @@ public static class WinConditionPanels
         ];
     }
 
-    /// <summary>One line: a strip whose first child is the rich text.</summary>
+    /// <summary>One line: a dark rounded strip whose first child is the rich text.</summary>
     private static SceneObject LineTemplate()
     {
         var line = SceneObject.CreateDetached("ObjectiveLine");
         var rect = line.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(PANEL_WIDTH, WinConditionObjectivesUI.LINE_HEIGHT);
+        var back = line.AddComponent<Image>();
+        back.Color = new Color(0.05f, 0.06f, 0.08f, 0.6f);
+        back.CornerRadius = 12f;
+        back.RaycastTarget = false;
         var textObj = line.AddChild("Text");
-        textObj.AddComponent<RectTransform>().Stretch();
+        textObj.AddComponent<RectTransform>().Stretch(4f);
         var text = textObj.AddComponent<Text>();
         text.RichText = true;
-        text.FontSize = 34f;
-        text.Alignment = TextAnchor.MiddleLeft;
+        text.FontSize = 30f;
+        text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return line;
     }

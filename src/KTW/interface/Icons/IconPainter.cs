@@ -14,16 +14,28 @@ public static class IconPainter
     public const int SIZE = 128;
     private static readonly Dictionary<string, Sprite> s_cache = [];
 
-    public static Sprite Padlock() => Cached("padlock", 96, (x, y) =>
+    /// <summary>A padlock; an open one has its shackle raised and swung off to the right.</summary>
+    public static Sprite Padlock(bool open = false) => Cached(open ? "padlock open" : "padlock", 96, (x, y) =>
     {
         var ink = new Color(0.96f, 0.9f, 0.76f);
         float body = Box(x, y, 0.5f, 0.64f, 0.34f, 0.26f, 0.06f);
-        float shackle = MathF.Abs(Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.4f)) - 0.2f) - 0.05f;
-        if (y > 0.42f) shackle = MathF.Max(shackle, 1f);
+        float sy = open ? 0.26f : 0.4f;
+        float shackle = MathF.Abs(Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, sy)) - 0.2f) - 0.05f;
+        if (y > sy + 0.02f) shackle = MathF.Max(shackle, 1f);
+        if (open) shackle = MathF.Min(shackle, Box(x, y, 0.7f, 0.33f, 0.05f, 0.07f, 0f));
         float hole = Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.62f)) - 0.05f;
         float d = MathF.Min(body, shackle);
         if (hole < 0f && body < 0f) return new Color(0.2f, 0.18f, 0.16f);
         return ink.WithAlpha(Cover(d));
+    });
+
+    /// <summary>A chevron pointing up or down.</summary>
+    public static Sprite Chevron(bool up) => Cached(up ? "chevron up" : "chevron down", 64, (x, y) =>
+    {
+        float t = up ? 0.62f - y : y - 0.38f;
+        float d = MathF.Abs(MathF.Abs(x - 0.5f) - (0.25f - t)) * 0.7071f - 0.07f;
+        if (MathF.Abs(x - 0.5f) > 0.36f || t < -0.16f || t > 0.27f) d = MathF.Max(d, 0.02f);
+        return new Color(0.96f, 0.9f, 0.76f).WithAlpha(Cover(d));
     });
 
     /// <summary>A landscape thumbnail whose hills and sky follow a seed (the map's name).</summary>

@@ -15,6 +15,8 @@ public static class GameInterface
     public const int PLACEMENT_SORT = 10;
     public static readonly Vector2 UNIT_BUTTON = new(176f, 196f);
     public static readonly Vector2 FACTION_TAB = new(224f, 76f);
+    public const float FACTION_LIFT = 14f;
+    public const float HIDDEN_ABOVE = 240f;
 
     public static void Build(LoadedScene scene)
     {
@@ -93,8 +95,11 @@ public static class GameInterface
         var start = UIBuild.Button(controls.SceneObject, "Start", "ui_button_start", new Vector2(360f, 110f), 52f);
         start.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(360f, 110f));
         start.Colors = UIBuild.ColorsFor(new Color(0.22f, 0.5f, 0.28f, 0.95f), style.m_HighlightedColor, style.m_DisabledColor);
+        var topButtons = Slider(start.SceneObject, new Vector2(0f, -30f));
         var slow = UIBuild.Button(controls.SceneObject, "SlowMotion", "ui_button_slowmotion", new Vector2(300f, 64f), 28f);
         slow.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(300f, 64f));
+        var slowMotionUI = Slider(slow.SceneObject, new Vector2(0f, -156f));
+        var extra = ExtraBudget(controls.SceneObject);
         var hintBack = UIBuild.Panel(controls.SceneObject, "HintBack", new Color(0.05f, 0.06f, 0.08f, 0.55f), 22f);
         hintBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 334f), new Vector2(1240f, 50f));
         hintBack.RaycastTarget = false;
@@ -104,14 +109,21 @@ public static class GameInterface
 
         var panel = Box(controls.SceneObject, "UnitPanel", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1700f, 304f));
         panel.Color = style.m_BackgroundColor.WithAlpha(0.8f);
-        var factions = Row(panel.SceneObject, "FactionTabs", new Vector2(0f, -14f), new Vector2(1660f, FACTION_TAB.Y), 8, false);
+        var panelGroup = panel.SceneObject.AddComponent<CanvasGroup>();
+        var factions = Row(panel.SceneObject, "FactionTabs", new Vector2(0f, -6f), new Vector2(1660f, FACTION_TAB.Y + FACTION_LIFT), 8, false);
         var units = Row(panel.SceneObject, "Units", new Vector2(0f, -100f), new Vector2(1400f, UNIT_BUTTON.Y), 7, true);
-        var left = UIBuild.Button(panel.SceneObject, "UnitsLeft", "", new Vector2(80f, UNIT_BUTTON.Y), 60f);
-        left.RectTransform().Place(new Vector2(0f, 1f), new Vector2(24f, -100f), new Vector2(80f, UNIT_BUTTON.Y));
-        left.GetComponentInChildren<Text>()!.Value = "<";
-        var right = UIBuild.Button(panel.SceneObject, "UnitsRight", "", new Vector2(80f, UNIT_BUTTON.Y), 60f);
-        right.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-24f, -100f), new Vector2(80f, UNIT_BUTTON.Y));
-        right.GetComponentInChildren<Text>()!.Value = ">";
+        var left = Pager(panel.SceneObject, "UnitsLeft", units, false);
+        var right = Pager(panel.SceneObject, "UnitsRight", units, true);
+        var close = IconButton(panel.SceneObject, "ClosePanel", IconPainter.Chevron(false), new Vector2(-20f, 6f));
+        var lockButton = IconButton(panel.SceneObject, "LockPanel", IconPainter.Padlock(true), new Vector2(-96f, 6f));
+        var open = UIBuild.Button(controls.SceneObject, "OpenPanel", "ui_button_units", new Vector2(300f, 72f), 30f);
+        open.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 72f));
+        Inset(open.GetComponentInChildren<Text>()!.RectTransform, 76f, 10f, 16f, 10f);
+        var openIcon = UIBuild.Rect(open.SceneObject, "Icon").SceneObject.AddComponent<Image>();
+        openIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(40f, 40f));
+        openIcon.Sprite = IconPainter.Chevron(true);
+        openIcon.RaycastTarget = false;
+        open.SceneObject.SetActive(false);
 
         var battle = UIBuild.Rect(root, "BattleControls");
         battle.Stretch();
@@ -130,14 +142,94 @@ public static class GameInterface
         screen.clearBlueButton = clearBlue;
         screen.slowMotionButton = slow;
         screen.backToPlacementButton = back;
-        screen.unitsLeftButton = left;
-        screen.unitsRightButton = right;
+        screen.topButtons = topButtons;
+        screen.slowMotionUI = slowMotionUI;
+        screen.slowMoText = slow.GetComponentInChildren<Text>();
+        screen.slowMoColors = [style.m_HighlightedColor, style.m_TextColor];
+        screen.addExtraBudgetObj = extra.SceneObject;
+        screen.addExtraBudgetButton = extra;
+        screen.unitPlamentObj = panel.SceneObject;
+        screen.unitPlamentArea = panelGroup;
+        screen.openUnitPlamentBtn = open;
+        screen.closeUnitPlamentBtn = close;
+        screen.lockUnitPlamentBtn = lockButton;
+        screen.lockBtnSprs = [IconPainter.Padlock(), IconPainter.Padlock(true)];
+        left.m_uiPlacementControl = right.m_uiPlacementControl = screen;
         screen.unitLayoutGroup = units;
         screen.factionLayoutGroup = factions;
         screen.hintText = hint;
         screen.useCanvasGroup = true;
         screen.autoHighlightSelectableWhenActive = false;
         return screen;
+    }
+
+    /// <summary>Stretches a rectangle over its parent less the given margins.</summary>
+    private static void Inset(RectTransform rect, float left, float bottom, float right, float top)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        rect.AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+    }
+
+    /// <summary>Slides its object up off the screen when hidden and back to its place when shown.</summary>
+    private static MovingUIElement Slider(SceneObject obj, Vector2 shown)
+    {
+        var move = obj.AddComponent<UIMovementAnimation>();
+        move.Pos01 = shown;
+        move.Pos02 = new Vector2(shown.X, HIDDEN_ABOVE);
+        return obj.AddComponent<MovingUIElement>();
+    }
+
+    /// <summary>The campaign's extra budget, in the place the blue army's panel has in the sandbox.</summary>
+    private static Button ExtraBudget(SceneObject parent)
+    {
+        var style = UIStyleManager.GetStyle();
+        var button = UIBuild.Button(parent, "ExtraBudget", "ui_button_extra_budget", new Vector2(380f, 120f), 36f);
+        button.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(380f, 120f));
+        button.Colors = UIBuild.ColorsFor(new Color(0.55f, 0.4f, 0.12f, 0.95f), style.m_HighlightedColor, style.m_DisabledColor);
+        Inset(button.GetComponentInChildren<Text>()!.RectTransform, 12f, 52f, 12f, 8f);
+        var caption = UIBuild.Label(button.SceneObject, "Caption", "ui_label_extra_budget_ad", 24f);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(350f, 40f));
+        caption.Color = style.m_TextColor.WithAlpha(0.85f);
+        button.SceneObject.SetActive(false);
+        return button;
+    }
+
+    /// <summary>A page arrow beside the unit row.</summary>
+    private static NextUnitButton Pager(SceneObject parent, string name, UILayoutGroup units, bool forward)
+    {
+        var style = UIStyleManager.GetStyle();
+        var frame = UIBuild.Panel(parent, name, style.m_BackgroundColor, 14f);
+        frame.RectTransform.Place(new Vector2(forward ? 1f : 0f, 1f), new Vector2(forward ? -24f : 24f, -100f), new Vector2(80f, UNIT_BUTTON.Y));
+        frame.OutlineWidth = 3f;
+        frame.OutlineColor = style.m_OutlineColor.WithAlpha(0.35f);
+        var arrow = UIBuild.Label(frame.SceneObject, "Arrow", "", 60f);
+        arrow.RectTransform.Stretch(4f);
+        arrow.Value = forward ? ">" : "<";
+        var button = frame.SceneObject.AddComponent<NextUnitButton>();
+        button.m_highlight = frame;
+        button.m_increament = forward;
+        button.m_layoutGroup = units;
+        button.m_arrow = arrow;
+        frame.SceneObject.AddComponent<UISounds>();
+        return button;
+    }
+
+    /// <summary>A small square button over the unit panel's top right edge, showing one icon.</summary>
+    private static Button IconButton(SceneObject panel, string name, Engine.UI.Sprite icon, Vector2 position)
+    {
+        var button = UIBuild.Button(panel, name, "", new Vector2(64f, 52f), 20f);
+        var rect = button.RectTransform();
+        rect.Place(new Vector2(1f, 1f), position, new Vector2(64f, 52f));
+        rect.Pivot = new Vector2(1f, 0f);
+        var image = UIBuild.Rect(button.SceneObject, "Icon").SceneObject.AddComponent<Image>();
+        image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
+        image.Sprite = icon;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return button;
     }
 
     private static UILayoutGroup Row(SceneObject parent, string name, Vector2 position, Vector2 size, int shown, bool units)
@@ -187,11 +279,18 @@ public static class GameInterface
         return frame.SceneObject;
     }
 
+    /// <summary>
+    /// A tab: a clear hit area as tall as the row, and inside it the visible tab resting at the bottom, which its
+    /// mover lifts while the faction is picked (the row's layout keeps the hit area in place).
+    /// </summary>
     private static SceneObject FactionTemplate(SceneObject parent)
     {
         var style = UIStyleManager.GetStyle();
-        var frame = UIBuild.Panel(parent, "FactionTab", style.m_BackgroundColor, 12f);
-        frame.RectTransform.SizeDelta = FACTION_TAB;
+        var hit = UIBuild.Panel(parent, "FactionTab", Color.Clear);
+        hit.RectTransform.SizeDelta = new Vector2(FACTION_TAB.X, FACTION_TAB.Y + FACTION_LIFT);
+        var frame = UIBuild.Panel(hit.SceneObject, "Tab", style.m_BackgroundColor, 12f);
+        frame.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, FACTION_TAB);
+        frame.RaycastTarget = false;
         var icon = UIBuild.Rect(frame.SceneObject, "Crest").SceneObject.AddComponent<Image>();
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(58f, 58f));
         icon.PreserveAspect = true;
@@ -202,12 +301,15 @@ public static class GameInterface
         name.RectTransform.AnchorMax = new Vector2(1f, 1f);
         name.RectTransform.SizeDelta = new Vector2(-84f, -8f);
         name.RectTransform.AnchoredPosition = new Vector2(38f, 0f);
-        var button = frame.SceneObject.AddComponent<FactionButton>();
+        var mover = hit.SceneObject.AddComponent<FactionButtonMover>();
+        mover.m_RectTransform = frame.RectTransform;
+        mover.m_Factor = FACTION_LIFT;
+        var button = hit.SceneObject.AddComponent<FactionButton>();
         button.m_highlight = frame;
         button.m_Image = icon;
         button.m_textTooltip = name;
-        frame.SceneObject.AddComponent<UISounds>();
-        return frame.SceneObject;
+        hit.SceneObject.AddComponent<UISounds>();
+        return hit.SceneObject;
     }
 
     private static UIInGameMenu BuildMenu(UIPlacementController placement)

@@ -23,7 +23,8 @@ public class MainMenuButtons : UIComponentMainMenu
     public SceneObject? m_LockSandBoxIcon;
     public SceneObject? m_LastSelectedButton;
     private Action? _fade;
-    private Action<BindingSourceKind>? _inputChanged;
+    private Action<InputType>? _inputChanged;
+    private InputService? _inputService;
     private Action? _selectLast;
     private Action? _introFinished;
 
@@ -44,8 +45,9 @@ public class MainMenuButtons : UIComponentMainMenu
     {
         base.OnEnabled();
         _inputChanged ??= OnInputChanged;
-        InputDevices.LastSourceChanged += _inputChanged;
-        OnInputChanged(InputDevices.LastSource);
+        _inputService ??= ServiceManager.GetService<InputService>();
+        if (_inputService != null) _inputService.InputChanged += _inputChanged;
+        OnInputChanged(GamePlayerActions.GetInputTypeForSource(InputDevices.LastSource));
         _selectLast ??= SelectLastButton;
         stateCodeAnimationBot?.InPlayed.AddListener(_selectLast);
     }
@@ -53,7 +55,7 @@ public class MainMenuButtons : UIComponentMainMenu
     // Switching the panel's component off leaves its navigation as it was.
     protected override void OnDisabled()
     {
-        if (_inputChanged != null) InputDevices.LastSourceChanged -= _inputChanged;
+        if (_inputChanged != null && _inputService != null) _inputService.InputChanged -= _inputChanged;
         if (_selectLast != null) stateCodeAnimationBot?.InPlayed.RemoveListener(_selectLast);
     }
 
@@ -101,9 +103,9 @@ public class MainMenuButtons : UIComponentMainMenu
         base.OnClose();
     }
 
-    private void OnInputChanged(BindingSourceKind kind)
+    private void OnInputChanged(InputType type)
     {
-        if (kind == BindingSourceKind.Device)
+        if (type == InputType.Controller)
         {
             autoHighlightSelectableWhenActive = true;
             m_LastSelectedButton = m_FirstSelectedButton;

@@ -1,13 +1,20 @@
+using System.Collections;
 using Engine.Diagnostics;
+using Engine.Frame;
 using Engine.Localisation;
 using Engine.Maths;
 using Engine.UI;
 
 namespace ORV.KTW.Interface;
 
-/// <summary>A faction tab: its crest and translated name; picking it shows the faction's units.</summary>
+/// <summary>
+/// A faction tab: its crest and translated name; picking it shows the faction's units. The tab rests down, rises
+/// while selected or popping, and falls when deselected.
+/// </summary>
 public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButton
 {
+    public const float POP_SECONDS = 0.7f;
+
     public Image? m_Image;
     public int index;
     public Color[] bgColors = [new Color(0.16f, 0.18f, 0.23f, 0.95f), new Color(0.1f, 0.1f, 0.12f, 0.9f)];
@@ -16,6 +23,8 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
     private FactionButtonData? m_factionButtonData;
     private bool m_unlocked = true;
     private DatabaseID m_factionID;
+    private FactionButtonMover? factionButtonMover;
+    private Routine? m_popRoutine;
 
     public DatabaseID FactionID => m_factionID;
 
@@ -29,6 +38,20 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
     {
         get => m_unlocked;
         set => m_unlocked = value;
+    }
+
+    public FactionButtonMover? Mover => factionButtonMover;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        factionButtonMover = GetComponent<FactionButtonMover>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (m_uiPlacementControl != null && m_uiPlacementControl.WasLastSelectedFactionIndex(index)) PopFactionTabUp();
     }
 
     public void SetupFaction(FactionButtonData data)
@@ -58,6 +81,7 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
         if (m_uiPlacementControl is UIPlacementController placement && !placement.CanSelectFaction()) return;
         WasAlreadySelected = m_uiPlacementControl?.WasLastSelectedFactionIndex(index) ?? false;
         m_uiPlacementControl?.SelectFaction(m_factionID, this);
+        PopFactionTabUp();
         OnEnter();
         overrideSelection = true;
     }
@@ -65,8 +89,36 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
     public void Deselect()
     {
         overrideSelection = false;
+        PopFactionTabDown();
         OnExit();
     }
+
+    public override void OnPointerEnter(PointerEventData eventData)
+    {
+        base.OnPointerEnter(eventData);
+        if (m_textTooltip != null) m_textTooltip.Enabled = true;
+    }
+
+    /// <summary>
+    /// Up at once and down 0.7 s of game time later; a second pop restarts the wait. The routine runs on the mover,
+    /// so the highlight animation (which stops this button's routines) does not cut it short.
+    /// </summary>
+    public void PopFactionTab()
+    {
+        m_popRoutine?.Stop();
+        m_popRoutine = factionButtonMover is { IsActiveAndEnabled: true } mover ? mover.StartRoutine(PopRoutine()) : null;
+    }
+
+    private IEnumerator PopRoutine()
+    {
+        PopFactionTabUp();
+        yield return Wait.Seconds(POP_SECONDS);
+        PopFactionTabDown();
+    }
+
+    public void PopFactionTabUp() => factionButtonMover?.MoveUp();
+
+    public void PopFactionTabDown() => factionButtonMover?.MoveDown();
 
     public void OnPointerClick(PointerEventData eventData)
     {

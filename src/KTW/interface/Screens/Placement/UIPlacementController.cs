@@ -1,4 +1,7 @@
 using Engine.Diagnostics;
+using Engine.Frame;
+using Engine.Localisation;
+using Engine.Maths;
 using Engine.Scene;
 using Engine.UI;
 using ORV.KTW.Game;
@@ -12,13 +15,17 @@ using ORV.KTW.Settings;
 namespace ORV.KTW.Interface;
 
 /// <summary>
-/// The screen over the map while the armies are placed: faction tabs and the unit row, both armies' budgets and
-/// counts, clear, start and slow motion. It starts a battle when both layouts hold units and the placement sequence is
-/// idle, leaves it on the enter/exit-battle action or its back button, and pauses time while another screen covers it.
-/// In battle it shows only its back-to-placement button.
+/// The screen over the map while the armies are placed: faction tabs and the unit row in a panel the player can
+/// close, reopen and lock, both armies' budgets and counts, clear, start, slow motion and the campaign's extra
+/// budget. It starts a battle when both layouts hold units and the placement sequence is idle, leaves it on the
+/// enter/exit-battle action or its back button, and pauses time while another screen covers it. In battle it shows
+/// only its back-to-placement button. Under a gamepad the top buttons go and the prompt names the pad's buttons.
 /// </summary>
 public class UIPlacementController : UIComponent, IUnitSelectionHandler
 {
+    public const float PANEL_FADE_SECONDS = 0.35f;
+    public const string EXTRA_BUDGET_PLACEMENT = "AddExtraBudget";
+
     public UILayoutGroup? unitLayoutGroup;
     public UILayoutGroup? factionLayoutGroup;
     public BudgetUI? redBudget;
@@ -31,10 +38,31 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
     public Button? clearBlueButton;
     public Button? slowMotionButton;
     public Button? backToPlacementButton;
-    public Button? unitsLeftButton;
-    public Button? unitsRightButton;
     public Text? hintText;
+    public MovingUIElement? topButtons;
+    public MovingUIElement? slowMotionUI;
+    public Image[] slowMoImgs = [];
+    public Text? slowMoText;
+    public Color[] slowMoColors = [new Color(0.96f, 0.78f, 0.3f), Color.White];
+    public SceneObject? addExtraBudgetObj;
+    public Button? addExtraBudgetButton;
+    public SceneObject? unitPlamentObj;
+    public CanvasGroup? unitPlamentArea;
+    public Button? openUnitPlamentBtn;
+    public Button? closeUnitPlamentBtn;
+    public Button? lockUnitPlamentBtn;
+    public Sprite?[] lockBtnSprs = [null, null];
     public bool isSlowMo;
+    public bool isLockUnitPlament;
+    public bool isClosedUnitPlament;
+    public bool isTweeningUI;
+    public bool useExtraBudget;
+    // The shipped "sg_unput_mode" picks tap or drag placement (0 is tap), so it does not switch this on: the gamepad
+    // look follows the last device used instead.
+    public bool m_UseGamepadInputUI;
+    private InputService? m_inputService;
+    private Action<InputType>? _inputChanged;
+    private InputType _shownInput = InputType.Keyboard;
     private GameModeBase? m_currentGameMode;
     private PlacementBrush? m_unitPlacementBrush;
     private GameStateManager? m_gameStateManager;
@@ -57,8 +85,24 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         clearRedButton?.OnClick.AddListener(ClearRed);
         clearBlueButton?.OnClick.AddListener(ClearBlue);
         slowMotionButton?.OnClick.AddListener(OnSlowMotionClick);
-        unitsLeftButton?.OnClick.AddListener(() => unitLayoutGroup?.MoveList(false, 3));
-        unitsRightButton?.OnClick.AddListener(() => unitLayoutGroup?.MoveList(true, 3));
+        addExtraBudgetButton?.OnClick.AddListener(OnAddExtraBudgetClick);
+        openUnitPlamentBtn?.OnClick.AddListener(OpenUnitPlacementUI);
+        closeUnitPlamentBtn?.OnClick.AddListener(CloseUnitPlacementUI);
+        lockUnitPlamentBtn?.OnClick.AddListener(LockUnitPlacementClick);
+        m_inputService = ServiceManager.GetService<InputService>();
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        _inputChanged ??= OnInputChanged;
+        if (m_inputService != null) m_inputService.InputChanged += _inputChanged;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        if (m_inputService != null && _inputChanged != null) m_inputService.InputChanged -= _inputChanged;
     }
 
     protected override void OnFirstFrame()
@@ -67,6 +111,9 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         BuildFactionList();
         var budget = Mode?.BattleBudget;
         if (budget != null) budget.AddBudgetChangedListener(HandleBudgetChanged);
+        _shownInput = GamePlayerActions.HasInstance ? GamePlayerActions.Instance.InputType : InputType.Keyboard;
+        ShowPrompt(_shownInput);
+        if (m_UseGamepadInputUI) topButtons?.Hide();
     }
 
     protected override void OnDestroyed()
@@ -101,7 +148,8 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         if (state != _shownState)
         {
             _shownState = state;
-            PlayStateSong(state);
+            if (state == GameState.PlacementState) EnterPlacementState();
+            else if (state == GameState.BattleState) EnterBattleState();
             placementControls?.SetActive(state != GameState.BattleState);
             battleControls?.SetActive(state == GameState.BattleState && !EndGameController.IsEndOfGame);
         }
@@ -139,6 +187,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
     {
         base.OnOpen();
         TimeController.SetPause(false);
+        if (!m_UseGamepadInputUI && _shownInput != InputType.Controller) topButtons?.Show();
         if (Mode != null) Mode.InPlacementUIState = true;
         m_unitPlacementBrush?.AllowPlacement();
         m_unitPlacementBrush?.BlockPlacementFor(0.5f);
@@ -179,14 +228,21 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         m_gameStateManager?.SetPlacementState();
     }
 
-    /// <summary>Placement plays the loaded map's placement song, battle its battle song.</summary>
-    private static void PlayStateSong(GameState state)
+    /// <summary>
+    /// Every entry of placement: in the campaign the extra-budget button shows while this level's grant is unused and
+    /// a rewarded video is loaded; the unit panel opens unlocked; the placement song plays.
+    /// </summary>
+    public void EnterPlacementState()
     {
-        var music = ServiceManager.GetService<MusicHandler>();
-        if (music == null) return;
-        if (state == GameState.PlacementState) music.PlaySongPlacement(SceneLoader.CurrentLoadedMap);
-        else if (state == GameState.BattleState) music.PlaySongBattle(SceneLoader.CurrentLoadedMap);
+        bool campaign = CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Campaign;
+        addExtraBudgetObj?.SetActive(campaign && !useExtraBudget && ORV_AdManager.instance != null && ORV_AdManager.IsRewardedVideoLoaded());
+        ResetUnitPlacement();
+        if (!m_UseGamepadInputUI && _shownInput != InputType.Controller) topButtons?.Show();
+        slowMotionUI?.Show();
+        ServiceManager.GetService<MusicHandler>()?.PlaySongPlacement(SceneLoader.CurrentLoadedMap);
     }
+
+    public void EnterBattleState() => ServiceManager.GetService<MusicHandler>()?.PlaySongBattle(SceneLoader.CurrentLoadedMap);
 
     /// <summary>Leaving a battle silences its song; placement starts its own on entry.</summary>
     public static void StopBattleMusic() => ServiceManager.GetService<MusicHandler>()?.StopALlMusic();
@@ -199,10 +255,167 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
     {
         isSlowMo = !isSlowMo;
         TimeController.slowMotionActive = isSlowMo;
-        if (slowMotionButton?.TargetGraphic != null) slowMotionButton.TargetGraphic.Color = isSlowMo ? UIStyleManager.GetStyle().m_HighlightedColor : Engine.Maths.Color.White;
+        RefreshSlowMotionLook();
     }
 
-    public bool CanSelectFaction() => true;
+    private void RefreshSlowMotionLook()
+    {
+        var c = slowMoColors[isSlowMo ? 0 : 1];
+        foreach (var image in slowMoImgs)
+            if (image != null) image.Color = c;
+        if (slowMoText != null) slowMoText.Color = c;
+    }
+
+    /// <summary>No faction is picked while the unit panel fades.</summary>
+    public bool CanSelectFaction() => !isTweeningUI;
+
+    /// <summary>Fades the unit panel out and shows its open button; not while closed, locked or fading.</summary>
+    public void CloseUnitPlacementUI()
+    {
+        if (isClosedUnitPlament || isLockUnitPlament || isTweeningUI) return;
+        isClosedUnitPlament = true;
+        isTweeningUI = true;
+        FadePanel(0f, () =>
+        {
+            unitPlamentObj?.SetActive(false);
+            openUnitPlamentBtn?.SceneObject.SetActive(true);
+            isTweeningUI = false;
+        });
+    }
+
+    /// <summary>Fades the closed unit panel back in, then picks the remembered unit's button again.</summary>
+    public void OpenUnitPlacementUI()
+    {
+        if (!isClosedUnitPlament || isTweeningUI) return;
+        isClosedUnitPlament = false;
+        isTweeningUI = true;
+        unitPlamentObj?.SetActive(true);
+        openUnitPlamentBtn?.SceneObject.SetActive(false);
+        FadePanel(1f, () =>
+        {
+            isTweeningUI = false;
+            SelectUnitButtonOnNext();
+        });
+    }
+
+    /// <summary>A locked panel cannot be closed, so its close button goes while locked.</summary>
+    public void LockUnitPlacementClick()
+    {
+        isLockUnitPlament = !isLockUnitPlament;
+        SetLockSprite(isLockUnitPlament ? 0 : 1);
+        closeUnitPlamentBtn?.SceneObject.SetActive(!isLockUnitPlament);
+    }
+
+    public void ResetUnitPlacement()
+    {
+        unitPlamentObj?.SetActive(true);
+        if (unitPlamentArea != null) unitPlamentArea.Alpha = 1f;
+        openUnitPlamentBtn?.SceneObject.SetActive(false);
+        closeUnitPlamentBtn?.SceneObject.SetActive(true);
+        SetLockSprite(1);
+        isLockUnitPlament = isClosedUnitPlament = isTweeningUI = false;
+    }
+
+    private void SetLockSprite(int index)
+    {
+        if (lockUnitPlamentBtn?.TargetGraphic is not Image frame) return;
+        var icon = frame.SceneObject.Transform.ChildCount > 0 ? frame.Transform.GetChild(0).SceneObject.GetComponent<Image>() : null;
+        if (icon != null && index < lockBtnSprs.Length) icon.Sprite = lockBtnSprs[index];
+    }
+
+    // Real time: the panel must also move while another screen has paused the game.
+    private void FadePanel(float to, Action done)
+    {
+        if (unitPlamentArea == null)
+        {
+            done();
+            return;
+        }
+
+        Tween.Alpha(unitPlamentArea, to, PANEL_FADE_SECONDS).SetRealtime().OnComplete(done);
+    }
+
+    /// <summary>Asks for the level's rewarded video; only with an ads manager that has one loaded.</summary>
+    public void OnAddExtraBudgetClick()
+    {
+        var ads = ORV_AdManager.instance;
+        if (ads == null || !ORV_AdManager.IsRewardedVideoLoaded()) return;
+        ads.ShowVideo(EXTRA_BUDGET_PLACEMENT, OnExtraBudgetRewarded, null);
+    }
+
+    /// <summary>Once per level scene: the red budget and its maximum both grow by the mode's extra amount.</summary>
+    public void OnExtraBudgetRewarded()
+    {
+        if (useExtraBudget) return;
+        useExtraBudget = true;
+        addExtraBudgetObj?.SetActive(false);
+        var budget = Mode?.BattleBudget;
+        if (budget == null) return;
+        budget.RefundBudget(TeamSide.Red, budget.AddExtraBudget);
+        budget.AddMaxBudget(TeamSide.Red, budget.AddExtraBudget);
+    }
+
+    /// <summary>A gamepad hides the top buttons and picks the remembered unit again; keyboard and mouse bring them back.</summary>
+    public void OnInputChanged(InputType type)
+    {
+        switch (type)
+        {
+            case InputType.Controller:
+                topButtons?.Hide();
+                StartRoutine(ReselectRememberedUnit());
+                break;
+            case InputType.Keyboard:
+            case InputType.Any:
+                if (State == UIComponentState.Open && !m_UseGamepadInputUI) topButtons?.Show();
+                break;
+            default:
+                Log.Error($"Input type out of range: {type}");
+                return;
+        }
+
+        _shownInput = type;
+        ShowPrompt(type);
+    }
+
+    private System.Collections.IEnumerator ReselectRememberedUnit()
+    {
+        yield return Wait.EndOfFrame;
+        SelectUnitButtonOnNext();
+    }
+
+    /// <summary>The hint under the start names the mouse's moves, or the pad's buttons for starting and the menu.</summary>
+    private void ShowPrompt(InputType type)
+    {
+        if (hintText == null) return;
+        var term = hintText.SceneObject.GetComponent<LocalisedText>();
+        if (type != InputType.Controller || !GamePlayerActions.HasInstance)
+        {
+            if (term != null) term.Term = "ui_label_place_hint";
+            else hintText.Value = Localiser.Current.Translate("ui_label_place_hint");
+            return;
+        }
+
+        if (term != null) term.Term = "";
+        var loc = Localiser.Current;
+        var actions = GamePlayerActions.Instance;
+        hintText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, loc.Translate("ui_label_place_hint_pad"), PadName(actions.m_enterExitBattle), PadName(actions.m_menu));
+    }
+
+    private static string PadName(Engine.Input.InputAction action)
+    {
+        foreach (var b in action.Bindings)
+            if (b.Kind is Engine.Input.BindingSourceKind.Device) return b.DisplayName;
+        return "-";
+    }
+
+    /// <summary>Selects the remembered unit's button again, when it is spawned.</summary>
+    public void SelectUnitButtonOnNext()
+    {
+        var button = unitLayoutGroup?.GetUnitButton(m_selectedUnit);
+        if (button == null) return;
+        button.OnEnter();
+        button.SelectUnit(false);
+    }
 
     private void BuildFactionList()
     {
@@ -247,6 +460,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
 
     public bool SelectFaction(DatabaseID id, FactionButton button)
     {
+        OpenUnitPlacementUI();
         if (id.Equals(m_selectedFaction) && unitLayoutGroup?.ShownCount > 0) return false;
         m_selectedFaction = id;
         m_lastFactionIndex = button.index;
