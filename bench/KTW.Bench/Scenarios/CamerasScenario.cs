@@ -17,7 +17,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// down, rising, sinking and strafing, with a blast shake every second. Headless it flies a fixed script and times
 /// every camera hook; with --window the rig reads the real keyboard and mouse (for the window scripts).
 /// </summary>
-[Scenario("cameras", "the free camera flown around a 50 v 50 battle on StoneFold (--map NAME --frames N --window --screenshot FILE --blast-every S --red/--blue TYPE:COUNT)")]
+[Scenario("cameras", "the free camera flown around a 50 v 50 battle on StoneFold (--map NAME --frames N --window --screenshot FILE --blast-every S --red/--blue TYPE:COUNT --grab: start facing a blue unit)")]
 public sealed class CamerasScenario : IScenario
 {
     public const float STEP = 0.02f;
@@ -44,7 +44,13 @@ public sealed class CamerasScenario : IScenario
         if (MainCam.instance == null) rig.GetComponentInChildren<Camera>()!.SceneObject.AddComponent<MainCam>();
         ScreenShake.Instance = rig.GetComponentInChildren<ScreenShake>();
         Console.WriteLine($"rigs in the scene: {rigs.Count} (the measured one kept)");
+        // The scene's grab hand took the removed rig's camera: a new one takes the measured rig's.
+        var hands = new List<CamGrab>();
+        foreach (var scene in battle.Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(hands);
+        foreach (var hand in hands) battle.Loop.DestroyImmediate(hand.SceneObject);
+        GrabHandBuilder.Build();
         controller.EnterFreeLook();
+        if (args.Has("grab")) ParkAtUnit(battle, rig);
         try
         {
             if (args.Window || args.Screenshot != null) Show(args, battle.Loop);
@@ -54,6 +60,26 @@ public sealed class CamerasScenario : IScenario
         {
             battle.End();
         }
+    }
+
+    /// <summary>For the grab hand: the camera four units from the nearest blue unit's body, at its height, facing it.</summary>
+    private static void ParkAtUnit(BattleRun battle, SceneObject rig)
+    {
+        var from = rig.Transform.Position;
+        Vector3? nearest = null;
+        foreach (var unit in battle.Team.GetTeamUnits(TeamSide.Blue))
+        {
+            var body = unit.data?.mainRig?.Position;
+            if (body is { } b && (nearest == null || Vector3.Distance(b, from) < Vector3.Distance(nearest.Value, from))) nearest = b;
+        }
+
+        if (nearest is not { } target) return;
+        var flat = new Vector3(from.X - target.X, 0f, from.Z - target.Z);
+        var eye = target + VectorMath.Normalize(flat) * 4f + Vector3.UnitY * 0.3f;
+        rig.Transform.SetPositionAndRotation(eye, QuaternionMath.LookRotation(target - eye));
+        rig.GetComponent<MouseLook>()!.SetRotationToCurrent();
+        rig.GetComponent<CameraMovementCollision>()!.Teleported();
+        Console.WriteLine($"parked at {eye} facing a blue unit at {target}");
     }
 
     private static void Show(ScenarioArgs args, PlayerLoop loop)

@@ -11,7 +11,7 @@ namespace ORV.KTW.Game;
 
 /// <summary>
 /// The scene loaded on top of a map for every battle: the time controller, the touch manager with the placement
-/// pointer, the scene's state sequencer with the camera, the campaign handler and the scene settings.
+/// pointer, the scene's state sequencer with the camera and the camera's grab hand, the campaign handler and the scene settings.
 /// </summary>
 public static class GameScene
 {
@@ -33,6 +33,7 @@ public static class GameScene
 
         var sequencer = new SceneObject("GameSceneSequencer");
         BuildCameraRig(sequencer.Transform);
+        GrabHandBuilder.Build();
         sequencer.AddComponent<GameSceneSequencer>();
         Interface.GameInterface.Build(scene);
         Interface.TutorialManager.Build(TUTORIAL_SORT).SetActive(true);

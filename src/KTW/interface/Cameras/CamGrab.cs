@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Frame;
 using Engine.Maths;
 using Engine.Physics;
@@ -26,7 +27,7 @@ public class CamGrab : Behaviour
 
     public Rigidbody? hand;
     public int mask = Physics.DefaultRaycastLayers;
-    public Animator? anim;
+    public AnimationPlayer? anim;
     public FixedJoint? joint;
     public DataHandler? heldUnit;
     public CameraMovement? camVel;
@@ -43,7 +44,7 @@ public class CamGrab : Behaviour
     protected override void OnCreated()
     {
         hand = GetComponentInChildren<Rigidbody>(true);
-        anim = GetComponentInChildren<Animator>(true);
+        anim = GetComponentInChildren<AnimationPlayer>(true);
     }
 
     protected override void OnFirstFrame()
@@ -85,7 +86,30 @@ public class CamGrab : Behaviour
     {
         if (joint != null) PlayerLoop.RequireCurrent.Destroy(joint);
         joint = null;
+        anim?.Play(GrabHandBuilder.OPEN);
+        SetForcedInterpolation(false);
         heldUnit = null;
+    }
+
+    /// <summary>A carried unit's bodies interpolate, so it moves smoothly with the camera whatever the setting.</summary>
+    private void SetForcedInterpolation(bool on)
+    {
+        if (heldUnit == null || !heldUnit.IsAlive || heldUnit.allRigs is not { } rigs || !rigs.IsAlive) return;
+        rigs.forceInterpolation = on;
+        rigs.UpdateInterpolationMode();
+    }
+
+    /// <summary>Puts the free hand at its resting place before the camera, still.</summary>
+    public void Rest()
+    {
+        if (hand == null || mainCamTransform == null || !mainCamTransform.SceneObject.IsAlive || joint != null) return;
+        var cam = mainCamTransform;
+        targetPos = cam.Position + RigVelocity * 0.05f + cam.Forward * 3f + cam.Right * 0.2f;
+        targetForward = cam.Forward;
+        hand.Position = targetPos;
+        hand.Rotation = QuaternionMath.LookRotation(targetForward);
+        hand.Transform.SetPositionAndRotation(hand.Position, hand.Rotation);
+        vel = angVel = Vector3.Zero;
     }
 
     private void Hover(Rigidbody body)
@@ -151,6 +175,8 @@ public class CamGrab : Behaviour
         joint.ConnectedBody = target;
         relativePos = cam.InverseTransformPoint(body.Position);
         heldUnit = target.Transform.Root.SceneObject.GetComponentInChildren<DataHandler>();
+        anim?.Play(GrabHandBuilder.HOLD);
         ScreenShake.Instance?.AddForce(-hit.Normal, cam.Position + cam.Forward);
+        SetForcedInterpolation(true);
     }
 }

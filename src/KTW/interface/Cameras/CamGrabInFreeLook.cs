@@ -1,0 +1,32 @@
+using Engine.Rendering;
+using Engine.Scene;
+using ORV.KTW.GameStates;
+using ORV.KTW.Services;
+
+namespace ORV.KTW.Cameras;
+
+/// <summary>
+/// Keeps the grab hand to the battle's free look (and to a grip it still holds): in placement the view centre belongs
+/// to the brush and a hand there would hide it, and a placed unit carried off would leave its record behind. The hand
+/// comes back at its resting place before the camera, not wherever it was left.
+/// </summary>
+public class CamGrabInFreeLook : Behaviour
+{
+    public CamGrab? grab;
+    public List<MeshRenderer> renderers = [];
+    private bool m_shown = true;
+
+    protected virtual bool InBattle() => ServiceManager.GetService<GameStateManager>()?.GameState == GameState.BattleState;
+
+    protected override void LateUpdate()
+    {
+        if (grab == null) return;
+        bool on = grab.Holding || (CameraPlacementController.InFreeLook && InBattle());
+        if (on == m_shown) return;
+        m_shown = on;
+        if (on) grab.Rest();
+        grab.Enabled = on;
+        foreach (var r in renderers)
+            if (r.IsAlive) r.Enabled = on;
+    }
+}
