@@ -11,8 +11,9 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the current render world each frame: a shadow depth pass from the sun, the sky, lit batches (instanced when
-/// many items share mesh and material), blob shadows, line ribbons, particles, billboards and the debug view.
+/// Draws the current render world each frame: a shadow depth pass from the sun, the scene's depth from the main camera
+/// when it asks for it, the sky, lit batches (instanced when many items share mesh and material), the transparent
+/// pass (blob shadows, then line ribbons, particles and billboards back to front) and the debug view.
 /// Everything crosses into the back end's right-handed space through <see cref="Handedness"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
@@ -29,7 +30,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public const float COARSE_BELOW = 4f * GpuMeshCache.COARSE_CELLS;
 
     private const int RL_LINES = 0x0001;
-    private const int RL_QUADS = 0x0007;
     private const int SHADOW_SLOT = 10;
     private const float LIGHT_DISTANCE = 120f;
 
@@ -45,6 +45,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Texture2D _whiteTexture;
     private readonly UIRenderer _interface;
     private readonly Texture2D _softDisc;
+    private readonly TransparentPass _transparent;
+    private readonly SceneDepthTarget _sceneDepth = new();
     private RenderTexture2D _shadowMap;
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
@@ -52,7 +54,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private Vector3 _eye;
     private float _pixelsPerUnit;
     private float _texelsPerUnit;
-    private RibbonVertex[] _ribbon = new RibbonVertex[64];
+    private bool _eyeDepthPass;
     private string? _capturePath;
     private Matrix4x4 _viewProjection;
     private uint _boundTexture;
@@ -71,6 +73,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _softDisc = Raylib_cs.Raylib.LoadTextureFromImage(disc);
         Raylib_cs.Raylib.UnloadImage(disc);
         Raylib_cs.Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+        _transparent = new TransparentPass(_textures, _softDisc, _whiteTexture);
         CreateShadowMap();
         _interface = new UIRenderer();
     }
@@ -89,7 +92,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Set by every <see cref="Draw"/>; the host clears it before each frame.</summary>
     public bool DrewFrame { get; set; }
 
-    /// <summary>GPU draw calls of meshes in the last frame (both passes).</summary>
+    /// <summary>GPU draw calls of meshes in the last frame (every pass).</summary>
     public int MeshDrawCalls { get; private set; }
 
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
@@ -105,6 +108,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var sun = world.Sun;
         bool shadows = false;
         Matrix4x4 lightVP = Matrix4x4.Identity;
+        uint sceneDepth = 0;
         if (camera != null)
         {
             world.Collect(camera, _visible, _casters);
@@ -113,6 +117,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _texelsPerUnit = sun != null ? SHADOW_MAP_SIZE / MathF.Max(1e-3f, sun.ShadowDistance * 2f) : 0f;
             shadows = sun != null && sun.Shadows && Application.ShadowsEnabled && _shadowMapValid;
             if (shadows) lightVP = DrawShadowPass(camera, sun!);
+            // The depth is read only by what blends over the scene: with nothing of that in view it is not drawn.
+            if (_transparent.Collect(world, camera) > 0 && camera.DepthTextureMode == DepthTextureMode.Depth) sceneDepth = DrawSceneDepth(camera);
         }
 
         Raylib_cs.Raylib.BeginDrawing();
@@ -132,7 +138,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.ActiveTextureSlot(SHADOW_SLOT);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
-            DrawTransparent(world, camera);
+            _transparent.Draw(world, camera, sceneDepth);
             DrawDebugLines();
             Raylib_cs.Raylib.EndMode3D();
         }
@@ -154,6 +160,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _litInstanced.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
+        _transparent.Dispose();
+        _sceneDepth.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_softDisc);
         if (_shadowMapValid)
         {
@@ -224,6 +232,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();
         return _viewProjection;
+    }
+
+    /// <summary>The opaque scene's depth from the main camera into the window-sized target; 0 when there is none.</summary>
+    private uint DrawSceneDepth(Engine.Rendering.Camera camera)
+    {
+        if (!_sceneDepth.Ensure(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight())) return 0;
+        _sceneDepth.Begin();
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _eyeDepthPass = true;
+        DrawBatches(_visible, true);
+        _eyeDepthPass = false;
+        Raylib_cs.Raylib.EndMode3D();
+        SceneDepthTarget.End();
+        return _sceneDepth.TextureId;
     }
 
     private void SetFrameUniforms(SurfaceShader s, RenderWorld world, DirectionalLight? sun, bool shadows, Matrix4x4 lightVP)
@@ -341,7 +365,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         float size = meshSize * MathF.Sqrt(scale);
-        if (depthOnly) return size * _texelsPerUnit < COARSE_BELOW;
+        if (depthOnly && !_eyeDepthPass) return size * _texelsPerUnit < COARSE_BELOW;
         float distance = Vector3.Distance(world.Translation, _eye);
         return size * _pixelsPerUnit < COARSE_BELOW * distance;
     }
@@ -387,100 +411,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawTransparent(RenderWorld world, Engine.Rendering.Camera camera)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        DrawBlobShadows(world);
-        DrawLines(world, camera);
-        DrawParticles(world, camera);
-        DrawBillboards(world, camera);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawBlobShadows(RenderWorld world)
-    {
-        Rlgl.SetTexture(_softDisc.Id);
-        Rlgl.Begin(RL_QUADS);
-        foreach (var blob in world.BlobShadows.Items)
-        {
-            var (centre, opacity) = blob.Project(world);
-            if (opacity <= 0.003f) continue;
-            // Lifted a little so the disc never fights the ground for depth.
-            centre.Y += 0.02f;
-            float r = blob.Radius;
-            Rlgl.Color4ub(0, 0, 0, Engine.Maths.Color.ToByte(opacity));
-            Quad(centre, new Vector3(r, 0, 0), new Vector3(0, 0, r));
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void DrawLines(RenderWorld world, Engine.Rendering.Camera camera)
-    {
-        var eye = camera.Transform.Position;
-        Rlgl.SetTexture(_whiteTexture.Id);
-        Rlgl.Begin(RL_QUADS);
-        foreach (var line in world.Lines.Items)
-        {
-            if (line.PositionCount < 2) continue;
-            if (_ribbon.Length < line.PositionCount * 2) _ribbon = new RibbonVertex[Math.Max(line.PositionCount * 2, _ribbon.Length * 2)];
-            int n = line.BuildRibbon(eye, _ribbon);
-            for (int i = 0; i + 3 < n; i += 2)
-            {
-                RibbonCorner(_ribbon[i]);
-                RibbonCorner(_ribbon[i + 2]);
-                RibbonCorner(_ribbon[i + 3]);
-                RibbonCorner(_ribbon[i + 1]);
-            }
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void DrawParticles(RenderWorld world, Engine.Rendering.Camera camera)
-    {
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        Rlgl.SetTexture(_softDisc.Id);
-        Rlgl.Begin(RL_QUADS);
-        foreach (var system in world.ParticleSystems.Items)
-        {
-            foreach (ref readonly var p in system.Particles)
-            {
-                float half = system.SizeAt(p) * 0.5f;
-                var c = system.ColorAt(p);
-                Rlgl.Color4ub(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
-                Quad(p.Position, right * half, up * half);
-            }
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void DrawBillboards(RenderWorld world, Engine.Rendering.Camera camera)
-    {
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        foreach (var b in world.Billboards.Items)
-        {
-            Rlgl.SetTexture(b.Texture != null ? _textures.Get(b.Texture).Id : _whiteTexture.Id);
-            Rlgl.Begin(RL_QUADS);
-            var c = ToColor(b.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Quad(b.Transform.Position, right * (b.Size.X * 0.5f), up * (b.Size.Y * 0.5f));
-            Rlgl.End();
-        }
-
-        Rlgl.SetTexture(0);
-    }
-
     private static void DrawDebugLines()
     {
         var lines = DebugDraw.Lines;
@@ -501,31 +431,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-    }
-
-    /// <summary>A textured quad in engine space round <paramref name="centre"/> with half-axes <paramref name="u"/> and <paramref name="v"/>.</summary>
-    private static void Quad(Vector3 centre, Vector3 u, Vector3 v)
-    {
-        Corner(centre - u - v, 0, 1);
-        Corner(centre + u - v, 1, 1);
-        Corner(centre + u + v, 1, 0);
-        Corner(centre - u + v, 0, 0);
-    }
-
-    private static void Corner(Vector3 p, float s, float t)
-    {
-        var q = Handedness.Point(p);
-        Rlgl.TexCoord2f(s, t);
-        Rlgl.Vertex3f(q.X, q.Y, q.Z);
-    }
-
-    private static void RibbonCorner(in RibbonVertex v)
-    {
-        var c = v.Color;
-        Rlgl.Color4ub(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
-        var q = Handedness.Point(v.Position);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
     private static void Capture(string path)

@@ -18,7 +18,8 @@ public static class BattleView
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cam.Transform.Position = eye;
         cam.Transform.Rotation = QuaternionMath.LookRotation(target - eye);
-        cam.AddComponent<Camera>();
+        // As the game's cameras do: effects fade into the scene's depth.
+        cam.AddComponent<Camera>().DepthTextureMode = DepthTextureMode.Depth;
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = QuaternionMath.LookRotation(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().ShadowDistance = 60f;

@@ -12,7 +12,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A lit, shadowed test scene: ground, coloured primitives, a line ribbon, particles, a blob shadow and a grid of
 /// instanced boxes (--objects N). In a window it reports frames per second.
 /// </summary>
-[Scenario("render-smoke", "lit ground, primitives, shadows, ribbon, particles, --objects N instanced boxes")]
+[Scenario("render-smoke", "lit ground, primitives, shadows, ribbon, particles, --objects N instanced boxes, --depth-texture renders the scene's depth for soft particles")]
 public sealed class RenderSmoke : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -21,7 +21,7 @@ public sealed class RenderSmoke : IScenario
         var loop = new PlayerLoop();
         int objects = args.GetInt("objects", 1000);
         int frames = args.GetInt("frames", args.Window ? 120 : 60);
-        Build(objects, args.Has("debug"));
+        Build(objects, args.Has("debug"), args.Has("depth-texture"));
         var world = RenderWorld.For(loop);
         figures.Set("objects", objects);
         figures.Set("renderers", world.Renderers.Count);
@@ -56,14 +56,15 @@ public sealed class RenderSmoke : IScenario
         figures.Set("fps", host.FramesRun / Math.Max(1e-6, host.Seconds));
         figures.Set("mesh_draw_calls", calls);
         figures.Set("instancing", instancing);
+        figures.Set("depth_texture", args.Has("depth-texture"));
     }
 
-    private static void Build(int objects, bool debug)
+    private static void Build(int objects, bool debug, bool depthTexture)
     {
         var cam = new SceneObject("Camera") { Tag = Engine.Rendering.Camera.MAIN_CAMERA_TAG };
         cam.Transform.Position = new Vector3(0f, 9f, -18f);
         cam.Transform.Rotation = LookRotation(new Vector3(0f, 0.5f, 0f) - cam.Transform.Position);
-        cam.AddComponent<Engine.Rendering.Camera>();
+        cam.AddComponent<Engine.Rendering.Camera>().DepthTextureMode = depthTexture ? DepthTextureMode.Depth : DepthTextureMode.None;
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = LookRotation(new Vector3(-0.4f, -1f, 0.6f));

@@ -27,6 +27,9 @@ public sealed class Camera : RenderComponent
 
     public Color SkyHorizonColor { get; set; } = new(0.78f, 0.86f, 0.93f);
 
+    /// <summary>Whether the scene's depth is rendered for effects to read; off unless something asks for it.</summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
+
     /// <summary>Layers drawn, one bit per layer.</summary>
     public int CullingMask { get; set; } = -1;
 

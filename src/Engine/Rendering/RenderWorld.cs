@@ -14,6 +14,9 @@ public sealed class RenderWorld
 {
     private static readonly ConditionalWeakTable<PlayerLoop, RenderWorld> s_worlds = [];
     private static readonly RenderWorld s_loose = new();
+    /// <summary>Particles and billboards this far behind the eye may still reach into view; farther ones are skipped.</summary>
+    public const float BEHIND_MARGIN = 1f;
+
     private readonly Vector4[] _planes = new Vector4[6];
 
     public RenderList<MeshRenderer> Renderers { get; } = new();
@@ -103,6 +106,52 @@ public sealed class RenderWorld
 
         visible.Build();
         casters.Build();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="list"/> with the lines, particles and billboards in front of <paramref name="camera"/>,
+    /// farthest first. A line is placed by the middle of its points, each particle and billboard by its centre.
+    /// </summary>
+    public void CollectTransparent(Camera camera, TransparentList list)
+    {
+        list.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var lines = Lines.Items;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.PositionCount < 2 || !camera.DrawsLayer(line.SceneObject.Layer)) continue;
+            var sum = Vector3.Zero;
+            foreach (var p in line.Positions) sum += p;
+            var centre = sum / line.PositionCount;
+            if (!line.UseWorldSpace) centre = Vector3.Transform(centre, line.Transform.LocalToWorld);
+            list.Add(new TransparentItem(TransparentKind.Line, i, 0, Vector3.Dot(centre - eye, forward)));
+        }
+
+        var systems = ParticleSystems.Items;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var system = systems[i];
+            if (!camera.DrawsLayer(system.SceneObject.Layer)) continue;
+            var particles = system.Particles;
+            for (int j = 0; j < particles.Length; j++)
+            {
+                float depth = Vector3.Dot(particles[j].Position - eye, forward);
+                if (depth > -BEHIND_MARGIN) list.Add(new TransparentItem(TransparentKind.Particle, i, j, depth));
+            }
+        }
+
+        var billboards = Billboards.Items;
+        for (int i = 0; i < billboards.Length; i++)
+        {
+            var b = billboards[i];
+            if (!camera.DrawsLayer(b.SceneObject.Layer)) continue;
+            float depth = Vector3.Dot(b.Transform.Position - eye, forward);
+            if (depth > -BEHIND_MARGIN) list.Add(new TransparentItem(TransparentKind.Billboard, i, 0, depth));
+        }
+
+        list.SortBackToFront();
     }
 
     internal void Add(RenderComponent c)

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Presentation;
 
 namespace ORV.KTW.Cameras;
 
@@ -37,6 +38,7 @@ public class PlacementCameraRig
         camera.FarClipPlane = 2000f;
         lens.AddComponent<MainCam>().m_cameraRootTransform = rig.Transform;
         lens.AddComponent<AudioListener>();
+        lens.AddComponent<EnableDepthTexture>();
 
         Add<PlayerCamera>(rig);
         Add<CameraMovement>(rig).SetMapBounds(mapCenter, mapRadius);

@@ -8,6 +8,7 @@ using ORV.KTW.AI;
 using ORV.KTW.Cameras;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
+using ORV.KTW.Presentation;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Interface;
@@ -35,6 +36,7 @@ public class MainMenuBattle : Behaviour
         var camera = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         camera.Transform.SetParent(holder.Transform, false);
         camera.AddComponent<Camera>().FieldOfView = 45f;
+        camera.AddComponent<EnableDepthTexture>();
         camera.Transform.SetLocalPositionAndRotation(new Vector3(2f, 6f, -15f), QuaternionMath.Euler(18f, -8f, 0f));
 
         var unit = FindUnit();
