@@ -51,16 +51,18 @@ public sealed class RecoverScenario : IScenario
 
     /// <summary>
     /// Seeds --seed .. --seed + N - 1 for each body, each pushed up to 1 s later than 3 s. Prints each run that
-    /// missed (stayed up, kept muscle while down, or was not upright within 4 s) and the totals per body, with the runs
-    /// whose hips still moved faster than 0.2 m/s at the end.
+    /// missed (stayed up, kept muscle while down, was not upright within 4 s, or ended leaning over 15 degrees or moving)
+    /// and the totals per body, with the runs whose hips still moved faster than 0.2 m/s at the end, and the worst lean
+    /// and glide left at the end over all runs.
     /// </summary>
     private static void Sweep(ScenarioArgs args, Figures figures)
     {
         int n = Math.Max(1, args.GetInt("seeds", 20));
+        float allLean = 0f, allGlide = 0f;
         foreach (var body in args.Get("bodies", "SoldierBody,BruteBody").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             int fell = 0, late = 0, upCount = 0, gliding = 0;
-            float worst = 0f, sum = 0f, minTilt = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f;
+            float worst = 0f, sum = 0f, minTilt = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f, lean = 0f, glide = 0f;
             for (int i = 0; i < n; i++)
             {
                 int seed = args.Seed + i;
@@ -82,7 +84,9 @@ public sealed class RecoverScenario : IScenario
                 hips += r.MaxHipRising;
                 muscle = MathF.Max(muscle, r.MaxMuscleWhileDown);
                 if (r.FinalSpeed > 0.2f) gliding++;
-                if (!r.Fell || up > 4f || r.MaxMuscleWhileDown > 0f)
+                lean = MathF.Max(lean, r.FinalTilt);
+                glide = MathF.Max(glide, r.FinalSpeed);
+                if (!r.Fell || up > 4f || r.MaxMuscleWhileDown > 0f || r.FinalTilt > 15f || r.FinalSpeed > 0.2f)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{body} seed={seed} later={later:0.000} fell={r.Fell} upright={r.Upright:0.00} tilt={r.MaxTilt:0} legs={r.MaxLegs:0} muscle_down={r.MaxMuscleWhileDown:0.00} end_tilt={r.FinalTilt:0} end_speed={r.FinalSpeed:0.00}"));
                 }
@@ -98,7 +102,14 @@ public sealed class RecoverScenario : IScenario
             figures.Set(key + "_mean_knee_bend_getting_up_deg", knees / n);
             figures.Set(key + "_mean_hip_bend_getting_up_deg", hips / n);
             figures.Set(key + "_moving_at_end", gliding);
+            figures.Set(key + "_max_final_lean_deg", lean);
+            figures.Set(key + "_max_final_glide_m_s", glide);
+            allLean = MathF.Max(allLean, lean);
+            allGlide = MathF.Max(allGlide, glide);
         }
+
+        figures.Set("max_final_lean_deg", allLean);
+        figures.Set("max_final_glide_m_s", allGlide);
 
         figures.Set("seeds", n);
     }
@@ -153,7 +164,7 @@ public sealed class RecoverScenario : IScenario
 
             if (args.Has("trace") && (int)MathF.Round((h.Time - t0) / BodyHarness.STEP) % 10 == 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0} hipBend={HipBend(d):0} legs={LegAngle(u):0}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0} hipBend={HipBend(d):0} legs={LegAngle(u):0} feet={d.footLeft!.Position.X:0.00},{d.footRight!.Position.X:0.00} feetY={d.footLeft.Position.Y:0.00},{d.footRight.Position.Y:0.00} kneeSep={Vector3.Distance(d.footLeft.Position, d.footRight.Position):0.00}"));
             }
 
             if (float.IsNaN(upright) && h.Time - t0 > 0.1f && (fell || maxTilt > 30f) && tilt < 15f && d.fallTime <= 0f && d.head!.Position.Y > 0.85f * d.baseHeight) upright = h.Time - t0;
