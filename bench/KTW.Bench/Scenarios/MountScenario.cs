@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
 /// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
 /// </summary>
-[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S], --window --at T [--stand] [--run] [--side | --back])")]
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S], --window --at T [--stand] [--run] [--side | --back], or --window --early T for a close look T s after seating)")]
 public sealed class MountScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -42,6 +42,15 @@ public sealed class MountScenario : IScenario
 
         figures.Set("type", typeName);
         figures.Set("units", count);
+        if (args.Window && args.Has("early"))
+        {
+            h.Run(args.GetFloat("early", 0.5f));
+            if (seats[0].data is { } rd) Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rider knees {rd.legLeft!.Position} {rd.legRight!.Position} feet {rd.footLeft!.Position} {rd.footRight!.Position} hip {rd.hip!.Position} posing={rd.playingStaticAnim} pose={PoseState(seats[0])}"));
+            var e = seats[0].otherData!.mainRig!.Position;
+            h.Show(args, e + new Vector3(2.5f, 0.9f, 0.6f), e + new Vector3(0f, 0.5f, 0f));
+            return;
+        }
+
         h.Run(1f);
         h.States.SetGameState(ORV.KTW.GameState.BattleState);
         if (args.Window)
@@ -55,6 +64,7 @@ public sealed class MountScenario : IScenario
             }
 
             h.Run(at - 1f);
+            if (seats[0].data is { } rd) Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rider knees {rd.legLeft!.Position} {rd.legRight!.Position} feet {rd.footLeft!.Position} {rd.footRight!.Position} hip {rd.hip!.Position} posing={rd.playingStaticAnim} pose={PoseState(seats[0])}"));
             var c = seats[0].otherData!.mainRig!.Position;
             if (args.Has("back")) h.Show(args, c + new Vector3(0f, 1.2f, -5f), c + new Vector3(0f, 0.4f, 0f));
             else if (args.Has("side")) h.Show(args, c + new Vector3(4.5f + count, 0.6f, 0f), c + new Vector3(0f, 0.2f, 0f));
@@ -134,6 +144,8 @@ public sealed class MountScenario : IScenario
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static string PoseState(Mount m) => m.GetComponent<PoseHandler>() is { } p ? (p.target?.GetComponent<PoseAnimator>()?.currentState ?? "no target") : "no handler";
 
     private sealed class Phase
     {

@@ -14,8 +14,8 @@ namespace KTW.Tests.Units;
 
 public class MountTests : CombatFixture
 {
-    // The courser's seat leaves the legs free (feet tied as well as the hip over-constrain the rider in a crush);
-    // a seat that locks them ties each foot to the seat body.
+    // The courser's seat ties the feet as well as the hip, so the rider's legs stay round the horse after the ride
+    // pose; a seat that frees them ties the hip only.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -23,7 +23,7 @@ public class MountTests : CombatFixture
     {
         var rider = Spawn(Type("unit_outrider"), new Vector3(0f, 0f, 0f));
         var mount = rider.GetComponent<Mount>()!;
-        Assert.False(mount.myMountPos!.LockedLegs);
+        Assert.True(mount.myMountPos!.LockedLegs);
         mount.myMountPos.LockedLegs = lockedLegs;
         Frames(50);
         Assert.True(mount.isMounted);
@@ -50,6 +50,40 @@ public class MountTests : CombatFixture
         Assert.False(horse.GetComponent<UnitAPI>()!.active);
         Assert.Contains(mount.rigHolder!, mount.mountMove!.otherHolders);
         Assert.True(mount.data.isGrounded);
+    }
+
+    // A rider's ride pose spreads its legs round the horse and the feet are tied there; a horse rolled onto its side
+    // tips its rider past the seat's let-go angle, however upright the rider tries to stay.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seated_rider_straddles_its_horse_and_falls_off_when_the_horse_lies_on_its_side(bool rolled)
+    {
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        Frames(150);
+        var horse = mount.otherData!;
+        Assert.False(mount.data!.playingStaticAnim);
+        var spine = horse.torso!;
+        float Side(Transform t) => spine.InverseTransformPoint(t.Position).X;
+        Assert.True(Side(mount.data.footRight!) - Side(mount.data.footLeft!) > 0.45f, "the shins hang beside the horse");
+        Assert.True(mount.isMounted);
+        Assert.True(mount.joints[Mount.HIP_SLOT] is { IsAlive: true }, "hip tied");
+        if (!rolled) return;
+        var pivot = spine.Position;
+        var roll = Quaternion.CreateFromAxisAngle(spine.Forward, MathF.PI / 2f);
+        foreach (var rb in horse.GetComponent<RigidbodyHolder>()!.allRigs)
+        {
+            rb.Position = pivot + Vector3.Transform(rb.Position - pivot, roll) + new Vector3(0f, -0.4f, 0f);
+            rb.Rotation = roll * rb.Rotation;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+
+        // Knocked down: limp for the next seconds, as after a fall.
+        horse.fallTime = 3f;
+        Frames(50);
+        Assert.False(mount.isMounted);
     }
 
     [Fact]

@@ -311,6 +311,13 @@ public static class BodyTemplateBuilder
             seats[i].AddTo(seatBody, rest, root, data.Name, i);
         }
 
+        if (PoseRigBuilder.Build(data) is { } poseRig)
+        {
+            var pose = root.AddComponent<PoseHandler>();
+            pose.poseTarget = poseRig;
+            if (data.ridePose != null) pose.rideAnim = data.ridePose;
+        }
+
         AddFace(data, byBone, eyes);
         if (rigs.TryGetValue(BodyPartType.Hip, out var hipRig))
             Presentation.FollowBlobShadow.AddTo(root, hipRig.Transform, dh, data.thickness * BLOB_SHADOW_RADIUS_PER_THICKNESS);
@@ -373,7 +380,7 @@ public static class BodyTemplateBuilder
     private static bool IsRightSide(BodyPartType part) =>
         part is BodyPartType.LegRight or BodyPartType.KneeRight or BodyPartType.ArmRight or BodyPartType.ElbowRight;
 
-    private static void AddMarker(SceneObject obj, BodyPartType part)
+    internal static void AddMarker(SceneObject obj, BodyPartType part)
     {
         switch (part)
         {

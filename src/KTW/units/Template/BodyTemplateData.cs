@@ -47,4 +47,10 @@ public class BodyTemplateData : DataAsset
     public BalanceData? balance;
     public GravityData? gravity;
     public TurningData? turning;
+
+    /// <summary>Named poses of the body's pose rig; a pose names its bones as the template does ("B_" and the bone).</summary>
+    public PoseClip[] poses = [];
+
+    /// <summary>The pose a rider of this body takes on a seat whose own pose names none.</summary>
+    public StaticAnimation? ridePose;
 }
