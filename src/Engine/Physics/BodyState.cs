@@ -20,9 +20,10 @@ internal struct BodyState
     public float MaxAngularVelocity;
     public bool Kinematic;
     public bool PoseChanged;
-    public bool DeferWrite;
     public bool SnapKinematic;
-    public int RootKey;
+
+    /// <summary>Shown between steps at the blend of its last two poses.</summary>
+    public bool Interpolate;
     public Vector3 Com;
 
     public Vector3 PrevPosition;
@@ -88,6 +89,13 @@ internal struct BodyState
     public void WritePose()
     {
         if (PoseChanged) Transform.SetWorldPoseSilently(CurPosition, CurRotation);
+    }
+
+    /// <summary>Writes the blend of the last two step poses; a body at rest keeps the pose it has.</summary>
+    public void WriteInterpolated(float t)
+    {
+        if (!Handle.Data.IsActive) return;
+        Transform.SetWorldPoseSilently(Vector3.Lerp(PrevPosition, CurPosition, t), Quaternion.Slerp(PrevRotation, CurRotation, t));
     }
 
     /// <summary>Forgets the pose history: the body was put somewhere from outside.</summary>

@@ -29,12 +29,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly List<ConfigurableJoint> _joints = [];
     private readonly List<ConfigurableJoint> _pendingJoints = [];
     private readonly List<ConstantForce> _constantForces = [];
-    private readonly List<Rigidbody> _interpolated = [];
+    private int _interpolatedCount;
 
-    // The hierarchy hash of each interpolated body (its lane), beside it, so a lane reads only its own bodies; and the
-    // bodies each lane found under another root since they were hashed, written after the lanes.
-    private readonly List<int> _interpolatedKeys = [];
-    private readonly List<int>[] _interpolationDeferred = [.. Enumerable.Range(0, WRITE_LANES).Select(_ => new List<int>())];
+    // The body indices of each write lane (one lane per hierarchy hash, so no two threads touch one transform tree),
+    // lane after lane and ascending within one: lane k holds _laneOrder[_laneStart[k].._laneStart[k + 1]]. Built again
+    // when a body comes or goes or anything is re-parented.
+    private int[] _laneOrder = [];
+    private readonly int[] _laneStart = new int[WRITE_LANES + 1];
+    private bool _lanesDirty = true;
+    private int _lanesParentChanges;
     private readonly List<Collider> _listening = [];
     private readonly List<ConfigurableJoint> _breakable = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
@@ -57,6 +60,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private float _postDelta;
 
+    // Between the library's pre-step and its first substep: the narrow phase, which asks the tree filter again about
+    // every listed pair.
+    private bool _narrowPhase;
+
     private PhysicsWorld(PlayerLoop loop)
     {
         Loop = loop;
@@ -73,6 +80,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _interpolation = new InterpolationLanes(this);
         _preStep = new PreStepLanes(this);
         World.PostStep += AfterLibraryStep;
+        World.PreStep += _ => _narrowPhase = true;
+        World.PreSubStep += _ => _narrowPhase = false;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -175,8 +184,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _pendingBodies.Clear();
         _breakable.Clear();
         _listening.Clear();
-        _interpolated.Clear();
-        _interpolatedKeys.Clear();
+        _interpolatedCount = 0;
+        _lanesDirty = true;
         World.Dispose();
     }
 
@@ -222,7 +231,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         ApplyLowFriction();
         Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
-        World.Step(deltaTime, Multithreaded);
+        try
+        {
+            World.Step(deltaTime, Multithreaded);
+        }
+        finally
+        {
+            _narrowPhase = false;
+        }
+
         Profile.AddLibrary(World);
         t = Stopwatch.GetTimestamp();
 
@@ -257,19 +274,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         int n = _bodies.Count;
         if (Multithreaded && n >= PARALLEL_BODIES)
         {
-            // One pass per lane: a lane takes the bodies of the hierarchies hashed to it, so no two threads touch one
-            // transform tree. A body whose root changed since it was hashed is written afterwards, in order.
+            PrepareLanes();
             Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _laneBatch, true);
-            for (int i = 0; i < n; i++)
-            {
-                ref var st = ref _states[i];
-                if (st.DeferWrite)
-                {
-                    st.DeferWrite = false;
-                    st.WritePose();
-                    st.RootKey = RootKey(st.Transform);
-                }
-            }
         }
         else
         {
@@ -284,16 +290,35 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
 
+    /// <summary>Sorts the body indices into their write lanes by the hierarchy each body is in now.</summary>
+    private void PrepareLanes()
+    {
+        int changes = Transform.ParentChanges;
+        if (!_lanesDirty && changes == _lanesParentChanges) return;
+        _lanesDirty = false;
+        _lanesParentChanges = changes;
+        int n = _bodies.Count;
+        if (_laneOrder.Length < n) _laneOrder = new int[Math.Max(n, _laneOrder.Length * 2)];
+        Span<int> fill = stackalloc int[WRITE_LANES];
+        fill.Clear();
+        for (int i = 0; i < n; i++) fill[RootKey(_states[i].Transform) % WRITE_LANES]++;
+        _laneStart[0] = 0;
+        for (int lane = 0; lane < WRITE_LANES; lane++)
+        {
+            _laneStart[lane + 1] = _laneStart[lane] + fill[lane];
+            fill[lane] = _laneStart[lane];
+        }
+
+        for (int i = 0; i < n; i++) _laneOrder[fill[RootKey(_states[i].Transform) % WRITE_LANES]++] = i;
+    }
+
     private void InterpolateLane(int lane, float t)
     {
-        var deferred = _interpolationDeferred[lane];
-        for (int i = 0; i < _interpolated.Count; i++)
+        var states = _states;
+        for (int k = _laneStart[lane]; k < _laneStart[lane + 1]; k++)
         {
-            int key = _interpolatedKeys[i];
-            if (key % WRITE_LANES != lane) continue;
-            var rb = _interpolated[i];
-            if (RootKey(rb.Transform) == key) rb.WriteInterpolated(t);
-            else deferred.Add(i);
+            ref var st = ref states[_laneOrder[k]];
+            if (st.Interpolate) st.WriteInterpolated(t);
         }
     }
 
@@ -329,23 +354,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private void LaneBatch(Jitter2.Parallelization.Parallel.Batch batch)
     {
-        int n = _bodies.Count;
         var states = _states;
+        var order = _laneOrder;
         float dt = _postDelta;
         for (int lane = batch.Start; lane < batch.End; lane++)
         {
-            for (int i = 0; i < n; i++)
+            for (int k = _laneStart[lane]; k < _laneStart[lane + 1]; k++)
             {
-                ref var st = ref states[i];
-                int key = st.RootKey;
-                if (key % WRITE_LANES != lane) continue;
+                ref var st = ref states[order[k]];
                 if (!st.AfterStep(dt))
                 {
                     lock (_badBodies) _badBodies.Add(st.Owner);
                 }
 
-                if (RootKey(st.Transform) == key) st.WritePose();
-                else st.DeferWrite = true;
+                st.WritePose();
             }
         }
     }
@@ -353,26 +375,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     public void AfterFixedSteps(float interpolation)
     {
         long t = Stopwatch.GetTimestamp();
-        if (Multithreaded && _interpolated.Count >= PARALLEL_BODIES)
+        if (Multithreaded && _interpolatedCount >= PARALLEL_BODIES)
         {
-            // By lanes of hierarchies as after the step; a body whose root changed since it was hashed is written after.
+            PrepareLanes();
             _interpolation.T = interpolation;
             Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
-            foreach (var deferred in _interpolationDeferred)
-            {
-                foreach (int i in deferred)
-                {
-                    var rb = _interpolated[i];
-                    rb.WriteInterpolated(interpolation);
-                    _interpolatedKeys[i] = RootKey(rb.Transform);
-                }
-
-                deferred.Clear();
-            }
         }
-        else
+        else if (_interpolatedCount > 0)
         {
-            for (int i = 0; i < _interpolated.Count; i++) _interpolated[i].WriteInterpolated(interpolation);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                ref var st = ref _states[i];
+                if (st.Interpolate) st.WriteInterpolated(interpolation);
+            }
         }
 
         Lap(Profile.Milliseconds, PhysicsStepProfile.INTERPOLATE, t);
@@ -416,10 +431,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     /// <summary>
     /// The tree's own pairing test: query-only shapes never enter the pair set, so the many placement markers that
-    /// overlap the bodies they mark cost the step nothing.
+    /// overlap the bodies they mark cost the step nothing. In the narrow phase the tree asks again about every listed
+    /// pair each step; a listed pair passed this test when it entered (what it reads changes only with new shapes), so
+    /// there the answer is yes at once and the broad-phase filter judges the pairs whose boxes touch.
     /// </summary>
-    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (_narrowPhase) return true;
         if (proxyA is IColliderShape { Filter.QueryOnly: true } || proxyB is IColliderShape { Filter.QueryOnly: true }) return false;
         return World.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
@@ -452,9 +470,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         rb._index = _bodies.Count;
         _bodies.Add(rb);
         if (_states.Length < _bodies.Count) Array.Resize(ref _states, _bodies.Count * 2);
-        _states[rb._index] = new BodyState { Owner = rb, Transform = rb.Transform, Handle = body.Handle, RootKey = RootKey(rb.Transform) };
+        bool interpolate = rb.Interpolation == RigidbodyInterpolation.Interpolate;
+        _states[rb._index] = new BodyState { Owner = rb, Transform = rb.Transform, Handle = body.Handle, Interpolate = interpolate };
+        if (interpolate) _interpolatedCount++;
+        _lanesDirty = true;
         rb.Bind(this, body);
-        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) AddInterpolated(rb);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
         var found = rb.SceneObject.GetComponentsInChildren<Collider>();
@@ -493,6 +513,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         int idx = rb._index;
         if (idx >= 0 && idx < _bodies.Count && _bodies[idx] == rb)
         {
+            if (_states[idx].Interpolate) _interpolatedCount--;
+            _lanesDirty = true;
             var last = _bodies[^1];
             _bodies[idx] = last;
             _states[idx] = _states[_bodies.Count - 1];
@@ -503,7 +525,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
         rb._index = -1;
         if (rb._queued && _pendingBodies.Remove(rb)) rb._queued = false;
-        RemoveInterpolated(rb);
         rb.Unbind();
     }
 
@@ -624,28 +645,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal void SetInterpolated(Rigidbody rb, bool on)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: interpolated bodies");
-        if (on)
-        {
-            if (!_interpolated.Contains(rb)) AddInterpolated(rb);
-        }
-        else
-        {
-            RemoveInterpolated(rb);
-        }
-    }
-
-    private void AddInterpolated(Rigidbody rb)
-    {
-        _interpolated.Add(rb);
-        _interpolatedKeys.Add(RootKey(rb.Transform));
-    }
-
-    private void RemoveInterpolated(Rigidbody rb)
-    {
-        int i = _interpolated.IndexOf(rb);
-        if (i < 0) return;
-        _interpolated.RemoveAt(i);
-        _interpolatedKeys.RemoveAt(i);
+        if (!rb.IsBound) return;
+        ref var st = ref StateAt(rb._index);
+        if (st.Interpolate == on) return;
+        st.Interpolate = on;
+        _interpolatedCount += on ? 1 : -1;
     }
 
     internal void DetachShapes(RigidBody body)

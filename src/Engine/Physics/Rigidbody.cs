@@ -761,16 +761,6 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
     internal void ReportBadState() => Log.Error($"Rigidbody on {NameOrType} reached a non-finite state; it keeps its last good pose.");
 
-    /// <summary>Writes the blend of the last two step poses (interpolated bodies only).</summary>
-    internal void WriteInterpolated(float t)
-    {
-        if (_body == null || !_body.IsActive || !IsBound) return;
-        ref var s = ref State;
-        var pos = Vector3.Lerp(s.PrevPosition, s.CurPosition, t);
-        var rot = Quaternion.Slerp(s.PrevRotation, s.CurRotation, t);
-        Transform.SetWorldPoseSilently(pos, rot);
-    }
-
     private void SnapPose()
     {
         if (_body == null || !IsBound) return;

@@ -53,6 +53,11 @@ public sealed class Transform
     // Writes to this transform's own pose; on a re-parent it jumps so that the sum never goes back.
     private int _writes;
 
+    private static int s_parentChanges;
+
+    /// <summary>Bumped by every re-parent anywhere, so a cache of which hierarchy a transform is in knows when to look again.</summary>
+    internal static int ParentChanges => Volatile.Read(ref s_parentChanges);
+
     public Transform Root
     {
         get
@@ -246,6 +251,7 @@ public sealed class Transform
         }
 
         int version = Version;
+        Interlocked.Increment(ref s_parentChanges);
         bool wasLive = SceneObject.IsLive;
         _parent?._children.Remove(this);
         var oldParent = _parent;
