@@ -1,4 +1,8 @@
+using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Frame;
+using Engine.Maths;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace ORV.KTW.Units;
@@ -7,6 +11,7 @@ namespace ORV.KTW.Units;
 public static class PropBuilder
 {
     private const string TEMPLATE_PREFIX = "Prop/";
+    public const string MESH_NAME = "Mesh";
 
     public static SceneObject Build(PropDefinition definition)
     {
@@ -15,8 +20,45 @@ public static class PropBuilder
         item.m_gearType = definition.gearType;
         item.disableAnimEyesOfParent = definition.disableAnimEyesOfParent;
         item.m_entity.Name = definition.Name;
-        for (int i = 0; i < definition.visuals.Length; i++) BodyTemplateBuilder.AddVisual(root, definition.visuals[i], "Part" + i);
+        if (definition.visuals.Length > 0) AddMesh(root, definition);
         return root;
+    }
+
+    /// <summary>
+    /// The prop's parts as one mesh with a sub-mesh and a material slot per part, in order; a team-coloured slot gets
+    /// the pair of its palette entry. One renderer per item is what the mesh cache merges into fewer draws.
+    /// </summary>
+    private static void AddMesh(SceneObject root, PropDefinition definition)
+    {
+        var builder = new MeshBuilder();
+        var materials = new Material[definition.visuals.Length];
+        var obj = root.AddChild(MESH_NAME);
+        var palette = TeamPalette.Get();
+        for (int i = 0; i < definition.visuals.Length; i++)
+        {
+            var v = definition.visuals[i];
+            builder.AddMesh(BodyMeshes.Get(v.shape, v.size), Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(v.rotation)) * Matrix4x4.CreateTranslation(v.center));
+            builder.EndSubMesh();
+            materials[i] = UnitMaterials.Get(string.IsNullOrEmpty(v.material) ? "Skin" : v.material);
+            if (v.teamColor < 0) continue;
+            if (palette == null || v.teamColor >= palette.TeamColors.Length)
+            {
+                Log.Error($"Team colour {v.teamColor} is not in the palette; {definition.Name} keeps its plain material.");
+                continue;
+            }
+
+            var pair = palette.TeamColors[v.teamColor];
+            var tc = obj.AddComponent<TeamColor>();
+            tc.redMaterial = UnitMaterials.Get(pair.m_materialRed);
+            tc.blueMaterial = UnitMaterials.Get(pair.m_materialBlue);
+            tc.m_teamColorIndex = v.teamColor;
+            tc.materialID = i;
+            materials[i] = tc.redMaterial;
+        }
+
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = builder.ToMesh(definition.Name);
+        r.Materials = materials;
     }
 
     public static CharacterItem TemplateFor(PropDefinition definition)
