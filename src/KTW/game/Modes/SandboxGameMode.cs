@@ -27,6 +27,7 @@ public class SandboxGameMode : ArmyPlacingGameMode
     public override void OnEnterNewScene()
     {
         base.OnEnterNewScene();
+        Interface.SandboxUIManager.Ensure();
         var last = CampaignHandler.LastLoadedLevel;
         if (last != null)
         {

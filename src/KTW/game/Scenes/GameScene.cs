@@ -16,6 +16,7 @@ namespace ORV.KTW.Game;
 public static class GameScene
 {
     private const int TUTORIAL_SORT = 60;
+    private const int SANDBOX_WHITELIST_SORT = 35;
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneLoader.GAME_SCENE, Build);
 
@@ -36,6 +37,7 @@ public static class GameScene
         GrabHandBuilder.Build();
         sequencer.AddComponent<GameSceneSequencer>();
         Interface.GameInterface.Build(scene);
+        if (CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Sandbox) Interface.UISandboxWhitelist.Build(SANDBOX_WHITELIST_SORT);
         Interface.TutorialManager.Build(TUTORIAL_SORT).SetActive(true);
     }
 

@@ -232,7 +232,7 @@ public static class GameInterface
         return button;
     }
 
-    private static UILayoutGroup Row(SceneObject parent, string name, Vector2 position, Vector2 size, int shown, bool units)
+    internal static UILayoutGroup Row(SceneObject parent, string name, Vector2 position, Vector2 size, int shown, bool units)
     {
         var rect = UIBuild.Rect(parent, name);
         rect.Place(new Vector2(0.5f, 1f), position, size);

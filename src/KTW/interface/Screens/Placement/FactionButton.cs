@@ -123,6 +123,23 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
     public void OnPointerClick(PointerEventData eventData)
     {
         if (m_uiPlacementControl == null) return;
-        if (eventData.Button == PointerButton.Left) PointerSelect();
+        if (m_uiPlacementControl is Campaign.UnitWhitelistUI && eventData.Button == PointerButton.Right) ToggleWhitelist();
+        else if (eventData.Button == PointerButton.Left) PointerSelect();
+    }
+
+    /// <summary>A whitelist pick of the whole faction: the handler selects the tab and the sandbox interface, when there is one, hears of it.</summary>
+    public void ToggleWhitelist()
+    {
+        if (m_uiPlacementControl == null) return;
+        WasAlreadySelected = m_uiPlacementControl.WasLastSelectedFactionIndex(index);
+        m_uiPlacementControl.SelectFaction(m_factionID, this);
+        SandboxUIManager.Instance?.DoOnWhitelistFactionClickAction(m_factionID);
+    }
+
+    /// <summary>In the whitelist editor a tab starts with the look its handler gives it.</summary>
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (m_uiPlacementControl is Campaign.UnitWhitelistUI editor && Faction is { } faction) SetUnlocked(editor.FactionHasActiveUnits(faction));
     }
 }

@@ -51,7 +51,45 @@ public class UnitButton : SimpleButton, IPointerClickHandler, ISelectionButton
     public void OnPointerClick(PointerEventData eventData)
     {
         if (m_uiPlacementControl == null) return;
+        if (m_uiPlacementControl is Campaign.UnitWhitelistUI)
+        {
+            if (eventData.Button is PointerButton.Left or PointerButton.Right) ToggleWhitelist();
+            return;
+        }
+
         if (eventData.Button == PointerButton.Left && m_unlocked && Unlocked) SelectUnit(true);
+    }
+
+    /// <summary>A whitelist pick: the handler selects the unit and the sandbox interface, when there is one, hears of it.</summary>
+    public void ToggleWhitelist()
+    {
+        if (m_uiPlacementControl == null) return;
+        m_uiPlacementControl.SelectUnit(m_unitID, this);
+        SandboxUIManager.Instance?.DoOnWhitelistClickAction(m_unitID);
+    }
+
+    public void SetWhitelistActive(bool active)
+    {
+        if (m_icon != null) m_icon.Color = active ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f);
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        ShowCostAndIcon();
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        ShowCostAndIcon();
+    }
+
+    private void ShowCostAndIcon()
+    {
+        if (SandboxUIManager.UIMode != SandboxUIMode.PlacementMode) return;
+        if (m_cost != null) m_cost.Enabled = true;
+        if (m_icon != null) m_icon.Enabled = true;
     }
 
     public void PointerSelect() => SelectUnit(true);
