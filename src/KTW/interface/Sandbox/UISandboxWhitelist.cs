@@ -206,7 +206,7 @@ public class UISandboxWhitelist : UIComponent
         // Built under the inactive screen first, so the button takes its colours when it goes live on the placement screen.
         var open = UIBuild.Button(screen.SceneObject, "Whitelist", "ui_button_whitelist", new Vector2(380f, 70f), 30f);
         open.Transform.SetParent(placement.placementControls.Transform, false);
-        open.RectTransform().Place(new Vector2(0f, 1f), new Vector2(40f, -280f), new Vector2(380f, 70f));
+        open.RectTransform().Place(new Vector2(0f, 1f), new Vector2(40f, -340f), new Vector2(380f, 70f));
         var data = new UIComponentData { UIComponentName = "SandboxWhitelist", ComponentObject = screen.SceneObject, Component = screen, EnableOnAwake = true };
         placementData.ChangeStateEvents.Add(new ChangeStateEvent { Button = open, ComponentToOpen = screen });
         manager.uiComponents.Add(data);
@@ -239,7 +239,7 @@ public class UISandboxWhitelist : UIComponent
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(1640f, 48f));
         hint.Color = style.m_TextColor.WithAlpha(0.85f);
 
-        var factions = GameInterface.Row(panel.SceneObject, "WhitelistFactions", new Vector2(0f, -290f), new Vector2(1660f, GameInterface.FACTION_TAB.Y), 8, false);
+        var factions = GameInterface.Row(panel.SceneObject, "WhitelistFactions", new Vector2(0f, -282f), new Vector2(1660f, GameInterface.FACTION_TAB.Y + GameInterface.FACTION_LIFT), 8, false);
         var units = GameInterface.Row(panel.SceneObject, "WhitelistUnits", new Vector2(0f, -384f), new Vector2(1400f, GameInterface.UNIT_BUTTON.Y), 7, true);
         var left = UIBuild.Button(panel.SceneObject, "UnitsLeft", "", new Vector2(80f, GameInterface.UNIT_BUTTON.Y), 60f);
         left.RectTransform().Place(new Vector2(0f, 1f), new Vector2(70f, -384f), new Vector2(80f, GameInterface.UNIT_BUTTON.Y));

@@ -151,6 +151,7 @@ public class UnitWhitelistUI : Behaviour, IUnitSelectionHandler
         selectedFactionButton = button;
         RedrawFactions(m_UnitFactions);
         m_lastSelectedFaction = button.index;
+        button.PopFactionTab();
         return true;
     }
 

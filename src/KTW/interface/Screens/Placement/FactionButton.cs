@@ -51,6 +51,8 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        // In the whitelist editor a tab starts with the look its handler gives it.
+        if (m_uiPlacementControl is Campaign.UnitWhitelistUI editor && Faction is { } faction) SetUnlocked(editor.FactionHasActiveUnits(faction));
         if (m_uiPlacementControl != null && m_uiPlacementControl.WasLastSelectedFactionIndex(index)) PopFactionTabUp();
     }
 
@@ -134,12 +136,5 @@ public class FactionButton : SimpleButton, IPointerClickHandler, ISelectionButto
         WasAlreadySelected = m_uiPlacementControl.WasLastSelectedFactionIndex(index);
         m_uiPlacementControl.SelectFaction(m_factionID, this);
         SandboxUIManager.Instance?.DoOnWhitelistFactionClickAction(m_factionID);
-    }
-
-    /// <summary>In the whitelist editor a tab starts with the look its handler gives it.</summary>
-    protected override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        if (m_uiPlacementControl is Campaign.UnitWhitelistUI editor && Faction is { } faction) SetUnlocked(editor.FactionHasActiveUnits(faction));
     }
 }
