@@ -8,15 +8,19 @@ namespace Engine.Raylib;
 /// <summary>
 /// GPU copies of engine meshes, one per sub-mesh, converted to the back end's right-handed space. A mesh whose version
 /// changed is uploaded again; a sub-mesh with more vertices than 16-bit indices reach is uploaded without indices.
-/// Each sub-mesh may also have a coarse copy (<see cref="CoarseMesh"/>) for when it is drawn small.
+/// Each sub-mesh may also have coarse copies (<see cref="CoarseMesh"/>) for when it is drawn small: one merged on
+/// <see cref="COARSE_CELLS"/> cells per axis and a tiny one on <see cref="TINY_CELLS"/>.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     /// <summary>Grid cells per axis of a coarse copy.</summary>
     public const int COARSE_CELLS = 4;
 
+    /// <summary>Grid cells per axis of the tiny copy, for things a few pixels across.</summary>
+    public const int TINY_CELLS = 2;
+
     private readonly Dictionary<(int Mesh, int SubMesh), Entry> _entries = [];
-    private readonly Dictionary<(int Mesh, int SubMesh), Entry> _coarse = [];
+    private readonly Dictionary<(int Mesh, int SubMesh, int Cells), Entry> _coarse = [];
 
     public RlMesh Get(Engine.Rendering.Mesh mesh, int subMesh)
     {
@@ -28,14 +32,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The coarse copy of a sub-mesh, or false when merging would not save enough to be worth it.</summary>
-    public bool TryGetCoarse(Engine.Rendering.Mesh mesh, int subMesh, out RlMesh gpu)
+    /// <summary>The copy of a sub-mesh merged on <paramref name="cells"/> per axis, or false when merging would not save enough to be worth it.</summary>
+    public bool TryGetCoarse(Engine.Rendering.Mesh mesh, int subMesh, int cells, out RlMesh gpu)
     {
-        var key = (mesh.Id, subMesh);
+        var key = (mesh.Id, subMesh, cells);
         if (!_coarse.TryGetValue(key, out var entry) || entry.Version != mesh.Version)
         {
             if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
-            var coarse = CoarseMesh.Build(mesh, subMesh, COARSE_CELLS);
+            var coarse = CoarseMesh.Build(mesh, subMesh, cells);
             entry = new Entry(coarse != null ? Upload(coarse, coarse.SubMeshes[0]) : default, mesh.Version);
             _coarse[key] = entry;
         }

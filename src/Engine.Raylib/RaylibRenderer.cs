@@ -29,6 +29,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public const float COARSE_BELOW = 4f * GpuMeshCache.COARSE_CELLS;
 
+    /// <summary>Below this many pixels (or texels) across, the tiny copy, by the same rule.</summary>
+    public const float TINY_BELOW = 4f * GpuMeshCache.TINY_CELLS;
+
     private const int RL_LINES = 0x0001;
     private const int SHADOW_SLOT = 10;
     private const float LIGHT_DISTANCE = 120f;
@@ -51,6 +54,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private Matrix4x4[] _coarseMatrices = new Matrix4x4[256];
+    private Matrix4x4[] _tinyMatrices = new Matrix4x4[256];
     private Vector3 _eye;
     private float _pixelsPerUnit;
     private float _texelsPerUnit;
@@ -326,11 +330,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
             _coarseMatrices = new Matrix4x4[_matrices.Length];
+            _tinyMatrices = new Matrix4x4[_matrices.Length];
         }
 
-        bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, out var coarseGpu);
+        bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.COARSE_CELLS, out var coarseGpu);
+        bool hasTiny = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.TINY_CELLS, out var tinyGpu);
         float meshSize = first.Mesh.Bounds.Size.Length();
-        int fine = 0, coarse = 0;
+        int fine = 0, coarse = 0, tiny = 0;
         // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that. The
         // projective row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's colour instead.
         for (int i = 0; i < run.Length; i++)
@@ -342,32 +348,33 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             m.M24 = c.G;
             m.M34 = c.B;
             m.M44 = c.A;
-            if (hasCoarse && DrawnSmall(item.World, meshSize, depthOnly)) _coarseMatrices[coarse++] = m;
+            float drawn = hasCoarse || hasTiny ? DrawnSize(item.World, meshSize, depthOnly) : float.MaxValue;
+            if (hasTiny && drawn < TINY_BELOW) _tinyMatrices[tiny++] = m;
+            else if (hasCoarse && drawn < COARSE_BELOW) _coarseMatrices[coarse++] = m;
             else _matrices[fine++] = m;
         }
 
-        if (fine > 0)
-        {
-            _instances.Draw(gpu, shader, _matrices.AsSpan(0, fine), _viewProjection, _boundTexture);
-            MeshDrawCalls++;
-        }
-
-        if (coarse > 0)
-        {
-            _instances.Draw(coarseGpu, shader, _coarseMatrices.AsSpan(0, coarse), _viewProjection, _boundTexture);
-            MeshDrawCalls++;
-        }
+        DrawInstances(gpu, shader, _matrices.AsSpan(0, fine));
+        DrawInstances(coarseGpu, shader, _coarseMatrices.AsSpan(0, coarse));
+        DrawInstances(tinyGpu, shader, _tinyMatrices.AsSpan(0, tiny));
     }
 
-    /// <summary>Whether an object of this world matrix and mesh diagonal covers fewer than <see cref="COARSE_BELOW"/> pixels (or shadow texels).</summary>
-    private bool DrawnSmall(in Matrix4x4 world, float meshSize, bool depthOnly)
+    private void DrawInstances(Raylib_cs.Mesh gpu, SurfaceShader shader, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        if (matrices.IsEmpty) return;
+        _instances.Draw(gpu, shader, matrices, _viewProjection, _boundTexture);
+        MeshDrawCalls++;
+    }
+
+    /// <summary>Pixels (or in the depth pass, shadow-map texels) across an object of this world matrix and mesh diagonal.</summary>
+    private float DrawnSize(in Matrix4x4 world, float meshSize, bool depthOnly)
     {
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         float size = meshSize * MathF.Sqrt(scale);
-        if (depthOnly && !_eyeDepthPass) return size * _texelsPerUnit < COARSE_BELOW;
-        float distance = Vector3.Distance(world.Translation, _eye);
-        return size * _pixelsPerUnit < COARSE_BELOW * distance;
+        if (depthOnly && !_eyeDepthPass) return size * _texelsPerUnit;
+        float distance = MathF.Max(1e-3f, Vector3.Distance(world.Translation, _eye));
+        return size * _pixelsPerUnit / distance;
     }
 
     private void DrawEach(ReadOnlySpan<DrawItem> batch, bool depthOnly)

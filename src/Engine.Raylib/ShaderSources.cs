@@ -55,14 +55,15 @@ public static class ShaderSources
         {
         #ifdef INSTANCED
             mat4 model = InstanceModel();
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
             fragColor = vertexColor * InstanceColour();
         #else
             mat4 model = matModel;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragColor = vertexColor;
         #endif
-            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // Scales are uniform or close to it, so the model's upper 3x3 turns normals well enough once renormalised.
             fragNormal = mat3(model) * vertexNormal;
@@ -95,16 +96,14 @@ public static class ShaderSources
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0012);
+            // Four taps round the point: the software renderer spends most of a frame on this lookup.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > depth) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            float z = p.z - bias;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            return lit * 0.25;
         }
 
         void main()
@@ -135,7 +134,7 @@ public static class ShaderSources
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * InstanceModel() * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (InstanceModel() * vec4(vertexPosition, 1.0));
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif

@@ -21,6 +21,8 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly Font _font;
     private readonly bool _ownsFont;
+    private readonly Rectangle _whiteCorner;
+    private readonly bool _shapesFromAtlas;
 
     public UIRenderer()
     {
@@ -43,6 +45,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         if (!_ownsFont) _font = Raylib_cs.Raylib.GetFontDefault();
+        _shapesFromAtlas = FindWhiteCorner(_font.Texture, out _whiteCorner);
     }
 
     public int GraphicsDrawn { get; private set; }
@@ -54,6 +57,11 @@ internal sealed unsafe class UIRenderer : IDisposable
         system.LayoutAll();
         float screenH = Raylib_cs.Raylib.GetScreenHeight();
         var roots = system.RootCanvases;
+        var shapes = Raylib_cs.Raylib.GetShapesTexture();
+        var shapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        // Panels drawn from the atlas's white corner share the glyphs' texture, so a screen's panels and text go out in
+        // a few draw calls instead of one per change between them.
+        if (_shapesFromAtlas) Raylib_cs.Raylib.SetShapesTexture(_font.Texture, _whiteCorner);
         for (int c = 0; c < roots.Count; c++)
         {
             var canvas = roots[c];
@@ -90,6 +98,42 @@ internal sealed unsafe class UIRenderer : IDisposable
 
             if (scissor) Raylib_cs.Raylib.EndScissorMode();
         }
+
+        if (_shapesFromAtlas)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.SetShapesTexture(shapes, shapesRect);
+        }
+    }
+
+    /// <summary>
+    /// The back end's font atlases end in a small opaque white square (bottom right); when this one does, a texel
+    /// inside it is where shapes take their colour from.
+    /// </summary>
+    private static bool FindWhiteCorner(Texture2D atlas, out Rectangle corner)
+    {
+        corner = default;
+        if (atlas.Id == 0 || atlas.Width < 3 || atlas.Height < 3) return false;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            {
+                for (int x = atlas.Width - 3; x < atlas.Width; x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
+                }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        // One texel in the middle of the square: bilinear filtering then only ever blends white with white.
+        corner = new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
+        return true;
     }
 
     private void DrawItem(UIDrawItem item, float scale, float screenH)

@@ -17,7 +17,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// interface) and reports the frame time. Options: --screen S, --language "Chinese (Simplified)", --width W,
 /// --height H, --frames F (measured frames, default 600).
 /// </summary>
-[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame and bytes_per_frame headless; ms_per_frame with --window (and --bare)")]
+[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame and bytes_per_frame headless; ms_per_frame and cpu_ms_per_frame (every thread) with --window (and --bare)")]
 public sealed class UiGalleryScenario : IScenario
 {
     private const int MAX_SETUP_FRAMES = 3000;
@@ -101,11 +101,25 @@ public sealed class UiGalleryScenario : IScenario
         RaylibHost? hostRef = null;
         int measured = 0;
         var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        var cpuAtStart = TimeSpan.Zero;
+        int graphics = 0;
         loop.FrameStarting += () =>
         {
-            if (hostRef?.Renderer is { } r) r.DrawInterface = !bare;
+            if (hostRef?.Renderer is { } r)
+            {
+                r.DrawInterface = !bare;
+                graphics = r.InterfaceGraphicsDrawn;
+            }
+
             if (!director.Ready) return;
-            if (!clock.IsRunning) clock.Start();
+            if (!clock.IsRunning)
+            {
+                clock.Start();
+                process.Refresh();
+                cpuAtStart = process.TotalProcessorTime;
+            }
+
             measured++;
         };
         var host = new RaylibHost(new RaylibHostOptions
@@ -125,9 +139,13 @@ public sealed class UiGalleryScenario : IScenario
         };
         host.Run(loop);
         double ms = measured > 0 ? clock.Elapsed.TotalMilliseconds / measured : 0;
+        process.Refresh();
+        double cpu = measured > 0 ? (process.TotalProcessorTime - cpuAtStart).TotalMilliseconds / measured : 0;
         figures.Set("bare", bare);
         figures.Set("frames", measured);
         figures.Set("ms_per_frame", Math.Round(ms, 2));
-        figures.Set("interface_graphics_drawn", host.Renderer?.InterfaceGraphicsDrawn ?? 0);
+        // Processor time of every thread (the software renderer's included): steadier than the wall clock on a busy machine.
+        figures.Set("cpu_ms_per_frame", Math.Round(cpu, 2));
+        figures.Set("interface_graphics_drawn", graphics);
     }
 }

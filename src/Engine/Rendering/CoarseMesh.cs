@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// A lighter stand-in of one sub-mesh for things drawn small (far away, or into the shadow map): the vertices are
 /// merged on a grid of <c>cells</c> per axis of the mesh's bounds, each merged vertex at the mean of its members with
-/// their mean normal and colour, and triangles that collapse are dropped.
+/// their mean normal and colour, and triangles that collapse or repeat are dropped.
 /// </summary>
 public static class CoarseMesh
 {
@@ -37,6 +37,7 @@ public static class CoarseMesh
         var firstUv = new List<Vector2>();
         var counts = new List<int>();
         var kept = new List<int>(indices.Length);
+        var faces = new HashSet<(int, int, int)>();
         Span<int> corner = stackalloc int[3];
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
@@ -69,6 +70,8 @@ public static class CoarseMesh
             }
 
             if (corner[0] == corner[1] || corner[1] == corner[2] || corner[0] == corner[2]) continue;
+            // Many source triangles collapse onto the same three clusters: keep one of each (same winding).
+            if (!faces.Add(Face(corner[0], corner[1], corner[2]))) continue;
             kept.Add(corner[0]);
             kept.Add(corner[1]);
             kept.Add(corner[2]);
@@ -95,6 +98,13 @@ public static class CoarseMesh
         var coarse = new Mesh(source.Name + " (coarse)");
         coarse.Set(outVertices, kept.ToArray(), outNormals, outColours, outUv);
         return coarse;
+    }
+
+    /// <summary>A triangle's corners rotated so the smallest comes first: one key for each winding.</summary>
+    private static (int, int, int) Face(int a, int b, int c)
+    {
+        if (a < b && a < c) return (a, b, c);
+        return b < c ? (b, c, a) : (c, a, b);
     }
 
     private static float Scale(float extent, int cells) => extent > 1e-6f ? cells / extent : 0f;

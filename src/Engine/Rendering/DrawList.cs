@@ -4,6 +4,9 @@ namespace Engine.Rendering;
 public sealed class DrawList
 {
     private DrawItem[] _items = new DrawItem[256];
+    private DrawItem[] _sorted = new DrawItem[256];
+    private ulong[] _keys = new ulong[256];
+    private int[] _order = new int[256];
     private DrawBatch[] _batches = new DrawBatch[64];
 
     public int Count { get; private set; }
@@ -31,8 +34,8 @@ public sealed class DrawList
     /// <summary>Sorts the items by batch key and finds the batches.</summary>
     public void Build()
     {
+        if (!SortByKeys()) _items.AsSpan(0, Count).Sort(default(BatchOrder));
         var items = _items.AsSpan(0, Count);
-        items.Sort(default(BatchOrder));
         BatchCount = 0;
         int start = 0;
         for (int i = 1; i <= items.Length; i++)
@@ -42,6 +45,43 @@ public sealed class DrawList
             _batches[BatchCount++] = new DrawBatch(start, i - start);
             start = i;
         }
+    }
+
+    /// <summary>
+    /// Sorts by one packed number per item (mesh, sub-mesh, material, shadow receiving: the order of
+    /// <see cref="BatchOrder"/>) and moves each item once, far cheaper than comparing whole items; false when an id
+    /// does not fit its field.
+    /// </summary>
+    private bool SortByKeys()
+    {
+        int n = Count;
+        if (_keys.Length < n || _sorted.Length < n)
+        {
+            _keys = new ulong[_items.Length];
+            _order = new int[_items.Length];
+            _sorted = new DrawItem[_items.Length];
+        }
+
+        bool inOrder = true;
+        ulong previous = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var item = ref _items[i];
+            uint subMesh = (uint)item.SubMesh, material = (uint)item.Material.Id;
+            if (subMesh > 0xFF || material > 0x7FFFFF) return false;
+            ulong key = (ulong)(uint)item.Mesh.Id << 32 | (ulong)subMesh << 24 | (ulong)material << 1 | (item.ReceiveShadows ? 1UL : 0UL);
+            _keys[i] = key;
+            _order[i] = i;
+            inOrder &= key >= previous;
+            previous = key;
+        }
+
+        if (inOrder) return true;
+        Array.Sort(_keys, _order, 0, n);
+        for (int i = 0; i < n; i++) _sorted[i] = _items[_order[i]];
+        (_items, _sorted) = (_sorted, _items);
+        Array.Clear(_sorted, 0, n);
+        return true;
     }
 
     private readonly struct BatchOrder : IComparer<DrawItem>

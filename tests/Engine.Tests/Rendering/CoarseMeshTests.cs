@@ -5,22 +5,33 @@ namespace Engine.Tests.Rendering;
 
 public sealed class CoarseMeshTests
 {
-    public static TheoryData<string, Mesh> RoundShapes => new()
+    public static TheoryData<string, int> RoundShapes => new()
     {
-        { "capsule", Primitives.Capsule(0.07f, 0.42f, 16, 6) },
-        { "sphere", Primitives.Sphere(0.12f, 16, 12) },
-        { "wide capsule", Primitives.Capsule(1f, 2.5f, 24, 8) },
+        { "capsule", 4 },
+        { "sphere", 4 },
+        { "wide capsule", 4 },
+        { "capsule", 2 },
+        { "sphere", 2 },
+        { "wide capsule", 2 },
+    };
+
+    private static Mesh Shape(string name) => name switch
+    {
+        "capsule" => Primitives.Capsule(0.07f, 0.42f, 16, 6),
+        "sphere" => Primitives.Sphere(0.12f, 16, 12),
+        _ => Primitives.Capsule(1f, 2.5f, 24, 8),
     };
 
     [Theory]
     [MemberData(nameof(RoundShapes))]
-    public void A_round_shape_keeps_its_extent_and_outward_faces_with_far_fewer_triangles(string name, Mesh mesh)
+    public void A_round_shape_keeps_its_extent_and_outward_faces_with_far_fewer_triangles(string name, int cells)
     {
-        var coarse = CoarseMesh.Build(mesh, 0, 4);
+        var mesh = Shape(name);
+        var coarse = CoarseMesh.Build(mesh, 0, cells);
         Assert.NotNull(coarse);
         Assert.InRange(coarse.TriangleCount, 1, mesh.TriangleCount * CoarseMesh.MAXIMUM_SHARE);
         // Merged vertices sit at their members' mean, so the shape shrinks by less than a cell.
-        var cell = mesh.Bounds.Size / 4f;
+        var cell = mesh.Bounds.Size / cells;
         Assert.True(Vector3.Max(coarse.Bounds.Min - mesh.Bounds.Min, mesh.Bounds.Max - coarse.Bounds.Max).X <= cell.X, $"{name} {coarse.Bounds}");
         Assert.True(coarse.Bounds.Max.Y >= mesh.Bounds.Max.Y - cell.Y && coarse.Bounds.Min.Y <= mesh.Bounds.Min.Y + cell.Y, $"{name} {coarse.Bounds}");
         var v = coarse.Vertices;
@@ -32,13 +43,17 @@ public sealed class CoarseMeshTests
             Assert.True(Vector3.Dot(n[i], v[i] - centre) > 0f, $"{name}: normal {n[i]} at {v[i]} points inwards");
         }
 
-        // The winding survives: every face still turns outwards.
+        // The winding survives: every face still turns outwards, and no face is drawn twice.
         var idx = coarse.Indices;
+        var faces = new HashSet<(int, int, int)>();
         for (int t = 0; t < idx.Length; t += 3)
         {
-            var face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
-            var middle = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
-            Assert.True(Vector3.Dot(face, middle - centre) > 0f, $"{name}: triangle {t / 3} faces inwards");
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            var face = a < b && a < c ? (a, b, c) : b < c ? (b, c, a) : (c, a, b);
+            Assert.True(faces.Add(face), $"{name}: triangle {t / 3} repeats {face}");
+            var turn = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            var middle = (v[a] + v[b] + v[c]) / 3f;
+            Assert.True(Vector3.Dot(turn, middle - centre) > 0f, $"{name}: triangle {t / 3} faces inwards");
         }
     }
 

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class DrawListTests
+{
+    [Fact]
+    public void Build_groups_every_item_into_one_batch_per_mesh_sub_mesh_material_and_shadow_flag_frame_after_frame()
+    {
+        var meshes = new[] { Primitives.Box(Vector3.One), Primitives.Sphere(1f, 8, 6) };
+        var materials = new[] { new Material("a"), new Material("b"), new Material("c") };
+        var list = new DrawList();
+        var random = new Random(7);
+        // Three frames of differently shuffled items, the last one larger than the buffers first held.
+        foreach (int count in new[] { 40, 40, 700 })
+        {
+            list.Clear();
+            var added = new List<DrawItem>();
+            for (int i = 0; i < count; i++)
+            {
+                var item = new DrawItem(meshes[random.Next(2)], random.Next(2), materials[random.Next(3)],
+                    Matrix4x4.CreateTranslation(i, random.Next(100), 0), random.Next(2) == 0);
+                added.Add(item);
+                list.Add(item);
+            }
+
+            list.Build();
+            var items = list.Items.ToArray();
+            Assert.Equal(added.Select(i => i.World.M41).Order(), items.Select(i => i.World.M41).Order());
+            var seen = new HashSet<(int, int, int, bool)>();
+            int covered = 0;
+            foreach (var batch in list.Batches)
+            {
+                Assert.Equal(covered, batch.Start);
+                covered += batch.Count;
+                var first = items[batch.Start];
+                Assert.True(seen.Add((first.Mesh.Id, first.SubMesh, first.Material.Id, first.ReceiveShadows)), "a key is split over two batches");
+                for (int k = batch.Start; k < batch.Start + batch.Count; k++)
+                {
+                    var item = items[k];
+                    Assert.True(ReferenceEquals(first.Mesh, item.Mesh) && first.SubMesh == item.SubMesh
+                        && ReferenceEquals(first.Material, item.Material) && first.ReceiveShadows == item.ReceiveShadows, $"item {k} in the wrong batch");
+                }
+            }
+
+            Assert.Equal(count, covered);
+        }
+    }
+}
