@@ -11,7 +11,8 @@ namespace Engine.UI;
 /// down, up, click and drag for the primary and secondary buttons, keeps the selected object (a press selects the
 /// selectable under it, or clears the selection), and moves the selection with the arrow keys, submitting with Enter
 /// and cancelling with Escape. Using the mouse hides the selection highlight; the next navigation key shows it again
-/// without moving, and the keys after that move it.
+/// without moving, and the keys after that move it. Each finger is a pointer of its own: it enters what it lands on,
+/// presses, drags and releases it, and exits it when lifted.
 /// </summary>
 public class EventSystem : Behaviour
 {
@@ -27,6 +28,7 @@ public class EventSystem : Behaviour
     private readonly SceneObject?[] _pressObject = new SceneObject?[BUTTONS];
     private readonly IPointerClickHandler?[] _clickTarget = new IPointerClickHandler?[BUTTONS];
     private readonly IDragHandler?[] _dragTarget = new IDragHandler?[BUTTONS];
+    private readonly FingerState[] _fingers = CreateFingers();
     private MoveDirection _heldMove = MoveDirection.None;
     private float _nextRepeat;
     private bool _selectionShown = true;
@@ -92,6 +94,7 @@ public class EventSystem : Behaviour
     {
         if (CurrentSelectedGameObject != null && (!CurrentSelectedGameObject.IsAlive || !CurrentSelectedGameObject.ActiveInHierarchy)) SetSelectedGameObject(null);
         ProcessPointer();
+        ProcessFingers();
         ProcessNavigation();
     }
 
@@ -153,6 +156,7 @@ public class EventSystem : Behaviour
             var button = ToMouse(b);
             var data = _data[b];
             data.Button = (PointerButton)b;
+            data.PointerId = Mouse.PointerId(button);
             data.Delta = mouse.Delta;
             data.Position = pos;
             data.PointerCurrentRaycast = hit;
@@ -230,6 +234,7 @@ public class EventSystem : Behaviour
         _chain.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) _chain.Add(t.SceneObject);
         var data = _data[0];
+        data.PointerId = Mouse.LEFT_POINTER_ID;
         data.Position = pos;
         data.PointerCurrentRaycast = hit;
         for (int i = _hovered.Count - 1; i >= 0; i--)
@@ -246,6 +251,129 @@ public class EventSystem : Behaviour
             if (_hovered.Contains(obj)) continue;
             _hovered.Add(obj);
             SendOwn<IPointerEnterHandler>(obj, data, static (h, d) => h.OnPointerEnter(d));
+        }
+    }
+
+    private static FingerState[] CreateFingers()
+    {
+        var fingers = new FingerState[Touchscreen.MAX_FINGERS];
+        for (int i = 0; i < fingers.Length; i++) fingers[i] = new FingerState();
+        return fingers;
+    }
+
+    private void ProcessFingers()
+    {
+        foreach (var finger in _fingers) finger.Seen = false;
+        foreach (var p in InputDevices.Pointers)
+        {
+            if (p.IsMouse) continue;
+            var finger = FingerFor(p.Id, p.WasPressed);
+            if (finger == null) continue;
+            finger.Seen = true;
+            if (p.WasPressed) FingerDown(finger, p);
+            var data = finger.Data;
+            data.Delta = p.Delta;
+            data.Position = p.WasReleased ? p.ReleasePosition : p.Position;
+            if (finger.DragTarget != null && p.IsDown && !p.WasPressed) FingerDrag(finger);
+            if (p.WasReleased) FingerUp(finger, RaycastTop(data.Position));
+        }
+
+        // A finger gone without its release (the device lost it) lets go where it was last seen.
+        foreach (var finger in _fingers)
+            if (finger.Id != FingerState.FREE && !finger.Seen) FingerUp(finger, null);
+    }
+
+    private FingerState? FingerFor(int id, bool pressed)
+    {
+        foreach (var finger in _fingers)
+            if (finger.Id == id) return finger;
+        if (!pressed) return null;
+        foreach (var finger in _fingers)
+        {
+            if (finger.Id != FingerState.FREE) continue;
+            finger.Id = id;
+            return finger;
+        }
+
+        return null;
+    }
+
+    private void FingerDown(FingerState finger, Pointer p)
+    {
+        var data = finger.Data;
+        data.Button = PointerButton.Left;
+        data.PointerId = p.Id;
+        data.PressPosition = p.PressPosition;
+        data.Position = p.PressPosition;
+        data.Delta = Vector2.Zero;
+        data.Dragging = false;
+        var hit = RaycastTop(p.PressPosition);
+        data.PointerCurrentRaycast = hit;
+        finger.Entered.Clear();
+        for (var t = hit?.Transform; t != null; t = t.Parent) finger.Entered.Add(t.SceneObject);
+        for (int i = finger.Entered.Count - 1; i >= 0; i--) SendOwn<IPointerEnterHandler>(finger.Entered[i], data, static (h, d) => h.OnPointerEnter(d));
+
+        var down = Find<IPointerDownHandler>(hit, out var downObj);
+        finger.ClickTarget = Find<IPointerClickHandler>(hit, out var clickObj);
+        finger.DragTarget = Find<IDragHandler>(hit, out _);
+        finger.Press = downObj ?? clickObj;
+        data.PointerPress = finger.Press;
+        down?.OnPointerDown(data);
+        Find<Selectable>(hit, out var selectObj);
+        SetSelectedGameObject(selectObj);
+    }
+
+    private static void FingerDrag(FingerState finger)
+    {
+        var data = finger.Data;
+        if (!data.Dragging)
+        {
+            if (Vector2.Distance(data.Position, data.PressPosition) < DRAG_THRESHOLD) return;
+            data.Dragging = true;
+            finger.DragTarget!.OnBeginDrag(data);
+        }
+
+        if (data.Delta != Vector2.Zero) finger.DragTarget!.OnDrag(data);
+    }
+
+    private void FingerUp(FingerState finger, SceneObject? hit)
+    {
+        var data = finger.Data;
+        data.PointerCurrentRaycast = hit;
+        if (finger.Press is { IsAlive: true } press) Send<IPointerUpHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerUp(d));
+        var click = Find<IPointerClickHandler>(hit, out _);
+        if (click != null && ReferenceEquals(click, finger.ClickTarget))
+        {
+            ClicksHandedOn++;
+            click.OnPointerClick(data);
+        }
+
+        if (data.Dragging) finger.DragTarget?.OnEndDrag(data);
+        foreach (var obj in finger.Entered)
+            if (obj.IsAlive) SendOwn<IPointerExitHandler>(obj, data, static (h, d) => h.OnPointerExit(d));
+        finger.Clear();
+    }
+
+    /// <summary>What one finger pressed, drags and entered, kept from its press to its release.</summary>
+    private sealed class FingerState
+    {
+        public const int FREE = int.MinValue;
+        public readonly PointerEventData Data = new();
+        public readonly List<SceneObject> Entered = [];
+        public int Id = FREE;
+        public bool Seen;
+        public SceneObject? Press;
+        public IPointerClickHandler? ClickTarget;
+        public IDragHandler? DragTarget;
+
+        public void Clear()
+        {
+            Id = FREE;
+            Data.Dragging = false;
+            Entered.Clear();
+            Press = null;
+            ClickTarget = null;
+            DragTarget = null;
         }
     }
 

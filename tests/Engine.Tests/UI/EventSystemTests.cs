@@ -11,19 +11,37 @@ public sealed class EventSystemTests
     {
         public readonly List<string> Events = [];
 
+        public readonly List<string> Fingers = [];
+
         public void OnPointerEnter(PointerEventData e) => Events.Add("enter");
 
-        public void OnPointerExit(PointerEventData e) => Events.Add("exit");
+        public void OnPointerExit(PointerEventData e)
+        {
+            Events.Add("exit");
+            Fingers.Add("exit " + e.PointerId);
+        }
 
-        public void OnPointerDown(PointerEventData e) => Events.Add("down " + e.Button);
+        public void OnPointerDown(PointerEventData e)
+        {
+            Events.Add("down " + e.Button);
+            Fingers.Add($"down {e.PointerId} {e.PressPosition.X:0}");
+        }
 
-        public void OnPointerUp(PointerEventData e) => Events.Add("up " + e.Button);
+        public void OnPointerUp(PointerEventData e)
+        {
+            Events.Add("up " + e.Button);
+            Fingers.Add($"up {e.PointerId} {e.Position.X:0}");
+        }
 
         public void OnPointerClick(PointerEventData e) => Events.Add("click " + e.Button);
 
         public void OnBeginDrag(PointerEventData e) => Events.Add("begin");
 
-        public void OnDrag(PointerEventData e) => Events.Add("drag");
+        public void OnDrag(PointerEventData e)
+        {
+            Events.Add("drag");
+            Fingers.Add($"drag {e.PointerId} {e.Position.X:0}");
+        }
 
         public void OnEndDrag(PointerEventData e) => Events.Add("end");
     }
@@ -71,6 +89,39 @@ public sealed class EventSystemTests
         fx.MoveMouse(new Vector2(600f, 600f));
         fx.Frame();
         Assert.Equal(["enter", "down Left", "up Left", "click Left", "down Right", "up Right", "click Right", "exit"], rec.Events);
+    }
+
+    [Fact]
+    public void Mouse_buttons_and_fingers_carry_their_own_pointer_ids_so_two_fingers_on_one_element_stay_apart()
+    {
+        var fx = new UiFixture();
+        var rect = UiFixture.Rect(fx.Canvas.SceneObject, "panel", new Vector2(400f, 300f), new Vector2(600f, 400f));
+        rect.SceneObject.AddComponent<Image>();
+        var rec = rect.SceneObject.AddComponent<Recorder>();
+        fx.Frame();
+        fx.Click(new Vector2(300f, 300f));
+        fx.Click(new Vector2(300f, 300f), MouseButton.Right);
+        fx.MoveMouse(new Vector2(1200f, 700f));
+        fx.Frame();
+        Assert.Equal([$"down {Mouse.LEFT_POINTER_ID} 300", $"up {Mouse.LEFT_POINTER_ID} 300", $"down {Mouse.RIGHT_POINTER_ID} 300", $"up {Mouse.RIGHT_POINTER_ID} 300", $"exit {Mouse.LEFT_POINTER_ID}"], rec.Fingers);
+
+        rec.Fingers.Clear();
+        rec.Events.Clear();
+        var touch = InputDevices.Touchscreen;
+        touch.QueueTouch(3, TouchPhase.Began, new Vector2(250f, 300f));
+        fx.Frame();
+        touch.QueueTouch(5, TouchPhase.Began, new Vector2(500f, 300f));
+        fx.Frame();
+        touch.QueueTouch(3, TouchPhase.Moved, new Vector2(200f, 300f));
+        touch.QueueTouch(5, TouchPhase.Moved, new Vector2(560f, 300f));
+        fx.Frame();
+        touch.QueueTouch(5, TouchPhase.Ended, new Vector2(560f, 300f));
+        fx.Frame();
+        touch.QueueTouch(3, TouchPhase.Ended, new Vector2(1000f, 600f)); // lifted off the panel: no click
+        fx.Frame();
+        fx.Frame();
+        Assert.Equal(["down 3 250", "down 5 500", "drag 3 200", "drag 5 560", "up 5 560", "exit 5", "up 3 1000", "exit 3"], rec.Fingers);
+        Assert.Equal(["enter", "down Left", "enter", "down Left", "begin", "drag", "begin", "drag", "up Left", "click Left", "end", "exit", "up Left", "end", "exit"], rec.Events);
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public abstract class CoreFixture : IDisposable
         ORV.KTW.Presentation.UrlOpener.ResetForTests();
         ORV.KTW.Interface.TutorialManager.instance = null;
         ORV.KTW.Interface.SandboxUIManager.ResetForTests();
+        ORV.KTW.Interface.ORVTouchManager.instance = null;
         ORV.KTW.Cameras.CameraPlacementController.ResetForTests();
         ORV.KTW.Cameras.MainCam.ResetForTests();
         ORV.KTW.Units.AnimEyesManager.instance = null;

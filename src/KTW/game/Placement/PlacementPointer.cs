@@ -10,7 +10,8 @@ namespace ORV.KTW.Placement;
 /// Turns the pointers into placement strokes: a finger or the left mouse button goes to the touch manager as one
 /// finger (it closes the unit list on a new touch and hands the point to the brush), the right mouse button goes to
 /// the brush as the removal gesture. A press over the interface starts no stroke, and a press and release inside one
-/// frame still place at the press position.
+/// frame still place at the press position. Where the scene has a touch panel, the fingers are the panel's (it tells a
+/// stroke from a pinch) and the panel itself counts as the field, not as interface.
 /// </summary>
 public class PlacementPointer : Behaviour
 {
@@ -31,7 +32,7 @@ public class PlacementPointer : Behaviour
         for (int i = 0; i < pointers.Length; i++)
         {
             var p = pointers[i];
-            if (p.Id == Mouse.MIDDLE_POINTER_ID) continue;
+            if (p.Id == Mouse.MIDDLE_POINTER_ID || (!p.IsMouse && TouchPanel() != null)) continue;
             if (p.WasPressed && m_strokePointer == NO_STROKE && !OverInterface(p.PressPosition))
             {
                 m_strokePointer = p.Id;
@@ -60,5 +61,9 @@ public class PlacementPointer : Behaviour
         else brush.UpdateCursor(point, isNewTouch);
     }
 
-    private static bool OverInterface(Vector2 at) => EventSystem.Current is { } es && es.RaycastTop(at) != null;
+    private static bool OverInterface(Vector2 at) =>
+        EventSystem.Current is { } es && es.RaycastTop(at) is { } hit && !ReferenceEquals(hit, TouchPanel()?.SceneObject);
+
+    private static ITouchPanel? TouchPanel() =>
+        ORVTouchManager.instance is { IsAlive: true, touchPanel: { } panel } && panel.SceneObject.IsAlive && panel.SceneObject.ActiveInHierarchy ? panel : null;
 }

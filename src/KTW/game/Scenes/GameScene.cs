@@ -11,7 +11,7 @@ namespace ORV.KTW.Game;
 
 /// <summary>
 /// The scene loaded on top of a map for every battle: the time controller, the touch manager with the placement
-/// pointer, the scene's state sequencer with the camera and the camera's grab hand, the campaign handler and the scene settings.
+/// pointer and the touch panel, the scene's state sequencer with the camera and the camera's grab hand, the campaign handler and the scene settings.
 /// </summary>
 public static class GameScene
 {
@@ -27,8 +27,10 @@ public static class GameScene
         new SceneObject("SceneSettings").AddComponent<SceneSettings>();
 
         var touch = new SceneObject("ORVTouchManager");
-        PlacementMasks.Default.ApplyTo(touch.AddComponent<ORVTouchManager>());
+        var touchManager = touch.AddComponent<ORVTouchManager>();
+        PlacementMasks.Default.ApplyTo(touchManager);
         touch.AddComponent<PlacementPointer>();
+        touchManager.touchPanel = TouchPanel_SetupArmy.Build();
 
         WinConditionPanels.Build();
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Frame;
+using Engine.Maths;
 using Engine.Scene;
+using Engine.UI;
 using ORV.KTW.Interface;
 
 namespace ORV.KTW.Cameras;
@@ -9,11 +11,30 @@ namespace ORV.KTW.Cameras;
 /// <summary>
 /// The placement screen's full-screen touch surface. One finger paints (after a short delay its points go to the
 /// placement stroke); two fingers pinch, and the change of their distance becomes a zoom the placement camera takes once.
+/// The mouse only moves in and out of it (the wheel zooms while it is over the field): its buttons paint through the
+/// placement pointer, which also gives the right button its removal gesture.
 /// </summary>
-public class TouchPanel_SetupArmy : Behaviour, ITouchPanel
+public class TouchPanel_SetupArmy : Behaviour, ITouchPanel, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const int NO_FINGER = -2;
     public const float FIRST_TOUCH_DELAY = 0.1f;
+    public const string OBJECT_NAME = "TouchPanel_SetupArmy";
+
+    /// <summary>Below every screen of the game scene, so each of their controls takes the pointer first.</summary>
+    public const int SORT_ORDER = -10;
+
+    /// <summary>A full-screen, see-through surface on a canvas of its own under the game scene's screens.</summary>
+    public static TouchPanel_SetupArmy Build()
+    {
+        var root = new SceneObject(OBJECT_NAME);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Canvas>().SortOrder = SORT_ORDER;
+        UIBuild.Scaler(root);
+        var surface = UIBuild.Rect(root, "Surface");
+        surface.Stretch();
+        surface.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        return surface.SceneObject.AddComponent<TouchPanel_SetupArmy>();
+    }
 
     public int firstFingerID = NO_FINGER;
     public int secondFingerID = NO_FINGER;
@@ -134,6 +155,27 @@ public class TouchPanel_SetupArmy : Behaviour, ITouchPanel
         // A pinch ends with its fingers: the zoom it left does not outlive them.
         zoomValue = 0f;
     }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    {
+        if (IsFinger(eventData)) OnPointerDown(eventData.PointerId, eventData.PressPosition);
+    }
+
+    void IDragHandler.OnDrag(PointerEventData eventData)
+    {
+        if (IsFinger(eventData)) OnDrag(eventData.PointerId, eventData.Position);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData)
+    {
+        if (IsFinger(eventData)) OnPointerUp(eventData.PointerId);
+    }
+
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData) => OnPointerEnter(eventData.PointerId);
+
+    void IPointerExitHandler.OnPointerExit(PointerEventData eventData) => OnPointerExit(eventData.PointerId);
+
+    private static bool IsFinger(PointerEventData eventData) => eventData.PointerId >= 0;
 
     public void OnPointerEnter(int pointerId) => Cross(pointerId, true);
 
