@@ -24,7 +24,13 @@ public abstract class Collider : Behaviour
     internal bool _hasListeners;
     internal int _layer;
     internal int _listIndex = -1;
-    internal bool _listening;
+    // Slot in the world's list of colliders with listeners, -1 when not there.
+    internal int _listenIndex = -1;
+
+    // Bumped whenever the collider leaves the world's lists, so pairs remembered from before read as gone.
+    internal int _epoch;
+
+    internal bool _listening => _listenIndex >= 0;
     internal long _id = Interlocked.Increment(ref s_nextId);
     private static long s_nextId;
 
@@ -169,7 +175,8 @@ public abstract class Collider : Behaviour
         _listenersVersion = -1;
         _listenersOfBody = null;
         _listIndex = -1;
-        _listening = false;
+        _listenIndex = -1;
+        _epoch = 0;
         _id = Interlocked.Increment(ref s_nextId);
     }
 

@@ -46,6 +46,11 @@ public class ConfigurableJoint : Behaviour
 
     private Rigidbody? _body;
     private PhysicsWorld? _world;
+
+    // The bodies this joint was built between, which list it; and its slot in the world's joint list.
+    private Rigidbody? _builtBody;
+    private Rigidbody? _builtConnected;
+    internal int _worldIndex = -1;
     private Quaternion _frameInBody = Quaternion.Identity;
     private Quaternion _restRelative = Quaternion.Identity;
     private BallSocket? _ball;
@@ -267,6 +272,9 @@ public class ConfigurableJoint : Behaviour
     {
         _body = null;
         _world = null;
+        _builtBody = null;
+        _builtConnected = null;
+        _worldIndex = -1;
         _ball = null;
         _distance = null;
         _linearDrive = null;
@@ -284,8 +292,6 @@ public class ConfigurableJoint : Behaviour
         var b = _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
         return new JointView(this, a, b, Transform.TransformDirection(SafeAxis(_axis, Vector3.UnitX)));
     }
-
-    internal bool Uses(Rigidbody rb) => rb == _body || rb == _connectedBody;
 
     internal void Build(PhysicsWorld world)
     {
@@ -343,6 +349,10 @@ public class ConfigurableJoint : Behaviour
         _restRelative = Quaternion.Normalize(Quaternion.Conjugate(other.Orientation.ToN()) * rot);
 
         foreach (var c in Constraints()) c.Tag = this;
+        _builtBody = _body;
+        _builtConnected = _connectedBody;
+        (_body._joints ??= []).Add(this);
+        if (_connectedBody != null) (_connectedBody._joints ??= []).Add(this);
         ApplyConfig();
         ApplyDrive();
         ApplyCollision(!_enableCollision);
@@ -361,7 +371,11 @@ public class ConfigurableJoint : Behaviour
             }
         }
 
-        ApplyCollision(false);
+        ApplyCollision(false, _builtBody, _builtConnected);
+        _builtBody?._joints?.Remove(this);
+        _builtConnected?._joints?.Remove(this);
+        _builtBody = null;
+        _builtConnected = null;
         _ball = null;
         _distance = null;
         _linearDrive = null;
@@ -651,22 +665,25 @@ public class ConfigurableJoint : Behaviour
         bias = h * spring / denominator;
     }
 
-    private void ApplyCollision(bool ignore)
+    /// <summary>Lets the two bodies collide or not; on unbuilding, the pair it was built between (the connected body may have changed since).</summary>
+    private void ApplyCollision(bool ignore) => ApplyCollision(ignore, _body, _connectedBody);
+
+    private static void ApplyCollision(bool ignore, Rigidbody? body, Rigidbody? connected)
     {
-        if (_body == null || _connectedBody == null) return;
+        if (body == null || connected == null) return;
         if (ignore)
         {
-            (_body._noCollide ??= []).Add(_connectedBody);
-            (_connectedBody._noCollide ??= []).Add(_body);
+            (body._noCollide ??= []).Add(connected);
+            (connected._noCollide ??= []).Add(body);
         }
         else
         {
-            _body._noCollide?.Remove(_connectedBody);
-            _connectedBody._noCollide?.Remove(_body);
+            body._noCollide?.Remove(connected);
+            connected._noCollide?.Remove(body);
         }
 
-        PhysicsWorld.Refilter(_body);
-        PhysicsWorld.Refilter(_connectedBody);
+        PhysicsWorld.Refilter(body);
+        PhysicsWorld.Refilter(connected);
     }
 
     private void WakeBodies()

@@ -15,12 +15,19 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly Collision _collision = new();
     private int _stamp;
 
-    /// <summary>A pair in contact, keyed by the ids of its colliders, the older first.</summary>
+    /// <summary>
+    /// A pair in contact, keyed by the ids of its colliders, the older first. A pair whose collider left the world's
+    /// lists since (its epoch moved on) is gone: dropped without an exit, and a new contact of the two enters afresh.
+    /// </summary>
     private struct PairState
     {
         public Collider A;
         public Collider B;
         public int Stamp;
+        public int EpochA;
+        public int EpochB;
+
+        public readonly bool Current => EpochA == A._epoch && EpochB == B._epoch;
     }
 
     /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
@@ -42,7 +49,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         for (int l = listening.Count - 1; l >= 0; l--)
         {
             var self = listening[l];
-            if (!self.IsAlive || !self.HasListeners()) world.StopListening(self, l);
+            if (!self.IsAlive || !self.HasListeners()) world.StopListening(self);
         }
 
         // One pass over the world's contacts (each pair once) gathers everything before any callback runs: a callback
@@ -64,9 +71,12 @@ internal sealed class ContactTracker(PhysicsWorld world)
             var a = c.A;
             var b = c.B;
             ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool known);
+            known = known && state.Current;
             state.A = a;
             state.B = b;
             state.Stamp = _stamp;
+            state.EpochA = a._epoch;
+            state.EpochB = b._epoch;
             var rva = a._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
             var rvb = b._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
 
@@ -88,23 +98,12 @@ internal sealed class ContactTracker(PhysicsWorld world)
         foreach (var state in _ended)
         {
             var (a, b) = (state.A, state.B);
-            if (!a.IsAlive || !b.IsAlive) continue;
+            if (!state.Current || !a.IsAlive || !b.IsAlive) continue;
             if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
             if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
         }
 
         _ended.Clear();
-    }
-
-    public void Forget(Collider c)
-    {
-        foreach (var (key, state) in _pairs)
-        {
-            if (state.A == c || state.B == c) _endedKeys.Add(key);
-        }
-
-        foreach (var key in _endedKeys) _pairs.Remove(key);
-        _endedKeys.Clear();
     }
 
     private void Collect(ref ContactData cd, Collider a, Collider b)

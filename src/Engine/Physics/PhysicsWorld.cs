@@ -177,12 +177,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
         _colliders.Clear();
         _triggers.Clear();
+        foreach (var j in _joints) j._worldIndex = -1;
         _joints.Clear();
         _pendingJoints.Clear();
         _pendingColliders.Clear();
         foreach (var rb in _pendingBodies) rb._queued = false;
         _pendingBodies.Clear();
         _breakable.Clear();
+        foreach (var c in _listening) c._listenIndex = -1;
         _listening.Clear();
         _interpolatedCount = 0;
         _lanesDirty = true;
@@ -495,9 +497,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove body");
         ForgetFrictionCombine(rb);
         if (rb._body == null) return;
-        for (int i = _joints.Count - 1; i >= 0; i--)
+        var tied = rb._joints;
+        if (tied != null)
         {
-            if (i < _joints.Count && _joints[i].Uses(rb)) _joints[i].Unbuild(true);
+            for (int i = tied.Count - 1; i >= 0; i--)
+            {
+                if (i < tied.Count) tied[i].Unbuild(true);
+            }
         }
 
         foreach (var c in rb._colliders)
@@ -559,6 +565,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal void AddJoint(ConfigurableJoint j)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: add joint");
+        if (j._worldIndex >= 0) return;
+        j._worldIndex = _joints.Count;
         _joints.Add(j);
         _pendingJoints.Add(j);
     }
@@ -566,7 +574,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal void RemoveJoint(ConfigurableJoint j)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove joint");
-        _joints.Remove(j);
+        int idx = j._worldIndex;
+        if (idx >= 0 && idx < _joints.Count && _joints[idx] == j)
+        {
+            var last = _joints[^1];
+            _joints[idx] = last;
+            last._worldIndex = idx;
+            _joints.RemoveAt(_joints.Count - 1);
+        }
+
+        j._worldIndex = -1;
         _pendingJoints.Remove(j);
         _breakable.Remove(j);
     }
@@ -576,7 +593,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: breakable joints");
         if (!breakable) _breakable.Remove(j);
-        else if (!_breakable.Contains(j) && _joints.Contains(j)) _breakable.Add(j);
+        else if (j._worldIndex >= 0 && !_breakable.Contains(j)) _breakable.Add(j);
     }
 
     internal List<Collider> Listening => _listening;
@@ -585,15 +602,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: contact listeners");
         if (c._listening || c._shapes == null) return;
-        c._listening = true;
+        c._listenIndex = _listening.Count;
         _listening.Add(c);
     }
 
-    internal void StopListening(Collider c, int index)
+    internal void StopListening(Collider c)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: contact listeners");
-        c._listening = false;
-        _listening.RemoveAt(index);
+        int idx = c._listenIndex;
+        if (idx < 0) return;
+        var last = _listening[^1];
+        _listening[idx] = last;
+        last._listenIndex = idx;
+        _listening.RemoveAt(_listening.Count - 1);
+        c._listenIndex = -1;
     }
 
     static PhysicsWorld() => SceneObject.ComponentAdded += OnComponentAdded;
@@ -844,13 +866,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _colliders.RemoveAt(_colliders.Count - 1);
         c._listIndex = -1;
         _triggers.Remove(c);
-        if (c._listening)
-        {
-            c._listening = false;
-            _listening.Remove(c);
-        }
+        StopListening(c);
+        c._epoch++;
         _triggerTracker.Forget(c);
-        _contacts.Forget(c);
     }
 
     private static Rigidbody? OwnerOf(Collider c)

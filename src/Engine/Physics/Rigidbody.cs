@@ -30,6 +30,9 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     internal List<Collider> _colliders = [];
     internal List<Rigidbody>? _noCollide;
 
+    /// <summary>The built joints that tie this body, as their own body or the connected one.</summary>
+    internal List<ConfigurableJoint>? _joints;
+
     /// <summary>In the world's pre-step queue.</summary>
     internal bool _queued;
     internal int _index = -1;
@@ -477,6 +480,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         // The member-wise copy shares the list objects with the original.
         _colliders = [];
         _noCollide = null;
+        _joints = null;
     }
 
     internal void Bind(PhysicsWorld world, RigidBody body)

@@ -110,6 +110,29 @@ public sealed class CollisionTests
         Assert.True(rb.Position.Y > 0.4f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_that_leaves_the_world_while_touching_ends_quietly_and_enters_afresh_when_back(bool backInTheSameFrame)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        s.World.AllowSleeping = false;
+        var rb = s.Box("crate", new Vector3(0, 0.5f, 0));
+        var rec = rb.SceneObject.AddComponent<ContactRecorder>();
+        var box = rb.SceneObject.GetComponent<BoxCollider>()!;
+        s.Steps(5);
+
+        box.Enabled = false;
+
+        // Without its collider the body sinks a little; back, it touches the ground again at once.
+        if (!backInTheSameFrame) s.Steps(2);
+        box.Enabled = true;
+        s.Steps(3);
+
+        Assert.Equal(["enter", "stay", "enter", "stay"], rec.Events);
+    }
+
     [Fact]
     public void A_collider_switched_off_from_an_exit_callback_ends_its_contacts_quietly()
     {

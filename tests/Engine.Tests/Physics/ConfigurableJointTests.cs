@@ -325,6 +325,25 @@ public sealed class ConfigurableJointTests
     }
 
     [Fact]
+    public void A_joint_without_collision_moved_to_another_body_lets_the_first_one_collide_again()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Box("floor", Vector3.Zero, 1, new Vector3(4, 1, 4));
+        floor.IsKinematic = true;
+        var far = s.Box("far", new Vector3(20, 0, 0));
+        far.IsKinematic = true;
+        var top = s.Box("top", new Vector3(0, 1.2f, 0));
+        var j = top.SceneObject.AddComponent<ConfigurableJoint>();
+        j.ConnectedBody = floor;
+        j.EnableCollision = false;
+        s.Steps(2);
+
+        j.ConnectedBody = far;
+        s.Steps(100);
+        Assert.True(top.Position.Y > 0.9f, $"top at {top.Position.Y}: it fell through the floor it is no longer joined to");
+    }
+
+    [Fact]
     public void Fixed_joint_holds_a_body_to_another_and_instantiated_copies_hold_their_own()
     {
         var s = new PhysicsScene();
