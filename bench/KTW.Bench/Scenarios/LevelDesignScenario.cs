@@ -94,7 +94,7 @@ public sealed class LevelDesignScenario : IScenario
     /// Blue places front row first: rows parallel to a line edge from 5.4 m behind it, a little past the map's middle
     /// where the placement camera sees them; for a circle, rows across the blue ring facing the other side.
     /// </summary>
-    private static IEnumerable<(Vector3 At, float Yaw)> Spots(TeamEdge edge, MapSceneData data, Engine.Physics.HeightField field, int count)
+    public static IEnumerable<(Vector3 At, float Yaw)> Spots(TeamEdge edge, MapSceneData data, Engine.Physics.HeightField field, int count)
     {
         Vector2 front, back, across;
         if (edge.Type == TeamEdgeType.Line)
