@@ -6,9 +6,9 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Searches one campaign level for the cheapest red army that wins it: single-type armies of the allowed units are
-/// placed by pointer in red ground facing the blue army and fought headless. Every allowed type is tried at the full
-/// budget, the count of the strongest winners is halved down to the cheapest that still wins, and that army must then
-/// win at least two thirds of the seeds.
+/// placed by pointer in red ground facing the blue army and fought headless. Each allowed type is tried, at the full
+/// budget until one army wins and after that just under the cheapest winner's cost; a winning count is halved down to
+/// the cheapest that still wins, and that army must then win at least two thirds of the seeds.
 /// </summary>
 public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds, float seconds)
 {
@@ -34,29 +34,27 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
 
         bool singleWins = Try(types[0], 1, 1).Won;
 
-        var winners = new List<Trial>();
-        foreach (var type in types)
-        {
-            var trial = Try(type, FullCount(type, budget), 1);
-            if (trial.Won) winners.Add(trial);
-        }
-
+        // The dearest type first: at the full budget it fields the fewest units, so its battle is the quickest. Once
+        // an army holds over the seeds, every other type is fought only with just less than that army's cost, and
+        // halved down from there when it wins, so each type is weighed and no battle is bigger than it needs to be.
         Trial? best = null;
-        foreach (var full in winners.OrderBy(t => t.BattleSeconds).Take(2))
+        var fullWinners = new List<Trial>();
+        foreach (var type in types.AsEnumerable().Reverse())
         {
-            var cheapest = Halve(full, budget);
-            var verified = Verify(cheapest, budget);
+            int count = best == null ? FullCount(type, budget) : Math.Min(FullCount(type, budget), (best.Cost - 1) / Math.Max(1, (int)type.UnitCost));
+            if (count < 1) continue;
+            var trial = Try(type, count, 1);
+            if (!trial.Won) continue;
+            if (best == null) fullWinners.Add(trial);
+            var verified = Verify(Halve(trial, budget), budget);
             if (verified != null && (best == null || verified.Cost < best.Cost)) best = verified;
         }
 
-        // No cheaper army held over the seeds: the strongest full army is checked over them as it is.
-        if (best == null)
+        // No cheaper army held over the seeds: the full armies that won are checked over them as they are.
+        foreach (var full in fullWinners.OrderBy(t => t.BattleSeconds))
         {
-            foreach (var full in winners.OrderBy(t => t.BattleSeconds))
-            {
-                best = Verify(full, budget, grow: false);
-                if (best != null) break;
-            }
+            if (best != null) break;
+            best = Verify(full, budget, grow: false);
         }
 
         return new LevelVerdict(chapter + 1, level + 1, budget, best != null, best?.Cost ?? 0, best?.Army ?? "",
