@@ -41,22 +41,54 @@ public static class IconPainter
     /// <summary>A landscape thumbnail whose hills and sky follow a seed (the map's name).</summary>
     public static Sprite Map(string key, bool simulation = false) => Cached("map:" + key + simulation, SIZE, Landscape(Seed(key), simulation));
 
-    /// <summary>A chapter badge: a banner with the chapter's number in pips.</summary>
+    /// <summary>
+    /// A chapter badge: a swallow-tailed banner in the chapter's colour over its hills, bearing the chapter's emblem
+    /// (what the chapter brings: walls, arrows, riders, spells, blasts, mixed arms, hosts) and its number in pips.
+    /// </summary>
     public static Sprite Chapter(int index) => Cached("chapter:" + index, SIZE, (x, y) =>
     {
         float hue = (index * 0.17f + 0.05f) % 1f;
         var c = FromHue(hue, 0.55f, 0.75f);
-        var sky = Color.Lerp(new Color(0.18f, 0.22f, 0.32f), new Color(0.32f, 0.42f, 0.58f), 1f - y);
-        float banner = Box(x, y, 0.5f, 0.45f, 0.28f, 0.34f, 0.02f);
-        float notch = (y > 0.62f) ? MathF.Abs(x - 0.5f) - (0.86f - y) * 1.1f : 1f;
-        if (banner < 0f && notch > 0f) return Shade(c, y);
-        float pole = Box(x, y, 0.5f, 0.06f, 0.32f, 0.025f, 0f);
-        if (pole < 0f) return new Color(0.55f, 0.45f, 0.3f);
-        return sky;
+        var ink = new Color(0.97f, 0.93f, 0.82f);
+        float banner = Box(x, y, 0.5f, 0.47f, 0.28f, 0.36f, 0.02f);
+        float notch = (y > 0.66f) ? MathF.Abs(x - 0.5f) - (0.9f - y) * 1.1f : 1f;
+        if (banner < 0f && notch > 0f)
+        {
+            if (Emblem(index, x, y + 0.03f) < 0f) return ink;
+            if (Pips(index + 1, x, y, 0.625f, 0.024f, 8) < 0f) return ink;
+            float trim = MathF.Abs(banner + 0.02f) - 0.006f;
+            return trim < 0f ? Shade(c, y) * 0.8f : Shade(c, y);
+        }
+
+        float bar = Box(x, y, 0.5f, 0.1f, 0.34f, 0.025f, 0.01f);
+        if (bar < 0f) return new Color(0.55f, 0.45f, 0.3f);
+        float hills = 0.8f + 0.05f * MathF.Sin(x * 7f + index * 1.3f);
+        if (y > hills) return Shade(Color.Lerp(c, new Color(0.3f, 0.42f, 0.25f), 0.6f), y);
+        return Color.Lerp(new Color(0.18f, 0.22f, 0.32f), new Color(0.32f, 0.42f, 0.58f), 1f - y);
     });
 
-    /// <summary>A level badge: a small landscape of its map with a number-coloured sun.</summary>
-    public static Sprite Level(string mapKey, int levelIndex) => Cached("level:" + mapKey + ":" + levelIndex, SIZE, Landscape(Seed(mapKey) + levelIndex * 7919, false));
+    /// <summary>
+    /// A level badge: a small landscape of its map (varied per level) whose sun warms from pale to red as the chapter
+    /// goes on, with a pennant on the near hill showing the level's tier (one to five pips over the 35 levels).
+    /// </summary>
+    public static Sprite Level(string mapKey, int levelIndex)
+    {
+        var land = Landscape(Seed(mapKey) + levelIndex * 7919, false, Math.Clamp(levelIndex / 34f, 0f, 1f));
+        int tier = 1 + Math.Clamp(levelIndex, 0, 34) * 5 / 35;
+        return Cached("level:" + mapKey + ":" + levelIndex, SIZE, (x, y) =>
+        {
+            float pole = Box(x, y, 0.84f, 0.5f, 0.014f, 0.22f, 0f);
+            float flag = MathF.Max(Box(x, y, 0.69f, 0.37f, 0.14f, 0.085f, 0f), MathF.Abs(y - 0.37f) - (x - 0.55f) * 0.8f);
+            if (pole < 0f) return new Color(0.35f, 0.28f, 0.2f);
+            if (flag < 0f)
+            {
+                float pip = Pips(tier, (x - 0.71f) * 2f + 0.5f, (y - 0.37f) * 2f + 0.5f, 0.5f, 0.042f, 5);
+                return pip < 0f ? new Color(0.97f, 0.93f, 0.82f) : Shade(new Color(0.78f, 0.2f, 0.16f), y);
+            }
+
+            return land(x, y);
+        });
+    }
 
     /// <summary>A faction crest: a shield in the faction's colour with a simple charge chosen by its key.</summary>
     public static Sprite Faction(string key)
@@ -109,7 +141,7 @@ public static class IconPainter
         });
     }
 
-    private static Func<float, float, Color> Landscape(int seed, bool simulation)
+    private static Func<float, float, Color> Landscape(int seed, bool simulation, float heat = 0f)
     {
         var rng = new RandomSource(seed);
         float h1 = rng.Range(0.45f, 0.65f), h2 = rng.Range(0.6f, 0.8f), f1 = rng.Range(5f, 9f), f2 = rng.Range(9f, 15f), ph = rng.Range(0f, 6f);
@@ -125,9 +157,132 @@ public static class IconPainter
             if (y > near) return Shade(grass, y);
             if (y > back) return far;
             float sun = Vector2.Distance(new Vector2(x, y), new Vector2(sunX, 0.25f)) - 0.08f;
-            if (sun < 0f) return simulation ? new Color(0.8f, 0.9f, 1f) : new Color(1f, 0.92f, 0.6f);
+            if (sun < 0f) return simulation ? new Color(0.8f, 0.9f, 1f) : Color.Lerp(new Color(1f, 0.92f, 0.6f), new Color(0.95f, 0.35f, 0.2f), heat);
             return Color.Lerp(skyTop, skyLow, y / MathF.Max(0.01f, back));
         };
+    }
+
+    /// <summary>The emblem of a chapter on its banner, as a distance (below zero inside).</summary>
+    private static float Emblem(int index, float x, float y)
+    {
+        var p = new Vector2(x, y);
+        switch (index % 8)
+        {
+            case 0:
+            {
+                // A tower: a keep with three merlons and a gate.
+                float keep = Box(x, y, 0.5f, 0.42f, 0.1f, 0.14f, 0f);
+                float merlons = MathF.Max(Box(x, y, 0.5f, 0.26f, 0.12f, 0.03f, 0f), MathF.Abs(((x - 0.5f + 0.12f) / 0.08f) % 1f - 0.5f) * 0.08f - 0.022f);
+                float gate = MathF.Min(Box(x, y, 0.5f, 0.52f, 0.035f, 0.04f, 0f), Vector2.Distance(p, new Vector2(0.5f, 0.48f)) - 0.035f);
+                return MathF.Max(MathF.Min(keep, merlons), -gate);
+            }
+            case 1:
+            {
+                // An arrow pointing up and right: shaft, head at the tip and chevron fletching at the tail.
+                var tip = new Vector2(0.64f, 0.27f);
+                var tail = new Vector2(0.35f, 0.57f);
+                var along = Vector2.Normalize(tip - tail);
+                var side = new Vector2(-along.Y, along.X);
+                float shaft = Segment(p, tail, tip - along * 0.05f) - 0.014f;
+                float u = Vector2.Dot(p - tip, along), v = MathF.Abs(Vector2.Dot(p - tip, side));
+                float head = MathF.Max(v + u * 0.6f, MathF.Max(-u - 0.09f, u));
+                float fu = Vector2.Dot(p - tail, along), fv = MathF.Abs(Vector2.Dot(p - tail, side));
+                float fletch = MathF.Max(MathF.Max(fv - 0.05f, fv * 0.8f - fu), fu - fv * 0.8f - 0.05f);
+                return MathF.Min(shaft, MathF.Min(head, fletch));
+            }
+            case 2:
+            {
+                // A horseshoe open at the bottom, with nail holes.
+                float ring = MathF.Abs(Vector2.Distance(p, new Vector2(0.5f, 0.42f)) - 0.11f) - 0.035f;
+                if (y > 0.47f && MathF.Abs(x - 0.5f) < 0.09f) ring = MathF.Max(ring, 0.01f);
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = MathF.PI * (0.05f + i * 0.225f) + MathF.PI;
+                    var hole = new Vector2(0.5f + MathF.Cos(a) * 0.11f, 0.42f + MathF.Sin(a) * 0.11f);
+                    ring = MathF.Max(ring, -(Vector2.Distance(p, hole) - 0.011f));
+                }
+
+                return ring;
+            }
+            case 3:
+            {
+                // A lightning bolt: two slanted bars meeting in a step.
+                float upper = Segment(p, new Vector2(0.56f, 0.25f), new Vector2(0.45f, 0.42f)) - 0.03f;
+                float step = Segment(p, new Vector2(0.45f, 0.42f), new Vector2(0.56f, 0.42f)) - 0.03f;
+                float lower = Segment(p, new Vector2(0.56f, 0.42f), new Vector2(0.43f, 0.6f)) - 0.02f;
+                return MathF.Min(upper, MathF.Min(step, lower));
+            }
+            case 4:
+            {
+                // A burst: an eight-pointed star around a round core.
+                var q = p - new Vector2(0.5f, 0.42f);
+                float a = MathF.Atan2(q.Y, q.X);
+                float r = 0.07f + 0.07f * MathF.Pow(MathF.Abs(MathF.Cos(a * 4f)), 6f);
+                return q.Length() - r;
+            }
+            case 5:
+            {
+                // Crossed swords with their guards.
+                float a = Segment(p, new Vector2(0.38f, 0.56f), new Vector2(0.62f, 0.26f)) - 0.015f;
+                float b = Segment(p, new Vector2(0.62f, 0.56f), new Vector2(0.38f, 0.26f)) - 0.015f;
+                float ga = Segment(p, new Vector2(0.389f, 0.485f), new Vector2(0.451f, 0.535f)) - 0.014f;
+                float gb = Segment(p, new Vector2(0.549f, 0.535f), new Vector2(0.611f, 0.485f)) - 0.014f;
+                return MathF.Min(MathF.Min(a, b), MathF.Min(ga, gb));
+            }
+            case 6:
+            {
+                // A host: three figures shoulder to shoulder.
+                float d = 1f;
+                for (int i = -1; i <= 1; i++)
+                {
+                    float cx = 0.5f + i * 0.1f, top = i == 0 ? 0.3f : 0.34f;
+                    d = MathF.Min(d, Vector2.Distance(p, new Vector2(cx, top)) - 0.04f);
+                    d = MathF.Min(d, Box(x, y, cx, top + 0.14f, 0.045f, 0.08f, 0.03f));
+                }
+
+                return d;
+            }
+            default:
+            {
+                // A crown: a band with three points, each tipped with a ball.
+                float band = Box(x, y, 0.5f, 0.5f, 0.13f, 0.035f, 0f);
+                float local = MathF.Abs(((x - 0.37f) / (0.26f / 3f)) % 1f - 0.5f);
+                float points = MathF.Max(MathF.Max(0.32f + local * 0.3f - y, y - 0.47f), MathF.Abs(x - 0.5f) - 0.13f);
+                float balls = 1f;
+                for (int i = 0; i < 3; i++) balls = MathF.Min(balls, Vector2.Distance(p, new Vector2(0.37f + 0.26f / 6f * (1 + 2 * i), 0.31f)) - 0.022f);
+                points = MathF.Min(points, balls);
+                return MathF.Min(band, points);
+            }
+        }
+    }
+
+    /// <summary>Round pips centred across the badge at height cy, in rows of up to perRow.</summary>
+    private static float Pips(int count, float x, float y, float cy, float radius, int perRow)
+    {
+        float d = 1f;
+        int rows = (count + perRow - 1) / perRow;
+        for (int i = 0; i < count; i++)
+        {
+            int row = i / perRow, inRow = Math.Min(perRow, count - row * perRow);
+            float cx = 0.5f + (i % perRow - (inRow - 1) * 0.5f) * radius * 2.6f;
+            float py = cy + (row - (rows - 1) * 0.5f) * radius * 2.6f;
+            d = MathF.Min(d, Vector2.Distance(new Vector2(x, y), new Vector2(cx, py)) - radius);
+        }
+
+        return d;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
     }
 
     private static Sprite Cached(string key, int size, Func<float, float, Color> paint)
