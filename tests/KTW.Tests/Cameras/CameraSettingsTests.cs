@@ -107,6 +107,24 @@ public sealed class CameraSettingsTests : CameraFixture
     }
 
     [Fact]
+    public void The_settings_row_steps_the_look_sensitivity_within_its_range_and_the_look_follows()
+    {
+        BuildRig(new Vector3(0f, 20f, 0f), Quaternion.Identity);
+        var row = new SceneObject("Row").AddComponent<ORV.KTW.Interface.SettingsStepRow>();
+        row.settingKey = GameConstants.SC_LOOK;
+        var setting = m_settings.GetSetting(GameConstants.SC_LOOK)!;
+        Frames(1);
+        row.Step(1);
+        Assert.Equal(2.5f, setting.currentSliderValue, 4);
+        Assert.Equal(2.4f / 1.9f, Look.LookScale, 3); // 2 x 2.4/9.9 against the default 2 x 1.9/9.9
+        for (int i = 0; i < 30; i++) row.Step(1);
+        Assert.Equal(10f, setting.currentSliderValue, 4);
+        for (int i = 0; i < 30; i++) row.Step(-1);
+        Assert.Equal(0.1f, setting.currentSliderValue, 4);
+        Assert.True(Look.LookScale > 0f);
+    }
+
+    [Fact]
     public void Touch_look_turns_by_the_drag_and_keeps_the_pitch_within_sixty_degrees()
     {
         var look = new SceneObject("Look").AddComponent<TouchLook>();

@@ -7,8 +7,8 @@ using ORV.KTW.Settings;
 namespace ORV.KTW.Interface;
 
 /// <summary>
-/// The settings popup: music and sound switches, and the desktop video settings (resolution, window mode, frame
-/// rate, shadows). It closes with its back button.
+/// The settings popup: music and sound switches, the desktop video settings (resolution, window mode, frame
+/// rate, shadows) and the look sensitivity. It closes with its back button.
 /// </summary>
 public class SettingsPopup : UIComponent
 {
@@ -35,13 +35,13 @@ public class SettingsPopup : UIComponent
         var panel = UIBuild.Panel(root, "Panel", style.m_BackgroundColor, 24f);
         panel.OutlineWidth = 3f;
         panel.OutlineColor = style.m_OutlineColor.WithAlpha(0.5f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 900f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 990f));
         var title = UIBuild.Label(panel.SceneObject, "Title", "ui_title_settings", 60f);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1000f, 90f));
         title.Color = style.m_HighlightedColor;
 
         var list = UIBuild.Rect(panel.SceneObject, "Rows");
-        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1040f, 560f));
+        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1040f, 650f));
         list.Pivot = new Vector2(0.5f, 1f);
         var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14f;
@@ -53,6 +53,7 @@ public class SettingsPopup : UIComponent
         OptionRow(list.SceneObject, "ui_setting_window_mode", GameConstants.SV_FULLSCREEN);
         OptionRow(list.SceneObject, "ui_setting_frame_rate", GameConstants.SV_FRAMERATE);
         OptionRow(list.SceneObject, "ui_setting_shadows", GameConstants.SV_SHADOW);
+        StepRow(list.SceneObject, "ui_setting_look_sensitivity", GameConstants.SC_LOOK);
 
         var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(360f, 90f), 40f);
         back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 90f));
@@ -96,9 +97,31 @@ public class SettingsPopup : UIComponent
         switchRow.toggle = toggle;
     }
 
+    private static void StepRow(SceneObject parent, string term, string key)
+    {
+        var row = Row(parent, term);
+        var (value, prev, next) = Arrows(row);
+        var stepRow = row.SceneObject.AddComponent<SettingsStepRow>();
+        stepRow.settingKey = key;
+        stepRow.valueText = value;
+        stepRow.previous = prev;
+        stepRow.next = next;
+    }
+
     private static void OptionRow(SceneObject parent, string term, string key)
     {
         var row = Row(parent, term);
+        var (value, prev, next) = Arrows(row);
+        var option = row.SceneObject.AddComponent<SettingsOptionRow>();
+        option.settingKey = key;
+        option.valueText = value;
+        option.previous = prev;
+        option.next = next;
+    }
+
+    /// <summary>The value between a previous and a next arrow at the row's right end.</summary>
+    private static (Text Value, Button Previous, Button Next) Arrows(RectTransform row)
+    {
         var prev = UIBuild.Button(row.SceneObject, "Previous", "", new Vector2(64f, 64f), 40f);
         prev.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-420f, 0f), new Vector2(64f, 64f));
         prev.GetComponentInChildren<Text>()!.Value = "<";
@@ -107,10 +130,6 @@ public class SettingsPopup : UIComponent
         next.GetComponentInChildren<Text>()!.Value = ">";
         var value = UIBuild.Label(row.SceneObject, "Value", "", 34f);
         value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-106f, 0f), new Vector2(300f, 64f));
-        var option = row.SceneObject.AddComponent<SettingsOptionRow>();
-        option.settingKey = key;
-        option.valueText = value;
-        option.previous = prev;
-        option.next = next;
+        return (value, prev, next);
     }
 }
