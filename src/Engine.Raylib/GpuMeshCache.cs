@@ -32,19 +32,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The copy of a sub-mesh merged on <paramref name="cells"/> per axis, or false when merging would not save enough to be worth it.</summary>
-    public bool TryGetCoarse(Engine.Rendering.Mesh mesh, int subMesh, int cells, out RlMesh gpu)
+    /// <summary>
+    /// The copy of a sub-mesh merged on <paramref name="cells"/> per axis and the farthest a vertex moved in merging
+    /// (mesh units), or false when merging would not save enough to be worth it.
+    /// </summary>
+    public bool TryGetCoarse(Engine.Rendering.Mesh mesh, int subMesh, int cells, out RlMesh gpu, out float largestShift)
     {
         var key = (mesh.Id, subMesh, cells);
         if (!_coarse.TryGetValue(key, out var entry) || entry.Version != mesh.Version)
         {
             if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
-            var coarse = CoarseMesh.Build(mesh, subMesh, cells);
-            entry = new Entry(coarse != null ? Upload(coarse, coarse.SubMeshes[0]) : default, mesh.Version);
+            var coarse = CoarseMesh.Build(mesh, subMesh, cells, out float shift);
+            entry = new Entry(coarse != null ? Upload(coarse, coarse.SubMeshes[0]) : default, mesh.Version, shift);
             _coarse[key] = entry;
         }
 
         gpu = entry.Gpu;
+        largestShift = entry.Shift;
         return gpu.VaoId != 0;
     }
 
@@ -119,5 +123,5 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    private readonly record struct Entry(RlMesh Gpu, int Version);
+    private readonly record struct Entry(RlMesh Gpu, int Version, float Shift = 0f);
 }

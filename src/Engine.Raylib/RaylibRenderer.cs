@@ -24,13 +24,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public const int INSTANCING_MINIMUM = 4;
 
     /// <summary>
-    /// An instanced object drawn smaller than this many pixels (or shadow-map texels) across is drawn with its mesh's
-    /// coarse copy: a grid cell of that copy then spans at most four of them.
+    /// An instanced object is drawn with the coarsest copy of its mesh (tiny, then coarse) whose merged vertices
+    /// strayed no more than this many pixels (or shadow-map texels) from where the full mesh has them. Measured by how
+    /// far vertices moved rather than by size, a long thin shaft goes coarse long before a round head of the same length.
     /// </summary>
-    public const float COARSE_BELOW = 4f * GpuMeshCache.COARSE_CELLS;
-
-    /// <summary>Below this many pixels (or texels) across, the tiny copy, by the same rule.</summary>
-    public const float TINY_BELOW = 4f * GpuMeshCache.TINY_CELLS;
+    public const float MAXIMUM_SHIFT = 2f;
 
     private const int RL_LINES = 0x0001;
     private const int SHADOW_SLOT = 10;
@@ -333,9 +331,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _tinyMatrices = new Matrix4x4[_matrices.Length];
         }
 
-        bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.COARSE_CELLS, out var coarseGpu);
-        bool hasTiny = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.TINY_CELLS, out var tinyGpu);
-        float meshSize = first.Mesh.Bounds.Size.Length();
+        bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.COARSE_CELLS, out var coarseGpu, out float coarseShift);
+        bool hasTiny = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.TINY_CELLS, out var tinyGpu, out float tinyShift);
         int fine = 0, coarse = 0, tiny = 0;
         // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that. The
         // projective row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's colour instead.
@@ -348,9 +345,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             m.M24 = c.G;
             m.M34 = c.B;
             m.M44 = c.A;
-            float drawn = hasCoarse || hasTiny ? DrawnSize(item.World, meshSize, depthOnly) : float.MaxValue;
-            if (hasTiny && drawn < TINY_BELOW) _tinyMatrices[tiny++] = m;
-            else if (hasCoarse && drawn < COARSE_BELOW) _coarseMatrices[coarse++] = m;
+            float pixels = hasCoarse || hasTiny ? PixelsPerMeshUnit(item.World, depthOnly) : float.MaxValue;
+            if (hasTiny && tinyShift * pixels <= MAXIMUM_SHIFT) _tinyMatrices[tiny++] = m;
+            else if (hasCoarse && coarseShift * pixels <= MAXIMUM_SHIFT) _coarseMatrices[coarse++] = m;
             else _matrices[fine++] = m;
         }
 
@@ -366,15 +363,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         MeshDrawCalls++;
     }
 
-    /// <summary>Pixels (or in the depth pass, shadow-map texels) across an object of this world matrix and mesh diagonal.</summary>
-    private float DrawnSize(in Matrix4x4 world, float meshSize, bool depthOnly)
+    /// <summary>Pixels (or in the depth pass, shadow-map texels) that one unit of the mesh spans under this world matrix.</summary>
+    private float PixelsPerMeshUnit(in Matrix4x4 world, bool depthOnly)
     {
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        float size = meshSize * MathF.Sqrt(scale);
-        if (depthOnly && !_eyeDepthPass) return size * _texelsPerUnit;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        if (depthOnly && !_eyeDepthPass) return scale * _texelsPerUnit;
         float distance = MathF.Max(1e-3f, Vector3.Distance(world.Translation, _eye));
-        return size * _pixelsPerUnit / distance;
+        return scale * _pixelsPerUnit / distance;
     }
 
     private void DrawEach(ReadOnlySpan<DrawItem> batch, bool depthOnly)

@@ -14,8 +14,15 @@ public static class CoarseMesh
     public const float MAXIMUM_SHARE = 0.5f;
 
     /// <summary>The coarse copy, or null when merging keeps more than <see cref="MAXIMUM_SHARE"/> of the triangles (or none).</summary>
-    public static Mesh? Build(Mesh source, int subMesh, int cells)
+    public static Mesh? Build(Mesh source, int subMesh, int cells) => Build(source, subMesh, cells, out _);
+
+    /// <summary>
+    /// As <see cref="Build(Mesh, int, int)"/>, also giving the farthest any vertex of the sub-mesh moved in merging (in
+    /// the mesh's own units): how far the copy strays from the source, whatever the mesh's proportions.
+    /// </summary>
+    public static Mesh? Build(Mesh source, int subMesh, int cells, out float largestShift)
     {
+        largestShift = 0f;
         if (cells < 1 || (uint)subMesh >= (uint)source.SubMeshes.Length) return null;
         var range = source.SubMeshes[subMesh];
         var indices = source.Indices.Slice(range.IndexStart, range.IndexCount);
@@ -95,6 +102,7 @@ public static class CoarseMesh
             }
         }
 
+        foreach (var (v, cluster) in remap) largestShift = MathF.Max(largestShift, Vector3.Distance(vertices[v], outVertices[cluster]));
         var coarse = new Mesh(source.Name + " (coarse)");
         coarse.Set(outVertices, kept.ToArray(), outNormals, outColours, outUv);
         return coarse;

@@ -27,11 +27,12 @@ public sealed class CoarseMeshTests
     public void A_round_shape_keeps_its_extent_and_outward_faces_with_far_fewer_triangles(string name, int cells)
     {
         var mesh = Shape(name);
-        var coarse = CoarseMesh.Build(mesh, 0, cells);
+        var coarse = CoarseMesh.Build(mesh, 0, cells, out float shift);
         Assert.NotNull(coarse);
         Assert.InRange(coarse.TriangleCount, 1, mesh.TriangleCount * CoarseMesh.MAXIMUM_SHARE);
         // Merged vertices sit at their members' mean, so the shape shrinks by less than a cell.
         var cell = mesh.Bounds.Size / cells;
+        Assert.InRange(shift, 1e-4f, cell.Length());
         Assert.True(Vector3.Max(coarse.Bounds.Min - mesh.Bounds.Min, mesh.Bounds.Max - coarse.Bounds.Max).X <= cell.X, $"{name} {coarse.Bounds}");
         Assert.True(coarse.Bounds.Max.Y >= mesh.Bounds.Max.Y - cell.Y && coarse.Bounds.Min.Y <= mesh.Bounds.Min.Y + cell.Y, $"{name} {coarse.Bounds}");
         var v = coarse.Vertices;
@@ -55,6 +56,24 @@ public sealed class CoarseMeshTests
             var middle = (v[a] + v[b] + v[c]) / 3f;
             Assert.True(Vector3.Dot(turn, middle - centre) > 0f, $"{name}: triangle {t / 3} faces inwards");
         }
+    }
+
+    [Fact]
+    public void The_reported_shift_is_the_farthest_a_vertex_moved_so_a_thin_shaft_strays_far_less_than_a_head_of_its_length()
+    {
+        var shaft = Primitives.Capsule(0.025f, 2.1f, 16, 6);
+        var head = Primitives.Sphere(1.05f, 16, 12);
+        var coarse = CoarseMesh.Build(shaft, 0, 4, out float shaftShift)!;
+        CoarseMesh.Build(head, 0, 4, out float headShift);
+        // Every source vertex lies within the reported shift of some vertex of the copy.
+        foreach (var v in shaft.Vertices)
+        {
+            float nearest = coarse.Vertices.ToArray().Min(c => Vector3.Distance(v, c));
+            Assert.True(nearest <= shaftShift + 1e-5f, $"{v} is {nearest} from the copy, beyond the reported {shaftShift}");
+        }
+
+        Assert.InRange(shaftShift, 0.001f, 0.05f);
+        Assert.True(headShift > 10f * shaftShift, $"head {headShift}, shaft {shaftShift}");
     }
 
     [Fact]
