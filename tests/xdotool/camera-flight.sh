@@ -3,7 +3,9 @@
 # turns to a rock with the mouse (right button held), sinks, flies into it, backs off, flies into the long wall, rises
 # over it, turns, looks up and down and strafes, with a blast shake every 3 s. Look at the shots in order: the motion must be even, with no
 # jumps, flips or views through the ground or a wall.
-# Run under Xvfb: [MAP=NAME] xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/camera-flight.sh [OUT_DIR]
+# With GRAB=1 it starts facing a blue unit instead and works the grab hand: holds G to grip what the view centre
+# points at, rises and turns carrying it, lets go and watches it fall.
+# Run under Xvfb: [MAP=NAME] [GRAB=1] xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/camera-flight.sh [OUT_DIR]
 set -uo pipefail
 root=$(cd "$(dirname "$0")/../.." && pwd)
 out=${1:-/tmp/camera-flight}
@@ -12,7 +14,11 @@ rm -f "$out"/*.png
 bench="$root/bench/KTW.Bench/bin/Release/net10.0/KTW.Bench"
 [ -x "$bench" ] || { echo "build first: dotnet build KTW.sln -c Release"; exit 2; }
 log=$(mktemp)
-"$bench" cameras --window --blast-every 3 ${MAP:+--map "$MAP"} > "$log" 2>&1 &
+if [ -n "${GRAB:-}" ]; then
+  "$bench" cameras --window --grab ${MAP:+--map "$MAP"} > "$log" 2>&1 &
+else
+  "$bench" cameras --window --blast-every 3 ${MAP:+--map "$MAP"} > "$log" 2>&1 &
+fi
 pid=$!
 trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null; rm -f "$log"' EXIT
 win=""
@@ -22,7 +28,7 @@ for _ in $(seq 1 150); do
   sleep 0.2
 done
 [ -n "$win" ] || { echo "the window did not open"; cat "$log"; exit 1; }
-sleep 4
+sleep "${SETTLE:-4}"
 n=0
 shot() {
   n=$((n + 1))
@@ -46,6 +52,17 @@ turn() { # dx, dy per step, steps, label: drags with the right button held
   done
   xdotool mouseup 3
 }
+if [ -n "${GRAB:-}" ]; then
+  shot reach
+  xdotool keydown --window "$win" g
+  for _ in 1 2 3; do sleep 0.3; shot grip; done
+  hold e 1.5 carry-up
+  turn 8 0 4 carry-turn
+  xdotool keyup --window "$win" g
+  for _ in 1 2 3 4; do sleep 0.3; shot drop; done
+  echo "$n shots in $out"
+  exit 0
+fi
 shot start
 turn -7 0 3 turn-to-rock
 hold q 1 sink

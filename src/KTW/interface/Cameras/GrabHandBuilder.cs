@@ -19,7 +19,7 @@ public static class GrabHandBuilder
     public const string OPEN = "GrabbyHand";
     public const string HOLD = "GrabbyHandHold";
     public const string GLOVE_NAME = "Glove";
-    public const float GLOVE_SCALE = 1.5f;
+    public const float GLOVE_SCALE = 1.1f;
 
     /// <summary>About a soldier's weight: the pull carries a unit without sagging far below the view.</summary>
     public const float HAND_MASS = 60f;
