@@ -21,6 +21,9 @@ public static class MixSound
 
     public static MusicHandler? Music { get; private set; }
 
+    /// <summary>The loop's real time when keeping the mix began.</summary>
+    public static double CaptureStart { get; private set; }
+
     public static void Install(PlayerLoop loop)
     {
         Device = new NullAudioDevice();
@@ -46,6 +49,7 @@ public static class MixSound
     {
         if (args.Get("wav") == null || Device == null) return;
         Device.StartCapture();
+        CaptureStart = PlayerLoop.Current?.Time.UnscaledTime ?? 0.0;
         // --music-db and --effects-db set the groups, to hear either alone.
         var mixer = AudioSystem.Current?.Mixer;
         mixer?.SetFloat(AudioMixer.VOLUME_MUSIC, args.GetFloat("music-db", 0f, allowNegative: true));
@@ -68,6 +72,10 @@ public static class MixSound
         figures.Set("plays_voices", plays.Count(p => p.Clip.StartsWith("Units/Vocal_", StringComparison.Ordinal) || p.Clip.StartsWith("Units/Death_", StringComparison.Ordinal)));
         figures.Set("plays_weapons", plays.Count(p => p.Clip.StartsWith("Weapons/", StringComparison.Ordinal)));
         figures.Set("plays_effects", plays.Count(p => p.Clip.StartsWith("Effects/", StringComparison.Ordinal)));
+        var thunder = plays.Where(p => p.Clip.StartsWith("Effects/Thunder", StringComparison.Ordinal)).ToList();
+        figures.Set("plays_thunder", thunder.Count);
+        // When each clap starts in the file, to find it by ear or on a spectrogram.
+        figures.Set("thunder_at_s", thunder.Select(p => Math.Round(p.Start - CaptureStart, 2)).ToArray());
         figures.Set("limiter_lowest_gain", Math.Round(AudioSystem.For(loop)?.SoftwareMixer.LowestLimiterGain ?? 1f, 3));
     }
 }
