@@ -8,7 +8,7 @@ namespace ORV.KTW.Presentation;
 public static class LineEffectLooks
 {
     public const float CHAIN_ARC_SECONDS = 0.25f;
-    public const float CHAIN_ARC_WIDTH = 0.05f;
+    public const float CHAIN_ARC_WIDTH = 0.08f;
 
     public static readonly Color CHAIN_ARC_COLOR = new(0.75f, 0.88f, 1f, 1f);
 
