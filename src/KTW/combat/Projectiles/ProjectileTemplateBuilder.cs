@@ -30,7 +30,11 @@ public static class ProjectileTemplateBuilder
         if (data.pooled) root.AddComponent<PooledProjectile>();
         root.AddComponent<LiveProjectile>();
         if (data.body != null) AddBody(root, data.body);
-        if (data.floating != null) AddFloat(root, data.floating);
+        if (data.floating != null)
+        {
+            AddFloat(root, data.floating);
+            Game.BalloonBuilder.AddMetalVariant(root);
+        }
         if (data.flight != null) AddFlight(root, data.flight);
         if (data.hit != null) AddHit(root, data.hit);
         if (data.stick != null) AddStick(root, data.stick);

@@ -21,6 +21,7 @@ public static class GameDataTypes
         DataAssetTypes.Register<UnitData>("UnitData");
         DataAssetTypes.Register<Faction>("Faction");
         DataAssetTypes.Register<Game.EpicUnitCatalogue>(Game.EpicUnitCatalogue.ASSET_NAME);
+        DataAssetTypes.Register<Game.CameraSpawnToolData>("CameraSpawnToolData");
         DataAssetTypes.Register<MapAsset>("MapAsset");
         DataAssetTypes.Register<TurningData>("TurningData");
         DataAssetTypes.Register<CampaignChapterAsset>("CampaignChapterAsset");

@@ -17,6 +17,7 @@ public static class GameScene
 {
     private const int TUTORIAL_SORT = 60;
     private const int SANDBOX_WHITELIST_SORT = 35;
+    private const int BONUS_TOOL_SORT = 5;
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneLoader.GAME_SCENE, Build);
 
@@ -25,6 +26,8 @@ public static class GameScene
         new SceneObject("TimeController").AddComponent<TimeController>();
         new SceneObject("CampaignHandler").AddComponent<CampaignHandler>();
         new SceneObject("SceneSettings").AddComponent<SceneSettings>();
+        new SceneObject("BonusManager").AddComponent<BonusManager>();
+        if (BonusManager.BonusActive) CameraSpawnBuilder.Build(BONUS_TOOL_SORT);
 
         var touch = new SceneObject("ORVTouchManager");
         var touchManager = touch.AddComponent<ORVTouchManager>();
