@@ -54,6 +54,10 @@ public static class CameraSpawnBuilder
         tool.rate = rate;
         tool.objectsToSpawn = [.. templates];
         tool.soundToPlay = [.. sounds];
+        var battleOnly = root.AddComponent<CameraSpawnBattleSwitch>();
+        battleOnly.tool = tool;
+        battleOnly.panel = root.GetComponent<Canvas>();
+        battleOnly.Show(false);
         root.SetActive(true);
         return tool;
     }
