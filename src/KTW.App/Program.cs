@@ -21,14 +21,15 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --frames frames (60 if not given), then quit." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder." };
         var fps = new Option<int?>("--fps") { Description = "Cap the window at this many frames per second." };
-        var inputProbe = new Option<bool>("--input-probe") { Description = "Log every pointer press and release as the game receives it." };
-        var root = new RootCommand("KTW: a physics-driven battle game.") { headless, frames, screenshot, dataDir, fps, inputProbe };
+        var inputProbe = new Option<bool>("--input-probe") { Description = "Log every pointer press and release as the game receives it, and list the usable controls in ui-controls.txt." };
+        var language = new Option<string?>("--language") { Description = "Show the interface in this language of the term tables (such as \"Chinese (Simplified)\") instead of English." };
+        var root = new RootCommand("KTW: a physics-driven battle game.") { headless, frames, screenshot, dataDir, fps, inputProbe, language };
         root.SetAction(parse => Run(parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(dataDir),
-            parse.GetValue(fps), parse.GetValue(inputProbe)));
+            parse.GetValue(fps), parse.GetValue(inputProbe), parse.GetValue(language)));
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? fps, bool inputProbe)
+    private static int Run(bool headless, int? frames, string? screenshot, string? dataDir, int? fps, bool inputProbe, string? language)
     {
         if (fps is <= 0)
         {
@@ -91,6 +92,12 @@ public static class Program
             // In the window the player closes a shown advertisement; headless it closes by itself.
             ORV.KTW.Presentation.MobileAdsManager.s_playerClosesAds = !headless;
             GameBoot.Start(loop);
+            if (language != null && !ORV.KTW.Interface.InterfaceBoot.UseLanguageOnceLoaded(loop, language))
+            {
+                Console.Error.WriteLine($"--language: there are no term tables for \"{language}\"; there are: {string.Join(", ", Engine.Localisation.Localiser.Current.Languages)}.");
+                return 2;
+            }
+
             if (headless)
             {
                 new HeadlessHost(frames!.Value).Run(loop);

@@ -1,77 +1,129 @@
 #!/usr/bin/env bash
 # A played session in the real window, driven by synthetic X input: the main menu, the campaign's first chapter and
-# level, six units picked from the faction tabs and unit buttons and placed with the mouse, the battle started and
-# played out, the end bars, continue, the Escape menu back to the main menu, the sandbox (with a save that opens it):
-# a map, five units for each army, start, the end bars, continue, the Escape menu to the main menu, and quit. A screenshot is saved at each step
-# into $SHOTS (default: a temporary folder); the log and the save file are checked at the end.
-# Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/play-through.sh
+# level, a faction tab and back, eight units picked from the unit buttons and placed with the mouse, the battle started
+# and played out, the end bars, continue, the Escape menu back to the main menu; the sandbox (with a save that opens
+# it): the first map, five units for each army placed close to the border so they meet at once, start, the end bars,
+# continue, the Escape menu to the main menu, and quit. Buttons are found by name in the game's list of usable
+# controls (ui-controls.txt, written under --input-probe), so the script follows the screens' layout; only the points
+# of ground placed on are fixed, as fractions of the window. A screenshot is saved at each step into $SHOTS (default:
+# a temporary folder); the log and the save file are checked at the end. LANGUAGE_OPTION="Chinese (Simplified)"
+# plays it in that language. Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" tests/xdotool/play-through.sh
 set -uo pipefail
 . "$(dirname "$0")/game-window.sh"
 [ -n "${SHOTS:-}" ] && KEEP_DATA=1
 shots=${SHOTS:-$data/shots}
+battle_timeout=${BATTLE_TIMEOUT:-75}
 mkdir -p "$shots"
 open_sandbox
-start_game --input-probe
+if [ -n "${LANGUAGE_OPTION:-}" ]; then start_game --input-probe --language "$LANGUAGE_OPTION"; else start_game --input-probe; fi
+started=$(date +%s)
+controls="$data/ui-controls.txt"
 step=0
 shot() { step=$((step + 1)); import -window root "$shots/$(printf '%02d' $step)-$1.png"; }
-fail() { echo "play-through failed: $1"; tail -20 "$log"; exit 1; }
+fail() { echo "play-through failed after $(($(date +%s) - started)) s: $1"; [ -f "$controls" ] && { echo "controls on screen:"; cat "$controls"; }; tail -20 "$log"; exit 1; }
 wait_log() { for _ in $(seq 1 "$2"); do grep -q "$1" "$log" && return 0; sleep 1; done; return 1; }
 count() { grep -c "$1" "$log" || true; }
+# Waits up to $3 s for the log to hold more lines matching $1 than the $2 it held before.
+wait_more() { for _ in $(seq 1 "$3"); do [ "$(count "$1")" -gt "$2" ] && return 0; sleep 1; done; return 1; }
+# Waits (up to $3 s, default 20) for the $2-th usable control called $1 and prints its centre in the window.
+find_control() {
+  local line
+  for _ in $(seq 1 $((${3:-20} * 4))); do
+    line=$(awk -F'\t' -v n="$1" -v k="${2:-1}" '$1 == n && ++i == k { print $2, $3; exit }' "$controls" 2>/dev/null)
+    [ -n "$line" ] && { echo "$line"; return 0; }
+    sleep 0.25
+  done
+  return 1
+}
+press() { local at; at=$(find_control "$@") || fail "no usable control $1 on screen"; click_at $at; }
+# The $1-th usable unit button: the controls after the faction tabs that are not the panel's own.
+nth_unit() {
+  awk -F'\t' -v k="$1" '$1 ~ /^faction_/ { tabs = 1; next }
+    tabs && $1 !~ /^(UnitsLeft|UnitsRight|ClosePanel|LockPanel|OpenPanel)$/ && ++i == k { print $2, $3; exit }' "$controls"
+}
+pick_unit() {
+  local at
+  for _ in $(seq 1 40); do at=$(nth_unit "$1"); [ -n "$at" ] && break; sleep 0.25; done
+  [ -n "$at" ] || fail "no usable unit button number $1"
+  click_at $at
+}
+read -r width height < <(xdotool getwindowgeometry --shell "$win" | awk -F= '/WIDTH/ { w = $2 } /HEIGHT/ { h = $2 } END { print w, h }')
+# A point of the field as fractions of the window.
+field() { click_at "$(awk -v f="$1" -v w="$width" 'BEGIN { printf "%d", f * w }')" "$(awk -v f="$2" -v h="$height" 'BEGIN { printf "%d", f * h }')"; }
+wait_end() { wait_more "End bars in:" "$1" "$battle_timeout" || fail "the $2 battle did not end within $battle_timeout s"; }
 
-sleep 5
-shot main-menu
-# Campaign, the first chapter, the first level.
-click_at 250 354; sleep 2; shot chapters
-# The chapter cells (280 px apart) are centred on the page: the first one moves with their number.
-chapters=$(ls "$root"/content/campaign/campaign_chapter_*.json 2>/dev/null | wc -l)
-[ "$chapters" -gt 6 ] && chapters=6
-click_at $((640 - (chapters - 1) * 140)) 370; sleep 2; shot levels
-click_at 216 221
+find_control Campaign 1 60 > /dev/null || fail "the main menu did not come up"
+sleep 1; shot main-menu
+press Campaign
+find_control ChapterCell > /dev/null || fail "no chapter cell"
+sleep 1; shot chapters
+press ChapterCell 1
+find_control LevelCell > /dev/null || fail "no level cell"
+sleep 1; shot levels
+press LevelCell 1
 wait_log "Changed from None to PlacementState" 30 || fail "the first level never reached placement"
-sleep 4; shot placement
-# The second faction tab and back to the first, then the first unit, then six points of red ground.
-click_at 441 539; sleep 1; click_at 285 539; sleep 1
-click_at 264 636; sleep 1
-for x in 160 220 280; do for y in 280 330; do click_at "$x" "$y"; sleep 0.4; done; done
+find_control Start 1 30 > /dev/null || fail "no start button on the placement screen"
+sleep 3; shot placement
+# The second faction tab and back to the first; then six of the first usable unit and two of the second, in a block
+# of red ground beside the border, level with the defenders, so the army arrives together.
+press "$(awk -F'\t' '$1 ~ /^faction_/ { if (++i == 2) { print $1; exit } }' "$controls")"; sleep 1
+press "$(awk -F'\t' '$1 ~ /^faction_/ { print $1; exit }' "$controls")"; sleep 1
+pick_unit 1; sleep 1
+for y in 0.24 0.29; do for x in 0.40 0.43 0.46; do field "$x" "$y"; sleep 0.3; done; done
+pick_unit 2; sleep 1
+for x in 0.43 0.46; do field "$x" 0.34; sleep 0.3; done
 sleep 1; shot placed
-click_at 640 57
+press Start
 wait_log "Battle started from the placement screen." 10 || fail "the battle did not start"
 sleep 3; shot battle
-wait_log "End bars in:" 150 || fail "the battle did not end within 150 s"
+wait_end 0 campaign
 sleep 3; shot end-bars
-if grep -q "game_scene_win" "$log"; then click_at 480 657; else click_at 640 657; fi
+press Continue 1 15
 sleep 4; shot after-continue
 xdotool key --window "$win" Escape; sleep 2; shot escape-menu
-click_at 640 516
-wait_log "Done loading a scene: MainMenuScene" 30 || fail "the main menu did not come back"
-sleep 5; shot main-menu-again
-# The sandbox: the first map, a unit for each army, start.
-click_at 250 434; sleep 2; shot sandbox-maps
-click_at 266 250
-wait_log "Changed from None to PlacementState" 60 || fail "the sandbox map never reached placement"
-sleep 5
-click_at 264 636; sleep 1
-for y in 250 290 330 370 410; do click_at 200 "$y"; sleep 0.4; click_at 1080 "$y"; sleep 0.4; done
+menus=$(count "Done loading a scene: MainMenuScene")
+press MainMenu
+wait_more "Done loading a scene: MainMenuScene" "$menus" 30 || fail "the main menu did not come back"
+find_control Sandbox 1 30 > /dev/null || fail "the main menu did not come back"
+sleep 1; shot main-menu-again
+press Sandbox
+find_control SandboxCell > /dev/null || fail "no map cell"
+sleep 1; shot sandbox-maps
+placements=$(count "Changed from None to PlacementState")
+press SandboxCell 1
+wait_more "Changed from None to PlacementState" "$placements" 60 || fail "the sandbox map never reached placement"
+find_control Start 1 30 > /dev/null || fail "the sandbox map never reached placement"
+sleep 3
+pick_unit 1; sleep 1
+for y in 0.36 0.41 0.46 0.51 0.56; do field 0.42 "$y"; sleep 0.3; field 0.58 "$y"; sleep 0.3; done
 sleep 1; shot sandbox-placed
-click_at 640 57
-sleep 3; shot sandbox-battle
 ends=$(count "End bars in:")
-for _ in $(seq 1 150); do [ "$(count "End bars in:")" -gt "$ends" ] && break; sleep 1; done
-[ "$(count "End bars in:")" -gt "$ends" ] || fail "the sandbox battle did not end within 150 s"
+press Start
+sleep 3; shot sandbox-battle
+wait_end "$ends" sandbox
 sleep 3; shot sandbox-end-bars
-click_at 640 657
+press Continue 1 15
 sleep 4; shot sandbox-placement-again
 xdotool key --window "$win" Escape; sleep 2; shot sandbox-escape-menu
 menus=$(count "Done loading a scene: MainMenuScene")
-click_at 640 516
-for _ in $(seq 1 30); do [ "$(count "Done loading a scene: MainMenuScene")" -gt "$menus" ] && break; sleep 1; done
-sleep 5; shot main-menu-last
-click_at 250 594
+press MainMenu
+wait_more "Done loading a scene: MainMenuScene" "$menus" 30 || fail "the main menu did not come back after the sandbox"
+find_control Quit 1 30 > /dev/null || fail "the main menu did not come back after the sandbox"
+sleep 1; shot main-menu-last
+press Quit
 for _ in $(seq 1 20); do kill -0 $pid 2>/dev/null || break; sleep 0.5; done
 kill -0 $pid 2>/dev/null && fail "the game did not quit"
 grep -q "Quit asked for from the main menu." "$log" || fail "the quit button was not heard"
 placed=$(grep -o "Input probe: Red layout holds [0-9]* units" "$log" | tail -1 | grep -o "[0-9]*" || echo 0)
-wins=$(grep -c "game_scene_win" "$log" || true)
+[ "${placed:-0}" -ge 5 ] || fail "the sandbox's red layout held ${placed:-0} units, not 5"
+analytics_wins=$(grep -c '"game_scene_win"' "$data/analytics.jsonl" 2>/dev/null || true)
 save="$data/Saved/KTWGameSave.KTWProgress"
 [ -f "$save" ] || fail "no save file"
-echo "play-through: $step screenshots in $shots, red units in the last layout: ${placed:-0}, campaign wins: $wins, save file $(stat -c %s "$save") bytes"
+saved=$("$bench" save-fixture --data-dir "$data" --read) || fail "the save file does not read"
+wins=$(echo "$saved" | grep -o '"wins":[0-9]*' | grep -o '[0-9]*$')
+coins=$(echo "$saved" | grep -o '"epic_coins":[0-9]*' | grep -o '[0-9]*$')
+levels=$(echo "$saved" | grep -o '"completed_levels":[0-9]*' | grep -o '[0-9]*$')
+echo "play-through: $step screenshots in $shots in $(($(date +%s) - started)) s; red units in the last sandbox layout: $placed;" \
+  "campaign win events: ${analytics_wins:-0}; the save: $wins wins, $coins epic coins, $levels completed levels"
+# The first level's battle is won by that block: a fresh save then records the win, its 500 coins and the level.
+[ "${REQUIRE_WIN:-1}" = 0 ] || { [ "${wins:-0}" -ge 1 ] && [ "${coins:-0}" -ge 500 ] && [ "${levels:-0}" -ge 1 ]; } || fail "the campaign win is not in the save"

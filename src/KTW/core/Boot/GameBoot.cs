@@ -25,6 +25,7 @@ public static class GameBoot
         Application.Quitting += () => ServiceManager.GetService<IPlayerPrefs>()?.Persist();
         Configure(loop);
         Interface.InterfaceBoot.LoadLocalisation();
+        Interface.UIControlsProbe.Install(loop);
         AudioSystem.Install(loop);
 
         // The entity world with the battle AI exists from application load, before the first scene.

@@ -217,7 +217,8 @@ public class TutorialManager : GameStateListener
         var text = UIBuild.Label(panel.SceneObject, "Hint", "", 40f);
         text.RectTransform.Stretch(20f);
         var slide = panel.SceneObject.AddComponent<CodeAnimation>();
-        MainMenuScene.SlideTracks(slide, new Vector3(0f, 420f, 0f));
+        // Far enough up that the panel (330 below the top, 110 tall) leaves no edge on screen.
+        MainMenuScene.SlideTracks(slide, new Vector3(0f, 480f, 0f));
         var tutorial = root.AddComponent<TutorialManager>();
         tutorial.tutorialSteps =
         [

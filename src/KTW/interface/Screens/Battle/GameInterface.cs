@@ -26,7 +26,7 @@ public static class GameInterface
         var manager = managerObj.AddComponent<UIStateManager>();
         var placement = BuildPlacement();
         var menu = BuildMenu(placement);
-        var settings = SettingsPopup.Build("SettingsPopup", PLACEMENT_SORT + 30);
+        var settings = UIPopupSettings.Build("SettingsPopup", PLACEMENT_SORT + 30);
         var end = BuildEndScreen();
 
         var placementData = new UIComponentData { UIComponentName = "Placement", ComponentObject = placement.SceneObject, Component = placement, IsStackable = true, DefaultState = true, EnableOnAwake = true };
@@ -37,7 +37,7 @@ public static class GameInterface
         menuData.ChangeStateEvents.Add(new ChangeStateEvent { ActionName = "Menu", ComponentToOpen = placement });
         menuData.ChangeStateEvents.Add(new ChangeStateEvent { Button = menu.m_endBattleButton, ComponentToOpen = placement });
         menuData.ChangeStateEvents.Add(new ChangeStateEvent { Button = Find(menu, "Settings"), ComponentToOpen = settings });
-        manager.uiComponents.AddRange([placementData, menuData, settingsData]);
+        manager.uiComponents.AddRange([placementData, menuData, settingsData, .. UIPopupSettingsLinks.Build(settings, settingsData, PLACEMENT_SORT + 31)]);
         end.SetActive(true);
         managerObj.SetActive(true);
     }

@@ -29,11 +29,12 @@ public static class MainMenuScene
 
         var panel = BuildMenuPanel(intro);
         var levels = LevelSelectionBuilder.Build("LevelSelection", PANEL_SORT + 1);
-        var settings = SettingsPopup.Build("SettingsPopup", PANEL_SORT + 2);
+        var settings = UIPopupSettings.Build("SettingsPopup", PANEL_SORT + 2);
         var epic = UIPopupEpicUnits.Build("EpicUnitsPopup", PANEL_SORT + 2);
 
         var panelData = new UIComponentData { UIComponentName = "Main menu", ComponentObject = panel.SceneObject, Component = panel, IsStackable = true, DefaultState = true, EnableOnAwake = true };
-        var levelData = new UIComponentData { UIComponentName = "Level selection", ComponentObject = levels.SceneObject, Component = levels, IsStackable = true, EnableOnAwake = true };
+        // Closed by its back button, the level selection hands over to the main panel rather than reopening itself.
+        var levelData = new UIComponentData { UIComponentName = "Level selection", ComponentObject = levels.SceneObject, Component = levels, IsStackable = true, HasStackParent = false, EnableOnAwake = true };
         var settingsData = new UIComponentData { UIComponentName = "Settings", ComponentObject = settings.SceneObject, Component = settings, EnableOnAwake = true };
         var campaign = new ChangeStateEvent { Button = Find(panel, "Campaign"), ComponentToOpen = levels };
         campaign.OnPressedEvent.AddListener(levels.SetForCampaign);
@@ -44,7 +45,7 @@ public static class MainMenuScene
         panelData.ChangeStateEvents.Add(new ChangeStateEvent { Button = Find(panel, "Settings"), ComponentToOpen = settings });
         var epicData = new UIComponentData { UIComponentName = "Epic units", ComponentObject = epic.SceneObject, Component = epic, EnableOnAwake = true };
         panelData.ChangeStateEvents.Add(new ChangeStateEvent { Button = UIPopupEpicUnits.BuildOpenButton(panel.SceneObject), ComponentToOpen = epic });
-        manager.uiComponents.AddRange([panelData, levelData, settingsData, epicData]);
+        manager.uiComponents.AddRange([panelData, levelData, settingsData, epicData, .. UIPopupSettingsLinks.Build(settings, settingsData, PANEL_SORT + 3)]);
         splash?.SetActive(true);
         managerObj.SetActive(true);
 
@@ -112,7 +113,11 @@ public static class MainMenuScene
             var b = UIBuild.Button(column.SceneObject, name, term, new Vector2(540f, 100f), 46f);
             b.Size(540f, 100f);
             b.GetComponentInChildren<Text>()!.Alignment = TextAnchor.MiddleLeft;
-            b.GetComponentInChildren<Text>()!.RectTransform.Stretch(30f);
+            // Inset 30 at the sides but little above and below: a Chinese line is taller than a Latin one at the same
+            // size, and best fit would shrink it into a short box.
+            var label = b.GetComponentInChildren<Text>()!.RectTransform;
+            label.Stretch(30f);
+            label.SizeDelta = new Vector2(-60f, -16f);
             buttons.Add(b);
         }
 

@@ -2,43 +2,37 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.UI;
+using ORV.KTW.Presentation;
 using ORV.KTW.Settings;
 
 namespace ORV.KTW.Interface;
 
 /// <summary>
-/// The settings popup: music and sound switches, the desktop video settings (resolution, window mode, frame
-/// rate, shadows) and the look sensitivity. It closes with its back button.
+/// The settings popup: music and sound switches, the desktop video settings (resolution, window mode, frame rate,
+/// shadows), the look sensitivity, and the buttons to the store and privacy popups. It closes with its back button.
 /// </summary>
-public class SettingsPopup : UIComponent
+public class UIPopupSettings : UIAnimatedPopup
 {
-    public Button? backButton;
+    public Button? storeButton;
+    public Button? policyButton;
 
+    // The state manager opens nothing over an open popup that does not stack, so this one makes way first.
     protected override void OnCreated()
     {
         base.OnCreated();
-        backButton?.OnClick.AddListener(() =>
-        {
-            DisableNavigation();
-            Close();
-        });
+        storeButton?.OnClick.AddListener(OnBackButtonClicked);
+        policyButton?.OnClick.AddListener(OnBackButtonClicked);
     }
 
-    public static SettingsPopup Build(string name, int sortOrder)
+    /// <summary>The game's own page in the store.</summary>
+    public void OpenRateURL() => ORV_AdManager.Rate();
+
+    /// <summary>The maker's listing in the store.</summary>
+    public void OpenStoreURL() => ORV_AdManager.OpenStoreURL();
+
+    public static UIPopupSettings Build(string name, int sortOrder)
     {
-        var root = UIBuild.Canvas(name, sortOrder);
-        root.GetComponent<Canvas>()!.Enabled = false;
-        root.GetComponent<CanvasGroup>()!.Alpha = 0f;
-        var shade = UIBuild.Panel(root, "Shade", new Color(0f, 0f, 0f, 0.55f));
-        shade.RectTransform.Stretch();
-        var style = UIStyleManager.GetStyle();
-        var panel = UIBuild.Panel(root, "Panel", style.m_BackgroundColor, 24f);
-        panel.OutlineWidth = 3f;
-        panel.OutlineColor = style.m_OutlineColor.WithAlpha(0.5f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 990f));
-        var title = UIBuild.Label(panel.SceneObject, "Title", "ui_title_settings", 60f);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1000f, 90f));
-        title.Color = style.m_HighlightedColor;
+        var (root, panel, slide) = Frame(name, sortOrder, new Vector2(1160f, 990f), "ui_title_settings");
 
         var list = UIBuild.Rect(panel.SceneObject, "Rows");
         list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1040f, 650f));
@@ -55,10 +49,17 @@ public class SettingsPopup : UIComponent
         OptionRow(list.SceneObject, "ui_setting_shadows", GameConstants.SV_SHADOW);
         StepRow(list.SceneObject, "ui_setting_look_sensitivity", GameConstants.SC_LOOK);
 
-        var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(360f, 90f), 40f);
-        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 90f));
-        var popup = root.AddComponent<SettingsPopup>();
+        var store = UIBuild.Button(panel.SceneObject, "Store", "ui_button_store", new Vector2(320f, 90f), 36f);
+        store.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-350f, 40f), new Vector2(320f, 90f));
+        var policy = UIBuild.Button(panel.SceneObject, "Privacy", "ui_button_privacy", new Vector2(320f, 90f), 36f);
+        policy.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f));
+        var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(320f, 90f), 36f);
+        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(350f, 40f), new Vector2(320f, 90f));
+        var popup = root.AddComponent<UIPopupSettings>();
         popup.backButton = back;
+        popup.storeButton = store;
+        popup.policyButton = policy;
+        popup.stateCodeAnimation = slide;
         popup.useCanvasGroup = true;
         popup.defaultObjects = [back.SceneObject];
         return popup;
