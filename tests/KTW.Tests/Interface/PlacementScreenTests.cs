@@ -50,6 +50,7 @@ public sealed class PlacementScreenTests : CoreFixture
         DataFolder.ResetToDefault();
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
         GamePlayerActions.ResetForTests();
+        InputDevices.ResetForTests();
     }
 
     private void Step(float dt = 0.02f)
