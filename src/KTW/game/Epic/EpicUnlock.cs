@@ -8,6 +8,7 @@ using Engine.Scene;
 using ORV.KTW.Cameras;
 using ORV.KTW.Combat;
 using ORV.KTW.GameStates;
+using ORV.KTW.Presentation;
 using ORV.KTW.Save;
 using ORV.KTW.Services;
 using EngineRandom = Engine.Maths.Random;
@@ -40,6 +41,9 @@ public class EpicUnlock : GameStateListener
     public bool done;
     public Color glowColor = new(1f, 0.75f, 0.3f);
     public SceneObject? unlockSparkEffect;
+
+    /// <summary>Particle player effects burst from the body at the unlock, by name.</summary>
+    public string[] sparkEffects = [];
     private Material[][]? _glowMaterials;
 
     public override void OnEnterNewScene()
@@ -143,11 +147,16 @@ public class EpicUnlock : GameStateListener
         if (save == null || save.IsEpicUnlocked(m_epic_key)) return;
         var body = m_epicObject!;
         ScreenShake.Instance?.AddForce(Vector3.UnitY * 8f, body.Transform.Position);
+        var mesh = body.SceneObject.GetComponentInChildren<MeshRenderer>(true);
         if (unlockSparkEffect != null)
         {
             var spark = PlayerLoop.RequireCurrent.Instantiate(unlockSparkEffect, body.Transform.Position, body.Transform.Rotation);
             spark.AddComponent(new RemoveAfterSeconds { seconds = 5f });
         }
+
+        // The particle player's bursts fly off the crystal's own surface.
+        if (ServiceManager.GetService<ParticlePlayer>() is { } particles)
+            foreach (var effect in sparkEffects) particles.PlayEffect(particles.IndexOf(effect), body.Transform.Position, Vector3.UnitY, mesh);
 
         body.SceneObject.SetActive(false);
         if (loopSource != null)
@@ -165,5 +174,6 @@ public class EpicUnlock : GameStateListener
 
         done = true;
         save.UnlockEpic(m_epic_key);
+        ServiceManager.GetService<GameModeService>()?.CurrentGameMode?.UIPlacementControl?.RedrawUI(m_epic_key);
     }
 }

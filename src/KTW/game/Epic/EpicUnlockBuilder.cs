@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
@@ -10,6 +11,9 @@ namespace ORV.KTW.Game;
 /// <summary>Builds a map's hidden epic unlock object: a small violet crystal floating over the ground, free to shake.</summary>
 public static class EpicUnlockBuilder
 {
+    public const string HUM_CLIP = "Effects/Spell#1";
+    public const string HIT_CLIP = "Effects/Glass#1";
+    public static readonly string[] SPARK_EFFECTS = ["Sparks", "Magic"];
     public static readonly Color CRYSTAL_COLOR = new(0.55f, 0.3f, 0.85f);
 
     public static EpicUnlock Build(MapEpicUnlock spot, float groundHeight)
@@ -26,8 +30,18 @@ public static class EpicUnlockBuilder
         renderer.Mesh = Primitives.Sphere(1f, 6, 4);
         renderer.Material = new Material("EpicCrystal", CRYSTAL_COLOR);
         body.AddComponent<Rigidbody>().IsKinematic = true;
+        // The hum: a spell tone looping on the crystal, silent until the look charges it.
+        var hum = root.AddComponent<AudioSource>();
+        hum.Clip = HUM_CLIP;
+        hum.Loop = true;
+        hum.Volume = 0f;
+        hum.SpatialBlend = 1f;
+        hum.MinDistance = 1f;
+        hum.MaxDistance = 20f;
         var unlock = root.AddComponent<EpicUnlock>();
         unlock.m_epic_key = spot.m_epic_key;
+        unlock.hitClip = HIT_CLIP;
+        unlock.sparkEffects = SPARK_EFFECTS;
         root.SetActive(true);
         return unlock;
     }

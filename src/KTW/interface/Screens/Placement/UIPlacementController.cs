@@ -468,12 +468,38 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
             foreach (var e in factionLayoutGroup.m_spawnedElements)
                 if (e.gameObject.GetComponent<FactionButton>() is { } other && other != button) other.Deselect();
         var faction = button.Faction;
-        if (unitLayoutGroup == null || faction == null) return true;
+        if (faction != null) DrawFactionUnits(faction);
+        return true;
+    }
+
+    /// <summary>
+    /// The faction's units: in the campaign those the level allows are usable; a unit with an unlock key is usable
+    /// exactly when the key is owned, whatever the level allows.
+    /// </summary>
+    private void DrawFactionUnits(Faction faction)
+    {
+        if (unitLayoutGroup == null) return;
         unitLayoutGroup.ClearElements();
         var level = CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Campaign ? CampaignPlayerDataHolder.GetCurrentLevel() : null;
+        var save = ServiceManager.GetService<ORV.KTW.Save.ISaveLoader>();
         foreach (var unit in faction.Units)
-            if (unit != null) unitLayoutGroup.AddElement(new UnitButtonData(unit, this, level == null || level.IsUnitAllowed(unit)));
-        return true;
+        {
+            if (unit == null) continue;
+            string key = unit.Entity.UnlockKey;
+            bool usable = string.IsNullOrWhiteSpace(key) ? level == null || level.IsUnitAllowed(unit) : save?.IsEpicUnlocked(key) ?? false;
+            unitLayoutGroup.AddElement(new UnitButtonData(unit, this, usable));
+        }
+    }
+
+    /// <summary>After an epic unlock: the unlocked unit's faction is shown again, so the unit appears usable at once.</summary>
+    public void RedrawUI(string unlockKey)
+    {
+        if (string.IsNullOrWhiteSpace(unlockKey) || m_selectedFaction.Equals(default(DatabaseID))) return;
+        var database = GameAssetsDatabase.GetInstance();
+        var faction = database.GetFactionOfUnit(database.FindUnitByUnlockKey(unlockKey)) ?? database.GetFaction(m_selectedFaction);
+        if (faction == null) return;
+        m_selectedFaction = faction.Entity.GUID;
+        DrawFactionUnits(faction);
     }
 
     public bool SelectUnit(DatabaseID id, UnitButton button)
