@@ -11,7 +11,7 @@ namespace KTW.Tests.Effects;
 public sealed class ChainArcTests : RangedFixture
 {
     [Fact]
-    public void Each_jump_of_the_content_s_chain_bolt_arcs_from_the_body_struck_to_the_next_and_a_fork_starts_without_one()
+    public void Each_jump_of_the_content_s_chain_bolt_arcs_from_the_body_struck_to_the_next_and_a_reused_bolt_or_a_fork_starts_without_one()
     {
         var bolt = Loop.Instantiate(ORV.KTW.Combat.UnitTemplates.Resolve("projectile_spark_bolt")!, new Vector3(0f, 1f, 1f), Quaternion.Identity);
         Collider Body(Vector3 at)
@@ -45,6 +45,14 @@ public sealed class ChainArcTests : RangedFixture
         var mid = (struck.Transform.Position + next.Transform.Position) * 0.5f;
         Assert.True(Vector3.Distance(points[points.Length / 2], mid) > 0.1f);
         Frames(20);
+        Assert.False(arc.SceneObject.ActiveSelf);
+
+        // Put away mid-jump, as its pool does, and taken out again: no arc left hanging.
+        chain.DoEffect(HitOn(struck, struck.Transform.Position));
+        bolt.SetActive(false);
+        Frames(1);
+        bolt.SetActive(true);
+        Frames(1);
         Assert.False(arc.SceneObject.ActiveSelf);
 
         // Jump until the bolt forks: the copy's arc is hidden until its own jump.

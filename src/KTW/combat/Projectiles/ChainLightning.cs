@@ -50,6 +50,15 @@ public class ChainLightning : ProjectileHitEffect
         arc ??= GetComponentInChildren<LineEffects>(true);
     }
 
+    /// <summary>
+    /// A bolt taken from its pool, or a fork's copy, starts with its arc hidden: an arc caught mid-jump would keep its
+    /// points with nothing redrawing or ending it.
+    /// </summary>
+    protected override void OnEnabled()
+    {
+        if (arc != null && arc.IsAlive) arc.SceneObject.SetActive(false);
+    }
+
     public override bool DoEffect(RaycastHit hit)
     {
         if (!SceneObject.IsAlive) return false;
@@ -111,8 +120,6 @@ public class ChainLightning : ProjectileHitEffect
     private void Fork()
     {
         var copy = PlayerLoop.RequireCurrent.Instantiate(SceneObject, Transform.Position, Transform.Rotation);
-        // The copy's arc would keep the points of this bolt's jump with nothing redrawing them.
-        if (copy.GetComponent<ChainLightning>()?.arc is { } copied) copied.SceneObject.SetActive(false);
         ProjectileRemoval.Track(copy);
     }
 }
