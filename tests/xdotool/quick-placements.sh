@@ -15,8 +15,9 @@ sleep 8
 click_at 264 608
 sleep 2
 sent=0
-for y in 215 265 315 365; do
-  for x in 180 270 360 450 540; do
+# The grid keeps clear of the red panels on the left (budget, clear, objectives, allowed units) and of the edge.
+for y in 215 265 315 365 415; do
+  for x in 310 385 460 535; do
     click_at "$x" "$y"
     sent=$((sent + 1))
     sleep 0.45
