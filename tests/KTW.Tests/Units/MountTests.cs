@@ -82,7 +82,8 @@ public class MountTests : CombatFixture
 
         // Knocked down: limp for the next seconds, as after a fall.
         horse.fallTime = 3f;
-        Frames(50);
+        // The let-go comes after about a second (46-52 frames across whole-suite runs); two seconds leave room.
+        for (int frame = 0; frame < 100 && mount.isMounted; frame++) Frames(1);
         Assert.False(mount.isMounted);
     }
 
