@@ -14,6 +14,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly List<(long, long)> _endedKeys = [];
     private readonly Collision _collision = new();
     private int _stamp;
+    private int _componentChanges = -1;
 
     /// <summary>
     /// A pair in contact, keyed by the ids of its colliders, the older first. A pair whose collider left the world's
@@ -46,10 +47,18 @@ internal sealed class ContactTracker(PhysicsWorld world)
         _stamp++;
         _step.Clear();
         var listening = world.Listening;
-        for (int l = listening.Count - 1; l >= 0; l--)
+
+        // Whether a collider still has listeners changes only with the components of its objects (a collider that
+        // leaves the world leaves the list itself), so the list is looked over only after components came or went.
+        int changes = SceneObject.ComponentChanges;
+        if (changes != _componentChanges)
         {
-            var self = listening[l];
-            if (!self.IsAlive || !self.HasListeners()) world.StopListening(self);
+            _componentChanges = changes;
+            for (int l = listening.Count - 1; l >= 0; l--)
+            {
+                var self = listening[l];
+                if (!self.IsAlive || !self.HasListeners()) world.StopListening(self);
+            }
         }
 
         // One pass over the world's contacts (each pair once) gathers everything before any callback runs: a callback

@@ -45,6 +45,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly TriggerTracker _triggerTracker;
 
     private const int PARALLEL_BODIES = 512;
+    private const int PRE_STEP_CHUNK = PARALLEL_BODIES / 4;
+
+    // The queued bodies of each pre-step chunk that must go on the stepping thread, in queue order.
+    private List<Rigidbody>[] _preStepRest = [];
     private const int WRITE_LANES = 8;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
@@ -60,9 +64,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private float _postDelta;
 
-    // Between the library's pre-step and its first substep: the narrow phase, which asks the tree filter again about
-    // every listed pair.
-    private bool _narrowPhase;
 
     private PhysicsWorld(PlayerLoop loop)
     {
@@ -80,8 +81,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _interpolation = new InterpolationLanes(this);
         _preStep = new PreStepLanes(this);
         World.PostStep += AfterLibraryStep;
-        World.PreStep += _ => _narrowPhase = true;
-        World.PreSubStep += _ => _narrowPhase = false;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -215,17 +214,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         foreach (var cf in _constantForces) cf.Apply();
         if (Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES)
         {
-            // Bodies whose queue touches only themselves go first, in chunks of the queue (a body is queued once); the
-            // pass below then finds their queues empty and does the rest in order.
+            // Bodies whose queue touches only themselves go first, in chunks of the queue (a body is queued once);
+            // each chunk keeps the others, which then go in queue order, chunk after chunk.
+            int chunks = (_pendingBodies.Count + PRE_STEP_CHUNK - 1) / PRE_STEP_CHUNK;
+            if (_preStepRest.Length < chunks) _preStepRest = [.. _preStepRest, .. Enumerable.Range(0, chunks - _preStepRest.Length).Select(_ => new List<Rigidbody>())];
             _preStep.Dt = deltaTime;
-            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, _pendingBodies.Count, PARALLEL_BODIES / 4);
+            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, _pendingBodies.Count, PRE_STEP_CHUNK);
+            for (int c = 0; c < chunks; c++)
+            {
+                var rest = _preStepRest[c];
+                for (int i = 0; i < rest.Count; i++) PreStepInOrder(rest[i], deltaTime);
+                rest.Clear();
+            }
         }
-
-        for (int i = 0; i < _pendingBodies.Count; i++)
+        else
         {
-            var rb = _pendingBodies[i];
-            rb._queued = false;
-            if (rb._body != null) rb.PreStep(deltaTime);
+            for (int i = 0; i < _pendingBodies.Count; i++) PreStepInOrder(_pendingBodies[i], deltaTime);
         }
 
         _pendingBodies.Clear();
@@ -233,14 +237,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         ApplyLowFriction();
         Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
-        try
-        {
-            World.Step(deltaTime, Multithreaded);
-        }
-        finally
-        {
-            _narrowPhase = false;
-        }
+        World.Step(deltaTime, Multithreaded);
 
         Profile.AddLibrary(World);
         t = Stopwatch.GetTimestamp();
@@ -324,12 +321,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
     }
 
+    private static void PreStepInOrder(Rigidbody rb, float dt)
+    {
+        rb._queued = false;
+        if (rb._body != null) rb.PreStep(dt);
+    }
+
     private void PreStepOwn(int start, int end, float dt)
     {
+        var rest = _preStepRest[start / PRE_STEP_CHUNK];
         for (int i = start; i < end; i++)
         {
             var rb = _pendingBodies[i];
-            if (rb._body != null && rb.IsBound && rb.PreStepIsOwn) rb.PreStep(dt);
+            if (rb._body != null && rb.IsBound && rb.PreStepIsOwn)
+            {
+                rb._queued = false;
+                rb.PreStep(dt);
+            }
+            else
+            {
+                rest.Add(rb);
+            }
         }
     }
 
@@ -432,23 +444,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     }
 
     /// <summary>
-    /// The tree's own pairing test: query-only shapes never enter the pair set, so the many placement markers that
-    /// overlap the bodies they mark cost the step nothing. In the narrow phase the tree asks again about every listed
-    /// pair each step; a listed pair passed this test when it entered (what it reads changes only with new shapes), so
-    /// there the answer is yes at once and the broad-phase filter judges the pairs whose boxes touch.
+    /// The tree's own pairing test, asked when pairs are listed and again for every listed pair each step: query-only
+    /// shapes never enter the pair set, so the many placement markers that overlap the bodies they mark cost the step
+    /// nothing, and shapes of one body never pair.
     /// </summary>
-    private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (_narrowPhase) return true;
-        if (proxyA is IColliderShape { Filter.QueryOnly: true } || proxyB is IColliderShape { Filter.QueryOnly: true }) return false;
-        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        ref var a = ref ShapeFilter.On(proxyA);
+        ref var b = ref ShapeFilter.On(proxyB);
+        if (Unsafe.IsNullRef(ref a) || Unsafe.IsNullRef(ref b))
+        {
+            if ((!Unsafe.IsNullRef(ref a) && a.QueryOnly) || (!Unsafe.IsNullRef(ref b) && b.QueryOnly)) return false;
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        }
+
+        if (a.QueryOnly || b.QueryOnly) return false;
+        return Unsafe.As<RigidBodyShape>(proxyA).RigidBody != Unsafe.As<RigidBodyShape>(proxyB).RigidBody;
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Called for every overlapping pair each step, from worker threads: only reads.
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        return ShapeFilter.Allows(in a.Filter, in b.Filter);
+        ref var a = ref ShapeFilter.On(proxyA);
+        ref var b = ref ShapeFilter.On(proxyB);
+        if (Unsafe.IsNullRef(ref a) || Unsafe.IsNullRef(ref b)) return true;
+        return ShapeFilter.Allows(in a, in b);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);

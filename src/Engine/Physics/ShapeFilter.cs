@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -36,6 +39,21 @@ internal struct ShapeFilter
         if (n > 2) filter.Ignore2 = ignored[2];
         if (n > 3) filter.IgnoreMore = [.. ignored.Skip(3)];
         return filter;
+    }
+
+    /// <summary>
+    /// The filter kept on one of our shapes, found by its exact class (a type test against a sealed class is one
+    /// compare; asking for the interface scans the class's interfaces, for every pair of every step); a null reference
+    /// for any other proxy.
+    /// </summary>
+    public static ref ShapeFilter On(IDynamicTreeProxy proxy)
+    {
+        if (proxy is ColliderCapsuleShape capsule) return ref capsule.Filter;
+        if (proxy is ColliderBoxShape box) return ref box.Filter;
+        if (proxy is ColliderSphereShape sphere) return ref sphere.Filter;
+        if (proxy is ColliderTransformedShape moved) return ref moved.Filter;
+        if (proxy is ColliderTriangleShape triangle) return ref triangle.Filter;
+        return ref Unsafe.NullRef<ShapeFilter>();
     }
 
     /// <summary>Whether two shapes may touch: both solid, on layers that meet, not of one body nor of bodies joined without collision.</summary>

@@ -78,6 +78,17 @@ public sealed class SceneObject
     /// <summary>Bumped whenever a component is added or removed, so that lookups over the components can be cached.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    private static int s_componentChanges;
+
+    /// <summary>Bumped whenever any object gains or loses a component, so a cache over many objects knows when to look again.</summary>
+    internal static int ComponentChanges => Volatile.Read(ref s_componentChanges);
+
+    private void ComponentsChanged()
+    {
+        ComponentsVersion++;
+        Interlocked.Increment(ref s_componentChanges);
+    }
+
     internal int RootIndex => Scene?.IndexOfRoot(this) ?? 0;
 
     /// <summary>Raised when the layer changes (colliders re-filter).</summary>
@@ -120,7 +131,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to the destroyed object {Name}.");
         component.Attach(this);
         _components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         ComponentAdded?.Invoke(this, component);
         if (IsLive) component.Activate();
         return component;
@@ -214,14 +225,14 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component)
     {
-        if (_components.Remove(component)) ComponentsVersion++;
+        if (_components.Remove(component)) ComponentsChanged();
     }
 
     internal void AttachClonedComponent(Component component)
     {
         component.Attach(this);
         _components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         ComponentAdded?.Invoke(this, component);
     }
 

@@ -441,6 +441,36 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Many_queued_bodies_with_moves_among_forces_end_where_one_thread_puts_them()
+    {
+        // Over the size from which the queue runs in chunks on the workers: moved bodies stay on the stepping thread.
+        Vector3[] Run(bool multithreaded)
+        {
+            var s = new PhysicsScene(gravity: false);
+            s.World.Multithreaded = multithreaded;
+            var bodies = new Rigidbody[700];
+            for (int i = 0; i < bodies.Length; i++) bodies[i] = s.Box("b" + i, new Vector3(i % 35 * 3f, 0f, i / 35 * 3f));
+            for (int frame = 0; frame < 6; frame++)
+            {
+                for (int i = 0; i < bodies.Length; i++)
+                {
+                    if (i % 7 == 3) bodies[i].MovePosition(bodies[i].Position + new Vector3(0f, 0.1f, 0f));
+                    else bodies[i].AddForce(new Vector3(i % 5 - 2, 1f, 0f), ForceMode.Acceleration);
+                }
+
+                s.Steps(1);
+            }
+
+            return [.. bodies.Select(b => b.Position)];
+        }
+
+        var one = Run(false);
+        var chunks = Run(true);
+        for (int i = 0; i < one.Length; i++) Assert.True(Vector3.Distance(one[i], chunks[i]) < 1e-5f, $"body {i} at {chunks[i]}, one thread {one[i]}");
+        Assert.Equal(0.6f, one[3].Y, 3);
+    }
+
+    [Fact]
     public void Many_bodies_get_their_queued_forces_and_blended_poses_on_worker_lanes_as_on_one_thread()
     {
         // Over the size from which the queue and the pose blend run by lanes; every second body hangs under a shared
