@@ -48,7 +48,7 @@ public sealed class CamerasScenario : IScenario
         var hands = new List<CamGrab>();
         foreach (var scene in battle.Loop.Scenes.LoadedScenes) scene.FindObjectsOfType(hands);
         foreach (var hand in hands) battle.Loop.DestroyImmediate(hand.SceneObject);
-        GrabHandBuilder.Build();
+        new CameraTimedHand().Create();
         controller.EnterFreeLook();
         if (args.Has("grab")) ParkAtUnit(battle, rig);
         try

@@ -12,7 +12,7 @@ namespace ORV.KTW.Cameras;
 /// Builds the game scene's grab hand: a gloved hand (palm, four two-jointed fingers and a thumb) on a body heavy
 /// enough to lift a unit, with its open and gripping animations, shown only in the battle's free look.
 /// </summary>
-public static class GrabHandBuilder
+public class GrabHandBuilder
 {
     public const string ROOT_NAME = "Grab Hand";
     public const string HAND_NAME = "Hand";
@@ -38,7 +38,12 @@ public static class GrabHandBuilder
 
     private static readonly string[] Fingers = ["Index", "Middle", "Ring", "Little"];
 
-    public static CamGrab Build()
+    public static CamGrab Build() => new GrabHandBuilder().Create();
+
+    /// <summary>Adds one of the hand's working components; a hand for measurements adds its own kinds.</summary>
+    protected virtual T Add<T>(SceneObject obj) where T : Component, new() => obj.AddComponent<T>();
+
+    public CamGrab Create()
     {
         var root = new SceneObject(ROOT_NAME);
         var hand = root.AddChild(HAND_NAME);
@@ -88,15 +93,15 @@ public static class GrabHandBuilder
         tracksOpen.Add(new AnimationTrack(GLOVE_NAME + "/Thumb", [RotationKey.Euler(0f, 0f, -50f, 0f), RotationKey.Euler(0.4f, 15f, -35f, 0f), RotationKey.Euler(0.8f, 0f, -50f, 0f)]));
         tracksHold.Add(new AnimationTrack(GLOVE_NAME + "/Thumb", [RotationKey.Euler(0f, 10f, -40f, 0f), RotationKey.Euler(0.15f, 30f, -10f, 0f)]));
 
-        var player = hand.AddComponent<AnimationPlayer>();
+        var player = Add<AnimationPlayer>(hand);
         player.clips = [new AnimationClip(OPEN, 0.8f, true, tracksOpen), new AnimationClip(HOLD, 0.15f, false, tracksHold)];
         player.defaultClip = OPEN;
         player.crossFade = 0.08f;
         player.useUnscaledTime = true;
 
-        var grab = root.AddComponent<CamGrab>();
+        var grab = Add<CamGrab>(root);
         grab.mask = REACH_MASK;
-        var gate = root.AddComponent<CamGrabInFreeLook>();
+        var gate = Add<CamGrabInFreeLook>(root);
         gate.grab = grab;
         gate.renderers = renderers;
         return grab;
