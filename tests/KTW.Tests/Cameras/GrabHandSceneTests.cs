@@ -51,9 +51,11 @@ public sealed class GrabHandSceneTests : CoreFixture
 
     private T Find<T>() where T : class => Loop.Scenes.LoadedScenes.Select(s => s.FindObjectOfType<T>()).First(c => c != null)!;
 
-    private static bool Shown(CamGrab grab) => grab.Enabled && grab.SceneObject.GetComponentsInChildren<MeshRenderer>(true).All(r => r.Enabled);
+    private static bool Shown(CamGrab grab) => grab.Enabled && grab.SceneObject.GetComponentsInChildren<MeshRenderer>(true).All(r => r.Enabled)
+                                               && grab.SceneObject.GetComponentsInChildren<Collider>(true).All(c => c.Enabled);
 
-    private static bool Hidden(CamGrab grab) => !grab.Enabled && grab.SceneObject.GetComponentsInChildren<MeshRenderer>(true).All(r => !r.Enabled);
+    private static bool Hidden(CamGrab grab) => !grab.Enabled && grab.SceneObject.GetComponentsInChildren<MeshRenderer>(true).All(r => !r.Enabled)
+                                                && grab.SceneObject.GetComponentsInChildren<Collider>(true).All(c => !c.Enabled);
 
     [Fact]
     public void In_a_battle_G_grips_the_unit_in_the_view_centre_carries_it_five_ahead_and_drops_it()
@@ -136,5 +138,10 @@ public sealed class GrabHandSceneTests : CoreFixture
         }
 
         Assert.True(body.Position.Y < held - 1f, $"dropped: from {held} to {body.Position.Y}");
+
+        // Back to placement: the hand is put away, out of sight and out of the physics.
+        states.SetPlacementState();
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.True(Hidden(grab));
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using ORV.KTW.GameStates;
@@ -7,13 +8,15 @@ namespace ORV.KTW.Cameras;
 
 /// <summary>
 /// Keeps the grab hand to the battle's free look (and to a grip it still holds): in placement the view centre belongs
-/// to the brush and a hand there would hide it, and a placed unit carried off would leave its record behind. The hand
-/// comes back at its resting place before the camera, not wherever it was left.
+/// to the brush and a hand there would hide it, and a placed unit carried off would leave its record behind. Put away,
+/// the hand takes no part in the physics either, so nothing bumps into it where it was left; it comes back at its
+/// resting place before the camera.
 /// </summary>
 public class CamGrabInFreeLook : Behaviour
 {
     public CamGrab? grab;
     public List<MeshRenderer> renderers = [];
+    public List<Collider> colliders = [];
     private bool m_shown = true;
 
     protected virtual bool InBattle() => ServiceManager.GetService<GameStateManager>()?.GameState == GameState.BattleState;
@@ -28,5 +31,7 @@ public class CamGrabInFreeLook : Behaviour
         grab.Enabled = on;
         foreach (var r in renderers)
             if (r.IsAlive) r.Enabled = on;
+        foreach (var c in colliders)
+            if (c.IsAlive) c.Enabled = on;
     }
 }

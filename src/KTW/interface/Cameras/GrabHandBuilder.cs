@@ -54,7 +54,8 @@ public class GrabHandBuilder
         body.Drag = 10f;
         body.AngularDrag = 10f;
         body.IsKinematic = true;
-        hand.AddComponent<SphereCollider>().Radius = 0.1f;
+        var collider = hand.AddComponent<SphereCollider>();
+        collider.Radius = 0.1f;
 
         // The glove stands up from the body: the camera behind it sees the back of an open hand, its palm towards what
         // it reaches for, and the fingers curl forward to grip.
@@ -104,6 +105,7 @@ public class GrabHandBuilder
         var gate = Add<CamGrabInFreeLook>(root);
         gate.grab = grab;
         gate.renderers = renderers;
+        gate.colliders = [collider];
         return grab;
     }
 
