@@ -2,19 +2,17 @@
 # Screenshots of every screen of the real window, for looking at: the main menu, the settings with its store and
 # privacy popups, the epic units popup, the chapters, the levels, the sandbox maps, the first level's placement (and
 # with its unit panel closed), the Escape menu, the battle and the end bars. The game runs with --language when
-# LANGUAGE_OPTION is set (for example "Chinese (Simplified)") and at SIZE (default 1280x720; the X screen must be at
-# least as large). Buttons are found by name in the game's list of usable controls (ui-controls.txt, written under
-# --input-probe). Shots go to $SHOTS (default: a temporary folder). Run under Xvfb:
-#   xvfb-run -a -s "-screen 0 1920x1080x24" env SIZE=1920x1080 LANGUAGE_OPTION="Chinese (Simplified)" tests/xdotool/screens.sh
+# LANGUAGE_OPTION is set (for example "Chinese (Simplified)"); its window, a full-screen window by default, takes the
+# size of the X screen. Buttons are found by name in the game's list of usable controls (ui-controls.txt, written
+# under --input-probe). Shots go to $SHOTS (default: a temporary folder). Run under Xvfb:
+#   xvfb-run -a -s "-screen 0 1920x1080x24" env LANGUAGE_OPTION="Chinese (Simplified)" tests/xdotool/screens.sh
 set -uo pipefail
 . "$(dirname "$0")/game-window.sh"
 [ -n "${SHOTS:-}" ] && KEEP_DATA=1
 shots=${SHOTS:-$data/shots}
-size=${SIZE:-1280x720}
 mkdir -p "$shots"
 open_sandbox
 if [ -n "${LANGUAGE_OPTION:-}" ]; then start_game --input-probe --language "$LANGUAGE_OPTION"; else start_game --input-probe; fi
-xdotool windowsize "$win" "${size%x*}" "${size#*x}"
 controls="$data/ui-controls.txt"
 step=0
 shot() { sleep "${2:-1.5}"; step=$((step + 1)); import -window "$win" "$shots/$(printf '%02d' $step)-$1.png"; }
@@ -34,8 +32,8 @@ key() { xdotool key --window "$win" "$1"; }
 
 find_control Campaign 1 60 > /dev/null || fail "the main menu did not come up"
 sleep 1
-# The list is rewritten a few frames after a resize: wait for the new positions.
-sleep 2; shot main-menu
+read -r width height < <(xdotool getwindowgeometry --shell "$win" | awk -F= '/WIDTH/ { w = $2 } /HEIGHT/ { h = $2 } END { print w, h }')
+shot main-menu
 press Settings; shot settings
 press Store; shot store
 press Back; find_control Privacy > /dev/null || fail "the settings did not come back"; sleep 1
@@ -61,11 +59,10 @@ press ClosePanel; shot panel-closed
 press OpenPanel; sleep 1
 key Escape; shot escape-menu
 key Escape; sleep 1
-width=${size%x*}; height=${size#*x}
 at() { click_at "$(awk -v f="$1" -v w="$width" 'BEGIN { printf "%d", f * w }')" "$(awk -v f="$2" -v h="$height" 'BEGIN { printf "%d", f * h }')"; sleep 0.3; }
 for y in 0.24 0.29; do for x in 0.40 0.43 0.46; do at "$x" "$y"; done; done
 shot placed
 press Start; shot battle 4
 for _ in $(seq 1 "${BATTLE_TIMEOUT:-90}"); do grep -q "End bars in:" "$log" && break; sleep 1; done
 grep -q "End bars in:" "$log" && shot end-bars 3
-echo "screens: $step shots at $size in ${LANGUAGE_OPTION:-English} in $shots"
+echo "screens: $step shots at ${width}x$height in ${LANGUAGE_OPTION:-English} in $shots"

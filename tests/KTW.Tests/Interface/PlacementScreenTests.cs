@@ -170,7 +170,14 @@ public sealed class PlacementScreenTests : CoreFixture
         Assert.True(menu.m_ResumeButton.SceneObject.ActiveSelf);
         Assert.Null(EventSystem.Current.CurrentSelectedGameObject);
 
+        // Resumed with the mouse after the switch, the placement screen shows its top buttons again.
+        manager.OpenUIComponent(_screen, false);
+        Steps(20);
+        Assert.Equal(MovementAnimationState.State01, top.m_state);
+
         // Back resumes through the resume button's click, also when a gamepad has hidden it.
+        manager.OpenUIComponent(menu, false);
+        Steps(15);
         pad.QueueButton(GamepadButton.FaceRight, true);
         Steps(2);
         pad.QueueButton(GamepadButton.FaceRight, false);

@@ -100,16 +100,16 @@ public static class GameInterface
         slow.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(300f, 64f));
         var slowMotionUI = Slider(slow.SceneObject, new Vector2(0f, -156f));
         var extra = ExtraBudget(controls.SceneObject);
-        var hintBack = UIBuild.Panel(controls.SceneObject, "HintBack", new Color(0.05f, 0.06f, 0.08f, 0.55f), 22f);
-        hintBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 334f), new Vector2(1240f, 50f));
+        var panel = Box(controls.SceneObject, "UnitPanel", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1700f, 304f));
+        panel.Color = style.m_BackgroundColor.WithAlpha(0.8f);
+        var panelGroup = panel.SceneObject.AddComponent<CanvasGroup>();
+        // The hint is about the panel's units, so it sits just above the panel and goes with it.
+        var hintBack = UIBuild.Panel(panel.SceneObject, "HintBack", new Color(0.05f, 0.06f, 0.08f, 0.55f), 22f);
+        hintBack.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(1240f, 50f));
         hintBack.RaycastTarget = false;
         var hint = UIBuild.Label(hintBack.SceneObject, "Hint", "ui_label_place_hint", 28f);
         hint.RectTransform.Stretch(6f);
         hint.Color = style.m_TextColor.WithAlpha(0.85f);
-
-        var panel = Box(controls.SceneObject, "UnitPanel", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1700f, 304f));
-        panel.Color = style.m_BackgroundColor.WithAlpha(0.8f);
-        var panelGroup = panel.SceneObject.AddComponent<CanvasGroup>();
         var factions = Row(panel.SceneObject, "FactionTabs", new Vector2(0f, -6f), new Vector2(1660f, FACTION_TAB.Y + FACTION_LIFT), 8, false);
         var units = Row(panel.SceneObject, "Units", new Vector2(0f, -100f), new Vector2(1400f, UNIT_BUTTON.Y), 7, true);
         var left = Pager(panel.SceneObject, "UnitsLeft", units, false);

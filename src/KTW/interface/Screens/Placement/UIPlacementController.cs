@@ -187,7 +187,15 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
     {
         base.OnOpen();
         TimeController.SetPause(false);
+        // Switches made while another screen covered this one were not heard: take the device used last.
+        if (GamePlayerActions.HasInstance && GamePlayerActions.Instance.InputType != _shownInput)
+        {
+            _shownInput = GamePlayerActions.Instance.InputType;
+            ShowPrompt(_shownInput);
+        }
+
         if (!m_UseGamepadInputUI && _shownInput != InputType.Controller) topButtons?.Show();
+        else topButtons?.Hide();
         if (Mode != null) Mode.InPlacementUIState = true;
         m_unitPlacementBrush?.AllowPlacement();
         m_unitPlacementBrush?.BlockPlacementFor(0.5f);
