@@ -236,10 +236,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return _viewProjection;
     }
 
-    /// <summary>The opaque scene's depth from the main camera into the window-sized target; 0 when there is none.</summary>
+    /// <summary>The opaque scene's depth from the main camera into its target; 0 when there is none.</summary>
     private uint DrawSceneDepth(Engine.Rendering.Camera camera)
     {
-        if (!_sceneDepth.Ensure(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight())) return 0;
+        // Half the window's size each way: the fade only needs the surface's distance roughly, and a quarter of the
+        // pixels keeps the extra pass cheap where the rasteriser is the cost.
+        int width = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth() / SceneDepthTarget.DOWNSCALE);
+        int height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() / SceneDepthTarget.DOWNSCALE);
+        if (!_sceneDepth.Ensure(width, height)) return 0;
         _sceneDepth.Begin();
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));

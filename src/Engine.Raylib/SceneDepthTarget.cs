@@ -4,11 +4,14 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// A depth-only framebuffer the size of the window, into which the opaque scene is drawn from the main camera before
-/// the frame, so that transparent effects can read how far away the nearest surface is at each pixel.
+/// A depth-only framebuffer, a fraction of the window's size, into which the opaque scene is drawn from the main
+/// camera before the frame, so that transparent effects can read how far away the nearest surface is at each pixel.
 /// </summary>
 internal sealed class SceneDepthTarget : IDisposable
 {
+    /// <summary>The window's size over the target's, each way.</summary>
+    public const int DOWNSCALE = 2;
+
     private RenderTexture2D _target;
     private bool _failedLogged;
 
@@ -21,7 +24,7 @@ internal sealed class SceneDepthTarget : IDisposable
 
     public bool Valid { get; private set; }
 
-    /// <summary>Makes the target match the window's size; false when the driver cannot give one.</summary>
+    /// <summary>Makes the target this size; false when the driver cannot give one.</summary>
     public bool Ensure(int width, int height)
     {
         if (Valid && width == Width && height == Height) return true;
