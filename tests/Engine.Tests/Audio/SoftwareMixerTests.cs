@@ -269,6 +269,7 @@ public sealed class SoftwareMixerTests
         audio.Device.Dispose();
         using var stop = new CancellationTokenSource();
         bool finite = true;
+        int passes = 0;
         var thread = new Thread(() =>
         {
             var buffer = new float[512];
@@ -276,9 +277,13 @@ public sealed class SoftwareMixerTests
             {
                 mixer.Mix(buffer);
                 foreach (float v in buffer) finite &= float.IsFinite(v) && Math.Abs(v) <= 1f;
+                Interlocked.Increment(ref passes);
             }
         });
         thread.Start();
+        // On a busy machine the thread may start late: the frames below must run while it mixes, and it must mix
+        // after the last of them, or the test checks nothing.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref passes) > 0, TimeSpan.FromSeconds(10)), "the mixing thread never ran");
         var sources = Enumerable.Range(0, 32).Select(_ => audio.Source("mixer thread", loop: false)).ToArray();
         for (int frame = 0; frame < 300; frame++)
         {
@@ -287,6 +292,8 @@ public sealed class SoftwareMixerTests
             audio.Loop.RunFrame(AudioFixture.FRAME);
         }
 
+        int after = Volatile.Read(ref passes);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref passes) > after + 1, TimeSpan.FromSeconds(10)), "the mixing thread stopped");
         stop.Cancel();
         thread.Join();
         Assert.True(finite);
