@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
@@ -40,6 +41,9 @@ public sealed class CamGrabTests : CameraFixture
         handBody.UseGravity = false;
         handBody.Drag = 10f;
         hand.AddComponent<SphereCollider>().Radius = 0.1f;
+        var player = hand.AddComponent<AnimationPlayer>();
+        player.clips = [new AnimationClip(GrabHandBuilder.OPEN, 1f, true, []), new AnimationClip(GrabHandBuilder.HOLD, 0.1f, false, [])];
+        player.defaultClip = GrabHandBuilder.OPEN;
         var grab = grabber.AddComponent<CamGrab>();
         return (grab, crate, unit);
     }
@@ -77,6 +81,28 @@ public sealed class CamGrabTests : CameraFixture
         Assert.Null(grab.heldUnit);
         Loop.RunFrame(DT);
         Assert.Null(grab.hand!.GetComponent<FixedJoint>());
+    }
+
+    [Fact]
+    public void A_grip_on_a_body_that_is_destroyed_lets_go_opens_the_hand_and_hovers_again()
+    {
+        var (grab, crate, _) = Scene(true);
+        Input.Next.TriggerAbility = true;
+        for (int i = 0; i < 30 && !grab.Holding; i++) Loop.RunFrame(DT);
+        Assert.True(grab.Holding);
+        Assert.Equal(GrabHandBuilder.HOLD, grab.anim!.CurrentClip);
+
+        Loop.Destroy(crate.SceneObject);
+        Loop.RunFrame(DT);
+        Loop.RunFrame(DT);
+        Assert.False(grab.Holding);
+        Assert.Null(grab.heldUnit);
+        Assert.Equal(GrabHandBuilder.OPEN, grab.anim.CurrentClip);
+        for (int i = 0; i < 60; i++) Loop.RunFrame(DT);
+        var camera = Rig.GetComponentInChildren<MainCam>()!.Transform;
+        var hover = camera.Position + camera.Forward * 3f + camera.Right * 0.2f;
+        Assert.True(Vector3.Distance(hover, grab.hand!.Position) < 0.2f, $"{grab.hand.Position}");
+        Assert.True(grab.hand.IsKinematic);
     }
 
     [Fact]
