@@ -7,7 +7,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --kill to die instead, --trace, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -170,6 +170,12 @@ public sealed class RecoverScenario : IScenario
             if (float.IsNaN(upright) && h.Time - t0 > 0.1f && (fell || maxTilt > 30f) && tilt < 15f && d.fallTime <= 0f && d.head!.Position.Y > 0.85f * d.baseHeight) upright = h.Time - t0;
         });
         var v = d.hip!.Velocity;
+        if (args.Has("rolls"))
+        {
+            static float Roll(Engine.Scene.Transform t) => MathF.Asin(Math.Clamp(t.Up.X, -1f, 1f)) * 180f / MathF.PI;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ROLLS head {Roll(d.head!):0} torso {Roll(d.torso!):0} hip {Roll(d.hip.Transform):0} legL {Roll(d.legLeft!):0} legR {Roll(d.legRight!):0} shinL {Roll(d.footLeft!):0} shinR {Roll(d.footRight!):0} v {v.X:0.00},{v.Z:0.00} feet {d.footLeft!.Position.X:0.00},{d.footRight!.Position.X:0.00} hipX {d.hip.Position.X:0.00}"));
+        }
+
         return new Result(fell, maxFallTime, maxMuscleWhileDown, maxTilt, maxLegs, upright, maxKneeRising, maxHipRising,
             VectorMath.Angle(d.torso!.Up, Vector3.UnitY), new Vector2(v.X, v.Z).Length());
     }
