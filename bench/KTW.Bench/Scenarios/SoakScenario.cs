@@ -4,7 +4,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>200 units walking for 60 simulated seconds: no NaN, nobody beyond the world bounds, memory flat.</summary>
-[Scenario("soak", "200 units walking 60 s: NaN, world bounds, managed memory at 10 s and at the end")]
+[Scenario("soak", "200 units walking 60 s, turning round every 15 s: NaN, world bounds, falls (within 5 s of a turn too; --trace prints each with its cause), managed memory at 10 s and at the end")]
 public sealed class SoakScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -17,7 +17,8 @@ public sealed class SoakScenario : IScenario
         for (int i = 0; i < n; i++) h.Spawn(body, new Vector3((i % side) * 2f - side, 0f, (i / side) * 3f - side * 1.5f));
         h.Run(1f);
         foreach (var u in h.Units) u.Input!.inputDirection = Vector3.UnitZ;
-        int nan = 0, outside = 0;
+        int nan = 0, outside = 0, fellInTurns = 0, falls = 0;
+        var wasDown = new bool[h.Units.Count];
         long memoryAt10 = 0;
         int stepsPerSecond = (int)(1f / BodyHarness.STEP);
         for (int s = 1; s <= (int)seconds; s++)
@@ -28,7 +29,23 @@ public sealed class SoakScenario : IScenario
                 foreach (var u in h.Units) u.Input!.SetRotation(u.Input.Direction!.Rotation * Engine.Maths.QuaternionMath.Euler(0f, 180f, 0f));
             }
 
-            for (int i = 0; i < stepsPerSecond; i++) h.Step();
+            for (int i = 0; i < stepsPerSecond; i++)
+            {
+                h.Step();
+                for (int k = 0; k < h.Units.Count; k++)
+                {
+                    bool down = h.Units[k].data!.fallTime > 0f;
+                    // A fall within 5 s of a turn counts against the turn.
+                    if (down && !wasDown[k])
+                    {
+                        falls++;
+                        if (args.Has("trace")) Console.WriteLine($"fall unit {k} at {s} s: {WalkScenario.FallCause(h.Units[k])} state {h.Units[k].GetComponent<AnimationHandler>()!.currentState}");
+                        if (s >= 15 && s % 15 <= 5) fellInTurns++;
+                    }
+
+                    wasDown[k] = down;
+                }
+            }
             foreach (var u in h.Units)
             {
                 if (!u.SceneObject.IsAlive) continue;
@@ -50,6 +67,8 @@ public sealed class SoakScenario : IScenario
         figures.Set("bodies_outside", outside);
         figures.Set("dead", h.Units.Count(u => u.dead));
         figures.Set("fallen", h.Units.Count(u => u.data!.fallTime > 0f));
+        figures.Set("falls", falls);
+        figures.Set("falls_in_turns", fellInTurns);
         figures.Set("memory_10s_mb", memoryAt10 / 1048576.0);
         figures.Set("memory_end_mb", memoryEnd / 1048576.0);
         figures.Set("memory_growth_mb", (memoryEnd - memoryAt10) / 1048576.0);

@@ -97,7 +97,7 @@ public sealed class WalkScenario : IScenario
     }
 
     /// <summary>Which fall test the unit failed as it fell: torso angle, leg spread or the upper body beyond the knees.</summary>
-    private static string FallCause(Unit u)
+    internal static string FallCause(Unit u)
     {
         var d = u.data!;
         var b = u.GetComponent<Balance>()!;
