@@ -7,7 +7,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --walking to keep walking forward throughout, --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -121,6 +121,8 @@ public sealed class RecoverScenario : IScenario
         bool placed = args.Has("placed");
         if (placed) h.States.SetGameState(ORV.KTW.GameState.PlacementState);
         var u = h.Spawn(BodyHarness.LoadBody(body), Vector3.Zero);
+        // A walking unit keeps its forward input through the push, the fall and the rise, as in a battle.
+        if (args.Has("walking")) u.Input!.inputDirection = Vector3.UnitZ;
         // Placed units get the idle anchor of their main rig when the battle starts, as in a game.
         if (placed)
         {
