@@ -42,7 +42,11 @@ public static class GameScene
         GrabHandBuilder.Build();
         sequencer.AddComponent<GameSceneSequencer>();
         Interface.GameInterface.Build(scene);
-        if (CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Sandbox) Interface.UISandboxWhitelist.Build(SANDBOX_WHITELIST_SORT);
+        if (CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Sandbox)
+        {
+            Interface.UISandboxWhitelist.Build(SANDBOX_WHITELIST_SORT);
+            Interface.LevelEditorInterface.Build(SANDBOX_WHITELIST_SORT);
+        }
         Interface.TutorialManager.Build(TUTORIAL_SORT).SetActive(true);
     }
 
