@@ -120,4 +120,25 @@ public sealed class SandboxWhitelistTests : InterfaceFixture
         Assert.Empty(_screen.editor.unitLayoutGroup!.m_spawnedElements ?? []);
         Assert.False(_screen.editor.m_ComingSoon!.ActiveSelf);
     }
+
+    [Fact]
+    public void Pressing_the_shown_tab_again_changes_nothing_and_keyboard_input_releases_the_last_tab()
+    {
+        var editor = _screen.editor!;
+        var tab = TabAt(2);
+        Assert.True(editor.SelectFaction(tab.FactionID, tab));
+        for (int i = 0; i < 3; i++) Step();
+        var shown = editor.m_unitIDs.ToList();
+        Assert.False(editor.SelectFaction(tab.FactionID, tab));
+        Assert.Equal(shown, editor.m_unitIDs);
+        Assert.Equal(2, editor.m_lastSelectedFaction);
+
+        var current = TabAt(2);
+        current.overrideSelection = true;
+        editor.OnInputChanged(InputType.Controller);
+        Assert.True(current.overrideSelection);
+        editor.OnInputChanged(InputType.Keyboard);
+        Assert.False(current.overrideSelection);
+        Assert.False(current.Tooltip!.Enabled);
+    }
 }
