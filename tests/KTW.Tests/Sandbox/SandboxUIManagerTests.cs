@@ -17,10 +17,16 @@ public sealed class SandboxUIManagerTests : CoreFixture
         Assert.Equal(SandboxUIManager.OBJECT_NAME, manager.SceneObject.Name);
         SandboxUIManager.UIMode = SandboxUIMode.SelectionMode;
         Assert.Equal(SandboxUIMode.SelectionMode, SandboxUIManager.UIMode);
+        manager.Whitelist.Toggle(TeamSide.Blue, new DatabaseID(-2, 7));
         Loop.Destroy(manager.SceneObject);
         Frames(1);
         Assert.Null(SandboxUIManager.Instance);
         Assert.Equal(SandboxUIMode.PlacementMode, SandboxUIManager.UIMode);
+
+        // The next scene's manager starts in placement mode with the sides' choice kept.
+        var next = SandboxUIManager.Ensure();
+        Assert.Equal(SandboxUIMode.PlacementMode, SandboxUIManager.UIMode);
+        Assert.False(next.Whitelist.IsAllowed(TeamSide.Blue, new DatabaseID(-2, 7)));
     }
 
     [Theory]

@@ -7,7 +7,8 @@ namespace ORV.KTW.Interface;
 
 /// <summary>
 /// The sandbox's per-scene interface state: whether the placement screen places units or picks them for a whitelist,
-/// the two whitelist click notifications the unit and faction buttons raise, and the units each side may place.
+/// the two whitelist click notifications the unit and faction buttons raise, and the units each side may place (the
+/// choice outlives the scene).
 /// Without one (campaign, menu) the mode reads as placement and nothing is refused.
 /// </summary>
 public class SandboxUIManager : InstancedHandler<SandboxUIManager>
@@ -23,7 +24,10 @@ public class SandboxUIManager : InstancedHandler<SandboxUIManager>
     /// <summary>Raised when a placement is refused because the side may not use the unit.</summary>
     public event Action<TeamSide, UnitData>? PlacementRefused;
 
-    public SandboxUnitWhitelist Whitelist { get; } = new();
+    private static SandboxUnitWhitelist s_whitelist = new();
+
+    /// <summary>The sides' allowed units; kept for the whole session, so another map keeps the player's choice.</summary>
+    public SandboxUnitWhitelist Whitelist => s_whitelist;
 
     public static SandboxUIMode UIMode
     {
@@ -87,7 +91,11 @@ public class SandboxUIManager : InstancedHandler<SandboxUIManager>
         if (Instance == this) Instance = null;
     }
 
-    internal static void ResetForTests() => Instance = null;
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        s_whitelist = new SandboxUnitWhitelist();
+    }
 
     private static SandboxUIManager? FindInScenes()
     {
