@@ -2,10 +2,11 @@
 # Screenshots of every screen of the real window, for looking at: the main menu, the settings with its store and
 # privacy popups, the epic units popup, the chapters, the levels, the sandbox maps, the first level's placement (and
 # with its unit panel closed), the Escape menu, the battle and the end bars. The game runs with --language when
-# LANGUAGE_OPTION is set (for example "Chinese (Simplified)"); its window, a full-screen window by default, takes the
-# size of the X screen. Buttons are found by name in the game's list of usable controls (ui-controls.txt, written
-# under --input-probe). Shots go to $SHOTS (default: a temporary folder). Run under Xvfb:
-#   xvfb-run -a -s "-screen 0 1920x1080x24" env LANGUAGE_OPTION="Chinese (Simplified)" tests/xdotool/screens.sh
+# LANGUAGE_OPTION is set (for example "Chinese (Simplified)"); with SIZE (such as 1920x1080) the window is moved to
+# the screen's corner and resized, so the X screen must be at least that large. Buttons are found by name in the
+# game's list of usable controls (ui-controls.txt, written under --input-probe). Shots go to $SHOTS (default: a
+# temporary folder). Run under Xvfb:
+#   xvfb-run -a -s "-screen 0 1920x1080x24" env SIZE=1920x1080 LANGUAGE_OPTION="Chinese (Simplified)" tests/xdotool/screens.sh
 set -uo pipefail
 . "$(dirname "$0")/game-window.sh"
 [ -n "${SHOTS:-}" ] && KEEP_DATA=1
@@ -13,6 +14,7 @@ shots=${SHOTS:-$data/shots}
 mkdir -p "$shots"
 open_sandbox
 if [ -n "${LANGUAGE_OPTION:-}" ]; then start_game --input-probe --language "$LANGUAGE_OPTION"; else start_game --input-probe; fi
+if [ -n "${SIZE:-}" ]; then xdotool windowmove "$win" 0 0; xdotool windowsize "$win" "${SIZE%x*}" "${SIZE#*x}"; sleep 2; fi
 controls="$data/ui-controls.txt"
 step=0
 shot() { sleep "${2:-1.5}"; step=$((step + 1)); import -window "$win" "$shots/$(printf '%02d' $step)-$1.png"; }

@@ -159,6 +159,7 @@ public sealed class PlacementScreenTests : CoreFixture
         Assert.Contains("Face Left", _screen.hintText!.Value);
         manager.OpenUIComponent(menu, false);
         Steps(15);
+        Assert.Equal(0f, _screen.objectivesGroup!.Alpha);
         Assert.False(menu.m_ResumeButton!.SceneObject.ActiveSelf);
         Assert.NotNull(EventSystem.Current!.CurrentSelectedGameObject);
         Assert.Same(menu.m_restartButton!.SceneObject, EventSystem.Current.CurrentSelectedGameObject);
@@ -174,6 +175,7 @@ public sealed class PlacementScreenTests : CoreFixture
         manager.OpenUIComponent(_screen, false);
         Steps(20);
         Assert.Equal(MovementAnimationState.State01, top.m_state);
+        Assert.Equal(1f, _screen.objectivesGroup.Alpha);
 
         // Back resumes through the resume button's click, also when a gamepad has hidden it.
         manager.OpenUIComponent(menu, false);

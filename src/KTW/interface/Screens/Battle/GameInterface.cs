@@ -25,6 +25,8 @@ public static class GameInterface
         managerObj.SetActive(false);
         var manager = managerObj.AddComponent<UIStateManager>();
         var placement = BuildPlacement();
+        var objectives = scene.Roots.FirstOrDefault(r => r.GetComponent<ORV.KTW.Game.WinConditionController>() != null);
+        if (objectives != null) placement.objectivesGroup = objectives.GetComponent<CanvasGroup>() ?? objectives.AddComponent<CanvasGroup>();
         var menu = BuildMenu(placement);
         var settings = UIPopupSettings.Build("SettingsPopup", PLACEMENT_SORT + 30);
         var end = BuildEndScreen();

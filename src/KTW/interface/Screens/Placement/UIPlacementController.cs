@@ -24,6 +24,7 @@ namespace ORV.KTW.Interface;
 public class UIPlacementController : UIComponent, IUnitSelectionHandler
 {
     public const float PANEL_FADE_SECONDS = 0.35f;
+    public const float OBJECTIVES_FADE_SECONDS = 0.15f;
     public const string EXTRA_BUDGET_PLACEMENT = "AddExtraBudget";
 
     public UILayoutGroup? unitLayoutGroup;
@@ -52,16 +53,16 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
     public Button? closeUnitPlamentBtn;
     public Button? lockUnitPlamentBtn;
     public Sprite?[] lockBtnSprs = [null, null];
+    public CanvasGroup? objectivesGroup;
     public bool isSlowMo;
     public bool isLockUnitPlament;
     public bool isClosedUnitPlament;
     public bool isTweeningUI;
     public bool useExtraBudget;
-    // The shipped "sg_unput_mode" picks tap or drag placement (0 is tap), so it does not switch this on: the gamepad
-    // look follows the last device used instead.
-    public bool m_UseGamepadInputUI;
     private InputService? m_inputService;
     private Action<InputType>? _inputChanged;
+    // The gamepad look follows the last device used. The shipped "sg_unput_mode" picks tap or drag placement (0 is
+    // tap), so it is not read as a switch to the gamepad look, which would hide the start button from mouse players.
     private InputType _shownInput = InputType.Keyboard;
     private GameModeBase? m_currentGameMode;
     private PlacementBrush? m_unitPlacementBrush;
@@ -113,7 +114,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         if (budget != null) budget.AddBudgetChangedListener(HandleBudgetChanged);
         _shownInput = GamePlayerActions.HasInstance ? GamePlayerActions.Instance.InputType : InputType.Keyboard;
         ShowPrompt(_shownInput);
-        if (m_UseGamepadInputUI) topButtons?.Hide();
+        if (_shownInput == InputType.Controller) topButtons?.Hide();
     }
 
     protected override void OnDestroyed()
@@ -194,8 +195,9 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
             ShowPrompt(_shownInput);
         }
 
-        if (!m_UseGamepadInputUI && _shownInput != InputType.Controller) topButtons?.Show();
+        if (_shownInput != InputType.Controller) topButtons?.Show();
         else topButtons?.Hide();
+        FadeObjectives(1f);
         if (Mode != null) Mode.InPlacementUIState = true;
         m_unitPlacementBrush?.AllowPlacement();
         m_unitPlacementBrush?.BlockPlacementFor(0.5f);
@@ -205,6 +207,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
     {
         base.OnClose();
         TimeController.SetPause(true);
+        FadeObjectives(0f);
         if (Mode != null) Mode.InPlacementUIState = false;
         m_unitPlacementBrush?.DisallowPlacement();
     }
@@ -245,7 +248,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         bool campaign = CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Campaign;
         addExtraBudgetObj?.SetActive(campaign && !useExtraBudget && ORV_AdManager.instance != null && ORV_AdManager.IsRewardedVideoLoaded());
         ResetUnitPlacement();
-        if (!m_UseGamepadInputUI && _shownInput != InputType.Controller) topButtons?.Show();
+        if (_shownInput != InputType.Controller) topButtons?.Show();
         slowMotionUI?.Show();
         ServiceManager.GetService<MusicHandler>()?.PlaySongPlacement(SceneLoader.CurrentLoadedMap);
     }
@@ -331,6 +334,12 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         if (icon != null && index < lockBtnSprs.Length) icon.Sprite = lockBtnSprs[index];
     }
 
+    /// <summary>The sides' objectives belong with this screen's panels: they go while another screen covers it.</summary>
+    private void FadeObjectives(float to)
+    {
+        if (objectivesGroup != null) Tween.Alpha(objectivesGroup, to, OBJECTIVES_FADE_SECONDS).SetRealtime();
+    }
+
     // Real time: the panel must also move while another screen has paused the game.
     private void FadePanel(float to, Action done)
     {
@@ -374,7 +383,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
                 break;
             case InputType.Keyboard:
             case InputType.Any:
-                if (State == UIComponentState.Open && !m_UseGamepadInputUI) topButtons?.Show();
+                if (State == UIComponentState.Open) topButtons?.Show();
                 break;
             default:
                 Log.Error($"Input type out of range: {type}");
