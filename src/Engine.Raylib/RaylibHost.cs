@@ -28,6 +28,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
     public void Run(PlayerLoop loop)
     {
+        NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0 && Options.FrameCap == 0) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -83,6 +83,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Whether the interface is drawn over the scene (benches switch it off to compare).</summary>
     public bool DrawInterface { get; set; } = true;
 
+    /// <summary>
+    /// Times the interface is drawn over each frame: benches draw it several times over, so that what one pass costs
+    /// stands out of a busy machine's noise.
+    /// </summary>
+    public int InterfacePasses { get; set; } = 1;
+
     /// <summary>Interface graphics drawn in the last frame.</summary>
     public int InterfaceGraphicsDrawn => _interface.GraphicsDrawn;
 
@@ -145,7 +151,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib_cs.Raylib.EndMode3D();
         }
 
-        if (DrawInterface) _interface.Draw();
+        if (DrawInterface)
+            for (int pass = 0; pass < Math.Max(1, InterfacePasses); pass++) _interface.Draw();
         if (_capturePath != null) Capture(_capturePath);
         _capturePath = null;
         Raylib_cs.Raylib.EndDrawing();

@@ -14,10 +14,11 @@ namespace ORV.KTW.Bench.Scenarios;
 /// One screen of the game (menu, settings, chapters, levels, sandbox, placement, ingame, end), reached from the real
 /// start-up, then held. Headless it measures the interface's own frame work (tweens, layout of every canvas and the
 /// draw list) and what a frame allocates; with --window it draws the screen (with --bare, the same frames without the
-/// interface) and reports the frame time. Options: --screen S, --language "Chinese (Simplified)", --width W,
+/// interface; with --interface-passes K, the interface drawn K times over each frame, so that one pass's cost stands
+/// out of the noise) and reports the frame time. Options: --screen S, --language "Chinese (Simplified)", --width W,
 /// --height H, --frames F (measured frames, default 600).
 /// </summary>
-[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame and bytes_per_frame headless; ms_per_frame and cpu_ms_per_frame (every thread) with --window (and --bare)")]
+[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame and bytes_per_frame headless; ms_per_frame and cpu_ms_per_frame (every thread) with --window (and --bare, --interface-passes K)")]
 public sealed class UiGalleryScenario : IScenario
 {
     private const int MAX_SETUP_FRAMES = 3000;
@@ -28,6 +29,7 @@ public sealed class UiGalleryScenario : IScenario
         string language = args.Get("language", Localiser.DefaultLanguage);
         int width = args.GetInt("width", 1280), height = args.GetInt("height", 720), frames = args.GetInt("frames", 600);
         bool bare = args.Has("bare");
+        int passes = Math.Max(1, args.GetInt("interface-passes", 1));
         var dataDir = Path.Combine(Path.GetTempPath(), "ktw-gallery-" + Guid.NewGuid().ToString("N"));
         DataFolder.Root = dataDir;
         try
@@ -46,7 +48,7 @@ public sealed class UiGalleryScenario : IScenario
             figures.Set("language", language);
             figures.Set("width", width);
             figures.Set("height", height);
-            if (args.Window) RunWindow(args, loop, director, figures, width, height, frames, bare);
+            if (args.Window) RunWindow(args, loop, director, figures, width, height, frames, bare, passes);
             else RunHeadless(loop, director, figures, width, height, frames);
         }
         finally
@@ -96,7 +98,7 @@ public sealed class UiGalleryScenario : IScenario
         figures.Set("text_layouts_while_still", Text.LayoutCount - layoutsBefore);
     }
 
-    private static void RunWindow(ScenarioArgs args, PlayerLoop loop, UiGalleryDirector director, Figures figures, int width, int height, int frames, bool bare)
+    private static void RunWindow(ScenarioArgs args, PlayerLoop loop, UiGalleryDirector director, Figures figures, int width, int height, int frames, bool bare, int passes)
     {
         RaylibHost? hostRef = null;
         int measured = 0;
@@ -109,6 +111,7 @@ public sealed class UiGalleryScenario : IScenario
             if (hostRef?.Renderer is { } r)
             {
                 r.DrawInterface = !bare;
+                r.InterfacePasses = passes;
                 graphics = r.InterfaceGraphicsDrawn;
             }
 
@@ -142,6 +145,7 @@ public sealed class UiGalleryScenario : IScenario
         process.Refresh();
         double cpu = measured > 0 ? (process.TotalProcessorTime - cpuAtStart).TotalMilliseconds / measured : 0;
         figures.Set("bare", bare);
+        figures.Set("interface_passes", bare ? 0 : passes);
         figures.Set("frames", measured);
         figures.Set("ms_per_frame", Math.Round(ms, 2));
         // Processor time of every thread (the software renderer's included): steadier than the wall clock on a busy machine.
