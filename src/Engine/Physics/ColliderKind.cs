@@ -6,4 +6,5 @@ public enum ColliderKind
     Sphere = 1,
     Capsule = 2,
     Mesh = 3,
+    ConvexHull = 4,
 }

@@ -38,6 +38,15 @@ internal sealed class ColliderCapsuleShape(Collider owner, float radius, float l
     public ref ShapeFilter Filter => ref _filter;
 }
 
+internal sealed class ColliderPointCloudShape(Collider owner, JVector[] points) : PointCloudShape(points), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+
+    private ShapeFilter _filter;
+
+    public ref ShapeFilter Filter => ref _filter;
+}
+
 /// <summary>A primitive placed off the body's centre of mass or turned against it.</summary>
 internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape

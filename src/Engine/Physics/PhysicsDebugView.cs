@@ -27,6 +27,7 @@ public static class PhysicsDebugView
         switch (v.Kind)
         {
             case ColliderKind.Box:
+            case ColliderKind.ConvexHull:
                 DebugDraw.WireBox(v.Position, v.Dimensions, v.Rotation, color);
                 break;
             case ColliderKind.Sphere:

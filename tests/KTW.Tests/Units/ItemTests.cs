@@ -51,6 +51,32 @@ public class ItemTests : BodyFixture
         Assert.Equal(material, tc.GetComponent<MeshRenderer>()!.Materials[tc.materialID].Name);
     }
 
+    // The helm is a dome on a flat brim: a pick straight down its middle finds the dome's top, and one near the corner
+    // of its bounds finds the brim low down, where a box fitted to the bounds would have been struck at the top.
+    // Removing the colliders frees the pick.
+    [Fact]
+    public void Picking_colliders_follow_the_item_mesh_and_go_when_removed()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var helm = PropBuilder.Dress(unit, Prop("IronHelm"))!.GetComponent<CharacterItem>()!;
+        helm.AttachColliders(true);
+        Frames(1);
+        var hull = helm.m_staticColliders.Single();
+        var t = hull.Transform;
+        var top = t.TransformPoint(hull.Points.MaxBy(p => p.Y));
+        float reach = hull.Points.Max(p => p.X);
+        const int mask = 1 << BodyLayers.CHARACTER_PROP;
+        Assert.True(Engine.Physics.Physics.Raycast(top + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f, mask));
+        Assert.Same(hull, hit.Collider);
+        Assert.InRange(hit.Point.Y, top.Y - 0.01f, top.Y + 0.01f);
+        var corner = t.TransformPoint(new Vector3(0.9f * reach, 0f, 0.9f * reach)) with { Y = top.Y + 1f };
+        Assert.True(Engine.Physics.Physics.Raycast(corner, -Vector3.UnitY, out var low, 2f, mask));
+        Assert.True(low.Point.Y < top.Y - 0.1f, $"struck at {low.Point.Y}, the top is at {top.Y}");
+        helm.RemoveStaticColliders();
+        Frames(1);
+        Assert.False(Engine.Physics.Physics.Raycast(top + Vector3.UnitY, -Vector3.UnitY, out _, 2f, mask));
+    }
+
     [Fact]
     public void Every_eye_set_of_an_item_goes_with_it()
     {

@@ -28,8 +28,8 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public RendererMaterialWrapper[] m_materials = [];
     public bool m_isVisible = true;
     public bool m_forceHidden;
-    public List<BoxCollider> m_staticColliders = [];
-    public List<BoxCollider> m_skinnedColliders = [];
+    public List<ConvexMeshCollider> m_staticColliders = [];
+    public List<ConvexMeshCollider> m_skinnedColliders = [];
     public Material? m_storedMaterial;
 
     public event Action? EOnEquip;
@@ -356,7 +356,9 @@ public class CharacterItem : Component, IDatabaseEntityHolder
                 foreach (var r in SkinnedMeshRebinder.SkinnedRenderers(obj))
                 {
                     r.SceneObject.Layer = BodyLayers.CHARACTER_PROP;
-                    var box = r.SceneObject.AddComponent<BoxCollider>();
+                    var box = r.SceneObject.AddComponent<ConvexMeshCollider>();
+                    // The bind pose until the deferred step fits the posed mesh.
+                    Fit(box, r.Mesh);
                     m_skinnedColliders.Add(box);
                     var renderer = r;
                     deferred.Add(() =>
@@ -375,7 +377,7 @@ public class CharacterItem : Component, IDatabaseEntityHolder
             var first = obj.GetComponentInChildren<MeshRenderer>();
             if (first == null) continue;
             first.SceneObject.Layer = BodyLayers.CHARACTER_PROP;
-            var own = first.SceneObject.AddComponent<BoxCollider>();
+            var own = first.SceneObject.AddComponent<ConvexMeshCollider>();
             Fit(own, first.Mesh);
             m_staticColliders.Add(own);
         }
@@ -449,11 +451,11 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     {
     }
 
-    private static void Fit(BoxCollider box, Mesh? mesh)
+    /// <summary>The collider becomes the hull of the mesh's vertices, so a pick finds the item where it is drawn.</summary>
+    private static void Fit(ConvexMeshCollider hull, Mesh? mesh)
     {
         if (mesh == null || mesh.VertexCount == 0) return;
-        box.Center = mesh.Bounds.Center;
-        box.Size = mesh.Bounds.Size;
+        hull.SetPoints(mesh.Vertices);
     }
 
     protected override void OnCloned(Component original)
