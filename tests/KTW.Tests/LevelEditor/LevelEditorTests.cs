@@ -102,7 +102,9 @@ public sealed class LevelEditorTests : CoreFixture
     [Fact]
     public void A_loaded_level_is_placed_and_a_save_writes_the_field_back_into_it_and_the_data_folder()
     {
+        float cap = Time.MaximumDeltaTime;
         Assert.True(Load("1", "3"), _editor.Status);
+        Assert.Equal(cap, Time.MaximumDeltaTime);
         Assert.Equal("Assets/Resources/UnitDatabase/CampaignLevels/01/" + _level.Name + ".asset", _editor.assetPath);
         Assert.Same(_level, _editor.campaignLevelAsset);
         Assert.Equal((_shipped.Red.Length, _shipped.Blue.Length), (Layouts.GetLayout(TeamSide.Red).Count, Layouts.GetLayout(TeamSide.Blue).Count));

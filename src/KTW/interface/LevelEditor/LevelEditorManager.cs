@@ -98,10 +98,27 @@ public class LevelEditorManager : Behaviour
     private static bool TryNumber(string? text, int count, out int number) =>
         int.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out number) && number >= 1 && number <= count;
 
-    /// <summary>Re-places both layouts of the current mode through its brush, both sides at once.</summary>
+    /// <summary>
+    /// Re-places both layouts of the current mode through its brush, both sides at once, with frames capped at
+    /// <see cref="FRAME_STEP"/> while it places; the cap the game had comes back afterwards, so the rest of the
+    /// session does not run slow on a slow machine.
+    /// </summary>
     public IEnumerator PlaceLayoutUnits()
     {
+        float previous = Engine.Frame.Time.MaximumDeltaTime;
         Engine.Frame.Time.MaximumDeltaTime = FRAME_STEP;
+        try
+        {
+            yield return PlaceBothLayouts();
+        }
+        finally
+        {
+            Engine.Frame.Time.MaximumDeltaTime = previous;
+        }
+    }
+
+    private static IEnumerator PlaceBothLayouts()
+    {
         var mode = ServiceManager.GetService<GameModeService>()?.CurrentGameMode;
         var brush = mode?.Brush;
         brush?.StartUpdating();
