@@ -1,0 +1,77 @@
+using Engine.Frame;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
+using KTW.Tests.Core;
+using ORV.KTW.Boot;
+using ORV.KTW.Interface;
+
+namespace KTW.Tests.Interface;
+
+/// <summary>The main menu of the real start-up under a gamepad and then the mouse.</summary>
+public sealed class MainMenuInputTests : CoreFixture
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-menu-" + Guid.NewGuid().ToString("N"));
+
+    public MainMenuInputTests()
+    {
+        InputDevices.ResetForTests();
+        GamePlayerActions.ResetForTests();
+        IntroSequence.hasBeenInMenu = false;
+        DataFolder.Root = _dataDir;
+        GameBoot.Start(Loop);
+    }
+
+    protected override void Cleanup()
+    {
+        Engine.App.Application.NotifyQuitting();
+        DataFolder.ResetToDefault();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+        GamePlayerActions.ResetForTests();
+        InputDevices.ResetForTests();
+        IntroSequence.hasBeenInMenu = false;
+    }
+
+    private void Steps(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            InputDevices.NextFrame();
+            Loop.RunFrame(0.02f);
+        }
+    }
+
+    [Fact]
+    public void A_gamepad_selects_the_first_button_and_the_mouse_clears_the_selection()
+    {
+        MainMenuButtons? menu = null;
+        for (int i = 0; i < 600 && menu is not { allowAnimation: true }; i++)
+        {
+            Steps(1);
+            foreach (var scene in PlayerLoop.RequireCurrent.Scenes.LoadedScenes)
+                foreach (var root in scene.Roots)
+                    menu ??= root.GetComponentInChildren<MainMenuButtons>(true);
+        }
+
+        Assert.True(menu is { allowAnimation: true }, "the menu's buttons came in");
+        Steps(40);
+        InputDevices.Mouse.QueueMove(new System.Numerics.Vector2(600f, 300f));
+        Steps(2);
+        InputDevices.Mouse.QueueMove(new System.Numerics.Vector2(700f, 400f));
+        Steps(5);
+        Assert.Null(EventSystem.Current!.CurrentSelectedGameObject);
+        var pad = InputDevices.Gamepads[0];
+        pad.Connected = true;
+        pad.QueueButton(GamepadButton.FaceDown, true);
+        Steps(2);
+        pad.QueueButton(GamepadButton.FaceDown, false);
+        Steps(5);
+        Assert.Same(menu!.m_FirstSelectedButton, EventSystem.Current.CurrentSelectedGameObject);
+
+        InputDevices.Mouse.QueueMove(new System.Numerics.Vector2(300f, 300f));
+        Steps(2);
+        InputDevices.Mouse.QueueMove(new System.Numerics.Vector2(500f, 400f));
+        Steps(5);
+        Assert.Null(EventSystem.Current.CurrentSelectedGameObject);
+    }
+}
