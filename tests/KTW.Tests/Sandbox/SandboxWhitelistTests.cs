@@ -130,6 +130,7 @@ public sealed class SandboxWhitelistTests : InterfaceFixture
         for (int i = 0; i < 3; i++) Step();
         var shown = editor.m_unitIDs.ToList();
         Assert.False(editor.SelectFaction(tab.FactionID, tab));
+        Assert.False(editor.SelectFaction(TabAt(2).FactionID, TabAt(2)));
         Assert.Equal(shown, editor.m_unitIDs);
         Assert.Equal(2, editor.m_lastSelectedFaction);
 

@@ -134,7 +134,7 @@ public class UnitWhitelistUI : Behaviour, IUnitSelectionHandler
 
     public bool SelectUnit(DatabaseID id, UnitButton button)
     {
-        selectedUnitButton?.Deselect();
+        if (selectedUnitButton is { IsAlive: true }) selectedUnitButton.Deselect();
         button.overrideSelection = true;
         selectedUnitButton = button;
         if (m_UnitFactions.Length > 0) RedrawFactionUnits(m_UnitFactions[Math.Clamp(m_lastSelectedFaction, 0, m_UnitFactions.Length - 1)]);
@@ -143,8 +143,9 @@ public class UnitWhitelistUI : Behaviour, IUnitSelectionHandler
 
     public bool SelectFaction(DatabaseID id, FactionButton button)
     {
-        if (selectedFactionButton == button) return false;
-        selectedFactionButton?.Deselect();
+        // The tabs are drawn anew on every pick, so the shown tab is known by its place as well.
+        if (selectedFactionButton == button || (selectedFactionButton != null && button.index == m_lastSelectedFaction)) return false;
+        if (selectedFactionButton is { IsAlive: true }) selectedFactionButton.Deselect();
         button.overrideSelection = false;
         var faction = m_UnitFactions.FirstOrDefault(f => f.Entity.GUID.Equals(id));
         if (faction != null) RedrawFactionUnits(faction);
