@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...]] [--jobs N] [--seeds N]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -92,7 +92,9 @@ public sealed class LevelScenario : IScenario
         int only = args.GetInt("chapter", 0) - 1;
         int jobs = Math.Max(1, args.GetInt("jobs", 4));
         int seeds = Math.Max(1, args.GetInt("seeds", 3));
-        var levelsOnly = args.Get("levels")?.Split(',').Select(w => int.Parse(w, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        // --levels L,... picks levels of the one chapter; without --chapter its entries read C:L and are checked in
+        // the order given.
+        var picked = args.Get("levels")?.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(w => PickedLevel(w, only)).ToList();
         var work = new List<(int Chapter, int Level)>();
         var chapters = LevelRun.Chapters;
         for (int c = 0; c < chapters.Count; c++)
@@ -100,12 +102,25 @@ public sealed class LevelScenario : IScenario
             if (only >= 0 && c != only || chapters[c] is not { } chapter) continue;
             for (int l = 0; l < chapter.m_levelsInCampaign.Length; l++)
             {
-                if (chapter.m_levelsInCampaign[l] != null && (levelsOnly == null || levelsOnly.Contains(l + 1))) work.Add((c + 1, l + 1));
+                if (chapter.m_levelsInCampaign[l] != null && (picked == null || picked.Contains((c + 1, l + 1)))) work.Add((c + 1, l + 1));
             }
         }
 
+        if (picked != null) work = work.OrderBy(w => picked.IndexOf(w)).ToList();
+
         var verdicts = LevelChecker.CheckAll(work, jobs, seeds, seconds, v => Console.WriteLine(LevelChecker.Describe(v)));
         LevelChecker.Summarise(verdicts, work.Count, figures);
+    }
+
+    private static (int Chapter, int Level) PickedLevel(string word, int onlyChapter)
+    {
+        var parts = word.Split(':');
+        int Number(string w) => int.TryParse(w, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new BenchArgumentException($"--levels takes L,... with --chapter and C:L,... without it, not \"{word}\"");
+        if (onlyChapter >= 0 && parts.Length == 1) return (onlyChapter + 1, Number(parts[0]));
+        if (onlyChapter < 0 && parts.Length == 2) return (Number(parts[0]), Number(parts[1]));
+        return (0, Number(""));
     }
 
     /// <summary>One level searched in this process; its verdict goes to standard output for the driver.</summary>
