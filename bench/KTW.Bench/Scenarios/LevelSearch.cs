@@ -44,6 +44,9 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
             int count = best == null ? FullCount(type, budget) : Math.Min(FullCount(type, budget), (best.Cost - 1) / Math.Max(1, (int)type.UnitCost));
             if (count < 1) continue;
             var trial = Try(type, count, 1);
+            // While nothing has won, a full army that lost gets a second seed: one unlucky battle must not call a
+            // level unwinnable.
+            if (!trial.Won && best == null) trial = Try(type, count, 2);
             if (!trial.Won) continue;
             if (best == null) fullWinners.Add(trial);
             var verified = Verify(Halve(trial, budget), budget);
@@ -100,7 +103,7 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
             Trial? last = null;
             for (int seed = 1; seed <= seeds; seed++)
             {
-                last = seed == 1 && count == candidate.Count ? candidate : Try(candidate.Type, count, seed);
+                last = seed == candidate.Seed && count == candidate.Count ? candidate : Try(candidate.Type, count, seed);
                 if (last.Won)
                 {
                     wins++;
@@ -125,14 +128,14 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
         int placed = Place(run, type, count, out int refused);
         int cost = before - budgets.GetBudget(TeamSide.Red);
         string army = FormattableString.Invariant($"{type.Entity.Name}:{placed}");
-        if (placed == 0) return new Trial(type, count, cost, army, false, 0f, 0);
+        if (placed == 0) return new Trial(type, count, cost, army, false, 0f, 0, seed);
 
         _battles++;
         var winner = run.Fight(seconds, out float battle, out double wall);
         _slowest = Math.Min(_slowest, battle / Math.Max(1e-6, wall));
         // Each battle on the error stream: the driver passes it on only when the check fails.
         Console.Error.WriteLine(FormattableString.Invariant($"trial {army} seed {seed}: cost {cost}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
-        return new Trial(type, placed, cost, army, winner == TeamSide.Red, battle, winner == TeamSide.Red ? 1 : 0);
+        return new Trial(type, placed, cost, army, winner == TeamSide.Red, battle, winner == TeamSide.Red ? 1 : 0, seed);
     }
 
     /// <summary>
@@ -192,5 +195,5 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
         return territory.CanPlace && territory.Team == TeamSide.Red;
     }
 
-    private sealed record Trial(UnitData Type, int Count, int Cost, string Army, bool Won, float BattleSeconds, int Wins);
+    private sealed record Trial(UnitData Type, int Count, int Cost, string Army, bool Won, float BattleSeconds, int Wins, int Seed);
 }
