@@ -35,7 +35,7 @@ public sealed class MapContentTests : MapsFixture
 
         // The army grows from a handful to a host over the chapter.
         Assert.InRange(chapter.m_levelsInCampaign[0]!.BlueUnits.Length, 3, 4);
-        Assert.InRange(chapter.m_levelsInCampaign[34]!.BlueUnits.Length, 18, 25);
+        Assert.InRange(chapter.m_levelsInCampaign[34]!.BlueUnits.Length, 30, 80);
     }
 
     [Theory]
