@@ -72,6 +72,44 @@ public sealed class JoystickTests : InputFixture
     }
 
     [Fact]
+    public void Through_the_interface_the_stick_keeps_the_finger_that_took_it_while_another_finger_lands_on_it()
+    {
+        Application.ReportScreenSize(1280, 720);
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280f, 720f);
+        var area = new SceneObject("StickArea");
+        area.Transform.SetParent(canvas.Transform, false);
+        var rect = area.AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, Centre, new Vector2(2f * Radius, 2f * Radius));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        area.AddComponent<Image>();
+        var stick = area.AddComponent<Joystick_Single>();
+        stick.baseCenter = Centre;
+        stick.baseWidth = 2f * Radius;
+        Frame();
+
+        var touch = InputDevices.Touchscreen;
+        touch.QueueTouch(4, TouchPhase.Began, Centre);
+        Frame();
+        touch.QueueTouch(4, TouchPhase.Moved, Centre + new Vector2(60f, 0f));
+        touch.QueueTouch(6, TouchPhase.Began, Centre + new Vector2(-20f, 20f));
+        Frame();
+        touch.QueueTouch(6, TouchPhase.Moved, Centre + new Vector2(-60f, 40f));
+        Frame();
+        touch.QueueTouch(6, TouchPhase.Ended, Centre + new Vector2(-60f, 40f));
+        Frame();
+        Assert.True(stick.CheckFingerID(4));
+        Assert.Equal(new Vector2(60f, 0f), stick.GetInputDirection());
+
+        touch.QueueTouch(4, TouchPhase.Ended, Centre + new Vector2(60f, 0f));
+        Frame();
+        Assert.False(stick.HasFinger());
+        Assert.Equal(Vector2.Zero, stick.GetInputDirection());
+    }
+
+    [Fact]
     public void Up_and_right_arrows_push_the_stick_to_the_rim_at_45_degrees_and_letting_go_glides_home_in_three_tenths()
     {
         var stick = Stick(arrowMode: true);

@@ -136,19 +136,12 @@ public class Joystick_Single : Behaviour, IPointerDownHandler, IDragHandler, IPo
         if (dragFingerID == pointerId) Reset();
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown(PointerIdOf(eventData), eventData.PressPosition);
+    // Each finger and mouse button carries its own id, so a second finger on a held stick is told apart.
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.PointerId, eventData.PressPosition);
 
-    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(PointerIdOf(eventData), eventData.Position);
+    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(eventData.PointerId, eventData.Position);
 
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(PointerIdOf(eventData));
-
-    /// <summary>The pointer id of the mouse button an interface event came from.</summary>
-    public static int PointerIdOf(PointerEventData eventData) => eventData.Button switch
-    {
-        PointerButton.Left => Mouse.LEFT_POINTER_ID,
-        PointerButton.Right => Mouse.RIGHT_POINTER_ID,
-        _ => Mouse.MIDDLE_POINTER_ID,
-    };
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.PointerId);
 
     protected override void OnFirstFrame() => Initialise();
 

@@ -33,11 +33,11 @@ public class Joystick_Single_Reposition : Behaviour, IPointerDownHandler, IDragH
         inputDir = Vector2.Zero;
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown(Joystick_Single.PointerIdOf(eventData));
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.PointerId);
 
-    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(Joystick_Single.PointerIdOf(eventData), eventData.Delta);
+    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(eventData.PointerId, eventData.Delta);
 
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(Joystick_Single.PointerIdOf(eventData));
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.PointerId);
 
     public void OnPointerDown(int pointerId)
     {
