@@ -51,7 +51,7 @@ public sealed class ReplaceScenario : IScenario
 
         var red = Rows(type, units / 2, -1f);
         var blue = Rows(type, units - units / 2, 1f);
-        PlaceBoth(h, brush, red, blue, null);
+        PlaceBoth(h, brush, red, blue, null, null);
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
         foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
@@ -63,10 +63,11 @@ public sealed class ReplaceScenario : IScenario
         mode.Budgets.ResetAllBudgets();
         h.Loop.RunFrame(FRAME);
         var times = new List<double>();
+        var collected = new List<bool>();
         rules.Spawns.Clear();
         long bytes = GC.GetTotalAllocatedBytes(true);
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
-        PlaceBoth(h, brush, records.Red, records.Blue, times);
+        PlaceBoth(h, brush, records.Red, records.Blue, times, collected);
         double allocatedKb = (GC.GetTotalAllocatedBytes(true) - bytes) / 1024.0 / Math.Max(1, times.Count);
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -101,6 +102,11 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("mean_frame_ms", Math.Round(times.Average(), 2));
         figures.Set("p95_frame_ms", Math.Round(times.Order().ElementAt((int)(times.Count * 0.95)), 2));
         figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
+
+        // A collection of the newly made units can pause a frame by itself: the worst frame without one apart.
+        var calm = times.Where((_, i) => !collected[i]).DefaultIfEmpty(0).ToList();
+        figures.Set("collection_frames", collected.Count(c => c));
+        figures.Set("max_frame_without_collection_ms", Math.Round(calm.Max(), 2));
         figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));
         figures.Set("spawn_ms_max", Math.Round(rules.Spawns.Max(), 2));
         figures.Set("allocated_kb_per_frame", Math.Round(allocatedKb, 1));
@@ -114,16 +120,18 @@ public sealed class ReplaceScenario : IScenario
         World.DefaultWorld?.Dispose();
     }
 
-    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times)
+    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected)
     {
         var a = brush.PlaceLayout(red, TeamSide.Red, null);
         var b = brush.PlaceLayout(blue, TeamSide.Blue, null);
         var watch = new Stopwatch();
         while (!a.IsFinished || !b.IsFinished)
         {
+            int collections = GC.CollectionCount(0);
             watch.Restart();
             h.Loop.RunFrame(FRAME);
             times?.Add(watch.Elapsed.TotalMilliseconds);
+            collected?.Add(GC.CollectionCount(0) != collections);
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private int _lanesParentChanges;
     private readonly List<Collider> _listening = [];
     private readonly List<ConfigurableJoint> _breakable = [];
-    private readonly Dictionary<ulong, Collider> _byShapeId = [];
+    private readonly ShapeTable _byShapeId = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
 
@@ -471,7 +471,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         return ShapeFilter.Allows(in a, in b);
     }
 
-    internal Collider? ColliderOf(ulong shapeId) => _byShapeId.GetValueOrDefault(shapeId);
+    internal Collider? ColliderOf(ulong shapeId) => _byShapeId[shapeId];
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
@@ -714,7 +714,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         {
             if (s is IColliderShape cs) cs.Filter = filter;
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
-            _byShapeId[s.ShapeId] = c;
+            _byShapeId.Set(s.ShapeId, c);
         }
     }
 
