@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # A played session in the real window, driven by synthetic X input: the main menu, the campaign's first chapter and
-# level, a faction tab and back, eight units picked from the unit buttons and placed with the mouse, the battle started
+# level, a faction tab and back, eight units picked from the unit buttons and placed with the mouse, the extra
+# budget's rewarded ad watched and three more units placed with it, the battle started
 # and played out, the end bars, continue, the Escape menu back to the main menu; the sandbox (with a save that opens
 # it): the first map, five units for each army placed close to the border so they meet at once, start, the end bars,
 # continue, the Escape menu to the main menu, and quit. Buttons are found by name in the game's list of usable
@@ -73,6 +74,16 @@ for y in 0.24 0.29; do for x in 0.40 0.43 0.46; do field "$x" "$y"; sleep 0.3; d
 pick_unit 2; sleep 1
 for x in 0.43 0.46; do field "$x" 0.34; sleep 0.3; done
 sleep 1; shot placed
+# The extra budget: the rewarded ad is watched to its end and closed, then three more of the first unit.
+press ExtraBudget
+sleep 4.5; shot extra-budget-ad
+# Closed with its button: Escape would also reach the game and open its menu.
+press Close
+wait_log "Extra budget granted" 10 || fail "the extra budget was not granted"
+sleep 1
+pick_unit 1; sleep 1
+for y in 0.24 0.29 0.34; do field 0.37 "$y"; sleep 0.3; done
+sleep 1; shot placed-extra
 press Start
 wait_log "Battle started from the placement screen." 10 || fail "the battle did not start"
 sleep 3; shot battle

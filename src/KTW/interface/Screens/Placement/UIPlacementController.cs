@@ -370,6 +370,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         if (budget == null) return;
         budget.RefundBudget(TeamSide.Red, budget.AddExtraBudget);
         budget.AddMaxBudget(TeamSide.Red, budget.AddExtraBudget);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Extra budget granted: {budget.AddExtraBudget} more for red."));
     }
 
     /// <summary>A gamepad hides the top buttons and picks the remembered unit again; keyboard and mouse bring them back.</summary>
