@@ -40,6 +40,7 @@ public class CameraSpawnObject : Behaviour
 
     /// <summary>The index of <see cref="objectToSpawn"/> among the templates: its sound is the one played.</summary>
     private int m_spawnIndex;
+    private SceneObject? m_shownObject;
 
     /// <summary>Raised with every object the tool creates and the sound path it fired with ("" for none).</summary>
     public event Action<SceneObject, string>? Spawned;
@@ -67,7 +68,12 @@ public class CameraSpawnObject : Behaviour
         if (gameplay && mainCamTransform != null) Fire(actions, mainCamTransform);
         if (gameplay) ChangeMode(actions);
         ChooseObject(actions, gameplay);
-        if (proj != null) proj.Value = DisplayName(objectToSpawn);
+        if (proj != null && m_shownObject != objectToSpawn)
+        {
+            // The label is made again only when the choice changes, so a frame allocates nothing.
+            m_shownObject = objectToSpawn;
+            proj.Value = DisplayName(objectToSpawn);
+        }
     }
 
     private void Fire(GamePlayerActions actions, Transform cam)

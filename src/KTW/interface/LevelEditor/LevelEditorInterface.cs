@@ -25,6 +25,7 @@ public class LevelEditorInterface : Behaviour
     public Button? cancelLoadButton;
     public Button? cancelSaveButton;
     private Action<string>? _onStatus;
+    private (int, int, string) m_shownTarget = (-1, -1, "");
 
     protected override void OnCreated()
     {
@@ -42,7 +43,12 @@ public class LevelEditorInterface : Behaviour
 
     protected override void Update()
     {
-        if (savePopup is { State: UIComponentState.Open } && saveTarget != null) saveTarget.Value = SaveTargetText();
+        if (savePopup is not { State: UIComponentState.Open } || saveTarget == null || editor == null) return;
+        // The sentence is made again only when the target or the language changes, so a frame allocates nothing.
+        var shown = (editor.LoadedChapter, editor.LoadedLevel, Localiser.Current.CurrentLanguage);
+        if (shown == m_shownTarget) return;
+        m_shownTarget = shown;
+        saveTarget.Value = SaveTargetText();
     }
 
     public void Load()
