@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using KTW.Tests.Core;
 using ORV.KTW;
 using ORV.KTW.AI;
@@ -129,5 +130,25 @@ public sealed class TouchPanelSceneTests : CoreFixture
         Frame(10);
         Assert.Equal(2, red.Count);
         Assert.Equal(0, panel.FingerCount);
+
+        // The wheel zooms over the field and not over a button on top of it.
+        var startButton = Loop.Scenes.LoadedScenes.SelectMany(s => s.Roots).Select(r => r.Transform.FindDeep("Start")).First(t => t != null)!;
+        var canvas = startButton.SceneObject.GetComponentInParent<Canvas>()!;
+        var overButton = startButton.SceneObject.GetComponent<RectTransform>()!.WorldCenter * canvas.ScaleFactor;
+        float Wheel(Vector2 at)
+        {
+            mouse.QueueMove(at);
+            Frame(2);
+            movement.Velocity = Vector3.Zero; // what is left of the pinch
+            var before = rig.Transform.Position;
+            mouse.QueueScroll(1f);
+            Frame(30);
+            return Vector3.Dot(rig.Transform.Position - before, rig.Transform.Forward);
+        }
+
+        Assert.Equal(0f, Wheel(overButton), 3);
+        Assert.False(panel.inside);
+        Assert.True(Wheel(click) > 0.1f, "a notch over the field zooms in");
+        Assert.True(panel.inside);
     }
 }
