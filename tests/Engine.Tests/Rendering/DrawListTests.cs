@@ -47,4 +47,29 @@ public sealed class DrawListTests
             Assert.Equal(count, covered);
         }
     }
+
+    [Fact]
+    public void A_frame_of_the_same_items_sorts_without_allocating_once_the_buffers_have_grown()
+    {
+        var meshes = new[] { Primitives.Box(Vector3.One), Primitives.Sphere(1f, 8, 6), Primitives.Capsule(0.1f, 0.5f, 8, 4) };
+        var materials = new[] { new Material("a"), new Material("b") };
+        var list = new DrawList();
+        var random = new Random(3);
+        var items = new DrawItem[3000];
+        for (int i = 0; i < items.Length; i++)
+            items[i] = new DrawItem(meshes[random.Next(3)], 0, materials[random.Next(2)], Matrix4x4.CreateTranslation(i, 0, 0), true);
+
+        void Frame()
+        {
+            list.Clear();
+            foreach (var item in items) list.Add(item);
+            list.Build();
+        }
+
+        Frame();
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 5; f++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -85,6 +85,35 @@ public sealed class RenderWorldTests
         }
     }
 
+    [Fact]
+    public void Collecting_moving_objects_allocates_nothing_once_the_lists_have_grown()
+    {
+        Application.ResetForTests();
+        var loop = new PlayerLoop();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        var meshes = new[] { Primitives.Box(Vector3.One), Primitives.Sphere(0.5f, 8, 6) };
+        var materials = new[] { new Material("a"), new Material("b"), new Material("c") };
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 300; i++) renderers.Add(AddRenderer(new Vector3(i % 20 - 10, i / 20 - 7, 20), meshes[i % 2], materials[i % 3]));
+        var world = RenderWorld.For(loop);
+        var visible = new DrawList();
+        var casters = new DrawList();
+
+        void Frame(int f)
+        {
+            // Moved as the physics would, so every world matrix is computed again.
+            for (int i = 0; i < renderers.Count; i++) renderers[i].Transform.Position += new Vector3(0, 0, 0.01f * ((f + i) % 3 - 1));
+            world.Collect(cam, visible, casters);
+        }
+
+        Frame(0);
+        Frame(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 2; f < 7; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, casters.Count);
+    }
+
     private static MeshRenderer AddRenderer(Vector3 position, Mesh mesh, Material material)
     {
         var obj = new SceneObject("r");
