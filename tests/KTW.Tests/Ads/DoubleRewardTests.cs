@@ -22,45 +22,26 @@ using ORV.KTW.Units;
 namespace KTW.Tests.Ads;
 
 /// <summary>A first campaign win from the real start-up, with the local ads SDK set up by its file in the data folder.</summary>
-public sealed class DoubleRewardTests : CoreFixture
+public sealed class DoubleRewardTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-x2-" + Guid.NewGuid().ToString("N"));
-
-    private CampaignGameMode Mode => (CampaignGameMode)ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
-
-    protected override void Cleanup()
+    public DoubleRewardTests()
+        : base("x2")
     {
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
     }
 
     private EndGameController WinFirstLevel(bool rewardEarned)
     {
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, FakeAdsSdkConfig.FILE_NAME),
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, FakeAdsSdkConfig.FILE_NAME),
             "{\"loadDelay\": 0.1, \"adLength\": 0.3, \"rewardEarned\": " + (rewardEarned ? "true" : "false") + "}");
-        DataFolder.Root = _dataDir;
-        GameBoot.Start(Loop);
-        Frames(5);
-        ServiceManager.GetService<GlobalSettingsHandler>()!.GetSetting(WinCondition.DELAY_GAMEOVER)!.currentSliderValue = 0.2f;
-        CampaignPlayerDataHolder.ContinueCampaign();
-        for (int i = 0; i < 400; i++)
-        {
-            Loop.RunFrame(0.02f);
-            if (!SceneLoader.IsLoading && ServiceManager.GetService<GameStateManager>()!.GameState == GameState.PlacementState
-                && !Mode.EnterPlacementStateSequencer!.IsRunning && !Mode.Brush!.IsRunningPlacementRoutine && EndGameController.instance != null) break;
-        }
+        Boot();
+        SetGameOverDelay(0.2f);
+        ContinueCampaignToPlacement();
 
         var screen = EndGameController.instance!;
-        var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
-        var type = level.AllowedUnits.First(u => u != null)!;
-        var at = new Vector3(-level.BlueUnits[0].m_position.X, 0f, level.BlueUnits[0].m_position.Z);
-        Assert.True(Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var hit, 400f, 1 << MapLayers.GROUND));
-        Assert.NotNull(Mode.Brush!.PlaceUnit(type, TeamSide.Red, hit.Point, QuaternionMath.Euler(0f, 90f, 0f), true, true, false, true));
-        Assert.True(Mode.TryStartBattle());
+        PlaceOneRedAndStartBattle();
         Frames(3);
-        foreach (var blue in World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetTeamUnits(TeamSide.Blue).ToArray()) blue.data!.Dead = true;
+        foreach (var blue in Team.GetTeamUnits(TeamSide.Blue).ToArray()) blue.data!.Dead = true;
         for (int frame = 0; !screen.ShowingBars && frame < 200; frame++) Frames(1);
         Assert.True(screen.ShowingBars);
         Frames(100);
@@ -75,7 +56,7 @@ public sealed class DoubleRewardTests : CoreFixture
     }
 
     private List<string> AnalyticsLines() =>
-        [.. File.ReadAllLines(Path.Combine(_dataDir, LocalAnalyticsSdk.LOG_FILE)).Select(l =>
+        [.. File.ReadAllLines(Path.Combine(DataDir, LocalAnalyticsSdk.LOG_FILE)).Select(l =>
         {
             var root = JsonDocument.Parse(l).RootElement;
             string name = root.GetProperty("event").GetString()!;
@@ -102,14 +83,14 @@ public sealed class DoubleRewardTests : CoreFixture
         if (earned) events = [.. events, "game_scene_scene level=1", "game_scene_level level_name=level_001"];
         Assert.Equal(events, AnalyticsLines());
         // A doubled reward leaves without an interstitial.
-        var ads = File.ReadAllLines(Path.Combine(_dataDir, FakeAdsSdk.LOG_FILE));
+        var ads = File.ReadAllLines(Path.Combine(DataDir, FakeAdsSdk.LOG_FILE));
         Assert.DoesNotContain(ads, l => l.Contains("\"call\":\"Show\",\"kind\":\"Interstitial\"", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_sandbox_battle_sends_no_campaign_event()
     {
-        DataFolder.Root = _dataDir;
+        DataFolder.Root = DataDir;
         GameBoot.Start(Loop);
         Frames(5);
         CampaignPlayerDataHolder.SetSandboxState();

@@ -21,35 +21,10 @@ using ORV.KTW.Units;
 namespace KTW.Tests.Cameras;
 
 /// <summary>The grab hand in the real game scene, driven through the default key binding.</summary>
-public sealed class GrabHandSceneTests : CoreFixture
+public sealed class GrabHandSceneTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-grab-" + Guid.NewGuid().ToString("N"));
-
     public GrabHandSceneTests()
-    {
-        DataFolder.Root = _dataDir;
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        GameBoot.Start(Loop);
-        Frames(5);
-    }
-
-    protected override void Cleanup()
-    {
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-    }
-
-    private void Frame()
-    {
-        InputDevices.NextFrame();
-        Loop.RunFrame(0.02f);
-    }
-
-    private T Find<T>() where T : class => Loop.Scenes.LoadedScenes.Select(s => s.FindObjectOfType<T>()).First(c => c != null)!;
+        : base("grab") => Boot();
 
     private static bool Shown(CamGrab grab) => grab.Enabled && grab.SceneObject.GetComponentsInChildren<MeshRenderer>(true).All(r => r.Enabled)
                                                && grab.SceneObject.GetComponentsInChildren<Collider>(true).All(c => c.Enabled);
@@ -60,35 +35,23 @@ public sealed class GrabHandSceneTests : CoreFixture
     [Fact]
     public void In_a_battle_G_grips_the_unit_in_the_view_centre_carries_it_five_ahead_and_drops_it()
     {
-        var mode = () => (CampaignGameMode)ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
         var states = ServiceManager.GetService<GameStateManager>()!;
-        CampaignPlayerDataHolder.ContinueCampaign();
-        for (int i = 0; i < 400; i++)
-        {
-            Frame();
-            if (!SceneLoader.IsLoading && states.GameState == GameState.PlacementState
-                && !mode().EnterPlacementStateSequencer!.IsRunning && !mode().Brush!.IsRunningPlacementRoutine) break;
-        }
+        ContinueCampaignToPlacement();
 
         var grab = Find<CamGrab>();
         Assert.NotNull(grab);
-        Frame();
+        Step();
         Assert.True(Hidden(grab), "in placement the hand keeps out of the brush's view");
 
-        var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
-        var type = level.AllowedUnits.First(u => u != null)!;
-        var at = new Vector3(-level.BlueUnits[0].m_position.X, 0f, level.BlueUnits[0].m_position.Z);
-        Assert.True(Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var ground, 400f, 1 << MapLayers.GROUND));
-        Assert.NotNull(mode().Brush!.PlaceUnit(type, TeamSide.Red, ground.Point, QuaternionMath.Euler(0f, 90f, 0f), true, true, false, true));
-        Assert.True(mode().TryStartBattle());
-        for (int i = 0; i < 30; i++) Frame();
+        PlaceOneRedAndStartBattle();
+        Steps(30);
         Assert.True(CameraPlacementController.InFreeLook);
         Assert.True(Shown(grab), "in the battle's free look the hand is out");
 
         // Park the camera four units above a blue unit's body, looking straight down at it: nothing else is in the way.
-        var rig = Find<CameraPlacementController>();
+        var rig = Find<CameraPlacementController>()!;
         var look = rig.GetComponent<MouseLook>()!;
-        var unit = World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetTeamUnits(TeamSide.Blue)[0];
+        var unit = Team.GetTeamUnits(TeamSide.Blue)[0];
         var body = unit.data!.mainRig!;
         var eye = body.Position + Vector3.UnitY * 4f;
         rig.Transform.SetPositionAndRotation(eye, QuaternionMath.Euler(90f, 0f, 0f));
@@ -101,7 +64,7 @@ public sealed class GrabHandSceneTests : CoreFixture
         while (!grab.Holding && frames++ < 30)
         {
             rig.Transform.Position = eye;
-            Frame();
+            Step();
         }
 
         Assert.True(grab.Holding, "the hand grips the unit it points at");
@@ -116,7 +79,7 @@ public sealed class GrabHandSceneTests : CoreFixture
             float t = MathF.Min(1f, i / 50f);
             rig.Transform.Position = eye + new Vector3(0f, 3f * t, 0f);
             look.m_currentX = 90f * (1f - t);
-            Frame();
+            Step();
         }
 
         var ahead = lens.InverseTransformPoint(grab.hand!.Position);
@@ -127,21 +90,21 @@ public sealed class GrabHandSceneTests : CoreFixture
         float held = body.Position.Y;
 
         InputDevices.Keyboard.QueueKey(Key.G, false);
-        Frame();
+        Step();
         Assert.False(grab.Holding);
         Assert.False(unit.data.allRigs.forceInterpolation);
         Assert.Equal(GrabHandBuilder.OPEN, grab.anim.CurrentClip);
         for (int i = 0; i < 40; i++)
         {
             rig.Transform.Position = eye + new Vector3(0f, 3f, 0f);
-            Frame();
+            Step();
         }
 
         Assert.True(body.Position.Y < held - 1f, $"dropped: from {held} to {body.Position.Y}");
 
         // Back to placement: the hand is put away, out of sight and out of the physics.
         states.SetPlacementState();
-        for (int i = 0; i < 5; i++) Frame();
+        Steps(5);
         Assert.True(Hidden(grab));
     }
 }

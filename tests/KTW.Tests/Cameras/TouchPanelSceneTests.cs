@@ -18,53 +18,19 @@ using ORV.KTW.Services;
 namespace KTW.Tests.Cameras;
 
 /// <summary>The touch panel in the real game scene beside the mouse's placement pointer.</summary>
-public sealed class TouchPanelSceneTests : CoreFixture
+public sealed class TouchPanelSceneTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-touch-" + Guid.NewGuid().ToString("N"));
-
     public TouchPanelSceneTests()
-    {
-        DataFolder.Root = _dataDir;
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        GameBoot.Start(Loop);
-        Frames(5);
-    }
-
-    protected override void Cleanup()
-    {
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-    }
-
-    private void Frame(int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            InputDevices.NextFrame();
-            Loop.RunFrame(0.02f);
-        }
-    }
+        : base("touch") => Boot();
 
     [Fact]
     public void The_mouse_still_places_a_finger_tap_places_after_its_delay_and_a_pinch_zooms_without_placing()
     {
-        var mode = () => (CampaignGameMode)ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
-        var states = ServiceManager.GetService<GameStateManager>()!;
-        CampaignPlayerDataHolder.ContinueCampaign();
-        for (int i = 0; i < 400; i++)
-        {
-            Frame();
-            if (!SceneLoader.IsLoading && states.GameState == GameState.PlacementState
-                && !mode().EnterPlacementStateSequencer!.IsRunning && !mode().Brush!.IsRunningPlacementRoutine) break;
-        }
+        ContinueCampaignToPlacement();
 
         var panel = ORVTouchManager.instance!.touchPanel as TouchPanel_SetupArmy;
         Assert.NotNull(panel);
-        var red = mode().TeamLayouts!.GetLayout(TeamSide.Red);
+        var red = Campaign.TeamLayouts!.GetLayout(TeamSide.Red);
         var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
         var blue = level.BlueUnits[0].m_position;
         Vector2 ScreenOfRedGround(float dz)
@@ -79,47 +45,47 @@ public sealed class TouchPanelSceneTests : CoreFixture
         var mouse = InputDevices.Mouse;
         var click = ScreenOfRedGround(0f);
         mouse.QueueMove(click);
-        Frame();
+        Step();
         Assert.True(panel!.inside);
         mouse.QueueButton(MouseButton.Left, true, click);
-        Frame();
+        Step();
         mouse.QueueButton(MouseButton.Left, false, click);
-        Frame(3);
+        Steps(3);
         Assert.Single(red);
 
         // A finger's tap, lifted before the delay is over, still places one unit at its press point.
         var touch = InputDevices.Touchscreen;
         touch.QueueTouch(0, TouchPhase.Began, ScreenOfRedGround(3f));
-        Frame();
+        Step();
         touch.QueueTouch(0, TouchPhase.Ended, ScreenOfRedGround(3f));
-        Frame();
+        Step();
         Assert.Single(red);
-        Frame(10);
+        Steps(10);
         Assert.Equal(2, red.Count);
 
         // Two fingers spreading apart: no unit, the camera zooms in, and stops once they stop.
-        var rig = Loop.Scenes.LoadedScenes.Select(s => s.FindObjectOfType<CameraPlacementController>()).First(c => c != null)!;
+        var rig = Find<CameraPlacementController>()!;
         var start = rig.Transform.Position;
         var centre = new Vector2(640f, 300f);
         touch.QueueTouch(1, TouchPhase.Began, centre - new Vector2(20f, 0f));
         touch.QueueTouch(2, TouchPhase.Began, centre + new Vector2(20f, 0f));
-        Frame();
+        Step();
         for (int i = 1; i <= 10; i++)
         {
             touch.QueueTouch(1, TouchPhase.Moved, centre - new Vector2(20f + 8f * i, 0f));
             touch.QueueTouch(2, TouchPhase.Moved, centre + new Vector2(20f + 8f * i, 0f));
-            Frame();
+            Step();
         }
 
         var movement = rig.GetComponent<CameraMovement>()!;
-        Frame();
+        Step();
         Assert.True(Vector3.Dot(rig.Transform.Position - start, rig.Transform.Forward) > 1f, $"the pinch moved the rig from {start} to {rig.Transform.Position}");
 
         // Held still, the fingers push no more: the rig only coasts to a stop.
         float speed = movement.Velocity.Length();
         for (int i = 0; i < 60; i++)
         {
-            Frame();
+            Step();
             float now = movement.Velocity.Length();
             Assert.True(now <= speed + 1e-4f, $"frame {i}: pushed again, {speed} -> {now}");
             speed = now;
@@ -127,7 +93,7 @@ public sealed class TouchPanelSceneTests : CoreFixture
 
         touch.QueueTouch(1, TouchPhase.Ended, centre);
         touch.QueueTouch(2, TouchPhase.Ended, centre);
-        Frame(10);
+        Steps(10);
         Assert.Equal(2, red.Count);
         Assert.Equal(0, panel.FingerCount);
 
@@ -138,11 +104,11 @@ public sealed class TouchPanelSceneTests : CoreFixture
         float Wheel(Vector2 at)
         {
             mouse.QueueMove(at);
-            Frame(2);
+            Steps(2);
             movement.Velocity = Vector3.Zero; // what is left of the pinch
             var before = rig.Transform.Position;
             mouse.QueueScroll(1f);
-            Frame(30);
+            Steps(30);
             return Vector3.Dot(rig.Transform.Position - before, rig.Transform.Forward);
         }
 

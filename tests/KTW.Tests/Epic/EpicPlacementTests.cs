@@ -20,57 +20,17 @@ using ORV.KTW.Services;
 namespace KTW.Tests.Epic;
 
 /// <summary>Epic units on the placement screen of the real game scene, from the real start-up.</summary>
-public sealed class EpicPlacementTests : CoreFixture
+public sealed class EpicPlacementTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-epicplace-" + Guid.NewGuid().ToString("N"));
     private readonly UIPlacementController _screen;
 
     public EpicPlacementTests()
+        : base("epicplace")
     {
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        DataFolder.Root = _dataDir;
         GameBoot.Start(Loop);
         Steps(5);
-        CampaignPlayerDataHolder.ContinueCampaign();
-        UIPlacementController? screen = null;
-        for (int i = 0; i < 400; i++)
-        {
-            Steps(1);
-            var mode = ServiceManager.GetService<GameModeService>()?.CurrentGameMode;
-            screen ??= Find<UIPlacementController>();
-            if (!SceneLoader.IsLoading && ServiceManager.GetService<GameStateManager>()!.GameState == GameState.PlacementState
-                && mode?.EnterPlacementStateSequencer?.IsRunning == false && screen is { State: UIComponentState.Open }) break;
-        }
-
-        _screen = screen!;
+        _screen = ContinueCampaignToPlacementScreen();
         Steps(10);
-    }
-
-    protected override void Cleanup()
-    {
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-        GamePlayerActions.ResetForTests();
-        InputDevices.ResetForTests();
-    }
-
-    private void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            InputDevices.NextFrame();
-            Loop.RunFrame(0.02f);
-        }
-    }
-
-    private static T? Find<T>() where T : class
-    {
-        foreach (var scene in PlayerLoop.RequireCurrent.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.GetComponentInChildren<T>(true) is { } found) return found;
-        return null;
     }
 
     private List<UnitButton> ShownUnits() =>

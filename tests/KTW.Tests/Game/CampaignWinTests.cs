@@ -24,24 +24,18 @@ namespace KTW.Tests.Game;
 /// service (or chosen for the sandbox), red is placed through the brush, the blue army dies, and the win is read back
 /// from the save file.
 /// </summary>
-public sealed class CampaignWinTests : CoreFixture
+public sealed class CampaignWinTests : BootedGameFixture
 {
     private const float DELAY = 0.5f;
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-campaign-" + Guid.NewGuid().ToString("N"));
     private readonly CampaignChapterAsset _chapter;
 
     public CampaignWinTests()
+        : base("campaign")
     {
-        DataFolder.Root = _dataDir;
-        GameBoot.Start(Loop);
-        Frames(5);
-        ServiceManager.GetService<GlobalSettingsHandler>()!.GetSetting(WinCondition.DELAY_GAMEOVER)!.currentSliderValue = DELAY;
+        Boot();
+        SetGameOverDelay(DELAY);
         _chapter = GameAssetsDatabase.GetInstance().Campaigns[0]!;
     }
-
-    private CampaignGameMode Mode => (CampaignGameMode)ServiceManager.GetService<GameModeService>()!.CurrentGameMode!;
-
-    private SystemTeam Team => World.DefaultWorld!.GetExistingSystem<SystemTeam>();
 
     [Fact]
     public void A_first_win_pays_once_is_saved_and_the_next_level_loads()
@@ -49,20 +43,20 @@ public sealed class CampaignWinTests : CoreFixture
         CampaignPlayerDataHolder.ContinueCampaign();
         WaitForPlacement(0);
         var red = PlaceRed(2);
-        Assert.True(Mode.TryStartBattle());
+        Assert.True(Campaign.TryStartBattle());
         Frames(3);
 
         var blue = Team.GetTeamUnits(TeamSide.Blue).ToArray();
         for (int i = 0; i < blue.Length - 1; i++) blue[i].data!.Dead = true;
         Frames(50);
-        Assert.False(Mode.WinnerDeclared);
+        Assert.False(Campaign.WinnerDeclared);
         blue[^1].data!.Dead = true;
         Frames(5);
         foreach (var u in red) u.data!.Dead = true; // red dies out during the delay: blue's condition is met too
         Frames((int)(DELAY / 0.02f));
 
-        Assert.True(Mode.MatchOver);
-        Assert.Equal("Victory", Mode.MatchOverText);
+        Assert.True(Campaign.MatchOver);
+        Assert.Equal("Victory", Campaign.MatchOverText);
         var save = ReadSaveFile();
         var level = _chapter.m_levelsInCampaign[0]!;
         Assert.True(save.IsLevelCompleted(level.Entity.GUID, _chapter.Entity.GUID));
@@ -71,7 +65,7 @@ public sealed class CampaignWinTests : CoreFixture
         Assert.Equal((500, 1), (ReadSaveFile().epicCoins, ReadSaveFile().winsNumber));
 
         // Continue: back to placement, which moves on to the second level's map once the end bars have closed.
-        Mode.EnterExitBattle();
+        Campaign.EnterExitBattle();
         for (int i = 0; i < 100 && CampaignPlayerDataHolder.CurrentLevelIndex != 1; i++) Frames(1);
         Assert.Equal(1, CampaignPlayerDataHolder.CurrentLevelIndex);
         Assert.Equal(_chapter.m_levelsInCampaign[1]!.m_mapAsset!.MapName, SceneLoader.ExpectedScene);
@@ -90,21 +84,21 @@ public sealed class CampaignWinTests : CoreFixture
 
         // A defeat first: the level stays, nothing is paid, and placement keeps the level.
         var red = PlaceRed(1);
-        Assert.True(Mode.TryStartBattle());
+        Assert.True(Campaign.TryStartBattle());
         Frames(3);
         red[0].data!.Dead = true;
         Frames((int)(DELAY / 0.02f) + 5);
-        Assert.Equal("Defeat", Mode.MatchOverText);
+        Assert.Equal("Defeat", Campaign.MatchOverText);
         Assert.Equal((0, 0), (ReadSaveFile().epicCoins, ReadSaveFile().winsNumber));
-        Mode.EnterExitBattle();
+        Campaign.EnterExitBattle();
         WaitForPlacement(0);
         Assert.Equal(0, CampaignPlayerDataHolder.CurrentLevelIndex);
 
         // The unchanged level is not applied again: the player's red unit is placed back beside the level's blue army.
-        Assert.Single(Mode.TeamLayouts!.GetLayoutUnits(TeamSide.Red));
+        Assert.Single(Campaign.TeamLayouts!.GetLayoutUnits(TeamSide.Red));
         Assert.Single(Team.GetTeamUnits(TeamSide.Red));
         Assert.Equal(_chapter.m_levelsInCampaign[0]!.BlueUnits.Length, Team.GetTeamUnits(TeamSide.Blue).Count);
-        Assert.True(Mode.TryStartBattle());
+        Assert.True(Campaign.TryStartBattle());
         Frames(3);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
         Frames((int)(DELAY / 0.02f) + 5);
@@ -118,11 +112,11 @@ public sealed class CampaignWinTests : CoreFixture
         SceneLoader.ReloadCurrentLevelMap();
         WaitForPlacement(0);
         PlaceRed(1);
-        Assert.True(Mode.TryStartBattle());
+        Assert.True(Campaign.TryStartBattle());
         Frames(3);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
         Frames((int)(DELAY / 0.02f) + 5);
-        Assert.True(Mode.MatchOver);
+        Assert.True(Campaign.MatchOver);
 
         // Restart from the won battle: the reloaded scene starts a fresh battle of the same level.
         SceneLoader.ReloadCurrentLevelMap();
@@ -130,7 +124,7 @@ public sealed class CampaignWinTests : CoreFixture
         Frames(100);
         Assert.Equal(0, CampaignPlayerDataHolder.CurrentLevelIndex);
         Assert.Equal(_chapter.m_levelsInCampaign[0]!.m_mapAsset!.MapName, SceneLoader.GetActiveSceneName());
-        Assert.False(Mode.MatchOver);
+        Assert.False(Campaign.MatchOver);
 
         // Another level picked after a win reaches its placement too.
         CampaignPlayerDataHolder.StartCampaignLevel(_chapter, 2, 0, true, true);
@@ -151,11 +145,11 @@ public sealed class CampaignWinTests : CoreFixture
         Assert.Equal(category + MusicHandler.PLACEMENT_SUFFIX, music.CurrentSong?.songRef);
 
         PlaceRed(1);
-        Assert.True(Mode.TryStartBattle());
+        Assert.True(Campaign.TryStartBattle());
         Frames(3);
         Assert.Equal(category + MusicHandler.BATTLE_SUFFIX, music.CurrentSong?.songRef);
 
-        Mode.EnterExitBattle();
+        Campaign.EnterExitBattle();
         Assert.DoesNotContain(music.sources, s => s.IsPlaying);
         Frames(3);
         Assert.Equal(category + MusicHandler.PLACEMENT_SUFFIX, music.CurrentSong?.songRef);
@@ -173,7 +167,7 @@ public sealed class CampaignWinTests : CoreFixture
         Frames(5);
 
         var level = _chapter.m_levelsInCampaign[levelIndex]!;
-        var picked = Mode.Brush!.UnitToSpawn;
+        var picked = Campaign.Brush!.UnitToSpawn;
         Assert.NotNull(picked);
         Assert.Contains(picked, level.AllowedUnits);
     }
@@ -188,13 +182,13 @@ public sealed class CampaignWinTests : CoreFixture
         SceneLoader.ReloadCurrentLevelMap();
         WaitForPlacement(last, chapter);
         PlaceRed(1);
-        Assert.True(Mode.TryStartBattle());
+        Assert.True(Campaign.TryStartBattle());
         Frames(3);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
         Frames((int)(DELAY / 0.02f) + 5);
         Assert.Equal(chapters.Count, ReadSaveFile().highestCampaignIndex);
 
-        Mode.EnterExitBattle();
+        Campaign.EnterExitBattle();
         for (int i = 0; i < 300 && SceneLoader.GetActiveSceneName() != SceneLoader.MAIN_MENU; i++) Frames(1);
         Assert.Equal(SceneLoader.MAIN_MENU, SceneLoader.GetActiveSceneName());
         Assert.Equal(GameModeState.Menu, CampaignPlayerDataHolder.CurrentGameModeState);
@@ -224,13 +218,6 @@ public sealed class CampaignWinTests : CoreFixture
         Assert.Equal(level.BlueUnits.Length, sandbox.TeamLayouts.GetLayoutUnits(TeamSide.Blue).Count);
     }
 
-    protected override void Cleanup()
-    {
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-    }
-
     /// <summary>Runs frames until the level's map and game scene are in, placement is idle and the blue army stands.</summary>
     private void WaitForPlacement(int levelIndex, CampaignChapterAsset? chapter = null)
     {
@@ -239,9 +226,9 @@ public sealed class CampaignWinTests : CoreFixture
         {
             Loop.RunFrame(0.02f);
             if (SceneLoader.IsLoading || ServiceManager.GetService<GameStateManager>()!.GameState != GameState.PlacementState) continue;
-            if (Mode.EnterPlacementStateSequencer!.IsRunning || Mode.Brush!.IsRunningPlacementRoutine) continue;
+            if (Campaign.EnterPlacementStateSequencer!.IsRunning || Campaign.Brush!.IsRunningPlacementRoutine) continue;
             Assert.Equal(level.m_mapAsset!.MapName, SceneLoader.GetActiveSceneName());
-            Assert.Same(level, Mode.LastAppliedLevel);
+            Assert.Same(level, Campaign.LastAppliedLevel);
             return;
         }
 
@@ -260,7 +247,7 @@ public sealed class CampaignWinTests : CoreFixture
             var at = new Vector3(-blue.X, 0f, blue.Z + i * 2f);
             Assert.True(Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var hit, 400f, 1 << MapLayers.GROUND), "no ground under red's place");
             var rotation = QuaternionMath.Euler(0f, 90f, 0f);
-            units[i] = Mode.Brush!.PlaceUnit(type, TeamSide.Red, hit.Point, rotation, true, true, false, true)
+            units[i] = Campaign.Brush!.PlaceUnit(type, TeamSide.Red, hit.Point, rotation, true, true, false, true)
                 ?? throw new InvalidOperationException($"the brush refused red at {hit.Point}");
         }
 

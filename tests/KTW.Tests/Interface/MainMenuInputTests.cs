@@ -9,36 +9,20 @@ using ORV.KTW.Interface;
 namespace KTW.Tests.Interface;
 
 /// <summary>The main menu of the real start-up under a gamepad and then the mouse.</summary>
-public sealed class MainMenuInputTests : CoreFixture
+public sealed class MainMenuInputTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-menu-" + Guid.NewGuid().ToString("N"));
 
     public MainMenuInputTests()
+        : base("menu")
     {
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
         IntroSequence.hasBeenInMenu = false;
-        DataFolder.Root = _dataDir;
         GameBoot.Start(Loop);
     }
 
     protected override void Cleanup()
     {
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-        GamePlayerActions.ResetForTests();
-        InputDevices.ResetForTests();
+        base.Cleanup();
         IntroSequence.hasBeenInMenu = false;
-    }
-
-    private void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            InputDevices.NextFrame();
-            Loop.RunFrame(0.02f);
-        }
     }
 
     [Fact]

@@ -17,59 +17,17 @@ using ORV.KTW.Services;
 namespace KTW.Tests.Interface;
 
 /// <summary>The placement screen of the real game scene, on the campaign's first level, from the real start-up.</summary>
-public sealed class PlacementScreenTests : CoreFixture
+public sealed class PlacementScreenTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-place-" + Guid.NewGuid().ToString("N"));
     private readonly UIPlacementController _screen;
 
     public PlacementScreenTests()
+        : base("place")
     {
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        DataFolder.Root = _dataDir;
         GameBoot.Start(Loop);
         for (int i = 0; i < 200 && !ORV_AdManager.IsRewardedVideoLoaded(); i++) Step();
-        CampaignPlayerDataHolder.ContinueCampaign();
-        UIPlacementController? screen = null;
-        for (int i = 0; i < 400; i++)
-        {
-            Step();
-            var mode = ServiceManager.GetService<GameModeService>()?.CurrentGameMode;
-            screen ??= Find<UIPlacementController>();
-            if (!SceneLoader.IsLoading && ServiceManager.GetService<GameStateManager>()!.GameState == GameState.PlacementState
-                && mode?.EnterPlacementStateSequencer?.IsRunning == false && screen is { State: UIComponentState.Open }) break;
-        }
-
-        _screen = screen!;
+        _screen = ContinueCampaignToPlacementScreen();
         Steps(10);
-    }
-
-    protected override void Cleanup()
-    {
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-        GamePlayerActions.ResetForTests();
-        InputDevices.ResetForTests();
-    }
-
-    private void Step(float dt = 0.02f)
-    {
-        InputDevices.NextFrame();
-        Loop.RunFrame(dt);
-    }
-
-    private void Steps(int count, float dt = 0.02f)
-    {
-        for (int i = 0; i < count; i++) Step(dt);
-    }
-
-    private static T? Find<T>() where T : class
-    {
-        foreach (var scene in PlayerLoop.RequireCurrent.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.GetComponentInChildren<T>(true) is { } found) return found;
-        return null;
     }
 
     private BudgetManager Budget => ServiceManager.GetService<GameModeService>()!.CurrentGameMode!.BattleBudget!;

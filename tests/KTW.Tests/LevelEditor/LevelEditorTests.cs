@@ -16,9 +16,8 @@ using ORV.KTW.Services;
 namespace KTW.Tests.LevelEditor;
 
 /// <summary>The level editor of the sandbox's game scene, from the real start-up, on the map of the first chapter's third level.</summary>
-public sealed class LevelEditorTests : CoreFixture
+public sealed class LevelEditorTests : BootedGameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-editor-" + Guid.NewGuid().ToString("N"));
     private readonly LevelEditorManager _editor;
     private readonly CampaignChapterLevelAsset _level;
     private readonly CampaignChapterLevelAsset _other;
@@ -26,10 +25,8 @@ public sealed class LevelEditorTests : CoreFixture
     private readonly (MapLayoutUnit[] Red, MapLayoutUnit[] Blue) _otherShipped;
 
     public LevelEditorTests()
+        : base("editor")
     {
-        InputDevices.ResetForTests();
-        GamePlayerActions.ResetForTests();
-        DataFolder.Root = _dataDir;
         GameBoot.Start(Loop);
         Steps(5);
         var chapter = GameAssetsDatabase.GetInstance().Campaigns[0]!;
@@ -45,9 +42,7 @@ public sealed class LevelEditorTests : CoreFixture
         {
             Steps(1);
             editor ??= Find<LevelEditorManager>();
-            var mode = ServiceManager.GetService<GameModeService>()?.CurrentGameMode;
-            if (editor != null && !SceneLoader.IsLoading && ServiceManager.GetService<GameStateManager>()!.GameState == GameState.PlacementState
-                && mode?.EnterPlacementStateSequencer?.IsRunning == false) break;
+            if (editor != null && PlacementSettled()) break;
         }
 
         _editor = editor!;
@@ -59,28 +54,7 @@ public sealed class LevelEditorTests : CoreFixture
         // The database is shared by the whole run: the edited levels get their own armies back.
         (_level.RedUnits, _level.BlueUnits) = _shipped;
         (_other.RedUnits, _other.BlueUnits) = _otherShipped;
-        Engine.App.Application.NotifyQuitting();
-        DataFolder.ResetToDefault();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
-        GamePlayerActions.ResetForTests();
-        InputDevices.ResetForTests();
-    }
-
-    private void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            InputDevices.NextFrame();
-            Loop.RunFrame(0.02f);
-        }
-    }
-
-    private static T? Find<T>() where T : class
-    {
-        foreach (var scene in PlayerLoop.RequireCurrent.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.GetComponentInChildren<T>(true) is { } found) return found;
-        return null;
+        base.Cleanup();
     }
 
     private static TeamLayouts Layouts => ServiceManager.GetService<GameModeService>()!.CurrentGameMode!.TeamLayouts!;
@@ -117,7 +91,7 @@ public sealed class LevelEditorTests : CoreFixture
         Assert.Empty(_level.RedUnits);
         Assert.All(_level.BlueUnits.Concat(_level.RedUnits), r => Assert.True(r.CampaignUnit && r.guid.Length == 0));
         Assert.True(File.Exists(KeptFile));
-        Assert.StartsWith(Path.GetFullPath(_dataDir), Path.GetFullPath(KeptFile));
+        Assert.StartsWith(Path.GetFullPath(DataDir), Path.GetFullPath(KeptFile));
 
         // The kept copy reads back to the same armies, and the next load of the level uses it.
         Assert.True(CustomLevelStore.TryRead(1, _level.Name, out var red, out var blue, out var error), error);
@@ -179,6 +153,6 @@ public sealed class LevelEditorTests : CoreFixture
     public void A_save_before_any_load_writes_nothing()
     {
         Assert.False(_editor.SaveLevel());
-        Assert.False(Directory.Exists(Path.Combine(_dataDir, CustomLevelStore.FOLDER)));
+        Assert.False(Directory.Exists(Path.Combine(DataDir, CustomLevelStore.FOLDER)));
     }
 }
