@@ -1,13 +1,9 @@
-using System.Numerics;
 using System.Text.Json;
 using Engine.Entities;
-using Engine.Maths;
 using Engine.Physics;
 using Engine.Storage;
 using KTW.Tests.Core;
 using ORV.KTW;
-using ORV.KTW.AI;
-using ORV.KTW.AI.Systems;
 using ORV.KTW.Boot;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
@@ -16,8 +12,6 @@ using ORV.KTW.Presentation;
 using ORV.KTW.Save;
 using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
-using ORV.KTW.Settings;
-using ORV.KTW.Units;
 
 namespace KTW.Tests.Ads;
 

@@ -4,19 +4,12 @@ using Engine.Input;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Storage;
 using KTW.Tests.Core;
 using ORV.KTW;
-using ORV.KTW.AI;
-using ORV.KTW.AI.Systems;
-using ORV.KTW.Boot;
 using ORV.KTW.Cameras;
-using ORV.KTW.Game;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
-using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
-using ORV.KTW.Units;
 
 namespace KTW.Tests.Cameras;
 

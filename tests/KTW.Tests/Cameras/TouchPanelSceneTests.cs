@@ -2,18 +2,13 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Storage;
 using Engine.UI;
 using KTW.Tests.Core;
 using ORV.KTW;
 using ORV.KTW.AI;
-using ORV.KTW.Boot;
 using ORV.KTW.Cameras;
 using ORV.KTW.Game;
-using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
-using ORV.KTW.SceneFlow;
-using ORV.KTW.Services;
 
 namespace KTW.Tests.Cameras;
 

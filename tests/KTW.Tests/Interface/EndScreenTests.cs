@@ -1,21 +1,11 @@
-using System.Numerics;
 using Engine.Entities;
-using Engine.Maths;
 using Engine.Physics;
-using Engine.Storage;
 using KTW.Tests.Core;
 using ORV.KTW;
-using ORV.KTW.AI;
-using ORV.KTW.AI.Systems;
-using ORV.KTW.Boot;
 using ORV.KTW.Game;
-using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Save;
-using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
-using ORV.KTW.Settings;
-using ORV.KTW.Units;
 
 namespace KTW.Tests.Interface;
 

@@ -1,6 +1,5 @@
 using Engine.Frame;
 using Engine.Input;
-using Engine.Storage;
 using Engine.UI;
 using KTW.Tests.Core;
 using ORV.KTW.Boot;

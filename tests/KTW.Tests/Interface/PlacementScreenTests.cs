@@ -1,17 +1,14 @@
 using Engine.Frame;
 using Engine.Input;
 using Engine.Scene;
-using Engine.Storage;
 using Engine.UI;
 using KTW.Tests.Core;
 using ORV.KTW;
 using ORV.KTW.Boot;
 using ORV.KTW.Game;
-using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Placement;
 using ORV.KTW.Presentation;
-using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
 
 namespace KTW.Tests.Interface;

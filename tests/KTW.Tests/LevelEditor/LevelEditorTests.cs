@@ -1,13 +1,8 @@
-using System.Numerics;
 using Engine.Frame;
-using Engine.Input;
-using Engine.Storage;
-using Engine.UI;
 using KTW.Tests.Core;
 using ORV.KTW;
 using ORV.KTW.Boot;
 using ORV.KTW.Game;
-using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
 using ORV.KTW.Placement;
 using ORV.KTW.SceneFlow;

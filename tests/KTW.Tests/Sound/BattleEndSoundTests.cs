@@ -1,20 +1,9 @@
-using System.Numerics;
 using Engine.Audio;
 using Engine.Entities;
-using Engine.Maths;
 using Engine.Physics;
-using Engine.Storage;
 using KTW.Tests.Core;
 using ORV.KTW;
-using ORV.KTW.AI;
-using ORV.KTW.AI.Systems;
-using ORV.KTW.Boot;
-using ORV.KTW.Game;
-using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
-using ORV.KTW.SceneFlow;
-using ORV.KTW.Services;
-using ORV.KTW.Settings;
 
 namespace KTW.Tests.Sound;
 
