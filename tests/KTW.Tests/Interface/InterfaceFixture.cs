@@ -38,6 +38,23 @@ public abstract class InterfaceFixture : CoreFixture
         for (int i = 0; i < 3; i++) Frame();
     }
 
+    /// <summary>A centred horizontal row of unit buttons, the given width, its button template hidden on the canvas.</summary>
+    protected static UILayoutGroup UnitRow(SceneObject canvas, float width)
+    {
+        var rect = UIBuild.Rect(canvas, "Row");
+        rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 200f));
+        var layout = rect.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        var template = UIBuild.Panel(canvas, "Template", Engine.Maths.Color.White);
+        template.RectTransform.SizeDelta = new Vector2(180f, 180f);
+        template.SceneObject.AddComponent<UnitButton>();
+        template.SceneObject.SetActive(false);
+        var row = rect.SceneObject.AddComponent<UILayoutGroup>();
+        row.m_Element = template.SceneObject;
+        row.m_isUnits = true;
+        return row;
+    }
+
     /// <summary>The centre of an element in screen pixels.</summary>
     protected static Vector2 CentreOf(Component c)
     {

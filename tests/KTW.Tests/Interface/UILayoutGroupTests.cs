@@ -13,17 +13,7 @@ public sealed class UILayoutGroupTests : InterfaceFixture
     public UILayoutGroupTests()
     {
         var canvas = UIBuild.Canvas("screen", 0);
-        var rect = UIBuild.Rect(canvas, "Row");
-        rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300f, 200f));
-        var layout = rect.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        var template = UIBuild.Panel(canvas, "Template", Engine.Maths.Color.White);
-        template.RectTransform.SizeDelta = new Vector2(180f, 180f);
-        template.SceneObject.AddComponent<UnitButton>();
-        template.SceneObject.SetActive(false);
-        _row = rect.SceneObject.AddComponent<UILayoutGroup>();
-        _row.m_Element = template.SceneObject;
-        _row.m_isUnits = true;
+        _row = UnitRow(canvas, 1300f);
         canvas.SetActive(true);
     }
 
