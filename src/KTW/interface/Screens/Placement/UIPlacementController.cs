@@ -401,7 +401,7 @@ public class UIPlacementController : UIComponent, IUnitSelectionHandler
         SelectUnitButtonOnNext();
     }
 
-    /// <summary>The hint under the start names the mouse's moves, or the pad's buttons for starting and the menu.</summary>
+    /// <summary>The hint over the unit panel names the mouse's moves, or the pad's buttons for starting and the menu.</summary>
     private void ShowPrompt(InputType type)
     {
         if (hintText == null) return;
