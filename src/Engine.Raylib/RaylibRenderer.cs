@@ -201,19 +201,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void CreateShadowMap()
     {
-        _shadowMap = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        _shadowMap = DepthFramebuffer.Load(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, out _shadowMapValid);
         if (_shadowMap.Id == 0) return;
-        _shadowMap.Texture.Width = SHADOW_MAP_SIZE;
-        _shadowMap.Texture.Height = SHADOW_MAP_SIZE;
-        Rlgl.EnableFramebuffer(_shadowMap.Id);
-        _shadowMap.Depth.Id = Rlgl.LoadTextureDepth(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, false);
-        _shadowMap.Depth.Width = SHADOW_MAP_SIZE;
-        _shadowMap.Depth.Height = SHADOW_MAP_SIZE;
-        _shadowMap.Depth.Format = (PixelFormat)19;
-        _shadowMap.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(_shadowMap.Id, _shadowMap.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        _shadowMapValid = Rlgl.FramebufferComplete(_shadowMap.Id);
-        Rlgl.DisableFramebuffer();
         if (!_shadowMapValid) Log.Warning("The shadow map framebuffer is incomplete; shadows are off.");
     }
 

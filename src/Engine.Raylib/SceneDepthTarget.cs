@@ -30,19 +30,9 @@ internal sealed class SceneDepthTarget : IDisposable
         if (Valid && width == Width && height == Height) return true;
         Release();
         if (width <= 0 || height <= 0) return false;
-        _target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        _target = DepthFramebuffer.Load(width, height, out bool complete);
         if (_target.Id == 0) return Failed();
-        _target.Texture.Width = width;
-        _target.Texture.Height = height;
-        Rlgl.EnableFramebuffer(_target.Id);
-        _target.Depth.Id = Rlgl.LoadTextureDepth(width, height, false);
-        _target.Depth.Width = width;
-        _target.Depth.Height = height;
-        _target.Depth.Format = (PixelFormat)19;
-        _target.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(_target.Id);
-        Rlgl.DisableFramebuffer();
+        Valid = complete;
         if (!Valid)
         {
             Release();
