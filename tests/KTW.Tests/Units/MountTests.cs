@@ -63,7 +63,7 @@ public class MountTests : CombatFixture
         var mount = rider.GetComponent<Mount>()!;
         Frames(150);
         var horse = mount.otherData!;
-        Assert.False(mount.data!.playingStaticAnim);
+        Assert.True(mount.data!.playingStaticAnim, "the ride pose holds while mounted");
         var spine = horse.torso!;
         float Side(Transform t) => spine.InverseTransformPoint(t.Position).X;
         Assert.True(Side(mount.data.footRight!) - Side(mount.data.footLeft!) > 0.45f, "the shins hang beside the horse");
@@ -104,14 +104,27 @@ public class MountTests : CombatFixture
     }
 
     [Fact]
-    public void A_rider_with_a_pose_handler_plays_its_ride_pose_when_seated()
+    public void A_seated_rider_holds_its_ride_pose_on_the_moving_mount_until_it_dismounts()
     {
         var pair = Pair(_ => { }, pose: true);
         Frames(3);
+        var pose = pair.Rider.GetComponent<PoseHandler>()!;
+        var seat = pair.MountBody.SceneObject.GetComponentInChildren<MountPos>()!.Transform;
+        var offset = pose.target!.Transform.Position - seat.Position;
         Assert.True(pair.Rider.data!.playingStaticAnim);
+
+        // Well past the pose's own 0.5 s, with the mount carried 4 m off and turned a quarter round.
+        pair.MountBody.Position += new Vector3(4f, 0f, 0f);
+        pair.MountBody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         Frames(40);
-        Assert.False(pair.Rider.data.playingStaticAnim);
         Assert.True(pair.Rider.isMounted);
+        Assert.True(pair.Rider.data.playingStaticAnim);
+        var expected = seat.Position + Vector3.Transform(offset, seat.Rotation);
+        Assert.True(Vector3.Distance(expected, pose.target.Transform.Position) < 1e-3f, $"target at {pose.target.Transform.Position}, seat wants {expected}");
+
+        pair.Rider.Dismount();
+        Assert.False(pair.Rider.data.playingStaticAnim);
+        Assert.False(pose.target.ActiveSelf);
     }
 
     [Theory]
@@ -235,7 +248,15 @@ public class MountTests : CombatFixture
         riderRoot.AddComponent<DataHandler>();
         riderRoot.AddComponent<RigidbodyHolder>();
         riderRoot.AddChild("Possession").AddComponent<PossesionCamera>();
-        if (pose) riderRoot.AddComponent<PoseHandler>().rideAnim.time = 0.5f;
+        if (pose)
+        {
+            var handler = riderRoot.AddComponent<PoseHandler>();
+            handler.rideAnim.time = 0.5f;
+            var rig = SceneObject.CreateDetached("PoseRig");
+            rig.AddChild("HipBone").AddComponent<Hip>();
+            handler.poseTarget = rig;
+        }
+
         var rider = riderRoot.AddComponent<Mount>();
         rider.EnterMount(null, mountUnit, 0);
         return (rider, riderTorso, mountTorso, hits);

@@ -9,7 +9,8 @@ namespace ORV.KTW.Units;
 /// <summary>
 /// Makes the ragdoll copy a pose for a while (riding, scripted poses): every frame the chosen bodies are put onto the
 /// matching parts of a target rig, whose <see cref="PoseAnimator"/> plays <see cref="StaticAnimation.animationName"/>.
-/// A target without an animator holds the pose it was built in.
+/// A target without an animator holds the pose it was built in. A pose played with an anchor (riding) moves and turns
+/// with the anchor and holds until <see cref="StopPose"/>, since a ride lasts as long as the seat.
 /// </summary>
 public class PoseHandler : Component
 {
@@ -33,9 +34,21 @@ public class PoseHandler : Component
     public Transform? myLeftKnee;
     public DataHandler? data;
 
+    /// <summary>The transform a held pose follows; none for a timed pose.</summary>
+    public Transform? anchor;
+
+    private Vector3 m_anchorOffset;
+    private Quaternion m_anchorTurn = Quaternion.Identity;
+    private bool m_posing;
+
     public void PlayRide(Vector3 position, Quaternion rotation) => PlayAnimation(rideAnim, position, rotation);
 
-    public void PlayAnimation(StaticAnimation animation, Vector3 position, Quaternion rotation)
+    /// <summary>The ride pose, carried by <paramref name="seat"/> and held until <see cref="StopPose"/>.</summary>
+    public void PlayRide(Vector3 position, Quaternion rotation, Transform seat) => PlayAnimation(rideAnim, position, rotation, seat);
+
+    public void PlayAnimation(StaticAnimation animation, Vector3 position, Quaternion rotation) => PlayAnimation(animation, position, rotation, null);
+
+    public void PlayAnimation(StaticAnimation animation, Vector3 position, Quaternion rotation, Transform? follow)
     {
         if (target == null || !target.IsAlive) Setup(position, rotation);
         StopAllRoutines();
@@ -45,8 +58,25 @@ public class PoseHandler : Component
             target.Transform.Rotation = rotation;
         }
 
+        anchor = follow;
+        if (follow != null)
+        {
+            var inverse = Quaternion.Inverse(follow.Rotation);
+            m_anchorOffset = Vector3.Transform(position - follow.Position, inverse);
+            m_anchorTurn = Quaternion.Normalize(inverse * rotation);
+        }
+
         MarkUsedFollowers(animation);
         StartRoutine(PoseRoutine(animation));
+    }
+
+    /// <summary>Ends a running pose at once: the body is let go and its joints limited again.</summary>
+    public void StopPose()
+    {
+        StopAllRoutines();
+        anchor = null;
+        if (!m_posing) return;
+        EndPose();
     }
 
     public void Setup(Vector3 position, Quaternion rotation)
@@ -94,9 +124,16 @@ public class PoseHandler : Component
         var joints = GetComponent<SetGlobalJointSettings>();
         joints?.SetJointConstraints(true);
         if (data != null) data.playingStaticAnim = true;
+        m_posing = true;
         float t = 0f;
-        while (t < animation.time)
+        while (anchor != null ? anchor.SceneObject.IsAlive : t < animation.time)
         {
+            if (anchor != null && target != null)
+            {
+                target.Transform.Position = anchor.Position + Vector3.Transform(m_anchorOffset, anchor.Rotation);
+                target.Transform.Rotation = Quaternion.Normalize(anchor.Rotation * m_anchorTurn);
+            }
+
             foreach (var f in rigPoseFollowers)
             {
                 if (!f.isUsed || f.rig == null || f.target == null) continue;
@@ -110,9 +147,16 @@ public class PoseHandler : Component
             yield return null;
         }
 
+        anchor = null;
+        EndPose();
+    }
+
+    private void EndPose()
+    {
+        m_posing = false;
         if (data != null) data.playingStaticAnim = false;
-        target?.SetActive(false);
-        joints?.SetJointConstraints(false);
+        if (target != null && target.IsAlive) target.SetActive(false);
+        GetComponent<SetGlobalJointSettings>()?.SetJointConstraints(false);
     }
 
     protected override void OnCloned(Component original)

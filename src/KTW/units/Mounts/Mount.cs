@@ -121,8 +121,10 @@ public class Mount : Component
         {
             var at = data.hip?.Position ?? Transform.Position;
             var ride = seat.mountAnimation;
-            if (ride != null && !string.IsNullOrEmpty(ride.animationName)) pose.PlayAnimation(ride, at, Transform.Rotation);
-            else pose.PlayRide(at, Transform.Rotation);
+            // The pose rides with the seat and holds while mounted: a pose left where the unit mounted would pull the
+            // legs back to that spot as soon as the mount moves.
+            if (ride != null && !string.IsNullOrEmpty(ride.animationName)) pose.PlayAnimation(ride, at, Transform.Rotation, seat.Transform);
+            else pose.PlayRide(at, Transform.Rotation, seat.Transform);
         }
 
         yield return Wait.Seconds(JOINT_DELAY);
@@ -245,6 +247,7 @@ public class Mount : Component
             joints[i] = null;
         }
 
+        if (data != null && data.IsAlive) data.GetComponent<PoseHandler>()?.StopPose();
         (m_unitApi ?? GetComponent<UnitAPI>())?.SetIsRider(false);
         var riderRig = data?.mainRig;
         if (seat == null || riderRig == null) return;
