@@ -43,11 +43,11 @@ public class UIPopupSettings : UIAnimatedPopup
 
         SwitchRow(list.SceneObject, "ui_setting_music", GameConstants.SA_MUSIC);
         SwitchRow(list.SceneObject, "ui_setting_sound", GameConstants.SA_SFX);
-        OptionRow(list.SceneObject, "ui_setting_resolution", GameConstants.SV_RESOLUTION);
-        OptionRow(list.SceneObject, "ui_setting_window_mode", GameConstants.SV_FULLSCREEN);
-        OptionRow(list.SceneObject, "ui_setting_frame_rate", GameConstants.SV_FRAMERATE);
-        OptionRow(list.SceneObject, "ui_setting_shadows", GameConstants.SV_SHADOW);
-        StepRow(list.SceneObject, "ui_setting_look_sensitivity", GameConstants.SC_LOOK);
+        ArrowRow<SettingsOptionRow>(list.SceneObject, "ui_setting_resolution", GameConstants.SV_RESOLUTION);
+        ArrowRow<SettingsOptionRow>(list.SceneObject, "ui_setting_window_mode", GameConstants.SV_FULLSCREEN);
+        ArrowRow<SettingsOptionRow>(list.SceneObject, "ui_setting_frame_rate", GameConstants.SV_FRAMERATE);
+        ArrowRow<SettingsOptionRow>(list.SceneObject, "ui_setting_shadows", GameConstants.SV_SHADOW);
+        ArrowRow<SettingsStepRow>(list.SceneObject, "ui_setting_look_sensitivity", GameConstants.SC_LOOK);
 
         var store = UIBuild.Button(panel.SceneObject, "Store", "ui_button_store", new Vector2(320f, 90f), 36f);
         store.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-350f, 40f), new Vector2(320f, 90f));
@@ -98,26 +98,17 @@ public class UIPopupSettings : UIAnimatedPopup
         switchRow.toggle = toggle;
     }
 
-    private static void StepRow(SceneObject parent, string term, string key)
+    /// <summary>A row of the term with its setting's value between a previous and a next arrow.</summary>
+    private static void ArrowRow<T>(SceneObject parent, string term, string key)
+        where T : SettingsArrowRow, new()
     {
         var row = Row(parent, term);
         var (value, prev, next) = Arrows(row);
-        var stepRow = row.SceneObject.AddComponent<SettingsStepRow>();
-        stepRow.settingKey = key;
-        stepRow.valueText = value;
-        stepRow.previous = prev;
-        stepRow.next = next;
-    }
-
-    private static void OptionRow(SceneObject parent, string term, string key)
-    {
-        var row = Row(parent, term);
-        var (value, prev, next) = Arrows(row);
-        var option = row.SceneObject.AddComponent<SettingsOptionRow>();
-        option.settingKey = key;
-        option.valueText = value;
-        option.previous = prev;
-        option.next = next;
+        var arrows = row.SceneObject.AddComponent<T>();
+        arrows.settingKey = key;
+        arrows.valueText = value;
+        arrows.previous = prev;
+        arrows.next = next;
     }
 
     /// <summary>The value between a previous and a next arrow at the row's right end.</summary>
