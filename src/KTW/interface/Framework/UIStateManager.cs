@@ -142,7 +142,7 @@ public class UIStateManager : UIGroupManager
     protected override void Update()
     {
         RestorePreviousState();
-        if (currentState == null || EndGameController.IsEndOfGame) return;
+        if (currentState == null || EndGameController.IsEndOfGame || MenuInputBlocker.ModalHeld) return;
         foreach (var e in currentState.ChangeStateEvents)
         {
             if (e.PlayerAction is { WasPressed: true }) HandleChangeStateEvent(e);

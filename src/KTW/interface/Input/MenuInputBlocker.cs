@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Frame;
 
 namespace ORV.KTW.Interface;
 
@@ -6,6 +7,7 @@ namespace ORV.KTW.Interface;
 public static class MenuInputBlocker
 {
     private static readonly List<IBlockingMenu> m_MenuesOpen = [];
+    private static int s_modalFrame = int.MinValue;
 
     /// <summary>True while a menu is open, or as last set directly.</summary>
     public static bool BlockInput { get; set; }
@@ -33,9 +35,19 @@ public static class MenuInputBlocker
         BlockInput = m_MenuesOpen.Count > 0;
     }
 
+    /// <summary>
+    /// A modal panel (a shown ad) holds the screen this frame. The keys of this frame and the next belong to it, so a key
+    /// that closes it does not also reach the screens below, whichever of them updates first.
+    /// </summary>
+    public static void HoldModal() => s_modalFrame = Time.FrameCount;
+
+    /// <summary>A modal panel held the screen this frame or the one before.</summary>
+    public static bool ModalHeld => s_modalFrame != int.MinValue && s_modalFrame >= Time.FrameCount - 1;
+
     /// <summary>Both flags down and no menu open (a fresh process for tests).</summary>
     public static void ResetForTests()
     {
+        s_modalFrame = int.MinValue;
         m_MenuesOpen.Clear();
         BlockInput = false;
         IsAnimatedMenuChangingState = false;

@@ -137,7 +137,7 @@ public class UISandboxWhitelist : UIComponent
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (State == UIComponentState.Open && GamePlayerActions.HasInstance && GamePlayerActions.Instance.m_menu.WasPressed) Done();
+        if (State == UIComponentState.Open && !MenuInputBlocker.ModalHeld && GamePlayerActions.HasInstance && GamePlayerActions.Instance.m_menu.WasPressed) Done();
         if (m_lookFrames <= 0 || State != UIComponentState.Open) return;
         m_lookFrames--;
         MarkButtons();

@@ -39,6 +39,7 @@ public class AdOverlay : Behaviour
             return;
         }
 
+        MenuInputBlocker.HoldModal();
         if (_canvas == null) Build();
         if (!IsShowing)
         {

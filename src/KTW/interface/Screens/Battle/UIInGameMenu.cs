@@ -65,7 +65,7 @@ public class UIInGameMenu : UIComponent
     protected override void Update()
     {
         base.Update();
-        if (State == UIComponentState.Open && GamePlayerActions.HasInstance && GamePlayerActions.Instance.m_back.WasPressed) m_ResumeButton?.OnClick.Invoke();
+        if (State == UIComponentState.Open && !MenuInputBlocker.ModalHeld && GamePlayerActions.HasInstance && GamePlayerActions.Instance.m_back.WasPressed) m_ResumeButton?.OnClick.Invoke();
     }
 
     public void OnInputChanged(InputType type)

@@ -132,7 +132,7 @@ public class LevelSelection : LevelSelector
     protected override void Update()
     {
         base.Update();
-        if (!IsOpen || State != UIComponentState.Open) return;
+        if (!IsOpen || State != UIComponentState.Open || MenuInputBlocker.ModalHeld) return;
         bool back = GamePlayerActions.HasInstance ? GamePlayerActions.Instance.m_back.WasPressed : InputDevices.Keyboard.WasPressed(Key.Escape);
         if (back) OnBackButtonClicked();
     }
