@@ -49,14 +49,7 @@ public sealed class UiGalleryDirector : Behaviour
 
     private static MainMenuButtons? Menu() => Find<MainMenuButtons>();
 
-    private static T? Find<T>() where T : class
-    {
-        var loop = Engine.Frame.PlayerLoop.RequireCurrent;
-        foreach (var scene in loop.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.GetComponentInChildren<T>(true) is { } found) return found;
-        return null;
-    }
+    private static T? Find<T>() where T : class => Engine.Frame.PlayerLoop.RequireCurrent.Scenes.FindObjectOfType<T>(true);
 
     private static void Click(Component? root, string name) => root?.Transform.FindDeep(name)?.SceneObject.GetComponent<Button>()?.OnPointerClick();
 

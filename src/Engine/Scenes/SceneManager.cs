@@ -40,6 +40,14 @@ public sealed class SceneManager
 
     public bool HasPendingRequests => _requests.Count > 0;
 
+    /// <summary>The first component of the type in the loaded scenes, in load order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in _scenes)
+            if (scene.FindObjectOfType<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
     internal LoadedScene SceneForNewObjects => _building ?? ActiveScene ?? CreateUntitled();
 
     public void Register(string name, Action<LoadedScene> builder) => _builders[name] = builder;

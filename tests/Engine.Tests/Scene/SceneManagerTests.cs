@@ -42,6 +42,24 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void Finding_searches_the_loaded_scenes_in_load_order_and_sees_inactive_objects_only_when_asked()
+    {
+        var loop = LoopWithScenes([]);
+        loop.Scenes.LoadScene("Map");
+        loop.Scenes.LoadScene("Game", LoadSceneMode.Additive);
+        loop.RunFrame(0.02f);
+        var map = loop.Scenes.GetSceneByName("Map")!.Roots[0];
+        var game = loop.Scenes.GetSceneByName("Game")!.Roots[0];
+        Assert.Same(map.GetComponent<Marker>(), loop.Scenes.FindObjectOfType<Marker>());
+
+        map.SetActive(false);
+        Assert.Same(game.GetComponent<Marker>(), loop.Scenes.FindObjectOfType<Marker>());
+        Assert.Same(map.GetComponent<Marker>(), loop.Scenes.FindObjectOfType<Marker>(true));
+        game.SetActive(false);
+        Assert.Null(loop.Scenes.FindObjectOfType<Marker>());
+    }
+
+    [Fact]
     public void A_single_load_destroys_the_old_scenes_but_keeps_persistent_objects()
     {
         var loaded = new List<string>();

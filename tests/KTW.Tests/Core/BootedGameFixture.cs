@@ -71,13 +71,7 @@ public abstract class BootedGameFixture : CoreFixture
     }
 
     /// <summary>The first component of the type in any loaded scene, inactive ones too.</summary>
-    protected static T? Find<T>() where T : class
-    {
-        foreach (var scene in PlayerLoop.RequireCurrent.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.GetComponentInChildren<T>(true) is { } found) return found;
-        return null;
-    }
+    protected static T? Find<T>() where T : class => PlayerLoop.RequireCurrent.Scenes.FindObjectOfType<T>(true);
 
     /// <summary>True once no scene loads and the current mode stands in placement with its entry sequence done.</summary>
     protected static bool PlacementSettled()

@@ -341,18 +341,7 @@ public class PlacementBrush : IPlacementCursor
         return Camera.Main?.ScreenPointToRay(screenPoint);
     }
 
-    private static T? FindInScenes<T>() where T : class
-    {
-        var loop = PlayerLoop.Current;
-        if (loop == null) return null;
-        foreach (var scene in loop.Scenes.LoadedScenes)
-        {
-            var found = scene.FindObjectOfType<T>();
-            if (found != null) return found;
-        }
-
-        return null;
-    }
+    private static T? FindInScenes<T>() where T : class => PlayerLoop.Current?.Scenes.FindObjectOfType<T>();
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

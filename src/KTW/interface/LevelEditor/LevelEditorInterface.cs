@@ -198,12 +198,5 @@ public class LevelEditorInterface : Behaviour
         return status;
     }
 
-    private static T? Find<T>() where T : class
-    {
-        var loop = Engine.Frame.PlayerLoop.RequireCurrent;
-        foreach (var scene in loop.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.GetComponentInChildren<T>(true) is { } found) return found;
-        return null;
-    }
+    private static T? Find<T>() where T : class => Engine.Frame.PlayerLoop.RequireCurrent.Scenes.FindObjectOfType<T>(true);
 }
