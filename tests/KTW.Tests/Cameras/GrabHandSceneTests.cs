@@ -100,4 +100,18 @@ public sealed class GrabHandSceneTests : BootedGameFixture
         Steps(5);
         Assert.True(Hidden(grab));
     }
+
+    [Fact]
+    public void The_hand_goes_away_while_the_end_bars_show_the_result()
+    {
+        ContinueCampaignToPlacement();
+        var grab = Find<CamGrab>()!;
+        PlaceOneRedAndStartBattle();
+        Steps(30);
+        Assert.True(Shown(grab));
+
+        EndGameController.instance!.PlayBarsIn("won", "", false);
+        Steps(5);
+        Assert.True(Hidden(grab), "the end bars keep the view centre clear");
+    }
 }

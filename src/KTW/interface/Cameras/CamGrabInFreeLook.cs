@@ -2,6 +2,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using ORV.KTW.GameStates;
+using ORV.KTW.Interface;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Cameras;
@@ -21,10 +22,13 @@ public class CamGrabInFreeLook : Behaviour
 
     protected virtual bool InBattle() => ServiceManager.GetService<GameStateManager>()?.GameState == GameState.BattleState;
 
+    protected virtual bool EndBarsShown() => EndGameController.instance is { IsAlive: true, ShowingBars: true };
+
     protected override void LateUpdate()
     {
         if (grab == null) return;
-        bool on = grab.Holding || (CameraPlacementController.InFreeLook && InBattle());
+        // The end bars own the screen: an empty hand hovering over the result would only hide it.
+        bool on = grab.Holding || (CameraPlacementController.InFreeLook && InBattle() && !EndBarsShown());
         if (on == m_shown) return;
         m_shown = on;
         if (on) grab.Rest();
