@@ -112,6 +112,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// <summary>Runs the solver and collision detection on worker threads.</summary>
     public bool Multithreaded { get; set; } = true;
 
+    /// <summary>
+    /// Solves contacts and joints in a fixed order, so the same start gives the same motion on every run, on one
+    /// thread or many. Off by default: the library's faster order may differ between runs even on one thread.
+    /// </summary>
+    public bool Repeatable
+    {
+        get => World.SolveMode == SolveMode.Deterministic;
+        set => World.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     public int SolverIterations
     {
         get => World.SolverIterations.solver;

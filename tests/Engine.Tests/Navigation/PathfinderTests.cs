@@ -17,7 +17,8 @@ public sealed class PathfinderTests
         "..........",
     ];
 
-    private static Pathfinder Room() => new(NavigationFixture.Build(s_room));
+    // No time budget: a loaded machine or a cold first search would otherwise split one tick's answers.
+    private static Pathfinder Room() => new(NavigationFixture.Build(s_room)) { MaxMillisecondsPerFrame = 0f };
 
     private static readonly Vector3 s_left = new(0.5f, 0f, 2.5f);
     private static readonly Vector3 s_right = new(9.5f, 0f, 2.5f);
@@ -178,7 +179,6 @@ public sealed class PathfinderTests
     public void A_callback_that_throws_is_logged_and_the_queue_goes_on()
     {
         var pathfinder = Room();
-        pathfinder.MaxMillisecondsPerFrame = 0f;
         var answered = new List<int>();
         int bad = pathfinder.Request(s_left, s_right, _ => throw new InvalidOperationException("boom"));
         int good = pathfinder.Request(s_left, s_right, p => answered.Add(p.RequestId));

@@ -14,6 +14,7 @@ internal sealed class PhysicsScene
         Loop = new PlayerLoop();
         World = PhysicsWorld.Get(Loop);
         World.Multithreaded = false;
+        World.Repeatable = true;
         if (!gravity) World.Gravity = Vector3.Zero;
     }
 

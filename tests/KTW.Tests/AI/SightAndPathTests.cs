@@ -182,7 +182,10 @@ public class SightAndPathTests
         using var w = new AiWorld();
         var loop = w.Loop;
         var graphObject = new SceneObject("Navigation").AddComponent<NavigationGraphObject>();
-        graphObject.Build(new GridGraphSettings { Width = 20, Depth = 20, CellSize = 1f }, new BoxProbe(20f));
+        var pathfinder = graphObject.Build(new GridGraphSettings { Width = 20, Depth = 20, CellSize = 1f }, new BoxProbe(20f));
+
+        // Both answers must come in the one frame, however slow the machine is just now.
+        pathfinder.MaxMillisecondsPerFrame = 0f;
         graphObject.Enabled = false;
         var red = w.Unit(0, new Vector3(3f, 1f, 3f));
         var blue = w.Unit(1, new Vector3(15f, 1f, 15f));

@@ -21,6 +21,7 @@ public abstract class CameraFixture : CoreFixture
     protected CameraFixture()
     {
         PhysicsWorld.Get(Loop).Multithreaded = false;
+        PhysicsWorld.Get(Loop).Repeatable = true;
         PhysicsLayers.ResetAll();
     }
 

@@ -10,6 +10,8 @@ namespace KTW.Tests.Core;
 /// <summary>A fresh loop and fresh class-wide state for every test.</summary>
 public abstract class CoreFixture : IDisposable
 {
+    private const int CLASS_WIDE_SEED = 1;
+
     protected CoreFixture()
     {
         ResetClassWideState();
@@ -62,5 +64,10 @@ public abstract class CoreFixture : IDisposable
         ORV.KTW.Units.AnimEyesManager.instance = null;
         ORV.KTW.Cameras.ScreenShake.Instance = null;
         Application.ResetForTests();
+
+        // The game seeds its shared source from the clock; a test that draws without seeding must still repeat.
+        Engine.Maths.RandomSource.Shared.InitState(CLASS_WIDE_SEED);
+        ORV.KTW.Utility.NormalRandom.Source = Engine.Maths.RandomSource.Shared;
+        ORV.KTW.Presentation.SoundRandom.ResetForTests();
     }
 }

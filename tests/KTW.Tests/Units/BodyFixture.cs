@@ -20,8 +20,9 @@ public abstract class BodyFixture : CoreFixture
 {
     protected BodyFixture()
     {
-        // One solver thread: the same seed gives the same motion, so the body tests do not depend on thread timing.
+        // One solver thread in a fixed order: the same seed gives the same motion on every run and after any other test.
         PhysicsWorld.Get(Loop).Multithreaded = false;
+        PhysicsWorld.Get(Loop).Repeatable = true;
         PhysicsLayers.ResetAll();
         BodyLayers.ConfigureCollisionMatrix();
         GameDataTypes.RegisterAll();

@@ -82,7 +82,7 @@ public class MountTests : CombatFixture
 
         // Knocked down: limp for the next seconds, as after a fall.
         horse.fallTime = 3f;
-        // The let-go comes after about a second (46-52 frames across whole-suite runs); two seconds leave room.
+        // The let-go comes after about a second (47 frames, the same on every run); two seconds leave room for tuning.
         for (int frame = 0; frame < 100 && mount.isMounted; frame++) Frames(1);
         Assert.False(mount.isMounted);
     }

@@ -8,5 +8,10 @@ namespace ORV.KTW.Presentation;
 /// </summary>
 public static class SoundRandom
 {
-    public static RandomSource Source { get; } = new(0x50D);
+    private const int SEED = 0x50D;
+
+    public static RandomSource Source { get; } = new(SEED);
+
+    /// <summary>Starts the sequence again, as a new process would.</summary>
+    public static void ResetForTests() => Source.InitState(SEED);
 }
