@@ -18,25 +18,12 @@ mkdir -p "$shots"
 open_sandbox
 if [ -n "${LANGUAGE_OPTION:-}" ]; then start_game --input-probe --language "$LANGUAGE_OPTION"; else start_game --input-probe; fi
 started=$(date +%s)
-controls="$data/ui-controls.txt"
 step=0
 shot() { step=$((step + 1)); import -window root "$shots/$(printf '%02d' $step)-$1.png"; }
 fail() { echo "play-through failed after $(($(date +%s) - started)) s: $1"; [ -f "$controls" ] && { echo "controls on screen:"; cat "$controls"; }; tail -20 "$log"; exit 1; }
 wait_log() { for _ in $(seq 1 "$2"); do grep -q "$1" "$log" && return 0; sleep 1; done; return 1; }
-count() { grep -c "$1" "$log" || true; }
 # Waits up to $3 s for the log to hold more lines matching $1 than the $2 it held before.
 wait_more() { for _ in $(seq 1 "$3"); do [ "$(count "$1")" -gt "$2" ] && return 0; sleep 1; done; return 1; }
-# Waits (up to $3 s, default 20) for the $2-th usable control called $1 and prints its centre in the window.
-find_control() {
-  local line
-  for _ in $(seq 1 $((${3:-20} * 4))); do
-    line=$(awk -F'\t' -v n="$1" -v k="${2:-1}" '$1 == n && ++i == k { print $2, $3; exit }' "$controls" 2>/dev/null)
-    [ -n "$line" ] && { echo "$line"; return 0; }
-    sleep 0.25
-  done
-  return 1
-}
-press() { local at; at=$(find_control "$@") || fail "no usable control $1 on screen"; click_at $at; }
 # The $1-th usable unit button: the controls after the faction tabs that are not the panel's own.
 nth_unit() {
   awk -F'\t' -v k="$1" '$1 ~ /^faction_/ { tabs = 1; next }

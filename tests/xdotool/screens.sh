@@ -15,21 +15,9 @@ mkdir -p "$shots"
 open_sandbox
 if [ -n "${LANGUAGE_OPTION:-}" ]; then start_game --input-probe --language "$LANGUAGE_OPTION"; else start_game --input-probe; fi
 if [ -n "${SIZE:-}" ]; then xdotool windowmove "$win" 0 0; xdotool windowsize "$win" "${SIZE%x*}" "${SIZE#*x}"; sleep 2; fi
-controls="$data/ui-controls.txt"
 step=0
 shot() { sleep "${2:-1.5}"; step=$((step + 1)); import -window "$win" "$shots/$(printf '%02d' $step)-$1.png"; }
 fail() { echo "screens failed: $1"; [ -f "$controls" ] && cat "$controls"; tail -20 "$log"; exit 1; }
-count() { grep -c "$1" "$log" || true; }
-find_control() {
-  local line
-  for _ in $(seq 1 $((${3:-20} * 4))); do
-    line=$(awk -F'\t' -v n="$1" -v k="${2:-1}" '$1 == n && ++i == k { print $2, $3; exit }' "$controls" 2>/dev/null)
-    [ -n "$line" ] && { echo "$line"; return 0; }
-    sleep 0.25
-  done
-  return 1
-}
-press() { local at; at=$(find_control "$@") || fail "no usable control $1 on screen"; click_at $at; }
 key() { xdotool key --window "$win" "$1"; }
 
 find_control Campaign 1 60 > /dev/null || fail "the main menu did not come up"
