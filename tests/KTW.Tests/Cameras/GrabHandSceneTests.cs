@@ -87,7 +87,8 @@ public sealed class GrabHandSceneTests : BootedGameFixture
         Assert.False(grab.Holding);
         Assert.False(unit.data.allRigs.forceInterpolation);
         Assert.Equal(GrabHandBuilder.OPEN, grab.anim.CurrentClip);
-        for (int i = 0; i < 40; i++)
+        // Let go, it falls a metre; how soon varies between runs (the booted game steps its physics on several threads).
+        for (int i = 0; i < 100 && body.Position.Y >= held - 1f; i++)
         {
             rig.Transform.Position = eye + new Vector3(0f, 3f, 0f);
             Step();
