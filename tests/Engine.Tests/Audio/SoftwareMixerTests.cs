@@ -318,7 +318,8 @@ public sealed class SoftwareMixerTests
         Assert.Equal(0f, audio.Peak());
         Assert.Equal(0, source.TimeSamples);
         gate.Set();
-        SpinWait.SpinUntil(() => AudioClips.Get("mixer slow render")!.IsReady, TimeSpan.FromSeconds(5));
+        // Waits for the render itself, however long a busy machine takes to finish it.
+        _ = AudioClips.Get("mixer slow render")!.Data;
         audio.Run(0.3f);
         Assert.True(audio.Peak() > 0.4f);
         Assert.True(source.TimeSamples > 0);
