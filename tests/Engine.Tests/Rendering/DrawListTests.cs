@@ -68,8 +68,9 @@ public sealed class DrawListTests
 
         Frame();
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 5; f++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.BytesDuring(() =>
+        {
+            for (int f = 0; f < 5; f++) Frame();
+        }));
     }
 }

@@ -108,9 +108,10 @@ public sealed class RenderWorldTests
 
         Frame(0);
         Frame(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 2; f < 7; f++) Frame(f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.BytesDuring(() =>
+        {
+            for (int f = 2; f < 7; f++) Frame(f);
+        }));
         Assert.Equal(300, casters.Count);
     }
 
