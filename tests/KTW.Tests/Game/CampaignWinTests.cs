@@ -181,7 +181,10 @@ public sealed class CampaignWinTests : BootedGameFixture
         Assert.True(Campaign.TryStartBattle());
         Frames(3);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
-        Frames((int)(DELAY / 0.02f) + 5);
+
+        // Waits for the result itself: the frames it takes past the delay vary with the battle's last steps.
+        for (int i = 0; i < 200 && !Campaign.MatchOver; i++) Frames(1);
+        Assert.Equal("Victory", Campaign.MatchOverText);
         Assert.Equal(chapters.Count, ReadSaveFile().highestCampaignIndex);
 
         Campaign.EnterExitBattle();
