@@ -154,10 +154,8 @@ public class UIPopupEpicUnits : UIComponent
         var items = new List<UIEpicUnitItem>();
         foreach (var _ in entries) items.Add(Item(row.SceneObject, popup));
 
-        var free = UIBuild.Button(panel.SceneObject, "FreeCoins", "ui_button_free_coins", new Vector2(520f, 96f), 38f);
-        free.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-300f, 70f), new Vector2(520f, 96f));
-        var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(360f, 96f), 40f);
-        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(300f, 70f), new Vector2(360f, 96f));
+        var free = UIBuild.PlacedButton(panel.SceneObject, "FreeCoins", "ui_button_free_coins", new Vector2(0.5f, 0f), new Vector2(-300f, 70f), new Vector2(520f, 96f), 38f);
+        var back = UIBuild.PlacedButton(panel.SceneObject, "Back", "ui_button_back", new Vector2(0.5f, 0f), new Vector2(300f, 70f), new Vector2(360f, 96f), 40f);
 
         popup.coinText = coins;
         popup.coinAnim = coin.SceneObject.AddComponent<CoinPulse>();
@@ -173,8 +171,7 @@ public class UIPopupEpicUnits : UIComponent
     /// <summary>The menu's button that opens the popup, in the top right corner of <paramref name="canvas"/>.</summary>
     public static Button BuildOpenButton(SceneObject canvas)
     {
-        var button = UIBuild.Button(canvas, "EpicUnits", "ui_button_epic_units", new Vector2(420f, 96f), 40f);
-        button.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-260f, -90f), new Vector2(420f, 96f));
+        var button = UIBuild.PlacedButton(canvas, "EpicUnits", "ui_button_epic_units", new Vector2(1f, 1f), new Vector2(-260f, -90f), new Vector2(420f, 96f), 40f);
         return button;
     }
 
@@ -199,8 +196,7 @@ public class UIPopupEpicUnits : UIComponent
         var unitName = UIBuild.Label(card.SceneObject, "Name", "", 36f);
         unitName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(300f, 56f));
         unitName.Color = style.m_HighlightedColor;
-        var buy = UIBuild.Button(card.SceneObject, "Buy", "", new Vector2(280f, 90f), 40f);
-        buy.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(280f, 90f));
+        var buy = UIBuild.PlacedButton(card.SceneObject, "Buy", "", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(280f, 90f), 40f);
         var label = buy.GetComponentInChildren<Text>()!;
         label.RectTransform.Stretch(12f);
         label.RectTransform.SizeDelta = new Vector2(-110f, -24f);

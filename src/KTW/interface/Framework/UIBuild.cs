@@ -90,6 +90,14 @@ public static class UIBuild
         return button;
     }
 
+    /// <summary>A button placed at once: its anchor, its position from the anchor and its size.</summary>
+    public static Button PlacedButton(SceneObject parent, string name, string term, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 40f)
+    {
+        var button = Button(parent, name, term, size, fontSize);
+        button.RectTransform().Place(anchor, position, size);
+        return button;
+    }
+
     public static ColorBlock ColorsFor(Color normal, Color highlight, Color disabled) =>
         new(normal, Color.Lerp(normal, highlight, 0.45f), Color.Lerp(normal, highlight, 0.8f), Color.Lerp(normal, highlight, 0.6f), Color.Lerp(normal, disabled, 0.5f).WithAlpha(normal.A * 0.45f), 1f, 0.08f);
 

@@ -98,10 +98,8 @@ public class LevelEditorInterface : Behaviour
         selectPopup.mapInput = Field(panel, "Chapter", "ui_label_chapter", new Vector2(0f, -150f));
         selectPopup.levelInput = Field(panel, "Level", "ui_label_level", new Vector2(0f, -250f));
         var selectStatus = Status(panel, new Vector2(0f, 150f));
-        var load = UIBuild.Button(panel, "Load", "ui_button_load_level", new Vector2(340f, 90f), 36f);
-        load.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(340f, 90f));
-        var cancelLoad = UIBuild.Button(panel, "Cancel", "ui_button_cancel", new Vector2(340f, 90f), 36f);
-        cancelLoad.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(340f, 90f));
+        var load = UIBuild.PlacedButton(panel, "Load", "ui_button_load_level", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(340f, 90f), 36f);
+        var cancelLoad = UIBuild.PlacedButton(panel, "Cancel", "ui_button_cancel", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(340f, 90f), 36f);
 
         var saveRoot = Popup("LevelSavePopup", sortOrder, "ui_title_save_level", new Vector2(900f, 460f));
         var savePopup = saveRoot.AddComponent<UISaveLevelPopup>();
@@ -110,10 +108,8 @@ public class LevelEditorInterface : Behaviour
         target.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(820f, 110f));
         target.Wrap = true;
         var saveStatus = Status(savePanel, new Vector2(0f, 150f));
-        var save = UIBuild.Button(savePanel, "Save", "ui_button_save_level", new Vector2(340f, 90f), 36f);
-        save.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(340f, 90f));
-        var cancelSave = UIBuild.Button(savePanel, "Cancel", "ui_button_cancel", new Vector2(340f, 90f), 36f);
-        cancelSave.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(340f, 90f));
+        var save = UIBuild.PlacedButton(savePanel, "Save", "ui_button_save_level", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(340f, 90f), 36f);
+        var cancelSave = UIBuild.PlacedButton(savePanel, "Cancel", "ui_button_cancel", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(340f, 90f), 36f);
 
         // Built under the inactive popup first, so the buttons take their colours when they go live on the placement screen.
         var openLoad = UIBuild.Button(select, "OpenLevelLoad", "ui_button_editor_load", new Vector2(185f, 70f), 26f);

@@ -229,10 +229,8 @@ public class UISandboxWhitelist : UIComponent
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(1000f, 80f));
         title.Color = style.m_HighlightedColor;
 
-        var red = UIBuild.Button(panel.SceneObject, "SideRed", "ui_button_side_red", new Vector2(360f, 80f), 34f);
-        red.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(-190f, -160f), new Vector2(360f, 80f));
-        var blue = UIBuild.Button(panel.SceneObject, "SideBlue", "ui_button_side_blue", new Vector2(360f, 80f), 34f);
-        blue.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(190f, -160f), new Vector2(360f, 80f));
+        var red = UIBuild.PlacedButton(panel.SceneObject, "SideRed", "ui_button_side_red", new Vector2(0.5f, 1f), new Vector2(-190f, -160f), new Vector2(360f, 80f), 34f);
+        var blue = UIBuild.PlacedButton(panel.SceneObject, "SideBlue", "ui_button_side_blue", new Vector2(0.5f, 1f), new Vector2(190f, -160f), new Vector2(360f, 80f), 34f);
         var redStripe = SideStripe(red);
         var blueStripe = SideStripe(blue);
         var hint = UIBuild.Label(panel.SceneObject, "Hint", "ui_label_whitelist_hint", 28f);
@@ -241,11 +239,9 @@ public class UISandboxWhitelist : UIComponent
 
         var factions = GameInterface.Row(panel.SceneObject, "WhitelistFactions", new Vector2(0f, -282f), new Vector2(1660f, GameInterface.FACTION_TAB.Y + GameInterface.FACTION_LIFT), 8, false);
         var units = GameInterface.Row(panel.SceneObject, "WhitelistUnits", new Vector2(0f, -384f), new Vector2(1400f, GameInterface.UNIT_BUTTON.Y), 7, true);
-        var left = UIBuild.Button(panel.SceneObject, "UnitsLeft", "", new Vector2(80f, GameInterface.UNIT_BUTTON.Y), 60f);
-        left.RectTransform().Place(new Vector2(0f, 1f), new Vector2(70f, -384f), new Vector2(80f, GameInterface.UNIT_BUTTON.Y));
+        var left = UIBuild.PlacedButton(panel.SceneObject, "UnitsLeft", "", new Vector2(0f, 1f), new Vector2(70f, -384f), new Vector2(80f, GameInterface.UNIT_BUTTON.Y), 60f);
         left.GetComponentInChildren<Text>()!.Value = "<";
-        var right = UIBuild.Button(panel.SceneObject, "UnitsRight", "", new Vector2(80f, GameInterface.UNIT_BUTTON.Y), 60f);
-        right.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-70f, -384f), new Vector2(80f, GameInterface.UNIT_BUTTON.Y));
+        var right = UIBuild.PlacedButton(panel.SceneObject, "UnitsRight", "", new Vector2(1f, 1f), new Vector2(-70f, -384f), new Vector2(80f, GameInterface.UNIT_BUTTON.Y), 60f);
         right.GetComponentInChildren<Text>()!.Value = ">";
         var soon = UIBuild.Label(panel.SceneObject, "ComingSoon", "ui_label_coming_soon", 36f);
         soon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(900f, 60f));
@@ -253,10 +249,8 @@ public class UISandboxWhitelist : UIComponent
 
         var count = UIBuild.Label(panel.SceneObject, "Count", "", 30f);
         count.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(1000f, 48f));
-        var allowAll = UIBuild.Button(panel.SceneObject, "AllowAll", "ui_button_allow_all", new Vector2(420f, 90f), 36f);
-        allowAll.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-240f, 60f), new Vector2(420f, 90f));
-        var done = UIBuild.Button(panel.SceneObject, "Done", "ui_button_done", new Vector2(420f, 90f), 36f);
-        done.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(240f, 60f), new Vector2(420f, 90f));
+        var allowAll = UIBuild.PlacedButton(panel.SceneObject, "AllowAll", "ui_button_allow_all", new Vector2(0.5f, 0f), new Vector2(-240f, 60f), new Vector2(420f, 90f), 36f);
+        var done = UIBuild.PlacedButton(panel.SceneObject, "Done", "ui_button_done", new Vector2(0.5f, 0f), new Vector2(240f, 60f), new Vector2(420f, 90f), 36f);
 
         var editor = panel.SceneObject.AddComponent<UnitWhitelistUI>();
         editor.unitLayoutGroup = units;

@@ -90,16 +90,12 @@ public static class GameInterface
         controls.Stretch();
         var red = Budget(controls.SceneObject, "RedBudget", "ui_label_red", new Color(0.78f, 0.22f, 0.2f), new Vector2(0f, 1f), new Vector2(40f, -30f));
         var blue = Budget(controls.SceneObject, "BlueBudget", "ui_label_blue", new Color(0.2f, 0.38f, 0.8f), new Vector2(1f, 1f), new Vector2(-40f, -30f));
-        var clearRed = UIBuild.Button(controls.SceneObject, "ClearRed", "ui_button_clear_red", new Vector2(380f, 70f), 30f);
-        clearRed.RectTransform().Place(new Vector2(0f, 1f), new Vector2(40f, -194f), new Vector2(380f, 70f));
-        var clearBlue = UIBuild.Button(controls.SceneObject, "ClearBlue", "ui_button_clear_blue", new Vector2(380f, 70f), 30f);
-        clearBlue.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-40f, -194f), new Vector2(380f, 70f));
-        var start = UIBuild.Button(controls.SceneObject, "Start", "ui_button_start", new Vector2(360f, 110f), 52f);
-        start.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(360f, 110f));
+        var clearRed = UIBuild.PlacedButton(controls.SceneObject, "ClearRed", "ui_button_clear_red", new Vector2(0f, 1f), new Vector2(40f, -194f), new Vector2(380f, 70f), 30f);
+        var clearBlue = UIBuild.PlacedButton(controls.SceneObject, "ClearBlue", "ui_button_clear_blue", new Vector2(1f, 1f), new Vector2(-40f, -194f), new Vector2(380f, 70f), 30f);
+        var start = UIBuild.PlacedButton(controls.SceneObject, "Start", "ui_button_start", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(360f, 110f), 52f);
         start.Colors = UIBuild.ColorsFor(new Color(0.22f, 0.5f, 0.28f, 0.95f), style.m_HighlightedColor, style.m_DisabledColor);
         var topButtons = Slider(start.SceneObject, new Vector2(0f, -30f));
-        var slow = UIBuild.Button(controls.SceneObject, "SlowMotion", "ui_button_slowmotion", new Vector2(300f, 64f), 28f);
-        slow.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(300f, 64f));
+        var slow = UIBuild.PlacedButton(controls.SceneObject, "SlowMotion", "ui_button_slowmotion", new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(300f, 64f), 28f);
         var slowMotionUI = Slider(slow.SceneObject, new Vector2(0f, -156f));
         var extra = ExtraBudget(controls.SceneObject);
         var panel = Box(controls.SceneObject, "UnitPanel", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1700f, 304f));
@@ -118,8 +114,7 @@ public static class GameInterface
         var right = Pager(panel.SceneObject, "UnitsRight", units, true);
         var close = IconButton(panel.SceneObject, "ClosePanel", IconPainter.Chevron(false), new Vector2(-20f, 6f));
         var lockButton = IconButton(panel.SceneObject, "LockPanel", IconPainter.Padlock(true), new Vector2(-96f, 6f));
-        var open = UIBuild.Button(controls.SceneObject, "OpenPanel", "ui_button_units", new Vector2(300f, 72f), 30f);
-        open.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 72f));
+        var open = UIBuild.PlacedButton(controls.SceneObject, "OpenPanel", "ui_button_units", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 72f), 30f);
         Inset(open.GetComponentInChildren<Text>()!.RectTransform, 76f, 10f, 16f, 10f);
         var openIcon = UIBuild.Rect(open.SceneObject, "Icon").SceneObject.AddComponent<Image>();
         openIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(40f, 40f));
@@ -129,8 +124,7 @@ public static class GameInterface
 
         var battle = UIBuild.Rect(root, "BattleControls");
         battle.Stretch();
-        var back = UIBuild.Button(battle.SceneObject, "BackToPlacement", "ui_button_back_to_placement", new Vector2(440f, 90f), 38f);
-        back.RectTransform().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(440f, 90f));
+        var back = UIBuild.PlacedButton(battle.SceneObject, "BackToPlacement", "ui_button_back_to_placement", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(440f, 90f), 38f);
         battle.SceneObject.SetActive(false);
 
         var screen = root.AddComponent<UIPlacementController>();
@@ -188,8 +182,7 @@ public static class GameInterface
     private static Button ExtraBudget(SceneObject parent)
     {
         var style = UIStyleManager.GetStyle();
-        var button = UIBuild.Button(parent, "ExtraBudget", "ui_button_extra_budget", new Vector2(380f, 120f), 36f);
-        button.RectTransform().Place(new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(380f, 120f));
+        var button = UIBuild.PlacedButton(parent, "ExtraBudget", "ui_button_extra_budget", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(380f, 120f), 36f);
         button.Colors = UIBuild.ColorsFor(new Color(0.55f, 0.4f, 0.12f, 0.95f), style.m_HighlightedColor, style.m_DisabledColor);
         Inset(button.GetComponentInChildren<Text>()!.RectTransform, 12f, 52f, 12f, 8f);
         var caption = UIBuild.Label(button.SceneObject, "Caption", "ui_label_extra_budget_ad", 24f);
@@ -381,10 +374,8 @@ public static class GameInterface
         bottom.RectTransform.AnchorMax = new Vector2(1f, 0f);
         bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
         bottom.RectTransform.SizeDelta = new Vector2(0f, 190f);
-        var cont = UIBuild.Button(bottom.SceneObject, "Continue", "ui_button_continue", new Vector2(420f, 100f), 44f);
-        cont.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(-240f, 0f), new Vector2(420f, 100f));
-        var x2 = UIBuild.Button(bottom.SceneObject, "Double", "ui_button_double", new Vector2(420f, 100f), 36f);
-        x2.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(240f, 0f), new Vector2(420f, 100f));
+        var cont = UIBuild.PlacedButton(bottom.SceneObject, "Continue", "ui_button_continue", new Vector2(0.5f, 0.5f), new Vector2(-240f, 0f), new Vector2(420f, 100f), 44f);
+        var x2 = UIBuild.PlacedButton(bottom.SceneObject, "Double", "ui_button_double", new Vector2(0.5f, 0.5f), new Vector2(240f, 0f), new Vector2(420f, 100f), 36f);
 
         var end = root.AddComponent<EndGameController>();
         end.topText = title;

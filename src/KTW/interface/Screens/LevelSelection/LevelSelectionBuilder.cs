@@ -26,8 +26,7 @@ public static class LevelSelectionBuilder
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1200f, 100f));
         title.Color = style.m_HighlightedColor;
 
-        var back = UIBuild.Button(content.SceneObject, "Back", "ui_button_back", new Vector2(260f, 86f), 38f);
-        back.RectTransform().Place(new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(260f, 86f));
+        var back = UIBuild.PlacedButton(content.SceneObject, "Back", "ui_button_back", new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(260f, 86f), 38f);
         back.RectTransform().Pivot = new Vector2(0f, 1f);
 
         var unlocked = UIBuild.Rect(content.SceneObject, "Unlocked");

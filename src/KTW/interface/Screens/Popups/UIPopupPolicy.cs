@@ -26,8 +26,7 @@ public class UIPopupPolicy : UIAnimatedPopup
         text.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var fitter = text.SceneObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
-        var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(320f, 90f), 40f);
-        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f));
+        var back = UIBuild.PlacedButton(panel.SceneObject, "Back", "ui_button_back", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f), 40f);
         var popup = root.AddComponent<UIPopupPolicy>();
         popup.textContent = fitter;
         popup.backButton = back;

@@ -49,12 +49,9 @@ public class UIPopupSettings : UIAnimatedPopup
         ArrowRow<SettingsOptionRow>(list.SceneObject, "ui_setting_shadows", GameConstants.SV_SHADOW);
         ArrowRow<SettingsStepRow>(list.SceneObject, "ui_setting_look_sensitivity", GameConstants.SC_LOOK);
 
-        var store = UIBuild.Button(panel.SceneObject, "Store", "ui_button_store", new Vector2(320f, 90f), 36f);
-        store.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-350f, 40f), new Vector2(320f, 90f));
-        var policy = UIBuild.Button(panel.SceneObject, "Privacy", "ui_button_privacy", new Vector2(320f, 90f), 36f);
-        policy.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f));
-        var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(320f, 90f), 36f);
-        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(350f, 40f), new Vector2(320f, 90f));
+        var store = UIBuild.PlacedButton(panel.SceneObject, "Store", "ui_button_store", new Vector2(0.5f, 0f), new Vector2(-350f, 40f), new Vector2(320f, 90f), 36f);
+        var policy = UIBuild.PlacedButton(panel.SceneObject, "Privacy", "ui_button_privacy", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f), 36f);
+        var back = UIBuild.PlacedButton(panel.SceneObject, "Back", "ui_button_back", new Vector2(0.5f, 0f), new Vector2(350f, 40f), new Vector2(320f, 90f), 36f);
         var popup = root.AddComponent<UIPopupSettings>();
         popup.backButton = back;
         popup.storeButton = store;
@@ -114,11 +111,9 @@ public class UIPopupSettings : UIAnimatedPopup
     /// <summary>The value between a previous and a next arrow at the row's right end.</summary>
     private static (Text Value, Button Previous, Button Next) Arrows(RectTransform row)
     {
-        var prev = UIBuild.Button(row.SceneObject, "Previous", "", new Vector2(64f, 64f), 40f);
-        prev.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-420f, 0f), new Vector2(64f, 64f));
+        var prev = UIBuild.PlacedButton(row.SceneObject, "Previous", "", new Vector2(1f, 0.5f), new Vector2(-420f, 0f), new Vector2(64f, 64f), 40f);
         prev.GetComponentInChildren<Text>()!.Value = "<";
-        var next = UIBuild.Button(row.SceneObject, "Next", "", new Vector2(64f, 64f), 40f);
-        next.RectTransform().Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f));
+        var next = UIBuild.PlacedButton(row.SceneObject, "Next", "", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f), 40f);
         next.GetComponentInChildren<Text>()!.Value = ">";
         var value = UIBuild.Label(row.SceneObject, "Value", "", 34f);
         value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-106f, 0f), new Vector2(300f, 64f));

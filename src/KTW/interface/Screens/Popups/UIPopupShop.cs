@@ -16,12 +16,9 @@ public class UIPopupShop : UIAnimatedPopup
         text.Wrap = true;
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(780f, 90f));
         text.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        var rate = UIBuild.Button(panel.SceneObject, "Rate", "ui_button_rate", new Vector2(360f, 90f), 36f);
-        rate.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(-195f, 160f), new Vector2(360f, 90f));
-        var more = UIBuild.Button(panel.SceneObject, "MoreGames", "ui_button_more_games", new Vector2(360f, 90f), 36f);
-        more.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(195f, 160f), new Vector2(360f, 90f));
-        var back = UIBuild.Button(panel.SceneObject, "Back", "ui_button_back", new Vector2(320f, 90f), 40f);
-        back.RectTransform().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f));
+        var rate = UIBuild.PlacedButton(panel.SceneObject, "Rate", "ui_button_rate", new Vector2(0.5f, 0f), new Vector2(-195f, 160f), new Vector2(360f, 90f), 36f);
+        var more = UIBuild.PlacedButton(panel.SceneObject, "MoreGames", "ui_button_more_games", new Vector2(0.5f, 0f), new Vector2(195f, 160f), new Vector2(360f, 90f), 36f);
+        var back = UIBuild.PlacedButton(panel.SceneObject, "Back", "ui_button_back", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 90f), 40f);
         rate.OnClick.AddListener(settings.OpenRateURL);
         more.OnClick.AddListener(settings.OpenStoreURL);
         var popup = root.AddComponent<UIPopupShop>();
