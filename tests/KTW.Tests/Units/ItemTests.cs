@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Data;
+using Engine.Diagnostics;
+using Engine.Frame;
 using Engine.Rendering;
 using Engine.Scene;
 using ORV.KTW;
@@ -59,7 +61,7 @@ public class ItemTests : BodyFixture
     {
         var unit = SpawnSoldier(Vector3.Zero);
         var helm = PropBuilder.Dress(unit, Prop("IronHelm"))!.GetComponent<CharacterItem>()!;
-        helm.AttachColliders(true);
+        helm.AttachColliders(new BakedMeshPool(), true);
         Frames(1);
         var hull = helm.m_staticColliders.Single();
         var t = hull.Transform;
@@ -75,6 +77,64 @@ public class ItemTests : BodyFixture
         helm.RemoveStaticColliders();
         Frames(1);
         Assert.False(Engine.Physics.Physics.Raycast(top + Vector3.UnitY, -Vector3.UnitY, out _, 2f, mask));
+    }
+
+    private CharacterItem DressSleeves(Unit unit)
+    {
+        var gear = SceneObject.CreateDetached("Sleeves");
+        gear.AddComponent<PropItem>();
+        gear.AddChild("Armature").AddChild("Arm_L").AddChild("Sleeve").AddComponent<MeshRenderer>().Mesh = Primitives.Box(new Vector3(0.2f, 0.4f, 0.2f));
+        unit.GetComponent<UnitRig>()!.SpawnProps([gear.GetComponent<PropItem>()], [], RigKind.Humanoid, TeamSide.Red);
+        Frames(1);
+        return unit.SceneObject.GetComponentsInChildren<CharacterItem>().Single(i => i.IsSkinned);
+    }
+
+    // A bone-bound renderer's collider is baked into a pooled mesh when the returned action runs; removing the colliders
+    // gives the mesh back, and dressing again borrows that same mesh instead of a new one.
+    [Fact]
+    public void Bone_bound_picking_colliders_bake_into_pooled_meshes_that_come_back()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var sleeves = DressSleeves(unit);
+        var pool = new BakedMeshPool();
+
+        Assert.Empty(sleeves.AttachColliders(pool, skipSkinned: true));
+        Assert.Empty(sleeves.m_skinnedColliders);
+        Assert.Empty(sleeves.m_staticColliders);
+
+        var deferred = sleeves.AttachColliders(pool, skipSkinned: false);
+        var hull = Assert.Single(sleeves.m_skinnedColliders);
+        Assert.Empty(sleeves.m_staticColliders);
+        Assert.Equal(1, pool.LentCount);
+        foreach (var bake in deferred) bake();
+        var renderer = hull.GetComponent<MeshRenderer>()!;
+        Assert.Equal(renderer.Mesh!.Vertices.ToArray(), hull.Points);
+        Assert.Equal(BodyLayers.CHARACTER_PROP, hull.SceneObject.Layer);
+
+        sleeves.RemoveSkinnedColliders(pool);
+        Frames(1);
+        Assert.False(hull.IsAlive);
+        Assert.Equal((0, 1), (pool.LentCount, pool.AvailableCount));
+        var first = pool.Get();
+        pool.Return(first);
+        foreach (var bake in sleeves.AttachColliders(pool, false)) bake();
+        Assert.Equal((1, 0), (pool.LentCount, pool.AvailableCount));
+        Assert.False(pool.Return(new Mesh()));
+        Assert.True(pool.Return(first));
+    }
+
+    [Fact]
+    public void A_bake_after_its_renderer_is_gone_says_so_and_changes_nothing()
+    {
+        var sleeves = DressSleeves(SpawnSoldier(Vector3.Zero));
+        var deferred = sleeves.AttachColliders(new BakedMeshPool(), false);
+        var hull = sleeves.m_skinnedColliders.Single();
+        var before = hull.Points.ToArray();
+        PlayerLoop.RequireCurrent.DestroyImmediate(hull.GetComponent<MeshRenderer>()!);
+        using var log = Log.Captured();
+        foreach (var bake in deferred) bake();
+        Assert.Contains("FIX ME", log.Errors);
+        Assert.Equal(before, hull.Points);
     }
 
     [Fact]

@@ -281,7 +281,7 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
         var skinned = new HashSet<SceneObject>();
         foreach (var item in SceneObject.GetComponentsInChildren<CharacterItem>())
         {
-            if (Array.IndexOf(item.m_gameObjects, item.SceneObject) >= 0) continue;
+            if (!item.IsSkinned) continue;
             foreach (var obj in item.m_gameObjects) skinned.Add(obj);
         }
 

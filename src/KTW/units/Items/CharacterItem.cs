@@ -30,6 +30,7 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     public bool m_forceHidden;
     public List<ConvexMeshCollider> m_staticColliders = [];
     public List<ConvexMeshCollider> m_skinnedColliders = [];
+    private List<Mesh> m_skinnedMeshes = [];
     public Material? m_storedMaterial;
 
     public event Action? EOnEquip;
@@ -338,40 +339,27 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         m_extraObjects.Clear();
     }
 
+    /// <summary>Whether the item's objects are renderers handed to the unit's bones rather than the item's own object.</summary>
+    public bool IsSkinned => m_gameObjects.Length > 0 && Array.IndexOf(m_gameObjects, SceneObject) < 0;
+
     /// <summary>
-    /// Gives every item object colliders for picking on the prop layer, its body held still. Our engine builds triangle
-    /// colliders for static ground only, so a picking collider is a box fitted to the renderer's mesh; the boxes of
-    /// bone-bound renderers are fitted later by the returned actions (the pose they follow is known only then).
+    /// Gives every item object a picking collider on the prop layer, the hull of its mesh, its body held still. A
+    /// bone-bound renderer's collider borrows a mesh from the pool; the returned actions bake the posed renderer into it
+    /// once the pose they follow is known. Until then the collider holds the renderer's unposed mesh.
     /// </summary>
-    public List<Action> AttachColliders(bool skipSkinned)
+    public List<Action> AttachColliders(BakedMeshPool pool, bool skipSkinned)
     {
         var deferred = new List<Action>();
+        bool skinned = IsSkinned;
         foreach (var obj in m_gameObjects)
         {
             if (obj == null || !obj.IsAlive) continue;
             var body = obj.GetComponentInParent<Rigidbody>();
             if (body != null) body.IsKinematic = true;
-            if (!skipSkinned)
+            if (skinned)
             {
-                foreach (var r in SkinnedMeshRebinder.SkinnedRenderers(obj))
-                {
-                    r.SceneObject.Layer = BodyLayers.CHARACTER_PROP;
-                    var box = r.SceneObject.AddComponent<ConvexMeshCollider>();
-                    // The bind pose until the deferred step fits the posed mesh.
-                    Fit(box, r.Mesh);
-                    m_skinnedColliders.Add(box);
-                    var renderer = r;
-                    deferred.Add(() =>
-                    {
-                        if (renderer == null || !renderer.IsAlive)
-                        {
-                            Log.Error("FIX ME");
-                            return;
-                        }
-
-                        Fit(box, renderer.Mesh);
-                    });
-                }
+                if (!skipSkinned) AttachSkinnedColliders(pool, obj, deferred);
+                continue;
             }
 
             var first = obj.GetComponentInChildren<MeshRenderer>();
@@ -383,6 +371,30 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         }
 
         return deferred;
+    }
+
+    private void AttachSkinnedColliders(BakedMeshPool pool, SceneObject obj, List<Action> deferred)
+    {
+        foreach (var renderer in obj.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            renderer.SceneObject.Layer = BodyLayers.CHARACTER_PROP;
+            var hull = renderer.SceneObject.AddComponent<ConvexMeshCollider>();
+            Fit(hull, renderer.Mesh);
+            var baked = pool.Get();
+            m_skinnedColliders.Add(hull);
+            m_skinnedMeshes.Add(baked);
+            deferred.Add(() =>
+            {
+                if (renderer == null || !renderer.IsAlive)
+                {
+                    Log.Error("FIX ME");
+                    return;
+                }
+
+                pool.Bake(renderer, baked);
+                Fit(hull, baked);
+            });
+        }
     }
 
     public void RemoveStaticColliders()
@@ -399,7 +411,8 @@ public class CharacterItem : Component, IDatabaseEntityHolder
         m_staticColliders.Clear();
     }
 
-    public void RemoveSkinnedColliders()
+    /// <summary>Destroys the bone-bound renderers' colliders and gives their baked meshes back to the pool.</summary>
+    public void RemoveSkinnedColliders(BakedMeshPool pool)
     {
         var loop = PlayerLoop.RequireCurrent;
         foreach (var c in m_skinnedColliders)
@@ -407,7 +420,9 @@ public class CharacterItem : Component, IDatabaseEntityHolder
             if (c != null && c.IsAlive) loop.DestroyImmediate(c);
         }
 
+        foreach (var mesh in m_skinnedMeshes) pool.Return(mesh);
         m_skinnedColliders.Clear();
+        m_skinnedMeshes.Clear();
     }
 
     /// <summary>Every renderer of the item draws the mesh and materials the mesh manager gives for it.</summary>
@@ -462,6 +477,7 @@ public class CharacterItem : Component, IDatabaseEntityHolder
     {
         m_staticColliders = [];
         m_skinnedColliders = [];
+        m_skinnedMeshes = [];
         EOnEquip = null;
         EOnRemove = null;
         EOnSetVisibility = null;
