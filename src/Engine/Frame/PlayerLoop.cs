@@ -117,6 +117,19 @@ public sealed class PlayerLoop
         return copy;
     }
 
+    /// <summary>
+    /// A copy as a new root of the active scene, posed and scaled by <paramref name="scale"/> before it goes live, so
+    /// its bodies and hooks see the final size once (scaling a live copy builds its physics again).
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, float scale)
+    {
+        var copy = Instantiator.InstantiateDetached(original);
+        copy.Transform.SetLocalPositionAndRotation(position, rotation);
+        copy.Transform.LocalScale *= scale;
+        Instantiator.PlaceInScene(copy, Scenes.SceneForNewObjects);
+        return copy;
+    }
+
     internal void Register(Component c)
     {
         var hooks = c.Hooks;

@@ -14,19 +14,30 @@ public static class Instantiator
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = [];
     private static readonly Lock s_gate = new();
-    private static readonly MethodInfo s_memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private const int KEPT_SCRATCH_COMPONENTS = 4096;
+    private static readonly Dictionary<Type, Func<int, IList>> s_listMakers = [];
+    private static readonly MethodInfo s_makeList = typeof(Instantiator).GetMethod(nameof(MakeList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // An open delegate: invoking the method through reflection cost an argument array and a look-up per component.
+    private static readonly Func<object, object> s_memberwiseClone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    // The copy map and component list of the last finished copy, kept for the next on the same thread (a unit's copy
+    // grew both from empty, about a tenth of what it allocated); a copy started inside a copy's hooks makes its own.
+    [ThreadStatic]
+    private static CopyScratch? t_scratch;
 
     /// <summary>Copies <paramref name="original"/> into no scene: the copy runs no hooks until it is placed in one.</summary>
     public static SceneObject InstantiateDetached(SceneObject original)
     {
         if (LaneGuard.On) LaneGuard.Shared("instantiate");
-        return CopyTree(original, out _);
+        return CopyTree(original);
     }
 
     internal static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, LoadedScene scene, Vector3? position = null, Quaternion? rotation = null)
     {
         if (LaneGuard.On) LaneGuard.Shared("instantiate");
-        var copy = CopyTree(original, out var map);
+        var copy = CopyTree(original);
         if (position.HasValue) copy.Transform.LocalPosition = position.Value;
         if (rotation.HasValue) copy.Transform.LocalRotation = rotation.Value;
 
@@ -61,18 +72,30 @@ public static class Instantiator
         foreach (var c in obj.Transform.Children) SetScene(c.SceneObject, scene);
     }
 
-    private static SceneObject CopyTree(SceneObject original, out Dictionary<object, object> map)
+    private static SceneObject CopyTree(SceneObject original)
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy, SceneObject Owner)>();
-        var root = CopyObject(original, null, map, pairs);
-
-        var lookup = map;
-        Func<object, object?> mapFunc = o => lookup.TryGetValue(o, out var m) ? m : null;
-        foreach (var (_, copy, _) in pairs) Remap(copy, map, mapFunc);
-        foreach (var (_, copy, owner) in pairs) owner.AttachClonedComponent(copy);
-        foreach (var (orig, copy, _) in pairs) copy.OnCloned(orig);
-        return root;
+        var scratch = t_scratch ?? new CopyScratch();
+        t_scratch = null;
+        var map = scratch.Map;
+        var pairs = scratch.Pairs;
+        try
+        {
+            var root = CopyObject(original, null, map, pairs);
+            foreach (var (_, copy, _) in pairs) Remap(copy, map, scratch.MapFunc);
+            foreach (var (_, copy, owner) in pairs) owner.AttachClonedComponent(copy);
+            foreach (var (orig, copy, _) in pairs) copy.OnCloned(orig);
+            return root;
+        }
+        finally
+        {
+            // A whole scene's copy is not kept: clearing its large tables would cost every later small copy.
+            if (pairs.Count <= KEPT_SCRATCH_COMPONENTS)
+            {
+                map.Clear();
+                pairs.Clear();
+                t_scratch = scratch;
+            }
+        }
     }
 
     private static SceneObject CopyObject(SceneObject original, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component, SceneObject)> pairs)
@@ -90,7 +113,7 @@ public static class Instantiator
         foreach (var component in original.Components)
         {
             if (!component.IsAlive) continue;
-            var clone = (Component)s_memberwiseClone.Invoke(component, null)!;
+            var clone = (Component)s_memberwiseClone(component);
             clone.ResetForClone();
             map[component] = clone;
             pairs.Add((component, clone, copy));
@@ -140,7 +163,7 @@ public static class Instantiator
             }
             case IList list when IsListType(value.GetType()):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = ListMaker(value.GetType())(list.Count);
                 foreach (var item in list) copy.Add(item == null ? null : RemapItem(item, map, mapFunc));
                 return copy;
             }
@@ -193,5 +216,29 @@ public static class Instantiator
         }
     }
 
+    private static Func<int, IList> ListMaker(Type listType)
+    {
+        lock (s_gate)
+        {
+            if (s_listMakers.TryGetValue(listType, out var maker)) return maker;
+            maker = s_makeList.MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>();
+            s_listMakers[listType] = maker;
+            return maker;
+        }
+    }
+
+    private static List<T> MakeList<T>(int capacity) => new(capacity);
+
     private static bool IsListType(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private sealed class CopyScratch
+    {
+        public CopyScratch() => MapFunc = o => Map.TryGetValue(o, out var m) ? m : null;
+
+        public Dictionary<object, object> Map { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public List<(Component Original, Component Copy, SceneObject Owner)> Pairs { get; } = [];
+
+        public Func<object, object?> MapFunc { get; }
+    }
 }

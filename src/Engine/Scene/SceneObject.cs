@@ -73,7 +73,7 @@ public sealed class SceneObject
     /// <summary>Whether this object's components run their hooks: alive, in a scene and active in the hierarchy.</summary>
     internal bool IsLive => IsAlive && Scene != null && ActiveInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     /// <summary>Bumped whenever a component is added or removed, so that lookups over the components can be cached.</summary>
     internal int ComponentsVersion { get; private set; }

@@ -33,7 +33,7 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
 
     /// <summary>Raised (rarely: physics uses it) when a pose is written from outside, for this transform or one above it.</summary>
     internal ITransformListener? Listener { get; set; }

@@ -264,8 +264,16 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             return [];
         }
 
+        float size = minSizeRandom == maxSizeRandom ? 1f : NormalRandom.RandomBell(minSizeRandom, maxSizeRandom) * sizeMultiplier;
+        if (Random.Range(0, 10000) == 0) size *= Random.Value < 0.7f ? 0.1f : 2f;
+        float k = size * scale;
+        var (big, small) = BonusSizes();
+        if (big) k *= 1.5f;
+        if (small) k /= 1.5f;
+
+        // Scaled before it goes live: its bodies are built once, at their size.
         var loop = PlayerLoop.RequireCurrent;
-        var body = loop.Instantiate(template, position, rotation);
+        var body = loop.Instantiate(template, position, rotation, k);
         SetTeamColors(body, team);
         spawned.Add(body);
         unit = body.GetComponent<Unit>() ?? body.GetComponentInChildren<Unit>();
@@ -276,15 +284,6 @@ public class UnitData : DataAsset, IDatabaseEntityHolder
             return [];
         }
 
-        float size = minSizeRandom == maxSizeRandom ? 1f : NormalRandom.RandomBell(minSizeRandom, maxSizeRandom) * sizeMultiplier;
-        if (Random.Range(0, 10000) == 0) size *= Random.Value < 0.7f ? 0.1f : 2f;
-        float k = size * scale;
-        var (big, small) = BonusSizes();
-        if (big) k *= 1.5f;
-        if (small) k /= 1.5f;
-        body.SetActive(false);
-        body.Transform.LocalScale *= k;
-        body.SetActive(true);
 
         var data = unit.data ?? body.GetComponentInChildren<DataHandler>();
         unit.Team = team;
