@@ -89,6 +89,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public int InterfacePasses { get; set; } = 1;
 
+    /// <summary>Whether unchanged canvases are shown from their kept pictures (benches switch it off to compare).</summary>
+    public bool KeepInterfacePictures
+    {
+        get => _interface.KeepPictures;
+        set => _interface.KeepPictures = value;
+    }
+
+    /// <summary>Canvases drawn graphic by graphic in the last interface pass.</summary>
+    public int InterfaceCanvasesDrawn => _interface.CanvasesDrawn;
+
     /// <summary>Interface graphics drawn in the last frame.</summary>
     public int InterfaceGraphicsDrawn => _interface.GraphicsDrawn;
 

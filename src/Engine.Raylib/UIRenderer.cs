@@ -11,13 +11,21 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws the interface over the scene: every root canvas in sort order, each graphic back to front, with the alpha of
 /// its canvas groups and the clip of its masks. Text uses one glyph atlas made from every character the game's font
-/// holds (the font is cut down to the characters the game's terms use).
+/// holds (the font is cut down to the characters the game's terms use). A canvas unchanged since the last frame is
+/// shown from its kept picture (see <see cref="CanvasCache"/>), so a still screen costs a quad per canvas.
 /// </summary>
 internal sealed unsafe class UIRenderer : IDisposable
 {
     public const int ATLAS_SIZE = 48;
 
+    /// <summary>Draws after which a canvas's unused picture is let go (and how often that is checked).</summary>
+    private const int LAYER_SWEEP_DRAWS = 120;
+
     private readonly List<UIDrawItem> _items = [];
+    private readonly Dictionary<Canvas, CanvasLayer> _layers = [];
+    private readonly Dictionary<int, int> _glyphIndex = [];
+    private long _draws;
+    private CanvasLayer? _filling;
     private readonly GpuTextureCache _textures = new();
     private readonly Font _font;
     private readonly bool _ownsFont;
@@ -46,16 +54,28 @@ internal sealed unsafe class UIRenderer : IDisposable
 
         if (!_ownsFont) _font = Raylib_cs.Raylib.GetFontDefault();
         _shapesFromAtlas = FindWhiteCorner(_font.Texture, out _whiteCorner);
+        for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
     }
 
     public int GraphicsDrawn { get; private set; }
 
+    /// <summary>
+    /// Whether a canvas that has not changed since the last frame is shown from its kept picture (one quad) instead of
+    /// being drawn graphic by graphic; benches switch it off to compare.
+    /// </summary>
+    public bool KeepPictures { get; set; } = true;
+
+    /// <summary>Canvases drawn graphic by graphic (to the screen or into their picture) in the last draw.</summary>
+    public int CanvasesDrawn { get; private set; }
+
     public void Draw()
     {
         GraphicsDrawn = 0;
+        CanvasesDrawn = 0;
+        _draws++;
         var system = UISystem.ForCurrentLoop();
         system.LayoutAll();
-        float screenH = Raylib_cs.Raylib.GetScreenHeight();
+        int screenW = Raylib_cs.Raylib.GetScreenWidth(), screenH = Raylib_cs.Raylib.GetScreenHeight();
         var roots = system.RootCanvases;
         var shapes = Raylib_cs.Raylib.GetShapesTexture();
         var shapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
@@ -67,36 +87,34 @@ internal sealed unsafe class UIRenderer : IDisposable
             var canvas = roots[c];
             if (!canvas.IsActiveAndEnabled) continue;
             UILayout.CollectDrawItems(canvas, _items);
-            float scale = canvas.ScaleFactor;
-            // A scissor change flushes the draw batch, so the clip is changed only when it differs from the last item's.
-            bool scissor = false;
-            Vector2 clipMin = default, clipMax = default;
-            foreach (var item in _items)
+            if (_items.Count == 0) continue;
+            if (!KeepPictures)
             {
-                if (item.Clipped)
-                {
-                    if (!scissor || item.ClipMin != clipMin || item.ClipMax != clipMax)
-                    {
-                        var min = item.ClipMin * scale;
-                        var max = item.ClipMax * scale;
-                        if (max.X <= min.X || max.Y <= min.Y) continue;
-                        if (scissor) Raylib_cs.Raylib.EndScissorMode();
-                        Raylib_cs.Raylib.BeginScissorMode((int)min.X, (int)(screenH - max.Y), (int)(max.X - min.X), (int)(max.Y - min.Y));
-                        scissor = true;
-                        clipMin = item.ClipMin;
-                        clipMax = item.ClipMax;
-                    }
-                }
-                else if (scissor)
-                {
-                    Raylib_cs.Raylib.EndScissorMode();
-                    scissor = false;
-                }
-
-                DrawItem(item, scale, screenH);
+                DrawItems(canvas.ScaleFactor, screenH);
+                continue;
             }
 
-            if (scissor) Raylib_cs.Raylib.EndScissorMode();
+            var layer = LayerOf(canvas);
+            switch (layer.Cache.Next(canvas, _items, screenW, screenH))
+            {
+                case CanvasDrawMode.Reuse:
+                    layer.Show();
+                    GraphicsDrawn += layer.Graphics;
+                    break;
+                case CanvasDrawMode.Refill when layer.BeginFill(screenW, screenH):
+                    int before = GraphicsDrawn;
+                    _filling = layer;
+                    DrawItems(canvas.ScaleFactor, screenH);
+                    _filling = null;
+                    layer.EndFill();
+                    layer.Graphics = GraphicsDrawn - before;
+                    layer.Show();
+                    break;
+                default:
+                    layer.Cache.Invalidate();
+                    DrawItems(canvas.ScaleFactor, screenH);
+                    break;
+            }
         }
 
         if (_shapesFromAtlas)
@@ -104,6 +122,66 @@ internal sealed unsafe class UIRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.SetShapesTexture(shapes, shapesRect);
         }
+
+        ReleaseUnusedLayers();
+    }
+
+    private CanvasLayer LayerOf(Canvas canvas)
+    {
+        if (!_layers.TryGetValue(canvas, out var layer))
+        {
+            layer = new CanvasLayer();
+            _layers.Add(canvas, layer);
+        }
+
+        layer.LastUsed = _draws;
+        return layer;
+    }
+
+    // A canvas that stopped drawing (hidden, emptied or destroyed) gives its picture back after a while.
+    private void ReleaseUnusedLayers()
+    {
+        if (_draws % LAYER_SWEEP_DRAWS != 0) return;
+        foreach (var (canvas, layer) in _layers)
+        {
+            if (_draws - layer.LastUsed < LAYER_SWEEP_DRAWS) continue;
+            layer.Dispose();
+            _layers.Remove(canvas);
+        }
+    }
+
+    private void DrawItems(float scale, float screenH)
+    {
+        CanvasesDrawn++;
+        // A scissor change flushes the draw batch, so the clip is changed only when it differs from the last item's.
+        bool scissor = false;
+        Vector2 clipMin = default, clipMax = default;
+        foreach (var item in _items)
+        {
+            if (item.Clipped)
+            {
+                if (!scissor || item.ClipMin != clipMin || item.ClipMax != clipMax)
+                {
+                    var min = item.ClipMin * scale;
+                    var max = item.ClipMax * scale;
+                    if (max.X <= min.X || max.Y <= min.Y) continue;
+                    if (scissor) Raylib_cs.Raylib.EndScissorMode();
+                    Raylib_cs.Raylib.BeginScissorMode((int)min.X, (int)(screenH - max.Y), (int)(max.X - min.X), (int)(max.Y - min.Y));
+                    scissor = true;
+                    clipMin = item.ClipMin;
+                    clipMax = item.ClipMax;
+                }
+            }
+            else if (scissor)
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+                scissor = false;
+            }
+
+            DrawItem(item, scale, screenH);
+        }
+
+        if (scissor) Raylib_cs.Raylib.EndScissorMode();
     }
 
     /// <summary>
@@ -142,7 +220,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         var rect = g.RectTransform;
         var color = g.DisplayColor;
         color.A *= item.Alpha;
-        if (color.A <= 0.002f) return;
+        if (color.A <= UIDrawState.INVISIBLE_ALPHA) return;
         float x = rect.WorldMin.X * scale, w = rect.WorldSize.X * scale, h = rect.WorldSize.Y * scale;
         float y = screenH - (rect.WorldMin.Y + rect.WorldSize.Y) * scale;
         GraphicsDrawn++;
@@ -161,6 +239,9 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         if (image.Type == ImageType.Filled) dest.Width *= Math.Clamp(image.FillAmount, 0f, 1f);
         if (dest.Width <= 0f || dest.Height <= 0f) return;
+        float outlineThick = image.OutlineWidth > 0f ? MathF.Max(1f, image.OutlineWidth * unitScale) : 0f;
+        // A rounded outline is drawn outside the rectangle.
+        _filling?.Cover(dest.X - outlineThick, dest.Y - outlineThick, dest.Width + 2f * outlineThick, dest.Height + 2f * outlineThick);
         var sprite = image.Sprite;
         if (sprite != null)
         {
@@ -191,9 +272,8 @@ internal sealed unsafe class UIRenderer : IDisposable
             var outline = image.OutlineColor;
             outline.A *= tint.A / 255f;
             var oc = RaylibRenderer.ToColor(outline);
-            float thick = MathF.Max(1f, image.OutlineWidth * unitScale);
-            if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(dest, roundness, 8, thick, oc);
-            else Raylib_cs.Raylib.DrawRectangleLinesEx(dest, thick, oc);
+            if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(dest, roundness, 8, outlineThick, oc);
+            else Raylib_cs.Raylib.DrawRectangleLinesEx(dest, outlineThick, oc);
         }
     }
 
@@ -207,12 +287,31 @@ internal sealed unsafe class UIRenderer : IDisposable
             var gl = glyphs[i];
             var c = gl.Color;
             c.A *= alpha * text.TintColor.A;
-            Raylib_cs.Raylib.DrawTextCodepoint(_font, gl.Codepoint, new Vector2(left + gl.X * scale.X, top + gl.LineTop * scale.Y), size, RaylibRenderer.ToColor(c));
+            var at = new Vector2(left + gl.X * scale.X, top + gl.LineTop * scale.Y);
+            if (_filling != null) CoverGlyph(gl.Codepoint, at, size);
+            Raylib_cs.Raylib.DrawTextCodepoint(_font, gl.Codepoint, at, size, RaylibRenderer.ToColor(c));
         }
+    }
+
+    // The quad the back end draws for one glyph (a character the atlas lacks is drawn as another: a generous box).
+    private void CoverGlyph(int codepoint, Vector2 at, float size)
+    {
+        float k = size / _font.BaseSize, pad = _font.GlyphPadding * k;
+        if (!_glyphIndex.TryGetValue(codepoint, out int i))
+        {
+            _filling!.Cover(at.X - pad, at.Y - pad, 2f * size + 2f * pad, 2f * size + 2f * pad);
+            return;
+        }
+
+        var glyph = _font.Glyphs[i];
+        var rec = _font.Recs[i];
+        _filling!.Cover(at.X + glyph.OffsetX * k - pad, at.Y + glyph.OffsetY * k - pad, rec.Width * k + 2f * pad, rec.Height * k + 2f * pad);
     }
 
     public void Dispose()
     {
+        foreach (var layer in _layers.Values) layer.Dispose();
+        _layers.Clear();
         _textures.Dispose();
         if (_ownsFont) Raylib_cs.Raylib.UnloadFont(_font);
     }

@@ -1,5 +1,10 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
 using Engine.Scene;
 using Engine.UI;
+using ORV.KTW;
+using ORV.KTW.AI;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
@@ -8,10 +13,14 @@ using ORV.KTW.Services;
 
 namespace ORV.KTW.Bench.Scenarios;
 
-/// <summary>Walks the game from its start to one screen (through the screens' own buttons where it can), then holds it.</summary>
+/// <summary>
+/// Walks the game from its start to one screen (through the screens' own buttons where it can; the battle starts with a
+/// few red units placed in code), then holds it.
+/// </summary>
 public sealed class UiGalleryDirector : Behaviour
 {
     public const float SETTLE_SECONDS = 1.5f;
+    private const int RED_UNITS = 3;
 
     public string screen = "menu";
     public string language = Engine.Localisation.Localiser.DefaultLanguage;
@@ -45,6 +54,21 @@ public sealed class UiGalleryDirector : Behaviour
         if (!ready) return;
         _reached = true;
         _reachedAt = Engine.Frame.Time.UnscaledNow;
+    }
+
+    /// <summary>A few of the level's allowed units on red's side, mirroring blue's first places, so that a battle can start.</summary>
+    private static void PlaceRedFacingBlue(GameModeBase mode)
+    {
+        var level = CampaignPlayerDataHolder.GetCurrentLevel() ?? throw new InvalidOperationException("no current level");
+        var type = level.AllowedUnits.First(u => u != null)!;
+        var blue = level.BlueUnits[0].m_position;
+        for (int i = 0; i < RED_UNITS; i++)
+        {
+            var at = new Vector3(-blue.X, 0f, blue.Z + i * 2f);
+            if (!Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var hit, 400f, 1 << MapLayers.GROUND)) throw new InvalidOperationException("no ground under red's place");
+            _ = mode.Brush!.PlaceUnit(type, TeamSide.Red, hit.Point, QuaternionMath.Euler(0f, 90f, 0f), true, true, false, true)
+                ?? throw new InvalidOperationException($"the brush refused red at {hit.Point}");
+        }
     }
 
     private static MainMenuButtons? Menu() => Find<MainMenuButtons>();
@@ -107,6 +131,11 @@ public sealed class UiGalleryDirector : Behaviour
                 {
                     end.PlayerWonMatch = true;
                     end.PlayBarsIn(Engine.Localisation.Localiser.Current.Translate("ui_label_victory"), Engine.Localisation.Localiser.Current.Translate("ui_label_victory_sub"), false);
+                }
+                else if (screen == "battle" && mode != null)
+                {
+                    PlaceRedFacingBlue(mode);
+                    if (!mode.TryStartBattle()) throw new InvalidOperationException("the game mode refused to start the battle");
                 }
 
                 break;

@@ -11,14 +11,16 @@ using ORV.KTW.Boot;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
-/// One screen of the game (menu, settings, chapters, levels, sandbox, placement, ingame, end), reached from the real
-/// start-up, then held. Headless it measures the interface's own frame work (tweens, layout of every canvas and the
-/// draw list) and what a frame allocates; with --window it draws the screen (with --bare, the same frames without the
-/// interface; with --interface-passes K, the interface drawn K times over each frame, so that one pass's cost stands
-/// out of the noise) and reports the frame time. Options: --screen S, --language "Chinese (Simplified)", --width W,
-/// --height H, --frames F (measured frames, default 600).
+/// One screen of the game (menu, settings, chapters, levels, sandbox, placement, ingame, end, battle), reached from the
+/// real start-up, then held. Headless it measures the interface's own frame work (tweens, layout of every canvas, the
+/// draw list and the comparison that decides which canvases must be drawn again), what a frame allocates and how many
+/// canvases changed; with --window it draws the screen (with --bare, the same frames without the interface; with
+/// --interface-passes K, the interface drawn K times over each frame, so that one pass's cost stands out of the noise;
+/// with --redraw-interface, every canvas drawn graphic by graphic every time instead of from its kept picture) and
+/// reports the frame time. Options: --screen S, --language "Chinese (Simplified)", --width W, --height H, --frames F
+/// (measured frames, default 600).
 /// </summary>
-[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame and bytes_per_frame headless; ms_per_frame and cpu_ms_per_frame (every thread) with --window (and --bare, --interface-passes K)")]
+[Scenario("ui-gallery", "one screen from the real start-up: interface us_per_frame, bytes_per_frame and canvas redraws headless; ms_per_frame and cpu_ms_per_frame (every thread) with --window (and --bare, --interface-passes K, --redraw-interface)")]
 public sealed class UiGalleryScenario : IScenario
 {
     private const int MAX_SETUP_FRAMES = 3000;
@@ -29,6 +31,7 @@ public sealed class UiGalleryScenario : IScenario
         string language = args.Get("language", Localiser.DefaultLanguage);
         int width = args.GetInt("width", 1280), height = args.GetInt("height", 720), frames = args.GetInt("frames", 600);
         bool bare = args.Has("bare");
+        bool redraw = args.Has("redraw-interface");
         int passes = Math.Max(1, args.GetInt("interface-passes", 1));
         var dataDir = Path.Combine(Path.GetTempPath(), "ktw-gallery-" + Guid.NewGuid().ToString("N"));
         DataFolder.Root = dataDir;
@@ -48,7 +51,7 @@ public sealed class UiGalleryScenario : IScenario
             figures.Set("language", language);
             figures.Set("width", width);
             figures.Set("height", height);
-            if (args.Window) RunWindow(args, loop, director, figures, width, height, frames, bare, passes);
+            if (args.Window) RunWindow(args, loop, director, figures, width, height, frames, bare, redraw, passes);
             else RunHeadless(loop, director, figures, width, height, frames);
         }
         finally
@@ -67,7 +70,8 @@ public sealed class UiGalleryScenario : IScenario
         for (int i = 0; i < 240; i++) loop.RunFrame(1f / 60f);
         var system = UISystem.ForCurrentLoop();
         var items = new List<UIDrawItem>(4096);
-        int layoutsBefore = Text.LayoutCount;
+        var caches = new Dictionary<Canvas, CanvasCache>();
+        int changed = 0;
 
         // The interface's share of a frame: what the loop's frame system and the renderer do for it.
         void InterfaceFrame()
@@ -75,10 +79,18 @@ public sealed class UiGalleryScenario : IScenario
             system.Update();
             system.LayoutAll();
             var roots = system.RootCanvases;
-            for (int c = 0; c < roots.Count; c++) UILayout.CollectDrawItems(roots[c], items);
+            for (int c = 0; c < roots.Count; c++)
+            {
+                UILayout.CollectDrawItems(roots[c], items);
+                if (items.Count == 0) continue;
+                if (!caches.TryGetValue(roots[c], out var cache)) caches.Add(roots[c], cache = new CanvasCache());
+                if (cache.Next(roots[c], items, width, height) == CanvasDrawMode.Direct) changed++;
+            }
         }
 
         for (int i = 0; i < 100; i++) InterfaceFrame();
+        changed = 0;
+        int layoutsBefore = Text.LayoutCount;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) InterfaceFrame();
@@ -96,9 +108,11 @@ public sealed class UiGalleryScenario : IScenario
         figures.Set("interface_us_per_frame", Math.Round(us, 2));
         figures.Set("bytes_per_frame", Math.Round(bytes / (double)frames, 1));
         figures.Set("text_layouts_while_still", Text.LayoutCount - layoutsBefore);
+        figures.Set("canvases", caches.Count);
+        figures.Set("canvases_changed_per_frame", Math.Round(changed / (double)frames, 2));
     }
 
-    private static void RunWindow(ScenarioArgs args, PlayerLoop loop, UiGalleryDirector director, Figures figures, int width, int height, int frames, bool bare, int passes)
+    private static void RunWindow(ScenarioArgs args, PlayerLoop loop, UiGalleryDirector director, Figures figures, int width, int height, int frames, bool bare, bool redraw, int passes)
     {
         RaylibHost? hostRef = null;
         int measured = 0;
@@ -106,13 +120,16 @@ public sealed class UiGalleryScenario : IScenario
         var process = Process.GetCurrentProcess();
         var cpuAtStart = TimeSpan.Zero;
         int graphics = 0;
+        long canvasesDrawn = 0;
         loop.FrameStarting += () =>
         {
             if (hostRef?.Renderer is { } r)
             {
                 r.DrawInterface = !bare;
                 r.InterfacePasses = passes;
+                r.KeepInterfacePictures = !redraw;
                 graphics = r.InterfaceGraphicsDrawn;
+                if (clock.IsRunning) canvasesDrawn += r.InterfaceCanvasesDrawn;
             }
 
             if (!director.Ready) return;
@@ -151,5 +168,8 @@ public sealed class UiGalleryScenario : IScenario
         // Processor time of every thread (the software renderer's included): steadier than the wall clock on a busy machine.
         figures.Set("cpu_ms_per_frame", Math.Round(cpu, 2));
         figures.Set("interface_graphics_drawn", graphics);
+        figures.Set("redraw_interface", redraw);
+        // Canvases drawn graphic by graphic in a frame's last pass; the rest were shown from their kept pictures.
+        figures.Set("canvases_drawn_per_frame", measured > 0 ? Math.Round(canvasesDrawn / (double)measured, 2) : 0);
     }
 }

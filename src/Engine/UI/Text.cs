@@ -21,6 +21,7 @@ public class Text : Graphic
     private bool _bestFit;
     private float _minFontSize = 10f;
     private float _lineSpacing = 1f;
+    private FontFace _face = FontFace.Default;
     private int _version;
     private int _laidOutVersion = -1;
     private Vector2 _laidOutSize = new(-1f, -1f);
@@ -75,7 +76,11 @@ public class Text : Graphic
         set => Set(ref _lineSpacing, value);
     }
 
-    public FontFace Face { get; set; } = FontFace.Default;
+    public FontFace Face
+    {
+        get => _face;
+        set => Set(ref _face, value ?? FontFace.Default);
+    }
 
     /// <summary>The size the text is drawn at after best fit.</summary>
     public float ShownFontSize { get; private set; }
@@ -84,6 +89,9 @@ public class Text : Graphic
 
     /// <summary>Counts the layouts made, so a test or a bench can see that nothing is laid out again.</summary>
     public static int LayoutCount { get; private set; }
+
+    /// <summary>Bumped by every layout of this text: the glyphs are the same while it stays the same.</summary>
+    internal int LayoutStamp { get; private set; }
 
     /// <summary>The glyphs for the current rectangle, laid out again only when something changed.</summary>
     public IReadOnlyList<GlyphPlacement> Glyphs
@@ -118,6 +126,7 @@ public class Text : Graphic
         _laidOutSize = size;
         _laidOutColor = color;
         LayoutCount++;
+        LayoutStamp++;
         float fontSize = _fontSize;
         float wrapWidth = _wrap ? size.X : float.PositiveInfinity;
         var stats = Measure(fontSize, wrapWidth, null);
