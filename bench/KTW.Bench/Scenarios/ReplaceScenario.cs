@@ -17,7 +17,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
 /// frame. Each re-placing frame's main-thread time is measured.
 /// </summary>
-[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms (--map NAME through the sandbox mode, --clicks N)")]
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N)")]
 public sealed class ReplaceScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -48,10 +48,12 @@ public sealed class ReplaceScenario : IScenario
         var mode = h.Modes.SetGameMode<ReplaceMode>();
         var brush = new PlacementBrush(h.Modes);
         var rules = brush.SetPlacementRules<TimedRules>();
+        if (args.Has("unpaced")) brush.CollectionPacer = new UnpacedCollections();
+        else if (args.Get("collect-kb") is { } kb) brush.CollectionPacer = new PlacementCollectionPacer(long.Parse(kb, System.Globalization.CultureInfo.InvariantCulture) * 1024);
 
         var red = Rows(type, units / 2, -1f);
         var blue = Rows(type, units - units / 2, 1f);
-        PlaceBoth(h, brush, red, blue, null, null);
+        PlaceBoth(h, brush, red, blue, null, null, null);
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
         foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
@@ -64,13 +66,19 @@ public sealed class ReplaceScenario : IScenario
         h.Loop.RunFrame(FRAME);
         var times = new List<double>();
         var collected = new List<bool>();
+        var pauses = new List<double>();
         rules.Spawns.Clear();
+        long live = GC.GetTotalMemory(true);
         long bytes = GC.GetTotalAllocatedBytes(true);
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
-        PlaceBoth(h, brush, records.Red, records.Blue, times, collected);
-        double allocatedKb = (GC.GetTotalAllocatedBytes(true) - bytes) / 1024.0 / Math.Max(1, times.Count);
+        var pause = GC.GetTotalPauseDuration();
+        PlaceBoth(h, brush, records.Red, records.Blue, times, collected, pauses);
+        double allocated = GC.GetTotalAllocatedBytes(true) - bytes;
+        double allocatedKb = allocated / 1024.0 / Math.Max(1, times.Count);
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
+        pause = GC.GetTotalPauseDuration() - pause;
+        double keptKb = (GC.GetTotalMemory(true) - live) / 1024.0 / units;
 
         var idle = new List<double>();
         var clock = new Stopwatch();
@@ -110,6 +118,10 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));
         figures.Set("spawn_ms_max", Math.Round(rules.Spawns.Max(), 2));
         figures.Set("allocated_kb_per_frame", Math.Round(allocatedKb, 1));
+        figures.Set("allocated_kb_per_unit", Math.Round(allocated / 1024.0 / units, 1));
+        figures.Set("kept_kb_per_unit", Math.Round(keptKb, 1));
+        figures.Set("gc_pause_ms_total", Math.Round(pause.TotalMilliseconds, 1));
+        figures.Set("gc_pause_ms_max", Math.Round(pauses.DefaultIfEmpty(0).Max(), 1));
         figures.Set("gen0_collections", gen0);
         figures.Set("gen2_collections", gen2);
         figures.Set("idle_frame_ms", Math.Round(idle.Average(), 2));
@@ -120,7 +132,8 @@ public sealed class ReplaceScenario : IScenario
         World.DefaultWorld?.Dispose();
     }
 
-    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected)
+    /// <summary>Places both layouts at once, timing each frame, noting the frames a collection fell in and each collection's pause.</summary>
+    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected, List<double>? pauses)
     {
         var a = brush.PlaceLayout(red, TeamSide.Red, null);
         var b = brush.PlaceLayout(blue, TeamSide.Blue, null);
@@ -131,7 +144,9 @@ public sealed class ReplaceScenario : IScenario
             watch.Restart();
             h.Loop.RunFrame(FRAME);
             times?.Add(watch.Elapsed.TotalMilliseconds);
-            collected?.Add(GC.CollectionCount(0) != collections);
+            bool gc = GC.CollectionCount(0) != collections;
+            collected?.Add(gc);
+            if (gc) pauses?.Add(GC.GetGCMemoryInfo(GCKind.Any).PauseDurations[0].TotalMilliseconds);
         }
     }
 
@@ -140,6 +155,14 @@ public sealed class ReplaceScenario : IScenario
     {
         const int perRow = 25;
         return [.. Enumerable.Range(0, count).Select(i => new MapLayoutUnit(type, new Vector3(side * (3f + 1.5f * (i / perRow)), 0f, 1.5f * (i % perRow - perRow / 2)), false))];
+    }
+
+    /// <summary>Leaves the collections to the runtime, for comparison.</summary>
+    private sealed class UnpacedCollections() : PlacementCollectionPacer(0)
+    {
+        protected override void Collect()
+        {
+        }
     }
 
     /// <summary>The sandbox rules, timing each spawn of a placed unit.</summary>

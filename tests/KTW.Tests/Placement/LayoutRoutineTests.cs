@@ -96,4 +96,33 @@ public class LayoutRoutineTests : PlacementFixture
         Assert.Equal(4, Red.Count);
         Assert.Equal(4 * Brawler.UnitCost, Budget.GetBudget(TeamSide.Red));
     }
+
+    [Theory]
+    [InlineData(0L, 5)]
+    [InlineData(long.MaxValue, 0)]
+    public void Two_layouts_placed_at_once_collect_at_most_once_a_frame_only_in_frames_that_placed(long bytesPerCollection, int collections)
+    {
+        var pacer = new CountingPacer(bytesPerCollection);
+        Brush.CollectionPacer = pacer;
+        Brush.PlaceLayout(Row(-5f, 5), TeamSide.Red, null);
+        Brush.PlaceLayout(Row(5f, 3), TeamSide.Blue, null);
+        var perFrame = new List<(int Placed, int Collected)>();
+        for (int i = 0; i < 30; i++)
+        {
+            int placed = Placing.Spawned.Count, collected = pacer.Collections;
+            Frames(1);
+            perFrame.Add((Placing.Spawned.Count - placed, pacer.Collections - collected));
+        }
+
+        Assert.Equal((5, 3), (Red.Count, Blue.Count));
+        Assert.All(perFrame, f => Assert.True(f.Collected <= (f.Placed > 0 ? 1 : 0), $"{f.Collected} collections in a frame that placed {f.Placed}"));
+        Assert.Equal(collections, pacer.Collections);
+    }
+
+    private sealed class CountingPacer(long bytesPerCollection) : PlacementCollectionPacer(bytesPerCollection)
+    {
+        public int Collections { get; private set; }
+
+        protected override void Collect() => Collections++;
+    }
 }

@@ -108,6 +108,9 @@ public class PlacementBrush : IPlacementCursor
 
     public bool ShouldUpdate => m_shouldUpdate;
 
+    /// <summary>Collects the young generation once in each frame that placed a unit.</summary>
+    public PlacementCollectionPacer CollectionPacer { get; set; } = new();
+
     /// <summary>A team layout is still being placed.</summary>
     public bool IsRunningPlacementRoutine
     {
@@ -164,6 +167,7 @@ public class PlacementBrush : IPlacementCursor
 
         var unit = rules.SpawnPlacedUnit(unitData, team, position, rotation, addToLayout, campaignUnit);
         if (unit == null) return null;
+        CollectionPacer.AfterPlacement();
         mode?.OnUnitSpawned(unit, team);
         return unit;
     }
