@@ -99,6 +99,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Canvases drawn graphic by graphic in the last interface pass.</summary>
     public int InterfaceCanvasesDrawn => _interface.CanvasesDrawn;
 
+    /// <summary>Screen pixels the last interface pass put back from kept pictures.</summary>
+    public int InterfacePixelsShown => _interface.PixelsShown;
+
     /// <summary>Interface graphics drawn in the last frame.</summary>
     public int InterfaceGraphicsDrawn => _interface.GraphicsDrawn;
 

@@ -68,10 +68,14 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>Canvases drawn graphic by graphic (to the screen or into their picture) in the last draw.</summary>
     public int CanvasesDrawn { get; private set; }
 
+    /// <summary>Screen pixels put back from kept pictures in the last draw.</summary>
+    public int PixelsShown { get; private set; }
+
     public void Draw()
     {
         GraphicsDrawn = 0;
         CanvasesDrawn = 0;
+        PixelsShown = 0;
         _draws++;
         var system = UISystem.ForCurrentLoop();
         system.LayoutAll();
@@ -99,6 +103,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             {
                 case CanvasDrawMode.Reuse:
                     layer.Show();
+                    PixelsShown += layer.ShownPixels;
                     GraphicsDrawn += layer.Graphics;
                     break;
                 case CanvasDrawMode.Refill when layer.BeginFill(screenW, screenH):

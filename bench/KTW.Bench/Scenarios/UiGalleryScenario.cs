@@ -121,6 +121,7 @@ public sealed class UiGalleryScenario : IScenario
         var cpuAtStart = TimeSpan.Zero;
         int graphics = 0;
         long canvasesDrawn = 0;
+        int pixelsShown = 0;
         loop.FrameStarting += () =>
         {
             if (hostRef?.Renderer is { } r)
@@ -130,6 +131,7 @@ public sealed class UiGalleryScenario : IScenario
                 r.KeepInterfacePictures = !redraw;
                 graphics = r.InterfaceGraphicsDrawn;
                 if (clock.IsRunning) canvasesDrawn += r.InterfaceCanvasesDrawn;
+                pixelsShown = r.InterfacePixelsShown;
             }
 
             if (!director.Ready) return;
@@ -171,5 +173,6 @@ public sealed class UiGalleryScenario : IScenario
         figures.Set("redraw_interface", redraw);
         // Canvases drawn graphic by graphic in a frame's last pass; the rest were shown from their kept pictures.
         figures.Set("canvases_drawn_per_frame", measured > 0 ? Math.Round(canvasesDrawn / (double)measured, 2) : 0);
+        figures.Set("pixels_shown_from_pictures", pixelsShown);
     }
 }

@@ -26,6 +26,9 @@ public class Text : Graphic
     private int _laidOutVersion = -1;
     private Vector2 _laidOutSize = new(-1f, -1f);
     private Color _laidOutColor;
+    private int _measuredVersion = -1;
+    private float _measuredWrapWidth = float.NaN;
+    private Vector2 _measuredSize;
 
     public string Value
     {
@@ -106,8 +109,14 @@ public class Text : Graphic
     /// <summary>Width of the text on one line and height of its lines at the set size.</summary>
     public Vector2 PreferredSize(float wrapWidth = float.PositiveInfinity)
     {
-        var stats = Measure(_fontSize, _wrap ? wrapWidth : float.PositiveInfinity, null);
-        return new Vector2(stats.Width, stats.Height);
+        // Layout groups and fitters ask every frame; the answer only changes with the text, its settings or the width.
+        float width = _wrap ? wrapWidth : float.PositiveInfinity;
+        if (_measuredVersion == _version && _measuredWrapWidth.Equals(width)) return _measuredSize;
+        var stats = Measure(_fontSize, width, null);
+        _measuredVersion = _version;
+        _measuredWrapWidth = width;
+        _measuredSize = new Vector2(stats.Width, stats.Height);
+        return _measuredSize;
     }
 
     private void Set<T>(ref T field, T value)

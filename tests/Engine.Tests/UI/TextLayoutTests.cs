@@ -66,6 +66,42 @@ public sealed class TextLayoutTests
         Assert.Equal(20f, text.ShownFontSize);
     }
 
+    [Theory]
+    [InlineData("text")]
+    [InlineData("font size")]
+    [InlineData("wrap")]
+    [InlineData("line spacing")]
+    [InlineData("rich text")]
+    [InlineData("width")]
+    public void A_measured_size_is_kept_only_while_the_text_its_settings_and_the_width_asked_for_stay_the_same(string change)
+    {
+        var text = Make("", 400f);
+        text.Value = "one two <color=#FF0000>three</color>";
+        float width = 60f;
+        var first = text.PreferredSize(width);
+        Assert.Equal(first, text.PreferredSize(width));
+        switch (change)
+        {
+            case "text": text.Value = "one two three four"; break;
+            case "font size": text.FontSize = 30f; break;
+            case "wrap": text.Wrap = false; break;
+            case "line spacing": text.LineSpacing = 1.5f; break;
+            case "rich text": text.RichText = false; break;
+            case "width": width = 1000f; break;
+        }
+
+        var fresh = Make("", 400f);
+        fresh.Face = text.Face;
+        fresh.FontSize = text.FontSize;
+        fresh.Wrap = text.Wrap;
+        fresh.LineSpacing = text.LineSpacing;
+        fresh.RichText = text.RichText;
+        fresh.Value = text.Value;
+        var expected = fresh.PreferredSize(width);
+        Assert.NotEqual(first, expected);
+        Assert.Equal(expected, text.PreferredSize(width));
+    }
+
     [Fact]
     public void Rich_text_colours_reach_the_glyphs_and_tags_take_no_room()
     {
