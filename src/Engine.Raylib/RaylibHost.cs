@@ -16,6 +16,9 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost(RaylibHostOptions options)
 {
+    /// <summary>Frames left out of <see cref="BytesPerFrame"/>: the first ones grow the renderer's lists and caches.</summary>
+    public const int WARM_UP_FRAMES = 5;
+
     public RaylibHostOptions Options { get; } = options;
 
     /// <summary>The renderer while the window is open.</summary>
@@ -25,6 +28,15 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
     /// <summary>Seconds of wall time the loop ran, for frame-rate figures.</summary>
     public double Seconds { get; private set; }
+
+    /// <summary>Seconds of <see cref="Seconds"/> spent drawing (culling, the passes and presenting the frame).</summary>
+    public double DrawSeconds { get; private set; }
+
+    /// <summary>Fixed steps the loop ran while the window was open.</summary>
+    public int FixedSteps { get; private set; }
+
+    /// <summary>Bytes the main thread allocated per frame after the first <see cref="WARM_UP_FRAMES"/>; 0 before then.</summary>
+    public long BytesPerFrame { get; private set; }
 
     public void Run(PlayerLoop loop)
     {
@@ -46,9 +58,12 @@ public sealed class RaylibHost(RaylibHostOptions options)
         Renderer = new RaylibRenderer(Options.Instancing);
         loop.Renderer = Renderer;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        double fixedStart = loop.Time.FixedTime;
+        long bytesStart = 0;
         try
         {
             FramesRun = 0;
+            BytesPerFrame = 0;
             while (!Application.QuitRequested)
             {
                 if (Raylib_cs.Raylib.WindowShouldClose()) break;
@@ -88,12 +103,16 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 }
 
                 FramesRun++;
+                if (FramesRun == WARM_UP_FRAMES) bytesStart = GC.GetAllocatedBytesForCurrentThread();
+                else if (FramesRun > WARM_UP_FRAMES) BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesStart) / (FramesRun - WARM_UP_FRAMES);
                 if (last) break;
             }
         }
         finally
         {
             Seconds = clock.Elapsed.TotalSeconds;
+            DrawSeconds = Renderer.DrawSeconds;
+            FixedSteps = (int)Math.Round((loop.Time.FixedTime - fixedStart) / loop.Time.FixedDeltaTime);
             Application.ResolutionRequested -= resize;
             Application.NotifyQuitting();
             if (ReferenceEquals(loop.Renderer, Renderer)) loop.Renderer = null;

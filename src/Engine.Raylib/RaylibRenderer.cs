@@ -113,6 +113,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Set by every <see cref="Draw"/>; the host clears it before each frame.</summary>
     public bool DrewFrame { get; set; }
 
+    /// <summary>Seconds spent in <see cref="Draw"/> since the renderer was made.</summary>
+    public double DrawSeconds { get; private set; }
+
     /// <summary>GPU draw calls of meshes in the last frame (every pass).</summary>
     public int MeshDrawCalls { get; private set; }
 
@@ -120,6 +123,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void CaptureNextFrame(string path) => _capturePath = path;
 
     public void Draw()
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawFrame();
+        DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
+    }
+
+    private void DrawFrame()
     {
         DrewFrame = true;
         MeshDrawCalls = 0;

@@ -103,7 +103,7 @@ public sealed class BattleScenario : IScenario
         SetCombatFigures(figures);
         figures.Set("types", TypeFigures(battle));
 
-        if (show) figures.Set("window_fps", Show(args, battle.Loop, map));
+        if (show) Show(args, battle.Loop, map).SetOn(figures);
         battle.End();
     }
 
@@ -173,7 +173,7 @@ public sealed class BattleScenario : IScenario
     private static UnitTypeCombatFigures Of(string type) =>
         CombatStatistics.ByUnitType.TryGetValue(BattleRun.StatisticsName(type), out var f) ? f : new UnitTypeCombatFigures();
 
-    private static double Show(ScenarioArgs args, PlayerLoop loop, string map)
+    private static BattleWindowFigures Show(ScenarioArgs args, PlayerLoop loop, string map)
     {
         var eye = map == BattleMap.OPEN_FIELD ? new Vector3(-11f, 8f, -15f) : new Vector3(0f, 30f, -22f);
         return BattleView.Show(args, loop, "battle", Point(args.Get("eye")) ?? eye, Point(args.Get("look")) ?? Vector3.Zero);

@@ -9,11 +9,11 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Shows a running battle loop in the window from a fixed eye, under the sun, until its frames run out (or its
-/// screenshot is taken); returns the frame rate the window kept.
+/// screenshot is taken); returns what the window kept.
 /// </summary>
 public static class BattleView
 {
-    public static double Show(ScenarioArgs args, PlayerLoop loop, string title, Vector3 eye, Vector3 target)
+    public static BattleWindowFigures Show(ScenarioArgs args, PlayerLoop loop, string title, Vector3 eye, Vector3 target)
     {
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cam.Transform.Position = eye;
@@ -31,6 +31,6 @@ public static class BattleView
             FrameCap = 50,
         });
         host.Run(loop);
-        return host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
+        return BattleWindowFigures.Of(host);
     }
 }

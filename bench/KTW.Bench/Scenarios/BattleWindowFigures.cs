@@ -1,0 +1,29 @@
+using Engine.Raylib;
+
+namespace ORV.KTW.Bench.Scenarios;
+
+/// <summary>
+/// What a window run of a battle kept: the frame rate, how many fixed steps a frame ran (the battle's maximum frame
+/// step caps them), wall milliseconds per frame in drawing and in everything else (the steps, the frame's game code,
+/// input), and the main thread's bytes per frame once the first frames have grown the renderer's lists.
+/// </summary>
+public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame)
+{
+    public static BattleWindowFigures Of(RaylibHost host)
+    {
+        int frames = Math.Max(1, host.FramesRun);
+        double fps = host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
+        double drawMs = host.DrawSeconds * 1000.0 / frames;
+        double otherMs = Math.Max(0, host.Seconds - host.DrawSeconds) * 1000.0 / frames;
+        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame);
+    }
+
+    public void SetOn(Figures figures)
+    {
+        figures.Set("window_fps", Fps);
+        figures.Set("window_steps_per_frame", Math.Round(StepsPerFrame, 2));
+        figures.Set("window_draw_ms", Math.Round(DrawMs, 1));
+        figures.Set("window_other_ms", Math.Round(OtherMs, 1));
+        figures.Set("window_bytes_per_frame", BytesPerFrame);
+    }
+}
