@@ -101,6 +101,7 @@ public static class Instantiator
     private static SceneObject CopyObject(SceneObject original, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component, SceneObject)> pairs)
     {
         var copy = SceneObject.CreateDetached(original.Name);
+        copy.ReserveForCopy(original.Components.Count, original.Transform.ChildCount);
         copy.Tag = original.Tag;
         copy.Layer = original.Layer;
         if (!original.ActiveSelf) copy.SetActive(false);

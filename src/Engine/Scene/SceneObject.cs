@@ -100,6 +100,13 @@ public sealed class SceneObject
     /// <summary>Makes an object that belongs to no scene: a template root or part of one.</summary>
     public static SceneObject CreateDetached(string name) => new(name, null);
 
+    /// <summary>Sizes the component and child lists for a copy that will hold this many of each.</summary>
+    internal void ReserveForCopy(int components, int children)
+    {
+        if (_components.Capacity < components) _components.Capacity = components;
+        Transform.ReserveChildren(children);
+    }
+
     /// <summary>Sets the layer of this object and everything below it.</summary>
     public void SetLayerRecursively(int layer)
     {

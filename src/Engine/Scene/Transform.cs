@@ -35,6 +35,11 @@ public sealed class Transform
 
     public ReadOnlyListView<Transform> Children => new(_children);
 
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     /// <summary>Raised (rarely: physics uses it) when a pose is written from outside, for this transform or one above it.</summary>
     internal ITransformListener? Listener { get; set; }
 
