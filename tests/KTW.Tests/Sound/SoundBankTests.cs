@@ -72,6 +72,47 @@ public sealed class SoundBankTests
         Assert.Equal(2f * 1.25f, settings.pitchMultiplier);
     }
 
+    [Fact]
+    public void A_path_looked_up_again_gets_its_own_settings_back_and_allocates_nothing()
+    {
+        var bank = Bank();
+        var effect = bank.GetSoundEffect("UI/Win(P=2)")!;
+        bank.GetSoundEffect("UI/Win(V=0.5)");
+        Assert.Same(effect, bank.GetSoundEffect("UI/Win(P=2)"));
+        Assert.Equal(2f * 1.25f, effect.category.pitchMultiplier);
+        Assert.Equal(0.8f, effect.category.volumeMultiplier);
+
+        // Inside a no-collection region, where the thread's count cannot jump by a collection started elsewhere.
+        long bytes = -1;
+        for (int attempt = 0; attempt < 3 && bytes != 0; attempt++)
+        {
+            bool quiet = GC.TryStartNoGCRegion(1024 * 1024);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) bank.GetSoundEffect(i % 2 == 0 ? "UI/Win(P=2)" : "UI/Win(V=0.5)");
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (quiet && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Replaced_categories_and_a_copy_of_the_bank_look_their_paths_up_afresh()
+    {
+        var bank = Bank();
+        Assert.NotNull(bank.GetSoundEffect("UI/Win"));
+        var copy = (SoundBank)bank.CloneAsset();
+        copy.Categories = [new SoundBankCategory { categoryName = "UI", pitchMultiplier = 3f, soundEffects = [new SoundEffectInstance { soundRef = "Lose" }] }];
+        Assert.Null(copy.GetSoundEffect("UI/Win"));
+        Assert.Equal(3f, copy.GetSoundEffect("UI/Lose")!.category.pitchMultiplier);
+        Assert.Equal(1.25f, bank.GetSoundEffect("UI/Win")!.category.pitchMultiplier);
+        Assert.Null(bank.GetSoundEffect("UI/Lose"));
+
+        bank.Categories = copy.Categories;
+        Assert.Null(bank.GetSoundEffect("UI/Win"));
+        Assert.NotNull(bank.GetSoundEffect("UI/Lose"));
+    }
+
     [Theory]
     [InlineData("(P=1.2)", 1.2f)]
     [InlineData("(V=0,6)", 0.6f)]

@@ -10,6 +10,19 @@ public class SoundBank : DataAsset
 {
     public SoundBankCategory[] Categories = [];
 
+    // Every hit, step and shot looks its sound up by path: each path is parsed once, and a lookup again refills the
+    // settings it made from the category as it is now. Started again when the Categories array is replaced.
+    private Dictionary<string, FoundSound> _found = new(StringComparer.Ordinal);
+    private SoundBankCategory[]? _foundIn;
+
+    public override DataAsset CloneAsset()
+    {
+        var copy = (SoundBank)base.CloneAsset();
+        copy._found = new(StringComparer.Ordinal);
+        copy._foundIn = null;
+        return copy;
+    }
+
     /// <summary>
     /// Resolves a path: category, slash, name with optional "(P=..)" and "(V=..)" groups that scale this play's pitch
     /// and volume. The found effect's <c>category</c> is replaced with the settings of this lookup.
@@ -17,6 +30,40 @@ public class SoundBank : DataAsset
     public SoundEffectInstance? GetSoundEffect(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
+        if (!ReferenceEquals(_foundIn, Categories))
+        {
+            _found.Clear();
+            _foundIn = Categories;
+        }
+
+        if (_found.TryGetValue(path, out var known) && StillHolds(known))
+        {
+            known.Fill();
+            return known.Effect;
+        }
+
+        var found = Resolve(path);
+        if (found == null) return null;
+        found.Fill();
+        _found[path] = found;
+        return found.Effect;
+    }
+
+    /// <summary>Whether a remembered path still leads where it did: the same category and effect, under the same names.</summary>
+    private bool StillHolds(FoundSound f) =>
+        f.Category.categoryName == f.CategoryName && f.Effect.soundRef == f.Name
+        && Array.IndexOf(Categories, f.Category) >= 0 && Array.IndexOf(f.Category.soundEffects, f.Effect) >= 0
+        && FirstNamed(f.CategoryName) == f.Category;
+
+    private SoundBankCategory? FirstNamed(string category)
+    {
+        foreach (var c in Categories)
+            if (c.categoryName == category) return c;
+        return null;
+    }
+
+    private FoundSound? Resolve(string path)
+    {
         var pieces = path.Split('/');
         if (pieces.Length < 2)
         {
@@ -36,26 +83,10 @@ public class SoundBank : DataAsset
             name = name.Replace(group, "", StringComparison.Ordinal);
         }
 
-        foreach (var c in Categories)
-        {
-            if (c.categoryName != category) continue;
-            foreach (var effect in c.soundEffects)
-            {
-                if (effect.soundRef != name) continue;
-                effect.category = new SoundCategorySettings
-                {
-                    volumeMultiplier = volume * c.volumeMultiplier,
-                    pitchMultiplier = pitch * c.pitchMultiplier,
-                    minDistanceMultiplier = c.minDistanceMultiplier,
-                    maxDistanceMultiplier = c.maxDistanceMultiplier,
-                    categoryMixerGroup = c.categoryMixerGroup,
-                };
-                return effect;
-            }
-
-            return null;
-        }
-
+        var c = FirstNamed(category);
+        if (c == null) return null;
+        foreach (var effect in c.soundEffects)
+            if (effect.soundRef == name) return new FoundSound(c, effect, category, name, pitch, volume);
         return null;
     }
 
