@@ -20,7 +20,7 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
     {
         using var run = new LevelRun(singleThread: true);
         var save = ServiceManager.GetService<ISaveLoader>()!;
-        int startCoins = run.Coins, won = 0, lost = 0, tries = 0, repeats = 0;
+        int startCoins = run.Coins, won = 0, lost = 0, tries = 0, repeats = 0, highestByRules = 0;
         var units = GameAssetsDatabase.GetInstance().Units;
         for (int c = 0; c < chapters; c++)
         {
@@ -42,6 +42,8 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
 
                 if (levelWon) won++;
                 else lost++;
+                // Winning a chapter's last slot opens the next chapter, up to the last one.
+                if (levelWon && l == SaveLoaderBase.LAST_LEVEL_INDEX) highestByRules = Math.Max(highestByRules, Math.Min(c + 1, SaveLoaderBase.LAST_CHAPTER_INDEX));
             }
         }
 
@@ -51,9 +53,13 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
         figures.Set("levels_lost", lost);
         figures.Set("battles", tries);
         figures.Set("completed_levels", completed);
+        int coinsByRules = won * GameConstants.BATTLE_REWARD_AMOUNT + repeats * GameConstants.BATTLE_REPEAT_REWARD_AMOUNT;
+        figures.Set("completed_levels_by_rules", won);
         figures.Set("coins", run.Coins - startCoins);
-        figures.Set("coins_by_rules", won * GameConstants.BATTLE_REWARD_AMOUNT + repeats * GameConstants.BATTLE_REPEAT_REWARD_AMOUNT);
+        figures.Set("coins_by_rules", coinsByRules);
         figures.Set("highest_campaign_index", data.highestCampaignIndex);
+        figures.Set("highest_campaign_index_by_rules", highestByRules);
+        figures.Set("save_matches_rules", completed == won && run.Coins - startCoins == coinsByRules && data.highestCampaignIndex == highestByRules);
         figures.Set("wins_number", data.winsNumber);
     }
 
