@@ -56,6 +56,7 @@ public sealed class ReplaceScenario : IScenario
         PlaceBoth(h, brush, red, blue, null, null, null);
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
+        var removal = Stopwatch.StartNew();
         foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
         {
             foreach (var unit in mode.Placed.Where(u => u.IsAlive && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
@@ -63,7 +64,9 @@ public sealed class ReplaceScenario : IScenario
         }
 
         mode.Budgets.ResetAllBudgets();
+        double removeMs = removal.Elapsed.TotalMilliseconds;
         h.Loop.RunFrame(FRAME);
+        double removalFrameMs = removal.Elapsed.TotalMilliseconds;
         var times = new List<double>();
         var collected = new List<bool>();
         var pauses = new List<double>();
@@ -115,6 +118,8 @@ public sealed class ReplaceScenario : IScenario
         var calm = times.Where((_, i) => !collected[i]).DefaultIfEmpty(0).ToList();
         figures.Set("collection_frames", collected.Count(c => c));
         figures.Set("max_frame_without_collection_ms", Math.Round(calm.Max(), 2));
+        figures.Set("removal_calls_ms", Math.Round(removeMs, 2));
+        figures.Set("removal_frame_ms", Math.Round(removalFrameMs, 2));
         figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));
         figures.Set("spawn_ms_max", Math.Round(rules.Spawns.Max(), 2));
         figures.Set("allocated_kb_per_frame", Math.Round(allocatedKb, 1));

@@ -195,6 +195,28 @@ public sealed class BatchingTests : CoreFixture
     }
 
     [Fact]
+    public void Members_leaving_in_any_order_keep_the_swapped_order_and_a_copy_carrying_a_members_slot_takes_out_nobody()
+    {
+        var members = "pqrst".Select(n => Make<Both>(n.ToString())).ToArray();
+        Loop.RunFrame(0f);
+        var copy = Engine.Scene.Instantiator.InstantiateDetached(members[4].SceneObject).GetComponent<Both>()!;
+        string Order(Func<int, BatchedMonobehaviour?> slot, int count) => string.Concat(Enumerable.Range(0, count).Select(i => slot(i)!.Name));
+
+        foreach (var (leaving, expected) in new[] { (1, "ptrs"), (0, "str"), (2, "st"), (3, "t") })
+        {
+            _service.UnregisterBatched(members[leaving]);
+            Assert.Equal(expected, Order(_service.UpdateSlot, _service.UpdateCount));
+            Assert.Equal(expected, Order(_service.FixedUpdateSlot, _service.FixedUpdateCount));
+        }
+
+        _service.UnregisterBatched(copy);
+        Assert.Equal(1, _service.UpdateCount);
+        Assert.Same(members[4], _service.UpdateSlot(0));
+        _service.UnregisterBatched(members[4]);
+        Assert.Equal((0, 0), (_service.UpdateCount, _service.FixedUpdateCount));
+    }
+
+    [Fact]
     public void Destroying_a_member_unregisters_it_at_the_end_of_the_frame()
     {
         var p = Make<Both>("p");

@@ -11,6 +11,10 @@ public abstract class BatchedMonobehaviour : Behaviour
 {
     protected MonoBatchService? m_manager;
 
+    // Where the batch service last put this member in each pass, so leaving need not search (checked before use).
+    internal int m_updateSlot = -1;
+    internal int m_fixedUpdateSlot = -1;
+
     /// <summary>Subclasses that extend this call the base step, or they stay in the batches after destruction.</summary>
     protected override void OnDestroyed()
     {

@@ -75,15 +75,15 @@ public class MonoBatchService : ServiceAsset
         var type = component.GetType();
         var flags = FlagsOf(type);
         bool inLane = flags != default && StatesHierarchyRule(type) && component.KeepsToOwnHierarchy;
-        if (flags.HasUpdate) Add(ref m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component, inLane);
-        if (flags.HasFixedUpdate) Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, inLane);
+        if (flags.HasUpdate) component.m_updateSlot = Add(ref m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component, inLane);
+        if (flags.HasFixedUpdate) component.m_fixedUpdateSlot = Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, inLane);
     }
 
     public void UnregisterBatched(BatchedMonobehaviour component)
     {
         var flags = m_methodMapping[component.GetType()];
-        if (flags.HasUpdate) Remove(m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component);
-        if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component);
+        if (flags.HasUpdate) Remove(m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component, false);
+        if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, true);
     }
 
     public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, ref m_updateLaneCount, false);
@@ -253,7 +253,8 @@ public class MonoBatchService : ServiceAsset
         return states;
     }
 
-    private void Add(ref Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component, bool inLane)
+    /// <summary>Appends a member; its slot.</summary>
+    private int Add(ref Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component, bool inLane)
     {
         count++;
         if (count >= slots.Length) Array.Resize(ref slots, slots.Length + GROWTH);
@@ -266,20 +267,39 @@ public class MonoBatchService : ServiceAsset
             RootKey = TakeRoot(root),
             InLane = inLane,
         };
+        return count - 1;
     }
 
-    private void Remove(Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component)
+    /// <summary>
+    /// Takes a member out, the last one moving into its slot. The member's own note of its slot is used when it still
+    /// holds there; a search over every slot made taking 500 units off the field cost a quadratic 100 ms and more.
+    /// </summary>
+    private void Remove(Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component, bool fixedStep)
+    {
+        ref int noted = ref fixedStep ? ref component.m_fixedUpdateSlot : ref component.m_updateSlot;
+        int i = noted >= 0 && noted < count && ReferenceEquals(slots[noted].Member, component) ? noted : IndexOf(slots, count, component);
+        noted = -1;
+        if (i < 0) return;
+        ReleaseRoot(slots[i].Root);
+        if (slots[i].InLane) laneCount--;
+        slots[i] = slots[count - 1];
+        slots[count - 1] = default;
+        count--;
+        if (i < count && slots[i].Member is { } moved)
+        {
+            if (fixedStep) moved.m_fixedUpdateSlot = i;
+            else moved.m_updateSlot = i;
+        }
+    }
+
+    private static int IndexOf(Slot[] slots, int count, BatchedMonobehaviour component)
     {
         for (int i = 0; i < count; i++)
         {
-            if (!ReferenceEquals(slots[i].Member, component)) continue;
-            ReleaseRoot(slots[i].Root);
-            if (slots[i].InLane) laneCount--;
-            slots[i] = slots[count - 1];
-            slots[count - 1] = default;
-            count--;
-            return;
+            if (ReferenceEquals(slots[i].Member, component)) return i;
         }
+
+        return -1;
     }
 
     /// <summary>The key of a hierarchy's lane: handed out in order of first registration, so runs repeat.</summary>
