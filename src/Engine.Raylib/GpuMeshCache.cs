@@ -8,11 +8,20 @@ namespace Engine.Raylib;
 /// <summary>
 /// GPU copies of engine meshes, one per sub-mesh, converted to the back end's right-handed space. A mesh whose version
 /// changed is uploaded again; a sub-mesh with more vertices than 16-bit indices reach is uploaded without indices.
-/// Each sub-mesh may also have coarse copies (<see cref="CoarseMesh"/>) for when it is drawn small: one merged on
-/// <see cref="COARSE_CELLS"/> cells per axis and a tiny one on <see cref="TINY_CELLS"/>.
+/// Each sub-mesh may also have coarse copies (<see cref="CoarseMesh"/>) for when it is drawn small: merged on
+/// <see cref="MEDIUM_CELLS"/>, <see cref="COARSE_CELLS"/> and (the tiny one) <see cref="TINY_CELLS"/> cells per axis.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
+    /// <summary>Grid cells per axis of the medium copy, for round shapes a little too near for the coarse one.</summary>
+    public const int MEDIUM_CELLS = 6;
+
+    /// <summary>
+    /// The medium copy is made while it keeps at most this share of the triangles: a round mesh merged on six cells
+    /// keeps a little over half (a sphere 189 of 352), and the crowds are made of such meshes.
+    /// </summary>
+    public const float MEDIUM_SHARE = 0.6f;
+
     /// <summary>Grid cells per axis of a coarse copy.</summary>
     public const int COARSE_CELLS = 4;
 
@@ -42,7 +51,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (!_coarse.TryGetValue(key, out var entry) || entry.Version != mesh.Version)
         {
             if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
-            var coarse = CoarseMesh.Build(mesh, subMesh, cells, out float shift);
+            var coarse = CoarseMesh.Build(mesh, subMesh, cells, out float shift, cells == MEDIUM_CELLS ? MEDIUM_SHARE : CoarseMesh.MAXIMUM_SHARE);
             entry = new Entry(coarse != null ? Upload(coarse, coarse.SubMeshes[0]) : default, mesh.Version, shift);
             _coarse[key] = entry;
         }

@@ -24,7 +24,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public const int INSTANCING_MINIMUM = 4;
 
     /// <summary>
-    /// An instanced object is drawn with the coarsest copy of its mesh (tiny, then coarse) whose merged vertices
+    /// An instanced object is drawn with the coarsest copy of its mesh (tiny, coarse, then medium) whose merged vertices
     /// strayed no more than this many pixels (or shadow-map texels) from where the full mesh has them. Measured by how
     /// far vertices moved rather than by size, a long thin shaft goes coarse long before a round head of the same length.
     /// </summary>
@@ -51,6 +51,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _shadowMap;
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private Matrix4x4[] _mediumMatrices = new Matrix4x4[256];
     private Matrix4x4[] _coarseMatrices = new Matrix4x4[256];
     private Matrix4x4[] _tinyMatrices = new Matrix4x4[256];
     private Vector3 _eye;
@@ -350,13 +351,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (_matrices.Length < run.Length)
         {
             _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
+            _mediumMatrices = new Matrix4x4[_matrices.Length];
             _coarseMatrices = new Matrix4x4[_matrices.Length];
             _tinyMatrices = new Matrix4x4[_matrices.Length];
         }
 
         bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.COARSE_CELLS, out var coarseGpu, out float coarseShift);
         bool hasTiny = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.TINY_CELLS, out var tinyGpu, out float tinyShift);
-        int fine = 0, coarse = 0, tiny = 0;
+        bool hasMedium = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.MEDIUM_CELLS, out var mediumGpu, out float mediumShift);
+        int fine = 0, medium = 0, coarse = 0, tiny = 0;
         // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that. The
         // projective row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's colour instead.
         for (int i = 0; i < run.Length; i++)
@@ -368,13 +371,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             m.M24 = c.G;
             m.M34 = c.B;
             m.M44 = c.A;
-            float pixels = hasCoarse || hasTiny ? PixelsPerMeshUnit(item.World, depthOnly) : float.MaxValue;
+            float pixels = hasCoarse || hasTiny || hasMedium ? PixelsPerMeshUnit(item.World, depthOnly) : float.MaxValue;
             if (hasTiny && tinyShift * pixels <= MAXIMUM_SHIFT) _tinyMatrices[tiny++] = m;
             else if (hasCoarse && coarseShift * pixels <= MAXIMUM_SHIFT) _coarseMatrices[coarse++] = m;
+            else if (hasMedium && mediumShift * pixels <= MAXIMUM_SHIFT) _mediumMatrices[medium++] = m;
             else _matrices[fine++] = m;
         }
 
         DrawInstances(gpu, shader, _matrices.AsSpan(0, fine));
+        DrawInstances(mediumGpu, shader, _mediumMatrices.AsSpan(0, medium));
         DrawInstances(coarseGpu, shader, _coarseMatrices.AsSpan(0, coarse));
         DrawInstances(tinyGpu, shader, _tinyMatrices.AsSpan(0, tiny));
     }

@@ -18,9 +18,10 @@ public static class CoarseMesh
 
     /// <summary>
     /// As <see cref="Build(Mesh, int, int)"/>, also giving the farthest any vertex of the sub-mesh moved in merging (in
-    /// the mesh's own units): how far the copy strays from the source, whatever the mesh's proportions.
+    /// the mesh's own units): how far the copy strays from the source, whatever the mesh's proportions. A copy keeping
+    /// more than <paramref name="maximumShare"/> of the triangles is not made.
     /// </summary>
-    public static Mesh? Build(Mesh source, int subMesh, int cells, out float largestShift)
+    public static Mesh? Build(Mesh source, int subMesh, int cells, out float largestShift, float maximumShare = MAXIMUM_SHARE)
     {
         largestShift = 0f;
         if (cells < 1 || (uint)subMesh >= (uint)source.SubMeshes.Length) return null;
@@ -84,7 +85,7 @@ public static class CoarseMesh
             kept.Add(corner[2]);
         }
 
-        if (kept.Count == 0 || kept.Count > indices.Length * MAXIMUM_SHARE) return null;
+        if (kept.Count == 0 || kept.Count > indices.Length * maximumShare) return null;
         int n = sums.Count;
         var outVertices = new Vector3[n];
         var outNormals = new Vector3[n];

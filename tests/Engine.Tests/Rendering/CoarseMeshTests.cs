@@ -5,14 +5,17 @@ namespace Engine.Tests.Rendering;
 
 public sealed class CoarseMeshTests
 {
-    public static TheoryData<string, int> RoundShapes => new()
+    public static TheoryData<string, int, float> RoundShapes => new()
     {
-        { "capsule", 4 },
-        { "sphere", 4 },
-        { "wide capsule", 4 },
-        { "capsule", 2 },
-        { "sphere", 2 },
-        { "wide capsule", 2 },
+        { "capsule", 4, CoarseMesh.MAXIMUM_SHARE },
+        { "sphere", 4, CoarseMesh.MAXIMUM_SHARE },
+        { "wide capsule", 4, CoarseMesh.MAXIMUM_SHARE },
+        { "capsule", 2, CoarseMesh.MAXIMUM_SHARE },
+        { "sphere", 2, CoarseMesh.MAXIMUM_SHARE },
+        { "wide capsule", 2, CoarseMesh.MAXIMUM_SHARE },
+        { "capsule", 6, 0.6f },
+        { "sphere", 6, 0.6f },
+        { "wide capsule", 6, 0.6f },
     };
 
     private static Mesh Shape(string name) => name switch
@@ -24,12 +27,12 @@ public sealed class CoarseMeshTests
 
     [Theory]
     [MemberData(nameof(RoundShapes))]
-    public void A_round_shape_keeps_its_extent_and_outward_faces_with_far_fewer_triangles(string name, int cells)
+    public void A_round_shape_keeps_its_extent_and_outward_faces_with_far_fewer_triangles(string name, int cells, float share)
     {
         var mesh = Shape(name);
-        var coarse = CoarseMesh.Build(mesh, 0, cells, out float shift);
+        var coarse = CoarseMesh.Build(mesh, 0, cells, out float shift, share);
         Assert.NotNull(coarse);
-        Assert.InRange(coarse.TriangleCount, 1, mesh.TriangleCount * CoarseMesh.MAXIMUM_SHARE);
+        Assert.InRange(coarse.TriangleCount, 1, mesh.TriangleCount * share);
         // Merged vertices sit at their members' mean, so the shape shrinks by less than a cell.
         var cell = mesh.Bounds.Size / cells;
         Assert.InRange(shift, 1e-4f, cell.Length());
@@ -85,6 +88,9 @@ public sealed class CoarseMeshTests
         Assert.Null(CoarseMesh.Build(sphere, 1, 4));
         Assert.Null(CoarseMesh.Build(sphere, 0, 0));
         Assert.Null(CoarseMesh.Build(sphere, 0, 64));
+        // A sphere merged on six cells keeps a little over half its triangles: made only where more is allowed.
+        Assert.Null(CoarseMesh.Build(sphere, 0, 6, out _));
+        Assert.NotNull(CoarseMesh.Build(sphere, 0, 6, out _, 0.6f));
     }
 
     [Fact]
