@@ -12,7 +12,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class CanvasLayer : IDisposable
 {
-    public const int TILE = 16;
+    public const int TILE = 8;
 
     private const int GL_ONE = 1;
     private const int GL_SRC_ALPHA = 0x0302;
@@ -121,10 +121,14 @@ internal sealed class CanvasLayer : IDisposable
         return true;
     }
 
-    /// <summary>Puts the picture's covered tiles over the screen, texel for pixel.</summary>
-    public void Show()
+    /// <summary>
+    /// Puts the picture's covered tiles over the screen, texel for pixel, with <paramref name="copy"/> (a shader that
+    /// only samples) when there is one.
+    /// </summary>
+    public void Show(Shader? copy)
     {
         float h = _target.Texture.Height;
+        if (copy is { } shader) Raylib_cs.Raylib.BeginShaderMode(shader);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var s in _spans)
         {
@@ -134,6 +138,7 @@ internal sealed class CanvasLayer : IDisposable
         }
 
         Raylib_cs.Raylib.EndBlendMode();
+        if (copy != null) Raylib_cs.Raylib.EndShaderMode();
     }
 
     public void Release()

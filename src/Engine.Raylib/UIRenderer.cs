@@ -21,9 +21,20 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>Draws after which a canvas's unused picture is let go (and how often that is checked).</summary>
     private const int LAYER_SWEEP_DRAWS = 120;
 
+    // Pictures are put back with a shader that does nothing but sample: the software renderer spends about a quarter
+    // less on each pixel of it than on the default shader's tint.
+    private const string COPY_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     private readonly List<UIDrawItem> _items = [];
     private readonly Dictionary<Canvas, CanvasLayer> _layers = [];
     private readonly Dictionary<int, int> _glyphIndex = [];
+    private readonly Shader? _copyShader;
     private long _draws;
     private CanvasLayer? _filling;
     private readonly GpuTextureCache _textures = new();
@@ -55,6 +66,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         if (!_ownsFont) _font = Raylib_cs.Raylib.GetFontDefault();
         _shapesFromAtlas = FindWhiteCorner(_font.Texture, out _whiteCorner);
         for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
+        var copy = Raylib_cs.Raylib.LoadShaderFromMemory(null, COPY_FRAGMENT);
+        if (copy.Id != 0 && copy.Id != Rlgl.GetShaderIdDefault()) _copyShader = copy;
     }
 
     public int GraphicsDrawn { get; private set; }
@@ -102,7 +115,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             switch (layer.Cache.Next(canvas, _items, screenW, screenH))
             {
                 case CanvasDrawMode.Reuse:
-                    layer.Show();
+                    layer.Show(_copyShader);
                     PixelsShown += layer.ShownPixels;
                     GraphicsDrawn += layer.Graphics;
                     break;
@@ -113,7 +126,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                     _filling = null;
                     layer.EndFill();
                     layer.Graphics = GraphicsDrawn - before;
-                    layer.Show();
+                    layer.Show(_copyShader);
                     break;
                 default:
                     layer.Cache.Invalidate();
@@ -317,6 +330,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
+        if (_copyShader is { } copy) Raylib_cs.Raylib.UnloadShader(copy);
         _textures.Dispose();
         if (_ownsFont) Raylib_cs.Raylib.UnloadFont(_font);
     }
