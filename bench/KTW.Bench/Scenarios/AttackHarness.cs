@@ -26,9 +26,9 @@ public sealed class AttackHarness
     private (Unit? Unit, float Amount) _lastDamage;
     private bool _counting;
 
-    public AttackHarness(int seed)
+    public AttackHarness(int seed, bool repeatable = false)
     {
-        Body = new BodyHarness(seed);
+        Body = new BodyHarness(seed, repeatable: repeatable);
         var sound = new SceneObject("SoundPlayer").AddComponent<SoundPlayer>();
         ServiceManager.RegisterService(sound);
         Sounds = sound;

@@ -19,7 +19,7 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// A flat field in the battle state with the services bodies need, a seeded random source, units spawned from body
-/// data, and a fixed 0.02 s frame. Shared by the body scenarios; shows the field in a window when asked.
+/// data, and a fixed 0.02 s frame (repeatable when asked). Shared by the body scenarios; shows the field in a window when asked.
 /// </summary>
 public sealed class BodyHarness
 {
@@ -28,7 +28,7 @@ public sealed class BodyHarness
     private readonly MonoBatchService _batch;
     private SceneObject? _camera;
 
-    public BodyHarness(int seed, GameState state = GameState.BattleState)
+    public BodyHarness(int seed, GameState state = GameState.BattleState, bool repeatable = false)
     {
         Application.ResetForTests();
         ServiceManager.UnregisterAll();
@@ -38,6 +38,13 @@ public sealed class BodyHarness
         RandomSource.Shared.InitState(seed);
         NormalRandom.Source = RandomSource.Shared;
         Loop = new PlayerLoop();
+        // One solver thread in a fixed order: the same seed gives the same figures on every run, which tuning relies
+        // on. Scenarios that time the step keep the faster threaded solve.
+        if (repeatable)
+        {
+            PhysicsWorld.Get(Loop).Repeatable = true;
+            PhysicsWorld.Get(Loop).Multithreaded = false;
+        }
         _batch = (MonoBatchService)new MonoBatchService().InstantiateAsset();
         ServiceManager.RegisterService(_batch);
         States = new GameStateManager();

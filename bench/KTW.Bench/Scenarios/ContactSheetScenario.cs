@@ -21,7 +21,7 @@ public sealed class ContactSheetScenario : IScenario
 
     public void Run(ScenarioArgs args, Figures figures)
     {
-        var h = new AttackHarness(args.Seed);
+        var h = new AttackHarness(args.Seed, repeatable: true);
         var times = (args.Get("times") ?? "0.5,1,1.5,2,2.5,3").Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
         if (args.Has("blast")) Blast(args, h, times, figures);

@@ -141,7 +141,7 @@ public sealed class DuelScenario : IScenario
 
     private static Result Fight(string a, string b, int seed, float max, ScenarioArgs? show)
     {
-        var h = new AttackHarness(seed);
+        var h = new AttackHarness(seed, repeatable: true);
         var ua = h.Spawn(AttackHarness.LoadType(a), new Vector3(0f, 0f, -1f), 0f, TeamSide.Red);
         var ub = h.Spawn(AttackHarness.LoadType(b), new Vector3(0f, 0f, 1f), 180f, TeamSide.Blue);
         h.Fight(ua, ub);

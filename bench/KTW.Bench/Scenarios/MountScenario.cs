@@ -16,7 +16,7 @@ public sealed class MountScenario : IScenario
         string typeName = args.Get("type", "unit_outrider");
         int count = args.GetInt("units", 1);
         float spacing = args.GetFloat("spacing", 2.5f);
-        var harness = new AttackHarness(args.Seed);
+        var harness = new AttackHarness(args.Seed, repeatable: true);
         var h = harness.Body;
         var type = Engine.Data.DataAssets.Load<ORV.KTW.UnitData>(typeName) ?? throw new InvalidOperationException($"No unit type '{typeName}'.");
         // Units are placed before a battle starts; the battle starts a second later, as in a game.

@@ -117,7 +117,7 @@ public sealed class RecoverScenario : IScenario
     /// <summary>A sweep run stands <paramref name="later"/> seconds longer, so each seed meets the push in another phase of its sway.</summary>
     private static (BodyHarness, Unit) Pushed(ScenarioArgs args, int seed, string body, float later = 0f)
     {
-        var h = new BodyHarness(seed);
+        var h = new BodyHarness(seed, repeatable: true);
         bool placed = args.Has("placed");
         if (placed) h.States.SetGameState(ORV.KTW.GameState.PlacementState);
         var u = h.Spawn(BodyHarness.LoadBody(body), Vector3.Zero);

@@ -11,7 +11,7 @@ public sealed class SoakScenario : IScenario
     {
         int n = args.GetInt("units", 200);
         float seconds = args.GetFloat("seconds", 60f);
-        var h = new BodyHarness(args.Seed);
+        var h = new BodyHarness(args.Seed, repeatable: true);
         var body = BodyHarness.LoadBody(args.Get("body", "SoldierBody"));
         int side = (int)MathF.Ceiling(MathF.Sqrt(n));
         for (int i = 0; i < n; i++) h.Spawn(body, new Vector3((i % side) * 2f - side, 0f, (i / side) * 3f - side * 1.5f));

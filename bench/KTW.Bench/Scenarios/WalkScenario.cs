@@ -17,7 +17,7 @@ public sealed class WalkScenario : IScenario
         figures.Set("units", count);
         if (args.Window)
         {
-            var h = new BodyHarness(args.Seed);
+            var h = new BodyHarness(args.Seed, repeatable: true);
             for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
             h.Run(0.5f);
             foreach (var u in h.Units)
@@ -52,7 +52,7 @@ public sealed class WalkScenario : IScenario
 
     private static Result Measure(int seed, BodyTemplateData body, int count, float spacing, bool running, int trace)
     {
-        var h = new BodyHarness(seed);
+        var h = new BodyHarness(seed, repeatable: true);
         for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
         h.Run(0.5f);
         var start = h.Units.Select(u => u.data!.hip!.Position).ToArray();
