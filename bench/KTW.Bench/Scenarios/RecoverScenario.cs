@@ -7,7 +7,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --walking to keep walking forward throughout, --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --walking to keep walking forward throughout, --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --threaded for the game's threaded solve (not repeatable), --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -117,7 +117,7 @@ public sealed class RecoverScenario : IScenario
     /// <summary>A sweep run stands <paramref name="later"/> seconds longer, so each seed meets the push in another phase of its sway.</summary>
     private static (BodyHarness, Unit) Pushed(ScenarioArgs args, int seed, string body, float later = 0f)
     {
-        var h = new BodyHarness(seed, repeatable: true);
+        var h = new BodyHarness(seed, repeatable: !args.Has("threaded"));
         bool placed = args.Has("placed");
         if (placed) h.States.SetGameState(ORV.KTW.GameState.PlacementState);
         var u = h.Spawn(BodyHarness.LoadBody(body), Vector3.Zero);

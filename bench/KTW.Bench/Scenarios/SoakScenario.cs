@@ -4,14 +4,14 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>200 units walking for 60 simulated seconds: no NaN, nobody beyond the world bounds, memory flat.</summary>
-[Scenario("soak", "200 units walking 60 s, turning round every 15 s: NaN, world bounds, falls (within 5 s of a turn too; --trace prints each with its cause), managed memory at 10 s and at the end")]
+[Scenario("soak", "200 units walking 60 s, turning round every 15 s: NaN, world bounds, falls (within 5 s of a turn too; --trace prints each with its cause; --threaded for the game's threaded solve, not repeatable), managed memory at 10 s and at the end")]
 public sealed class SoakScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
     {
         int n = args.GetInt("units", 200);
         float seconds = args.GetFloat("seconds", 60f);
-        var h = new BodyHarness(args.Seed, repeatable: true);
+        var h = new BodyHarness(args.Seed, repeatable: !args.Has("threaded"));
         var body = BodyHarness.LoadBody(args.Get("body", "SoldierBody"));
         int side = (int)MathF.Ceiling(MathF.Sqrt(n));
         for (int i = 0; i < n; i++) h.Spawn(body, new Vector3((i % side) * 2f - side, 0f, (i / side) * 3f - side * 1.5f));

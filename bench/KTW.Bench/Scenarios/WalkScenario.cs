@@ -5,7 +5,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>Forward input for 10 s: state, hip travel and heading, torso tilt and how often the legs alternate; then the same running.</summary>
-[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --spacing M, --body NAME, --gait walk|run|both, --trace-unit I, --run, --window --at T [--side] [--turn-at T])")]
+[Scenario("walk", "forward input for 10 s: travel, heading, tilt, leg switches, foot slip, foot load, lean, step length; walk and run (--units N, --spacing M, --body NAME, --gait walk|run|both, --trace-unit I, --run, --threaded for the game's threaded solve (not repeatable), --window --at T [--side] [--turn-at T])")]
 public sealed class WalkScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -43,16 +43,16 @@ public sealed class WalkScenario : IScenario
 
         int trace = args.GetInt("trace-unit", -1);
         string gait = args.Get("gait", "both");
-        var walk = gait != "run" ? Measure(args.Seed, body, count, spacing, false, args.Has("run") ? -1 : trace) : null;
-        var run = gait != "walk" ? Measure(args.Seed, body, count, spacing, true, args.Has("run") ? trace : -1) : null;
+        var walk = gait != "run" ? Measure(args, body, count, spacing, false, args.Has("run") ? -1 : trace) : null;
+        var run = gait != "walk" ? Measure(args, body, count, spacing, true, args.Has("run") ? trace : -1) : null;
         walk?.Report(figures, "walk_");
         run?.Report(figures, "run_");
         if (walk != null && run != null) figures.Set("run_faster_than_walk", run.Travel > walk.Travel);
     }
 
-    private static Result Measure(int seed, BodyTemplateData body, int count, float spacing, bool running, int trace)
+    private static Result Measure(ScenarioArgs args, BodyTemplateData body, int count, float spacing, bool running, int trace)
     {
-        var h = new BodyHarness(seed, repeatable: true);
+        var h = new BodyHarness(args.Seed, repeatable: !args.Has("threaded"));
         for (int i = 0; i < count; i++) h.Spawn(body, new Vector3(i * spacing, 0f, 0f));
         h.Run(0.5f);
         var start = h.Units.Select(u => u.data!.hip!.Position).ToArray();

@@ -176,6 +176,7 @@ public static class BodyTemplateBuilder
         var stand = root.AddComponent<StandingHandler>();
         var step = root.AddComponent<StepHandler>();
         var rotate = root.AddComponent<RotationHandler>();
+        var upright = root.AddComponent<UprightHandler>();
         var balance = root.AddComponent<Balance>();
         var gravity = root.AddComponent<GravityHandler>();
         root.AddComponent<UnitSounds>();
@@ -201,6 +202,8 @@ public static class BodyTemplateBuilder
         stand.selfOffset = data.selfOffset;
         step.stepData = data.steps;
         rotate.rotationForce = data.rotationForce;
+        upright.uprightForce = data.uprightForce;
+        upright.uprightDamping = data.uprightDamping;
         balance.balanceData = data.balance;
         balance.allowedLegAngle = data.allowedLegAngle;
         balance.allowedTorsoAngle = data.allowedTorsoAngle;

@@ -15,6 +15,12 @@ public class BodyTemplateData : DataAsset
     public float thickness = 0.3f;
     public float extraGroundedTime = 0.1f;
     public float rotationForce = 1f;
+
+    /// <summary>How hard a standing unit's hip and torso roll back upright (0: not at all).</summary>
+    public float uprightForce;
+
+    /// <summary>How hard the uprighting resists the roll rate.</summary>
+    public float uprightDamping;
     public float selfOffset;
     public float dragMultiplier = 1f;
     public float massMultiplier = 1f;
