@@ -187,15 +187,23 @@ public abstract class Collider : Behaviour
         (_attached?.Body ?? _static?.Body)?.ClearContactCache();
     }
 
-    /// <summary>Copies what the pair filter reads into this collider's shapes.</summary>
+    /// <summary>
+    /// Copies what the pair filter reads into this collider's shapes; if that changed, the broad phase lists their
+    /// pairs again before the next step (it refused some when they were listed).
+    /// </summary>
     internal void RefreshFilter()
     {
         if (_shapes == null) return;
         var filter = ShapeFilter.Of(this);
+        bool changed = false;
         foreach (var s in _shapes)
         {
-            if (s is IColliderShape cs) cs.Filter = filter;
+            if (s is not IColliderShape cs || ShapeFilter.Same(cs.Filter, filter)) continue;
+            cs.Filter = filter;
+            changed = true;
         }
+
+        if (changed) (_attached?._world ?? _static?.World)?.QueueRelist(this);
     }
 
     /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>

@@ -64,6 +64,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private float _postDelta;
 
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
+    private int _layersVersion;
+
+    // Set while a shape leaves the tree to be listed again: all its pairs go, whatever the filter said of them.
+    private bool _unfiltered;
+
+    // Colliders whose filter changed since the last step: their shapes' pairs are listed again.
+    private readonly List<Collider> _relist = [];
+
 
     private PhysicsWorld(PlayerLoop loop)
     {
@@ -76,7 +85,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             AllowDeactivation = true,
         };
         World.BroadPhaseFilter = this;
-        World.DynamicTree.Filter = TreeFilter;
+        _pairFilter = (a, b) => _unfiltered || TreeFilter(a, b);
+        World.DynamicTree.Filter = _pairFilter;
+        _layersVersion = PhysicsLayers.Version;
         _laneBatch = LaneBatch;
         _interpolation = new InterpolationLanes(this);
         _preStep = new PreStepLanes(this);
@@ -193,6 +204,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         foreach (var rb in _pendingBodies) rb._queued = false;
         _pendingBodies.Clear();
         _breakable.Clear();
+        lock (_relist) _relist.Clear();
         foreach (var c in _listening) c._listenIndex = -1;
         _listening.Clear();
         _interpolatedCount = 0;
@@ -421,6 +433,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// <summary>Builds what was added since the last step: colliders find their bodies, joints their ends.</summary>
     public void Sync()
     {
+        Relist();
         if (_pendingColliders.Count > 0)
         {
             for (int i = 0; i < _pendingColliders.Count; i++) PlaceCollider(_pendingColliders[i]);
@@ -454,9 +467,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     }
 
     /// <summary>
-    /// The tree's own pairing test, asked when pairs are listed and again for every listed pair each step: query-only
-    /// shapes never enter the pair set, so the many placement markers that overlap the bodies they mark cost the step
-    /// nothing, and shapes of one body never pair.
+    /// The tree's own pairing test, asked when pairs are listed and again for every listed pair each step. It refuses
+    /// what the pair filter would, so those pairs are never listed: query-only markers that overlap the bodies they
+    /// mark, shapes of one body, parts joined without collision that always lie against each other, dead bodies under
+    /// the living. Pairs refused this way stay unlisted until a shape moves out of its box, so a change of what the
+    /// filter reads lists the shape's pairs again (<see cref="QueueRelist"/>, and every pair after a change of the
+    /// layer matrix).
     /// </summary>
     private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -469,7 +485,55 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         if (a.QueryOnly || b.QueryOnly) return false;
-        return Unsafe.As<RigidBodyShape>(proxyA).RigidBody != Unsafe.As<RigidBodyShape>(proxyB).RigidBody;
+        return Unsafe.As<RigidBodyShape>(proxyA).RigidBody != Unsafe.As<RigidBodyShape>(proxyB).RigidBody && ShapeFilter.Allows(in a, in b);
+    }
+
+    /// <summary>Lists the pairs of <paramref name="c"/>'s shapes again before the next step (from any thread).</summary>
+    internal void QueueRelist(Collider c)
+    {
+        lock (_relist) _relist.Add(c);
+    }
+
+    private void Relist()
+    {
+        if (_layersVersion != PhysicsLayers.Version)
+        {
+            // Setting the tree's filter lists every pair again.
+            _layersVersion = PhysicsLayers.Version;
+            World.DynamicTree.Filter = _pairFilter;
+            lock (_relist) _relist.Clear();
+            return;
+        }
+
+        lock (_relist)
+        {
+            if (_relist.Count == 0) return;
+            // Out and in again: leaving takes every listed pair of the shape (the tree removes only the pairs its
+            // filter passes, and the filter has changed), entering lists those the filter passes now.
+            var tree = World.DynamicTree;
+            foreach (var c in _relist)
+            {
+                if (c._shapes == null) continue;
+                foreach (var s in c._shapes)
+                {
+                    if (!tree.Proxies.Contains(s)) continue;
+                    bool active = tree.IsActive(s);
+                    _unfiltered = true;
+                    try
+                    {
+                        tree.RemoveProxy(s);
+                    }
+                    finally
+                    {
+                        _unfiltered = false;
+                    }
+
+                    tree.AddProxy(s, active);
+                }
+            }
+
+            _relist.Clear();
+        }
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -56,6 +56,11 @@ internal struct ShapeFilter
         return ref Unsafe.NullRef<ShapeFilter>();
     }
 
+    /// <summary>Whether two filters decide every pair alike (the extra joined bodies compare by their array).</summary>
+    public static bool Same(in ShapeFilter a, in ShapeFilter b) =>
+        a.Body == b.Body && a.Layer == b.Layer && a.Solid == b.Solid && a.QueryOnly == b.QueryOnly
+        && a.Ignore0 == b.Ignore0 && a.Ignore1 == b.Ignore1 && a.Ignore2 == b.Ignore2 && a.IgnoreMore == b.IgnoreMore;
+
     /// <summary>Whether two shapes may touch: both solid, on layers that meet, not of one body nor of bodies joined without collision.</summary>
     public static bool Allows(in ShapeFilter a, in ShapeFilter b)
     {

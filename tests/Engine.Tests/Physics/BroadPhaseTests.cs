@@ -38,4 +38,56 @@ public sealed class BroadPhaseTests
         Assert.Equal(meets, heard.Enters > 0);
         Assert.Equal(meets, target.Velocity.X > 0.1f * speed);
     }
+
+    /// <summary>
+    /// Two boxes overlapping at rest, without gravity or sleep, that may not touch: their pair is not even listed (it
+    /// would be walked every step for nothing). Resting, neither leaves its box in the tree, so the pair is listed again
+    /// only because the rule that refused it changed: once it lifts they must push apart.
+    /// </summary>
+    [Theory]
+    [InlineData("object layer")]
+    [InlineData("layer matrix")]
+    [InlineData("joint without collision")]
+    [InlineData("collision detection")]
+    public void A_pair_refused_at_rest_touches_once_the_rule_that_refused_it_lifts(string rule)
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.World.AllowSleeping = false;
+        var a = s.Box("a", Vector3.Zero);
+        var b = s.Box("b", new Vector3(0.8f, 0f, 0f));
+        ConfigurableJoint? joint = null;
+        switch (rule)
+        {
+            case "object layer":
+            case "layer matrix":
+                PhysicsLayers.IgnoreLayerCollision(0, 7);
+                b.SceneObject.Layer = 7;
+                break;
+            case "joint without collision":
+                joint = a.SceneObject.AddComponent<ConfigurableJoint>();
+                joint.ConnectedBody = b;
+                joint.EnableCollision = false;
+                joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Free;
+                joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
+                break;
+            case "collision detection":
+                b.DetectCollisions = false;
+                break;
+        }
+
+        s.Steps(10);
+        Assert.Equal(0.8f, b.Position.X, 3);
+        Assert.Equal(0, s.World.World.DynamicTree.HashSetInfo.Count);
+
+        switch (rule)
+        {
+            case "object layer": b.SceneObject.Layer = 0; break;
+            case "layer matrix": PhysicsLayers.IgnoreLayerCollision(0, 7, false); break;
+            case "joint without collision": joint!.EnableCollision = true; break;
+            case "collision detection": b.DetectCollisions = true; break;
+        }
+
+        s.Steps(20);
+        Assert.True(b.Position.X - a.Position.X > 0.95f, $"{rule}: still {b.Position.X - a.Position.X} apart");
+    }
 }
