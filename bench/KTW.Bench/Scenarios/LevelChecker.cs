@@ -11,7 +11,10 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public static class LevelChecker
 {
-    public static List<LevelVerdict> CheckAll(IReadOnlyList<(int Chapter, int Level)> work, int jobs, int seeds, float seconds, Action<LevelVerdict> done)
+    private static readonly object LogGate = new();
+
+    /// <param name="trialLog">When given, every battle of every level is appended there as it ends, so a long check shows how far it got.</param>
+    public static List<LevelVerdict> CheckAll(IReadOnlyList<(int Chapter, int Level)> work, int jobs, int seeds, float seconds, Action<LevelVerdict> done, string? trialLog = null)
     {
         var queue = new ConcurrentQueue<(int Chapter, int Level)>(work);
         var verdicts = new ConcurrentBag<LevelVerdict>();
@@ -20,7 +23,7 @@ public static class LevelChecker
         {
             while (queue.TryDequeue(out var item))
             {
-                var verdict = CheckInProcess(item.Chapter, item.Level, seeds, seconds);
+                var verdict = CheckInProcess(item.Chapter, item.Level, seeds, seconds, trialLog);
                 verdicts.Add(verdict);
                 lock (gate) done(verdict);
             }
@@ -30,7 +33,7 @@ public static class LevelChecker
     }
 
     /// <summary>One level in a child bench process; a process that fails or prints no verdict counts as not winnable.</summary>
-    private static LevelVerdict CheckInProcess(int chapter, int level, int seeds, float seconds)
+    private static LevelVerdict CheckInProcess(int chapter, int level, int seeds, float seconds, string? trialLog)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string self = Environment.ProcessPath ?? "dotnet";
@@ -46,13 +49,22 @@ public static class LevelChecker
         }
 
         using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errors) errors.AppendLine(e.Data);
+            if (trialLog == null) return;
+            lock (LogGate) File.AppendAllText(trialLog, FormattableString.Invariant($"chapter {chapter} level {level,2}: {e.Data}\n"));
+        };
+        process.BeginErrorReadLine();
         LevelVerdict? verdict = null;
         while (process.StandardOutput.ReadLine() is { } line) verdict ??= LevelVerdict.FromLine(line);
         process.WaitForExit();
         if (verdict == null)
         {
-            string why = errors.Result.Trim();
+            string why;
+            lock (errors) why = errors.ToString().Trim();
             Console.Error.WriteLine(FormattableString.Invariant($"chapter {chapter} level {level}: the check gave no verdict (exit {process.ExitCode}) {why}"));
             return new LevelVerdict(chapter, level, 0, false, 0, "", 0, seeds, false, false, 0f, 0, 0);
         }

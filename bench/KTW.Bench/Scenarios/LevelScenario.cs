@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -108,7 +108,7 @@ public sealed class LevelScenario : IScenario
 
         if (picked != null) work = work.OrderBy(w => picked.IndexOf(w)).ToList();
 
-        var verdicts = LevelChecker.CheckAll(work, jobs, seeds, seconds, v => Console.WriteLine(LevelChecker.Describe(v)));
+        var verdicts = LevelChecker.CheckAll(work, jobs, seeds, seconds, v => Console.WriteLine(LevelChecker.Describe(v)), args.Get("trials"));
         LevelChecker.Summarise(verdicts, work.Count, figures);
     }
 
