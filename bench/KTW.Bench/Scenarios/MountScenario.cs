@@ -119,6 +119,18 @@ public sealed class MountScenario : IScenario
         h.Run(1f);
         h.States.SetGameState(ORV.KTW.GameState.BattleState);
         var mounts = riders.Select(r => r.GetComponent<Mount>()!).ToArray();
+        // Blows that land on a horse instead of its rider, and on riders while still seated.
+        int onMounts = 0, onSeated = 0;
+        foreach (var m in mounts) m.otherData?.GetComponent<Unit>()?.AddWasDealtDamageAction(_ => onMounts++);
+        for (int i = 0; i < riders.Count; i++)
+        {
+            var seat = mounts[i];
+            riders[i].AddWasDealtDamageAction(_ =>
+            {
+                if (seat.isMounted) onSeated++;
+            });
+        }
+
         float maxRoll = 0f;
         int fell = 0, off = 0;
         var fallen = new bool[mounts.Length];
@@ -141,6 +153,9 @@ public sealed class MountScenario : IScenario
         figures.Set("fight_foes_dead", foes.Count(f => f.data!.dead));
         figures.Set("fight_hits_on_riders", riders.Sum(r => harness.Hits[r].Count));
         figures.Set("fight_hits_on_foes", foes.Sum(f => harness.Hits[f].Count));
+        figures.Set("fight_foe_swings", foes.Sum(f => harness.Swings[f]));
+        figures.Set("fight_damage_on_seated_riders", onSeated);
+        figures.Set("fight_damage_on_mounts", onMounts);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
