@@ -12,7 +12,7 @@ namespace Engine.Raylib;
 /// Draws the interface over the scene: every root canvas in sort order, each graphic back to front, with the alpha of
 /// its canvas groups and the clip of its masks. Text uses one glyph atlas made from every character the game's font
 /// holds (the font is cut down to the characters the game's terms use). A canvas unchanged since the last frame is
-/// shown from its kept picture (see <see cref="CanvasCache"/>), so a still screen costs a quad per canvas.
+/// shown from its kept picture (see <see cref="CanvasCache"/>), so a still screen costs one batch of quads per canvas.
 /// </summary>
 internal sealed unsafe class UIRenderer : IDisposable
 {
@@ -73,8 +73,8 @@ internal sealed unsafe class UIRenderer : IDisposable
     public int GraphicsDrawn { get; private set; }
 
     /// <summary>
-    /// Whether a canvas that has not changed since the last frame is shown from its kept picture (one quad) instead of
-    /// being drawn graphic by graphic; benches switch it off to compare.
+    /// Whether a canvas that has not changed since the last frame is shown from its kept picture instead of being drawn
+    /// graphic by graphic; benches switch it off to compare, and it goes off when the back end cannot make a picture.
     /// </summary>
     public bool KeepPictures { get; set; } = true;
 
@@ -128,8 +128,12 @@ internal sealed unsafe class UIRenderer : IDisposable
                     layer.Graphics = GraphicsDrawn - before;
                     layer.Show(_copyShader);
                     break;
+                case CanvasDrawMode.Refill:
+                    Log.Warning("The window cannot keep pictures of the interface; every canvas is drawn graphic by graphic.");
+                    KeepPictures = false;
+                    DrawItems(canvas.ScaleFactor, screenH);
+                    break;
                 default:
-                    layer.Cache.Invalidate();
                     DrawItems(canvas.ScaleFactor, screenH);
                     break;
             }
