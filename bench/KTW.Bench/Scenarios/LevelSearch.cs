@@ -49,7 +49,8 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
             if (!trial.Won && best == null) trial = Try(type, count, 2);
             if (!trial.Won) continue;
             if (best == null) fullWinners.Add(trial);
-            var verified = Verify(Halve(trial, budget), budget);
+            // An army that costs as much as the best one cannot replace it, so a growing check stops short of that cost.
+            var verified = Verify(Halve(trial, budget), budget, best?.Cost ?? int.MaxValue);
             if (verified != null && (best == null || verified.Cost < best.Cost)) best = verified;
         }
 
@@ -57,7 +58,7 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
         foreach (var full in fullWinners.OrderBy(t => t.BattleSeconds))
         {
             if (best != null) break;
-            best = Verify(full, budget, grow: false);
+            best = Verify(full, budget, int.MaxValue, grow: false);
         }
 
         return new LevelVerdict(chapter + 1, level + 1, budget, best != null, best?.Cost ?? 0, best?.Army ?? "",
@@ -91,19 +92,23 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
         return best;
     }
 
-    /// <summary>The army over every seed; when it wins too few, a tenth more units, up to three times, within the budget.</summary>
-    private Trial? Verify(Trial candidate, int budget, bool grow = true)
+    /// <summary>
+    /// The army over every seed; when it wins too few, a tenth more units, up to three times, within the budget and
+    /// under <paramref name="costCeiling"/>. The seeds of one size stop once the wins needed are out of reach.
+    /// </summary>
+    private Trial? Verify(Trial candidate, int budget, int costCeiling, bool grow = true)
     {
         int count = candidate.Count;
-        int cap = FullCount(candidate.Type, budget);
+        int cap = Math.Min(FullCount(candidate.Type, budget), (costCeiling - 1) / Math.Max(1, (int)candidate.Type.UnitCost));
         for (int attempt = 0; attempt < (grow ? 4 : 1); attempt++)
         {
-            int wins = 0;
+            int wins = 0, fought = 0;
             float battle = 0f;
             Trial? last = null;
-            for (int seed = 1; seed <= seeds; seed++)
+            for (int seed = 1; seed <= seeds && !OutOfReach(fought - wins, seeds); seed++)
             {
                 last = seed == candidate.Seed && count == candidate.Count ? candidate : Try(candidate.Type, count, seed);
+                fought++;
                 if (last.Won)
                 {
                     wins++;
@@ -111,13 +116,19 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
                 }
             }
 
-            if (wins * 3 >= seeds * 2) return last! with { Wins = wins, BattleSeconds = battle / wins };
+            if (wins >= WinsNeeded(seeds)) return last! with { Wins = wins, BattleSeconds = battle / wins };
             if (count >= cap) return null;
             count = Math.Min(cap, count + Math.Max(1, count / 10));
         }
 
         return null;
     }
+
+    /// <summary>An army holds a level when it wins at least two thirds of the seeds.</summary>
+    public static int WinsNeeded(int seeds) => (2 * seeds + 2) / 3;
+
+    /// <summary>True once so many seeds are lost that the rest can no longer bring the wins needed.</summary>
+    public static bool OutOfReach(int losses, int seeds) => losses > seeds - WinsNeeded(seeds);
 
     private Trial Try(UnitData type, int count, int seed)
     {
