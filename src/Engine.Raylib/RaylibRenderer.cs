@@ -391,14 +391,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         MeshDrawCalls++;
     }
 
-    /// <summary>Pixels (or in the depth pass, shadow-map texels) that one unit of the mesh spans under this world matrix.</summary>
+    /// <summary>Pixels of the target drawn into (or in the shadow pass, shadow-map texels) that one unit of the mesh spans under this world matrix.</summary>
     private float PixelsPerMeshUnit(in Matrix4x4 world, bool depthOnly)
     {
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         if (depthOnly && !_eyeDepthPass) return scale * _texelsPerUnit;
         float distance = MathF.Max(1e-3f, Vector3.Distance(world.Translation, _eye));
-        return scale * _pixelsPerUnit / distance;
+        // The scene's depth is drawn at a fraction of the window's size: its pixels are that much larger.
+        float pixels = _eyeDepthPass ? _pixelsPerUnit / SceneDepthTarget.DOWNSCALE : _pixelsPerUnit;
+        return scale * pixels / distance;
     }
 
     private void DrawEach(ReadOnlySpan<DrawItem> batch, bool depthOnly)
