@@ -73,4 +73,19 @@ public class UprightTests : BodyFixture
         var v = d.hip.Velocity;
         Assert.InRange(new Vector2(v.X, v.Z).Length(), 0f, 0.2f);
     }
+
+    [Theory]
+    [InlineData("0.7 0.7 0.7 0.7 0.7 0.7 0.7 0.7 0.7", false)]
+    [InlineData("0.7 0.7 0.7 0.7 0.7 0.7 0.7 0.7 0.7 0.7", true)]
+    [InlineData("0.7 0.7 0.7 0.7 0.7 0.5 0.7 0.7 0.7 0.7 0.7", false)]
+    [InlineData("1.2 1.2 1.2 1.2 1.2 1.2 1.2 1.2 1.2 1.2", true)]
+    [InlineData("0.6 0.6 0.6 0.6 0.6 0.6 0.6 0.6 0.6 0.6 0.6 0.6", false)]
+    public void A_stride_past_the_foot_limit_for_a_moment_is_no_fall_but_feet_that_stay_out_fell_the_unit(string offsets, bool falls)
+    {
+        var balance = SpawnSoldier(Vector3.Zero).GetComponent<Balance>()!;
+        Assert.Equal(0.6f, balance.allowedFootDistance);
+        bool fell = false;
+        foreach (var o in offsets.Split(' ')) fell = balance.FeetOutTooLong(float.Parse(o, System.Globalization.CultureInfo.InvariantCulture), 0.02f);
+        Assert.Equal(falls, fell);
+    }
 }

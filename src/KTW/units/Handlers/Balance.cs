@@ -26,6 +26,15 @@ public class Balance : BatchedMonobehaviour
     public float allowedFootDistance = 1.3f;
     public float cappedTimeNumber;
 
+    /// <summary>
+    /// Seconds the feet may stay further than <see cref="allowedFootDistance"/> from under the upper body before the
+    /// unit falls: a stride that reaches just past it for a moment is no fall, while a shoved body's feet stay out.
+    /// </summary>
+    public const float FOOT_DISTANCE_GRACE = 0.2f;
+
+    /// <summary>Seconds the feet have stayed further than <see cref="allowedFootDistance"/> from under the upper body.</summary>
+    public float feetOutFor;
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
@@ -81,7 +90,7 @@ public class Balance : BatchedMonobehaviour
         var right = kneeRightPos.Position;
         var offset = m - (left + right) * 0.5f;
         offset.Y = 0f;
-        if (offset.Length() > allowedFootDistance) Fall();
+        if (FeetOutTooLong(offset.Length(), Time.DeltaTime)) Fall();
         bool leftNear = Vector3.Distance(left, m) <= Vector3.Distance(right, m);
         var near = leftNear ? kneeLeft : kneeRight;
         var nearPoint = leftNear ? left : right;
@@ -94,6 +103,19 @@ public class Balance : BatchedMonobehaviour
 
         near.AddForceAtPosition(Flat(m - nearPoint) * (k * entry.centerForce), nearPoint, ForceMode.Acceleration);
         other.AddForceAtPosition(Flat(m - otherPoint) * (k * entry.centerForce), otherPoint, ForceMode.Acceleration);
+    }
+
+    /// <summary>Counts how long the feet have been out by <paramref name="offset"/>; true once that passes the grace.</summary>
+    public bool FeetOutTooLong(float offset, float dt)
+    {
+        if (!(offset > allowedFootDistance))
+        {
+            feetOutFor = 0f;
+            return false;
+        }
+
+        feetOutFor += dt;
+        return feetOutFor >= FOOT_DISTANCE_GRACE - 1e-4f;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
