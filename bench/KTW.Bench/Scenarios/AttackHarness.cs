@@ -23,6 +23,7 @@ public sealed class AttackHarness
     public const float LOOK_AHEAD = 0.4f;
 
     private readonly List<(Unit Unit, Unit Target, bool KeepsDistance)> _pairs = [];
+    private readonly HashSet<Unit> _atRiders = [];
     private (Unit? Unit, float Amount) _lastDamage;
     private bool _counting;
 
@@ -116,6 +117,13 @@ public sealed class AttackHarness
         _pairs.Add((b, a, KeepsDistance(b)));
     }
 
+    /// <summary>Only <paramref name="attacker"/> goes for <paramref name="target"/>, and for a rider itself, not through its mount.</summary>
+    public void AttackRider(Unit attacker, Unit target)
+    {
+        _pairs.Add((attacker, target, KeepsDistance(attacker)));
+        _atRiders.Add(attacker);
+    }
+
     private static bool KeepsDistance(Unit u) => u.unitData?.MovementComponents.Any(m => m is CMKeepPreferredDistance) == true;
 
     public static bool IsDead(Unit u) => u.data == null || u.data.dead;
@@ -163,8 +171,8 @@ public sealed class AttackHarness
                 continue;
             }
 
-            // A rider sits out of a foot soldier's reach: it is fought through its mount, as the battle AI puts mounts first.
-            var foe = Ridden(target) ?? target.data;
+            // A rider or its mount, whichever is nearer, as the battle AI chooses among enemies.
+            var foe = (_atRiders.Contains(unit) ? null : Ridden(target, d.mainRig.Position)) ?? target.data;
             var targetRig = foe.mainRig!;
             var to = targetRig.Position - d.mainRig.Position;
             var flat = new Vector3(to.X, 0f, to.Z);
@@ -191,9 +199,10 @@ public sealed class AttackHarness
         }
     }
 
-    /// <summary>The living mount a unit rides, or null.</summary>
-    private static DataHandler? Ridden(Unit u) =>
-        u.SceneObject.GetComponent<Mount>() is { isMounted: true, otherData: { dead: false, mainRig: not null } mount } ? mount : null;
+    /// <summary>The living mount a unit rides when it is nearer to <paramref name="from"/> than its rider, or null.</summary>
+    private static DataHandler? Ridden(Unit u, Vector3 from) =>
+        u.SceneObject.GetComponent<Mount>() is { isMounted: true, otherData: { dead: false, mainRig: not null } mount } &&
+        (u.data?.mainRig is not { } rider || Vector3.DistanceSquared(mount.mainRig.Position, from) < Vector3.DistanceSquared(rider.Position, from)) ? mount : null;
 
     private sealed class Driver : Component
     {

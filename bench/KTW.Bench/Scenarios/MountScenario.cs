@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
 /// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
 /// </summary>
-[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S], --window --at T [--stand] [--run] [--side | --back], or --window --early T for a close look T s after seating)")]
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S] [--window --at T [--left]], --window --at T [--stand] [--run] [--side | --back], or --window --early T for a close look T s after seating)")]
 public sealed class MountScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -108,11 +108,23 @@ public sealed class MountScenario : IScenario
         var h = harness.Body;
         var foeType = AttackHarness.LoadType(foe);
         var foes = new List<Unit>();
+        var flanks = new List<Unit>();
+        // The foe comes in from ahead, or from --from degrees round to the rider's right.
+        float from = args.GetFloat("from", 0f);
+        var dir = new Vector3(MathF.Sin(from * MathF.PI / 180f), 0f, MathF.Cos(from * MathF.PI / 180f));
         for (int i = 0; i < riders.Count; i++)
         {
             var p = riders[i].data!.mainRig!.Position;
-            foes.Add(harness.Spawn(foeType, new Vector3(p.X, 0f, 8f), 180f, ORV.KTW.TeamSide.Blue));
+            var at = new Vector3(p.X, 0f, 0f) + dir * 8f;
+            foes.Add(harness.Spawn(foeType, at, 180f + from, ORV.KTW.TeamSide.Blue));
             harness.Fight(riders[i], foes[i]);
+            // A second foe on the rider's flank, as in a crowd: the mount faces the first, the second goes for the rider.
+            if (args.Has("flank"))
+            {
+                var flank = harness.Spawn(foeType, new Vector3(p.X, 0f, 0f) + new Vector3(dir.Z, 0f, -dir.X) * 6f + dir * 2f, 270f + from, ORV.KTW.TeamSide.Blue);
+                harness.AttackRider(flank, riders[i]);
+                flanks.Add(flank);
+            }
         }
 
         // Mounts take their riders' steering only once the battle has started, as in a game.
@@ -131,10 +143,33 @@ public sealed class MountScenario : IScenario
             });
         }
 
+        if (args.Has("trace"))
+        {
+            foreach (var w in foes[0].SceneObject.GetComponentsInChildren<ORV.KTW.Combat.CollisionWeapon>(true))
+                w.AddCollisionAction((c, _) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{h.Time:0.00} {w.SceneObject.Name} -> {c.OtherRigidbody?.Transform.Root.SceneObject.Name}/{c.Other.SceneObject.Name} strength {w.ImpactStrength(c):0.00} impulse {c.Impulse:0.0} mounted {mounts[0].isMounted}")));
+        }
+
+        if (args.Window)
+        {
+            // A close look at the first pair some seconds into the fight, from the side the foe's sword is on.
+            h.Run(args.GetFloat("at", 6f));
+            var r = riders[0].data!.mainRig!.Position;
+            var f = foes[0].data!.mainRig!.Position;
+            var mid = (r + f) * 0.5f;
+            var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f - r with { Y = f.Y }) + new Vector3(1e-4f, 0f, 0f));
+            float side = args.Has("left") ? -1f : 1f;
+            h.Show(args, mid + across * (3.6f * side) + new Vector3(0f, 1.1f, 0f), mid + new Vector3(0f, 0.3f, 0f));
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"hits on riders {harness.Hits[riders[0]].Count}, seated {onSeated}, on mounts {onMounts}, mounted {mounts[0].isMounted}, horse fallen {mounts[0].otherData!.fallTime > 0f}"));
+            return;
+        }
+
         float maxRoll = 0f;
         int fell = 0, off = 0;
         var fallen = new bool[mounts.Length];
         var left = new bool[mounts.Length];
+        float start = h.Time;
         h.Run(args.GetFloat("seconds", 30f), () =>
         {
             for (int i = 0; i < mounts.Length; i++)
@@ -142,7 +177,19 @@ public sealed class MountScenario : IScenario
                 var horse = mounts[i].otherData!;
                 if (!horse.dead) maxRoll = MathF.Max(maxRoll, MathF.Abs(MathF.Asin(Math.Clamp(horse.torso!.Right.Y, -1f, 1f))) * (180f / MathF.PI));
                 if (!fallen[i] && horse.fallTime > 0f) { fallen[i] = true; fell++; }
-                if (!left[i] && !mounts[i].isMounted) { left[i] = true; off++; }
+                if (!left[i] && !mounts[i].isMounted)
+                {
+                    left[i] = true;
+                    off++;
+                    // Why the first rider came off: dead, its mount dead, or tipped past the seat's angle.
+                    if (off == 1)
+                    {
+                        figures.Set("fight_first_dismount_s", h.Time - start);
+                        figures.Set("fight_first_dismount_rider_tilt_deg", VectorMath.Angle(Vector3.UnitY, riders[i].data!.mainRig!.Transform.Up));
+                        figures.Set("fight_first_dismount_rider_dead", riders[i].data!.dead);
+                        figures.Set("fight_first_dismount_mount_dead", horse.dead);
+                    }
+                }
             }
         });
         figures.Set("fight_foe", foe);
@@ -154,6 +201,7 @@ public sealed class MountScenario : IScenario
         figures.Set("fight_hits_on_riders", riders.Sum(r => harness.Hits[r].Count));
         figures.Set("fight_hits_on_foes", foes.Sum(f => harness.Hits[f].Count));
         figures.Set("fight_foe_swings", foes.Sum(f => harness.Swings[f]));
+        if (flanks.Count > 0) figures.Set("fight_flank_swings", flanks.Sum(f => harness.Swings[f]));
         figures.Set("fight_damage_on_seated_riders", onSeated);
         figures.Set("fight_damage_on_mounts", onMounts);
     }
