@@ -34,6 +34,9 @@ public sealed class BattleRun
     private readonly Dictionary<Unit, Vector3> _start = [];
     private readonly HashSet<Unit> _counted = [];
     private readonly List<Unit> _units = [];
+
+    /// <summary>Called after every step of <see cref="Fight"/> with the step's length.</summary>
+    public Action<float>? Stepped;
     private readonly Dictionary<Unit, string> _typeOf = [];
     private bool _nan;
     private int _hits;
@@ -110,6 +113,8 @@ public sealed class BattleRun
 
     public int Dead => _units.Count(u => u.dead);
 
+    public IReadOnlyList<Unit> Units => _units;
+
     public int Survivors => (Team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0) + (Team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0);
 
     /// <summary>Runs until a side is left alone or <paramref name="maxSeconds"/> have passed, or (when set) until <paramref name="stopAt"/>.</summary>
@@ -127,6 +132,7 @@ public sealed class BattleRun
             Seconds += STEP;
             Frames++;
             Check();
+            Stepped?.Invoke(STEP);
             if (FacingShare == null && Seconds >= 3f) FacingShare = Facing();
             if (stopAt is { } at && Seconds >= at) break;
             if (Mode.WinnerDeclared)

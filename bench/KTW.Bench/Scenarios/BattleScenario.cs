@@ -66,6 +66,8 @@ public sealed class BattleScenario : IScenario
     private static void Fight(ScenarioArgs args, Figures figures, BattleArmy red, BattleArmy blue, string map, bool show, bool singleThread)
     {
         var battle = new BattleRun(red, blue, map, args.Seed, singleThread);
+        var riders = MountWatch.Attach(battle.Units);
+        if (riders != null) battle.Stepped = riders.Sample;
         MixSound.BeginCapture(args);
         battle.Fight(args.GetFloat("seconds", 120f), show ? args.GetFloat("shot-at", 3f) : null);
         MixSound.EndCapture(args, figures, battle.Loop);
@@ -101,6 +103,7 @@ public sealed class BattleScenario : IScenario
         figures.Set("longest_stuck_s", battle.LongestStuckSeconds);
         figures.Set("dead", battle.Dead);
         figures.Set("weapon_hits", battle.WeaponHits);
+        riders?.SetOn(figures);
         SetCombatFigures(figures);
         figures.Set("types", TypeFigures(battle));
 
