@@ -53,13 +53,18 @@ public class MountTests : CombatFixture
     }
 
     // A rider's ride pose spreads its legs round the horse and the feet are tied there; a horse rolled onto its side
-    // tips its rider past the seat's let-go angle, however upright the rider tries to stay.
+    // tips its rider past the seat's let-go angle, however upright the rider tries to stay. The brute's wider body
+    // sits astride the same way.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_seated_rider_straddles_its_horse_and_falls_off_when_the_horse_lies_on_its_side(bool rolled)
+    [InlineData("SoldierBody", false)]
+    [InlineData("SoldierBody", true)]
+    [InlineData("BruteBody", false)]
+    [InlineData("BruteBody", true)]
+    public void A_seated_rider_straddles_its_horse_and_falls_off_when_the_horse_lies_on_its_side(string body, bool rolled)
     {
-        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var type = new UnitData(Type("unit_outrider")) { UnitBase = new(body) };
+        var rider = Spawn(type, Vector3.Zero);
+        Assert.Equal(body, rider.data!.Transform.Root.SceneObject.Name);
         var mount = rider.GetComponent<Mount>()!;
         Frames(150);
         var horse = mount.otherData!;
@@ -82,7 +87,7 @@ public class MountTests : CombatFixture
 
         // Knocked down: limp for the next seconds, as after a fall.
         horse.fallTime = 3f;
-        // The let-go comes after about a second (47 frames, the same on every run); two seconds leave room for tuning.
+        // The let-go comes within half a second (20-30 frames, the same on every run); two seconds leave room for tuning.
         for (int frame = 0; frame < 100 && mount.isMounted; frame++) Frames(1);
         Assert.False(mount.isMounted);
     }
