@@ -9,7 +9,8 @@ public sealed class PhysicsStepProfile
     internal const int CONTACTS = 3;
     internal const int TRIGGERS = 4;
     internal const int INTERPOLATE = 5;
-    internal const int LIBRARY = 6;
+    internal const int SWEEP = 6;
+    internal const int LIBRARY = 7;
 
     private static readonly int s_library = (int)Jitter2.World.Timings.Last;
     private static readonly int s_tree = (int)Jitter2.Collision.DynamicTree.Timings.Last;
@@ -17,7 +18,7 @@ public sealed class PhysicsStepProfile
     /// <summary>The names of <see cref="Milliseconds"/>, in order: ours, the library's step stages, its broad phase's.</summary>
     public static readonly string[] Phases =
     [
-        "sync", "pre_step", "breaks", "contacts", "triggers", "interpolate",
+        "sync", "pre_step", "breaks", "contacts", "triggers", "interpolate", "sweep",
         .. Enumerable.Range(0, s_library).Select(i => "step." + (Jitter2.World.Timings)i),
         .. Enumerable.Range(0, s_tree).Select(i => "tree." + (Jitter2.Collision.DynamicTree.Timings)i),
     ];

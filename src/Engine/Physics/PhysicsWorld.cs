@@ -263,6 +263,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
         Profile.AddLibrary(World);
         t = Stopwatch.GetTimestamp();
+        SweepPartedPairs();
+        t = Lap(ms, PhysicsStepProfile.SWEEP, t);
 
         foreach (var rb in _badBodies) rb.ReportBadState();
         _badBodies.Clear();
@@ -278,6 +280,33 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _triggerTracker.Process();
         Lap(ms, PhysicsStepProfile.TRIGGERS, t);
     }
+
+    /// <summary>
+    /// A shape put back in the tree lists its new pairs but keeps its old ones, which go only when the library's sweep
+    /// of one 128th of the pair table a step finds their boxes parted: in a melee a third of the pairs walked each
+    /// step were such leftovers. Sweeping <see cref="EXTRA_SWEEPS"/> more parts a step drops them within 128 / (1 +
+    /// EXTRA_SWEEPS) steps. The sweep is the library's own (it has no public call); if a later version lacks it, the
+    /// step goes on with the library's rate.
+    /// </summary>
+    private void SweepPartedPairs()
+    {
+        if (s_noSweep) return;
+        try
+        {
+            for (int i = 0; i < EXTRA_SWEEPS; i++) PruneInvalidPairs(World.DynamicTree);
+        }
+        catch (MissingMethodException)
+        {
+            s_noSweep = true;
+            Log.Warning("Physics: the library has no pair sweep to call; parted pairs go at its own rate.");
+        }
+    }
+
+    internal const int EXTRA_SWEEPS = 10;
+    private static bool s_noSweep;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
+    private static extern void PruneInvalidPairs(DynamicTree tree);
 
     private static long Lap(double[] ms, int phase, long began)
     {

@@ -90,4 +90,26 @@ public sealed class BroadPhaseTests
         s.Steps(20);
         Assert.True(b.Position.X - a.Position.X > 0.95f, $"{rule}: still {b.Position.X - a.Position.X} apart");
     }
+
+    /// <summary>
+    /// A ball leaves a resting one: put back in the tree at each move it keeps its old pair, which must be dropped soon
+    /// after their boxes part instead of being walked for up to 128 more steps.
+    /// </summary>
+    [Fact]
+    public void A_pair_whose_boxes_have_parted_is_dropped_within_a_few_steps()
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.World.AllowSleeping = false;
+        s.Sphere("resting", Vector3.Zero, 0.1f);
+        // Diagonal neighbours: their boxes overlap at a corner, the balls do not touch.
+        var leaving = s.Sphere("leaving", new Vector3(0.17f, 0.17f, 0f), 0.1f);
+        s.Steps(2);
+        Assert.Equal(1, s.World.World.DynamicTree.HashSetInfo.Count);
+
+        leaving.Velocity = new Vector3(5f, 0f, 0f);
+        s.Steps(3);
+        int parted = 128 / (1 + PhysicsWorld.EXTRA_SWEEPS) + 1;
+        s.Steps(parted);
+        Assert.Equal(0, s.World.World.DynamicTree.HashSetInfo.Count);
+    }
 }
