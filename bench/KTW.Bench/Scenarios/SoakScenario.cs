@@ -11,6 +11,8 @@ public sealed class SoakScenario : IScenario
     {
         int n = args.GetInt("units", 200);
         float seconds = args.GetFloat("seconds", 60f);
+        // Read once up front: a run without falls would otherwise never ask, and the flag would be refused as unknown.
+        bool trace = args.Has("trace");
         var h = new BodyHarness(args.Seed, repeatable: !args.Has("threaded"));
         var body = BodyHarness.LoadBody(args.Get("body", "SoldierBody"));
         int side = (int)MathF.Ceiling(MathF.Sqrt(n));
@@ -39,7 +41,7 @@ public sealed class SoakScenario : IScenario
                     if (down && !wasDown[k])
                     {
                         falls++;
-                        if (args.Has("trace")) Console.WriteLine($"fall unit {k} at {s} s: {WalkScenario.FallCause(h.Units[k])} state {h.Units[k].GetComponent<AnimationHandler>()!.currentState}");
+                        if (trace) Console.WriteLine($"fall unit {k} at {s} s: {WalkScenario.FallCause(h.Units[k])} state {h.Units[k].GetComponent<AnimationHandler>()!.currentState}");
                         if (s >= 15 && s % 15 <= 5) fellInTurns++;
                     }
 
