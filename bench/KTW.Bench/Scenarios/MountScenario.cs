@@ -139,7 +139,9 @@ public sealed class MountScenario : IScenario
             var seat = mounts[i];
             riders[i].AddWasDealtDamageAction(_ =>
             {
-                if (seat.isMounted) onSeated++;
+                if (!seat.isMounted) return;
+                onSeated++;
+                if (args.Has("trace")) Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h.Time:0.00} seated rider struck"));
             });
         }
 

@@ -25,6 +25,7 @@ public sealed class MountWatch
     private int _offTippedUntouched;
     private int _offDead;
     private float _longestSeatedRolled;
+    private Vector3? _rolledAt;
 
     private MountWatch(IReadOnlyList<Unit> units)
     {
@@ -63,6 +64,7 @@ public sealed class MountWatch
             float roll = MathF.Abs(MathF.Asin(Math.Clamp(horse.torso.Right.Y, -1f, 1f))) * (180f / MathF.PI);
             bool rolled = roll > ROLLED_DEG;
             _rolled[i] |= rolled;
+            if (rolled && !m.isMounted && m.data is { dead: false }) _rolledAt = horse.torso.Position;
             if (rolled && m.isMounted)
             {
                 _seatedRolled[i] += dt;
@@ -96,5 +98,7 @@ public sealed class MountWatch
         figures.Set("riders_off_tipped_untouched", _offTippedUntouched);
         figures.Set("riders_off_dead", _offDead);
         figures.Set("riders_still_seated", _mounts.Count(m => m.isMounted));
+        // Where to look for a rolled mount whose rider fights on (the last seen), for a close shot.
+        if (_rolledAt is { } at) figures.Set("rolled_mount_rider_alive_at", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{at.X:0.0},{at.Y:0.0},{at.Z:0.0}"));
     }
 }
