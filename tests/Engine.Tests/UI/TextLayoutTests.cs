@@ -18,6 +18,15 @@ public sealed class TextLayoutTests
         return text;
     }
 
+    // The game's own font from the repository (the tests' output folder has no content, so the default face estimates).
+    private static FontFace GameFont()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "content", FontFace.DEFAULT_FONT))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        return FontFace.Load(Path.Combine(dir, "content", FontFace.DEFAULT_FONT));
+    }
+
     private static string Lines(Text text) =>
         string.Join("|", text.Glyphs.GroupBy(g => g.LineTop).Select(l => new string([.. l.Select(g => (char)g.Codepoint)])));
 
@@ -72,6 +81,7 @@ public sealed class TextLayoutTests
     [InlineData("wrap")]
     [InlineData("line spacing")]
     [InlineData("rich text")]
+    [InlineData("face")]
     [InlineData("width")]
     public void A_measured_size_is_kept_only_while_the_text_its_settings_and_the_width_asked_for_stay_the_same(string change)
     {
@@ -87,6 +97,7 @@ public sealed class TextLayoutTests
             case "wrap": text.Wrap = false; break;
             case "line spacing": text.LineSpacing = 1.5f; break;
             case "rich text": text.RichText = false; break;
+            case "face": text.Face = GameFont(); break;
             case "width": width = 1000f; break;
         }
 
