@@ -302,7 +302,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
     }
 
-    internal const int EXTRA_SWEEPS = 10;
+    internal const int EXTRA_SWEEPS = 3;
     private static bool s_noSweep;
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
