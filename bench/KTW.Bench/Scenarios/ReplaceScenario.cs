@@ -17,7 +17,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
 /// frame. Each re-placing frame's main-thread time is measured.
 /// </summary>
-[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N)")]
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its physics time)")]
 public sealed class ReplaceScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -53,7 +53,7 @@ public sealed class ReplaceScenario : IScenario
 
         var red = Rows(type, units / 2, -1f);
         var blue = Rows(type, units - units / 2, 1f);
-        PlaceBoth(h, brush, red, blue, null, null, null);
+        PlaceBoth(h, brush, red, blue, null, null, null, null);
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
         var removal = Stopwatch.StartNew();
@@ -75,7 +75,8 @@ public sealed class ReplaceScenario : IScenario
         long bytes = GC.GetTotalAllocatedBytes(true);
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
-        PlaceBoth(h, brush, records.Red, records.Blue, times, collected, pauses);
+        var physics = new List<double>();
+        PlaceBoth(h, brush, records.Red, records.Blue, times, collected, pauses, physics);
         double allocated = GC.GetTotalAllocatedBytes(true) - bytes;
         double allocatedKb = allocated / 1024.0 / Math.Max(1, times.Count);
         gen0 = GC.CollectionCount(0) - gen0;
@@ -103,6 +104,11 @@ public sealed class ReplaceScenario : IScenario
                 double ms = profile.Milliseconds[i] / idle.Count;
                 if (ms >= 0.05) Console.WriteLine(FormattableString.Invariant($"  {PhysicsStepProfile.Phases[i]}: {ms:0.00} ms a frame"));
             }
+        }
+
+        if (args.Has("series"))
+        {
+            for (int i = 0; i < times.Count; i++) Console.WriteLine(FormattableString.Invariant($"frame {i}: {times[i]:0.00} ms, physics {physics[i]:0.00} ms{(collected[i] ? ", collection" : "")}"));
         }
 
         figures.Set("units", units);
@@ -138,21 +144,31 @@ public sealed class ReplaceScenario : IScenario
     }
 
     /// <summary>Places both layouts at once, timing each frame, noting the frames a collection fell in and each collection's pause.</summary>
-    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected, List<double>? pauses)
+    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected, List<double>? pauses, List<double>? physics)
     {
         var a = brush.PlaceLayout(red, TeamSide.Red, null);
         var b = brush.PlaceLayout(blue, TeamSide.Blue, null);
         var watch = new Stopwatch();
+        var profile = PhysicsWorld.Get(h.Loop).Profile;
         while (!a.IsFinished || !b.IsFinished)
         {
             int collections = GC.CollectionCount(0);
+            double before = PhysicsMs(profile);
             watch.Restart();
             h.Loop.RunFrame(FRAME);
             times?.Add(watch.Elapsed.TotalMilliseconds);
+            physics?.Add(PhysicsMs(profile) - before);
             bool gc = GC.CollectionCount(0) != collections;
             collected?.Add(gc);
             if (gc) pauses?.Add(GC.GetGCMemoryInfo(GCKind.Any).PauseDurations[0].TotalMilliseconds);
         }
+    }
+
+    private static double PhysicsMs(PhysicsStepProfile profile)
+    {
+        double sum = 0;
+        for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++) sum += profile.Milliseconds[i];
+        return sum;
     }
 
     /// <summary>Rows of records 1.5 m apart, starting 3 m from the edge on the given side (-1 red, +1 blue).</summary>

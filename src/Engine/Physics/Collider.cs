@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     internal bool _hasListeners;
     internal int _layer;
     internal int _listIndex = -1;
+    internal int _pendingSlot = -1;
+    internal bool _relistQueued;
     // Slot in the world's list of colliders with listeners, -1 when not there.
     internal int _listenIndex = -1;
 
@@ -175,6 +177,8 @@ public abstract class Collider : Behaviour
         _listenersVersion = -1;
         _listenersOfBody = null;
         _listIndex = -1;
+        _pendingSlot = -1;
+        _relistQueued = false;
         _listenIndex = -1;
         _epoch = 0;
         _id = Interlocked.Increment(ref s_nextId);

@@ -51,6 +51,7 @@ public class ConfigurableJoint : Behaviour
     private Rigidbody? _builtBody;
     private Rigidbody? _builtConnected;
     internal int _worldIndex = -1;
+    internal int _pendingSlot = -1;
     private Quaternion _frameInBody = Quaternion.Identity;
     private Quaternion _restRelative = Quaternion.Identity;
     private BallSocket? _ball;
@@ -275,6 +276,7 @@ public class ConfigurableJoint : Behaviour
         _builtBody = null;
         _builtConnected = null;
         _worldIndex = -1;
+        _pendingSlot = -1;
         _ball = null;
         _distance = null;
         _linearDrive = null;
@@ -680,6 +682,12 @@ public class ConfigurableJoint : Behaviour
         {
             body._noCollide?.Remove(connected);
             connected._noCollide?.Remove(body);
+            if (body._world != null || connected._world != null)
+            {
+                body._world?.QueueRefilter(body);
+                connected._world?.QueueRefilter(connected);
+                return;
+            }
         }
 
         PhysicsWorld.Refilter(body);

@@ -22,12 +22,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private static readonly ConditionalWeakTable<PlayerLoop, PhysicsWorld> s_worlds = [];
 
     private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Rigidbody> _pendingBodies = [];
-    private readonly List<Collider> _pendingColliders = [];
+    // Bodies queued for the next pre-step, and colliders waiting to be placed: one leaving takes itself out by the slot
+    // it noted, leaving a gap (searching the list for each of a whole layout leaving was quadratic). The build before
+    // each step closes the body queue's gaps and skips the colliders'.
+    private readonly List<Rigidbody?> _pendingBodies = [];
+    private readonly List<Collider?> _pendingColliders = [];
+    private int _pendingBodyGaps;
+    private readonly List<Collider> _claimed = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<ConfigurableJoint> _joints = [];
-    private readonly List<ConfigurableJoint> _pendingJoints = [];
+    private readonly List<ConfigurableJoint?> _pendingJoints = [];
+
+    // Bodies whose joints without collision were taken down: refiltered at the next build, when those that left meanwhile need none.
+    private readonly List<Rigidbody> _refilter = [];
     private readonly List<ConstantForce> _constantForces = [];
     private int _interpolatedCount;
 
@@ -199,12 +207,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _triggers.Clear();
         foreach (var j in _joints) j._worldIndex = -1;
         _joints.Clear();
+        foreach (var j in _pendingJoints)
+        {
+            if (j != null) j._pendingSlot = -1;
+        }
+
         _pendingJoints.Clear();
+        foreach (var rb in _refilter) rb._refilterQueued = false;
+        _refilter.Clear();
+        foreach (var c in _pendingColliders)
+        {
+            if (c != null) c._pendingSlot = -1;
+        }
+
         _pendingColliders.Clear();
-        foreach (var rb in _pendingBodies) rb._queued = false;
+        foreach (var rb in _pendingBodies)
+        {
+            if (rb == null) continue;
+            rb._queued = false;
+            rb._pendingSlot = -1;
+        }
+
         _pendingBodies.Clear();
+        _pendingBodyGaps = 0;
         _breakable.Clear();
-        lock (_relist) _relist.Clear();
+        lock (_relist) ClearRelist();
         foreach (var c in _listening) c._listenIndex = -1;
         _listening.Clear();
         _interpolatedCount = 0;
@@ -251,7 +278,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
         else
         {
-            for (int i = 0; i < _pendingBodies.Count; i++) PreStepInOrder(_pendingBodies[i], deltaTime);
+            for (int i = 0; i < _pendingBodies.Count; i++) PreStepInOrder(_pendingBodies[i]!, deltaTime);
         }
 
         _pendingBodies.Clear();
@@ -383,7 +410,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         var rest = _preStepRest[start / PRE_STEP_CHUNK];
         for (int i = start; i < end; i++)
         {
-            var rb = _pendingBodies[i];
+            var rb = _pendingBodies[i]!;
             if (rb._body != null && rb.IsBound && rb.PreStepIsOwn)
             {
                 rb._queued = false;
@@ -463,9 +490,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     public void Sync()
     {
         Relist();
+        if (_pendingBodyGaps > 0) CloseBodyGaps();
         if (_pendingColliders.Count > 0)
         {
-            for (int i = 0; i < _pendingColliders.Count; i++) PlaceCollider(_pendingColliders[i]);
+            // A collider claimed by a body or gone meanwhile has left its slot empty.
+            for (int i = 0; i < _pendingColliders.Count; i++)
+            {
+                var c = _pendingColliders[i];
+                if (c == null) continue;
+                c._pendingSlot = -1;
+                _pendingColliders[i] = null;
+                PlaceCollider(c);
+            }
+
             _pendingColliders.Clear();
         }
 
@@ -483,11 +520,42 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             for (int i = 0; i < _pendingJoints.Count; i++)
             {
                 var j = _pendingJoints[i];
+                if (j == null) continue;
+                j._pendingSlot = -1;
+                _pendingJoints[i] = null;
                 if (j.IsActiveAndEnabled && !j.IsBuilt) j.Build(this);
             }
 
             _pendingJoints.Clear();
         }
+
+        if (_refilter.Count > 0)
+        {
+            for (int i = 0; i < _refilter.Count; i++)
+            {
+                var rb = _refilter[i];
+                rb._refilterQueued = false;
+                if (rb._world == this) Refilter(rb);
+            }
+
+            _refilter.Clear();
+        }
+    }
+
+    /// <summary>Closes the gaps left by bodies that left the queue, keeping the order of the rest.</summary>
+    private void CloseBodyGaps()
+    {
+        int kept = 0;
+        for (int i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            if (rb == null) continue;
+            rb._pendingSlot = kept;
+            _pendingBodies[kept++] = rb;
+        }
+
+        _pendingBodies.RemoveRange(kept, _pendingBodies.Count - kept);
+        _pendingBodyGaps = 0;
     }
 
     internal void SyncIfOwnerThread()
@@ -520,7 +588,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// <summary>Lists the pairs of <paramref name="c"/>'s shapes again before the next step (from any thread).</summary>
     internal void QueueRelist(Collider c)
     {
-        lock (_relist) _relist.Add(c);
+        lock (_relist)
+        {
+            // Once is enough: the relist reads the filter as it is then (a joint's ends ask for each of their colliders).
+            if (c._relistQueued) return;
+            c._relistQueued = true;
+            _relist.Add(c);
+        }
+    }
+
+    private void ClearRelist()
+    {
+        foreach (var c in _relist) c._relistQueued = false;
+        _relist.Clear();
     }
 
     private void Relist()
@@ -530,7 +610,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             // Setting the tree's filter lists every pair again.
             _layersVersion = PhysicsLayers.Version;
             World.DynamicTree.Filter = _pairFilter;
-            lock (_relist) _relist.Clear();
+            lock (_relist) ClearRelist();
             return;
         }
 
@@ -542,6 +622,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             var tree = World.DynamicTree;
             foreach (var c in _relist)
             {
+                c._relistQueued = false;
                 if (c._shapes == null) continue;
                 foreach (var s in c._shapes)
                 {
@@ -579,6 +660,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
     /// <summary>Pairs are filtered every step; this refreshes what the filter reads of a body's shapes and drops its cached contacts.</summary>
+    /// <summary>
+    /// Refilters <paramref name="body"/> at the next build instead of now: a joint taken down with a whole unit would
+    /// otherwise refilter bodies that leave the world a moment later. Pairs are only read in the step, after the build.
+    /// </summary>
+    internal void QueueRefilter(Rigidbody body)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("physics refilter");
+        if (body._refilterQueued) return;
+        body._refilterQueued = true;
+        _refilter.Add(body);
+    }
+
     internal static void Refilter(Rigidbody? body)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics refilter");
@@ -602,14 +695,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         rb.Bind(this, body);
 
         // Claim the colliders below that belong to this body, taking them off their static bodies.
-        var found = rb.SceneObject.GetComponentsInChildren<Collider>();
+        var found = _claimed;
+        found.Clear();
+        rb.SceneObject.GetComponentsInChildren(found);
         foreach (var c in found)
         {
             if (!c.IsActiveAndEnabled || OwnerOf(c) != rb) continue;
             if (c.InWorld) UnplaceCollider(c, false);
             AttachToBody(c, rb);
-            _pendingColliders.Remove(c);
+            UnqueueCollider(c);
         }
+
+        found.Clear();
 
         RefreshBody(rb);
         MarkPending(rb);
@@ -653,7 +750,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         rb._index = -1;
-        if (rb._queued && _pendingBodies.Remove(rb)) rb._queued = false;
+        int slot = rb._pendingSlot;
+        if (rb._queued && (uint)slot < (uint)_pendingBodies.Count && _pendingBodies[slot] == rb)
+        {
+            _pendingBodies[slot] = null;
+            _pendingBodyGaps++;
+            rb._queued = false;
+        }
+
+        rb._pendingSlot = -1;
         rb.Unbind();
     }
 
@@ -680,7 +785,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove collider");
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
-        _pendingColliders.Remove(c);
+        UnqueueCollider(c);
         if (!c.InWorld && c._attached == null) return;
         UnplaceCollider(c, true);
     }
@@ -691,6 +796,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (j._worldIndex >= 0) return;
         j._worldIndex = _joints.Count;
         _joints.Add(j);
+        j._pendingSlot = _pendingJoints.Count;
         _pendingJoints.Add(j);
     }
 
@@ -707,7 +813,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         }
 
         j._worldIndex = -1;
-        _pendingJoints.Remove(j);
+        int slot = j._pendingSlot;
+        if ((uint)slot < (uint)_pendingJoints.Count && _pendingJoints[slot] == j) _pendingJoints[slot] = null;
+        j._pendingSlot = -1;
         _breakable.Remove(j);
     }
 
@@ -777,13 +885,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         rb._queued = true;
         var lane = BodyQueueLane.Entered;
         if (lane != null) lane.Add(this, rb);
-        else _pendingBodies.Add(rb);
+        else Enqueue(rb);
+    }
+
+    private void Enqueue(Rigidbody rb)
+    {
+        rb._pendingSlot = _pendingBodies.Count;
+        _pendingBodies.Add(rb);
     }
 
     /// <summary>A body a lane queued, handed over after its pass; dropped when it left the world meanwhile.</summary>
     internal void AppendPending(Rigidbody rb)
     {
-        if (rb._world == this) _pendingBodies.Add(rb);
+        if (rb._world == this) Enqueue(rb);
         else rb._queued = false;
     }
 
@@ -967,7 +1081,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     private void QueueCollider(Collider c)
     {
-        if (!_pendingColliders.Contains(c)) _pendingColliders.Add(c);
+        int slot = c._pendingSlot;
+        if ((uint)slot < (uint)_pendingColliders.Count && _pendingColliders[slot] == c) return;
+        c._pendingSlot = _pendingColliders.Count;
+        _pendingColliders.Add(c);
+    }
+
+    private void UnqueueCollider(Collider c)
+    {
+        int slot = c._pendingSlot;
+        if ((uint)slot >= (uint)_pendingColliders.Count || _pendingColliders[slot] != c) return;
+        _pendingColliders[slot] = null;
+        c._pendingSlot = -1;
     }
 
     private void AddToList(Collider c)

@@ -35,6 +35,8 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
     /// <summary>In the world's pre-step queue.</summary>
     internal bool _queued;
+    internal int _pendingSlot = -1;
+    internal bool _refilterQueued;
     internal int _index = -1;
     internal Vector3 _com;
     internal bool _massDirty;
@@ -442,6 +444,8 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         _hasPending = false;
         _hasMoveTarget = false;
         _queued = false;
+        _pendingSlot = -1;
+        _refilterQueued = false;
     }
 
     void ITransformListener.OnPoseWritten(Transform transform)

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Bodies, colliders and joints that leave the world between steps, alone or many at once, and come back.</summary>
+public sealed class LeavingWorldTests
+{
+    public static TheoryData<int[], int[]> Leavers => new()
+    {
+        // which of eight queued bodies leave, and which of those come back in the same frame
+        { [0], [] },
+        { [7], [] },
+        { [2, 3, 4], [3] },
+        { [0, 1, 2, 3, 4, 5, 6], [0, 6] },
+        { [1, 3, 5, 7], [1, 3, 5, 7] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leavers))]
+    public void Queued_bodies_that_leave_get_no_push_and_the_rest_get_theirs_once(int[] leave, int[] back)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var bodies = Enumerable.Range(0, 8).Select(i => s.Box("b" + i, new Vector3(i * 3, 0, 0))).ToArray();
+        s.Steps(1);
+        for (int i = 0; i < bodies.Length; i++) bodies[i].AddForce(new Vector3(0, i + 1, 0), ForceMode.VelocityChange);
+        foreach (int i in leave) bodies[i].SceneObject.SetActive(false);
+        foreach (int i in back) bodies[i].SceneObject.SetActive(true);
+        s.Steps(2);
+
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bool away = leave.Contains(i) && !back.Contains(i);
+            Assert.Equal(away ? 0f : i + 1f, bodies[i].Velocity.Y, 3);
+        }
+
+        // Queued again after the gaps: every body left in the world is pushed once more.
+        foreach (var rb in bodies) rb.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        s.Steps(1);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bool away = leave.Contains(i) && !back.Contains(i);
+            Assert.Equal(away ? 0f : 1f, bodies[i].Velocity.X, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_static_collider_that_leaves_before_it_is_placed_holds_nothing_unless_it_came_back(bool back, bool holds)
+    {
+        var s = new PhysicsScene();
+        var floors = Enumerable.Range(0, 4).Select(i =>
+        {
+            var o = new SceneObject("floor" + i);
+            o.Transform.Position = new Vector3(i * 10, 0, 0);
+            o.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+            return o;
+        }).ToArray();
+        floors[1].SetActive(false);
+        if (back) floors[1].SetActive(true);
+        var balls = Enumerable.Range(0, 4).Select(i => s.Sphere("ball" + i, new Vector3(i * 10, 2, 0))).ToArray();
+        s.Steps(100);
+
+        for (int i = 0; i < balls.Length; i++)
+        {
+            bool held = i != 1 || holds;
+            Assert.True(held == balls[i].Position.Y > 0.5f, $"ball {i} at {balls[i].Position.Y}");
+        }
+    }
+
+    [Fact]
+    public void Bodies_joined_without_collision_collide_again_once_the_joint_goes_even_when_one_left_and_came_back()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Box("floor", Vector3.Zero, 1, new Vector3(4, 1, 4));
+        floor.IsKinematic = true;
+        var stays = s.Box("stays", new Vector3(-1, 1.2f, 0), 1, new Vector3(0.5f, 0.5f, 0.5f));
+        var returns = s.Box("returns", new Vector3(1, 1.2f, 0), 1, new Vector3(0.5f, 0.5f, 0.5f));
+        var joints = new[] { stays, returns }.Select(rb =>
+        {
+            var j = rb.SceneObject.AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = floor;
+            j.EnableCollision = false;
+            j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Free;
+            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Free;
+            return j;
+        }).ToArray();
+        s.Steps(2);
+
+        foreach (var j in joints) s.Loop.DestroyImmediate(j);
+        returns.SceneObject.SetActive(false);
+        returns.SceneObject.SetActive(true);
+        s.Steps(100);
+        Assert.True(stays.Position.Y > 0.6f, $"stays at {stays.Position.Y}: it fell through the floor it is no longer joined to");
+        Assert.True(returns.Position.Y > 0.6f, $"returns at {returns.Position.Y}: the floor still ignores it");
+    }
+}
