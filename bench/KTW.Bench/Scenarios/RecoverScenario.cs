@@ -44,6 +44,7 @@ public sealed class RecoverScenario : IScenario
         figures.Set("final_head_height_ratio", d.head!.Position.Y / d.baseHeight);
         figures.Set("max_knee_bend_getting_up_deg", r.MaxKneeRising);
         figures.Set("max_hip_bend_getting_up_deg", r.MaxHipRising);
+        figures.Set("knees_bent_getting_up_s", r.KneesBentRising);
         figures.Set("final_knee_bend_deg", KneeBend(d));
         figures.Set("final_torso_tilt_deg", r.FinalTilt);
         figures.Set("final_hip_speed_mps", r.FinalSpeed);
@@ -62,7 +63,7 @@ public sealed class RecoverScenario : IScenario
         foreach (var body in args.Get("bodies", "SoldierBody,BruteBody").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             int fell = 0, late = 0, upCount = 0, gliding = 0;
-            float worst = 0f, sum = 0f, minTilt = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f, lean = 0f, glide = 0f;
+            float worst = 0f, sum = 0f, minTilt = float.MaxValue, minBent = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f, lean = 0f, glide = 0f;
             for (int i = 0; i < n; i++)
             {
                 int seed = args.Seed + i;
@@ -81,6 +82,7 @@ public sealed class RecoverScenario : IScenario
 
                 minTilt = MathF.Min(minTilt, r.MaxTilt);
                 knees += r.MaxKneeRising;
+                minBent = MathF.Min(minBent, r.KneesBentRising);
                 hips += r.MaxHipRising;
                 muscle = MathF.Max(muscle, r.MaxMuscleWhileDown);
                 if (r.FinalSpeed > 0.2f) gliding++;
@@ -101,6 +103,7 @@ public sealed class RecoverScenario : IScenario
             figures.Set(key + "_min_max_tilt_deg", minTilt);
             figures.Set(key + "_mean_knee_bend_getting_up_deg", knees / n);
             figures.Set(key + "_mean_hip_bend_getting_up_deg", hips / n);
+            figures.Set(key + "_min_knees_bent_getting_up_s", minBent);
             figures.Set(key + "_moving_at_end", gliding);
             figures.Set(key + "_max_final_lean_deg", lean);
             figures.Set(key + "_max_final_glide_m_s", glide);
@@ -136,12 +139,15 @@ public sealed class RecoverScenario : IScenario
         return (h, u);
     }
 
-    private readonly record struct Result(bool Fell, float MaxFallTime, float MaxMuscleWhileDown, float MaxTilt, float MaxLegs, float Upright, float MaxKneeRising, float MaxHipRising, float FinalTilt, float FinalSpeed);
+    private readonly record struct Result(bool Fell, float MaxFallTime, float MaxMuscleWhileDown, float MaxTilt, float MaxLegs, float Upright, float MaxKneeRising, float MaxHipRising, float FinalTilt, float FinalSpeed, float KneesBentRising);
+
+    /// <summary>Both knees bent at least this far count as rising through bent knees.</summary>
+    private const float BENT_KNEE = 60f;
 
     private static Result Measure(BodyHarness h, Unit u, ScenarioArgs args)
     {
         var d = u.data!;
-        float maxLegs = 0f, maxKneeRising = 0f, maxHipRising = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
+        float maxLegs = 0f, maxKneeRising = 0f, maxHipRising = 0f, kneesBent = 0f, maxFallTime = 0f, maxMuscleWhileDown = 0f, maxTilt = 0f, upright = float.NaN, t0 = h.Time;
         bool fell = false, downBefore = false;
         h.Run(args.GetFloat("seconds", 6f), () =>
         {
@@ -162,11 +168,12 @@ public sealed class RecoverScenario : IScenario
             {
                 maxKneeRising = MathF.Max(maxKneeRising, KneeBend(d));
                 maxHipRising = MathF.Max(maxHipRising, HipBend(d));
+                if (MathF.Min(VectorMath.Angle(d.legLeft!.Up, d.footLeft!.Up), VectorMath.Angle(d.legRight!.Up, d.footRight!.Up)) >= BENT_KNEE) kneesBent += BodyHarness.STEP;
             }
 
             if (args.Has("trace") && (int)MathF.Round((h.Time - t0) / BodyHarness.STEP) % 10 == 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0} hipBend={HipBend(d):0} legs={LegAngle(u):0} feet={d.footLeft!.Position.X:0.00},{d.footRight!.Position.X:0.00} feetY={d.footLeft.Position.Y:0.00},{d.footRight.Position.Y:0.00} kneeSep={Vector3.Distance(d.footLeft.Position, d.footRight.Position):0.00}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={h.Time - t0:0.00} state={u.GetComponent<AnimationHandler>()!.currentState} tilt={tilt:0} head={d.head!.Position.Y / d.baseHeight:0.00} fall={d.fallTime:0.00} muscle={d.muscleControl:0.00} grounded={d.isGrounded} hip={d.hip!.Position.X:0.00},{d.hip.Position.Y:0.00} footOff={Offset(u):0.00} knee={KneeBend(d):0} hipBend={HipBend(d):0} legs={LegAngle(u):0} feet={d.footLeft!.Position.X:0.00},{d.footRight!.Position.X:0.00} feetY={d.footLeft.Position.Y:0.00},{d.footRight.Position.Y:0.00} kneeSep={Vector3.Distance(d.footLeft.Position, d.footRight.Position):0.00} fold={u.GetComponent<GetUpHandler>()?.Fold ?? 0f:0.00} kneeL={Bend(d.legLeft!, d.footLeft!):0} kneeR={Bend(d.legRight!, d.footRight!):0} shins={VectorMath.Angle(d.footLeft.Up, Vector3.UnitY):0},{VectorMath.Angle(d.footRight.Up, Vector3.UnitY):0}"));
             }
 
             if (float.IsNaN(upright) && h.Time - t0 > 0.1f && (fell || maxTilt > 30f) && tilt < 15f && d.fallTime <= 0f && d.head!.Position.Y > 0.85f * d.baseHeight) upright = h.Time - t0;
@@ -179,7 +186,7 @@ public sealed class RecoverScenario : IScenario
         }
 
         return new Result(fell, maxFallTime, maxMuscleWhileDown, maxTilt, maxLegs, upright, maxKneeRising, maxHipRising,
-            VectorMath.Angle(d.torso!.Up, Vector3.UnitY), new Vector2(v.X, v.Z).Length());
+            VectorMath.Angle(d.torso!.Up, Vector3.UnitY), new Vector2(v.X, v.Z).Length(), kneesBent);
     }
 
     /// <summary>
@@ -208,6 +215,13 @@ public sealed class RecoverScenario : IScenario
     /// <summary>The more bent of the two knees: angle between thigh and lower leg.</summary>
     private static float KneeBend(DataHandler d) =>
         MathF.Max(VectorMath.Angle(d.legLeft!.Up, d.footLeft!.Up), VectorMath.Angle(d.legRight!.Up, d.footRight!.Up));
+
+    /// <summary>A knee's bend, negative where the lower leg turns forward of the thigh.</summary>
+    private static float Bend(Engine.Scene.Transform thigh, Engine.Scene.Transform shin)
+    {
+        float a = VectorMath.Angle(thigh.Up, shin.Up);
+        return Vector3.Dot(-shin.Up, thigh.Forward) > 0f ? -a : a;
+    }
 
     /// <summary>The more bent of the two hips: angle between the torso and a thigh.</summary>
     private static float HipBend(DataHandler d) =>

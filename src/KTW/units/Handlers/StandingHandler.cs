@@ -19,12 +19,16 @@ public class StandingHandler : BatchedMonobehaviour
     public AnimationCurve torsoVelocityMultiplierCurve = new();
     public float random;
 
+    /// <summary>Lowers the height aimed for while the unit gets up through a crouch.</summary>
+    public GetUpHandler? getUp;
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
         anim = GetComponent<AnimationHandler>();
         data = GetComponent<DataHandler>();
         torso = GetComponentInChildren<Torso>()?.GetComponent<Rigidbody>();
+        getUp = GetComponent<GetUpHandler>();
         random = NormalRandom.RandomBell(0.9f, 1.1f);
         if (data != null && standingData != null) data.baseHeight = StandingHeight(standingData);
     }
@@ -52,10 +56,14 @@ public class StandingHandler : BatchedMonobehaviour
         // Bob, height and lift are the same for every lifted rig within one step.
         float bob = entry.bobCurve.Evaluate(data.sinceSwitchedStep / data.currentLowSwitchCap);
         float h = (data.distanceToGround + selfOffset + raise + bob) / Transform.Root.LocalScale.X;
+        if (getUp != null) h /= MathF.Max(getUp.HeightShare, 0.1f);
         float lift = (entry.curve.Evaluate(h) + hill) * data.muscleControl * standingData.standingForce;
+        if (getUp != null) lift *= getUp.LiftShare;
         foreach (var item in rigsToLift)
         {
-            item.rig?.AddForce(new Vector3(0f, item.multiplier * lift, 0f), ForceMode.Acceleration);
+            float share = item.multiplier;
+            if (getUp != null && item.rig == data.hip) share += getUp.ExtraHipLift;
+            item.rig?.AddForce(new Vector3(0f, share * lift, 0f), ForceMode.Acceleration);
         }
     }
 

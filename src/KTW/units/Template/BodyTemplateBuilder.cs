@@ -177,6 +177,7 @@ public static class BodyTemplateBuilder
         var step = root.AddComponent<StepHandler>();
         var rotate = root.AddComponent<RotationHandler>();
         var upright = root.AddComponent<UprightHandler>();
+        if (data.getUp != null) root.AddComponent<GetUpHandler>().getUp = data.getUp;
         var balance = root.AddComponent<Balance>();
         var gravity = root.AddComponent<GravityHandler>();
         root.AddComponent<UnitSounds>();

@@ -21,6 +21,9 @@ public class BodyTemplateData : DataAsset
 
     /// <summary>How hard the uprighting resists the roll rate.</summary>
     public float uprightDamping;
+
+    /// <summary>How the body folds its legs to get up after a fall; none rises with straight legs.</summary>
+    public GetUpData? getUp;
     public float selfOffset;
     public float dragMultiplier = 1f;
     public float massMultiplier = 1f;
