@@ -35,4 +35,10 @@ public sealed class Collision
     public Vector3 Normal { get; internal set; }
 
     public int ContactCount { get; internal set; }
+
+    /// <summary>
+    /// The pair struck during the step and came apart again before its end (a fast blade through a thin limb, a foot
+    /// sliding fast over the ground): it pushed, but nothing holds there now.
+    /// </summary>
+    public bool Parted { get; internal set; }
 }

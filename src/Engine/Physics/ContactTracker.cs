@@ -40,6 +40,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
         public Vector3 Point;
         public Vector3 Normal;
         public int Count;
+
+        /// <summary>Whether some point of the pair still holds at the end of the step.</summary>
+        public bool Lasting;
     }
 
     public void Process()
@@ -91,8 +94,8 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
             // The contact pushes the second collider along the normal: b receives +impulse, a the opposite.
             int phase = known ? 1 : 0;
-            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, rva - rvb, c.Count, phase);
-            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, rvb - rva, c.Count, phase);
+            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, rva - rvb, c.Count, !c.Lasting, phase);
+            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, rvb - rva, c.Count, !c.Lasting, phase);
         }
 
         foreach (var (key, state) in _pairs)
@@ -108,8 +111,8 @@ internal sealed class ContactTracker(PhysicsWorld world)
         {
             var (a, b) = (state.A, state.B);
             if (!state.Current || !a.IsAlive || !b.IsAlive) continue;
-            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
-            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, 2);
+            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, false, 2);
+            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, false, 2);
         }
 
         _ended.Clear();
@@ -121,7 +124,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         var ba = a._attached?.Body ?? a._static?.Body;
         if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
 
-        Summarise(ref cd, out var impulse, out var point, out var normal, out int count);
+        Summarise(ref cd, out var impulse, out var point, out var normal, out int count, out bool lasting);
         if (count == 0) return;
 
         // One entry per collider pair however many shapes touch: keyed with the older collider first.
@@ -137,14 +140,16 @@ internal sealed class ContactTracker(PhysicsWorld world)
         {
             acc.Impulse += impulse;
             acc.Count += count;
+            acc.Lasting |= lasting;
             return;
         }
 
-        acc = new StepContact { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count };
+        acc = new StepContact { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting };
     }
 
-    private static void Summarise(ref ContactData cd, out Vector3 impulse, out Vector3 point, out Vector3 normal, out int count)
+    private static void Summarise(ref ContactData cd, out Vector3 impulse, out Vector3 point, out Vector3 normal, out int count, out bool lasting)
     {
+        lasting = false;
         impulse = Vector3.Zero;
         point = Vector3.Zero;
         normal = Vector3.UnitY;
@@ -153,8 +158,13 @@ internal sealed class ContactTracker(PhysicsWorld world)
         for (int k = 0; k < 4; k++)
         {
             uint mask = k switch { 0 => ContactData.MaskContact0, 1 => ContactData.MaskContact1, 2 => ContactData.MaskContact2, _ => ContactData.MaskContact3 };
-            if ((cd.UsageMask & mask) == 0) continue;
             ref ContactData.Contact c = ref ContactAt(ref cd, k);
+            // A point the solver pushed on that broke as the bodies moved on in the same step (a fast blade through a
+            // thin limb) keeps only its solver bit: it struck all the same. One it never pushed on did not touch.
+            bool valid = (cd.UsageMask & mask) != 0;
+            bool struck = (cd.UsageMask & (mask << 4)) != 0 && c.Impulse != 0f;
+            if (!valid && !struck) continue;
+            lasting |= valid;
             var n = c.Normal.ToN();
             impulse += n * c.Impulse + c.Tangent1.ToN() * c.TangentImpulse1 + c.Tangent2.ToN() * c.TangentImpulse2;
             if (count == 0)
@@ -175,7 +185,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         return ref cd.Contact3;
     }
 
-    private void Deliver(Collider self, Collider other, Vector3 impulse, Vector3 point, Vector3 normal, Vector3 relative, int count, int phase)
+    private void Deliver(Collider self, Collider other, Vector3 impulse, Vector3 point, Vector3 normal, Vector3 relative, int count, bool parted, int phase)
     {
         var col = _collision;
         col.ThisCollider = self;
@@ -186,6 +196,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         col.Normal = normal;
         col.RelativeVelocity = relative;
         col.ContactCount = count;
+        col.Parted = parted;
         Dispatch(self.CollisionListeners(false), col, phase);
         var rb = self._attached;
         if (rb != null && rb.SceneObject != self.SceneObject) Dispatch(self.CollisionListeners(true), col, phase);

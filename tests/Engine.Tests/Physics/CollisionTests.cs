@@ -13,12 +13,14 @@ public sealed class CollisionTests
         public float LargestImpulse;
         public Vector3 EnterNormal;
         public string? EnterOther;
+        public bool EnterParted;
 
         public void OnCollisionEnter(Collision collision)
         {
             Events.Add("enter");
             EnterNormal = collision.Normal;
             EnterOther = collision.Collider.Name;
+            EnterParted = collision.Parted;
             Record(collision);
         }
 
@@ -55,6 +57,7 @@ public sealed class CollisionTests
             s.Steps(120);
             Assert.Equal("enter", rec.Events[0]);
             Assert.Equal("Ground", rec.EnterOther);
+            Assert.False(rec.EnterParted);
             Assert.True(rec.EnterNormal.Y > 0.9f, $"normal {rec.EnterNormal}");
             return rec.LargestImpulse;
         }
@@ -108,6 +111,29 @@ public sealed class CollisionTests
         Assert.Equal(heard, rec.Events.Count);
         Assert.Equal(["stay"], second.Events);
         Assert.True(rb.Position.Y > 0.4f);
+    }
+
+    // A blade swung past a heavy round body clips it: the step finds the contact, pushes the blade off and carries it
+    // on, so the contact has broken by the end of the very step it struck in. Both sides hear the blow all the same,
+    // told that it parted, and its end a step later.
+    [Fact]
+    public void A_glancing_blow_that_parts_within_its_step_is_heard_by_both()
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.World.AllowSleeping = false;
+        var limb = s.Sphere("limb", Vector3.Zero, radius: 0.085f, mass: 200f);
+        var blade = s.Box("blade", new Vector3(-0.3f, 0.05f, 0f), size: new Vector3(0.05f, 0.05f, 1f));
+        var limbHears = limb.SceneObject.AddComponent<ContactRecorder>();
+        var bladeHears = blade.SceneObject.AddComponent<ContactRecorder>();
+        blade.Velocity = new Vector3(12f, 0f, 0f);
+        s.Steps(4);
+        Assert.True(blade.Position.Length() > 0.2f && blade.Velocity.Y > 0.5f, $"the blade glanced off upwards: at {blade.Position}, {blade.Velocity}");
+        Assert.Equal(["enter", "exit"], limbHears.Events);
+        Assert.Equal(["enter", "exit"], bladeHears.Events);
+        Assert.Equal("blade", limbHears.EnterOther);
+        Assert.True(limbHears.LargestImpulse > 1f, $"impulse {limbHears.LargestImpulse}");
+        Assert.True(limbHears.EnterParted && bladeHears.EnterParted);
+        Assert.Equal(limbHears.LargestImpulse, bladeHears.LargestImpulse, 3);
     }
 
     [Theory]

@@ -92,6 +92,46 @@ public class MountTests : CombatFixture
         Assert.False(mount.isMounted);
     }
 
+    // A blade swung across a seated rider's shin or thigh, tied to the seat and held in the ride pose, from outside the
+    // horse: a thin limb is struck and passed within one step, and that blow must still be reported and wound.
+    [Theory]
+    [InlineData("shin", -1f)]
+    [InlineData("shin", 1f)]
+    [InlineData("thigh", -1f)]
+    public void A_blade_driven_into_a_seated_riders_leg_is_reported_and_wounds_it(string limb, float side)
+    {
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        Frames(150);
+        var d = mount.data!;
+        Assert.True(mount.isMounted && d.playingStaticAnim);
+        var leg = limb == "shin" ? (side < 0f ? d.footLeft! : d.footRight!) : (side < 0f ? d.legLeft! : d.legRight!);
+        var legColliders = leg.SceneObject.GetComponents<Collider>();
+        var aim = legColliders[0].Bounds.Center;
+        var (_, melee, hit) = Blade(TeamSide.Blue);
+        var struck = new List<Collider>();
+        hit.AddCollisionAction((c, _) => struck.Add(c.Other));
+        Frames(1);
+        melee.canDealDamage = true;
+        hit.impactMultiplier = 10f;
+        var blade = hit.GetComponent<Rigidbody>()!;
+        var across = mount.otherData!.torso!.Right * -side;
+        blade.Position = aim - across * 0.55f;
+        blade.Rotation = mount.otherData.torso.Rotation;
+        float health = d.health;
+        // Six frames carry it 0.72 m: through the limb, not on to the far side of the horse.
+        for (int i = 0; i < 6; i++)
+        {
+            blade.Velocity = across * 6f;
+            blade.AngularVelocity = Vector3.Zero;
+            Frames(1);
+        }
+
+        Assert.True(struck.Any(legColliders.Contains), $"contacts: {string.Join(", ", struck.Select(c => c.SceneObject.Name))}");
+        Assert.True(d.health < health, $"health {health} -> {d.health}");
+        Assert.True(mount.isMounted);
+    }
+
     [Fact]
     public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
     {

@@ -42,6 +42,9 @@ public class GroundChecker : BatchedMonobehaviour, ICollisionListener
     public void CheckGroundContact(Collision contact)
     {
         if (!isActive || !IsAlive) return;
+        // Ground the part slid or bounced off within the step gives it no footing: a shoved body skidding on its
+        // feet is not standing on them.
+        if (contact.Parted) return;
         var otherRoot = contact.Collider.Transform.Root;
         if (otherRoot == Transform.Root) return;
         var otherBody = contact.Rigidbody;
