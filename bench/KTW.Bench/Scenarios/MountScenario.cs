@@ -145,11 +145,30 @@ public sealed class MountScenario : IScenario
             });
         }
 
+        // The riders' own swings, and those made from the saddle.
+        int riderSwings = 0, seatedSwings = 0;
+        for (int i = 0; i < riders.Count; i++)
+        {
+            var seat = mounts[i];
+            foreach (var w in riders[i].SceneObject.GetComponentsInChildren<ORV.KTW.Combat.MeleeWeapon>(true))
+            {
+                w.AddSwingAction(() =>
+                {
+                    riderSwings++;
+                    if (seat.isMounted) seatedSwings++;
+                });
+            }
+        }
+
         if (args.Has("trace"))
         {
-            foreach (var w in foes[0].SceneObject.GetComponentsInChildren<ORV.KTW.Combat.CollisionWeapon>(true))
-                w.AddCollisionAction((c, _) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{h.Time:0.00} {w.SceneObject.Name} -> {c.OtherRigidbody?.Transform.Root.SceneObject.Name}/{c.Other.SceneObject.Name} strength {w.ImpactStrength(c):0.00} impulse {c.Impulse:0.0} mounted {mounts[0].isMounted}")));
+            // The first foe's blows, and the first rider's own (marked "rider"), as they land.
+            foreach (var (who, unit) in new[] { ("", foes[0]), ("rider ", riders[0]) })
+            {
+                foreach (var w in unit.SceneObject.GetComponentsInChildren<ORV.KTW.Combat.CollisionWeapon>(true))
+                    w.AddCollisionAction((c, _) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"{h.Time:0.00} {who}{w.SceneObject.Name} -> {c.OtherRigidbody?.Transform.Root.SceneObject.Name}/{c.Other.SceneObject.Name} strength {w.ImpactStrength(c):0.00} impulse {c.Impulse:0.0} mounted {mounts[0].isMounted}")));
+            }
         }
 
         if (args.Window)
@@ -205,6 +224,8 @@ public sealed class MountScenario : IScenario
         figures.Set("fight_foe_swings", foes.Sum(f => harness.Swings[f]));
         if (flanks.Count > 0) figures.Set("fight_flank_swings", flanks.Sum(f => harness.Swings[f]));
         figures.Set("fight_damage_on_seated_riders", onSeated);
+        figures.Set("fight_rider_swings", riderSwings);
+        figures.Set("fight_rider_swings_seated", seatedSwings);
         figures.Set("fight_damage_on_mounts", onMounts);
     }
 
