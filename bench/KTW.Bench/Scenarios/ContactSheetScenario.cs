@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Frame;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Combat;
 using ORV.KTW.Units;
@@ -9,12 +10,13 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
-/// A contact sheet of one behaviour: unit A fights unit B, or a blast goes off among a ring of swordsmen, and one
-/// window screenshot is saved per requested time, all framed to hold both units and any storm cloud in the air. The
-/// figures say when the pair engaged, when A's abilities fired, how far A's sword arm turned, and for a blast the peak
-/// speed it gave the bodies within its radius and how many units it knocked down.
+/// A contact sheet of one behaviour: unit A fights unit B, a blast goes off among a ring of swordsmen, or a body pushed
+/// over gets up, and one window screenshot is saved per requested time, all framed to hold both units and any storm
+/// cloud in the air (a get-up from the body's side, fixed at the first shot). The figures say when the pair engaged,
+/// when A's abilities fired, how far A's sword arm turned; for a blast the peak speed it gave the bodies within its
+/// radius and how many units it knocked down; for a get-up each shot's knee bend and head height.
 /// </summary>
-[Scenario("sheet", "contact sheet: A fights B (sheet A B --gap M --engage M [--after-fire]) or --blast TEMPLATE among a ring of swordsmen; --times T1,T2,.. seconds (after the start, A's first ability or the blast) with --window --screenshot /tmp/x.png for numbered shots x-01.png ..")]
+[Scenario("sheet", "contact sheet: A fights B (sheet A B --gap M --engage M [--after-fire]) or --blast TEMPLATE among a ring of swordsmen, or --getup [--body NAME] [--push V] for a body pushed over and getting up (times after its muscle starts to return); --times T1,T2,.. seconds (after the start, A's first ability or the blast) with --window --screenshot /tmp/x.png for numbered shots x-01.png ..")]
 public sealed class ContactSheetScenario : IScenario
 {
     private const float TIMEOUT = 30f;
@@ -24,7 +26,8 @@ public sealed class ContactSheetScenario : IScenario
         var h = new AttackHarness(args.Seed, repeatable: true);
         var times = (args.Get("times") ?? "0.5,1,1.5,2,2.5,3").Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
-        if (args.Has("blast")) Blast(args, h, times, figures);
+        if (args.Has("getup")) GetUp(args, h, times, figures);
+        else if (args.Has("blast")) Blast(args, h, times, figures);
         else Fight(args, h, times, figures);
         figures.Set("nan", h.AnyNaN());
         figures.Set("errors", h.Errors);
@@ -139,6 +142,50 @@ public sealed class ContactSheetScenario : IScenario
         figures.Set("units_within_radius", inside.Length);
         figures.Set("peak_speed_within_radius_m_s", peak);
         figures.Set("knocked_down_within_2s", down.Count);
+    }
+
+    /// <summary>
+    /// A body standing 3 s is pushed sideways and falls; the times count from the moment its muscle starts to return.
+    /// Every shot looks at where the hip lay when the get-up began, from across the body's length as it lay then, so
+    /// the frames line up.
+    /// </summary>
+    private static void GetUp(ScenarioArgs args, AttackHarness h, float[] times, Figures figures)
+    {
+        string body = args.Get("body", "SoldierBody");
+        var u = h.Body.Spawn(BodyHarness.LoadBody(body), Vector3.Zero);
+        var d = u.data!;
+        h.Body.Run(3f);
+        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f, allowNegative: true), 0f, 0f), ForceMode.VelocityChange);
+        bool fell = false;
+        while (h.Body.Time < TIMEOUT && !(fell && d.fallTime <= 0f))
+        {
+            h.Body.Step();
+            fell |= d.fallTime > 0f;
+        }
+
+        float start = h.Body.Time;
+        // Across the line from the feet to the head, whichever way up the body lies.
+        var along = d.head!.Position - (d.footLeft!.Position + d.footRight!.Position) * 0.5f;
+        var side = VectorMath.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(along.X, 0f, along.Z)));
+        if (side.LengthSquared() < 0.5f) side = Vector3.UnitZ;
+        var look = new Vector3(d.hip!.Position.X, 0.55f, d.hip.Position.Z);
+        string stem = Stem(args);
+        float maxBend = 0f;
+        for (int i = 0; i < times.Length; i++)
+        {
+            while (h.Body.Time < start + times[i]) h.Body.Step();
+            float bend = MathF.Min(VectorMath.Angle(d.legLeft!.Up, d.footLeft!.Up), VectorMath.Angle(d.legRight!.Up, d.footRight!.Up));
+            maxBend = MathF.Max(maxBend, bend);
+            string shot = string.Create(CultureInfo.InvariantCulture, $"{stem}-{i + 1:00}.png");
+            if (args.Window) h.Body.Show(args.GetInt("frames", 1), shot, look + side * 2.6f + new Vector3(0f, 0.3f, 0f), look);
+            string note = string.Create(CultureInfo.InvariantCulture, $"t={h.Body.Time - start:0.00} knees={bend:0} head={d.head!.Position.Y / d.baseHeight:0.00} tilt={VectorMath.Angle(d.torso!.Up, Vector3.UnitY):0}");
+            Console.WriteLine(args.Window ? $"{shot} {note}" : note);
+        }
+
+        figures.Set("body", body);
+        figures.Set("fell", fell);
+        figures.Set("rise_started_s", start);
+        figures.Set("max_knee_bend_in_shots_deg", maxBend);
     }
 
     /// <summary>How far the sword arm has turned from hanging along the torso.</summary>
