@@ -27,10 +27,18 @@ public sealed class PhysicsStepProfile
 
     public int Steps { get; private set; }
 
+    /// <summary>Pairs the broad phase listed, summed over the steps (its pair set after each step).</summary>
+    public long Pairs { get; private set; }
+
+    /// <summary>Shapes put back in the broad phase's tree for leaving their boxes, summed over the steps.</summary>
+    public long Moved { get; private set; }
+
     public void Reset()
     {
         Array.Clear(Milliseconds);
         Steps = 0;
+        Pairs = 0;
+        Moved = 0;
     }
 
     /// <summary>What the world holds now: bodies (awake), contacts (awake), potential pairs of the broad phase and its slots, colliders with listeners.</summary>
@@ -50,6 +58,8 @@ public sealed class PhysicsStepProfile
         for (int i = 0; i < s_library && i < step.Length; i++) ms[LIBRARY + i] += step[i];
         var tree = world.DynamicTree.DebugTimings;
         for (int i = 0; i < s_tree && i < tree.Length; i++) ms[LIBRARY + s_library + i] += tree[i];
+        Pairs += world.DynamicTree.HashSetInfo.Count;
+        Moved += world.DynamicTree.UpdatedProxyCount;
         Steps++;
     }
 }

@@ -53,6 +53,7 @@ internal struct ShapeFilter
         if (proxy is ColliderSphereShape sphere) return ref sphere.Filter;
         if (proxy is ColliderTransformedShape moved) return ref moved.Filter;
         if (proxy is ColliderTriangleShape triangle) return ref triangle.Filter;
+        if (proxy is ColliderPointCloudShape hull) return ref hull.Filter;
         return ref Unsafe.NullRef<ShapeFilter>();
     }
 

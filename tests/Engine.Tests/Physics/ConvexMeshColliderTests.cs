@@ -39,6 +39,33 @@ public class ConvexMeshColliderTests
         Assert.InRange(lowest, -0.05f, 0.05f);
     }
 
+    /// <summary>The pair filter reads a hull's layer and trigger flag as it does any other shape's.</summary>
+    [Theory]
+    [InlineData("ignored layer")]
+    [InlineData("trigger")]
+    public void A_hull_on_a_layer_the_ground_ignores_or_a_trigger_hull_falls_through_the_ground(string rule)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var obj = new SceneObject("Hull");
+        var hull = obj.AddComponent<ConvexMeshCollider>();
+        hull.SetPoints(s_octahedron);
+        if (rule == "trigger")
+        {
+            hull.IsTrigger = true;
+        }
+        else
+        {
+            PhysicsLayers.IgnoreLayerCollision(0, 6);
+            obj.Layer = 6;
+        }
+
+        obj.AddComponent<Rigidbody>();
+        s.Steps(100);
+        var lowest = s_octahedron.Select(p => obj.Transform.TransformPoint(p).Y).Min();
+        Assert.True(lowest < -2f, $"{rule}: lowest point at {lowest}");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

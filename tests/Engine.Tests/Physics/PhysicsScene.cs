@@ -50,9 +50,19 @@ internal sealed class PhysicsScene
         return rb;
     }
 
+    /// <summary>Gives the loop a renderer (one that draws nothing): interpolated poses are written only for a loop that draws.</summary>
+    public void Drawn() => Loop.Renderer = new DrawsNothing();
+
     /// <summary>Runs whole fixed steps through the loop.</summary>
     public void Steps(int n)
     {
         for (int i = 0; i < n; i++) Loop.RunFrame(0.02f);
+    }
+
+    private sealed class DrawsNothing : IFrameRenderer
+    {
+        public void Draw()
+        {
+        }
     }
 }

@@ -392,19 +392,23 @@ public sealed class RigidbodyTests
         Assert.Equal(1.02f, rb.Position.X, 3);
     }
 
-    [Fact]
-    public void Interpolation_writes_the_blend_of_the_last_two_poses_only_for_flagged_bodies()
+    [Theory]
+    [InlineData(true, 0.05f)]
+    [InlineData(false, 0.06f)]
+    public void Interpolation_writes_the_blend_of_the_last_two_poses_only_for_flagged_bodies_of_a_loop_that_draws(bool drawn, float shown)
     {
         var s = new PhysicsScene(gravity: false);
+        if (drawn) s.Drawn();
         var smooth = s.Box("smooth", Vector3.Zero);
         var plain = s.Box("plain", new Vector3(0, 0, 5));
         smooth.Interpolation = RigidbodyInterpolation.Interpolate;
         smooth.Velocity = plain.Velocity = new Vector3(1, 0, 0);
         s.Steps(2);
 
-        // Half a step of time left in the accumulator: halfway between the last two poses.
+        // Half a step of time left in the accumulator: halfway between the last two poses, where anything draws;
+        // without a renderer the transform keeps the last step's pose.
         s.Loop.RunFrame(0.03f);
-        Assert.Equal(0.05f, smooth.Transform.Position.X, 3);
+        Assert.Equal(shown, smooth.Transform.Position.X, 3);
         Assert.Equal(0.06f, smooth.Position.X, 3);
         Assert.Equal(0.06f, plain.Transform.Position.X, 3);
     }
@@ -478,6 +482,7 @@ public sealed class RigidbodyTests
         (Vector3[] Shown, Vector3[] Simulated) Run(bool multithreaded)
         {
             var s = new PhysicsScene();
+            s.Drawn();
             s.World.Multithreaded = multithreaded;
             var roots = new SceneObject[20];
             for (int r = 0; r < roots.Length; r++) roots[r] = new SceneObject("root" + r);

@@ -73,7 +73,8 @@ public class BlobShadowTests : BodyFixture
         var removedShadow = ShadowOf(removed);
         Frames(2);
         falling.data!.dead = true;
-        fallingShadow.target!.Position = new Vector3(0f, -30f, 0f);
+        // The whole body well below the floor, as after a fall off the map (a lone part would be pulled back up by its joints).
+        foreach (var part in falling.SceneObject.GetComponentsInChildren<Engine.Physics.Rigidbody>()) part.Position += new Vector3(0f, -30f, 0f);
         Loop.Destroy(removedShadow.target!.SceneObject);
         Frames(3);
         Assert.False(fallingShadow.SceneObject.IsAlive);
