@@ -17,7 +17,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
 /// frame. Each re-placing frame's main-thread time is measured.
 /// </summary>
-[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its physics time)")]
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its main-thread processor time and physics time; *_cpu figures are the main thread's own processor time)")]
 public sealed class ReplaceScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -53,10 +53,11 @@ public sealed class ReplaceScenario : IScenario
 
         var red = Rows(type, units / 2, -1f);
         var blue = Rows(type, units - units / 2, 1f);
-        PlaceBoth(h, brush, red, blue, null, null, null, null);
+        PlaceBoth(h, brush, red, blue, null, null, null, null, null);
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
         var removal = Stopwatch.StartNew();
+        double removalCpu = ThreadClock.Milliseconds();
         foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
         {
             foreach (var unit in mode.Placed.Where(u => u.IsAlive && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
@@ -67,6 +68,8 @@ public sealed class ReplaceScenario : IScenario
         double removeMs = removal.Elapsed.TotalMilliseconds;
         h.Loop.RunFrame(FRAME);
         double removalFrameMs = removal.Elapsed.TotalMilliseconds;
+        removalCpu = ThreadClock.Milliseconds() - removalCpu;
+
         var times = new List<double>();
         var collected = new List<bool>();
         var pauses = new List<double>();
@@ -76,7 +79,8 @@ public sealed class ReplaceScenario : IScenario
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var physics = new List<double>();
-        PlaceBoth(h, brush, records.Red, records.Blue, times, collected, pauses, physics);
+        var cpuTimes = new List<double>();
+        PlaceBoth(h, brush, records.Red, records.Blue, times, collected, pauses, physics, cpuTimes);
         double allocated = GC.GetTotalAllocatedBytes(true) - bytes;
         double allocatedKb = allocated / 1024.0 / Math.Max(1, times.Count);
         gen0 = GC.CollectionCount(0) - gen0;
@@ -108,7 +112,7 @@ public sealed class ReplaceScenario : IScenario
 
         if (args.Has("series"))
         {
-            for (int i = 0; i < times.Count; i++) Console.WriteLine(FormattableString.Invariant($"frame {i}: {times[i]:0.00} ms, physics {physics[i]:0.00} ms{(collected[i] ? ", collection" : "")}"));
+            for (int i = 0; i < times.Count; i++) Console.WriteLine(FormattableString.Invariant($"frame {i}: {times[i]:0.00} ms, main thread {cpuTimes[i]:0.00} ms, physics {physics[i]:0.00} ms{(collected[i] ? ", collection" : "")}"));
         }
 
         figures.Set("units", units);
@@ -126,6 +130,9 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("max_frame_without_collection_ms", Math.Round(calm.Max(), 2));
         figures.Set("removal_calls_ms", Math.Round(removeMs, 2));
         figures.Set("removal_frame_ms", Math.Round(removalFrameMs, 2));
+        figures.Set("removal_frame_cpu_ms", Math.Round(removalCpu, 2));
+        figures.Set("max_frame_cpu_ms", Math.Round(cpuTimes.Max(), 2));
+        figures.Set("frames_over_16ms_cpu", cpuTimes.Count(t => t > 16.0));
         figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));
         figures.Set("spawn_ms_max", Math.Round(rules.Spawns.Max(), 2));
         figures.Set("allocated_kb_per_frame", Math.Round(allocatedKb, 1));
@@ -144,7 +151,7 @@ public sealed class ReplaceScenario : IScenario
     }
 
     /// <summary>Places both layouts at once, timing each frame, noting the frames a collection fell in and each collection's pause.</summary>
-    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected, List<double>? pauses, List<double>? physics)
+    private static void PlaceBoth(BodyHarness h, PlacementBrush brush, MapLayoutUnit[] red, MapLayoutUnit[] blue, List<double>? times, List<bool>? collected, List<double>? pauses, List<double>? physics, List<double>? cpuTimes)
     {
         var a = brush.PlaceLayout(red, TeamSide.Red, null);
         var b = brush.PlaceLayout(blue, TeamSide.Blue, null);
@@ -154,9 +161,11 @@ public sealed class ReplaceScenario : IScenario
         {
             int collections = GC.CollectionCount(0);
             double before = PhysicsMs(profile);
+            double cpu = ThreadClock.Milliseconds();
             watch.Restart();
             h.Loop.RunFrame(FRAME);
             times?.Add(watch.Elapsed.TotalMilliseconds);
+            cpuTimes?.Add(ThreadClock.Milliseconds() - cpu);
             physics?.Add(PhysicsMs(profile) - before);
             bool gc = GC.CollectionCount(0) != collections;
             collected?.Add(gc);

@@ -364,13 +364,18 @@ public class ConfigurableJoint : Behaviour
     internal void Unbuild(bool requeue)
     {
         if (!IsBuilt) return;
-        var w = _world?.World;
-        if (w != null && !w.IsDisposed)
+        var w = _world;
+        if (w != null && !w.World.IsDisposed)
         {
-            foreach (var c in Constraints())
-            {
-                if (c.IsValid) w.Remove(c);
-            }
+            // Out of the library at the next build: taken down with its bodies, they go with those.
+            if (_ball != null) w.RetireConstraint(_ball);
+            if (_distance != null) w.RetireConstraint(_distance);
+            if (_linearDrive != null) w.RetireConstraint(_linearDrive);
+            if (_fixed != null) w.RetireConstraint(_fixed);
+            if (_hinge != null) w.RetireConstraint(_hinge);
+            if (_twist != null) w.RetireConstraint(_twist);
+            if (_cone != null) w.RetireConstraint(_cone);
+            if (_drive != null) w.RetireConstraint(_drive);
         }
 
         ApplyCollision(false, _builtBody, _builtConnected);

@@ -295,7 +295,7 @@ public static class Physics
 
     private static bool PreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape cs) return false;
+        if (proxy is not IColliderShape cs || (proxy is RigidBodyShape shape && PhysicsWorld.IsRetired(shape.RigidBody))) return false;
         var c = cs.Owner;
         if ((t_mask & (1 << c._layer)) == 0) return false;
         return t_triggers || !c.IsTrigger;

@@ -8,6 +8,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -33,6 +34,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private readonly List<Collider> _triggers = [];
     private readonly List<ConfigurableJoint> _joints = [];
     private readonly List<ConfigurableJoint?> _pendingJoints = [];
+
+    // Library bodies and constraints taken out of the simulation but not yet out of the library, which is slow at it
+    // (island splits, tree removal): a whole layout leaving at once took some 40 ms there. A retired body is already
+    // gone for everything else: no pose, no queries, no pairs, no contacts, asleep, marked by its tag. Constraints go at
+    // the next build unless both their bodies are retired (they go with them); bodies go a batch a step.
+    private static readonly object s_retired = new();
+    private readonly List<RigidBody> _retired = [];
+    private int _retiredHead;
+    private readonly List<Constraint> _retiredConstraints = [];
+
+    /// <summary>Retired library bodies taken out of the library at each build.</summary>
+    internal const int RETIRED_PER_STEP = 96;
 
     // Bodies whose joints without collision were taken down: refiltered at the next build, when those that left meanwhile need none.
     private readonly List<Rigidbody> _refilter = [];
@@ -215,6 +228,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         _pendingJoints.Clear();
         foreach (var rb in _refilter) rb._refilterQueued = false;
         _refilter.Clear();
+        _retired.Clear();
+        _retiredHead = 0;
+        _retiredConstraints.Clear();
         foreach (var c in _pendingColliders)
         {
             if (c != null) c._pendingSlot = -1;
@@ -494,6 +510,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     /// <summary>Builds what was added since the last step: colliders find their bodies, joints their ends.</summary>
     public void Sync()
     {
+        if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
+        if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
         Relist();
         if (_pendingBodyGaps > 0) CloseBodyGaps();
         if (_pendingColliders.Count > 0)
@@ -545,6 +563,76 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
             _refilter.Clear();
         }
+    }
+
+    /// <summary>Whether the library body was taken out of the simulation and waits to leave the library.</summary>
+    internal static bool IsRetired(RigidBody? body) => body != null && ReferenceEquals(body.Tag, s_retired);
+
+    /// <summary>How many retired library bodies are still in the library.</summary>
+    internal int RetiredCount => _retired.Count - _retiredHead;
+
+    /// <summary>A constraint of a joint taken down: out of the library at the next build, before any step or joint build.</summary>
+    internal void RetireConstraint(Constraint c)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: retire constraint");
+        if (c.IsValid) _retiredConstraints.Add(c);
+    }
+
+    private void RemoveRetiredConstraints()
+    {
+        foreach (var c in _retiredConstraints)
+        {
+            if (c.IsValid && !(IsRetired(c.Body1) && IsRetired(c.Body2))) World.Remove(c);
+        }
+
+        _retiredConstraints.Clear();
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation at once and out of the library later: its shapes pair with nothing from the
+    /// next step and queries skip them, its contacts go now, and it sleeps where it is without gravity.
+    /// </summary>
+    private void Retire(RigidBody body)
+    {
+        body.Tag = s_retired;
+        foreach (var s in body.Shapes)
+        {
+            ref var filter = ref ShapeFilter.On(s);
+            if (!Unsafe.IsNullRef(ref filter)) filter.Solid = false;
+        }
+
+        body.ClearContactCache();
+        _retired.Add(body);
+        if (body.MotionType == MotionType.Static) return;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AffectedByGravity = false;
+        body.SetActivationState(false);
+    }
+
+    /// <summary>Takes up to <paramref name="budget"/> retired bodies out of the library, oldest first, with their constraints.</summary>
+    internal void RemoveRetiredBodies(int budget)
+    {
+        int end = Math.Min(_retired.Count, _retiredHead + budget);
+
+        // The tree takes out only the pairs its filter passes, and a retired shape's filter passes none.
+        _unfiltered = true;
+        try
+        {
+            for (; _retiredHead < end; _retiredHead++)
+            {
+                World.Remove(_retired[_retiredHead]);
+                _retired[_retiredHead] = null!;
+            }
+        }
+        finally
+        {
+            _unfiltered = false;
+        }
+
+        if (_retiredHead < _retired.Count) return;
+        _retired.Clear();
+        _retiredHead = 0;
     }
 
     /// <summary>Closes the gaps left by bodies that left the queue, keeping the order of the rest.</summary>
@@ -740,7 +828,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             if (c.IsActiveAndEnabled) QueueCollider(c);
         }
 
-        World.Remove(rb._body);
+        Retire(rb._body);
         int idx = rb._index;
         if (idx >= 0 && idx < _bodies.Count && _bodies[idx] == rb)
         {
@@ -1064,7 +1152,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (c._static != null)
         {
             if (c.Transform.Listener == c._static) c.Transform.Listener = null;
-            World.Remove(c._static.Body);
+            Retire(c._static.Body);
             c._static = null;
         }
         else if (c._attached != null)

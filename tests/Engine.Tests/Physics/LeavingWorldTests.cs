@@ -96,4 +96,82 @@ public sealed class LeavingWorldTests
         Assert.True(stays.Position.Y > 0.6f, $"stays at {stays.Position.Y}: it fell through the floor it is no longer joined to");
         Assert.True(returns.Position.Y > 0.6f, $"returns at {returns.Position.Y}: the floor still ignores it");
     }
+
+    public static TheoryData<string> Leaving => new() { "disabled", "destroyed" };
+
+    /// <summary>A chain of four boxes joined without collision, resting on the ground, with a static marker box on top.</summary>
+    private static (SceneObject Root, Rigidbody[] Links) Chain(PhysicsScene s, float x)
+    {
+        var root = new SceneObject("chain");
+        root.Transform.Position = new Vector3(x, 0.5f, 0);
+        var links = new Rigidbody[4];
+        Transform parent = root.Transform;
+        for (int i = 0; i < links.Length; i++)
+        {
+            var o = new SceneObject("link" + i);
+            o.Transform.SetParent(parent, false);
+            o.Transform.LocalPosition = i == 0 ? Vector3.Zero : new Vector3(0, 1, 0);
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 0.9f, 0.9f);
+            links[i] = o.AddComponent<Rigidbody>();
+            if (i > 0)
+            {
+                var j = o.AddComponent<ConfigurableJoint>();
+                j.ConnectedBody = links[i - 1];
+                j.EnableCollision = false;
+            }
+
+            parent = o.Transform;
+        }
+
+        var marker = new SceneObject("marker");
+        marker.Transform.Position = new Vector3(x, 6, 0);
+        marker.AddComponent<BoxCollider>().Size = Vector3.One;
+        marker.Transform.SetParent(root.Transform, true);
+        return (root, links);
+    }
+
+    [Theory]
+    [MemberData(nameof(Leaving))]
+    public void A_unit_of_joined_bodies_taken_off_is_gone_for_pairs_queries_and_the_library_while_its_neighbour_stands(string how)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var (gone, _) = Chain(s, 0);
+        var (stays, links) = Chain(s, 3);
+        s.Steps(30);
+        int libraryBodies = s.World.World.RigidBodies.Count;
+        float top = links[3].Position.Y;
+
+        if (how == "disabled") gone.SetActive(false);
+        else s.Loop.DestroyImmediate(gone);
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0, 2, 0), 0.3f));
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0, 6, 0), 0.3f));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 8.5f), $"the ray hit {hit.Collider}");
+
+        // A ball dropped where the unit stood falls through to the ground.
+        var ball = s.Sphere("ball", new Vector3(0, 4.5f, 0), 0.3f);
+        s.Steps(100);
+        Assert.Equal(0.3f, ball.Position.Y, 1);
+        Assert.Equal(top, links[3].Position.Y, 1);
+        Assert.Equal(0, s.World.RetiredCount);
+        Assert.Equal(libraryBodies - 5 + 1, s.World.World.RigidBodies.Count);
+        Assert.True(Engine.Physics.Physics.CheckSphere(new Vector3(3, 6, 0), 0.3f));
+        Assert.NotNull(stays);
+    }
+
+    [Fact]
+    public void Many_taken_off_at_once_leave_the_library_a_batch_a_step()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var roots = Enumerable.Range(0, 60).Select(i => Chain(s, i * 2).Root).ToArray();
+        s.Steps(2);
+        foreach (var r in roots) s.Loop.DestroyImmediate(r);
+        Assert.Equal(60 * 5, s.World.RetiredCount);
+        s.Steps(1);
+        Assert.Equal(60 * 5 - PhysicsWorld.RETIRED_PER_STEP, s.World.RetiredCount);
+        s.Steps((60 * 5 / PhysicsWorld.RETIRED_PER_STEP) + 1);
+        Assert.Equal(0, s.World.RetiredCount);
+        Assert.Equal(1, s.World.World.RigidBodies.Count(b => b != s.World.World.NullBody));
+    }
 }
