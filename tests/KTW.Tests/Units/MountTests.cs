@@ -132,6 +132,28 @@ public class MountTests : CombatFixture
         Assert.True(mount.isMounted);
     }
 
+    // The ride pose takes the legs and the rein hand and leaves the weapon arm to the rider: from the saddle it grips
+    // its spear and swings it at a foe ahead, while the seat keeps carrying it.
+    [Fact]
+    public void A_seated_rider_grips_and_swings_its_weapon_from_the_saddle()
+    {
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        Frames(150);
+        var d = mount.data!;
+        Assert.True(mount.isMounted && d.playingStaticAnim);
+        Assert.Equal(0f, d.muscleControl);
+        Assert.True(d.HandControl >= WeaponHandler.MIN_MUSCLE_CONTROL, $"hand control {d.HandControl}");
+        var spear = rider.SceneObject.GetComponentInChildren<MeleeWeapon>(true)!;
+        int swings = 0;
+        spear.AddSwingAction(() => swings++);
+        var ahead = mount.otherData!.torso!.Forward;
+        rider.WeaponHandler!.Attack(d.torso!.Position + ahead * 2f, null, ahead);
+        Assert.Equal(1, swings);
+        Frames(25);
+        Assert.True(mount.isMounted);
+    }
+
     [Fact]
     public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
     {

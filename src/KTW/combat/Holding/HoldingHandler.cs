@@ -176,7 +176,7 @@ public class HoldingHandler : BatchedMonobehaviour
         var d = data!;
         var rig = pid.rig;
         if (rig == null || d.torso == null || d.characterForwardObject == null) return;
-        float c = d.muscleControl;
+        float c = d.HandControl;
         float dt = Time.FixedDeltaTime;
         var target = d.torso.TransformPoint(grip.relativePosition);
         currentForce = (target - rig.Position) * pid.proportionalForce;

@@ -73,7 +73,7 @@ public class WeaponHandler : BatchedMonobehaviour
 
     public void Attack(Vector3 position, Rigidbody? target, Vector3 direction, AttackSide side = AttackSide.None)
     {
-        if (data == null || data.muscleControl < MIN_MUSCLE_CONTROL) return;
+        if (data == null || data.HandControl < MIN_MUSCLE_CONTROL) return;
         var right = Present(rightWeapon);
         var left = Present(leftWeapon);
         if (right == null && left == null) return;

@@ -34,6 +34,9 @@ public class DataHandler : BatchedMonobehaviour
     public float immunityForSeconds;
     public float muscleControl = 1f;
     public float ragdollControl = 1f;
+
+    /// <summary>Whether the pose being played leaves the weapon arm (right arm and hand) to the muscles, as riding does.</summary>
+    public bool poseLeavesArmFree;
     public float health = 100f;
     public float maxHealth;
     public Vector3 upHillVector;
@@ -172,6 +175,12 @@ public class DataHandler : BatchedMonobehaviour
             groundedMovementDirectionObject.Rotation = QuaternionMath.LookRotation(forwardGroundNormal);
         }
     }
+
+    /// <summary>
+    /// The control the unit has over what it holds and swings: its muscle control, except that a pose leaving the
+    /// weapon arm free (a rider in the saddle: the pose takes the legs and the rein hand) leaves it the arm.
+    /// </summary>
+    public float HandControl => playingStaticAnim && poseLeavesArmFree ? ragdollControl : muscleControl;
 
     public override bool KeepsToOwnHierarchy => true;
 

@@ -123,7 +123,12 @@ public class PoseHandler : Component
         target?.GetComponentInChildren<PoseAnimator>(true)?.Play(animation.animationName);
         var joints = GetComponent<SetGlobalJointSettings>();
         joints?.SetJointConstraints(true);
-        if (data != null) data.playingStaticAnim = true;
+        if (data != null)
+        {
+            data.playingStaticAnim = true;
+            data.poseLeavesArmFree = !animation.animateRightArm && !animation.animateRightHand;
+        }
+
         m_posing = true;
         float t = 0f;
         while (anchor != null ? anchor.SceneObject.IsAlive : t < animation.time)
