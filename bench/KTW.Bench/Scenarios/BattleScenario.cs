@@ -22,7 +22,8 @@ namespace ORV.KTW.Bench.Scenarios;
 [Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --lane-guard --wav FILE --song CATEGORY/NAME --music-db DB --effects-db DB; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
     + "A battle does not repeat bit for bit, not even with --single-thread: the physics library's steps differ from run to run within the first steps. "
     + "Compare runs by their outcomes (survivors, hits) over 15 or more seeds. "
-    + "--window (--frames N) then shows the battle going on and prints window_fps, window_steps_per_frame, window_draw_ms, window_other_ms and window_bytes_per_frame.")]
+    + "--window (--frames N) then shows the battle going on and prints window_fps, window_steps_per_frame, window_draw_ms, window_other_ms and window_bytes_per_frame; "
+    + "--raw (--raw-frames N, --raw-shot FILE) then draws the last frame's scene frozen straight through raylib and prints raw_window_fps, its triangles and draw_ratio (window_draw_ms over the raw frame's time), the ceiling of the window's drawing alone.")]
 public sealed class BattleScenario : IScenario
 {
     public const float STEP = BattleRun.STEP;
@@ -107,7 +108,19 @@ public sealed class BattleScenario : IScenario
         SetCombatFigures(figures);
         figures.Set("types", TypeFigures(battle));
 
-        if (show) Show(args, battle.Loop, map).SetOn(figures);
+        var shown = show ? Show(args, battle.Loop, map) : null;
+        shown?.SetOn(figures);
+        if (shown != null && args.Has("raw"))
+        {
+            var size = new RaylibHostOptions();
+            var raw = BattleRawView.Show(args.GetInt("raw-frames", 30), size.Width, size.Height, args.Get("raw-shot"));
+            figures.Set("raw_window_fps", raw.Fps);
+            figures.Set("raw_lit_triangles", raw.LitTriangles);
+            figures.Set("raw_shadow_triangles", raw.ShadowTriangles);
+            // The window's drawing per frame against the frozen raw frame's whole time: how far the engine's drawing is off its ceiling.
+            figures.Set("draw_ratio", Math.Round(shown.DrawMs * raw.Fps / 1000.0, 3));
+        }
+
         battle.End();
     }
 

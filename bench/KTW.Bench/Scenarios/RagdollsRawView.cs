@@ -192,7 +192,7 @@ public static unsafe class RagdollsRawView
     }
 
     /// <summary>The mesh's triangles with Z mirrored and their winding turned, as one raylib mesh.</summary>
-    private static RlMesh Upload(Engine.Rendering.Mesh mesh)
+    internal static RlMesh Upload(Engine.Rendering.Mesh mesh)
     {
         var v = mesh.Vertices;
         var n = mesh.Normals;
@@ -231,7 +231,7 @@ public static unsafe class RagdollsRawView
         return gpu;
     }
 
-    private static Material LoadShader(string vertex, string fragment, bool instanced)
+    internal static Material LoadShader(string vertex, string fragment, bool instanced)
     {
         string defines = Engine.Raylib.ShaderSources.VERSION + (instanced ? Engine.Raylib.ShaderSources.INSTANCED : "");
         var shader = Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
@@ -241,7 +241,7 @@ public static unsafe class RagdollsRawView
         return material;
     }
 
-    private static (RenderTexture2D Target, uint Depth) LoadShadowMap()
+    internal static (RenderTexture2D Target, uint Depth) LoadShadowMap()
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         target.Texture.Width = SHADOW_MAP_SIZE;
