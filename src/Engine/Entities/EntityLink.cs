@@ -28,7 +28,10 @@ public sealed class EntityLink : Component
             if (!em.HasComponent(Entity, ComponentType.Of(component.GetType()))) em.AddComponentObject(Entity, component);
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => DestroyEntity();
+
+    /// <summary>Ends the entity now, before the component goes: for an object taken out of play that is destroyed later.</summary>
+    public void DestroyEntity()
     {
         var em = EntityManager;
         if (em != null && em.Exists(Entity)) em.DestroyEntity(Entity);

@@ -17,6 +17,7 @@ public sealed class PlayerLoop
     private readonly List<Component> _startQueue = [];
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
+    private readonly Queue<SceneObject> _pacedDestroys = new();
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
 
@@ -80,6 +81,26 @@ public sealed class PlayerLoop
         obj.IsDestroyRequested = true;
         _destroyObjects.Add(obj);
     }
+
+    /// <summary>
+    /// Switches the object off now (hidden, out of the simulation, no more hooks) and destroys it at the end of this
+    /// frame or a later one, oldest first and at most <see cref="PacedDestroysPerFrame"/> a frame: taking a whole
+    /// field of units off at once would otherwise stall the frame that destroys them.
+    /// </summary>
+    public void DestroyPaced(SceneObject obj)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("destroy");
+        if (!obj.IsAlive || obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        obj.SetActive(false);
+        _pacedDestroys.Enqueue(obj);
+    }
+
+    /// <summary>How many objects asked for by <see cref="DestroyPaced"/> are destroyed at the end of a frame.</summary>
+    public int PacedDestroysPerFrame { get; set; } = 16;
+
+    /// <summary>Objects switched off by <see cref="DestroyPaced"/> and not destroyed yet.</summary>
+    public int PacedDestroysWaiting => _pacedDestroys.Count;
 
     public void Destroy(Component component)
     {
@@ -258,6 +279,13 @@ public sealed class PlayerLoop
         _destroyComponents.Clear();
         for (int i = 0; i < _destroyObjects.Count; i++) DestroyImmediate(_destroyObjects[i]);
         _destroyObjects.Clear();
+        for (int n = Math.Max(1, PacedDestroysPerFrame); n > 0 && _pacedDestroys.Count > 0; n--)
+        {
+            // One gone meanwhile (its scene unloaded, or destroyed at once) takes no turn.
+            var obj = _pacedDestroys.Dequeue();
+            if (obj.IsAlive) DestroyImmediate(obj);
+            else n++;
+        }
     }
 
     private static void DestroyTree(SceneObject obj)

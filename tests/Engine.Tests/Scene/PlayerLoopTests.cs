@@ -27,6 +27,52 @@ public sealed class PlayerLoopTests
         protected override void OnDestroyed() => Calls.Add("destroyed");
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 2)]
+    [InlineData(7, 3)]
+    public void Paced_destroys_switch_off_at_once_and_go_oldest_first_a_few_a_frame(int count, int perFrame)
+    {
+        var loop = new PlayerLoop { PacedDestroysPerFrame = perFrame };
+        var recs = Enumerable.Range(0, count).Select(i => new SceneObject("o" + i).AddComponent<Recorder>()).ToArray();
+        var child = new SceneObject("child").AddComponent<Recorder>();
+        child.Transform.SetParent(recs[0].Transform, false);
+        loop.RunFrame(0.02f);
+        foreach (var r in recs) loop.DestroyPaced(r.SceneObject);
+        loop.DestroyPaced(recs[0].SceneObject);
+        loop.Destroy(recs[^1].SceneObject);
+        Assert.All(recs.Append(child), r => Assert.Equal("disabled", r.Calls[^1]));
+        Assert.Equal(count, loop.PacedDestroysWaiting);
+
+        var gone = new List<int>();
+        for (int frame = 0; gone.Count < count && frame < count + 2; frame++)
+        {
+            loop.RunFrame(0.02f);
+            var now = Enumerable.Range(0, count).Where(i => !recs[i].SceneObject.IsAlive && !gone.Contains(i)).ToList();
+            Assert.InRange(now.Count, 1, perFrame);
+            gone.AddRange(now);
+            Assert.All(recs.Where(r => r.SceneObject.IsAlive), r => Assert.Equal("disabled", r.Calls[^1]));
+        }
+
+        Assert.Equal(Enumerable.Range(0, count), gone);
+        Assert.All(recs.Append(child), r => Assert.Equal(["disabled", "destroyed"], r.Calls.TakeLast(2)));
+        Assert.All(recs.Append(child), r => Assert.Single(r.Calls, "destroyed"));
+        Assert.Equal(0, loop.PacedDestroysWaiting);
+    }
+
+    [Fact]
+    public void A_paced_destroy_gone_with_its_scene_takes_no_turn()
+    {
+        var loop = new PlayerLoop { PacedDestroysPerFrame = 1 };
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        loop.DestroyPaced(a);
+        loop.DestroyPaced(b);
+        loop.DestroyImmediate(a);
+        loop.RunFrame(0.02f);
+        Assert.False(b.IsAlive);
+    }
+
     [Fact]
     public void Hooks_run_in_loop_order_and_destroy_is_deferred_to_the_end_of_the_frame()
     {

@@ -107,6 +107,45 @@ public class LayoutSurvivalTests : CombatFixture
         Assert.Equal(5, World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits().Count(u => u.IsAlive));
     }
 
+    [Fact]
+    public void A_cleared_field_is_gone_at_once_leaves_over_frames_and_a_battle_started_at_once_fights_only_the_units_placed_after()
+    {
+        var brush = _mode.Brush!;
+        var type = Type("unit_brawler");
+        var old = new List<Unit>();
+        for (int i = 0; i < 20; i++)
+        {
+            foreach (var (team, x) in new[] { (TeamSide.Red, -4f - 2f * (i / 5)), (TeamSide.Blue, 4f + 2f * (i / 5)) })
+                old.Add(brush.PlaceUnit(type, team, new Vector3(x, 0f, 2f * (i % 5) - 4f), Quaternion.Identity, true, true, false, false)!);
+        }
+
+        Frames(5);
+        var oldObjects = old.SelectMany(u => u.spawnedObjects!).ToList();
+        var hips = old.Select(u => u.Hip!.Position).ToList();
+        _mode.RemoveTeamUnits(TeamSide.Red);
+        _mode.RemoveTeamUnits(TeamSide.Blue);
+        var red = brush.PlaceUnit(type, TeamSide.Red, new Vector3(-1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
+        var blue = brush.PlaceUnit(type, TeamSide.Blue, new Vector3(1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
+
+        Assert.All(oldObjects, o => Assert.False(o.ActiveInHierarchy, $"{o} still shows"));
+        Assert.Equal(1, Records().Count(r => r.Team == TeamSide.Red));
+        Frames(1);
+        Assert.Equal([red, blue], World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits());
+        Assert.Contains(oldObjects, o => o.IsAlive);
+        Assert.True(_mode.TryStartBattle());
+        for (int i = 0; i < old.Count; i++)
+        {
+            if (old[i].IsAlive) Assert.Equal(hips[i], old[i].Hip!.Position);
+        }
+
+        Frames(150);
+        Assert.All(oldObjects, o => Assert.False(o.IsAlive));
+        Assert.All(World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits(), u => Assert.Contains(u, new[] { red, blue }));
+        // The two walked at each other: there was nothing else to go for.
+        float apart = Vector2.Distance(new(red.Hip!.Position.X, red.Hip.Position.Z), new(blue.Hip!.Position.X, blue.Hip.Position.Z));
+        Assert.True(apart < 2f, $"the two stand {apart} m apart, red at {red.Hip.Position}, blue at {blue.Hip.Position}, health {red.data?.health} {blue.data?.health}");
+    }
+
     private (TeamSide Team, Vector3 Position, float Yaw, string Guid)[] Records() =>
     [
         .. new[] { TeamSide.Red, TeamSide.Blue }.SelectMany(t => _mode.TeamLayouts!.GetLayout(t).Select(r => (t, r.m_position, r.Rotation, r.guid))),

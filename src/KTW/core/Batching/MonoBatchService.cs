@@ -217,6 +217,9 @@ public class MonoBatchService : ServiceAsset
             return;
         }
 
+        // Switched off (a unit taken off the field waits so to be destroyed): no steps, as the player loop does.
+        if (!c.IsActiveAndEnabled) return;
+
         // A failing member is reported as the player loop reports a failing component, and the pass goes on.
         try
         {

@@ -108,30 +108,35 @@ public abstract class PlacementRules
         return unit;
     }
 
-    /// <summary>Takes a placed unit off the field: its layout record, its place in the team registry and every object spawned with it.</summary>
+    /// <summary>
+    /// Takes a placed unit off the field: its layout record, its place in the team registry and its entity at once,
+    /// and every object spawned with it, switched off at once and destroyed over the next frames (a field cleared of
+    /// hundreds at once would stall one frame).
+    /// </summary>
     public virtual void RemovePlacedUnit(Unit unit, TeamSide team)
     {
         if (!string.IsNullOrEmpty(unit.guid)) Mode?.TeamLayouts?.RemoveLayoutUnit(team, unit);
         var registry = World.DefaultWorld?.TryGetExistingSystem<SystemTeam>();
+        var link = unit.GetComponent<EntityLink>();
         if (registry != null)
         {
-            var link = unit.GetComponent<EntityLink>();
             if (link != null) registry.RemoveEntity(link.Entity, team, unit);
             else registry.RemoveUnitFromTeam(unit, team);
         }
 
+        link?.DestroyEntity();
         PlaySound(UNIT_REMOVED_SOUND);
         var loop = PlayerLoop.RequireCurrent;
         var spawned = unit.spawnedObjects;
         if (spawned == null || spawned.Length == 0)
         {
-            loop.Destroy(unit.SceneObject);
+            loop.DestroyPaced(unit.SceneObject);
             return;
         }
 
         for (int i = spawned.Length - 1; i >= 0; i--)
         {
-            if (spawned[i] != null && spawned[i].IsAlive) loop.Destroy(spawned[i]);
+            if (spawned[i] != null && spawned[i].IsAlive) loop.DestroyPaced(spawned[i]);
         }
     }
 
