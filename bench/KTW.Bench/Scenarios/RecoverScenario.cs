@@ -7,7 +7,7 @@ using ORV.KTW.Units;
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>A sideways velocity change of 6 m/s after 3 s standing: the unit falls, goes limp while down and stands again.</summary>
-[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --walking to keep walking forward throughout, --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --threaded for the game's threaded solve (not repeatable), --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
+[Scenario("recover", "sideways 6 m/s push after 3 s: fall, no muscle while down, upright again within 4 s (--push V, --push-yaw DEG to turn it (90 backwards, -90 forwards), --later T to push T s later, --placed to stand 1 s in placement first (the idle anchor then holds the torso), --walking to keep walking forward throughout, --kill to die instead, --trace, --rolls for each part's sideways roll at the end, --seeds N [--bodies A,B] for a sweep from --seed, pushed between 3 and 4 s, --threaded for the game's threaded solve (not repeatable), --window --at T after the push, or --series T1,T2,.. [--from X,Y,Z camera offset] for numbered screenshots)")]
 public sealed class RecoverScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -63,7 +63,7 @@ public sealed class RecoverScenario : IScenario
         foreach (var body in args.Get("bodies", "SoldierBody,BruteBody").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             int fell = 0, late = 0, upCount = 0, gliding = 0;
-            float worst = 0f, sum = 0f, minTilt = float.MaxValue, minBent = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f, lean = 0f, glide = 0f;
+            float worst = 0f, sum = 0f, minTilt = float.MaxValue, minBent = float.MaxValue, knees = 0f, hips = 0f, muscle = 0f, lean = 0f, glide = 0f, finalKnee = 0f;
             for (int i = 0; i < n; i++)
             {
                 int seed = args.Seed + i;
@@ -87,6 +87,7 @@ public sealed class RecoverScenario : IScenario
                 muscle = MathF.Max(muscle, r.MaxMuscleWhileDown);
                 if (r.FinalSpeed > 0.2f) gliding++;
                 lean = MathF.Max(lean, r.FinalTilt);
+                finalKnee = MathF.Max(finalKnee, KneeBend(u.data!));
                 glide = MathF.Max(glide, r.FinalSpeed);
                 if (!r.Fell || up > 4f || r.MaxMuscleWhileDown > 0f || r.FinalTilt > 15f || r.FinalSpeed > 0.2f)
                 {
@@ -107,6 +108,7 @@ public sealed class RecoverScenario : IScenario
             figures.Set(key + "_moving_at_end", gliding);
             figures.Set(key + "_max_final_lean_deg", lean);
             figures.Set(key + "_max_final_glide_m_s", glide);
+            figures.Set(key + "_max_final_knee_bend_deg", finalKnee);
             allLean = MathF.Max(allLean, lean);
             allGlide = MathF.Max(allGlide, glide);
         }
@@ -135,7 +137,10 @@ public sealed class RecoverScenario : IScenario
 
         h.Run(placed ? 2f + later : 3f + later);
         if (args.Has("kill")) u.GetComponent<HealthHandler>()!.Die();
-        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(args.GetFloat("push", 6f, allowNegative: true), 0f, 0f), ForceMode.VelocityChange);
+        // The push points along +x (the unit's right), turned about up by --push-yaw degrees (90: backwards onto its back).
+        float yaw = args.GetFloat("push-yaw", 0f, allowNegative: true) * MathX.Deg2Rad;
+        var push = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw)) * args.GetFloat("push", 6f, allowNegative: true);
+        foreach (var rig in u.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(push, ForceMode.VelocityChange);
         return (h, u);
     }
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Data;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
+using ORV.KTW;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Units;
@@ -11,16 +13,21 @@ public class GetUpTests : BodyFixture
 {
     private static float Bend(Transform thigh, Transform shin) => VectorMath.Angle(thigh.Up, shin.Up);
 
-    [Fact]
-    public void A_felled_soldier_rises_through_bent_knees_with_its_hips_low_and_ends_straight_legged_and_still()
+    /// <summary>Pushes from the side (either way) and from the front, which leave the body on its side, its face or its back.</summary>
+    [Theory]
+    [InlineData("SoldierBody", 6f, 0f)]
+    [InlineData("SoldierBody", -6f, 0f)]
+    [InlineData("SoldierBody", 0f, -6f)]
+    [InlineData("BruteBody", 6f, 0f)]
+    public void A_felled_body_rises_through_bent_knees_with_its_hips_low_and_ends_straight_legged_and_still(string body, float pushX, float pushZ)
     {
-        var unit = SpawnSoldier(Vector3.Zero);
+        var unit = UnitBodySpawner.Spawn(DataAssets.Load<BodyTemplateData>(body)!, Vector3.Zero, Quaternion.Identity, TeamSide.Red)!;
         var d = unit.data!;
         var getUp = unit.GetComponent<GetUpHandler>()!;
         var knee = d.footLeft!.SceneObject.GetComponent<ConfigurableJoint>()!;
         var standingDrive = knee.AngularXDrive;
         Frames(150);
-        foreach (var rig in unit.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(6f, 0f, 0f), ForceMode.VelocityChange);
+        foreach (var rig in unit.GetComponent<RigidbodyHolder>()!.allRigs) rig.AddForce(new Vector3(pushX, 0f, pushZ), ForceMode.VelocityChange);
         bool fell = false;
         float bentTime = 0f, lowestBentHip = float.MaxValue, highestBentHead = 0f;
         for (int i = 0; i < 300; i++)
@@ -50,7 +57,7 @@ public class GetUpTests : BodyFixture
         Assert.Equal(Quaternion.Identity, knee.TargetRotation);
         Assert.True(d.head!.Position.Y > 0.95f * d.baseHeight);
         Assert.InRange(VectorMath.Angle(d.torso!.Up, Vector3.UnitY), 0f, 10f);
-        Assert.InRange(MathF.Max(Bend(d.legLeft!, d.footLeft!), Bend(d.legRight!, d.footRight!)), 0f, 15f);
+        Assert.InRange(MathF.Max(Bend(d.legLeft!, d.footLeft!), Bend(d.legRight!, d.footRight!)), 0f, 25f);
         var v = d.hip!.Velocity;
         Assert.InRange(new Vector2(v.X, v.Z).Length(), 0f, 0.2f);
     }

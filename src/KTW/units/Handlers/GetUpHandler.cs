@@ -88,11 +88,15 @@ public class GetUpHandler : BatchedMonobehaviour
         bool free = !data.dead && data.unitToInheritDirectionFrom == null;
         if (free) Advance(Engine.Frame.Time.FixedDeltaTime, data.fallTime > 0f, HeadShare(data));
         else fallen = false;
+
+        // An idle unit is held where it stopped; one getting up stops where it gets up, instead of its chest being
+        // dragged back to where the fall began while its feet are planted.
+        if (fallen && data.mainRig != null) data.lastPos = data.mainRig.Position;
         Fold = free ? FoldAt(getUp, fallen, sinceRise, straightened) : 0f;
         Stiffness = free ? MathX.Lerp(1f, getUp.driveMultiplier, EffortAt(getUp, fallen, sinceRise, settled)) : 1f;
         float effort = free ? EffortAt(getUp, fallen, sinceRise, settled) : 0f;
         if (effort > 0f) DrawFeetIn(effort);
-        if (Fold > 0f) Brake(Fold);
+        if (effort > 0f) Brake(effort);
         bool same = Fold == m_appliedFold && Stiffness == m_appliedStiffness;
         bool near = Fold > 0f && Stiffness > 1f && MathF.Abs(Fold - m_appliedFold) < 1e-3f && MathF.Abs(Stiffness - m_appliedStiffness) < 1e-3f;
         if (same || near) return;
@@ -162,9 +166,9 @@ public class GetUpHandler : BatchedMonobehaviour
     }
 
     /// <summary>Slows the hip and chest going up, so the body rises at a walk's pace instead of springing off the ground.</summary>
-    private void Brake(float fold)
+    private void Brake(float effort)
     {
-        float k = getUp.riseDamping * fold;
+        float k = getUp.riseDamping * effort;
         if (k <= 0f) return;
         Brake(data?.hip, k);
         Brake(data?.mainRig, k);

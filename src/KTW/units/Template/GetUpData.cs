@@ -37,7 +37,7 @@ public class GetUpData
     /// <summary>Share of the standing lift added on the hip while folded.</summary>
     public float hipLift = 1f;
 
-    /// <summary>Brake on the hip and chest going up while folded, per metre per second they rise.</summary>
+    /// <summary>Brake on the hip and chest going up while getting up, per metre per second they rise.</summary>
     public float riseDamping = 4f;
 
     /// <summary>Knee and thigh drives are this many times their standing strength while getting up.</summary>
