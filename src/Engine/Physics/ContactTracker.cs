@@ -70,10 +70,10 @@ internal sealed class ContactTracker(PhysicsWorld world)
         {
             foreach (ref var cd in world.World.RawData.Contacts)
             {
-                if (cd.UsageMask == 0) continue;
+                if (cd.UsageMask == 0 || !(world.IsHeard(cd.Key.Key1) || world.IsHeard(cd.Key.Key2))) continue;
                 var a = world.ColliderOf(cd.Key.Key1);
                 var b = world.ColliderOf(cd.Key.Key2);
-                if (a == null || b == null || a == b || !(a._listening || b._listening)) continue;
+                if (a == null || b == null || a == b) continue;
                 Collect(ref cd, a, b);
             }
         }

@@ -750,6 +750,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId[shapeId];
 
+    /// <summary>Whether the collider of the shape has listeners, read without the collider.</summary>
+    internal bool IsHeard(ulong shapeId) => _byShapeId.Heard(shapeId);
+
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
     /// <summary>Pairs are filtered every step; this refreshes what the filter reads of a body's shapes and drops its cached contacts.</summary>
@@ -928,6 +931,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (c._listening || c._shapes == null) return;
         c._listenIndex = _listening.Count;
         _listening.Add(c);
+        MarkHeard(c, true);
     }
 
     internal void StopListening(Collider c)
@@ -940,6 +944,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         last._listenIndex = idx;
         _listening.RemoveAt(_listening.Count - 1);
         c._listenIndex = -1;
+        MarkHeard(c, false);
+    }
+
+    private void MarkHeard(Collider c, bool heard)
+    {
+        if (c._shapes == null) return;
+        foreach (var s in c._shapes) _byShapeId.SetHeard(s.ShapeId, heard);
     }
 
     static PhysicsWorld() => SceneObject.ComponentAdded += OnComponentAdded;
@@ -1024,7 +1035,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         {
             if (s is IColliderShape cs) cs.Filter = filter;
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
-            _byShapeId.Set(s.ShapeId, c);
+            _byShapeId.Set(s.ShapeId, c, c._listening);
         }
     }
 

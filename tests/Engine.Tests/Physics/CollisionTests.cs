@@ -113,6 +113,31 @@ public sealed class CollisionTests
         Assert.True(rb.Position.Y > 0.4f);
     }
 
+    [Fact]
+    public void A_listening_collider_rebuilt_while_touching_is_still_heard_and_is_not_once_its_listener_goes()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        s.World.AllowSleeping = false;
+        var rb = s.Box("crate", new Vector3(0, 0.6f, 0));
+        var rec = rb.SceneObject.AddComponent<ContactRecorder>();
+        s.Steps(10);
+
+        // A collider added to the body builds the shapes of all its colliders again, the listening one too.
+        var lid = rb.SceneObject.AddChild("lid");
+        lid.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.2f, 1f);
+        rec.Events.Clear();
+        s.Steps(5);
+        Assert.Equal("stay", rec.Events.LastOrDefault());
+
+        s.Loop.Destroy(rec);
+        s.Steps(1);
+        rec.Events.Clear();
+        s.Steps(3);
+        Assert.Empty(rec.Events);
+    }
+
     // A blade swung past a heavy round body clips it: the step finds the contact, pushes the blade off and carries it
     // on, so the contact has broken by the end of the very step it struck in. Both sides hear the blow all the same,
     // told that it parted, and its end a step later.
