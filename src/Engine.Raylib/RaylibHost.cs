@@ -55,7 +55,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         Action<int, int, bool> resize = ApplyResolution;
         Application.ResolutionRequested += resize;
         var audio = AudioSystem.Install(loop, RaylibAudioDevice.Open());
-        Renderer = new RaylibRenderer(Options.Instancing);
+        Renderer = new RaylibRenderer(Options.Instancing) { PresentLater = Options.PresentLater };
         loop.Renderer = Renderer;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double fixedStart = loop.Time.FixedTime;
@@ -97,6 +97,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 if (!Renderer.DrewFrame)
                 {
                     // Something replaced the renderer: still present a frame so the window keeps receiving events.
+                    Renderer.PresentPending();
                     Raylib_cs.Raylib.BeginDrawing();
                     Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
                     Raylib_cs.Raylib.EndDrawing();

@@ -22,4 +22,7 @@ public sealed record RaylibHostOptions
 
     /// <summary>Draw many copies of one mesh with one instanced call where the driver allows it.</summary>
     public bool Instancing { get; init; } = true;
+
+    /// <summary>Whether each frame is shown at the start of the next one's drawing (see <see cref="RaylibRenderer.PresentLater"/>).</summary>
+    public bool PresentLater { get; init; } = true;
 }

@@ -61,6 +61,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private string? _capturePath;
     private Matrix4x4 _viewProjection;
     private uint _boundTexture;
+    private bool _presentPending;
 
     public RaylibRenderer(bool instancing = true)
     {
@@ -105,6 +106,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Interface graphics drawn in the last frame.</summary>
     public int InterfaceGraphicsDrawn => _interface.GraphicsDrawn;
+
+    /// <summary>
+    /// Whether a drawn frame is handed to the driver and shown at the start of the next frame's drawing rather than at
+    /// once: a software renderer then rasterises it while the next frame steps, for one frame more between input and
+    /// screen. Benches switch it off to compare.
+    /// </summary>
+    public bool PresentLater { get; set; } = true;
+
+    /// <summary>Whether a drawn frame waits for <see cref="PresentPending"/> to be shown.</summary>
+    public bool HasPendingFrame => _presentPending;
 
     /// <summary>Key that switches the debug view (wire shapes queued through <see cref="DebugDraw"/>).</summary>
     public Key DebugToggleKey { get; set; } = Key.F3;
@@ -153,6 +164,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (_transparent.Collect(world, camera) > 0 && camera.DepthTextureMode == DepthTextureMode.Depth) sceneDepth = DrawSceneDepth(camera);
         }
 
+        // The last frame goes to the screen only now, after this frame's steps and its off-screen passes: the
+        // rasteriser's threads finished it meanwhile instead of holding the main thread at the swap.
+        PresentPending();
         Raylib_cs.Raylib.BeginDrawing();
         if (camera == null)
         {
@@ -179,12 +193,31 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             for (int pass = 0; pass < Math.Max(1, InterfacePasses); pass++) _interface.Draw();
         if (_capturePath != null) Capture(_capturePath);
         _capturePath = null;
-        Raylib_cs.Raylib.EndDrawing();
+        if (PresentLater && GlFlush.Available)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+            _presentPending = true;
+        }
+        else
+        {
+            Raylib_cs.Raylib.EndDrawing();
+        }
+
         DebugDraw.Clear();
+    }
+
+    /// <summary>Shows the frame drawn last if it is still waiting (see <see cref="PresentLater"/>): swaps and takes the window's events in.</summary>
+    public void PresentPending()
+    {
+        if (!_presentPending) return;
+        _presentPending = false;
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     public void Dispose()
     {
+        PresentPending();
         _meshes.Dispose();
         _textures.Dispose();
         _interface.Dispose();

@@ -29,6 +29,7 @@ public static class BattleView
             Frames = args.GetInt("frames", args.Screenshot != null ? 3 : 3000),
             ScreenshotPath = args.Screenshot,
             FrameCap = 50,
+            PresentLater = !args.Has("present-at-once"),
         });
         host.Run(loop);
         return BattleWindowFigures.Of(host);
