@@ -142,6 +142,7 @@ public sealed class ContactSheetScenario : IScenario
         figures.Set("units_within_radius", inside.Length);
         figures.Set("peak_speed_within_radius_m_s", peak);
         figures.Set("knocked_down_within_2s", down.Count);
+        figures.Set("dead_at_end", ring.Count(AttackHarness.IsDead));
     }
 
     /// <summary>
