@@ -52,6 +52,7 @@ public class ConfigurableJoint : Behaviour
     private Rigidbody? _builtConnected;
     internal int _worldIndex = -1;
     internal int _pendingSlot = -1;
+    internal int _breakSlot = -1;
     private Quaternion _frameInBody = Quaternion.Identity;
     private Quaternion _restRelative = Quaternion.Identity;
     private BallSocket? _ball;
@@ -277,6 +278,7 @@ public class ConfigurableJoint : Behaviour
         _builtConnected = null;
         _worldIndex = -1;
         _pendingSlot = -1;
+        _breakSlot = -1;
         _ball = null;
         _distance = null;
         _linearDrive = null;
@@ -391,7 +393,8 @@ public class ConfigurableJoint : Behaviour
         _twist = null;
         _cone = null;
         _drive = null;
-        if (requeue && IsActiveAndEnabled && _world != null)
+        // A joint whose own object is being switched off is told so next: building it again would be wasted.
+        if (requeue && IsActiveAndEnabled && SceneObject.IsLive && _world != null)
         {
             _world.RemoveJoint(this);
             _world.AddJoint(this);

@@ -60,7 +60,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     private bool _lanesDirty = true;
     private int _lanesParentChanges;
     private readonly List<Collider> _listening = [];
-    private readonly List<ConfigurableJoint> _breakable = [];
+    // Joints checked for breaking, in the order they became breakable; one leaving empties the slot it noted, and the
+    // build before the next step closes the gaps.
+    private readonly List<ConfigurableJoint?> _breakable = [];
+    private int _breakableGaps;
     private readonly ShapeTable _byShapeId = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
@@ -246,7 +249,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
         _pendingBodies.Clear();
         _pendingBodyGaps = 0;
+        foreach (var j in _breakable)
+        {
+            if (j != null) j._breakSlot = -1;
+        }
+
         _breakable.Clear();
+        _breakableGaps = 0;
         lock (_relist) ClearRelist();
         foreach (var c in _listening) c._listenIndex = -1;
         _listening.Clear();
@@ -314,7 +323,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
         for (int i = _breakable.Count - 1; i >= 0; i--)
         {
-            if (i < _breakable.Count) _breakable[i].CheckBreak(deltaTime);
+            if (i < _breakable.Count) _breakable[i]?.CheckBreak(deltaTime);
         }
 
         t = Lap(ms, PhysicsStepProfile.BREAKS, t);
@@ -514,6 +523,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
         Relist();
         if (_pendingBodyGaps > 0) CloseBodyGaps();
+        if (_breakableGaps > 0) CloseBreakableGaps();
         if (_pendingColliders.Count > 0)
         {
             // A collider claimed by a body or gone meanwhile has left its slot empty.
@@ -633,6 +643,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         if (_retiredHead < _retired.Count) return;
         _retired.Clear();
         _retiredHead = 0;
+    }
+
+    private void CloseBreakableGaps()
+    {
+        int kept = 0;
+        for (int i = 0; i < _breakable.Count; i++)
+        {
+            var j = _breakable[i];
+            if (j == null) continue;
+            j._breakSlot = kept;
+            _breakable[kept++] = j;
+        }
+
+        _breakable.RemoveRange(kept, _breakable.Count - kept);
+        _breakableGaps = 0;
     }
 
     /// <summary>Closes the gaps left by bodies that left the queue, keeping the order of the rest.</summary>
@@ -912,15 +937,32 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
         int slot = j._pendingSlot;
         if ((uint)slot < (uint)_pendingJoints.Count && _pendingJoints[slot] == j) _pendingJoints[slot] = null;
         j._pendingSlot = -1;
-        _breakable.Remove(j);
+        Unbreakable(j);
     }
 
     /// <summary>Joints with a finite break force or torque are checked after each step.</summary>
     internal void SetBreakable(ConfigurableJoint j, bool breakable)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: breakable joints");
-        if (!breakable) _breakable.Remove(j);
-        else if (j._worldIndex >= 0 && !_breakable.Contains(j)) _breakable.Add(j);
+        if (!breakable)
+        {
+            Unbreakable(j);
+        }
+        else if (j._worldIndex >= 0 && !IsBreakable(j))
+        {
+            j._breakSlot = _breakable.Count;
+            _breakable.Add(j);
+        }
+    }
+
+    private bool IsBreakable(ConfigurableJoint j) => (uint)j._breakSlot < (uint)_breakable.Count && _breakable[j._breakSlot] == j;
+
+    private void Unbreakable(ConfigurableJoint j)
+    {
+        if (!IsBreakable(j)) return;
+        _breakable[j._breakSlot] = null;
+        j._breakSlot = -1;
+        _breakableGaps++;
     }
 
     internal List<Collider> Listening => _listening;

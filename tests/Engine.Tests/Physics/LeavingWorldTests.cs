@@ -174,4 +174,28 @@ public sealed class LeavingWorldTests
         Assert.Equal(0, s.World.RetiredCount);
         Assert.Equal(1, s.World.World.RigidBodies.Count(b => b != s.World.World.NullBody));
     }
+
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 1, 2 })]
+    [InlineData(new[] { 5 })]
+    public void Breakable_joints_that_leave_are_not_checked_and_the_rest_still_break(int[] leave)
+    {
+        // Six 1 kg weights, each pinned to the world by a joint that breaks under 8 N: the weight pulls 9.81 N.
+        var s = new PhysicsScene();
+        var joints = Enumerable.Range(0, 6).Select(i =>
+        {
+            var rb = s.Sphere("weight" + i, new Vector3(i * 2, 5, 0), 0.2f, 1);
+            var j = rb.SceneObject.AddComponent<ConfigurableJoint>();
+            j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+            j.BreakForce = 8f;
+            return j;
+        }).ToArray();
+        s.Steps(1);
+        foreach (int i in leave) joints[i].Enabled = false;
+        s.Steps(50);
+
+        for (int i = 0; i < joints.Length; i++) Assert.Equal(!leave.Contains(i), !joints[i].IsAlive);
+        Assert.All(leave, i => Assert.True(joints[i].SceneObject.GetComponent<Rigidbody>()!.Position.Y < 4f));
+    }
 }
