@@ -490,20 +490,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     }
 
     /// <summary>
-    /// Writes the interpolated poses of the flagged bodies. The blend only smooths what is drawn: a loop without a
-    /// renderer keeps the pose of the last step, which the after-step pass has already written.
+    /// Writes the interpolated poses of the flagged bodies, whether or not anything draws: game code reads these
+    /// transforms (seats, aims, targets), so a headless run must see the same poses as the window or it plays another
+    /// battle (headless riders were tipped off horses nobody struck while the window kept them seated).
     /// </summary>
     public void AfterFixedSteps(float interpolation)
     {
         long t = Stopwatch.GetTimestamp();
-        bool drawn = Loop.Renderer != null;
-        if (drawn && Multithreaded && _interpolatedCount >= PARALLEL_BODIES)
+        if (Multithreaded && _interpolatedCount >= PARALLEL_BODIES)
         {
             PrepareLanes();
             _interpolation.T = interpolation;
             Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
         }
-        else if (drawn && _interpolatedCount > 0)
+        else if (_interpolatedCount > 0)
         {
             for (int i = 0; i < _bodies.Count; i++)
             {

@@ -393,9 +393,9 @@ public sealed class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(true, 0.05f)]
-    [InlineData(false, 0.06f)]
-    public void Interpolation_writes_the_blend_of_the_last_two_poses_only_for_flagged_bodies_of_a_loop_that_draws(bool drawn, float shown)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Interpolation_writes_the_blend_of_the_last_two_poses_only_for_flagged_bodies_drawn_or_not(bool drawn)
     {
         var s = new PhysicsScene(gravity: false);
         if (drawn) s.Drawn();
@@ -405,10 +405,10 @@ public sealed class RigidbodyTests
         smooth.Velocity = plain.Velocity = new Vector3(1, 0, 0);
         s.Steps(2);
 
-        // Half a step of time left in the accumulator: halfway between the last two poses, where anything draws;
-        // without a renderer the transform keeps the last step's pose.
+        // Half a step of time left in the accumulator: halfway between the last two poses, with or without a renderer,
+        // so that headless runs read the same transforms as the window.
         s.Loop.RunFrame(0.03f);
-        Assert.Equal(shown, smooth.Transform.Position.X, 3);
+        Assert.Equal(0.05f, smooth.Transform.Position.X, 3);
         Assert.Equal(0.06f, smooth.Position.X, 3);
         Assert.Equal(0.06f, plain.Transform.Position.X, 3);
     }
