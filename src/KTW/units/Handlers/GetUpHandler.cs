@@ -6,10 +6,11 @@ using ORV.KTW.Batching;
 namespace ORV.KTW.Units;
 
 /// <summary>
-/// Gets a fallen unit up through bent knees. As the muscle returns the knees bend and the thighs come forward, drawing
-/// the feet under the hips, and the standing lift holds the body at a crouch; once crouched (or after the longest hold)
-/// the legs straighten while the lift raises the hips to the standing height. The legs' joint drives aim at the fold,
-/// stronger while getting up; a standing unit's joints aim at their built pose as before.
+/// Gets a fallen unit up through bent knees. As the muscle returns the knees bend and the thighs come forward, the feet
+/// are drawn in under the chest, and the standing lift, held back until the legs have folded, holds the body at a
+/// crouch; once crouched (or after the longest hold) the legs straighten while the lift raises the hips to the standing
+/// height, and the stiffened leg drives ease back. The legs' joint drives aim at the fold; a standing unit's joints aim
+/// at their built pose as before. The unit is held where it gets up, not where its fall began.
 /// </summary>
 public class GetUpHandler : BatchedMonobehaviour
 {
@@ -93,10 +94,14 @@ public class GetUpHandler : BatchedMonobehaviour
         // dragged back to where the fall began while its feet are planted.
         if (fallen && data.mainRig != null) data.lastPos = data.mainRig.Position;
         Fold = free ? FoldAt(getUp, fallen, sinceRise, straightened) : 0f;
-        Stiffness = free ? MathX.Lerp(1f, getUp.driveMultiplier, EffortAt(getUp, fallen, sinceRise, settled)) : 1f;
         float effort = free ? EffortAt(getUp, fallen, sinceRise, settled) : 0f;
-        if (effort > 0f) DrawFeetIn(effort);
-        if (effort > 0f) Brake(effort);
+        Stiffness = MathX.Lerp(1f, getUp.driveMultiplier, effort);
+        if (effort > 0f)
+        {
+            DrawFeetIn(effort);
+            Brake(effort);
+        }
+
         bool same = Fold == m_appliedFold && Stiffness == m_appliedStiffness;
         bool near = Fold > 0f && Stiffness > 1f && MathF.Abs(Fold - m_appliedFold) < 1e-3f && MathF.Abs(Stiffness - m_appliedStiffness) < 1e-3f;
         if (same || near) return;
