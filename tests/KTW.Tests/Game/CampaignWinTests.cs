@@ -179,7 +179,7 @@ public sealed class CampaignWinTests : BootedGameFixture
         WaitForPlacement(last, chapter);
         PlaceRed(1);
         Assert.True(Campaign.TryStartBattle());
-        Frames(3);
+        WaitForBothArmies(chapter.m_levelsInCampaign[last]!.BlueUnits.Length);
         foreach (var u in Team.GetTeamUnits(TeamSide.Blue).ToArray()) u.data!.Dead = true;
 
         // Waits for the result itself: the frames it takes past the delay vary with the battle's last steps.
@@ -215,6 +215,22 @@ public sealed class CampaignWinTests : BootedGameFixture
         Assert.True(log.Contains("Setting GameState to None"));
         Assert.Equal(GameState.PlacementState, ServiceManager.GetService<GameStateManager>()!.GameState);
         Assert.Equal(level.BlueUnits.Length, sandbox.TeamLayouts.GetLayoutUnits(TeamSide.Blue).Count);
+    }
+
+    /// <summary>
+    /// Runs frames until red's unit and the whole blue army count for the win conditions: a large army joins the
+    /// battle over some frames, and a blue death heard before red's unit joined declares blue the winner.
+    /// </summary>
+    private void WaitForBothArmies(int blueCount)
+    {
+        var team = World.DefaultWorld!.GetExistingSystem<ORV.KTW.AI.Systems.SystemTeam>();
+        for (int i = 0; i < 200; i++)
+        {
+            Frames(1);
+            if (team.GetWinConditionTeamUnits(TeamSide.Red)?.Count > 0 && team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count >= blueCount) return;
+        }
+
+        Assert.Fail($"after 200 frames red counts {team.GetWinConditionTeamUnits(TeamSide.Red)?.Count ?? 0} and blue {team.GetWinConditionTeamUnits(TeamSide.Blue)?.Count ?? 0} of {blueCount} for the win conditions");
     }
 
     /// <summary>Runs frames until the level's map and game scene are in, placement is idle and the blue army stands.</summary>
