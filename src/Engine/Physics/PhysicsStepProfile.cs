@@ -51,6 +51,27 @@ public sealed class PhysicsStepProfile
             $"bodies {data.RigidBodies.Length} ({data.ActiveRigidBodies.Length} awake), contacts {data.Contacts.Length} ({data.ActiveContacts.Length} awake), constraints {data.Constraints.Length + data.SmallConstraints.Length}, pairs {pairs} of {slots} slots, listening colliders {world.Listening.Count}");
     }
 
+    /// <summary>
+    /// What the world's touching contacts are now: how many, how many join two parts of one hierarchy (a body touching
+    /// itself), and how many a listener hears.
+    /// </summary>
+    public static string ContactKinds(PhysicsWorld world)
+    {
+        int touching = 0, oneHierarchy = 0, heard = 0;
+        foreach (ref var cd in world.World.RawData.Contacts)
+        {
+            if (cd.UsageMask == 0) continue;
+            touching++;
+            if (world.IsHeard(cd.Key.Key1) || world.IsHeard(cd.Key.Key2)) heard++;
+            var a = world.ColliderOf(cd.Key.Key1);
+            var b = world.ColliderOf(cd.Key.Key2);
+            if (a != null && b != null && a.Transform.Root == b.Transform.Root) oneHierarchy++;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{touching} touching contacts, {oneHierarchy} of them within one hierarchy, {heard} heard by a listener");
+    }
+
     internal void AddLibrary(Jitter2.World world)
     {
         var ms = Milliseconds;
