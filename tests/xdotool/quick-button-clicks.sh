@@ -9,8 +9,9 @@ clicks=${CLICKS:-20}
 start_game --fps 5 --input-probe
 handed() { grep -c "Input probe: click handed to a control" "$log" || true; }
 sleep 4
-# Main menu "Campaign", then the first chapter: the chapter cells (280 px apart) are centred on the page.
-chapters=$(ls "$root"/content/campaign/campaign_chapter_*.json 2>/dev/null | wc -l)
+# Main menu "Campaign", then the first chapter: the chapter cells (280 px apart) are centred on the page. The chapters
+# shown are those the database lists (a chapter's files can be there before it is).
+chapters=$(grep -c '"campaign_chapter_[0-9]*"' "$root"/content/database/GameAssetsDatabase.json)
 [ "$chapters" -gt 6 ] && chapters=6
 click_at 250 354
 sleep 3
