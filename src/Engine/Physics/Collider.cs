@@ -26,6 +26,9 @@ public abstract class Collider : Behaviour
     internal int _listIndex = -1;
     internal int _pendingSlot = -1;
     internal bool _relistQueued;
+
+    // How many of the trigger tracker's overlapping pairs this collider is in.
+    internal int _triggerPairs;
     // Slot in the world's list of colliders with listeners, -1 when not there.
     internal int _listenIndex = -1;
 
@@ -179,6 +182,7 @@ public abstract class Collider : Behaviour
         _listIndex = -1;
         _pendingSlot = -1;
         _relistQueued = false;
+        _triggerPairs = 0;
         _listenIndex = -1;
         _epoch = 0;
         _id = Interlocked.Increment(ref s_nextId);

@@ -217,7 +217,7 @@ public static class Physics
             near.Clear();
             world.World.DynamicTree.Query(near, reach);
             foreach (var proxy in near)
-                if (proxy is RigidBodyShape shape && proxy is IColliderShape cs && cs.Owner == collider) Deepest(sphere, p, sphereRadius, shape, ref direction, ref distance, ref any);
+                if (proxy is RigidBodyShape shape && proxy is IColliderShape cs && cs.Owner == collider && !PhysicsWorld.IsRetired(shape.RigidBody)) Deepest(sphere, p, sphereRadius, shape, ref direction, ref distance, ref any);
             near.Clear();
             return any;
         }

@@ -29,7 +29,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 world.World.DynamicTree.Query(_hits, box);
                 foreach (var proxy in _hits)
                 {
-                    if (proxy is not IColliderShape cs) continue;
+                    if (proxy is not IColliderShape cs || PhysicsWorld.IsRetired(((Jitter2.Collision.Shapes.RigidBodyShape)proxy).RigidBody)) continue;
                     var other = cs.Owner;
                     if (other == trigger || (other._attached != null && other._attached == trigger._attached)) continue;
                     if (!PhysicsLayers.Collides(trigger._layer, other._layer)) continue;
@@ -38,6 +38,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                     bool enter = !_pairs.ContainsKey(key);
                     if (_pairs.TryGetValue(key, out int stamp) && stamp == _stamp) continue;
                     _pairs[key] = _stamp;
+                    if (enter) Count(key, 1);
                     Deliver(trigger, other, enter ? 0 : 1);
                 }
             }
@@ -50,21 +51,33 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
         foreach (var key in _ended)
         {
-            _pairs.Remove(key);
+            if (_pairs.Remove(key)) Count(key, -1);
             if (key.Item1.IsAlive && key.Item2.IsAlive) Deliver(key.Item1, key.Item2, 2);
         }
 
         _ended.Clear();
     }
 
+    /// <summary>Keeps each collider's count of the pairs it is in, so one leaving that is in none looks at no pair.</summary>
+    private static void Count((Collider, Collider) key, int by)
+    {
+        key.Item1._triggerPairs += by;
+        key.Item2._triggerPairs += by;
+    }
+
     public void Forget(Collider c)
     {
+        if (c._triggerPairs <= 0) return;
         foreach (var key in _pairs.Keys)
         {
             if (key.Item1 == c || key.Item2 == c) _ended.Add(key);
         }
 
-        foreach (var key in _ended) _pairs.Remove(key);
+        foreach (var key in _ended)
+        {
+            if (_pairs.Remove(key)) Count(key, -1);
+        }
+
         _ended.Clear();
     }
 

@@ -198,4 +198,38 @@ public sealed class LeavingWorldTests
         for (int i = 0; i < joints.Length; i++) Assert.Equal(!leave.Contains(i), !joints[i].IsAlive);
         Assert.All(leave, i => Assert.True(joints[i].SceneObject.GetComponent<Rigidbody>()!.Position.Y < 4f));
     }
+
+    private sealed class TriggerLog : Behaviour, ITriggerListener
+    {
+        public readonly List<string> Events = [];
+
+        public void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+
+        public void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+    }
+
+    [Fact]
+    public void A_trigger_hears_nothing_more_of_a_body_taken_off_and_hears_it_enter_again_when_it_comes_back()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var zone = new SceneObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 4, 4);
+        box.IsTrigger = true;
+        var log = zone.AddComponent<TriggerLog>();
+        var inside = s.Box("inside", Vector3.Zero, 1, new Vector3(0.5f, 0.5f, 0.5f));
+        var others = Enumerable.Range(0, PhysicsWorld.RETIRED_PER_STEP * 2).Select(i => s.Box("far" + i, new Vector3(10 + i * 2, 0, 0))).ToArray();
+        s.Steps(3);
+        Assert.Equal(["enter inside"], log.Events);
+
+        // Taken off after many others, so it waits a few steps to leave the library.
+        foreach (var o in others) o.SceneObject.SetActive(false);
+        inside.SceneObject.SetActive(false);
+        s.Steps(5);
+        Assert.Equal(["enter inside"], log.Events);
+
+        inside.SceneObject.SetActive(true);
+        s.Steps(3);
+        Assert.Equal(["enter inside", "enter inside"], log.Events);
+    }
 }
