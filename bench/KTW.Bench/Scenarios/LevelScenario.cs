@@ -77,7 +77,11 @@ public sealed class LevelScenario : IScenario
             ScreenshotPath = args.Screenshot,
             FrameCap = 50,
         });
+        double simStart = Engine.Frame.Time.NowPrecise;
         host.Run(run.Loop);
+        // How the window keeps up: frames drawn a second, and game seconds a wall second (the step is capped).
+        figures.Set("frames_per_s", Math.Round(host.FramesRun / Math.Max(1e-6, host.Seconds), 1));
+        figures.Set("window_sim_per_wall", Math.Round((Engine.Frame.Time.NowPrecise - simStart) / Math.Max(1e-6, host.Seconds), 3));
         figures.Set("placed", placed);
         figures.Set("refused", refused);
         figures.Set("map", SceneFlow.SceneLoader.GetActiveSceneName());
