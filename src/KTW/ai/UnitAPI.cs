@@ -11,6 +11,8 @@ using ORV.KTW.AI.Components.Movement;
 using ORV.KTW.AI.Components.Pathfinding;
 using ORV.KTW.AI.Components.Tags;
 using ORV.KTW.AI.Systems;
+using ORV.KTW.GameStates;
+using ORV.KTW.Services;
 using ORV.KTW.Units;
 using Random = Engine.Maths.Random;
 using Range = ORV.KTW.AI.Components.Range;
@@ -144,6 +146,10 @@ public class UnitAPI : Component
         bool exclude = (unitData?.excludeFromWinCondition ?? false) || forceSupressFromWinCondition;
         World.DefaultWorld.GetExistingSystem<SystemTeam>()
             .AddUnit(e, SceneObject, Transform, m_unitData.mainRig, m_unitData, m_unit.Team, m_unit, exclude);
+
+        // The battle's start lets go of the units registered by then; one placed in that very frame joins a frame later
+        // and would stand frozen where it was put.
+        if (ServiceManager.GetService<GameStateManager>()?.GameState == GameState.BattleState) m_unit.UnfreezeBody();
     }
 
     public void UpdateECSValues()

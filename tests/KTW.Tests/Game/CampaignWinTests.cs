@@ -194,6 +194,19 @@ public sealed class CampaignWinTests : BootedGameFixture
     }
 
     [Fact]
+    public void A_unit_placed_in_the_frame_the_battle_starts_joins_it_unfrozen()
+    {
+        CampaignPlayerDataHolder.ContinueCampaign();
+        WaitForPlacement(0);
+        var red = PlaceRed(1)[0];
+        Assert.True(Campaign.TryStartBattle());
+        Frames(5);
+
+        Assert.Contains(red, Team.GetTeamUnits(TeamSide.Red));
+        Assert.All(red.SceneObject.GetComponentsInChildren<Rigidbody>(), rb => Assert.Equal(RigidbodyConstraints.None, rb.Constraints));
+    }
+
+    [Fact]
     public void A_level_chosen_for_the_sandbox_loads_its_map_first_and_is_applied_once_the_map_is_in()
     {
         CampaignPlayerDataHolder.SetSandboxState();
