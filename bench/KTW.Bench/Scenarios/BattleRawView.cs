@@ -18,7 +18,6 @@ public static unsafe class BattleRawView
 {
     private const int SHADOW_MAP_SIZE = Engine.Raylib.RaylibRenderer.SHADOW_MAP_SIZE;
     private const float LIGHT_DISTANCE = 120f;
-    private const int SHADOW_SLOT = 10;
 
     // The grid cells and triangle shares of the renderer's medium, coarse and tiny copies, finest first.
     private static readonly (int Cells, float Share)[] s_copies = [(6, 0.6f), (4, CoarseMesh.MAXIMUM_SHARE), (2, CoarseMesh.MAXIMUM_SHARE)];
@@ -94,7 +93,7 @@ public static unsafe class BattleRawView
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, horizon);
             Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
             Raylib.BeginMode3D(view);
-            SetFrameUniforms(litInstanced, sunDir, lightColour, ambient, lightVP, depthTexture);
+            RawLitUniforms.Set(litInstanced, sunDir, lightColour, ambient, lightVP, depthTexture);
             Draw(lit, litInstanced);
             Raylib.EndMode3D();
             if (shot != null && frame == frames - 1) Capture(shot);
@@ -199,21 +198,4 @@ public static unsafe class BattleRawView
         new(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
 
     private static long Triangles(List<Run> runs) => runs.Sum(r => (long)r.Gpu.TriangleCount * r.Matrices.Length);
-
-    private static void SetFrameUniforms(Material material, Vector3 sunDir, Vector3 lightColour, Vector3 ambient, Matrix4x4 lightVP, uint depthTexture)
-    {
-        var s = material.Shader;
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightDir"), sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightColor"), lightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowsOn"), 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowTexel"), 1f / SHADOW_MAP_SIZE, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(s, Raylib.GetShaderLocation(s, "lightVP"), lightVP);
-        Rlgl.EnableShader(s.Id);
-        Rlgl.ActiveTextureSlot(SHADOW_SLOT);
-        Rlgl.EnableTexture(depthTexture);
-        int slot = SHADOW_SLOT;
-        Rlgl.SetUniform(Raylib.GetShaderLocation(s, "shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-    }
 }

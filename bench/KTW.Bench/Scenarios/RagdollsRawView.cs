@@ -19,7 +19,8 @@ public static unsafe class RagdollsRawView
     private const float MAXIMUM_DELTA = 1f / 3f;
     private const int SHADOW_MAP_SIZE = RaylibRenderer.SHADOW_MAP_SIZE;
     private const float LIGHT_DISTANCE = 120f;
-    private const int SHADOW_SLOT = 10;
+    private static readonly Vector3 LIGHT_COLOUR = new(1f, 0.96f, 0.88f);
+    private static readonly Vector3 AMBIENT = new(0.42f, 0.45f, 0.52f);
 
     /// <summary>One drawn shape of a body: which mesh, and its pose on the body.</summary>
     private readonly record struct Piece(int Body, int Mesh, Vector3 Offset, Vector4 Colour);
@@ -115,8 +116,8 @@ public static unsafe class RagdollsRawView
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(82, 133, 209, 255), new Color(199, 219, 237, 255));
             Rlgl.SetClipPlanes(0.1, 1000.0);
             Raylib.BeginMode3D(camera);
-            SetFrameUniforms(lit, sunDir, lightVP, depthTexture);
-            SetFrameUniforms(litInstanced, sunDir, lightVP, depthTexture);
+            RawLitUniforms.Set(lit, sunDir, LIGHT_COLOUR, AMBIENT, lightVP, depthTexture);
+            RawLitUniforms.Set(litInstanced, sunDir, LIGHT_COLOUR, AMBIENT, lightVP, depthTexture);
             Raylib.SetShaderValue(lit.Shader, Raylib.GetShaderLocation(lit.Shader, "receiveShadows"), 1, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(litInstanced.Shader, Raylib.GetShaderLocation(litInstanced.Shader, "receiveShadows"), 1, ShaderUniformDataType.Int);
             lit.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(107, 148, 82, 255);
@@ -254,22 +255,5 @@ public static unsafe class RagdollsRawView
         Rlgl.FramebufferAttach(target.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
         return (target, depth);
-    }
-
-    private static void SetFrameUniforms(Material material, Vector3 sunDir, Matrix4x4 lightVP, uint depthTexture)
-    {
-        var s = material.Shader;
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightDir"), sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowsOn"), 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "shadowTexel"), 1f / SHADOW_MAP_SIZE, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(s, Raylib.GetShaderLocation(s, "lightVP"), lightVP);
-        Rlgl.EnableShader(s.Id);
-        Rlgl.ActiveTextureSlot(SHADOW_SLOT);
-        Rlgl.EnableTexture(depthTexture);
-        int slot = SHADOW_SLOT;
-        Rlgl.SetUniform(Raylib.GetShaderLocation(s, "shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
     }
 }
