@@ -150,7 +150,18 @@ public class UnitAPI : Component
         // The battle's start lets go of the units registered by then; one placed in that very frame joins a frame later
         // and would stand frozen where it was put.
         if (ServiceManager.GetService<GameStateManager>()?.GameState == GameState.BattleState) m_unit.UnfreezeBody();
+
+        // A unit killed before its first frame joins dead: its death reaches the AI now, or it would count as alive
+        // for the rest of the battle and the battle could never be won.
+        if (m_unitData.Dead)
+        {
+            SetIsDead();
+            World.DefaultWorld.GetExistingSystem<SystemTeam>().TriggerUnitDeathAction(m_unit);
+        }
     }
+
+    /// <summary>Whether the unit has joined the AI (it does on its first frame).</summary>
+    public bool HasJoinedAI => m_goEntity != null;
 
     public void UpdateECSValues()
     {

@@ -90,6 +90,22 @@ public class RegistrationAndOrderTests
     }
 
     [Fact]
+    public void A_unit_killed_before_its_first_frame_never_counts_as_alive()
+    {
+        using var f = new BattleFixture();
+        var red = f.Spawn(Vector3.Zero, TeamSide.Red);
+        var blue = f.Spawn(new Vector3(0f, 0f, 8f), TeamSide.Blue);
+        using var cap = Log.Captured();
+        Assert.False(blue.api!.HasJoinedAI);
+        blue.data!.Dead = true;
+        f.Run(2);
+
+        Assert.Empty(cap.Errors);
+        Assert.Equal([red], f.Team.GetAllUnits());
+        Assert.Empty(f.Team.GetWinConditionTeamUnits(TeamSide.Blue) ?? []);
+    }
+
+    [Fact]
     public void The_last_counted_unit_of_a_side_dies_once_lists_and_flag_follow()
     {
         using var f = new BattleFixture();

@@ -264,8 +264,13 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
 
     public virtual void OnUnitDied(Unit unit)
     {
-        unit.api?.SetIsDead();
-        TeamSystem?.TriggerUnitDeathAction(unit);
+        // A unit killed before its first frame has not joined the AI yet; it is taken through its death when it joins.
+        if (unit.api is not { HasJoinedAI: false })
+        {
+            unit.api?.SetIsDead();
+            TeamSystem?.TriggerUnitDeathAction(unit);
+        }
+
         m_winConditions?.OnUnitDied(unit);
     }
 
