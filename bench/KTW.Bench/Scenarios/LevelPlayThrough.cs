@@ -9,65 +9,110 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// A campaign played from a fresh save through the real services, each level with the army the checker found
-/// (read from its printed verdicts), a lost battle retried with the next seed as a player would, up to three tries.
-/// At the end the save's completed levels, coins and highest chapter are set beside what the rules give.
+/// (read from its printed verdicts), a lost battle retried with the next seed as a player would. The checker's army
+/// is its cheapest that won two of three seeds, and no battle repeats itself exactly, so it can lose three in a row;
+/// after three losses the player brings a tenth more units each try, within the level's budget. The first level is
+/// then won once more, a repeat. At the end the save file's completed levels, coins, wins and highest chapter are set
+/// beside what the rules give.
 /// </summary>
 public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, float seconds)
 {
     private const int TRIES = 3;
 
+    /// <summary>Tries after the first three, each with a tenth more units than the one before.</summary>
+    private const int GROWN_TRIES = 4;
+
+    private readonly HashSet<(DatabaseID Chapter, DatabaseID Level)> _won = [];
+    private int _battles, _firstWins, _repeatWins, _grownWins;
+
     public void Run(Figures figures)
     {
         using var run = new LevelRun(singleThread: true);
         var save = ServiceManager.GetService<ISaveLoader>()!;
-        int startCoins = run.Coins, won = 0, lost = 0, tries = 0, repeats = 0, highestByRules = 0;
-        var units = GameAssetsDatabase.GetInstance().Units;
+        int startCoins = run.Coins, lost = 0, highestByRules = 0;
         for (int c = 0; c < chapters; c++)
         {
             var chapter = LevelRun.Chapters[c] ?? throw new InvalidOperationException($"There is no chapter {c + 1}.");
             for (int l = 0; l < chapter.m_levelsInCampaign.Length; l++)
             {
-                var army = Army(c + 1, l + 1);
-                var type = units.FirstOrDefault(u => u?.Entity.Name == army.Type) ?? throw new InvalidOperationException($"No unit type named {army.Type}.");
-                bool levelWon = false;
-                for (int attempt = 1; attempt <= TRIES && !levelWon; attempt++)
-                {
-                    run.Load(c, l);
-                    Engine.Maths.RandomSource.Shared.InitState(attempt);
-                    LevelSearch.Place(run, type, army.Count, out _);
-                    tries++;
-                    levelWon = run.Fight(seconds, out float battle, out _) == TeamSide.Red;
-                    Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2} try {attempt}: {army.Type}:{army.Count} {(levelWon ? "won" : "lost")} after {battle:0.0} s, coins {run.Coins}"));
-                }
-
-                if (levelWon) won++;
-                else lost++;
+                if (!Play(run, c, l)) lost++;
                 // Winning a chapter's last slot opens the next chapter, up to the last one.
-                if (levelWon && l == SaveLoaderBase.LAST_LEVEL_INDEX) highestByRules = Math.Max(highestByRules, Math.Min(c + 1, SaveLoaderBase.LAST_CHAPTER_INDEX));
+                else if (l == SaveLoaderBase.LAST_LEVEL_INDEX) highestByRules = Math.Max(highestByRules, Math.Min(c + 1, SaveLoaderBase.LAST_CHAPTER_INDEX));
             }
         }
 
-        var data = save.GetSave();
-        int completed = data.m_CompletedChapterLevels?.Values.Sum(v => v.Count) ?? 0;
-        figures.Set("levels_won", won);
+        // A level won before pays the repeat reward and adds no completed level.
+        Play(run, 0, 0);
+
+        // What the save service wrote, read back from its file.
+        var written = (LocalSaveService)save;
+        var reader = new LocalSaveService(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(written.SaveDirecroty))!);
+        if (!reader.ReadSaveFile()) throw new InvalidOperationException($"The save file {written.SaveFilePath} does not read back.");
+        var data = reader.GetSave();
+        var completed = data.m_CompletedChapterLevels?.SelectMany(p => p.Value.Select(v => (p.Key, v))).ToHashSet() ?? [];
+        int coinsByRules = _firstWins * GameConstants.BATTLE_REWARD_AMOUNT + _repeatWins * GameConstants.BATTLE_REPEAT_REWARD_AMOUNT;
+        int winsByRules = _firstWins + _repeatWins;
+        figures.Set("levels_won", _firstWins);
         figures.Set("levels_lost", lost);
-        figures.Set("battles", tries);
-        figures.Set("completed_levels", completed);
-        int coinsByRules = won * GameConstants.BATTLE_REWARD_AMOUNT + repeats * GameConstants.BATTLE_REPEAT_REWARD_AMOUNT;
-        figures.Set("completed_levels_by_rules", won);
-        figures.Set("coins", run.Coins - startCoins);
+        figures.Set("levels_won_by_grown_army", _grownWins);
+        figures.Set("repeat_wins", _repeatWins);
+        figures.Set("battles", _battles);
+        figures.Set("completed_levels", completed.Count);
+        figures.Set("completed_levels_by_rules", _won.Count);
+        figures.Set("coins", data.epicCoins - startCoins);
         figures.Set("coins_by_rules", coinsByRules);
+        figures.Set("wins_number", data.winsNumber);
+        figures.Set("wins_by_rules", winsByRules);
         figures.Set("highest_campaign_index", data.highestCampaignIndex);
         figures.Set("highest_campaign_index_by_rules", highestByRules);
-        figures.Set("save_matches_rules", completed == won && run.Coins - startCoins == coinsByRules && data.highestCampaignIndex == highestByRules);
-        figures.Set("wins_number", data.winsNumber);
+        figures.Set("save_matches_rules", completed.SetEquals(_won) && data.epicCoins - startCoins == coinsByRules
+            && data.winsNumber == winsByRules && data.highestCampaignIndex == highestByRules);
+    }
+
+    /// <summary>One level played until won or out of tries; true when won.</summary>
+    private bool Play(LevelRun run, int c, int l)
+    {
+        var chapter = LevelRun.Chapters[c]!;
+        var asset = chapter.m_levelsInCampaign[l]!;
+        // A level the checker did not win is tried with the dearest allowed type, as many as the budget buys.
+        var army = Army(c + 1, l + 1) ?? (asset.AllowedUnits.Where(u => u != null).OrderByDescending(u => u!.UnitCost).First()!.Entity.Name,
+            Math.Min(LevelSearch.MAX_UNITS, asset.m_budget / Math.Max(1, (int)asset.AllowedUnits.Where(u => u != null).Max(u => u!.UnitCost))));
+        var type = GameAssetsDatabase.GetInstance().Units.FirstOrDefault(u => u?.Entity.Name == army.Type) ?? throw new InvalidOperationException($"No unit type named {army.Type}.");
+        var key = (chapter.Entity.GUID, asset.Entity.GUID);
+        bool repeat = _won.Contains(key);
+        int count = army.Count;
+        for (int attempt = 1; attempt <= TRIES + GROWN_TRIES; attempt++)
+        {
+            run.Load(c, l);
+            if (attempt > TRIES)
+            {
+                int cap = Math.Min(LevelSearch.MAX_UNITS, run.Mode.BattleBudget!.GetBudget(TeamSide.Red) / Math.Max(1, (int)type.UnitCost));
+                if (count >= cap) break;
+                count = Math.Min(cap, count + Math.Max(1, count / 10));
+            }
+
+            Engine.Maths.RandomSource.Shared.InitState(attempt);
+            int placed = LevelSearch.Place(run, type, count, out _);
+            _battles++;
+            bool won = run.Fight(seconds, out float battle, out _) == TeamSide.Red;
+            Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2} try {attempt}: {army.Type}:{placed} {(won ? "won" : "lost")} after {battle:0.0} s, coins {run.Coins}{(repeat ? " (repeat)" : "")}"));
+            if (!won) continue;
+            if (repeat) _repeatWins++;
+            else _firstWins++;
+            if (attempt > TRIES) _grownWins++;
+            _won.Add(key);
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>
     /// The level's army from the verdict files (comma separated), read again for each level so a play-through can
     /// start while the check of later chapters is still printing; a verdict not there yet is waited for up to 20 minutes.
+    /// None when the checker found no winning army.
     /// </summary>
-    private (string Type, int Count) Army(int chapter, int level)
+    private (string Type, int Count)? Army(int chapter, int level)
     {
         for (int wait = 0; wait < 120; wait++)
         {
@@ -77,7 +122,9 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
                 foreach (var line in File.ReadAllLines(file))
                 {
                     var m = VerdictPattern().Match(line);
-                    if (m.Success && Int(m.Groups[1].Value) == chapter && Int(m.Groups[2].Value) == level) return (m.Groups[3].Value, Int(m.Groups[4].Value));
+                    if (!m.Success || Int(m.Groups[1].Value) != chapter || Int(m.Groups[2].Value) != level) continue;
+                    if (!m.Groups[3].Success) return null;
+                    return (m.Groups[3].Value, Int(m.Groups[4].Value));
                 }
             }
 
@@ -89,6 +136,6 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^chapter (\d+) level +(\d+): budget +\d+, won by (.+):(\d+) for ")]
+    [GeneratedRegex(@"^chapter (\d+) level +(\d+): budget +\d+, (?:won by (.+):(\d+) for |NOT WON)")]
     private static partial Regex VerdictPattern();
 }

@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S]: that army placed as the checker places it, fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -29,6 +29,12 @@ public sealed class LevelScenario : IScenario
         if (args.Has("check"))
         {
             RunCheck(args, seconds, figures);
+            return;
+        }
+
+        if (args.Get("army") is { } armyText)
+        {
+            RunTries(args, armyText, seconds, figures);
             return;
         }
 
@@ -138,6 +144,41 @@ public sealed class LevelScenario : IScenario
         Console.WriteLine(verdict.ToLine());
         figures.Set("winnable", verdict.Winnable);
         figures.Set("min_win_cost_ratio", Math.Round(verdict.Ratio, 3));
+    }
+
+    /// <summary>
+    /// One army fought again and again on one level, as the checker places it: how often it wins, and whether the
+    /// same seed gives the same battle.
+    /// </summary>
+    private static void RunTries(ScenarioArgs args, string armyText, float seconds, Figures figures)
+    {
+        int chapter = args.GetInt("chapter", 1) - 1;
+        int level = args.GetInt("level", 1) - 1;
+        int tries = Math.Max(1, args.GetInt("tries", 3));
+        int? fixedSeed = args.Has("seed") ? args.GetInt("seed", 1) : null;
+        int colon = armyText.LastIndexOf(':');
+        if (colon < 1 || !int.TryParse(armyText[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int count) || count < 1)
+        {
+            throw new BenchArgumentException($"--army takes TYPE:COUNT, not \"{armyText}\"");
+        }
+
+        using var run = new LevelRun(singleThread: true);
+        string name = armyText[..colon];
+        var type = GameAssetsDatabase.GetInstance().Units.FirstOrDefault(u => u?.Entity.Name == name) ?? throw new BenchArgumentException($"No unit type named {name}.");
+        int wins = 0;
+        for (int t = 1; t <= tries; t++)
+        {
+            int seed = fixedSeed ?? t;
+            run.Load(chapter, level);
+            Engine.Maths.RandomSource.Shared.InitState(seed);
+            int placed = LevelSearch.Place(run, type, count, out int refused);
+            var winner = run.Fight(seconds, out float battle, out _);
+            if (winner == TeamSide.Red) wins++;
+            Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
+        }
+
+        figures.Set("tries", tries);
+        figures.Set("wins", wins);
     }
 
     private static void Report(LevelRun run, float seconds, Figures figures, int placed, int refused)
