@@ -42,6 +42,9 @@ public sealed class ReplaceScenario : IScenario
         World.DefaultWorld?.Dispose();
         World.CreateDefaultWorld(SystemBoostrap.SystemTypes, h.Loop);
         new SceneObject("GameWorld").AddComponent<GameWorld>();
+        // Left a battle for placement, as a return to placement does: the entity systems are switched off.
+        h.States.SetBattleState();
+        h.Loop.RunFrame(FRAME);
         h.States.SetPlacementState();
         h.Loop.RunFrame(FRAME);
         var type = GameAssetsDatabase.GetInstance().Units.First(u => u != null && ((Engine.Data.DataAsset)u).Name == typeName)!;
