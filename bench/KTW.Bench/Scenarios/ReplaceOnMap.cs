@@ -8,13 +8,16 @@ using Engine.Scene;
 using ORV.KTW.AI;
 using ORV.KTW.Game;
 using ORV.KTW.Placement;
+using ORV.KTW.Units;
 
 namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// The replace scenario on a real map through the sandbox mode and the game scene: both layouts are handed to the
 /// mode, a battle is entered and left, and the mode's placement entry re-places them through the brush; then
-/// --clicks pointer presses near the edge go through the brush's screen rays (each joins the side it lands on). Shows the field when asked.
+/// --clicks N pointer presses near the edge go through the brush's screen rays (each joins the side it lands on);
+/// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight).
+/// Shows the field when asked.
 /// </summary>
 internal static class ReplaceOnMap
 {
@@ -72,6 +75,10 @@ internal static class ReplaceOnMap
         figures.Set("clicks", clicks);
         figures.Set("clicks_placed", mode.TeamLayouts.GetLayout(TeamSide.Red).Count + mode.TeamLayouts.GetLayout(TeamSide.Blue).Count - placed);
         figures.Set("registered", team.GetAllUnits().Count);
+        var field = team.GetAllUnits().ToList();
+        figures.Set("resting", field.Count(u => u.IsResting));
+        figures.Set("upright", field.Count(Upright));
+        if (args.Get("battle") is { } battle) Battle(loop, states, field, float.Parse(battle, System.Globalization.CultureInfo.InvariantCulture), figures);
         if (args.Window || args.Screenshot != null) Show(args, loop);
         Engine.Entities.World.DefaultWorld?.Dispose();
     }
@@ -108,6 +115,27 @@ internal static class ReplaceOnMap
         p.Y = MapGround.Current?.HeightAt(p.X, p.Z) ?? 0f;
         return p;
     }
+
+    /// <summary>Enters the battle for some seconds: how many units were released, moved toward the fight and stand.</summary>
+    private static void Battle(Engine.Frame.PlayerLoop loop, GameStates.GameStateManager states, List<Unit> units, float seconds, Figures figures)
+    {
+        var start = units.ToDictionary(u => u, u => u.data?.mainRig?.Position ?? Vector3.Zero);
+        states.SetBattleState();
+        for (float t = 0f; t < seconds; t += 1f / 60f) loop.RunFrame(1f / 60f);
+        var living = units.Where(u => u.IsAlive && !u.dead).ToList();
+        figures.Set("battle_seconds", seconds);
+        figures.Set("battle_frozen", units.Count(u => u.IsAlive && u.IsFrozen));
+        figures.Set("battle_resting", units.Count(u => u.IsAlive && u.IsResting));
+        figures.Set("battle_living", living.Count);
+        figures.Set("battle_dead", units.Count - living.Count);
+        figures.Set("battle_upright", living.Count(Upright));
+        figures.Set("battle_moved_mean_m", Math.Round(living.Select(u => Flat((u.data?.mainRig?.Position ?? Vector3.Zero) - start[u])).DefaultIfEmpty(0f).Average(), 2));
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    /// <summary>Standing: the head over the hip by half a metre or more.</summary>
+    private static bool Upright(Unit u) => u.Head != null && u.Hip != null && u.Head.Position.Y - u.Hip.Position.Y > 0.5f;
 
     private static void Show(ScenarioArgs args, Engine.Frame.PlayerLoop loop) =>
         new RaylibHost(new RaylibHostOptions

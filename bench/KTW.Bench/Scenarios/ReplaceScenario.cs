@@ -149,6 +149,7 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("idle_physics_ms", Math.Round(profile.Milliseconds.Take(PhysicsStepProfile.Phases.Length).Sum() / idle.Count, 2));
         figures.Set("idle_handlers_ms", Math.Round(BodyHarness.HandlerTicks * 1000.0 / Stopwatch.Frequency / idle.Count, 2));
         figures.Set("spend_red", mode.Budgets.GetBudget(TeamSide.Red));
+        figures.Set("resting_units", mode.Placed.Count(u => u.IsAlive && u.IsResting));
         if (args.Window) h.Show(args, new Vector3(-6f, 9f, -24f), new Vector3(0f, 0f, -8f));
         World.DefaultWorld?.Dispose();
     }

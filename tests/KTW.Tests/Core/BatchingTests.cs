@@ -295,6 +295,34 @@ public sealed class BatchingTests : CoreFixture
         Assert.Equal(1, _service.RootCount);
     }
 
+    private sealed class Rest : IBatchRest
+    {
+        public bool IsResting { get; set; }
+    }
+
+    [Fact]
+    public void A_resting_hierarchy_has_none_of_its_members_called_in_the_lanes_or_after_them_until_it_stops_resting()
+    {
+        var a = new SceneObject("A");
+        MakeUnder<Local>(a, "a1");
+        MakeUnder<Both>(a, "a2");
+        MakeUnder<Local>(new SceneObject("B"), "b1");
+        Assert.False(_service.SetRest(a.Transform, new Rest()));
+        Loop.RunFrame(0f);
+        var rest = new Rest { IsResting = true };
+        Assert.True(_service.SetRest(a.Transform, rest));
+
+        _service.OnFixedUpdate();
+        _service.OnUpdate();
+        Assert.Equal(["update b1"], s_calls);
+
+        s_calls.Clear();
+        rest.IsResting = false;
+        _service.OnFixedUpdate();
+        _service.OnUpdate();
+        Assert.Equal(["fixed a2", "update a1", "update b1", "update a2"], s_calls);
+    }
+
     public static TheoryData<Type, bool> HierarchyRule => new()
     {
         { typeof(Stated), true },

@@ -146,6 +146,45 @@ public class LayoutSurvivalTests : CombatFixture
         Assert.True(apart < 2f, $"the two stand {apart} m apart, red at {red.Hip.Position}, blue at {blue.Hip.Position}, health {red.data?.health} {blue.data?.health}");
     }
 
+    [Fact]
+    public void A_placed_unit_comes_to_rest_standing_its_own_steps_do_not_wake_it_a_touch_does_until_it_rests_again_and_the_battle_releases_it()
+    {
+        var brush = _mode.Brush!;
+        var type = Type("unit_brawler");
+        var red = brush.PlaceUnit(type, TeamSide.Red, new Vector3(-1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
+        var blue = brush.PlaceUnit(type, TeamSide.Blue, new Vector3(1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
+        Frames(5);
+        Assert.False(red.IsResting);
+        Frames((int)(PlacementRules.REST_LATEST / 0.02f));
+
+        Assert.All(new[] { red, blue }, u =>
+        {
+            Assert.True(u.IsResting, $"{u} is not resting");
+            Assert.All(u.data!.allRigs!.AllRigs, r => Assert.True(r.IsSleeping, $"{r.SceneObject.Name} is awake"));
+            Assert.True(u.Head!.Position.Y - u.Hip!.Position.Y > 0.5f, $"{u} does not stand: head {u.Head.Position}, hip {u.Hip.Position}");
+        });
+        var pose = red.data!.allRigs!.AllRigs.Select(r => r.Position).ToList();
+        red.hasPridictedPos = true;
+        Frames(30);
+        Assert.True(red.IsResting, "its own steps woke the resting unit");
+        Assert.True(red.hasPridictedPos, "a resting unit's steps ran");
+        Assert.Equal(pose, red.data.allRigs.AllRigs.Select(r => r.Position));
+
+        // Woken by anything else, it takes its steps again (the unit's frame step clears its predicted position).
+        red.data.mainRig!.WakeUp();
+        Frames(1);
+        Assert.False(red.IsResting);
+        Assert.False(red.hasPridictedPos);
+        Frames((int)(PlacementRules.REST_LATEST / 0.02f) + 2);
+        Assert.True(red.IsResting);
+
+        Assert.True(_mode.TryStartBattle());
+        Frames(150);
+        Assert.All(new[] { red, blue }, u => Assert.False(u.IsFrozen || u.IsResting, $"{u} was not released"));
+        float apart = Vector2.Distance(new(red.Hip!.Position.X, red.Hip.Position.Z), new(blue.Hip!.Position.X, blue.Hip.Position.Z));
+        Assert.True(apart < 2f, $"the two stand {apart} m apart, red at {red.Hip.Position}, blue at {blue.Hip.Position}");
+    }
+
     private (TeamSide Team, Vector3 Position, float Yaw, string Guid)[] Records() =>
     [
         .. new[] { TeamSide.Red, TeamSide.Blue }.SelectMany(t => _mode.TeamLayouts!.GetLayout(t).Select(r => (t, r.m_position, r.Rotation, r.guid))),

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Entities;
@@ -15,7 +14,8 @@ namespace ORV.KTW.Batching;
 /// Members that keep to their own hierarchy (<see cref="BatchedMonobehaviour.KeepsToOwnHierarchy"/>) run first, in
 /// lanes spread over worker threads, a hierarchy always in the same lane and each lane in slot order; the others
 /// follow on the calling thread in slot order. The bodies the lanes give forces are handed to the physics in lane
-/// order, so a pass has the same outcome however the lanes were spread.
+/// order, so a pass has the same outcome however the lanes were spread. A hierarchy given a rest
+/// (<see cref="SetRest"/>) has none of its members called while the rest says so.
 /// </summary>
 public class MonoBatchService : ServiceAsset
 {
@@ -32,7 +32,7 @@ public class MonoBatchService : ServiceAsset
 
     // Whether a type states its own hierarchy rule: a subclass that overrides a batched step must state it again.
     private readonly Dictionary<Type, bool> m_laneTypes = [];
-    private readonly Dictionary<Transform, RootEntry> m_roots = [];
+    private readonly Dictionary<Transform, Hierarchy> m_roots = [];
     private readonly BodyQueueLane[] m_bodyLanes = [.. Enumerable.Range(0, LANES).Select(_ => new BodyQueueLane())];
     private readonly List<int> m_leaving = [];
     private readonly List<int>[] m_deferred = [.. Enumerable.Range(0, LANES).Select(_ => new List<int>())];
@@ -86,6 +86,18 @@ public class MonoBatchService : ServiceAsset
         if (flags.HasFixedUpdate) Remove(m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, true);
     }
 
+    /// <summary>
+    /// While <paramref name="rest"/> says so, no member under <paramref name="root"/> is called (none: always
+    /// called). A body held still and put to sleep would be woken at once by its own members' forces. Only a
+    /// hierarchy that already has members can rest; false otherwise.
+    /// </summary>
+    public bool SetRest(Transform root, IBatchRest? rest)
+    {
+        if (!m_roots.TryGetValue(root, out var hierarchy)) return false;
+        hierarchy.Rest = rest;
+        return true;
+    }
+
     public override void OnUpdate() => RunPass(m_batchedUpdates, m_updateCount, ref m_updateLaneCount, false);
 
     public override void OnFixedUpdate() => RunPass(m_batchedFixedUpdates, m_fixedUpdateCount, ref m_fixedUpdateLaneCount, true);
@@ -115,7 +127,7 @@ public class MonoBatchService : ServiceAsset
 
             for (int i = 0; i < n; i++)
             {
-                if (!slots[i].InLane) Call(slots[i].Member, fixedStep);
+                if (!slots[i].InLane && !Rests(slots[i])) Call(slots[i].Member, fixedStep);
             }
 
             LeaveLanes(slots, ref laneMembers);
@@ -144,7 +156,7 @@ public class MonoBatchService : ServiceAsset
             for (int i = 0; i < n; i++)
             {
                 ref var slot = ref slots[i];
-                if (!slot.InLane || (slot.RootKey & (LANES - 1)) != lane) continue;
+                if (!slot.InLane || (slot.RootKey & (LANES - 1)) != lane || Rests(slot)) continue;
                 var c = slot.Member;
                 // One that no longer keeps to itself, or was moved under another root, waits for the calling thread.
                 if (c != null && c.IsAlive && !StaysInLane(c, slot.Root))
@@ -190,6 +202,7 @@ public class MonoBatchService : ServiceAsset
             ref var slot = ref slots[i];
             ReleaseRoot(slot.Root);
             slot.Root = null;
+            slot.Hierarchy = null;
             slot.InLane = false;
             laneMembers--;
         }
@@ -207,6 +220,8 @@ public class MonoBatchService : ServiceAsset
             return false;
         }
     }
+
+    private static bool Rests(in Slot slot) => slot.Hierarchy?.Rest is { IsResting: true };
 
     private static void Call(BatchedMonobehaviour? c, bool fixedStep)
     {
@@ -263,11 +278,13 @@ public class MonoBatchService : ServiceAsset
         if (count >= slots.Length) Array.Resize(ref slots, slots.Length + GROWTH);
         var root = component.Transform.Root;
         if (inLane) laneCount++;
+        var hierarchy = TakeRoot(root);
         slots[count - 1] = new Slot
         {
             Member = component,
             Root = root,
-            RootKey = TakeRoot(root),
+            Hierarchy = hierarchy,
+            RootKey = hierarchy.Key,
             InLane = inLane,
         };
         return count - 1;
@@ -305,20 +322,18 @@ public class MonoBatchService : ServiceAsset
         return -1;
     }
 
-    /// <summary>The key of a hierarchy's lane: handed out in order of first registration, so runs repeat.</summary>
-    private int TakeRoot(Transform root)
+    /// <summary>A hierarchy's entry; its lane key is handed out in order of first registration, so runs repeat.</summary>
+    private Hierarchy TakeRoot(Transform root)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(m_roots, root, out bool exists);
-        if (!exists) entry.Key = m_nextRootKey++;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(m_roots, root, out _);
+        entry ??= new Hierarchy { Key = m_nextRootKey++ };
         entry.Members++;
-        return entry.Key;
+        return entry;
     }
 
     private void ReleaseRoot(Transform? root)
     {
-        if (root == null) return;
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(m_roots, root);
-        if (Unsafe.IsNullRef(ref entry)) return;
+        if (root == null || !m_roots.TryGetValue(root, out var entry)) return;
         if (--entry.Members <= 0) m_roots.Remove(root);
     }
 
@@ -326,13 +341,15 @@ public class MonoBatchService : ServiceAsset
     {
         public BatchedMonobehaviour? Member;
         public Transform? Root;
+        public Hierarchy? Hierarchy;
         public int RootKey;
         public bool InLane;
     }
 
-    private struct RootEntry
+    private sealed class Hierarchy
     {
         public int Key;
         public int Members;
+        public IBatchRest? Rest;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Entities;
@@ -28,6 +29,13 @@ public abstract class PlacementRules
     public const string RAYCAST_CUBE_NAME = "RaycastCube";
     public const string UNIT_PLACED_SOUND = "UI/Unit Placed";
     public const string UNIT_REMOVED_SOUND = "UI/Unit Removed";
+
+    /// <summary>Seconds a placed unit stands before it is put to rest, and the longest it then waits to come to rest.</summary>
+    public const float REST_AFTER = 0.5f;
+    public const float REST_LATEST = 2f;
+
+    /// <summary>Below this speed (m/s, rad/s) every part of a placed unit counts as at rest.</summary>
+    public const float REST_SPEED = 0.05f;
 
     /// <summary>The free-space test's layer: placed units' footprints and the check box.</summary>
     public const int UNIT_BOX_LAYER = 23;
@@ -104,8 +112,46 @@ public abstract class PlacementRules
         }
 
         unit.FreezeBody();
+        unit.StartRoutine(RestWhenSettled(unit));
         PlaySound(UNIT_PLACED_SOUND);
         return unit;
+    }
+
+    /// <summary>
+    /// Puts a placed unit to rest once its held body has come to rest (at the latest after <see cref="REST_LATEST"/>
+    /// seconds), and again whenever something has woken it while it is still held: hundreds standing in placement
+    /// would otherwise cost a battle's physics and handlers every step.
+    /// </summary>
+    protected static IEnumerator RestWhenSettled(Unit unit)
+    {
+        while (unit.IsAlive && unit.IsFrozen)
+        {
+            yield return Wait.Seconds(REST_AFTER);
+            float waited = REST_AFTER;
+            while (unit.IsAlive && unit.IsFrozen && waited < REST_LATEST && !AtRest(unit))
+            {
+                waited += Time.DeltaTime;
+                yield return null;
+            }
+
+            // Just after a step: the forces its members gave are spent, none are left to wake it.
+            yield return Wait.FixedStep;
+            if (!unit.IsAlive || !unit.IsFrozen || !unit.Rest()) yield break;
+            while (unit.IsAlive && unit.IsResting) yield return null;
+        }
+    }
+
+    private static bool AtRest(Unit unit)
+    {
+        var rigs = unit.data?.allRigs?.AllRigs;
+        if (rigs == null) return true;
+        foreach (var rig in rigs)
+        {
+            if (rig == null || !rig.IsAlive) continue;
+            if (rig.Velocity.LengthSquared() > REST_SPEED * REST_SPEED || rig.AngularVelocity.LengthSquared() > REST_SPEED * REST_SPEED) return false;
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ namespace ORV.KTW.Units;
 /// The root of a spawned unit: its identity and public state for the rest of the game (side, type, ranges, the attack
 /// gate, the predicted position, the spawn freeze and the events others subscribe to).
 /// </summary>
-public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
+public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder, IBatchRest
 {
     public DatabaseEntity m_entity = new();
     public RigKind m_rigType = RigKind.Humanoid;
@@ -66,6 +66,11 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
 
     /// <summary>The turning profile of the unit type; the body builder sets it from the body's data.</summary>
     public TurningData? m_turningData;
+
+    private bool m_frozen;
+
+    // The sleeping main rig of a frozen unit put to rest; none when not resting.
+    private Rigidbody? m_restBody;
 
     private Action<Vector3, Rigidbody?, Vector3>? AttackAction;
     private Action<Rigidbody?, Rigidbody?>? WasAttackedAction;
@@ -179,8 +184,15 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
         }
     }
 
+    /// <summary>Held still by <see cref="FreezeBody"/> and not released since.</summary>
+    public bool IsFrozen => m_frozen;
+
+    /// <summary>Put to rest while frozen and not woken since: its batched members are not called.</summary>
+    public bool IsResting => m_restBody is { IsSleeping: true };
+
     public void FreezeBody()
     {
+        m_frozen = true;
         foreach (var f in spawnFreezeBodies)
         {
             if (f == null || f.FreezeBody == null) continue;
@@ -193,10 +205,40 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder
 
     public void UnfreezeBody()
     {
+        m_frozen = false;
         foreach (var f in spawnFreezeBodies)
         {
             if (f?.FreezeBody != null) f.FreezeBody.Constraints = RigidbodyConstraints.None;
         }
+
+        var rest = m_restBody;
+        m_restBody = null;
+        rest?.WakeUp();
+    }
+
+    /// <summary>
+    /// Puts a frozen unit's body to sleep (the island of its main rig: every part joined to it) and leaves its batched
+    /// members, and those of the objects spawned with it, uncalled while it sleeps: their forces would wake it at
+    /// once. A standing unit held still for placement then costs the physics and the handlers nothing a step.
+    /// Whatever wakes it (a touch, the release of <see cref="UnfreezeBody"/>) brings its members back. False when
+    /// the unit is not frozen or has no main rig or members yet.
+    /// </summary>
+    public bool Rest()
+    {
+        var rig = data?.mainRig;
+        if (!m_frozen || rig == null || !rig.IsAlive || m_manager == null) return false;
+        if (!m_manager.SetRest(Transform.Root, this)) return false;
+        if (spawnedObjects != null)
+        {
+            foreach (var obj in spawnedObjects)
+            {
+                if (obj != null && obj.IsAlive) m_manager.SetRest(obj.Transform.Root, this);
+            }
+        }
+
+        m_restBody = rig;
+        rig.Sleep();
+        return rig.IsSleeping;
     }
 
     public void SetMassMultiplier(float m)
