@@ -30,6 +30,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public const float MAXIMUM_SHIFT = 2f;
 
+    /// <summary>
+    /// A mesh's own stand-in (<see cref="Engine.Rendering.Mesh.Lods"/>) is drawn while its surface strays no more than
+    /// this many pixels (or texels) from the full mesh's: its vertices lie on the true shape, its outline is what moves.
+    /// </summary>
+    public const float STAND_IN_SHIFT = 1f;
+
+    /// <summary>Lighter copies of one sub-mesh an instanced run picks from.</summary>
+    private const int MAXIMUM_COPIES = 4;
+
     private const int RL_LINES = 0x0001;
     private const int SHADOW_SLOT = 10;
     private const float LIGHT_DISTANCE = 120f;
@@ -51,9 +60,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _shadowMap;
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
-    private Matrix4x4[] _mediumMatrices = new Matrix4x4[256];
-    private Matrix4x4[] _coarseMatrices = new Matrix4x4[256];
-    private Matrix4x4[] _tinyMatrices = new Matrix4x4[256];
+    private readonly Copy[] _copies = new Copy[MAXIMUM_COPIES];
+    private readonly Matrix4x4[][] _copyMatrices = [new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256]];
     private Vector3 _eye;
     private float _pixelsPerUnit;
     private float _texelsPerUnit;
@@ -62,6 +70,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private Matrix4x4 _viewProjection;
     private uint _boundTexture;
     private bool _presentPending;
+
+    /// <summary>A lighter copy of the sub-mesh being drawn, how far it strays (mesh units) and how many pixels of that it may show.</summary>
+    private readonly record struct Copy(Raylib_cs.Mesh Gpu, float Shift, float Limit);
 
     public RaylibRenderer(bool instancing = true)
     {
@@ -381,18 +392,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             shader.Set(shader.ColDiffuse, Vector4.One);
         }
 
+        int copies = Copies(first.Mesh, first.SubMesh);
         if (_matrices.Length < run.Length)
         {
             _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
-            _mediumMatrices = new Matrix4x4[_matrices.Length];
-            _coarseMatrices = new Matrix4x4[_matrices.Length];
-            _tinyMatrices = new Matrix4x4[_matrices.Length];
+            for (int c = 0; c < _copyMatrices.Length; c++) _copyMatrices[c] = new Matrix4x4[_matrices.Length];
         }
 
-        bool hasCoarse = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.COARSE_CELLS, out var coarseGpu, out float coarseShift);
-        bool hasTiny = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.TINY_CELLS, out var tinyGpu, out float tinyShift);
-        bool hasMedium = _meshes.TryGetCoarse(first.Mesh, first.SubMesh, GpuMeshCache.MEDIUM_CELLS, out var mediumGpu, out float mediumShift);
-        int fine = 0, medium = 0, coarse = 0, tiny = 0;
+        int fine = 0;
+        Span<int> counts = stackalloc int[MAXIMUM_COPIES];
+        counts.Clear();
         // The instance attribute reads each matrix as four GPU columns: the row-vector layout is already that. The
         // projective row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's colour instead.
         for (int i = 0; i < run.Length; i++)
@@ -404,17 +413,50 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             m.M24 = c.G;
             m.M34 = c.B;
             m.M44 = c.A;
-            float pixels = hasCoarse || hasTiny || hasMedium ? PixelsPerMeshUnit(item.World, depthOnly) : float.MaxValue;
-            if (hasTiny && tinyShift * pixels <= MAXIMUM_SHIFT) _tinyMatrices[tiny++] = m;
-            else if (hasCoarse && coarseShift * pixels <= MAXIMUM_SHIFT) _coarseMatrices[coarse++] = m;
-            else if (hasMedium && mediumShift * pixels <= MAXIMUM_SHIFT) _mediumMatrices[medium++] = m;
-            else _matrices[fine++] = m;
+            float pixels = copies > 0 ? PixelsPerMeshUnit(item.World, depthOnly) : float.MaxValue;
+            int pick = -1;
+            for (int k = 0; k < copies; k++)
+            {
+                if (_copies[k].Shift * pixels > _copies[k].Limit) continue;
+                pick = k;
+                break;
+            }
+
+            if (pick < 0) _matrices[fine++] = m;
+            else _copyMatrices[pick][counts[pick]++] = m;
         }
 
         DrawInstances(gpu, shader, _matrices.AsSpan(0, fine));
-        DrawInstances(mediumGpu, shader, _mediumMatrices.AsSpan(0, medium));
-        DrawInstances(coarseGpu, shader, _coarseMatrices.AsSpan(0, coarse));
-        DrawInstances(tinyGpu, shader, _tinyMatrices.AsSpan(0, tiny));
+        for (int k = 0; k < copies; k++) DrawInstances(_copies[k].Gpu, shader, _copyMatrices[k].AsSpan(0, counts[k]));
+    }
+
+    /// <summary>
+    /// Fills <see cref="_copies"/> with the lighter copies of a sub-mesh, lightest first, and returns how many: the
+    /// mesh's own stand-ins when it has them (their surface may stray <see cref="STAND_IN_SHIFT"/>), otherwise the
+    /// tiny, coarse and medium copies merged on a grid (whose vertices may stray <see cref="MAXIMUM_SHIFT"/>).
+    /// </summary>
+    private int Copies(Engine.Rendering.Mesh mesh, int subMesh)
+    {
+        int n = 0;
+        var lods = mesh.Lods;
+        if (lods.Length > 0)
+        {
+            for (int k = Math.Min(lods.Length, MAXIMUM_COPIES) - 1; k >= 0; k--)
+            {
+                if (subMesh >= lods[k].Mesh.SubMeshes.Length) continue;
+                _copies[n++] = new Copy(_meshes.Get(lods[k].Mesh, subMesh), lods[k].Shift, STAND_IN_SHIFT);
+            }
+
+            return n;
+        }
+
+        Span<int> cells = [GpuMeshCache.TINY_CELLS, GpuMeshCache.COARSE_CELLS, GpuMeshCache.MEDIUM_CELLS];
+        foreach (int c in cells)
+        {
+            if (_meshes.TryGetCoarse(mesh, subMesh, c, out var gpu, out float shift)) _copies[n++] = new Copy(gpu, shift, MAXIMUM_SHIFT);
+        }
+
+        return n;
     }
 
     private void DrawInstances(Raylib_cs.Mesh gpu, SurfaceShader shader, ReadOnlySpan<Matrix4x4> matrices)

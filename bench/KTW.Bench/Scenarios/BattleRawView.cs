@@ -11,8 +11,9 @@ namespace ORV.KTW.Bench.Scenarios;
 /// <summary>
 /// The yardstick for a battle's window: the scene as the engine's window last saw it, frozen, drawn straight through
 /// raylib with the same shaders, shadow pass and sky, one instanced call per mesh copy and pass, each object with the
-/// copy (full, medium, coarse or tiny) the engine's renderer picks for its size. Nothing steps: what it keeps is what the
-/// software rasteriser gives for that many triangles, the ceiling of the engine's drawing alone.
+/// copy (full, a stand-in of its own, or a medium, coarse or tiny merged one) the engine's renderer picks for its size.
+/// Nothing steps: what it keeps is what the software rasteriser gives for that many triangles, the ceiling of the
+/// engine's drawing alone.
 /// </summary>
 public static unsafe class BattleRawView
 {
@@ -138,7 +139,21 @@ public static unsafe class BattleRawView
     /// <summary>The coarsest copy whose merged vertices stray no more than the renderer allows at this many pixels a mesh unit.</summary>
     private static RlMesh Pick(in DrawItem item, Dictionary<(int, int, int), (RlMesh Gpu, float Shift)> uploads, float pixels)
     {
-        for (int c = s_copies.Length - 1; c >= 0; c--)
+        var lods = item.Mesh.Lods;
+        for (int k = lods.Length - 1; k >= 0; k--)
+        {
+            if (item.SubMesh >= lods[k].Mesh.SubMeshes.Length || lods[k].Shift * pixels > Engine.Raylib.RaylibRenderer.STAND_IN_SHIFT) continue;
+            var key = (lods[k].Mesh.Id, item.SubMesh, 0);
+            if (!uploads.TryGetValue(key, out var lod))
+            {
+                lod = (Upload(lods[k].Mesh, item.SubMesh), 0f);
+                uploads[key] = lod;
+            }
+
+            return lod.Gpu;
+        }
+
+        for (int c = lods.Length > 0 ? -1 : s_copies.Length - 1; c >= 0; c--)
         {
             var (cells, share) = s_copies[c];
             var key = (item.Mesh.Id, item.SubMesh, cells);

@@ -49,6 +49,12 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// Lighter stand-ins made with the mesh, finest first (generated shapes build them with fewer segments). A change of
+    /// the geometry drops them, as they no longer match it.
+    /// </summary>
+    public MeshLod[] Lods { get; set; } = [];
+
     /// <summary>Replaces the geometry; normals are computed from the triangles when none are given.</summary>
     public void Set(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uv = null, SubMesh[]? subMeshes = null)
     {
@@ -75,6 +81,7 @@ public sealed class Mesh
         _uv = uv;
         _subMeshes = subMeshes;
         Bounds = Bounds.FromPoints(vertices);
+        Lods = [];
         Version++;
     }
 
@@ -82,6 +89,7 @@ public sealed class Mesh
     public void MarkChanged()
     {
         Bounds = Bounds.FromPoints(_vertices);
+        Lods = [];
         Version++;
     }
 

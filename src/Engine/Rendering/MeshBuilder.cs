@@ -3,9 +3,15 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Collects vertices and triangles, then makes a <see cref="Mesh"/>.</summary>
+/// <summary>
+/// Collects vertices and triangles, then makes a <see cref="Mesh"/>. A mesh built only of other meshes whose parts have
+/// lighter stand-ins (<see cref="Mesh.Lods"/>) gets stand-ins of its own: the same parts, sub-meshes and placings, each
+/// part by its stand-in of that level (or itself, having none).
+/// </summary>
 public sealed class MeshBuilder
 {
+    private readonly List<Part> _parts = [];
+    private bool _ownGeometry;
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uv = [];
@@ -21,10 +27,16 @@ public sealed class MeshBuilder
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        _ownGeometry = true;
+        return Append(position, normal, uv, VertexColor);
+    }
+
+    private int Append(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
         _vertices.Add(position);
         _normals.Add(normal);
         _uv.Add(uv);
-        _colors.Add(VertexColor);
+        _colors.Add(color);
         return _vertices.Count - 1;
     }
 
@@ -66,18 +78,14 @@ public sealed class MeshBuilder
     /// <summary>Appends another mesh's geometry moved by <paramref name="transform"/>.</summary>
     public void AddMesh(Mesh mesh, Matrix4x4 transform)
     {
+        _parts.Add(new Part(mesh, transform, VertexColor, _subMeshes.Count));
         int first = _vertices.Count;
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var uv = mesh.Uv;
         var col = mesh.Colors;
         for (int i = 0; i < v.Length; i++)
-        {
-            _vertices.Add(Vector3.Transform(v[i], transform));
-            _normals.Add(Vector3.Normalize(Vector3.TransformNormal(n[i], transform)));
-            _uv.Add(uv.IsEmpty ? Vector2.Zero : uv[i]);
-            _colors.Add(col.IsEmpty ? VertexColor : col[i] * VertexColor);
-        }
+            Append(Vector3.Transform(v[i], transform), Vector3.Normalize(Vector3.TransformNormal(n[i], transform)), uv.IsEmpty ? Vector2.Zero : uv[i], col.IsEmpty ? VertexColor : col[i] * VertexColor);
 
         // A mirroring transform turns faces inside out unless the winding is reversed.
         bool mirrored = transform.GetDeterminant() < 0;
@@ -94,6 +102,44 @@ public sealed class MeshBuilder
         EndSubMesh();
         var mesh = new Mesh(name);
         mesh.Set([.. _vertices], [.. _indices], [.. _normals], [.. _colors], [.. _uv], _subMeshes.Count > 0 ? [.. _subMeshes] : null);
+        if (!_ownGeometry) mesh.Lods = PartLods(name);
         return mesh;
     }
+
+    private MeshLod[] PartLods(string name)
+    {
+        int levels = 0;
+        foreach (var p in _parts) levels = Math.Max(levels, p.Mesh.Lods.Length);
+        if (levels == 0) return [];
+        var lods = new MeshLod[levels];
+        for (int level = 0; level < levels; level++)
+        {
+            var b = new MeshBuilder();
+            float shift = 0f;
+            foreach (var p in _parts)
+            {
+                // Each part of the source began after as many closed sub-meshes: closing one here keeps them matched.
+                if (p.SubMesh > b._subMeshes.Count) b.EndSubMesh();
+                var partLods = p.Mesh.Lods;
+                var part = partLods.Length > 0 ? partLods[Math.Min(level, partLods.Length - 1)] : null;
+                b.VertexColor = p.Color;
+                b.AddMesh(part?.Mesh ?? p.Mesh, p.Transform);
+                if (part != null) shift = MathF.Max(shift, part.Shift * Scale(p.Transform));
+            }
+
+            var lighter = new Mesh(name);
+            b.EndSubMesh();
+            lighter.Set([.. b._vertices], [.. b._indices], [.. b._normals], [.. b._colors], [.. b._uv], [.. b._subMeshes]);
+            lods[level] = new MeshLod(lighter, shift);
+        }
+
+        return lods;
+    }
+
+    /// <summary>The largest stretch of a placing's axes.</summary>
+    private static float Scale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    /// <summary>A mesh added whole: what, where, in which colour, and after how many closed sub-meshes.</summary>
+    private readonly record struct Part(Mesh Mesh, Matrix4x4 Transform, Color Color, int SubMesh);
 }

@@ -3,9 +3,17 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Generated meshes centred on the origin: box, sphere, capsule and cylinder along y, plane and height-field ground facing +y.</summary>
+/// <summary>
+/// Generated meshes centred on the origin: box, sphere, capsule and cylinder along y, plane and height-field ground facing
+/// +y. The round shapes come with lighter stand-ins of fewer segments (<see cref="Mesh.Lods"/>) for when they are drawn small.
+/// </summary>
 public static class Primitives
 {
+    /// <summary>Segments of the lightest stand-in of a round shape: a square section.</summary>
+    private const int MINIMUM_SEGMENTS = 4;
+
+    private static readonly float[] s_lodShares = [0.65f, 0.4f, 0f];
+
     public static Mesh Box(Vector3 size, Color? color = null)
     {
         var b = new MeshBuilder { VertexColor = color ?? Color.White };
@@ -31,31 +39,26 @@ public static class Primitives
 
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16, Color? color = null)
     {
-        var b = new MeshBuilder { VertexColor = color ?? Color.White };
-        AddSphereBand(b, radius, segments, rings, 0, rings, Vector3.Zero);
-        return b.ToMesh("Sphere");
+        var mesh = BuildSphere(radius, segments, rings, color);
+        mesh.Lods = Lighter(segments, rings, 2, (s, r) => new MeshLod(Welded(BuildSphere(radius, s, r, color)),
+            radius * Sag(MathF.PI * 2f / s, MathF.PI / r)));
+        return mesh;
     }
 
     /// <summary>A capsule standing on y: <paramref name="height"/> is the full height including both caps.</summary>
     public static Mesh Capsule(float radius, float height, int segments = 24, int rings = 8, Color? color = null)
     {
-        var b = new MeshBuilder { VertexColor = color ?? Color.White };
-        float half = MathF.Max(0f, height * 0.5f - radius);
-        // Upper half-sphere lifted by half, lower one lowered; the rows at the equators join into the cylinder part.
-        AddSphereBand(b, radius, segments, rings * 2, 0, rings, new Vector3(0, half, 0));
-        AddSphereBand(b, radius, segments, rings * 2, rings, rings * 2, new Vector3(0, -half, 0));
-        if (half > 0) AddTube(b, radius, -half, half, segments);
-        return b.ToMesh("Capsule");
+        var mesh = BuildCapsule(radius, height, segments, rings, color);
+        mesh.Lods = Lighter(segments, rings, 1, (s, r) => new MeshLod(Welded(BuildCapsule(radius, height, s, r, color)),
+            radius * Sag(MathF.PI * 2f / s, MathF.PI * 0.5f / r)));
+        return mesh;
     }
 
     public static Mesh Cylinder(float radius, float height, int segments = 24, Color? color = null)
     {
-        var b = new MeshBuilder { VertexColor = color ?? Color.White };
-        float h = height * 0.5f;
-        AddTube(b, radius, -h, h, segments);
-        AddDisc(b, radius, h, Vector3.UnitY, segments);
-        AddDisc(b, radius, -h, -Vector3.UnitY, segments);
-        return b.ToMesh("Cylinder");
+        var mesh = BuildCylinder(radius, height, segments, color);
+        mesh.Lods = Lighter(segments, 1, 1, (s, _) => new MeshLod(Welded(BuildCylinder(radius, height, s, color)), radius * Sag(MathF.PI * 2f / s, 0f)));
+        return mesh;
     }
 
     /// <summary>A flat plane at y = 0 facing +y, <paramref name="subdivisions"/> cells along each side.</summary>
@@ -130,6 +133,103 @@ public static class Primitives
         mesh.Set(vertices, indices, normals, colors, uv);
         return mesh;
     }
+
+    private static Mesh BuildSphere(float radius, int segments, int rings, Color? color)
+    {
+        var b = new MeshBuilder { VertexColor = color ?? Color.White };
+        AddSphereBand(b, radius, segments, rings, 0, rings, Vector3.Zero);
+        return b.ToMesh("Sphere");
+    }
+
+    private static Mesh BuildCapsule(float radius, float height, int segments, int rings, Color? color)
+    {
+        var b = new MeshBuilder { VertexColor = color ?? Color.White };
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        // Upper half-sphere lifted by half, lower one lowered; the rows at the equators join into the cylinder part.
+        AddSphereBand(b, radius, segments, rings * 2, 0, rings, new Vector3(0, half, 0));
+        AddSphereBand(b, radius, segments, rings * 2, rings, rings * 2, new Vector3(0, -half, 0));
+        if (half > 0) AddTube(b, radius, -half, half, segments);
+        return b.ToMesh("Capsule");
+    }
+
+    private static Mesh BuildCylinder(float radius, float height, int segments, Color? color)
+    {
+        var b = new MeshBuilder { VertexColor = color ?? Color.White };
+        float h = height * 0.5f;
+        AddTube(b, radius, -h, h, segments);
+        AddDisc(b, radius, h, Vector3.UnitY, segments);
+        AddDisc(b, radius, -h, -Vector3.UnitY, segments);
+        return b.ToMesh("Cylinder");
+    }
+
+    /// <summary>
+    /// Stand-ins with about two thirds, then two fifths of the segments and rings, then the fewest that still close the
+    /// shape (four segments, <paramref name="minimumRings"/> rings); a level no lighter than the one before is left out.
+    /// </summary>
+    private static MeshLod[] Lighter(int segments, int rings, int minimumRings, Func<int, int, MeshLod> build)
+    {
+        var lods = new List<MeshLod>(3);
+        int lastSegments = Math.Max(3, segments), lastRings = Math.Max(minimumRings, rings);
+        foreach (float share in s_lodShares)
+        {
+            int s = Math.Max(MINIMUM_SEGMENTS, (int)MathF.Round(segments * share));
+            int r = Math.Max(minimumRings, (int)MathF.Round(rings * share));
+            if (s > lastSegments || r > lastRings || (s == lastSegments && r == lastRings)) continue;
+            lods.Add(build(s, r));
+            lastSegments = s;
+            lastRings = r;
+        }
+
+        return [.. lods];
+    }
+
+    /// <summary>
+    /// The mesh with its vertices of one place and normal made one (a pole's row, the seam's column, the rows where caps
+    /// meet a tube): a stand-in is drawn small, where texture seams do not show and every vertex shaded counts.
+    /// </summary>
+    private static Mesh Welded(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uv;
+        var col = mesh.Colors;
+        float grid = MathF.Max(1e-6f, mesh.Bounds.Size.Length() * 1e-4f);
+        var index = new Dictionary<(int, int, int, int, int, int), int>();
+        var remap = new int[v.Length];
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colours = new List<Color>();
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = v[i] / grid;
+            var q = n[i] * 1000f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), (int)MathF.Round(q.X), (int)MathF.Round(q.Y), (int)MathF.Round(q.Z));
+            if (!index.TryGetValue(key, out int at))
+            {
+                at = vertices.Count;
+                index[key] = at;
+                vertices.Add(v[i]);
+                normals.Add(n[i]);
+                uvs.Add(uv.IsEmpty ? Vector2.Zero : uv[i]);
+                colours.Add(col.IsEmpty ? Color.White : col[i]);
+            }
+
+            remap[i] = at;
+        }
+
+        var indices = mesh.Indices.ToArray();
+        for (int k = 0; k < indices.Length; k++) indices[k] = remap[indices[k]];
+        var welded = new Mesh(mesh.Name);
+        welded.Set([.. vertices], indices, [.. normals], [.. colours], [.. uvs]);
+        return welded;
+    }
+
+    /// <summary>
+    /// How far inside a unit sphere the middle of a face sags that spans <paramref name="around"/> radians one way and
+    /// <paramref name="along"/> the other (0 for a straight side).
+    /// </summary>
+    private static float Sag(float around, float along) => 1f - MathF.Cos(around * 0.5f) * MathF.Cos(along * 0.5f);
 
     /// <summary>Rows <paramref name="fromRing"/>..<paramref name="toRing"/> of a sphere of <paramref name="rings"/> rows, pole to pole.</summary>
     private static void AddSphereBand(MeshBuilder b, float radius, int segments, int rings, int fromRing, int toRing, Vector3 offset)

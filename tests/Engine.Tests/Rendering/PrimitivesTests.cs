@@ -42,6 +42,83 @@ public sealed class PrimitivesTests
         }
     }
 
+    public static TheoryData<string, Mesh, float> RoundShapes => new()
+    {
+        // name, mesh, radius
+        { "sphere", Primitives.Sphere(0.5f, 16, 12), 0.5f },
+        { "capsule", Primitives.Capsule(0.25f, 1.5f, 16, 6), 0.25f },
+        { "cylinder", Primitives.Cylinder(0.1f, 1f, 16), 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void Round_shapes_have_lighter_stand_ins_whose_surface_strays_no_more_than_they_say(string name, Mesh mesh, float radius)
+    {
+        Assert.Equal(3, mesh.Lods.Length);
+        int triangles = mesh.TriangleCount;
+        float shift = 0f;
+        foreach (var lod in mesh.Lods)
+        {
+            var m = lod.Mesh;
+            Assert.True(m.TriangleCount < triangles, $"{name} stand-in of {m.TriangleCount} triangles is not lighter than {triangles}");
+            Assert.True(lod.Shift > shift && lod.Shift < radius, $"{name} stand-in shift {lod.Shift} after {shift}");
+            var within = mesh.Bounds.Max - m.Bounds.Max;
+            Assert.True(MathF.Max(within.X, MathF.Max(within.Y, within.Z)) <= lod.Shift + 1e-4f && MathF.Min(within.X, MathF.Min(within.Y, within.Z)) > -1e-4f, $"{name} stand-in bounds {m.Bounds.Max}");
+            Assert.Empty(m.Lods);
+            var v = m.Vertices;
+            var idx = m.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                var a = v[idx[t]];
+                var b = v[idx[t + 1]];
+                var c = v[idx[t + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(face, m.Normals[idx[t]] + m.Normals[idx[t + 1]] + m.Normals[idx[t + 2]]) > 0, $"{name} stand-in triangle {t / 3} faces inwards");
+                // A flat end of a cylinder lies on the true surface; the round sides sag deepest mid-edge.
+                if (MathF.Abs(Vector3.Normalize(face).Y) > 0.999f && name == "cylinder") continue;
+                foreach (var p in (ReadOnlySpan<Vector3>)[(a + b) * 0.5f, (b + c) * 0.5f, (a + c) * 0.5f, (a + b + c) / 3f])
+                {
+                    float sag = radius - Vector3.Distance(p, AxisPoint(p, mesh.Bounds));
+                    Assert.True(sag <= lod.Shift + 1e-4f, $"{name} stand-in of {m.TriangleCount} triangles sags {sag} inside, more than its {lod.Shift}");
+                }
+            }
+
+            triangles = m.TriangleCount;
+            shift = lod.Shift;
+        }
+    }
+
+    [Fact]
+    public void Meshes_built_of_parts_with_stand_ins_get_stand_ins_of_the_same_parts_and_a_change_drops_them()
+    {
+        var sphere = Primitives.Sphere(0.5f, 16, 12);
+        var box = Primitives.Box(Vector3.One);
+        var b = new MeshBuilder();
+        b.AddMesh(sphere, Matrix4x4.CreateScale(2f));
+        b.EndSubMesh();
+        b.AddMesh(box, Matrix4x4.CreateTranslation(0f, 2f, 0f));
+        var mesh = b.ToMesh("helm");
+        Assert.Equal(sphere.Lods.Length, mesh.Lods.Length);
+        for (int level = 0; level < mesh.Lods.Length; level++)
+        {
+            var lod = mesh.Lods[level];
+            Assert.Equal(2, lod.Mesh.SubMeshes.Length);
+            Assert.Equal(sphere.Lods[level].Mesh.TriangleCount * 3, lod.Mesh.SubMeshes[0].IndexCount);
+            Assert.Equal(box.TriangleCount * 3, lod.Mesh.SubMeshes[1].IndexCount);
+            Assert.Equal(sphere.Lods[level].Shift * 2f, lod.Shift, 4);
+            Assert.Equal(mesh.Bounds.Max.Y, lod.Mesh.Bounds.Max.Y, 4);
+        }
+
+        // Geometry of its own has nothing to stand in for it.
+        var own = new MeshBuilder();
+        own.AddMesh(sphere, Matrix4x4.Identity);
+        own.AddTriangle(own.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero), own.AddVertex(Vector3.UnitX, Vector3.UnitY, Vector2.Zero), own.AddVertex(Vector3.UnitZ, Vector3.UnitY, Vector2.Zero));
+        Assert.Empty(own.ToMesh().Lods);
+
+        mesh.Set([Vector3.Zero, Vector3.UnitY, Vector3.UnitX], [0, 1, 2]);
+        Assert.Empty(mesh.Lods);
+    }
+
     [Fact]
     public void Ground_follows_the_height_field_with_slope_normals()
     {
