@@ -48,6 +48,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly InstanceBuffer _instances = new();
+    private readonly MergedBatch _mergedShadow = new();
+    private readonly MergedBatch _mergedEyeDepth = new();
+    private readonly MergedBatch _mergedLit = new();
+    private readonly MergedBatch _mergedLitUnshadowed = new();
     private readonly SurfaceShader _lit;
     private readonly SurfaceShader _litInstanced;
     private readonly SurfaceShader _depth;
@@ -233,6 +237,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _textures.Dispose();
         _interface.Dispose();
         _instances.Dispose();
+        _mergedShadow.Dispose();
+        _mergedEyeDepth.Dispose();
+        _mergedLit.Dispose();
+        _mergedLitUnshadowed.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
         _depth.Dispose();
@@ -361,6 +369,40 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 for (int k = b; k < end; k++) DrawEach(items.Slice(batches[k].Start, batches[k].Count), depthOnly);
             b = end;
         }
+
+        if (depthOnly)
+        {
+            MeshDrawCalls += (_eyeDepthPass ? _mergedEyeDepth : _mergedShadow).Draw(_depth, _viewProjection, _whiteTexture.Id);
+            return;
+        }
+
+        DrawMerged(_mergedLit, true);
+        DrawMerged(_mergedLitUnshadowed, false);
+    }
+
+    /// <summary>Draws the merged small objects of the lit pass that do or do not take shadows.</summary>
+    private void DrawMerged(MergedBatch batch, bool receiveShadows)
+    {
+        if (batch.Count == 0) return;
+        _lit.Set(_lit.ColDiffuse, Vector4.One);
+        _lit.Set(_lit.Unlit, 0);
+        _lit.Set(_lit.ReceiveShadows, receiveShadows ? 1 : 0);
+        _lit.Set(_lit.Emission, Vector3.Zero);
+        MeshDrawCalls += batch.Draw(_lit, _viewProjection, _whiteTexture.Id);
+    }
+
+    /// <summary>
+    /// The merged batch the objects of a run join when their copy is small enough, or null: in the depth passes every
+    /// run, in the lit pass one of plain lit, untextured material.
+    /// </summary>
+    private MergedBatch? MergeInto(in DrawItem first, bool depthOnly)
+    {
+        if (!InstancingActive) return null;
+        if (depthOnly) return _depth.Valid ? _eyeDepthPass ? _mergedEyeDepth : _mergedShadow : null;
+        if (!_lit.Valid || _lit.Model < 0) return null;
+        var material = first.Material;
+        if (material.IsUnlit || material.Emission.R + material.Emission.G + material.Emission.B > 0f || TextureOf(material) != null) return null;
+        return first.ReceiveShadows ? _mergedLit : _mergedLitUnshadowed;
     }
 
     /// <summary>Whether <paramref name="b"/> may join an instanced run that <paramref name="a"/> starts: one mesh, and outside the depth pass, every material setting but the colour alike.</summary>
@@ -393,6 +435,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         int copies = Copies(first.Mesh, first.SubMesh);
+        var merged = MergeInto(first, depthOnly);
         if (_matrices.Length < run.Length)
         {
             _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
@@ -422,7 +465,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 break;
             }
 
-            if (pick < 0) _matrices[fine++] = m;
+            var chosen = pick < 0 ? gpu : _copies[pick].Gpu;
+            if (merged != null && chosen.Indices != null && chosen.Colors != null && chosen.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES) merged.Add(chosen, m, c.ToVector4());
+            else if (pick < 0) _matrices[fine++] = m;
             else _copyMatrices[pick][counts[pick]++] = m;
         }
 

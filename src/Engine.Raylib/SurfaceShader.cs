@@ -27,6 +27,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         ShadowMap = Loc("shadowMap");
         ShadowTexel = Loc("shadowTexel");
         Mvp = Loc("mvp");
+        Model = Loc("matModel");
         ColDiffuse = Loc("colDiffuse");
         Texture0 = Loc("texture0");
     }
@@ -59,6 +60,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public int ShadowTexel { get; }
 
     public int Mvp { get; }
+
+    public int Model { get; }
 
     public int ColDiffuse { get; }
 
