@@ -21,6 +21,7 @@ public sealed class RoutineScheduler
     {
         var routine = new Routine(host, body);
         if (!routine.Tick(_time, RoutinePhase.Frame, fresh: true)) return routine;
+        if (host != null) host._hostedRoutines++;
         if (_ticking) _added.Add(routine);
         else _routines.Add(routine);
         return routine;
@@ -30,8 +31,10 @@ public sealed class RoutineScheduler
     public Routine Delay(Component? host, float seconds, Action action, bool realtime = false) =>
         Start(host, DelayBody(seconds, action, realtime));
 
+    /// <summary>Stops every routine <paramref name="host"/> hosts (a search of all routines only when it hosts any).</summary>
     public void StopAll(Component host)
     {
+        if (host._hostedRoutines == 0) return;
         foreach (var r in _routines)
         {
             if (r.Host == host) r.Stop();
@@ -68,7 +71,20 @@ public sealed class RoutineScheduler
             _ticking = false;
         }
 
-        _routines.RemoveAll(static r => r.IsFinished || r.HostGone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsFinished || r.HostGone)
+            {
+                if (r.Host != null) r.Host._hostedRoutines--;
+                continue;
+            }
+
+            _routines[kept++] = r;
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
         if (_added.Count > 0)
         {
             _routines.AddRange(_added);

@@ -24,6 +24,9 @@ public abstract class Component
     internal int _lateSlot = -1;
     internal int _fixedSlot = -1;
 
+    // Routines this component hosts that the scheduler still lists: a component hosting none stops none when destroyed.
+    internal int _hostedRoutines;
+
     /// <summary>The loop whose frame lists hold this component: it leaves those, whichever loop is current then.</summary>
     internal PlayerLoop? _registeredLoop;
 

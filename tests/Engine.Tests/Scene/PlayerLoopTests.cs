@@ -175,6 +175,55 @@ public sealed class PlayerLoopTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_component_stops_the_routine_it_still_runs_after_others_it_hosted_finished(bool startedInsideATick)
+    {
+        var loop = new PlayerLoop();
+        var rec = new SceneObject("r").AddComponent<Recorder>();
+        int ticks = 0;
+        rec.StartRoutine(Once());
+        rec.StartRoutine(Empty());
+        if (startedInsideATick) rec.StartRoutine(StartLater());
+        else rec.StartRoutine(Count());
+        loop.RunFrame(0.02f);
+        loop.RunFrame(0.02f);
+        Assert.True(ticks > 0);
+
+        int before = ticks;
+        loop.DestroyImmediate(rec);
+        loop.RunFrame(0.02f);
+        Assert.Equal(before, ticks);
+        Assert.Equal(0, loop.Routines.Count);
+        return;
+
+        IEnumerator Once()
+        {
+            yield return null;
+        }
+
+        IEnumerator Empty()
+        {
+            yield break;
+        }
+
+        IEnumerator StartLater()
+        {
+            yield return null;
+            rec.StartRoutine(Count());
+        }
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void Game_time_waits_stop_at_time_scale_zero_and_real_time_waits_do_not()
     {
