@@ -31,7 +31,7 @@ public abstract class PlacementRules
     public const string UNIT_REMOVED_SOUND = "UI/Unit Removed";
 
     /// <summary>Seconds a placed unit stands before it is put to rest, and the longest it then waits to come to rest.</summary>
-    public const float REST_AFTER = 0.5f;
+    public const float REST_AFTER = 0.2f;
     public const float REST_LATEST = 2f;
 
     /// <summary>Below this speed (m/s, rad/s) every part of a placed unit counts as at rest.</summary>
