@@ -36,6 +36,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public const float STAND_IN_SHIFT = 1f;
 
+    /// <summary>
+    /// In the shadow map a stand-in may stray this many texels: a far body's shadow is a few texels across and its
+    /// outline is softened by the lookup, so a head drawn as eight triangles casts the same shadow as one of 48.
+    /// </summary>
+    public const float SHADOW_STAND_IN_SHIFT = 2f;
+
     /// <summary>Lighter copies of one sub-mesh an instanced run picks from.</summary>
     private const int MAXIMUM_COPIES = 4;
 
@@ -434,7 +440,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             shader.Set(shader.ColDiffuse, Vector4.One);
         }
 
-        int copies = Copies(first.Mesh, first.SubMesh);
+        int copies = Copies(first.Mesh, first.SubMesh, depthOnly && !_eyeDepthPass ? SHADOW_STAND_IN_SHIFT : STAND_IN_SHIFT);
         var merged = MergeInto(first, depthOnly);
         if (_matrices.Length < run.Length)
         {
@@ -477,10 +483,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Fills <see cref="_copies"/> with the lighter copies of a sub-mesh, lightest first, and returns how many: the
-    /// mesh's own stand-ins when it has them (their surface may stray <see cref="STAND_IN_SHIFT"/>), otherwise the
+    /// mesh's own stand-ins when it has them (their surface may stray <paramref name="standInShift"/>), otherwise the
     /// tiny, coarse and medium copies merged on a grid (whose vertices may stray <see cref="MAXIMUM_SHIFT"/>).
     /// </summary>
-    private int Copies(Engine.Rendering.Mesh mesh, int subMesh)
+    private int Copies(Engine.Rendering.Mesh mesh, int subMesh, float standInShift)
     {
         int n = 0;
         var lods = mesh.Lods;
@@ -489,7 +495,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             for (int k = Math.Min(lods.Length, MAXIMUM_COPIES) - 1; k >= 0; k--)
             {
                 if (subMesh >= lods[k].Mesh.SubMeshes.Length) continue;
-                _copies[n++] = new Copy(_meshes.Get(lods[k].Mesh, subMesh), lods[k].Shift, STAND_IN_SHIFT);
+                _copies[n++] = new Copy(_meshes.Get(lods[k].Mesh, subMesh), lods[k].Shift, standInShift);
             }
 
             return n;

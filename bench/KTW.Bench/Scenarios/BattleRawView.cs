@@ -49,8 +49,8 @@ public static unsafe class BattleRawView
         var eye = camera.Transform.Position;
         float pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
         float texelsPerUnit = SHADOW_MAP_SIZE / MathF.Max(1e-3f, sun.ShadowDistance * 2f);
-        var lit = Group(visible, uploads, item => pixelsPerUnit / MathF.Max(1e-3f, Vector3.Distance(item.World.Translation, eye)));
-        var shadow = Group(casters, uploads, _ => texelsPerUnit);
+        var lit = Group(visible, uploads, item => pixelsPerUnit / MathF.Max(1e-3f, Vector3.Distance(item.World.Translation, eye)), Engine.Raylib.RaylibRenderer.STAND_IN_SHIFT);
+        var shadow = Group(casters, uploads, _ => texelsPerUnit, Engine.Raylib.RaylibRenderer.SHADOW_STAND_IN_SHIFT);
 
         var position = Handedness.Point(eye);
         var view = new Camera3D
@@ -115,12 +115,12 @@ public static unsafe class BattleRawView
     /// <summary>One instanced call: a mesh copy and the instance matrices (colour in the projective row, transposed for raylib).</summary>
     private sealed record Run(RlMesh Gpu, int ReceiveShadows, Matrix4x4[] Matrices);
 
-    private static List<Run> Group(DrawList list, Dictionary<(int, int, int), (RlMesh Gpu, float Shift)> uploads, Func<DrawItem, float> pixelsPerUnit)
+    private static List<Run> Group(DrawList list, Dictionary<(int, int, int), (RlMesh Gpu, float Shift)> uploads, Func<DrawItem, float> pixelsPerUnit, float standInShift)
     {
         var groups = new Dictionary<(uint Vao, bool Receive), (RlMesh Gpu, List<Matrix4x4> Matrices)>();
         foreach (var item in list.Items)
         {
-            var gpu = Pick(item, uploads, pixelsPerUnit(item) * Scale(item.World));
+            var gpu = Pick(item, uploads, pixelsPerUnit(item) * Scale(item.World), standInShift);
             if (gpu.VaoId == 0) continue;
             var m = Handedness.Matrix(item.World);
             var c = item.Material.Color;
@@ -136,13 +136,13 @@ public static unsafe class BattleRawView
         return groups.Select(g => new Run(g.Value.Gpu, g.Key.Receive ? 1 : 0, g.Value.Matrices.ToArray())).ToList();
     }
 
-    /// <summary>The coarsest copy whose merged vertices stray no more than the renderer allows at this many pixels a mesh unit.</summary>
-    private static RlMesh Pick(in DrawItem item, Dictionary<(int, int, int), (RlMesh Gpu, float Shift)> uploads, float pixels)
+    /// <summary>The lightest copy that strays no more than the renderer allows at this many pixels (or texels) a mesh unit.</summary>
+    private static RlMesh Pick(in DrawItem item, Dictionary<(int, int, int), (RlMesh Gpu, float Shift)> uploads, float pixels, float standInShift)
     {
         var lods = item.Mesh.Lods;
         for (int k = lods.Length - 1; k >= 0; k--)
         {
-            if (item.SubMesh >= lods[k].Mesh.SubMeshes.Length || lods[k].Shift * pixels > Engine.Raylib.RaylibRenderer.STAND_IN_SHIFT) continue;
+            if (item.SubMesh >= lods[k].Mesh.SubMeshes.Length || lods[k].Shift * pixels > standInShift) continue;
             var key = (lods[k].Mesh.Id, item.SubMesh, 0);
             if (!uploads.TryGetValue(key, out var lod))
             {
