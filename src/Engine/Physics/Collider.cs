@@ -214,6 +214,13 @@ public abstract class Collider : Behaviour
         if (changed) (_attached?._world ?? _static?.World)?.QueueRelist(this);
     }
 
+    /// <summary>Refreshes the pair filter of a body's collider whose hierarchy root is no longer the one it holds.</summary>
+    internal void RefreshRoot()
+    {
+        if (_shapes == null || _shapes.Length == 0 || _shapes[0] is not IColliderShape cs) return;
+        if (cs.Filter.Root != null && cs.Filter.Root != Transform.Root) RefreshFilter();
+    }
+
     /// <summary>Builds the world shape placed in a body frame: the collider's pose relative to the body pivot, minus the centre of mass.</summary>
     internal virtual RigidBodyShape[]? BuildShapes(Transform bodyFrame, Vector3 centerOfMass)
     {

@@ -521,6 +521,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     {
         if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
         if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
+        RefreshRoots();
         Relist();
         if (_pendingBodyGaps > 0) CloseBodyGaps();
         if (_breakableGaps > 0) CloseBreakableGaps();
@@ -574,6 +575,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             _refilter.Clear();
         }
     }
+
+    /// <summary>
+    /// After any re-parenting, once some body passes through its own hierarchy: the bodies' colliders whose root
+    /// changed refresh their filters (and list their pairs again), so a part joins or leaves its new hierarchy's refusals.
+    /// </summary>
+    private void RefreshRoots()
+    {
+        int changes = Transform.ParentChanges;
+        if (changes == _rootsParentChanges || !Rigidbody.AnyPassesOwnHierarchy) return;
+        _rootsParentChanges = changes;
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb._colliders) c.RefreshRoot();
+        }
+    }
+
+    private int _rootsParentChanges = -1;
 
     /// <summary>Whether the library body was taken out of the simulation and waits to leave the library.</summary>
     internal static bool IsRetired(RigidBody? body) => body != null && ReferenceEquals(body.Tag, s_retired);

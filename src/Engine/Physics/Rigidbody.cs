@@ -20,6 +20,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     private bool _useGravity = true;
     private bool _isKinematic;
     internal bool _detectCollisions = true;
+    internal bool _collidesWithOwnHierarchy = true;
     private RigidbodyConstraints _constraints;
     private float _maxAngularVelocity = 7f;
     private Vector3? _inertiaTensor;
@@ -166,6 +167,26 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             PhysicsWorld.Refilter(this);
         }
     }
+
+    /// <summary>
+    /// Whether the body's colliders touch other bodies under the same root transform. Off, the body passes through the
+    /// rest of its hierarchy (a figure's arm through its own side, a held blade through its holder) and still meets
+    /// everything else.
+    /// </summary>
+    public bool CollidesWithOwnHierarchy
+    {
+        get => _collidesWithOwnHierarchy;
+        set
+        {
+            if (_collidesWithOwnHierarchy == value) return;
+            _collidesWithOwnHierarchy = value;
+            if (!value) AnyPassesOwnHierarchy = true;
+            PhysicsWorld.Refilter(this);
+        }
+    }
+
+    /// <summary>Whether any body was ever set to pass through its own hierarchy, so re-parenting can change what the pair filter says.</summary>
+    internal static bool AnyPassesOwnHierarchy { get; private set; }
 
     /// <summary>Principal moments of inertia in the body's local axes; once set it is kept across mass changes.</summary>
     public Vector3 InertiaTensor

@@ -27,10 +27,16 @@ internal struct ShapeFilter
     public Rigidbody? Ignore2;
     public Rigidbody[]? IgnoreMore;
 
+    /// <summary>The root of the collider's hierarchy when it has a body (re-read after re-parenting); none for a static collider.</summary>
+    public Engine.Scene.Transform? Root;
+
+    /// <summary>The body passes through the rest of its hierarchy.</summary>
+    public bool PassesOwnHierarchy;
+
     public static ShapeFilter Of(Collider c)
     {
         var body = c._attached;
-        var filter = new ShapeFilter { Body = body, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && (body == null || body._detectCollisions), QueryOnly = c._queryOnly };
+        var filter = new ShapeFilter { Body = body, Root = body != null ? c.Transform.Root : null, PassesOwnHierarchy = body is { _collidesWithOwnHierarchy: false }, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && (body == null || body._detectCollisions), QueryOnly = c._queryOnly };
         var ignored = body?._noCollide;
         if (ignored == null) return filter;
         int n = ignored.Count;
@@ -59,15 +65,19 @@ internal struct ShapeFilter
 
     /// <summary>Whether two filters decide every pair alike (the extra joined bodies compare by their array).</summary>
     public static bool Same(in ShapeFilter a, in ShapeFilter b) =>
-        a.Body == b.Body && a.Layer == b.Layer && a.Solid == b.Solid && a.QueryOnly == b.QueryOnly
+        a.Body == b.Body && a.Root == b.Root && a.PassesOwnHierarchy == b.PassesOwnHierarchy && a.Layer == b.Layer && a.Solid == b.Solid && a.QueryOnly == b.QueryOnly
         && a.Ignore0 == b.Ignore0 && a.Ignore1 == b.Ignore1 && a.Ignore2 == b.Ignore2 && a.IgnoreMore == b.IgnoreMore;
 
-    /// <summary>Whether two shapes may touch: both solid, on layers that meet, not of one body nor of bodies joined without collision.</summary>
+    /// <summary>
+    /// Whether two shapes may touch: both solid, on layers that meet, not of one body nor of bodies joined without
+    /// collision, nor of one hierarchy where either body passes through its own.
+    /// </summary>
     public static bool Allows(in ShapeFilter a, in ShapeFilter b)
     {
         if (!a.Solid || !b.Solid || !PhysicsLayers.Collides(a.Layer, b.Layer)) return false;
         var other = b.Body;
         if (a.Body == null || other == null) return true;
+        if ((a.PassesOwnHierarchy || b.PassesOwnHierarchy) && a.Root == b.Root) return false;
         if (a.Body == other || a.Ignore0 == other || a.Ignore1 == other || a.Ignore2 == other) return false;
         var more = a.IgnoreMore;
         if (more == null) return true;

@@ -49,6 +49,8 @@ public sealed class BroadPhaseTests
     [InlineData("layer matrix")]
     [InlineData("joint without collision")]
     [InlineData("collision detection")]
+    [InlineData("one hierarchy")]
+    [InlineData("own hierarchy setting")]
     public void A_pair_refused_at_rest_touches_once_the_rule_that_refused_it_lifts(string rule)
     {
         var s = new PhysicsScene(gravity: false);
@@ -73,6 +75,11 @@ public sealed class BroadPhaseTests
             case "collision detection":
                 b.DetectCollisions = false;
                 break;
+            case "one hierarchy":
+            case "own hierarchy setting":
+                b.Transform.SetParent(a.Transform, true);
+                b.CollidesWithOwnHierarchy = false;
+                break;
         }
 
         s.Steps(10);
@@ -85,6 +92,8 @@ public sealed class BroadPhaseTests
             case "layer matrix": PhysicsLayers.IgnoreLayerCollision(0, 7, false); break;
             case "joint without collision": joint!.EnableCollision = true; break;
             case "collision detection": b.DetectCollisions = true; break;
+            case "one hierarchy": b.Transform.SetParent(null, true); break;
+            case "own hierarchy setting": b.CollidesWithOwnHierarchy = true; break;
         }
 
         s.Steps(20);

@@ -34,6 +34,16 @@ public sealed class ShapeFilterTests
         Assert.False(ShapeFilter.Allows(onThree, Other(free, layer: 4)), "layers that ignore each other");
         Assert.True(ShapeFilter.Allows(onThree, Other(free, layer: 3)), "the same layer");
         Assert.True(ShapeFilter.Allows(Other(null), Other(joined[4])), "a static collider against a joined body");
+
+        // Bodies under one root meet unless either passes through its own hierarchy; static colliders always meet.
+        var root = free.Transform;
+        var passing = solid with { Root = root, PassesOwnHierarchy = true };
+        var part = Other(free) with { Root = root };
+        Assert.False(ShapeFilter.Allows(passing, part), "one hierarchy, this side passing through it");
+        Assert.False(ShapeFilter.Allows(part, passing), "one hierarchy, the other side passing through it");
+        Assert.True(ShapeFilter.Allows(passing with { PassesOwnHierarchy = false }, part), "one hierarchy, neither passing");
+        Assert.True(ShapeFilter.Allows(passing, part with { Root = hub.Transform }), "another hierarchy");
+        Assert.True(ShapeFilter.Allows(passing, Other(null)), "a static collider");
     }
 
     [Fact]

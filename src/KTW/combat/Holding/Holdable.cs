@@ -61,6 +61,8 @@ public class Holdable : BatchedMonobehaviour
         left?.SceneObject.SetActive(false);
         col = GetComponentInChildren<Collider>();
         rig = GetComponent<Rigidbody>();
+        // A held item passes through its holder (and lying alone meets everything).
+        if (rig != null) rig.CollidesWithOwnHierarchy = false;
         pidData.rig = rig;
         defaultData = holdableData;
     }
