@@ -16,10 +16,11 @@ namespace ORV.KTW.Bench.Scenarios;
 /// Two armies in blocks facing each other on a test map, left to fight until one side has no unit that counts; prints
 /// per unit type what its units did. With --all-types: every unit type of the database against a line of the melee
 /// type and against every other type, over --seeds N. --serial runs the jobs and the batch lanes on the calling thread;
-/// --single-thread runs the physics solver and its lanes there too; --lane-guard counts the body handlers' touches
-/// outside their own hierarchy and logs the first.
+/// --single-thread runs the physics solver and its lanes there too; --physics-threads N steps the physics on N threads
+/// (the stepping one included) instead of the library's nine tenths of the processors; --lane-guard counts the body
+/// handlers' touches outside their own hierarchy and logs the first.
 /// </summary>
-[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --lane-guard --wav FILE --song CATEGORY/NAME --music-db DB --effects-db DB; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
+[Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --physics-threads N --lane-guard --wav FILE --song CATEGORY/NAME --music-db DB --effects-db DB; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
     + "A battle does not repeat bit for bit, not even with --single-thread: the physics library's steps differ from run to run within the first steps. "
     + "Compare runs by their outcomes (survivors, hits) over 15 or more seeds. "
     + "--window (--frames N) then shows the battle going on and prints window_fps, window_steps_per_frame, window_draw_ms, window_other_ms and window_bytes_per_frame (--present-at-once shows each frame as soon as it is drawn); "
@@ -47,6 +48,9 @@ public sealed class BattleScenario : IScenario
         string threads = singleThread ? "single" : args.Has("serial") ? "serial" : "spread";
         bool savedParallel = JobsUtility.Parallel;
         var savedGuard = LaneGuard.Mode;
+        int savedPhysicsThreads = PhysicsWorld.WorkerThreads;
+        if (args.Has("physics-threads")) PhysicsWorld.WorkerThreads = args.GetInt("physics-threads", savedPhysicsThreads);
+        int physicsThreads = PhysicsWorld.WorkerThreads;
         JobsUtility.Parallel = threads == "spread";
         if (args.Has("lane-guard")) LaneGuard.Mode = LaneGuardMode.Log;
         LaneGuard.ResetCount();
@@ -58,9 +62,11 @@ public sealed class BattleScenario : IScenario
         {
             JobsUtility.Parallel = savedParallel;
             LaneGuard.Mode = savedGuard;
+            PhysicsWorld.WorkerThreads = savedPhysicsThreads;
         }
 
         figures.Set("threads", threads);
+        figures.Set("physics_threads", physicsThreads);
         if (args.Has("lane-guard")) figures.Set("lane_violations", LaneGuard.Violations);
     }
 

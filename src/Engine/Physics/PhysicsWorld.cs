@@ -148,6 +148,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     public bool Multithreaded { get; set; } = true;
 
     /// <summary>
+    /// The threads that share a multithreaded step, the stepping one included (one pool for every world of the
+    /// process); by default nine tenths of the processors. Fewer hand work over faster and contend less for the
+    /// library's contact registration, more split each phase finer.
+    /// </summary>
+    public static int WorkerThreads
+    {
+        get => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
+        set => Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Clamp(value, 1, Environment.ProcessorCount));
+    }
+
+    /// <summary>
     /// Solves contacts and joints in a fixed order, so the same start gives the same motion on every run, on one
     /// thread or many. Off by default: the library's faster order may differ between runs even on one thread.
     /// </summary>
