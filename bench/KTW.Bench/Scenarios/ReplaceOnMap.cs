@@ -16,7 +16,9 @@ namespace ORV.KTW.Bench.Scenarios;
 /// The replace scenario on a real map through the sandbox mode and the game scene: both layouts are handed to the
 /// mode, a battle is entered and left, and the mode's placement entry re-places them through the brush; then
 /// --clicks N pointer presses near the edge go through the brush's screen rays (each joins the side it lands on);
-/// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight).
+/// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight);
+/// --rounds N leaves a battle for placement N times, the figures are the last re-place's (from the second round the
+/// battle's units go as the placement begins).
 /// Shows the field when asked.
 /// </summary>
 internal static class ReplaceOnMap
@@ -32,25 +34,45 @@ internal static class ReplaceOnMap
         var modes = host.AddComponent<GameModeService>();
         Services.ServiceManager.RegisterService(modes);
         var mode = modes.SetGameMode<SandboxGameMode>();
+
+        // So did its collector of what a battle spawned, which takes the battle's units away when the battle is left.
+        Services.ServiceManager.UnRegisterSerice<Pools.RuntimeGarbageCollector>();
+        var collector = host.AddComponent<Pools.RuntimeGarbageCollector>();
+        Services.ServiceManager.RegisterService(collector);
+        collector.OnAwake();
+        host.AddComponent<CollectorDriver>().Collector = collector;
         var brush = mode.Brush!;
         var edge = SceneSettings.Instance!.Edge;
         var red = Rows(type, units / 2, TeamSide.Red, edge);
         var blue = Rows(type, units - units / 2, TeamSide.Blue, edge);
         mode.TeamLayouts!.SetLayout(TeamSide.Red, red);
         mode.TeamLayouts.SetLayout(TeamSide.Blue, blue);
-        states.SetBattleState();
-        loop.RunFrame(BattleRun.STEP);
-        states.SetPlacementState();
         var times = new List<double>();
-        var watch = new Stopwatch();
-        int guard = 0;
-        do
+        var cpuTimes = new List<double>();
+        // Each round enters a battle for a moment and leaves it: the battle's units go and the layouts are placed again.
+        int rounds = Math.Max(1, args.GetInt("rounds", 1));
+        for (int round = 0; round < rounds; round++)
         {
-            watch.Restart();
-            loop.RunFrame(1f / 60f);
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            states.SetBattleState();
+            loop.RunFrame(BattleRun.STEP);
+            states.SetPlacementState();
+            times.Clear();
+            cpuTimes.Clear();
+            var watch = new Stopwatch();
+            int guard = 0;
+            do
+            {
+                double cpu = ThreadClock.Milliseconds();
+                watch.Restart();
+                loop.RunFrame(1f / 60f);
+                times.Add(watch.Elapsed.TotalMilliseconds);
+                cpuTimes.Add(ThreadClock.Milliseconds() - cpu);
+            }
+            while ((guard < 5 || brush.IsRunningPlacementRoutine || mode.EnterPlacementStateSequencer!.IsRunning) && guard++ < units * 4 + 600);
+
+            // Standing long enough for the last placed to come to rest.
+            for (int i = 0; i < 60; i++) loop.RunFrame(1f / 60f);
         }
-        while ((guard < 5 || brush.IsRunningPlacementRoutine || mode.EnterPlacementStateSequencer!.IsRunning) && guard++ < units * 4 + 600);
 
         int clicks = args.GetInt("clicks", 0);
         int placed = mode.TeamLayouts.GetLayout(TeamSide.Red).Count + mode.TeamLayouts.GetLayout(TeamSide.Blue).Count;
@@ -72,6 +94,18 @@ internal static class ReplaceOnMap
         figures.Set("max_frame_ms", Math.Round(times.Max(), 2));
         figures.Set("mean_frame_ms", Math.Round(times.Average(), 2));
         figures.Set("frames_over_16ms", times.Count(t => t > 16.0));
+        figures.Set("rounds", rounds);
+        var inScene = new List<Unit>();
+        foreach (var scene in loop.Scenes.LoadedScenes) scene.FindObjectsOfType(inScene, true);
+        figures.Set("units_in_scene", inScene.Count);
+        figures.Set("max_frame_cpu_ms", Math.Round(cpuTimes.Max(), 2));
+        figures.Set("first_frame_cpu_ms", Math.Round(cpuTimes[0], 2));
+        figures.Set("frames_over_16ms_cpu", cpuTimes.Count(t => t > 16.0));
+        if (args.Has("series"))
+        {
+            for (int i = 0; i < times.Count; i++) Console.WriteLine(FormattableString.Invariant($"frame {i}: {times[i]:0.00} ms, main thread {cpuTimes[i]:0.00} ms"));
+        }
+
         figures.Set("clicks", clicks);
         figures.Set("clicks_placed", mode.TeamLayouts.GetLayout(TeamSide.Red).Count + mode.TeamLayouts.GetLayout(TeamSide.Blue).Count - placed);
         figures.Set("registered", team.GetAllUnits().Count);
@@ -130,6 +164,13 @@ internal static class ReplaceOnMap
         figures.Set("battle_dead", units.Count - living.Count);
         figures.Set("battle_upright", living.Count(Upright));
         figures.Set("battle_moved_mean_m", Math.Round(living.Select(u => Flat((u.data?.mainRig?.Position ?? Vector3.Zero) - start[u])).DefaultIfEmpty(0f).Average(), 2));
+    }
+
+    private sealed class CollectorDriver : Component
+    {
+        public Pools.RuntimeGarbageCollector? Collector;
+
+        protected override void LateUpdate() => Collector?.OnLateUpdate();
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
