@@ -7,9 +7,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws many small objects of different meshes as a few calls: each object's vertices are moved into place (and
-/// coloured) on the CPU into vertex buffers kept from frame to frame, drawn with the plain shader and an identity model
-/// matrix. The software rasteriser's calling thread pays for every instance of an instanced draw as for a draw of its
-/// own, so a crowd of far bodies, a dozen vertices a part, costs far less merged.
+/// coloured) on the CPU into vertex buffers kept from frame to frame, drawn with the merged lit shader or the plain
+/// depth shader. The software rasteriser's calling thread pays for every instance of an instanced draw as for a draw
+/// of its own, so a crowd of far bodies, a dozen vertices a part, costs far less merged.
 /// </summary>
 internal sealed unsafe class MergedBatch : IDisposable
 {
@@ -65,7 +65,6 @@ internal sealed unsafe class MergedBatch : IDisposable
         {
             Rlgl.EnableShader(shader.Shader.Id);
             if (shader.Mvp >= 0) Rlgl.SetUniformMatrix(shader.Mvp, viewProjection);
-            if (shader.Model >= 0) Rlgl.SetUniformMatrix(shader.Model, Matrix4x4.Identity);
             if (shader.Texture0 >= 0)
             {
                 int slot = 0;

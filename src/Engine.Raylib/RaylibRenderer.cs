@@ -60,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MergedBatch _mergedLitUnshadowed = new();
     private readonly SurfaceShader _lit;
     private readonly SurfaceShader _litInstanced;
+    private readonly SurfaceShader _litMerged;
     private readonly SurfaceShader _depth;
     private readonly SurfaceShader _depthInstanced;
     private readonly Texture2D _whiteTexture;
@@ -88,6 +89,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _lit = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, false);
         _litInstanced = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, true);
+        _litMerged = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, false, ShaderSources.MERGED);
         _depth = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, false);
         _depthInstanced = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, true);
         if (!_lit.Valid || !_depth.Valid) Log.Error("The surface shaders did not compile; drawing falls back to flat colours.");
@@ -201,6 +203,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             SetFrameUniforms(_lit, world, sun, shadows, lightVP);
             if (InstancingActive) SetFrameUniforms(_litInstanced, world, sun, shadows, lightVP);
+            if (_litMerged.Valid) SetFrameUniforms(_litMerged, world, sun, shadows, lightVP);
             DrawBatches(_visible, false);
             Rlgl.ActiveTextureSlot(SHADOW_SLOT);
             Rlgl.DisableTexture();
@@ -249,6 +252,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _mergedLitUnshadowed.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
+        _litMerged.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _transparent.Dispose();
@@ -390,11 +394,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawMerged(MergedBatch batch, bool receiveShadows)
     {
         if (batch.Count == 0) return;
-        _lit.Set(_lit.ColDiffuse, Vector4.One);
-        _lit.Set(_lit.Unlit, 0);
-        _lit.Set(_lit.ReceiveShadows, receiveShadows ? 1 : 0);
-        _lit.Set(_lit.Emission, Vector3.Zero);
-        MeshDrawCalls += batch.Draw(_lit, _viewProjection, _whiteTexture.Id);
+        _litMerged.Set(_litMerged.ColDiffuse, Vector4.One);
+        _litMerged.Set(_litMerged.Unlit, 0);
+        _litMerged.Set(_litMerged.ReceiveShadows, receiveShadows ? 1 : 0);
+        _litMerged.Set(_litMerged.Emission, Vector3.Zero);
+        MeshDrawCalls += batch.Draw(_litMerged, _viewProjection, _whiteTexture.Id);
     }
 
     /// <summary>
@@ -405,7 +409,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (!InstancingActive) return null;
         if (depthOnly) return _depth.Valid ? _eyeDepthPass ? _mergedEyeDepth : _mergedShadow : null;
-        if (!_lit.Valid || _lit.Model < 0) return null;
+        if (!_litMerged.Valid) return null;
         var material = first.Material;
         if (material.IsUnlit || material.Emission.R + material.Emission.G + material.Emission.B > 0f || TextureOf(material) != null) return null;
         return first.ReceiveShadows ? _mergedLit : _mergedLitUnshadowed;

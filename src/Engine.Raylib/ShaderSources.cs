@@ -9,6 +9,9 @@ public static class ShaderSources
     public const string VERSION = "#version 330\n";
     public const string INSTANCED = "#define INSTANCED\n";
 
+    /// <summary>For merged objects, whose vertices are already in the world: no model matrix to apply.</summary>
+    public const string MERGED = "#define MERGED\n";
+
     /// <summary>First of the four attribute locations of the per-instance model matrix, clear of the mesh's own attributes.</summary>
     public const int INSTANCE_LOCATION = 10;
 
@@ -53,6 +56,12 @@ public static class ShaderSources
         """ + "\n" + INSTANCE_FUNCTIONS + "\n" + """
         void main()
         {
+        #if defined(MERGED)
+            vec4 world = vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+        #else
         #ifdef INSTANCED
             mat4 model = InstanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
@@ -64,9 +73,10 @@ public static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragColor = vertexColor;
         #endif
-            fragPosition = world.xyz;
             // Scales are uniform or close to it, so the model's upper 3x3 turns normals well enough once renormalised.
             fragNormal = mat3(model) * vertexNormal;
+        #endif
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragShadowPos = lightVP * world;
         }

@@ -7,9 +7,9 @@ namespace Engine.Raylib;
 /// <summary>A compiled surface or depth shader with the uniform locations the renderer sets.</summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
-    public SurfaceShader(string vertex, string fragment, bool instanced)
+    public SurfaceShader(string vertex, string fragment, bool instanced, string extraDefines = "")
     {
-        string defines = ShaderSources.VERSION + (instanced ? ShaderSources.INSTANCED : "");
+        string defines = ShaderSources.VERSION + (instanced ? ShaderSources.INSTANCED : "") + extraDefines;
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
         Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         // A shader that failed to build may come back with no program and no locations, which the draw calls read.
@@ -27,7 +27,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
         ShadowMap = Loc("shadowMap");
         ShadowTexel = Loc("shadowTexel");
         Mvp = Loc("mvp");
-        Model = Loc("matModel");
         ColDiffuse = Loc("colDiffuse");
         Texture0 = Loc("texture0");
     }
@@ -60,8 +59,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public int ShadowTexel { get; }
 
     public int Mvp { get; }
-
-    public int Model { get; }
 
     public int ColDiffuse { get; }
 
