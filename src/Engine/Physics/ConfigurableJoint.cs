@@ -367,7 +367,7 @@ public class ConfigurableJoint : Behaviour
     {
         if (!IsBuilt) return;
         var w = _world;
-        if (w != null && !w.World.IsDisposed)
+        if (w != null && !w.World.IsDisposed && !LeavingTogether(_builtBody, _builtConnected))
         {
             // Out of the library at the next build: taken down with its bodies, they go with those.
             if (_ball != null) w.RetireConstraint(_ball);
@@ -401,6 +401,13 @@ public class ConfigurableJoint : Behaviour
             UpdateBreakable();
         }
     }
+
+    /// <summary>
+    /// Both bodies switched off in one go (a unit leaving whole): each is retired before the next step, and the
+    /// library takes their constraints out with them, so none needs a retirement of its own.
+    /// </summary>
+    private static bool LeavingTogether(Rigidbody? body, Rigidbody? connected) =>
+        body != null && connected != null && !body.SceneObject.IsLive && !connected.SceneObject.IsLive;
 
     internal void CheckBreak(float dt)
     {

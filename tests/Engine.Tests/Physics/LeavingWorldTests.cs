@@ -159,6 +159,33 @@ public sealed class LeavingWorldTests
         Assert.NotNull(stays);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_unit_taken_off_whole_leaves_no_constraint_in_the_library_nor_one_tying_it_to_a_neighbour(bool tiedToNeighbour)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var (_, links) = Chain(s, 3);
+        s.Steps(2);
+        int staying = ConstraintCount(s);
+        var (gone, goneLinks) = Chain(s, 0);
+        if (tiedToNeighbour)
+        {
+            var tie = goneLinks[2].SceneObject.AddComponent<ConfigurableJoint>();
+            tie.ConnectedBody = links[2];
+        }
+
+        s.Steps(2);
+        Assert.True(ConstraintCount(s) > staying);
+        gone.SetActive(false);
+        s.Steps(4);
+        Assert.Equal(0, s.World.RetiredCount);
+        Assert.Equal(staying, ConstraintCount(s));
+    }
+
+    private static int ConstraintCount(PhysicsScene s) => s.World.World.RawData.Constraints.Length + s.World.World.RawData.SmallConstraints.Length;
+
     [Fact]
     public void Many_taken_off_at_once_leave_the_library_a_batch_a_step()
     {
