@@ -42,6 +42,7 @@ public sealed class MapContentTests : MapsFixture
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     public void A_later_chapter_holds_35_levels_with_a_growing_army_and_more_unit_types_than_the_chapter_before(int number)
     {
         var chapter = CheckChapter(number);
