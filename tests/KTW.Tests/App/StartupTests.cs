@@ -1,5 +1,6 @@
 using Engine.App;
 using Engine.Diagnostics;
+using Engine.Physics;
 using Engine.Storage;
 using KTW.Tests.Core;
 using ORV.KTW;
@@ -16,6 +17,7 @@ using ORV.KTW.Save;
 using ORV.KTW.SceneFlow;
 using ORV.KTW.Services;
 using ORV.KTW.Settings;
+using ORV.KTW.Units;
 
 namespace KTW.Tests.App;
 
@@ -62,6 +64,16 @@ public sealed class StartupTests : CoreFixture
         AssertInOrder(lines, log.Messages);
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void The_game_keeps_the_dead_from_tripping_the_living_from_start_up()
+    {
+        PhysicsLayers.ResetAll();
+        GameBoot.Start(Loop);
+
+        Assert.True(PhysicsLayers.GetIgnoreLayerCollision(BodyLayers.UNIT, BodyLayers.DEAD_BODY));
+        Assert.False(PhysicsLayers.GetIgnoreLayerCollision(BodyLayers.DEAD_BODY, 0));
     }
 
     [Fact]

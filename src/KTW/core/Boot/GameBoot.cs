@@ -35,6 +35,8 @@ public static class GameBoot
 
     public static void Configure(PlayerLoop loop)
     {
+        // The project's physics settings: the game's own scenes, not only its benches, keep the dead from tripping the living.
+        Units.BodyLayers.ConfigureCollisionMatrix();
         GameDataTypes.RegisterAll();
         GameEventTargets.RegisterAll();
         ServiceTemplates.RegisterAll(loop.Templates);
