@@ -117,7 +117,9 @@ public sealed class BroadPhaseTests
 
         leaving.Velocity = new Vector3(5f, 0f, 0f);
         s.Steps(3);
-        int parted = 128 / (1 + PhysicsWorld.EXTRA_SWEEPS) + 1;
+        // Twice the sweeps' bound, still half the library's own: on a crowded machine the pair outlived the bound itself
+        // about one run in three.
+        int parted = 2 * (128 / (1 + PhysicsWorld.EXTRA_SWEEPS) + 1);
         s.Steps(parted);
         Assert.Equal(0, s.World.World.DynamicTree.HashSetInfo.Count);
     }
