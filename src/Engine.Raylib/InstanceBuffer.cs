@@ -18,15 +18,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     {
         int count = transforms.Length;
         if (count == 0) return;
-        Rlgl.EnableShader(shader.Shader.Id);
-        if (shader.Mvp >= 0) Rlgl.SetUniformMatrix(shader.Mvp, viewProjection);
-        if (shader.Texture0 >= 0)
-        {
-            int slot = 0;
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(texture);
-            Rlgl.SetUniform(shader.Texture0, &slot, (int)ShaderUniformDataType.Int, 1);
-        }
+        shader.Enable(viewProjection, texture);
 
         fixed (Matrix4x4* data = transforms)
         {

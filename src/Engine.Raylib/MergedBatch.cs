@@ -63,15 +63,7 @@ internal sealed unsafe class MergedBatch : IDisposable
         int calls = 0;
         if (Count > 0)
         {
-            Rlgl.EnableShader(shader.Shader.Id);
-            if (shader.Mvp >= 0) Rlgl.SetUniformMatrix(shader.Mvp, viewProjection);
-            if (shader.Texture0 >= 0)
-            {
-                int slot = 0;
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(texture);
-                Rlgl.SetUniform(shader.Texture0, &slot, (int)ShaderUniformDataType.Int, 1);
-            }
+            shader.Enable(viewProjection, texture);
 
             for (int k = 0; k <= _current && k < _chunks.Count; k++)
             {

@@ -64,6 +64,18 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
     public int Texture0 { get; }
 
+    /// <summary>Makes this the shader of the next raw draw calls, with its view-projection and base texture bound.</summary>
+    public void Enable(in Matrix4x4 viewProjection, uint texture)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        if (Mvp >= 0) Rlgl.SetUniformMatrix(Mvp, viewProjection);
+        if (Texture0 < 0) return;
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(Texture0, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
     public void Set(int loc, int value)
     {
         if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
