@@ -11,16 +11,16 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign played from a fresh save through the real services, each level with the army the checker found
 /// (read from its printed verdicts), a lost battle retried with the next seed as a player would. The checker's army
 /// is its cheapest that won two of three seeds, and no battle repeats itself exactly, so it can lose three in a row;
-/// after three losses the player brings a tenth more units each try, within the level's budget. The first level is
+/// after three losses the player brings dearer armies, within the level's budget (<see cref="Plan"/>). The first level is
 /// then won once more, a repeat. At the end the save file's completed levels, coins, wins and highest chapter are set
 /// beside what the rules give.
 /// </summary>
-public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, float seconds)
+public sealed partial class LevelPlayThrough(string verdictsFile, string? trialsFiles, int chapters, float seconds)
 {
     private const int TRIES = 3;
 
-    /// <summary>Tries after the first three, each with a tenth more units than the one before.</summary>
-    private const int GROWN_TRIES = 4;
+    /// <summary>Tries after the first three, each with a dearer army than the one before.</summary>
+    private const int MORE_TRIES = 5;
 
     private readonly HashSet<(DatabaseID Chapter, DatabaseID Level)> _won = [];
     private int _battles, _firstWins, _repeatWins, _grownWins;
@@ -74,28 +74,18 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
     {
         var chapter = LevelRun.Chapters[c]!;
         var asset = chapter.m_levelsInCampaign[l]!;
-        // A level the checker did not win is tried with the dearest allowed type, as many as the budget buys.
-        var army = Army(c + 1, l + 1) ?? (asset.AllowedUnits.Where(u => u != null).OrderByDescending(u => u!.UnitCost).First()!.Entity.Name,
-            Math.Min(LevelSearch.MAX_UNITS, asset.m_budget / Math.Max(1, (int)asset.AllowedUnits.Where(u => u != null).Max(u => u!.UnitCost))));
-        var type = GameAssetsDatabase.GetInstance().Units.FirstOrDefault(u => u?.Entity.Name == army.Type) ?? throw new InvalidOperationException($"No unit type named {army.Type}.");
         var key = (chapter.Entity.GUID, asset.Entity.GUID);
         bool repeat = _won.Contains(key);
-        int count = army.Count;
-        for (int attempt = 1; attempt <= TRIES + GROWN_TRIES; attempt++)
+        int attempt = 0;
+        foreach (var (type, count) in Plan(c, l, asset))
         {
+            attempt++;
             run.Load(c, l);
-            if (attempt > TRIES)
-            {
-                int cap = Math.Min(LevelSearch.MAX_UNITS, run.Mode.BattleBudget!.GetBudget(TeamSide.Red) / Math.Max(1, (int)type.UnitCost));
-                if (count >= cap) break;
-                count = Math.Min(cap, count + Math.Max(1, count / 10));
-            }
-
             Engine.Maths.RandomSource.Shared.InitState(attempt);
             int placed = LevelSearch.Place(run, type, count, out _);
             _battles++;
             bool won = run.Fight(seconds, out float battle, out _) == TeamSide.Red;
-            Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2} try {attempt}: {army.Type}:{placed} {(won ? "won" : "lost")} after {battle:0.0} s, coins {run.Coins}{(repeat ? " (repeat)" : "")}"));
+            Console.WriteLine(FormattableString.Invariant($"chapter {c + 1} level {l + 1,2} try {attempt}: {type.Entity.Name}:{placed} {(won ? "won" : "lost")} after {battle:0.0} s, coins {run.Coins}{(repeat ? " (repeat)" : "")}"));
             if (!won) continue;
             if (repeat) _repeatWins++;
             else _firstWins++;
@@ -105,6 +95,46 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The armies a level is tried with, in order: the checker's army three times; then, as a player would bring
+    /// more, the dearer armies that won one of the checker's battles (from its trial logs), cheapest first; then the
+    /// checker's type a tenth more each time, up to the budget. A level the checker did not win starts from the
+    /// dearest allowed type, as many as the budget buys.
+    /// </summary>
+    private IEnumerable<(UnitData Type, int Count)> Plan(int c, int l, CampaignChapterLevelAsset asset)
+    {
+        var units = GameAssetsDatabase.GetInstance().Units;
+        UnitData Type(string name) => units.FirstOrDefault(u => u?.Entity.Name == name) ?? throw new InvalidOperationException($"No unit type named {name}.");
+        int Cap(UnitData t) => Math.Min(LevelSearch.MAX_UNITS, asset.m_budget / Math.Max(1, (int)t.UnitCost));
+        var found = Army(c + 1, l + 1);
+        var dearest = asset.AllowedUnits.Where(u => u != null).OrderByDescending(u => u!.UnitCost).First()!;
+        var type = found is { } f ? Type(f.Type) : dearest;
+        int count = found?.Count ?? Cap(dearest);
+        int cost = count * (int)type.UnitCost;
+        var plan = Enumerable.Repeat((type, count), TRIES).ToList();
+        plan.AddRange(TrialWinners(c + 1, l + 1).Select(w => (Type: Type(w.Type), w.Count))
+            .Where(w => w.Count * (int)w.Type.UnitCost > cost && w.Count * (int)w.Type.UnitCost <= asset.m_budget)
+            .OrderBy(w => w.Count * (int)w.Type.UnitCost));
+        for (int n = count; n < Cap(type);)
+        {
+            n = Math.Min(Cap(type), n + Math.Max(1, n / 10));
+            plan.Add((type, n));
+        }
+
+        return plan.Take(TRIES + MORE_TRIES);
+    }
+
+    /// <summary>The distinct armies that won a battle of the level in the checker's trial logs.</summary>
+    private IEnumerable<(string Type, int Count)> TrialWinners(int chapter, int level)
+    {
+        if (trialsFiles == null) return [];
+        return trialsFiles.Split(',').Where(File.Exists).SelectMany(File.ReadLines)
+            .Select(line => TrialPattern().Match(line))
+            .Where(m => m.Success && Int(m.Groups[1].Value) == chapter && Int(m.Groups[2].Value) == level)
+            .Select(m => (m.Groups[3].Value, Int(m.Groups[4].Value)))
+            .Distinct();
     }
 
     /// <summary>
@@ -135,6 +165,9 @@ public sealed partial class LevelPlayThrough(string verdictsFile, int chapters, 
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^chapter (\d+) level +(\d+): trial (.+):(\d+) seed \d+: .*winner Red ")]
+    private static partial Regex TrialPattern();
 
     [GeneratedRegex(@"^chapter (\d+) level +(\d+): budget +\d+, (?:won by (.+):(\d+) for |NOT WON)")]
     private static partial Regex VerdictPattern();

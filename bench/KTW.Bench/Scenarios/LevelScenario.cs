@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S]: that army placed as the checker places it, fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N: a fresh save played through the first N chapters with the armies of level --all's printed verdicts)")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S]: that army placed as the checker places it, fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N [--trials-from TRIALS]: a fresh save played through the first N chapters with the armies of level --all's printed verdicts, and after three losses the dearer armies that won in its trial logs)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -22,7 +22,7 @@ public sealed class LevelScenario : IScenario
 
         if (args.Get("play") is { } verdicts)
         {
-            new LevelPlayThrough(verdicts, args.GetInt("chapters", 2), seconds).Run(figures);
+            new LevelPlayThrough(verdicts, args.Get("trials-from"), args.GetInt("chapters", 2), seconds).Run(figures);
             return;
         }
 
