@@ -184,10 +184,24 @@ public sealed class LevelScenario : IScenario
             var winner = run.Fight(seconds, out float battle, out _);
             if (winner == TeamSide.Red) wins++;
             Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
+            if (winner == null) PrintStanding(run);
         }
 
         figures.Set("tries", tries);
         figures.Set("wins", wins);
+    }
+
+    /// <summary>Who still counts for each side when a battle ran out of time, and where they stand.</summary>
+    private static void PrintStanding(LevelRun run)
+    {
+        foreach (var side in new[] { TeamSide.Red, TeamSide.Blue })
+        {
+            foreach (var unit in run.Team.GetWinConditionTeamUnits(side) ?? [])
+            {
+                var at = unit.Hip?.Position ?? unit.Transform.Position;
+                Console.WriteLine(FormattableString.Invariant($"  {side} {unit.unitData?.Entity.Name ?? unit.SceneObject.Name} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), dead {unit.dead}"));
+            }
+        }
     }
 
     private static void Report(LevelRun run, float seconds, Figures figures, int placed, int refused)
