@@ -588,21 +588,43 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
     }
 
     /// <summary>
-    /// After any re-parenting, once some body passes through its own hierarchy: the bodies' colliders whose root
-    /// changed refresh their filters (and list their pairs again), so a part joins or leaves its new hierarchy's refusals.
+    /// Once some body passes through its own hierarchy: the body colliders under a re-parented transform are queued
+    /// with their world, which refreshes their filters at its next sync, so a part joins or leaves its new hierarchy's
+    /// refusals. Only the moved subtree is visited; a collider elsewhere keeps its root.
     /// </summary>
-    private void RefreshRoots()
+    internal static void QueueRootRefresh(Transform moved)
     {
-        int changes = Transform.ParentChanges;
-        if (changes == _rootsParentChanges || !Rigidbody.AnyPassesOwnHierarchy) return;
-        _rootsParentChanges = changes;
-        foreach (var rb in _bodies)
+        lock (s_rootScratch)
         {
-            foreach (var c in rb._colliders) c.RefreshRoot();
+            s_rootScratch.Clear();
+            moved.SceneObject.GetComponentsInChildren(s_rootScratch, includeInactive: true);
+            foreach (var c in s_rootScratch)
+            {
+                var world = c._attached?._world;
+                if (world == null) continue;
+                lock (world._rootRefresh) world._rootRefresh.Add(c);
+            }
+
+            s_rootScratch.Clear();
         }
     }
 
-    private int _rootsParentChanges = -1;
+    private static readonly List<Collider> s_rootScratch = [];
+    private readonly List<Collider> _rootRefresh = [];
+
+    private void RefreshRoots()
+    {
+        lock (_rootRefresh)
+        {
+            if (_rootRefresh.Count == 0) return;
+            foreach (var c in _rootRefresh)
+            {
+                if (c.IsAlive && c._attached?._world == this) c.RefreshRoot();
+            }
+
+            _rootRefresh.Clear();
+        }
+    }
 
     /// <summary>Whether the library body was taken out of the simulation and waits to leave the library.</summary>
     internal static bool IsRetired(RigidBody? body) => body != null && ReferenceEquals(body.Tag, s_retired);

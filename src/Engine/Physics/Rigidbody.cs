@@ -180,7 +180,12 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         {
             if (_collidesWithOwnHierarchy == value) return;
             _collidesWithOwnHierarchy = value;
-            if (!value) AnyPassesOwnHierarchy = true;
+            if (!value && !AnyPassesOwnHierarchy)
+            {
+                AnyPassesOwnHierarchy = true;
+                Transform.Reparented += PhysicsWorld.QueueRootRefresh;
+            }
+
             PhysicsWorld.Refilter(this);
         }
     }

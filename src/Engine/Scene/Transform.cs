@@ -63,6 +63,9 @@ public sealed class Transform
     /// <summary>Bumped by every re-parent anywhere, so a cache of which hierarchy a transform is in knows when to look again.</summary>
     internal static int ParentChanges => Volatile.Read(ref s_parentChanges);
 
+    /// <summary>Told of each transform just re-parented, for a cache that holds the hierarchy its subtree is in.</summary>
+    internal static Action<Transform>? Reparented;
+
     public Transform Root
     {
         get
@@ -264,6 +267,7 @@ public sealed class Transform
         parent?._children.Add(this);
         _writes = version - (parent?.Version ?? 0);
         SceneObject.OnParentChanged(oldParent, wasLive);
+        Reparented?.Invoke(this);
 
         if (worldPositionStays)
         {
