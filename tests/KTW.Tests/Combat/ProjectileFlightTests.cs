@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Combat;
+using ORV.KTW.Placement;
 using ORV.KTW.Units;
 
 namespace KTW.Tests.Combat;
@@ -57,6 +58,21 @@ public class ProjectileFlightTests : RangedFixture
         Assert.True(hit.done);
         Assert.InRange(obj.Transform.Position.Z, 10f - thickness, 10f + thickness);
         Assert.Same(wall.Transform, obj.GetComponent<ProjectileStick>()!.target);
+    }
+
+    [Theory]
+    [InlineData(PlacementRules.UNIT_BOX_LAYER, false)]
+    [InlineData(PlacementRules.RAYCAST_CUBE_LAYER, false)]
+    [InlineData(0, true)]
+    public void A_flight_passes_the_placement_boxes_but_not_a_wall(int layer, bool struck)
+    {
+        // The pointer's check box outlasts placement, query-only, where the last unit was put: an arrow must not stick in it.
+        var box = Wall(10f, 1f);
+        box.SceneObject.Layer = layer;
+        box.QueryOnly = layer != 0;
+        var obj = Launch(Arrow(60f), new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+        Frames(20);
+        Assert.Equal(struck, obj.GetComponent<ProjectileHit>()!.done);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using ORV.KTW.Placement;
 using ORV.KTW.Pools;
 
 namespace ORV.KTW.Combat;
@@ -9,12 +10,19 @@ namespace ORV.KTW.Combat;
 /// <summary>Turns each frame's movement of a projectile into one ray; what it strikes is handed to the projectile's hit.</summary>
 public class RaycastTrail : Behaviour, IPoolable
 {
+    /// <summary>
+    /// What a flight strikes: every layer a ray finds but the placement boxes, which only placement queries use and
+    /// one of which (the pointer's check box) stays in the scene through the battle, invisible, where the last unit
+    /// was placed.
+    /// </summary>
+    public const int FLIGHT_MASK = Physics.DefaultRaycastLayers & ~(1 << PlacementRules.UNIT_BOX_LAYER) & ~(1 << PlacementRules.RAYCAST_CUBE_LAYER);
+
     public Vector3 deltaPos;
     public Vector3 lastPos;
     public RaycastHit hit;
     public Ray ray;
     public ProjectileHit? projectileHit;
-    public int mask = Physics.DefaultRaycastLayers;
+    public int mask = FLIGHT_MASK;
     public int ignoredFrames;
 
     private int m_startIgnoredFrames;
