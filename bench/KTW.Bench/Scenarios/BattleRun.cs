@@ -249,13 +249,14 @@ public sealed class BattleRun
     }
 
     /// <summary>
-    /// A block of rows ten wide, 1.6 m apart, its front 10 m from the middle, facing the other side; the types with
-    /// the shortest reach stand in front, as a player places them (melee kept behind archers never gets out).
+    /// A block of rows ten wide (wider for armies of over <see cref="MAX_ROWS"/> rows), 1.6 m apart, its front 10 m
+    /// from the middle, facing the other side; the types with the shortest reach stand in front, as a player places
+    /// them (melee kept behind archers never gets out).
     /// </summary>
     private void Spawn(BattleArmy army, TeamSide side, float sign)
     {
         int index = 0;
-        int width = Math.Min(10, Math.Max(1, army.Count));
+        int width = Math.Max(Math.Min(10, Math.Max(1, army.Count)), (army.Count + MAX_ROWS - 1) / MAX_ROWS);
         var rotation = QuaternionMath.Euler(0f, side == TeamSide.Red ? 0f : 180f, 0f);
         var groups = army.Groups.Select(g => (g.Type, g.Count, Type: AttackHarness.LoadType(g.Type)))
             .OrderBy(g => Reach(g.Type)).ToList();
@@ -273,6 +274,12 @@ public sealed class BattleRun
             }
         }
     }
+
+    /// <summary>
+    /// The deepest block: its last row stands 48.4 m from the middle, on the smallest maps (120 m) too. Fifty rows of
+    /// ten reached 88 m, off the 160 m meadow: the last six rows fell off the ground and died unshot.
+    /// </summary>
+    private const int MAX_ROWS = 25;
 
     private static float Reach(UnitData type)
     {
