@@ -18,7 +18,7 @@ namespace Engine.Physics;
 /// body, collider or joint of the loop (or by <see cref="Get"/>). Steps with the loop's fixed step, writes body poses to
 /// their transforms after each step and delivers contacts and joint breaks.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private static readonly ConditionalWeakTable<PlayerLoop, PhysicsWorld> s_worlds = [];
 
@@ -108,7 +108,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
             SolverIterations = (8, 4),
             AllowDeactivation = true,
         };
-        World.BroadPhaseFilter = this;
+        // No broad-phase filter: the tree's own pairing test refuses all it would, and the library asks the tree's
+        // test first for every pair it checks (each listed pair of each step, each swept shape's hits).
         _pairFilter = (a, b) => _unfiltered || TreeFilter(a, b);
         World.DynamicTree.Filter = _pairFilter;
         _layersVersion = PhysicsLayers.Version;
@@ -813,15 +814,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposa
 
             _relist.Clear();
         }
-    }
-
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        // Called for every overlapping pair each step, from worker threads: only reads.
-        ref var a = ref ShapeFilter.On(proxyA);
-        ref var b = ref ShapeFilter.On(proxyB);
-        if (Unsafe.IsNullRef(ref a) || Unsafe.IsNullRef(ref b)) return true;
-        return ShapeFilter.Allows(in a, in b);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShapeId[shapeId];
