@@ -30,8 +30,13 @@ public class SettingsInstance
     private IPlayerPrefs? m_PlayerPrefs;
     private SettingsProfileService? m_SettingsProfileManager;
     private bool m_reportedBadStoredValue;
+    private SettingListeners<int>? m_valueListeners;
 
-    public event Action<int>? OnValueChanged;
+    public event Action<int>? OnValueChanged
+    {
+        add => (m_valueListeners ??= new()).Add(value);
+        remove => m_valueListeners?.Remove(value);
+    }
 
     public event Action<float>? OnSliderValueChanged;
 
@@ -51,7 +56,7 @@ public class SettingsInstance
     public SettingsInstance CloneInstance()
     {
         var copy = (SettingsInstance)MemberwiseClone();
-        copy.OnValueChanged = null;
+        copy.m_valueListeners = null;
         copy.OnSliderValueChanged = null;
         copy.m_PlayerPrefs = null;
         copy.m_SettingsProfileManager = null;
@@ -104,7 +109,7 @@ public class SettingsInstance
         if (settingsType == SettingsType.Options)
         {
             currentValue = entry.value;
-            if (raiseEvents) OnValueChanged?.Invoke(currentValue);
+            if (raiseEvents) m_valueListeners?.Invoke(currentValue);
         }
         else
         {
@@ -127,7 +132,7 @@ public class SettingsInstance
         else
         {
             m_PlayerPrefs?.WriteInt(m_settingsKey, currentValue);
-            OnValueChanged?.Invoke(currentValue);
+            m_valueListeners?.Invoke(currentValue);
         }
 
         m_PlayerPrefs?.Persist();
