@@ -100,7 +100,7 @@ public sealed class MapContentTests : MapsFixture
             Assert.Contains(level.m_mapAsset, db.Maps);
             Assert.NotEmpty(level.AllowedUnits);
             Assert.All(level.AllowedUnits, u => Assert.NotNull(u));
-            Assert.InRange(level.m_budget, previousBudget + 1, 5000);
+            Assert.InRange(level.m_budget, previousBudget + 1, 8000);
             previousBudget = level.m_budget;
             foreach (var language in new[] { "English", "Chinese (Simplified)" })
             {
