@@ -54,9 +54,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // The body indices of each write lane (one lane per hierarchy hash, so no two threads touch one transform tree),
     // lane after lane and ascending within one: lane k holds _laneOrder[_laneStart[k].._laneStart[k + 1]]. Built again
-    // when a body comes or goes or anything is re-parented.
+    // when a body comes or goes, anything is re-parented or the thread count changes.
     private int[] _laneOrder = [];
-    private readonly int[] _laneStart = new int[WRITE_LANES + 1];
+    private readonly int[] _laneStart = new int[MAX_WRITE_LANES + 1];
+    private int _lanes = MIN_WRITE_LANES;
     private bool _lanesDirty = true;
     private int _lanesParentChanges;
     private readonly List<Collider> _listening = [];
@@ -73,11 +74,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // The queued bodies of each pre-step chunk that must go on the stepping thread, in queue order.
     private List<Rigidbody>[] _preStepRest = [];
-    private const int WRITE_LANES = 8;
+    // Twice as many lanes as threads share a pass, so the last lanes to finish are short: eight lanes on five threads
+    // left three idle through the second round.
+    private const int MIN_WRITE_LANES = 8;
+    private const int MAX_WRITE_LANES = 64;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
     private readonly InterpolationLanes _interpolation;
-    private readonly PreStepLanes _preStep;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _preStepBatch;
     private BodyState[] _states = new BodyState[64];
     private readonly List<Rigidbody> _badBodies = [];
 
@@ -115,7 +119,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _layersVersion = PhysicsLayers.Version;
         _laneBatch = LaneBatch;
         _interpolation = new InterpolationLanes(this);
-        _preStep = new PreStepLanes(this);
+        _preStepBatch = PreStepBatch;
+        World.PreStep += BeforeLibraryStep;
         World.PostStep += AfterLibraryStep;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
@@ -298,30 +303,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         t = Lap(ms, PhysicsStepProfile.SYNC, t);
         LastStepDeltaTime = deltaTime;
         foreach (var cf in _constantForces) cf.Apply();
-        if (Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES)
-        {
-            // Bodies whose queue touches only themselves go first, in chunks of the queue (a body is queued once);
-            // each chunk keeps the others, which then go in queue order, chunk after chunk.
-            int chunks = (_pendingBodies.Count + PRE_STEP_CHUNK - 1) / PRE_STEP_CHUNK;
-            if (_preStepRest.Length < chunks) _preStepRest = [.. _preStepRest, .. Enumerable.Range(0, chunks - _preStepRest.Length).Select(_ => new List<Rigidbody>())];
-            _preStep.Dt = deltaTime;
-            Engine.Entities.JobWorkerPool.Shared.Run(_preStep, _pendingBodies.Count, PRE_STEP_CHUNK);
-            for (int c = 0; c < chunks; c++)
-            {
-                var rest = _preStepRest[c];
-                for (int i = 0; i < rest.Count; i++) PreStepInOrder(rest[i], deltaTime);
-                rest.Clear();
-            }
-        }
-        else
+
+        // Before the queued forces, not after: it sets only the friction of contacts, they only the bodies' motion.
+        ApplyLowFriction();
+        t = Lap(ms, PhysicsStepProfile.SYNC, t);
+        _preStepDelta = deltaTime;
+        _preStepInLibrary = Multithreaded && _pendingBodies.Count >= PARALLEL_BODIES;
+        if (!_preStepInLibrary)
         {
             for (int i = 0; i < _pendingBodies.Count; i++) PreStepInOrder(_pendingBodies[i]!, deltaTime);
+            _pendingBodies.Clear();
+            Lap(ms, PhysicsStepProfile.PRE_STEP, t);
         }
 
-        _pendingBodies.Clear();
-        t = Lap(ms, PhysicsStepProfile.PRE_STEP, t);
-        ApplyLowFriction();
-        Lap(ms, PhysicsStepProfile.SYNC, t);
         _postDelta = deltaTime;
         World.Step(deltaTime, Multithreaded);
 
@@ -372,6 +366,40 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
     private static extern void PruneInvalidPairs(DynamicTree tree);
 
+    private bool _preStepInLibrary;
+    private float _preStepDelta;
+
+    /// <summary>
+    /// The queued forces of a large queue, at the start of the library's step: its threads are awake for the step then,
+    /// where handing the queue to the job workers first woke those from their sleep each step. Bodies whose queue
+    /// touches only themselves go first, in chunks of the queue (a body is queued once); each chunk keeps the others,
+    /// which then go in queue order, chunk after chunk, on this thread.
+    /// </summary>
+    private void BeforeLibraryStep(Jitter2.TimeStep step)
+    {
+        if (!_preStepInLibrary) return;
+        _preStepInLibrary = false;
+        long t = Stopwatch.GetTimestamp();
+        float dt = _preStepDelta;
+        int chunks = (_pendingBodies.Count + PRE_STEP_CHUNK - 1) / PRE_STEP_CHUNK;
+        if (_preStepRest.Length < chunks) _preStepRest = [.. _preStepRest, .. Enumerable.Range(0, chunks - _preStepRest.Length).Select(_ => new List<Rigidbody>())];
+        Jitter2.Parallelization.Parallel.ForBatch(0, chunks, chunks, _preStepBatch, true);
+        for (int c = 0; c < chunks; c++)
+        {
+            var rest = _preStepRest[c];
+            for (int i = 0; i < rest.Count; i++) PreStepInOrder(rest[i], dt);
+            rest.Clear();
+        }
+
+        _pendingBodies.Clear();
+        Lap(Profile.Milliseconds, PhysicsStepProfile.PRE_STEP, t);
+    }
+
+    private void PreStepBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int c = batch.Start; c < batch.End; c++) PreStepOwn(c * PRE_STEP_CHUNK, Math.Min((c + 1) * PRE_STEP_CHUNK, _pendingBodies.Count), _preStepDelta);
+    }
+
     private static long Lap(double[] ms, int phase, long began)
     {
         long now = Stopwatch.GetTimestamp();
@@ -389,7 +417,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (Multithreaded && n >= PARALLEL_BODIES)
         {
             PrepareLanes();
-            Jitter2.Parallelization.Parallel.ForBatch(0, WRITE_LANES, WRITE_LANES, _laneBatch, true);
+            Jitter2.Parallelization.Parallel.ForBatch(0, _lanes, _lanes, _laneBatch, true);
         }
         else
         {
@@ -408,22 +436,24 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private void PrepareLanes()
     {
         int changes = Transform.ParentChanges;
-        if (!_lanesDirty && changes == _lanesParentChanges) return;
+        int lanes = Math.Clamp(2 * Math.Max(WorkerThreads, Engine.Entities.JobsUtility.WorkerCount + 1), MIN_WRITE_LANES, MAX_WRITE_LANES);
+        if (!_lanesDirty && changes == _lanesParentChanges && lanes == _lanes) return;
         _lanesDirty = false;
         _lanesParentChanges = changes;
+        _lanes = lanes;
         int n = _bodies.Count;
         if (_laneOrder.Length < n) _laneOrder = new int[Math.Max(n, _laneOrder.Length * 2)];
-        Span<int> fill = stackalloc int[WRITE_LANES];
+        Span<int> fill = stackalloc int[MAX_WRITE_LANES];
         fill.Clear();
-        for (int i = 0; i < n; i++) fill[RootKey(_states[i].Transform) % WRITE_LANES]++;
+        for (int i = 0; i < n; i++) fill[RootKey(_states[i].Transform) % lanes]++;
         _laneStart[0] = 0;
-        for (int lane = 0; lane < WRITE_LANES; lane++)
+        for (int lane = 0; lane < lanes; lane++)
         {
             _laneStart[lane + 1] = _laneStart[lane] + fill[lane];
             fill[lane] = _laneStart[lane];
         }
 
-        for (int i = 0; i < n; i++) _laneOrder[fill[RootKey(_states[i].Transform) % WRITE_LANES]++] = i;
+        for (int i = 0; i < n; i++) _laneOrder[fill[RootKey(_states[i].Transform) % lanes]++] = i;
     }
 
     private void InterpolateLane(int lane, float t)
@@ -458,14 +488,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 rest.Add(rb);
             }
         }
-    }
-
-    /// <summary>The queued forces of one step, in chunks of the queue on the job workers.</summary>
-    private sealed class PreStepLanes(PhysicsWorld world) : Engine.Entities.ParallelWork
-    {
-        public float Dt;
-
-        public override void Execute(int start, int end) => world.PreStepOwn(start, end, Dt);
     }
 
     /// <summary>The interpolated pose write of one frame, by lanes of hierarchies on the job workers.</summary>
@@ -513,7 +535,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             PrepareLanes();
             _interpolation.T = interpolation;
-            Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, WRITE_LANES, 1);
+            Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, _lanes, 1);
         }
         else if (_interpolatedCount > 0)
         {
