@@ -71,6 +71,32 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void Every_crate_of_a_crowd_hears_the_ground_once_however_many_contacts_the_step_holds()
+    {
+        // More contacts than the gathering pass reads on one thread: each crate's contacts must be heard once a step.
+        var s = new PhysicsScene();
+        s.Ground();
+        var recorders = new List<ContactRecorder>();
+        int side = (int)MathF.Ceiling(MathF.Sqrt(2.2f * ContactTracker.GATHER_CHUNK));
+        for (int x = 0; x < side; x++)
+        {
+            for (int z = 0; z < side; z++)
+            {
+                var rb = s.Box("crate", new Vector3((x - side / 2) * 1.6f, 0.5f, (z - side / 2) * 1.6f));
+                recorders.Add(rb.SceneObject.AddComponent<ContactRecorder>());
+            }
+        }
+
+        s.World.Multithreaded = true;
+        s.Steps(4);
+        Assert.All(recorders, rec =>
+        {
+            Assert.Equal(["enter", "stay"], rec.Events);
+            Assert.Equal("Ground", rec.EnterOther);
+        });
+    }
+
+    [Fact]
     public void Contacts_end_with_an_exit_when_the_body_leaves()
     {
         var s = new PhysicsScene();
