@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using ORV.KTW.Game;
 
 namespace ORV.KTW.AI.Sight;
 
@@ -7,6 +8,7 @@ namespace ORV.KTW.AI.Sight;
 /// Sight rays against the physics scene. Only colliders on the rays' masks can block, and on a battle map those are a
 /// few walls and rocks among thousands of body parts: so the blockers' bounds are gathered from the world's collider
 /// list first, and only a ray that crosses one of those boxes is cast for real. A ray that crosses none hits nothing.
+/// The map's ground, one collider under every ray, is tested on its height field instead, a few samples a ray.
 /// </summary>
 public sealed class PhysicsSightRaycaster : ISightRaycaster
 {
@@ -18,12 +20,21 @@ public sealed class PhysicsSightRaycaster : ISightRaycaster
     private int[] m_castIndex = [];
     private Blocker[] m_blockers = [];
 
+    private const int GROUND_BIT = 1 << MapLayers.GROUND;
+
     public void CastBatch(ReadOnlySpan<SightRay> rays, Span<bool> blocked, int minRaysPerJob)
     {
         blocked.Clear();
+        var field = MapGround.Current is { IsAlive: true, Field: { } f } ? f : null;
+        int groundOff = field != null ? ~GROUND_BIT : ~0;
         int masks = 0;
         for (int i = 0; i < rays.Length; i++)
-            if (Casts(rays[i])) masks |= rays[i].LayerMask;
+        {
+            if (!Casts(rays[i])) continue;
+            if (field != null && (rays[i].LayerMask & GROUND_BIT) != 0) blocked[i] = CrossesGround(field, rays[i]);
+            masks |= rays[i].LayerMask & groundOff;
+        }
+
         if (masks == 0) return;
 
         int blockers = GatherBlockers(masks);
@@ -33,8 +44,8 @@ public sealed class PhysicsSightRaycaster : ISightRaycaster
         int n = 0;
         for (int i = 0; i < rays.Length; i++)
         {
-            var r = rays[i];
-            if (!Casts(r) || !CrossesAny(r, blockers)) continue;
+            var r = rays[i] with { LayerMask = rays[i].LayerMask & groundOff };
+            if (blocked[i] || !Casts(r) || !CrossesAny(r, blockers)) continue;
             m_commands[n] = new RaycastCommand(r.Origin, r.Direction, r.Distance, r.LayerMask, r.MaxHits);
             m_castIndex[n++] = i;
         }
@@ -49,6 +60,19 @@ public sealed class PhysicsSightRaycaster : ISightRaycaster
     }
 
     private static bool Casts(in SightRay r) => r.MaxHits > 0 && r.Distance > 0f && r.LayerMask != 0;
+
+    /// <summary>Whether the ground rises above the segment at any of its samples, half a cell apart; its ends are not tested.</summary>
+    public static bool CrossesGround(HeightField field, in SightRay r)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(r.Distance / (field.CellSize * 0.5f)));
+        for (int s = 1; s < steps; s++)
+        {
+            var p = r.Origin + r.Direction * (r.Distance * s / steps);
+            if (p.Y < field.SampleHeight(p.X, p.Z)) return true;
+        }
+
+        return false;
+    }
 
     /// <summary>The bounds of every solid collider in the world on one of <paramref name="masks"/>' layers.</summary>
     private int GatherBlockers(int masks)

@@ -1,6 +1,7 @@
 using Engine.Entities;
 using HybridECS.Barriers;
 using ORV.KTW.AI.Components;
+using ORV.KTW.AI.Components.Movement;
 using ORV.KTW.AI.Components.Tags;
 using ORV.KTW.AI.Sight;
 
@@ -8,7 +9,7 @@ namespace ORV.KTW.AI.Systems;
 
 /// <summary>
 /// Decides every frame whether the line from each unit's weapon to its target's hip is free of the layers in the
-/// unit's mask, casting all the rays as one batch.
+/// unit's mask, casting all the rays as one batch. For a ranged unit the ground blocks the line as well.
 /// </summary>
 [UpdateInGroup(typeof(UnitMonoGroup))]
 [UpdateBefore(typeof(UpdateBarrier))]
@@ -17,6 +18,12 @@ public sealed class SystemCheckCanSee : SystemBase
 {
     /// <summary>The smallest number of ray casts handed to one worker.</summary>
     public const int CONCURRENT_JOBS = 12;
+
+    /// <summary>
+    /// Added to a ranged unit's mask: its shots arc over the line to the target, so where the ground crosses the line a
+    /// ridge between the two stops most of them, and the unit must close in rather than stand and shoot into the slope.
+    /// </summary>
+    public const int RANGED_EXTRA_MASK = 1 << MapLayers.GROUND;
 
     private EntityQuery m_query = null!;
 
@@ -40,6 +47,7 @@ public sealed class SystemCheckCanSee : SystemBase
             Weapons = EntityManager.GetComponentLookup<WeaponPosition>(),
             Targets = EntityManager.GetComponentLookup<CTHasTargetTag>(),
             Hips = EntityManager.GetComponentLookup<HipPosition>(),
+            Ranged = EntityManager.GetComponentLookup<CMKeepRangedDistance>(),
         };
         Dependency = fill.ScheduleParallel(m_query, Dependency);
         Dependency.Complete();
@@ -73,12 +81,14 @@ public sealed class SystemCheckCanSee : SystemBase
         public ComponentLookup<WeaponPosition> Weapons;
         public ComponentLookup<CTHasTargetTag> Targets;
         public ComponentLookup<HipPosition> Hips;
+        public ComponentLookup<CMKeepRangedDistance> Ranged;
 
         public readonly void Execute(Entity entity, int indexInQuery)
         {
             var target = Targets[entity].Target;
             if (target.IsNull || !Hips.TryGetComponent(target, out var hip)) return;
-            Rays[indexInQuery] = RayTo(Weapons[entity].Value, hip.Value, Sight[entity].RaycastMask);
+            int mask = Sight[entity].RaycastMask | (Ranged.HasComponent(entity) ? RANGED_EXTRA_MASK : 0);
+            Rays[indexInQuery] = RayTo(Weapons[entity].Value, hip.Value, mask);
         }
     }
 }
