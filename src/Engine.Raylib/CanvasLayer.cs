@@ -8,8 +8,11 @@ namespace Engine.Raylib;
 /// The kept picture of one root canvas: a screen-sized texture holding the canvas drawn over transparent black, its
 /// colours multiplied by their alpha, so that blending it puts the same pixels on the screen as drawing every graphic
 /// over the scene would. Only the tiles something was drawn on are put back (see <see cref="TileCover"/>).
+/// The canvas is drawn into a render texture and copied into a plain texture, which is what is shown: under the
+/// software rasteriser, a draw that samples a texture once drawn into holds the main thread until everything queued
+/// before it (the whole scene under the interface) is rasterised, while a plain texture is sampled without waiting.
 /// </summary>
-internal sealed class CanvasLayer : IDisposable
+internal sealed unsafe class CanvasLayer : IDisposable
 {
     public const int TILE = 8;
 
@@ -20,6 +23,7 @@ internal sealed class CanvasLayer : IDisposable
 
     private readonly TileCover _cover = new(TILE);
     private RenderTexture2D _target;
+    private Texture2D _picture;
 
     public CanvasCache Cache { get; } = new();
 
@@ -69,6 +73,20 @@ internal sealed class CanvasLayer : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _cover.Build();
+        // Read back in the render texture's own row order, so the plain copy is laid out as it is.
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        if (_picture.Id != 0 && (_picture.Width != image.Width || _picture.Height != image.Height || _picture.Format != image.Format)) UnloadPicture();
+        if (_picture.Id == 0)
+        {
+            _picture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.SetTextureFilter(_picture, TextureFilter.Point);
+        }
+        else
+        {
+            Raylib_cs.Raylib.UpdateTexture(_picture, image.Data);
+        }
+
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     /// <summary>
@@ -77,16 +95,17 @@ internal sealed class CanvasLayer : IDisposable
     /// </summary>
     public void Show(Shader? copy)
     {
-        float h = _target.Texture.Height;
+        var picture = _picture.Id != 0 ? _picture : _target.Texture;
+        float h = picture.Height;
         if (copy is { } shader) Raylib_cs.Raylib.BeginShaderMode(shader);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var spans = _cover.Spans;
         for (int i = 0; i < spans.Count; i++)
         {
             var s = spans[i];
-            // Render textures are stored bottom row first.
+            // Render textures are stored bottom row first, and the copy keeps their order.
             var source = new Rectangle(s.X, h - s.Y - s.Height, s.Width, -s.Height);
-            Raylib_cs.Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(s.X, s.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
+            Raylib_cs.Raylib.DrawTexturePro(picture, source, new Rectangle(s.X, s.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
         }
 
         Raylib_cs.Raylib.EndBlendMode();
@@ -97,9 +116,16 @@ internal sealed class CanvasLayer : IDisposable
     {
         if (_target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         _target = default;
+        UnloadPicture();
         _cover.Reset(0, 0);
         Cache.Invalidate();
     }
 
     public void Dispose() => Release();
+
+    private void UnloadPicture()
+    {
+        if (_picture.Id != 0) Raylib_cs.Raylib.UnloadTexture(_picture);
+        _picture = default;
+    }
 }
