@@ -467,7 +467,8 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
 
     private IEnumerator ReturnFromFreeLookStep()
     {
-        FindSceneObjects();
+        // Those found before are kept while they live: a search passes over every part of every unit on the field.
+        if (m_camPlacementControl is not { IsAlive: true } || m_cameraMovementZoom is not { IsAlive: true } || m_uiPlacementControl is not { IsAlive: true }) FindSceneObjects();
         var camera = m_camPlacementControl;
         if (camera == null || !camera.IsAlive) yield break;
         camera.ExitFreeLook();
