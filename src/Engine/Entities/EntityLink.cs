@@ -1,4 +1,5 @@
 using Engine.Scene;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Entities;
 
@@ -31,6 +32,8 @@ public sealed class EntityLink : Component
     protected override void OnDestroyed() => DestroyEntity();
 
     /// <summary>Ends the entity now, before the component goes: for an object taken out of play that is destroyed later.</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DestroyEntity()
     {
         var em = EntityManager;

@@ -64,6 +64,8 @@ public sealed class EntityManager
     }
 
     /// <summary>Destroys the entity and its components; its index will be handed out again with a higher version.</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DestroyEntity(Entity entity)
     {
         RequireStructuralAccess();

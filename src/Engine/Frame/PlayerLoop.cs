@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Scenes;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Frame;
 
@@ -110,6 +111,8 @@ public sealed class PlayerLoop
     }
 
     /// <summary>Destroys the object and its tree now: disable and destroy hooks run depth first, children first.</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DestroyImmediate(SceneObject obj)
     {
         if (LaneGuard.On) LaneGuard.Shared("destroy");
@@ -164,6 +167,7 @@ public sealed class PlayerLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Unregister(Component c)
     {
         _update.Remove(c);
@@ -272,6 +276,7 @@ public sealed class PlayerLoop
         list.Compact();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunDestroys()
     {
         // Destroy hooks may ask for more destroys; those run in the same pass.
@@ -288,6 +293,7 @@ public sealed class PlayerLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DestroyTree(SceneObject obj)
     {
         var children = obj.Transform.Children;

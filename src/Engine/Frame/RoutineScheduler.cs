@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Diagnostics;
 using Engine.Scene;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Frame;
 
@@ -32,6 +33,8 @@ public sealed class RoutineScheduler
         Start(host, DelayBody(seconds, action, realtime));
 
     /// <summary>Stops every routine <paramref name="host"/> hosts (a search of all routines only when it hosts any).</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void StopAll(Component host)
     {
         if (host._hostedRoutines == 0) return;

@@ -4,6 +4,7 @@ using Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -24,6 +25,9 @@ public abstract class Collider : Behaviour
     internal bool _hasListeners;
     internal int _layer;
     internal int _listIndex = -1;
+
+    // Listed among the world's triggers (the flag may change while listed).
+    internal bool _listedTrigger;
     internal int _pendingSlot = -1;
     internal bool _relistQueued;
 
@@ -170,6 +174,8 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnabled() => PhysicsWorld.ForCurrentLoop().AddCollider(this);
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisabled() => PhysicsWorld.Current?.RemoveCollider(this);
 
     protected internal override void OnCloned(Component original)
@@ -180,6 +186,7 @@ public abstract class Collider : Behaviour
         _listenersVersion = -1;
         _listenersOfBody = null;
         _listIndex = -1;
+        _listedTrigger = false;
         _pendingSlot = -1;
         _relistQueued = false;
         _triggerPairs = 0;

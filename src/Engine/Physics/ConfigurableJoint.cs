@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JitterLinearLimit = Jitter2.Dynamics.Constraints.LinearLimit;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -264,6 +265,8 @@ public class ConfigurableJoint : Behaviour
         UpdateBreakable();
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisabled()
     {
         Unbuild(false);
@@ -363,6 +366,7 @@ public class ConfigurableJoint : Behaviour
     }
 
     /// <summary>Removes the joint's constraints; <paramref name="requeue"/> builds it again at the next step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Unbuild(bool requeue)
     {
         if (!IsBuilt) return;

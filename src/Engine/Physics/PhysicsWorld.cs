@@ -656,6 +656,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal int RetiredCount => _retired.Count - _retiredHead;
 
     /// <summary>A constraint of a joint taken down: out of the library at the next build, before any step or joint build.</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RetireConstraint(Constraint c)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: retire constraint");
@@ -676,6 +678,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// Takes a body out of the simulation at once and out of the library later: its shapes pair with nothing from the
     /// next step and queries skip them, its contacts go now, and it sleeps where it is without gravity.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Retire(RigidBody body)
     {
         body.Tag = s_retired;
@@ -898,6 +901,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         MarkPending(rb);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove body");
@@ -967,6 +971,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         QueueCollider(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RemoveCollider(Collider c)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove collider");
@@ -986,6 +991,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _pendingJoints.Add(j);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RemoveJoint(ConfigurableJoint j)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove joint");
@@ -1041,6 +1047,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         MarkHeard(c, true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void StopListening(Collider c)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: contact listeners");
@@ -1263,6 +1270,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb._massDirty = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UnplaceCollider(Collider c, bool refresh)
     {
         UnregisterShapes(c);
@@ -1284,6 +1292,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         c._attached = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UnregisterShapes(Collider c)
     {
         if (c._shapes == null) return;
@@ -1298,6 +1307,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _pendingColliders.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UnqueueCollider(Collider c)
     {
         int slot = c._pendingSlot;
@@ -1312,9 +1322,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (c.HasListeners()) Listen(c);
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
-        if (c.IsTrigger) _triggers.Add(c);
+        c._listedTrigger = c.IsTrigger;
+        if (c._listedTrigger) _triggers.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFromList(Collider c)
     {
         int idx = c._listIndex;
@@ -1324,7 +1336,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         last._listIndex = idx;
         _colliders.RemoveAt(_colliders.Count - 1);
         c._listIndex = -1;
-        _triggers.Remove(c);
+        // Only a listed trigger is looked for: a cleared field would scan the list once for each of its colliders.
+        if (c._listedTrigger) _triggers.Remove(c);
+        c._listedTrigger = false;
         StopListening(c);
         c._epoch++;
         _triggerTracker.Forget(c);

@@ -4,6 +4,7 @@ using Engine.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -458,6 +459,8 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
     protected override void OnEnabled() => PhysicsWorld.ForCurrentLoop().AddRigidbody(this);
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisabled() => _world?.RemoveRigidbody(this);
 
     protected internal override void OnCloned(Component original)
@@ -529,6 +532,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         SnapPose();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Unbind()
     {
         if (Transform.Listener == this) Transform.Listener = null;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -56,6 +58,8 @@ internal sealed class ShapeTable
         if (slot.Collider != null) slot.Heard = heard;
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(ulong id)
     {
         ulong p = id >> SHIFT;

@@ -1,4 +1,5 @@
 using Engine.Scene;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
@@ -17,6 +18,8 @@ public abstract class RenderComponent : Behaviour
         _world.Add(this);
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisabled()
     {
         _world?.Remove(this);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>An unordered list of live render components with constant-time removal by slot.</summary>
@@ -19,6 +21,8 @@ public sealed class RenderList<T> where T : RenderComponent
         _items[Count++] = item;
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Remove(T item)
     {
         int slot = item._worldSlot;

@@ -168,6 +168,8 @@ public sealed class RenderWorld
         }
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Remove(RenderComponent c)
     {
         switch (c)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Engine.Frame;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Scene;
 
@@ -138,6 +139,8 @@ public abstract class Component
         RefreshEnabledState();
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Deactivate()
     {
         if (_enabledState) SetEnabledState(false);
@@ -162,6 +165,7 @@ public abstract class Component
 
     internal void InvokeFixedUpdate() => FixedUpdate();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DestroyNow()
     {
         if (!IsAlive) return;
@@ -171,6 +175,7 @@ public abstract class Component
         PlayerLoop.Current?.Routines.StopAll(this);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetEnabledState(bool enabled)
     {
         _enabledState = enabled;

@@ -26,7 +26,12 @@ public sealed class LoadedScene
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    /// <summary>Looked for from the end: the roots leaving together (a field of units) are mostly the newest.</summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int i = _roots.LastIndexOf(obj);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal int IndexOfRoot(SceneObject obj) => _roots.IndexOf(obj);
 

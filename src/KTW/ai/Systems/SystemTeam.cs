@@ -5,6 +5,7 @@ using Engine.Scene;
 using HybridECS.Barriers;
 using ORV.KTW.AI.Components.Tags;
 using ORV.KTW.Units;
+using System.Runtime.CompilerServices;
 
 namespace ORV.KTW.AI.Systems;
 
@@ -51,6 +52,8 @@ public sealed class SystemTeam : SystemBase
         if (!excludeFromWinCondition) ListOf(m_winConditionUnits, team).Add(unit);
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RemoveEntity(Entity entity, TeamSide team, Unit? unit)
     {
         Units.Remove(entity);

@@ -1,5 +1,6 @@
 using Engine.Scene;
 using ORV.KTW.Services;
+using System.Runtime.CompilerServices;
 
 namespace ORV.KTW.Batching;
 
@@ -16,6 +17,8 @@ public abstract class BatchedMonobehaviour : Behaviour
     internal int m_fixedUpdateSlot = -1;
 
     /// <summary>Subclasses that extend this call the base step, or they stay in the batches after destruction.</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDestroyed()
     {
         if (m_manager != null)

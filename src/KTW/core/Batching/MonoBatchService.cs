@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Entities;
@@ -79,6 +80,8 @@ public class MonoBatchService : ServiceAsset
         if (flags.HasFixedUpdate) component.m_fixedUpdateSlot = Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, inLane);
     }
 
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void UnregisterBatched(BatchedMonobehaviour component)
     {
         var flags = m_methodMapping[component.GetType()];
@@ -294,6 +297,7 @@ public class MonoBatchService : ServiceAsset
     /// Takes a member out, the last one moving into its slot. The member's own note of its slot is used when it still
     /// holds there; a search over every slot made taking 500 units off the field cost a quadratic 100 ms and more.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Remove(Slot[] slots, ref int count, ref int laneCount, BatchedMonobehaviour component, bool fixedStep)
     {
         ref int noted = ref fixedStep ? ref component.m_fixedUpdateSlot : ref component.m_updateSlot;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ORV.KTW.Settings;
 
 /// <summary>
@@ -28,6 +30,8 @@ public sealed class SettingListeners<T>
     }
 
     /// <summary>Removes the latest subscription of an equal listener, as unsubscribing from an event does.</summary>
+    // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Action<T>? listener)
     {
         if (listener == null || !m_latest.TryGetValue(listener, out int slot)) return;
@@ -54,6 +58,7 @@ public sealed class SettingListeners<T>
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Compact()
     {
         m_latest.Clear();
