@@ -76,7 +76,11 @@ public sealed class PhysicsStepProfile
     {
         var ms = Milliseconds;
         var step = world.DebugTimings;
-        for (int i = 0; i < s_library && i < step.Length; i++) ms[LIBRARY + i] += step[i];
+        // The library's pre-step stage is only the queued forces, counted as ours.
+        for (int i = 0; i < s_library && i < step.Length; i++)
+        {
+            if (i != (int)Jitter2.World.Timings.PreStep) ms[LIBRARY + i] += step[i];
+        }
         var tree = world.DynamicTree.DebugTimings;
         for (int i = 0; i < s_tree && i < tree.Length; i++) ms[LIBRARY + s_library + i] += tree[i];
         Pairs += world.DynamicTree.HashSetInfo.Count;
