@@ -6,27 +6,15 @@ using Jitter2.Dynamics;
 namespace Engine.Physics;
 
 /// <summary>Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.</summary>
-internal sealed class ContactTracker
+internal sealed class ContactTracker(PhysicsWorld world)
 {
-    /// <summary>Contacts read per job of the gathering pass; fewer contacts than two jobs' worth are read on this thread.</summary>
-    internal const int GATHER_CHUNK = 1024;
-
-    private readonly PhysicsWorld world;
     private readonly Dictionary<(long, long), PairState> _pairs = [];
-    private List<StepContact>[] _found = [];
-    private readonly GatherWork _gather;
     private readonly Dictionary<(long, long), StepContact> _step = [];
     private readonly List<PairState> _ended = [];
     private readonly List<(long, long)> _endedKeys = [];
     private readonly Collision _collision = new();
     private int _stamp;
     private int _componentChanges = -1;
-
-    public ContactTracker(PhysicsWorld world)
-    {
-        this.world = world;
-        _gather = new GatherWork(this);
-    }
 
     /// <summary>
     /// A pair in contact, keyed by the ids of its colliders, the older first. A pair whose collider left the world's
@@ -77,21 +65,16 @@ internal sealed class ContactTracker
         }
 
         // One pass over the world's contacts (each pair once) gathers everything before any callback runs: a callback
-        // may remove bodies, which moves the contact storage. The contacts are read in chunks on the job workers (the
-        // reads miss the cache), each chunk into its own list; the lists are then added up in chunk order, so the
-        // calls come in the order one thread reading them all would make.
+        // may remove bodies, which moves the contact storage.
         if (listening.Count > 0)
         {
-            int n = world.World.RawData.Contacts.Length;
-            int chunks = (n + GATHER_CHUNK - 1) / GATHER_CHUNK;
-            if (_found.Length < chunks) _found = [.. _found, .. Enumerable.Range(0, chunks - _found.Length).Select(_ => new List<StepContact>())];
-            if (world.Multithreaded && chunks > 1) Engine.Entities.JobWorkerPool.Shared.Run(_gather, chunks, 1);
-            else Gather(0, chunks);
-            for (int k = 0; k < chunks; k++)
+            foreach (ref var cd in world.World.RawData.Contacts)
             {
-                var found = _found[k];
-                for (int i = 0; i < found.Count; i++) Add(found[i]);
-                found.Clear();
+                if (cd.UsageMask == 0 || !(world.IsHeard(cd.Key.Key1) || world.IsHeard(cd.Key.Key2))) continue;
+                var a = world.ColliderOf(cd.Key.Key1);
+                var b = world.ColliderOf(cd.Key.Key2);
+                if (a == null || b == null || a == b) continue;
+                Collect(ref cd, a, b);
             }
         }
 
@@ -135,33 +118,14 @@ internal sealed class ContactTracker
         _ended.Clear();
     }
 
-    /// <summary>Reads the heard contacts of chunks [first, end) into their lists; only reads, from any thread.</summary>
-    private void Gather(int first, int end)
-    {
-        var contacts = world.World.RawData.Contacts;
-        for (int k = first; k < end; k++)
-        {
-            var found = _found[k];
-            int last = Math.Min(contacts.Length, (k + 1) * GATHER_CHUNK);
-            for (int i = k * GATHER_CHUNK; i < last; i++)
-            {
-                ref var cd = ref contacts[i];
-                if (cd.UsageMask == 0 || !(world.IsHeard(cd.Key.Key1) || world.IsHeard(cd.Key.Key2))) continue;
-                var a = world.ColliderOf(cd.Key.Key1);
-                var b = world.ColliderOf(cd.Key.Key2);
-                if (a == null || b == null || a == b) continue;
-                if (Collect(ref cd, a, b, out var c)) found.Add(c);
-            }
-        }
-    }
-
-    private static bool Collect(ref ContactData cd, Collider a, Collider b, out StepContact c)
+    private void Collect(ref ContactData cd, Collider a, Collider b)
     {
         // Orient: body 1 of the contact data is the body of the first collider.
         var ba = a._attached?.Body ?? a._static?.Body;
         if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
 
         Summarise(ref cd, out var impulse, out var point, out var normal, out int count, out bool lasting);
+        if (count == 0) return;
 
         // One entry per collider pair however many shapes touch: keyed with the older collider first.
         if (a._id > b._id)
@@ -171,28 +135,16 @@ internal sealed class ContactTracker
             normal = -normal;
         }
 
-        c = new StepContact { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting };
-        return count > 0;
-    }
-
-    private void Add(in StepContact c)
-    {
-        ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_step, (c.A._id, c.B._id), out bool exists);
+        ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_step, (a._id, b._id), out bool exists);
         if (exists)
         {
-            acc.Impulse += c.Impulse;
-            acc.Count += c.Count;
-            acc.Lasting |= c.Lasting;
+            acc.Impulse += impulse;
+            acc.Count += count;
+            acc.Lasting |= lasting;
             return;
         }
 
-        acc = c;
-    }
-
-    /// <summary>The gathering pass, a chunk of contacts per job.</summary>
-    private sealed class GatherWork(ContactTracker tracker) : Engine.Entities.ParallelWork
-    {
-        public override void Execute(int start, int end) => tracker.Gather(start, end);
+        acc = new StepContact { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting };
     }
 
     private static void Summarise(ref ContactData cd, out Vector3 impulse, out Vector3 point, out Vector3 normal, out int count, out bool lasting)

@@ -73,11 +73,11 @@ public sealed class CollisionTests
     [Fact]
     public void Every_crate_of_a_crowd_hears_the_ground_once_however_many_contacts_the_step_holds()
     {
-        // More contacts than the gathering pass reads on one thread: each crate's contacts must be heard once a step.
+        // Thousands of contacts in one step, stepped on many threads: each crate's contacts must be heard once a step.
         var s = new PhysicsScene();
         s.Ground();
         var recorders = new List<ContactRecorder>();
-        int side = (int)MathF.Ceiling(MathF.Sqrt(2.2f * ContactTracker.GATHER_CHUNK));
+        const int side = 48;
         for (int x = 0; x < side; x++)
         {
             for (int z = 0; z < side; z++)
