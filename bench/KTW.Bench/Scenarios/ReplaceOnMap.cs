@@ -18,7 +18,8 @@ namespace ORV.KTW.Bench.Scenarios;
 /// --clicks N pointer presses near the edge go through the brush's screen rays (each joins the side it lands on);
 /// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight);
 /// --rounds N leaves a battle for placement N times, the figures are the last re-place's (from the second round the
-/// battle's units go as the placement begins).
+/// battle's units go as the placement begins; enter_placement_cpu_ms is the state change itself, which the game makes
+/// inside the clearing frame).
 /// Shows the field when asked.
 /// </summary>
 internal static class ReplaceOnMap
@@ -51,11 +52,15 @@ internal static class ReplaceOnMap
         var cpuTimes = new List<double>();
         // Each round enters a battle for a moment and leaves it: the battle's units go and the layouts are placed again.
         int rounds = Math.Max(1, args.GetInt("rounds", 1));
+        double entryCpu = 0;
         for (int round = 0; round < rounds; round++)
         {
             states.SetBattleState();
             loop.RunFrame(BattleRun.STEP);
+            // The game leaves a battle inside a frame's update: the state change belongs to the clearing frame.
+            entryCpu = ThreadClock.Milliseconds();
             states.SetPlacementState();
+            entryCpu = ThreadClock.Milliseconds() - entryCpu;
             times.Clear();
             cpuTimes.Clear();
             var watch = new Stopwatch();
@@ -100,6 +105,7 @@ internal static class ReplaceOnMap
         figures.Set("units_in_scene", inScene.Count);
         figures.Set("max_frame_cpu_ms", Math.Round(cpuTimes.Max(), 2));
         figures.Set("first_frame_cpu_ms", Math.Round(cpuTimes[0], 2));
+        figures.Set("enter_placement_cpu_ms", Math.Round(entryCpu, 2));
         figures.Set("frames_over_16ms_cpu", cpuTimes.Count(t => t > 16.0));
         if (args.Has("series"))
         {

@@ -170,9 +170,10 @@ public sealed class PlayerLoop
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Unregister(Component c)
     {
-        _update.Remove(c);
-        _late.Remove(c);
-        _fixed.Remove(c);
+        // Most components take part in no hook list: a field's worth switched off at once asks the lists nothing.
+        if (c._updateSlot >= 0) _update.Remove(c);
+        if (c._lateSlot >= 0) _late.Remove(c);
+        if (c._fixedSlot >= 0) _fixed.Remove(c);
     }
 
     private void RunFrameCore(float unscaled)

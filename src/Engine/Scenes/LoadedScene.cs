@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Scene;
 
 namespace Engine.Scenes;
@@ -26,11 +27,19 @@ public sealed class LoadedScene
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    /// <summary>Looked for from the end: the roots leaving together (a field of units) are mostly the newest.</summary>
+    /// <summary>
+    /// Looked for by reference from the end: the roots leaving together (a field of units) are among the newest, and a
+    /// list's own search asks each root whether it equals the one sought.
+    /// </summary>
     internal void RemoveRoot(SceneObject obj)
     {
-        int i = _roots.LastIndexOf(obj);
-        if (i >= 0) _roots.RemoveAt(i);
+        var roots = CollectionsMarshal.AsSpan(_roots);
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(roots[i], obj)) continue;
+            _roots.RemoveAt(i);
+            return;
+        }
     }
 
     internal int IndexOfRoot(SceneObject obj) => _roots.IndexOf(obj);
