@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Engine.Entities;
@@ -5,11 +6,19 @@ namespace Engine.Entities;
 /// <summary>
 /// Worker threads that take part in one parallel pass at a time, together with the thread that started it, which
 /// waits until every batch is done. Batches are handed out by one shared counter; nothing is allocated per pass.
+/// A worker done with a pass watches for the next one for <see cref="LINGER_MICROSECONDS"/> before it sleeps: a frame
+/// runs some twenty passes back to back, and waking sleeping workers for each cost the starting thread more than the
+/// watching costs the workers. A pass names how many workers it wants as tickets; the workers that take one join it,
+/// and the starting thread withdraws the tickets nobody took once it has run out of batches, so a pass never waits
+/// for a worker that did not come.
 /// </summary>
 internal sealed class JobWorkerPool
 {
+    private const int LINGER_MICROSECONDS = 100;
+
     private static JobWorkerPool? s_shared;
     private static readonly Lock s_gate = new();
+    private static readonly long s_linger = Stopwatch.Frequency * LINGER_MICROSECONDS / 1_000_000;
 
     private readonly SemaphoreSlim _start = new(0);
     private readonly ManualResetEventSlim _done = new(false);
@@ -19,6 +28,9 @@ internal sealed class JobWorkerPool
     private int _batch;
     private int _next;
     private int _pending;
+    private int _tickets;
+    private int _generation;
+    private int _sleepers;
     private Exception? _failure;
 
     private JobWorkerPool(int workers)
@@ -56,11 +68,23 @@ internal sealed class JobWorkerPool
         _batch = Math.Max(1, batch);
         _next = 0;
         _failure = null;
-        int wanted = Math.Min(_workers, (length + _batch - 1) / _batch - 1);
+        int wanted = Math.Max(0, Math.Min(_workers, (length + _batch - 1) / _batch - 1));
         _pending = wanted + 1;
         _done.Reset();
-        if (wanted > 0) _start.Release(wanted);
+        if (wanted > 0)
+        {
+            // The fields above before the tickets, the tickets before the new generation the workers watch for.
+            Volatile.Write(ref _tickets, wanted);
+            Interlocked.Increment(ref _generation);
+            int sleeping = Volatile.Read(ref _sleepers);
+            if (sleeping > 0) _start.Release(Math.Min(wanted, sleeping));
+        }
+
         TakeBatches();
+        int untaken = Interlocked.Exchange(ref _tickets, 0);
+        if (untaken > 0 && Interlocked.Add(ref _pending, -untaken) == 0) _done.Set();
+        long until = Stopwatch.GetTimestamp() + s_linger;
+        while (Volatile.Read(ref _pending) > 0 && Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
         _done.Wait();
         _work = null;
         var failure = _failure;
@@ -70,10 +94,34 @@ internal sealed class JobWorkerPool
     private void WorkerLoop(int index)
     {
         JobsUtility.WorkerIndex = index;
+        int seen = Volatile.Read(ref _generation);
         while (true)
         {
-            _start.Wait();
-            TakeBatches();
+            seen = AwaitPass(seen);
+            if (Interlocked.Decrement(ref _tickets) >= 0) TakeBatches();
+        }
+    }
+
+    /// <summary>Watches for a pass newer than <paramref name="seen"/>, then sleeps until one is started; returns its generation.</summary>
+    private int AwaitPass(int seen)
+    {
+        long until = Stopwatch.GetTimestamp() + s_linger;
+        while (true)
+        {
+            int generation = Volatile.Read(ref _generation);
+            if (generation != seen) return generation;
+            if (Stopwatch.GetTimestamp() < until)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+
+            // Counted as asleep before the last look, so a pass started after that look releases this worker; a
+            // release meant for a worker that then found the pass without sleeping wakes one later for nothing.
+            Interlocked.Increment(ref _sleepers);
+            if (Volatile.Read(ref _generation) == seen) _start.Wait();
+            Interlocked.Decrement(ref _sleepers);
+            until = Stopwatch.GetTimestamp() + s_linger;
         }
     }
 

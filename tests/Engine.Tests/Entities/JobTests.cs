@@ -148,6 +148,22 @@ public class JobTests
         Assert.All(inner.Counts, c => Assert.Equal(64, c));
     }
 
+    [Fact]
+    public void Passes_started_back_to_back_and_after_the_workers_slept_each_run_every_item_once()
+    {
+        // Passes of every size from one batch to more batches than workers, some just after the last (workers still
+        // watching), some after a pause (workers asleep): an item run twice or left out shows in its count.
+        var work = new CountingWork(96, null);
+        for (int pass = 0; pass < 600; pass++)
+        {
+            int length = 1 + pass % work.Counts.Length;
+            Array.Clear(work.Counts);
+            JobWorkerPool.Shared.Run(work, length, 1 + pass % 3);
+            for (int i = 0; i < work.Counts.Length; i++) Assert.Equal(i < length ? 1 : 0, work.Counts[i]);
+            if (pass % 100 == 99) Thread.Sleep(5);
+        }
+    }
+
     private struct SquareJob : IJobFor
     {
         public TempArray<long> Output;
