@@ -32,6 +32,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>Seconds of <see cref="Seconds"/> spent drawing (culling, the passes and presenting the frame).</summary>
     public double DrawSeconds { get; private set; }
 
+    /// <summary>Processor seconds of <see cref="DrawSeconds"/> (see <see cref="RaylibRenderer.DrawCpuSeconds"/>).</summary>
+    public double DrawCpuSeconds { get; private set; }
+
     /// <summary>Fixed steps the loop ran while the window was open.</summary>
     public int FixedSteps { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         {
             Seconds = clock.Elapsed.TotalSeconds;
             DrawSeconds = Renderer.DrawSeconds;
+            DrawCpuSeconds = Renderer.DrawCpuSeconds;
             FixedSteps = (int)Math.Round((loop.Time.FixedTime - fixedStart) / loop.Time.FixedDeltaTime);
             Application.ResolutionRequested -= resize;
             Application.NotifyQuitting();

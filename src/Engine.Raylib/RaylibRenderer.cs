@@ -157,10 +157,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
+    /// <summary>
+    /// Processor seconds of the drawing thread within <see cref="DrawSeconds"/> (0 where the thread's clock cannot be
+    /// read, see <see cref="DrawClockAvailable"/>); the rest of it was spent waiting.
+    /// </summary>
+    public double DrawCpuSeconds { get; private set; }
+
+    /// <summary>Whether <see cref="DrawCpuSeconds"/> is measured here.</summary>
+    public static bool DrawClockAvailable => ThreadClock.Available;
+
     public void Draw()
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpu = ThreadClock.Seconds();
         DrawFrame();
+        DrawCpuSeconds += ThreadClock.Seconds() - cpu;
         DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
     }
 

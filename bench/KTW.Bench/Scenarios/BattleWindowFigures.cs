@@ -5,9 +5,11 @@ namespace ORV.KTW.Bench.Scenarios;
 /// <summary>
 /// What a window run of a battle kept: the frame rate, how many fixed steps a frame ran (the battle's maximum frame
 /// step caps them), wall milliseconds per frame in drawing and in everything else (the steps, the frame's game code,
-/// input), and the main thread's bytes per frame once the first frames have grown the renderer's lists.
+/// input), how much of the drawing the main thread spent waiting rather than working (on the software rasteriser
+/// or the display; null where its processor time cannot be read), and the main thread's bytes per frame once the
+/// first frames have grown the renderer's lists.
 /// </summary>
-public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame)
+public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame, double? DrawWaitMs = null)
 {
     public static BattleWindowFigures Of(RaylibHost host)
     {
@@ -15,7 +17,8 @@ public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, doubl
         double fps = host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
         double drawMs = host.DrawSeconds * 1000.0 / frames;
         double otherMs = Math.Max(0, host.Seconds - host.DrawSeconds) * 1000.0 / frames;
-        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame);
+        double? waitMs = RaylibRenderer.DrawClockAvailable ? Math.Max(0, host.DrawSeconds - host.DrawCpuSeconds) * 1000.0 / frames : null;
+        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame, waitMs);
     }
 
     public void SetOn(Figures figures)
@@ -24,6 +27,7 @@ public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, doubl
         figures.Set("window_steps_per_frame", Math.Round(StepsPerFrame, 2));
         figures.Set("window_draw_ms", Math.Round(DrawMs, 1));
         figures.Set("window_other_ms", Math.Round(OtherMs, 1));
+        if (DrawWaitMs is { } wait) figures.Set("window_draw_wait_ms", Math.Round(wait, 1));
         figures.Set("window_bytes_per_frame", BytesPerFrame);
     }
 }
