@@ -86,8 +86,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Rigidbody> _badBodies = [];
 
     // Bodies whose material asks for the lower friction of a pair; the library itself takes the higher one.
-    private readonly List<Rigidbody> _lowFriction = [];
-    private readonly Dictionary<Rigidbody, PhysicMaterialCombine> _lowFrictionRule = [];
+    // In the order set; a body that leaves leaves a hole, closed once holes are half the list (a cleared field leaves all at once).
+    private readonly List<(Rigidbody? Body, PhysicMaterialCombine Rule)> _lowFriction = [];
+    private readonly Dictionary<Rigidbody, int> _lowFrictionSlot = [];
+    private int _lowFrictionGaps;
 
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private float _postDelta;
@@ -1163,13 +1165,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         bool low = rule is PhysicMaterialCombine.Minimum or PhysicMaterialCombine.Multiply;
         if (low)
         {
-            if (!_lowFrictionRule.ContainsKey(rb)) _lowFriction.Add(rb);
-            _lowFrictionRule[rb] = rule;
+            if (_lowFrictionSlot.TryGetValue(rb, out int slot))
+            {
+                _lowFriction[slot] = (rb, rule);
+            }
+            else
+            {
+                _lowFrictionSlot[rb] = _lowFriction.Count;
+                _lowFriction.Add((rb, rule));
+            }
+
             RefreshContactFriction(rb._body, rule);
         }
-        else if (_lowFrictionRule.Remove(rb))
+        else if (ForgetLowFriction(rb))
         {
-            _lowFriction.Remove(rb);
             RefreshContactFriction(rb._body, PhysicMaterialCombine.Maximum);
         }
     }
@@ -1177,15 +1186,38 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void ForgetFrictionCombine(Rigidbody rb)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: friction rules");
-        if (_lowFrictionRule.Remove(rb)) _lowFriction.Remove(rb);
+        ForgetLowFriction(rb);
+    }
+
+    private bool ForgetLowFriction(Rigidbody rb)
+    {
+        if (!_lowFrictionSlot.Remove(rb, out int slot)) return false;
+        _lowFriction[slot] = default;
+        if (++_lowFrictionGaps >= 32 && _lowFrictionGaps * 2 >= _lowFriction.Count) CloseLowFrictionGaps();
+        return true;
+    }
+
+    private void CloseLowFrictionGaps()
+    {
+        int kept = 0;
+        for (int i = 0; i < _lowFriction.Count; i++)
+        {
+            var entry = _lowFriction[i];
+            if (entry.Body == null) continue;
+            _lowFrictionSlot[entry.Body] = kept;
+            _lowFriction[kept++] = entry;
+        }
+
+        _lowFriction.RemoveRange(kept, _lowFriction.Count - kept);
+        _lowFrictionGaps = 0;
     }
 
     private void ApplyLowFriction()
     {
         for (int i = 0; i < _lowFriction.Count; i++)
         {
-            var rb = _lowFriction[i];
-            RefreshContactFriction(rb._body, _lowFrictionRule[rb]);
+            var (rb, rule) = _lowFriction[i];
+            if (rb != null) RefreshContactFriction(rb._body, rule);
         }
     }
 

@@ -53,4 +53,27 @@ public sealed class FrictionCombineTests
         s.Steps(40);
         Assert.True(box.Velocity.Length() < 0.05f);
     }
+
+    [Fact]
+    public void After_most_sliding_bodies_leave_the_one_left_still_slides_and_grips_again_when_set_back()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var ice = new PhysicMaterial { DynamicFriction = 0.05f, StaticFriction = 0.05f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        var boxes = Enumerable.Range(0, 60).Select(i => s.Box("b" + i, new Vector3(i * 2f, 0.5f, 0))).ToList();
+        foreach (var b in boxes) b.GetComponent<BoxCollider>()!.SharedMaterial = ice;
+        s.Steps(20);
+
+        // All but one leave, the older ones first, as a cleared field does.
+        var kept = boxes[45];
+        foreach (var b in boxes.Where(b => b != kept)) s.Loop.DestroyImmediate(b.SceneObject);
+        kept.AddForce(new Vector3(4, 0, 0), ForceMode.VelocityChange);
+        float start = kept.Position.X;
+        s.Steps(75);
+        Assert.True(kept.Position.X - start > 4f);
+
+        kept.GetComponent<BoxCollider>()!.SharedMaterial = new PhysicMaterial();
+        s.Steps(60);
+        Assert.True(kept.Velocity.Length() < 0.05f);
+    }
 }
