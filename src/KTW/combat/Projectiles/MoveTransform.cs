@@ -15,6 +15,9 @@ public class MoveTransform : Behaviour, IPoolable
 {
     public const float CAPPED_STEP = 0.02f;
 
+    /// <summary>Drag at or below this is no drag.</summary>
+    public const float MIN_DRAG = 0.01f;
+
     public Vector3 worldImpulse;
     public Vector3 selfImpulse;
     public float gravity = 15f;
@@ -63,7 +66,7 @@ public class MoveTransform : Behaviour, IPoolable
         if (UseCappedDeltaTime) dt = Math.Clamp(dt, 0f, CAPPED_STEP);
         velocity += VectorMath.Down * gravity * dt;
         Transform.Position += velocity * dt;
-        if (MathF.Abs(drag) > 0.01f)
+        if (MathF.Abs(drag) > MIN_DRAG)
         {
             velocity.X -= dt * velocity.X * drag;
             velocity.Z -= dt * velocity.Z * drag;

@@ -341,6 +341,7 @@ public class RangeWeapon : Weapon
         var move = obj.GetComponentInChildren<MoveTransform>(true);
         var data = connectedData;
         bool playerSteered = data?.input != null && data.input.hasControl;
+        Compensation? aimed = null;
         foreach (var t in all)
         {
             if (force != 0f && t.SceneObject.GetComponent<Rigidbody>() is { } body)
@@ -350,16 +351,7 @@ public class RangeWeapon : Weapon
             }
 
             var compensation = t.SceneObject.GetComponentInChildren<Compensation>(true);
-            if (compensation != null && target != null)
-            {
-                var aim = compensation.GetCompensation(target, help) + Random.InsideUnitSphere * spread * 0.01f;
-                compensation.Transform.Rotation = QuaternionMath.LookRotation(aim);
-                if (extraSpreadInMelee != 0f && data != null && data.distanceToTarget < MELEE_DISTANCE)
-                {
-                    internalCounter = -extraCDInMelee;
-                    compensation.Transform.Rotation *= QuaternionMath.Euler(Random.InsideUnitSphere * extraSpreadInMelee);
-                }
-            }
+            if (compensation != null && target != null) aimed = compensation;
 
             float forward = compensation != null && compensation.forwardCompensation > 0f && target != null
                 ? compensation.forwardCompensation * MathF.Pow(Math.Clamp(Vector3.Distance(target.Position, Transform.Position), 0f, compensation.clampDistance), compensation.rangePow)
@@ -398,12 +390,36 @@ public class RangeWeapon : Weapon
         }
 
         all.Clear();
+
+        // Aimed once the launch speed is final: the arc is solved for the speed the projectile will leave with.
+        if (aimed != null && target != null) Aim(aimed, target, help, move, data);
         var level = obj.GetOrAddComponent<Level>();
         level.levelMultiplier = levelMultiplier;
         if (myLevel != null)
         {
             level.ignoreTeam = myLevel.ignoreTeam;
             level.level = myLevel.level;
+        }
+    }
+
+    private void Aim(Compensation compensation, Rigidbody target, float help, MoveTransform? move, DataHandler? data)
+    {
+        float speed = 0f, gravity = 0f, step = 0f;
+
+        // The arc is solved for a plain launch along the aim; a world-axis push or horizontal drag keeps the distance lift.
+        if (move != null && move.worldImpulse == Vector3.Zero && MathF.Abs(move.drag) <= MoveTransform.MIN_DRAG)
+        {
+            speed = move.selfImpulse.Length();
+            gravity = move.gravity;
+            step = move.UseCappedDeltaTime ? Math.Clamp(Time.DeltaTime, 0f, MoveTransform.CAPPED_STEP) : Time.DeltaTime;
+        }
+
+        var aim = compensation.GetCompensation(target, help, speed, gravity, step) + Random.InsideUnitSphere * spread * 0.01f;
+        compensation.Transform.Rotation = QuaternionMath.LookRotation(aim);
+        if (extraSpreadInMelee != 0f && data != null && data.distanceToTarget < MELEE_DISTANCE)
+        {
+            internalCounter = -extraCDInMelee;
+            compensation.Transform.Rotation *= QuaternionMath.Euler(Random.InsideUnitSphere * extraSpreadInMelee);
         }
     }
 
