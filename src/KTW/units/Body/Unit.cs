@@ -195,7 +195,8 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder, IBatchRest
         m_frozen = true;
         foreach (var f in spawnFreezeBodies)
         {
-            if (f == null || f.FreezeBody == null) continue;
+            // A rider's markers are gone once it is seated: a rider is never held still, its mount carries it.
+            if (f == null || !f.IsAlive || f.FreezeBody == null) continue;
             var c = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
             if (f.freezeY) c |= RigidbodyConstraints.FreezePositionY;
             if (f.freezeRotation) c |= RigidbodyConstraints.FreezeRotation;
