@@ -8,7 +8,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A rider type on its mount: stands 3 s, walks 8 s, runs 5 s. Figures per phase: the mount's body tilt, head height,
 /// speed and leg switches, and whether the rider stays seated (hip distance to the seat, rider tilt, still mounted).
 /// </summary>
-[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S] [--window --at T [--left]], --window --at T [--stand] [--run] [--side | --back], or --window --early T for a close look T s after seating)")]
+[Scenario("mount", "a rider on its mount stands, walks, runs: mount tilt, height, speed, rider seated (--type NAME, --units N, --spacing M, --crowd N standing soldiers in the path, --fight TYPE [--seconds S] [--window --at T [--left]], --window --at T [--stand] [--run] [--side | --back], or --window --early T for a close look T s after seating; --frame S caps each 0.02 s frame at S seconds of game time, e.g. 0.0167 as at 60 Hz)")]
 public sealed class MountScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -18,6 +18,9 @@ public sealed class MountScenario : IScenario
         float spacing = args.GetFloat("spacing", 2.5f);
         var harness = new AttackHarness(args.Seed, repeatable: true);
         var h = harness.Body;
+        // Frames shorter than the physics step, as a 60 Hz window or the placement's frame cap gives: some frames then
+        // take no step. The phases still count 0.02 s a frame, so their game time is that much shorter.
+        if (args.Has("frame")) Engine.Frame.Time.MaximumDeltaTime = args.GetFloat("frame", BodyHarness.STEP);
         var type = Engine.Data.DataAssets.Load<ORV.KTW.UnitData>(typeName) ?? throw new InvalidOperationException($"No unit type '{typeName}'.");
         // Units are placed before a battle starts; the battle starts a second later, as in a game.
         h.States.SetGameState(ORV.KTW.GameState.PlacementState);
