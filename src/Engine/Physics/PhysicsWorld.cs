@@ -44,6 +44,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private int _retiredHead;
     private readonly List<Constraint> _retiredConstraints = [];
 
+    // Where the bodies retired since the last build start in _retired: their islands are put to sleep at that build.
+    private int _retiredAwakeFrom;
+
     /// <summary>Retired library bodies taken out of the library at each build.</summary>
     internal const int RETIRED_PER_STEP = 96;
 
@@ -556,6 +559,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public void Sync()
     {
         if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
+        if (_retiredAwakeFrom < _retired.Count) SleepRetiredIslands();
         if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
         RefreshRoots();
         Relist();
@@ -699,6 +703,32 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.SetActivationState(false);
     }
 
+    /// <summary>
+    /// Puts the islands of the bodies retired since the last build to sleep at once, when nothing in them stays: the
+    /// joints among a leaving unit's bodies keep driving them, so they never come to rest by themselves and the
+    /// solver would carry them until they leave the library a batch a step.
+    /// </summary>
+    private void SleepRetiredIslands()
+    {
+        for (int i = Math.Max(_retiredAwakeFrom, _retiredHead); i < _retired.Count; i++)
+        {
+            var body = _retired[i];
+            if (body == null || !body.IsActive || body.MotionType == MotionType.Static) continue;
+            var island = body.Island;
+            bool allRetired = true;
+            foreach (var other in island.Bodies)
+            {
+                if (IsRetired(other)) continue;
+                allRetired = false;
+                break;
+            }
+
+            if (allRetired) World.ForceSleepIsland(island);
+        }
+
+        _retiredAwakeFrom = _retired.Count;
+    }
+
     /// <summary>Takes up to <paramref name="budget"/> retired bodies out of the library, oldest first, with their constraints.</summary>
     internal void RemoveRetiredBodies(int budget)
     {
@@ -722,6 +752,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_retiredHead < _retired.Count) return;
         _retired.Clear();
         _retiredHead = 0;
+        _retiredAwakeFrom = 0;
     }
 
     private void CloseBreakableGaps()

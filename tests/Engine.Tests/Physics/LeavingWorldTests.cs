@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using Jitter2.Dynamics;
 
 namespace Engine.Tests.Physics;
 
@@ -128,6 +129,27 @@ public sealed class LeavingWorldTests
         marker.AddComponent<BoxCollider>().Size = Vector3.One;
         marker.Transform.SetParent(root.Transform, true);
         return (root, links);
+    }
+
+    [Fact]
+    public void Units_taken_off_sleep_in_the_library_from_the_next_step_while_a_neighbour_that_was_tied_to_one_stays_awake()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var (_, staying) = Chain(s, -3);
+        var leaving = Enumerable.Range(0, 30).Select(i => Chain(s, i * 2)).ToArray();
+        var tie = leaving[0].Links[2].SceneObject.AddComponent<ConfigurableJoint>();
+        tie.ConnectedBody = staying[2];
+        s.Steps(2);
+        foreach (var (root, _) in leaving) s.Loop.DestroyImmediate(root);
+        staying[0].WakeUp();
+        s.Steps(1);
+
+        // The joints among a leaving unit's bodies would keep those still in the library awake and solved.
+        Assert.Equal(30 * 5 - PhysicsWorld.RETIRED_PER_STEP, s.World.RetiredCount);
+        int awake = s.World.World.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive && PhysicsWorld.IsRetired(b));
+        Assert.Equal(0, awake);
+        Assert.All(staying, b => Assert.False(b.IsSleeping));
     }
 
     [Theory]
