@@ -17,76 +17,41 @@ using Xunit;
 namespace KTW.Tests.Placement;
 
 /// <summary>The sandbox mode itself, with the AI world and the run-time clean-up, on a flat map seen by a placement camera.</summary>
-public class LayoutSurvivalTests : CombatFixture
+public class LayoutSurvivalTests : SandboxModeFixture
 {
-    private readonly SandboxGameMode _mode;
-    private readonly Camera _camera;
-    private readonly RuntimeGarbageCollector _collector;
-
     public LayoutSurvivalTests()
+        : base(collectGarbage: true)
     {
-        foreach (var root in Loop.Scenes.ActiveScene!.Roots)
-        {
-            if (root.Name == "Ground") root.Layer = MapLayers.GROUND;
-        }
-
-        MapSettings.ResetForTests();
-        SceneSettings.WinConditions = null;
-        new SceneObject("Map").AddComponent<MapSettings>();
-        ServiceManager.RegisterService(new PoolService());
-        _collector = new SceneObject("RuntimeGarbageCollector").AddComponent<RuntimeGarbageCollector>();
-        ServiceManager.RegisterService(_collector);
-        _collector.OnAwake();
-        World.DefaultWorld?.Dispose();
-        World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
-        new SceneObject("GameWorld").AddComponent<GameWorld>();
-        new SceneObject("Driver").AddComponent<Driver>().Owner = this;
-        var camObject = new SceneObject("PlacementCamera");
-        camObject.Transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), QuaternionMath.Euler(45f, 0f, 0f));
-        _camera = camObject.AddComponent<Camera>();
-        new SceneObject("GameSceneSequencer").AddComponent<GameSceneSequencer>().cam = _camera;
-        _mode = Modes.SetGameMode<SandboxGameMode>();
-        _mode.Brush!.PlacementCamera = new StillCamera();
-        States.SetPlacementState();
-        Frames(30);
-    }
-
-    protected override void Cleanup()
-    {
-        World.DefaultWorld?.Dispose();
-        MapSettings.ResetForTests();
-        SceneSettings.WinConditions = null;
-        base.Cleanup();
     }
 
     [Fact]
     public void A_layout_of_five_survives_a_battle_and_its_exit_with_new_identifiers_and_the_spend_counted_once()
     {
-        var brush = _mode.Brush!;
+        var brush = Sandbox.Brush!;
         brush.SetSelectedUnit(Type("unit_brawler"));
         Vector3[] points = [new(-6f, 0f, -3f), new(-6f, 0f, 0f), new(-6f, 0f, 3f), new(6f, 0f, -2f), new(6f, 0f, 2f)];
         foreach (var p in points)
         {
-            var s = _camera.WorldToScreenPoint(p);
+            var s = View.WorldToScreenPoint(p);
             brush.UpdateCursor(s, true);
             Frames(1);
         }
 
         var before = Records();
         Assert.Equal(5, before.Length);
-        var spent = (Red: _mode.BattleBudget!.GetBudget(TeamSide.Red), Blue: _mode.BattleBudget.GetBudget(TeamSide.Blue));
+        var spent = (Red: Sandbox.BattleBudget!.GetBudget(TeamSide.Red), Blue: Sandbox.BattleBudget.GetBudget(TeamSide.Blue));
         Assert.Equal(3 * Type("unit_brawler").UnitCost, spent.Red);
         var oldUnits = World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits().ToList();
 
-        Assert.True(_mode.TryStartBattle());
+        Assert.True(Sandbox.TryStartBattle());
         Frames(150);
         // The armies walked off their places, so what comes back comes from the records.
         float walked = oldUnits.Max(u => Vector2.Distance(new(u.Hip!.Position.X, u.Hip.Position.Z), new(u.Transform.Position.X, u.Transform.Position.Z)));
         Assert.True(walked > 0.5f, $"the units moved at most {walked} m in battle");
 
-        _mode.ExitBattle();
+        Sandbox.ExitBattle();
         int frames = 0;
-        while ((brush.IsRunningPlacementRoutine || _mode.EnterPlacementStateSequencer!.IsRunning) && frames++ < 200) Frames(1);
+        while ((brush.IsRunningPlacementRoutine || Sandbox.EnterPlacementStateSequencer!.IsRunning) && frames++ < 200) Frames(1);
         Frames(2);
 
         var after = Records();
@@ -102,7 +67,7 @@ public class LayoutSurvivalTests : CombatFixture
             Assert.True(MathF.Abs(MathX.DeltaAngle(QuaternionMath.ToEuler(unit.Transform.Rotation).Y, before[i].Yaw)) < 0.5f);
         }
 
-        Assert.Equal(spent, (_mode.BattleBudget.GetBudget(TeamSide.Red), _mode.BattleBudget.GetBudget(TeamSide.Blue)));
+        Assert.Equal(spent, (Sandbox.BattleBudget.GetBudget(TeamSide.Red), Sandbox.BattleBudget.GetBudget(TeamSide.Blue)));
         Assert.All(oldUnits, u => Assert.False(u.IsAlive));
         Assert.Equal(5, World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits().Count(u => u.IsAlive));
     }
@@ -110,7 +75,7 @@ public class LayoutSurvivalTests : CombatFixture
     [Fact]
     public void A_cleared_field_is_gone_at_once_leaves_over_frames_and_a_battle_started_at_once_fights_only_the_units_placed_after()
     {
-        var brush = _mode.Brush!;
+        var brush = Sandbox.Brush!;
         var type = Type("unit_brawler");
         var old = new List<Unit>();
         for (int i = 0; i < 20; i++)
@@ -122,8 +87,8 @@ public class LayoutSurvivalTests : CombatFixture
         Frames(5);
         var oldObjects = old.SelectMany(u => u.spawnedObjects!).ToList();
         var hips = old.Select(u => u.Hip!.Position).ToList();
-        _mode.RemoveTeamUnits(TeamSide.Red);
-        _mode.RemoveTeamUnits(TeamSide.Blue);
+        Sandbox.RemoveTeamUnits(TeamSide.Red);
+        Sandbox.RemoveTeamUnits(TeamSide.Blue);
         var red = brush.PlaceUnit(type, TeamSide.Red, new Vector3(-1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
         var blue = brush.PlaceUnit(type, TeamSide.Blue, new Vector3(1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
 
@@ -132,7 +97,7 @@ public class LayoutSurvivalTests : CombatFixture
         Frames(1);
         Assert.Equal([red, blue], World.DefaultWorld!.GetExistingSystem<SystemTeam>().GetAllUnits());
         Assert.Contains(oldObjects, o => o.IsAlive);
-        Assert.True(_mode.TryStartBattle());
+        Assert.True(Sandbox.TryStartBattle());
         for (int i = 0; i < old.Count; i++)
         {
             if (old[i].IsAlive) Assert.Equal(hips[i], old[i].Hip!.Position);
@@ -149,7 +114,7 @@ public class LayoutSurvivalTests : CombatFixture
     [Fact]
     public void A_placed_unit_comes_to_rest_standing_its_own_steps_do_not_wake_it_a_touch_does_until_it_rests_again_and_the_battle_releases_it()
     {
-        var brush = _mode.Brush!;
+        var brush = Sandbox.Brush!;
         var type = Type("unit_brawler");
         var red = brush.PlaceUnit(type, TeamSide.Red, new Vector3(-1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
         var blue = brush.PlaceUnit(type, TeamSide.Blue, new Vector3(1.5f, 0f, 0f), Quaternion.Identity, true, true, false, false)!;
@@ -178,7 +143,7 @@ public class LayoutSurvivalTests : CombatFixture
         Frames((int)(PlacementRules.REST_LATEST / 0.02f) + 2);
         Assert.True(red.IsResting);
 
-        Assert.True(_mode.TryStartBattle());
+        Assert.True(Sandbox.TryStartBattle());
         Frames(150);
         Assert.All(new[] { red, blue }, u => Assert.False(u.IsFrozen || u.IsResting, $"{u} was not released"));
         float apart = Vector2.Distance(new(red.Hip!.Position.X, red.Hip.Position.Z), new(blue.Hip!.Position.X, blue.Hip.Position.Z));
@@ -187,28 +152,6 @@ public class LayoutSurvivalTests : CombatFixture
 
     private (TeamSide Team, Vector3 Position, float Yaw, string Guid)[] Records() =>
     [
-        .. new[] { TeamSide.Red, TeamSide.Blue }.SelectMany(t => _mode.TeamLayouts!.GetLayout(t).Select(r => (t, r.m_position, r.Rotation, r.guid))),
+        .. new[] { TeamSide.Red, TeamSide.Blue }.SelectMany(t => Sandbox.TeamLayouts!.GetLayout(t).Select(r => (t, r.m_position, r.Rotation, r.guid))),
     ];
-
-    private sealed class StillCamera : IPlacementCamera
-    {
-        public bool IsReturning => false;
-
-        public bool IsResettingRotation => false;
-
-        public bool IsInFreeLook() => false;
-
-        public void AllowMovement(bool allow)
-        {
-        }
-    }
-
-    private sealed class Driver : Component
-    {
-        public LayoutSurvivalTests? Owner;
-
-        protected override void Update() => Owner?.Modes.OnUpdate();
-
-        protected override void LateUpdate() => Owner?._collector.OnLateUpdate();
-    }
 }

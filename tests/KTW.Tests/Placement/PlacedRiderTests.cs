@@ -19,43 +19,8 @@ using Xunit;
 namespace KTW.Tests.Placement;
 
 /// <summary>Riders placed through the sandbox mode on a flat map, held for the battle and let go into it.</summary>
-public class PlacedRiderTests : CombatFixture
+public class PlacedRiderTests : SandboxModeFixture
 {
-    private readonly SandboxGameMode _mode;
-
-    public PlacedRiderTests()
-    {
-        foreach (var root in Loop.Scenes.ActiveScene!.Roots)
-        {
-            if (root.Name == "Ground") root.Layer = MapLayers.GROUND;
-        }
-
-        MapSettings.ResetForTests();
-        SceneSettings.WinConditions = null;
-        new SceneObject("Map").AddComponent<MapSettings>();
-        ServiceManager.RegisterService(new PoolService());
-        World.DefaultWorld?.Dispose();
-        World.CreateDefaultWorld(SystemBoostrap.SystemTypes, Loop);
-        new SceneObject("GameWorld").AddComponent<GameWorld>();
-        new SceneObject("Driver").AddComponent<Driver>().Owner = this;
-        var camObject = new SceneObject("PlacementCamera");
-        camObject.Transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), QuaternionMath.Euler(45f, 0f, 0f));
-        var camera = camObject.AddComponent<Camera>();
-        new SceneObject("GameSceneSequencer").AddComponent<GameSceneSequencer>().cam = camera;
-        _mode = Modes.SetGameMode<SandboxGameMode>();
-        _mode.Brush!.PlacementCamera = new StillCamera();
-        States.SetPlacementState();
-        Frames(30);
-    }
-
-    protected override void Cleanup()
-    {
-        World.DefaultWorld?.Dispose();
-        MapSettings.ResetForTests();
-        SceneSettings.WinConditions = null;
-        base.Cleanup();
-    }
-
     // A rider is never held still for placement: its mount carries it. Held by the freeze of its own parts, it pinned
     // the horse's seat in place while the horse leaned round it, and the two were let go out of balance.
     [Theory]
@@ -63,7 +28,7 @@ public class PlacedRiderTests : CombatFixture
     [InlineData("unit_steppe_archer")]
     public void A_placed_rider_is_not_held_still_and_stands_seated_on_its_horse(string typeName)
     {
-        var rider = _mode.Brush!.PlaceUnit(Type(typeName), TeamSide.Red, new Vector3(-3f, 0f, -10f), Quaternion.Identity, true, true, false, false)!;
+        var rider = Sandbox.Brush!.PlaceUnit(Type(typeName), TeamSide.Red, new Vector3(-3f, 0f, -10f), Quaternion.Identity, true, true, false, false)!;
         var mount = rider.GetComponent<Mount>()!;
         Assert.True(rider.IsFrozen);
         float worst = 0f;
@@ -76,25 +41,5 @@ public class PlacedRiderTests : CombatFixture
         Assert.All(mount.data!.allRigs!.AllRigs, r => Assert.Equal(RigidbodyConstraints.None, r.Constraints));
         Assert.True(mount.isMounted);
         Assert.True(worst < 10f, $"the horse leaned {worst} degrees");
-    }
-
-    private sealed class StillCamera : IPlacementCamera
-    {
-        public bool IsReturning => false;
-
-        public bool IsResettingRotation => false;
-
-        public bool IsInFreeLook() => false;
-
-        public void AllowMovement(bool allow)
-        {
-        }
-    }
-
-    private sealed class Driver : Component
-    {
-        public PlacedRiderTests? Owner;
-
-        protected override void Update() => Owner?.Modes.OnUpdate();
     }
 }
