@@ -169,9 +169,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw()
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
-        double cpu = ThreadClock.Seconds();
+        double cpu = ThreadClock.Milliseconds();
         DrawFrame();
-        DrawCpuSeconds += ThreadClock.Seconds() - cpu;
+        if (ThreadClock.Available) DrawCpuSeconds += (ThreadClock.Milliseconds() - cpu) / 1000.0;
         DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Diagnostics;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Physics;

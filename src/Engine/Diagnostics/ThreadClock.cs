@@ -1,16 +1,19 @@
 using System.Runtime.InteropServices;
 
-namespace ORV.KTW.Bench;
+namespace Engine.Diagnostics;
 
 /// <summary>
-/// The calling thread's own processor time, where the system gives it (Linux): on a machine shared with other work a
-/// frame's wall time mostly says how often the thread was put aside, its processor time what the frame cost.
+/// The calling thread's own processor time, where the system gives it (Linux): set against wall time it tells what a
+/// frame cost from how long the thread waited (on other threads, the display, or a machine shared with other work).
 /// </summary>
-internal static partial class ThreadClock
+public static partial class ThreadClock
 {
     private const int THREAD_CPUTIME = 3;
 
-    /// <summary>Milliseconds of processor time this thread has used, or NaN where the system does not say.</summary>
+    /// <summary>Whether <see cref="Milliseconds"/> reads a real clock.</summary>
+    public static bool Available { get; } = !double.IsNaN(Milliseconds());
+
+    /// <summary>Milliseconds of processor time the calling thread has used, or NaN where the system does not say.</summary>
     public static double Milliseconds()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
