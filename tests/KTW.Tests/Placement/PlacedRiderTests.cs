@@ -1,18 +1,7 @@
 using System.Numerics;
-using Engine.Entities;
 using Engine.Maths;
 using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using KTW.Tests.Combat;
 using ORV.KTW;
-using ORV.KTW.AI;
-using ORV.KTW.AI.Systems;
-using ORV.KTW.Combat;
-using ORV.KTW.Game;
-using ORV.KTW.Placement;
-using ORV.KTW.Pools;
-using ORV.KTW.Services;
 using ORV.KTW.Units;
 using Xunit;
 

@@ -4,7 +4,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using KTW.Tests.Combat;
-using ORV.KTW;
 using ORV.KTW.AI;
 using ORV.KTW.Game;
 using ORV.KTW.Placement;
