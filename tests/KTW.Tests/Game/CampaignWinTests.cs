@@ -268,11 +268,17 @@ public sealed class CampaignWinTests : BootedGameFixture
     {
         var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
         var type = level.AllowedUnits.First(u => u != null)!;
+        var edge = TeamEdge.From(level.m_SceneSettings);
         var blue = level.BlueUnits[0].m_position;
+        var mirrored = new Vector3(-blue.X, 0f, blue.Z);
+        // Red stands in its own territory, off the blue host, so it lives until a large blue army has joined: across
+        // a straight edge that is the mirrored spot of blue's first unit, on a ring it is nearer or farther out.
+        var near = new[] { 1f, 0.5f, 2f }.Select(s => edge.LineCenter + s * (mirrored - edge.LineCenter))
+            .First(p => edge.GetTeamTerritory(p, out _).Team == TeamSide.Red);
         var units = new Unit[count];
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3(-blue.X, 0f, blue.Z + i * 2f);
+            var at = near + new Vector3(0f, 0f, i * 2f);
             Assert.True(Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var hit, 400f, 1 << MapLayers.GROUND), "no ground under red's place");
             var rotation = QuaternionMath.Euler(0f, 90f, 0f);
             units[i] = Campaign.Brush!.PlaceUnit(type, TeamSide.Red, hit.Point, rotation, true, true, false, true)
