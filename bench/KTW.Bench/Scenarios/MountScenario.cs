@@ -244,6 +244,8 @@ public sealed class MountScenario : IScenario
         private int _samples;
         private float _tilt;
         private float _riderTilt;
+        private float _riderTiltSum;
+        private int _riderSamples;
         private float _roll;
         private float _pitch;
         private float _heightSum;
@@ -277,7 +279,10 @@ public sealed class MountScenario : IScenario
                     continue;
                 }
 
-                _riderTilt = MathF.Max(_riderTilt, VectorMath.Angle(s.data.mainRig!.Transform.Up, Vector3.UnitY));
+                float riderTilt = VectorMath.Angle(s.data.mainRig!.Transform.Up, Vector3.UnitY);
+                _riderTilt = MathF.Max(_riderTilt, riderTilt);
+                _riderTiltSum += riderTilt;
+                _riderSamples++;
                 float head = horse.head!.Position.Y;
                 _heightSum += head / _seats.Length;
                 _minHeight = MathF.Min(_minHeight, head);
@@ -315,6 +320,7 @@ public sealed class MountScenario : IScenario
             f.Set(prefix + "mount_max_heading_error_deg", heading);
             f.Set(prefix + "mount_leg_switches", switches / (float)_seats.Length);
             f.Set(prefix + "rider_max_tilt_deg", _riderTilt);
+            f.Set(prefix + "rider_mean_tilt_deg", _riderTiltSum / Math.Max(_riderSamples, 1));
             f.Set(prefix + "rider_max_seat_gap_m", _seatGap);
             f.Set(prefix + "rider_mean_seat_gap_m", _seatGapSum / Math.Max(_samples, 1));
             f.Set(prefix + "fallen_steps", _fallen);

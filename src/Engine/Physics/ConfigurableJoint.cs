@@ -253,7 +253,11 @@ public class ConfigurableJoint : Behaviour
         }
     }
 
-    internal bool IsBuilt => _ball != null;
+    /// <summary>
+    /// Whether the joint is in the simulation. It is built at the first step after it was added or enabled, and takes
+    /// its anchors and rest pose from where its bodies are at that moment.
+    /// </summary>
+    public bool IsBuilt => _ball != null;
 
     public Rigidbody? Body => _body;
 

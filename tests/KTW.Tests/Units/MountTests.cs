@@ -154,6 +154,41 @@ public class MountTests : CombatFixture
         Assert.True(mount.isMounted);
     }
 
+    // Frames shorter than the physics step (a 60 Hz window, the placement's frame cap) leave some frames without a
+    // step, the first one after a spawn among them. The rider's joints are built at its first step, from the poses its
+    // bodies have then, so a hand snapped onto its spear's grip before that step would bend its own elbow joint for
+    // good; the ride pose puts that arm back on the reins every frame, and the bent joint then rocks the rider in the
+    // saddle and off its horse.
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.012f)]
+    public void A_rider_spawned_under_frames_of_any_length_keeps_its_arms_whole_and_sits_upright(float frame)
+    {
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        var d = mount.data!;
+        float tilt = 0f;
+        for (float t = 0f; t < 4f; t += frame)
+        {
+            Frames(1, frame);
+            if (t > 1f) tilt = MathF.Max(tilt, VectorMath.Angle(d.mainRig!.Transform.Up, Vector3.UnitY));
+        }
+
+        var hands = rider.holdingHandler!;
+        Assert.True(hands.rightHandJoint != null, "the spear is gripped");
+        foreach (var hand in new[] { hands.leftHand!, hands.rightHand! })
+        {
+            var elbow = hand.SceneObject.GetComponent<ConfigurableJoint>()!;
+            var arm = elbow.ConnectedBody!;
+            float gap = Vector3.Distance(hand.Transform.TransformPoint(elbow.Anchor), arm.Transform.TransformPoint(elbow.ConnectedAnchor));
+            Assert.True(gap < 0.05f, $"{hand.SceneObject.Name} held {gap:0.000} m off {arm.SceneObject.Name}");
+        }
+
+        Assert.True(mount.isMounted);
+        Assert.True(tilt < 25f, $"rider tilted {tilt:0.0} degrees");
+    }
+
     [Fact]
     public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
     {

@@ -43,6 +43,8 @@ public class HoldingHandler : BatchedMonobehaviour
 
     private Collider? m_rightHandCollider;
     private Collider? m_leftHandCollider;
+    private ConfigurableJoint? m_rightArmJoint;
+    private ConfigurableJoint? m_leftArmJoint;
 
     protected override void OnCloned(Component original) => m_OnDoneHoldingAction = null;
 
@@ -59,6 +61,8 @@ public class HoldingHandler : BatchedMonobehaviour
         // Looked up once: a reaching hand turns its collider off every step.
         m_rightHandCollider = rightHand?.SceneObject.GetComponentInChildren<Collider>();
         m_leftHandCollider = leftHand?.SceneObject.GetComponentInChildren<Collider>();
+        m_rightArmJoint = rightHand?.SceneObject.GetComponent<ConfigurableJoint>();
+        m_leftArmJoint = leftHand?.SceneObject.GetComponent<ConfigurableJoint>();
     }
 
     public override void BatchedFixedUpdate()
@@ -92,6 +96,11 @@ public class HoldingHandler : BatchedMonobehaviour
         var handTransform = side == HandSide.Right ? rightHandTransform : leftHandTransform;
         var grip = side == HandSide.Right ? h.holdableData.rightHand : h.holdableData.leftHand;
         if (hand == null || handTransform == null || h.rig == null) return;
+        // A new unit's joints are built at its first step, from where its bodies are then; when frames are shorter
+        // than the step that step may come after this one, and a hand snapped onto its grip now would have its arm's
+        // joint built round it, holding the forearm out of place for good.
+        var arm = side == HandSide.Right ? m_rightArmJoint : m_leftArmJoint;
+        if (arm is { IsActiveAndEnabled: true, IsBuilt: false }) return;
         if (simpleAttach)
         {
             var parentRig = handTransform.SceneObject.GetComponentInParent<Rigidbody>() ?? hand;
