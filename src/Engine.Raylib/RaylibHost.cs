@@ -38,7 +38,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>Fixed steps the loop ran while the window was open.</summary>
     public int FixedSteps { get; private set; }
 
-    /// <summary>Bytes the main thread allocated per frame after the first <see cref="WARM_UP_FRAMES"/>; 0 before then.</summary>
+    /// <summary>Bytes the main thread and the step thread allocated per frame after the first <see cref="WARM_UP_FRAMES"/>; 0 before then.</summary>
     public long BytesPerFrame { get; private set; }
 
     public void Run(PlayerLoop loop)
@@ -58,7 +58,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         Action<int, int, bool> resize = ApplyResolution;
         Application.ResolutionRequested += resize;
         var audio = AudioSystem.Install(loop, RaylibAudioDevice.Open());
-        Renderer = new RaylibRenderer(Options.Instancing) { PresentLater = Options.PresentLater };
+        Renderer = new RaylibRenderer(Options.Instancing) { PresentLater = Options.PresentLater, DrawBesideSteps = Options.DrawBesideSteps };
         loop.Renderer = Renderer;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double fixedStart = loop.Time.FixedTime;
@@ -107,13 +107,15 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 }
 
                 FramesRun++;
-                if (FramesRun == WARM_UP_FRAMES) bytesStart = GC.GetAllocatedBytesForCurrentThread();
-                else if (FramesRun > WARM_UP_FRAMES) BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesStart) / (FramesRun - WARM_UP_FRAMES);
+                if (FramesRun == WARM_UP_FRAMES) bytesStart = AllocatedBytes(loop);
+                else if (FramesRun > WARM_UP_FRAMES) BytesPerFrame = (AllocatedBytes(loop) - bytesStart) / (FramesRun - WARM_UP_FRAMES);
                 if (last) break;
             }
         }
         finally
         {
+            // The last frame's picture would otherwise be drawn beside steps that never come.
+            Renderer.DrawPendingPicture();
             Seconds = clock.Elapsed.TotalSeconds;
             DrawSeconds = Renderer.DrawSeconds;
             DrawCpuSeconds = Renderer.DrawCpuSeconds;
@@ -128,6 +130,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Raylib_cs.Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Bytes allocated by the main thread and the thread that runs the fixed steps beside the drawing.</summary>
+    private static long AllocatedBytes(PlayerLoop loop) => GC.GetAllocatedBytesForCurrentThread() + loop.StepThreadAllocatedBytes;
 
     private static void ApplyResolution(int width, int height, bool fullScreen)
     {

@@ -25,4 +25,7 @@ public sealed record RaylibHostOptions
 
     /// <summary>Whether each frame is shown at the start of the next one's drawing (see <see cref="RaylibRenderer.PresentLater"/>).</summary>
     public bool PresentLater { get; init; } = true;
+
+    /// <summary>Whether each frame's picture is drawn while the next frame's fixed steps run (see <see cref="RaylibRenderer.DrawBesideSteps"/>).</summary>
+    public bool DrawBesideSteps { get; init; } = true;
 }

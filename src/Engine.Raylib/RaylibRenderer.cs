@@ -74,6 +74,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Copy[] _copies = new Copy[MAXIMUM_COPIES];
     private readonly Matrix4x4[][] _copyMatrices = [new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256]];
     private Vector3 _eye;
+    private View _view;
+    private bool _hasCamera;
+    private bool _picturePending;
+    private bool _shadows;
+    private bool _wantsSceneDepth;
+    private float _shadowDistance;
+    private Vector3 _lightDir;
+    private Vector3 _lightColor;
+    private Vector3 _ambient;
+    private string? _pictureCapture;
     private float _pixelsPerUnit;
     private float _texelsPerUnit;
     private bool _eyeDepthPass;
@@ -81,6 +91,31 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private Matrix4x4 _viewProjection;
     private uint _boundTexture;
     private bool _presentPending;
+
+    /// <summary>The main camera as the picture was taken.</summary>
+    private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far,
+        CameraClearFlags ClearFlags, Engine.Maths.Color SkyTop, Engine.Maths.Color SkyHorizon, Engine.Maths.Color ClearColor)
+    {
+        public static View Of(Engine.Rendering.Camera camera)
+        {
+            var t = camera.Transform;
+            return new View(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane,
+                camera.ClearFlags, camera.SkyTopColor, camera.SkyHorizonColor, camera.ClearColor);
+        }
+
+        public Camera3D ToCamera3D()
+        {
+            var position = Handedness.Point(Position);
+            return new Camera3D
+            {
+                Position = position,
+                Target = position + Handedness.Direction(Forward),
+                Up = Handedness.Direction(Up),
+                FovY = FieldOfView,
+                Projection = CameraProjection.Perspective,
+            };
+        }
+    }
 
     /// <summary>A lighter copy of the sub-mesh being drawn, how far it strays (mesh units) and how many pixels of that it may show.</summary>
     private readonly record struct Copy(Raylib_cs.Mesh Gpu, float Shift, float Limit);
@@ -166,68 +201,154 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Whether <see cref="DrawCpuSeconds"/> is measured here.</summary>
     public static bool DrawClockAvailable => ThreadClock.Available;
 
+    /// <summary>
+    /// Whether <see cref="Draw"/> only takes the frame's picture (what is seen, where, in what colours, the effects'
+    /// quads) for the loop to draw it while the next frame's fixed steps run (see <see cref="IFrameRenderer"/>).
+    /// Benches switch it off to compare.
+    /// </summary>
+    public bool DrawBesideSteps { get; set; } = true;
+
+    public bool HasPendingPicture => _picturePending;
+
     public void Draw()
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         double cpu = ThreadClock.Milliseconds();
-        DrawFrame();
+        if (_picturePending)
+        {
+            // A picture nobody drew (the loop was driven without its fixed steps) goes out before the next is taken.
+            DrawScene();
+            FinishFrame();
+        }
+
+        TakePicture();
+        if (!DrawBesideSteps)
+        {
+            DrawScene();
+            FinishFrame();
+        }
+
+        Count(began, cpu);
+    }
+
+    public void DrawPicture()
+    {
+        if (!_picturePending) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpu = ThreadClock.Milliseconds();
+        DrawScene();
+        Count(began, cpu);
+    }
+
+    public void FinishPicture()
+    {
+        if (!_picturePending) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpu = ThreadClock.Milliseconds();
+        FinishFrame();
+        Count(began, cpu);
+    }
+
+    /// <summary>Draws and finishes a picture still pending (the window closing after its last frame).</summary>
+    public void DrawPendingPicture()
+    {
+        DrawPicture();
+        FinishPicture();
+    }
+
+    private void Count(long began, double cpu)
+    {
         if (ThreadClock.Available) DrawCpuSeconds += (ThreadClock.Milliseconds() - cpu) / 1000.0;
         DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
     }
 
-    private void DrawFrame()
+    /// <summary>
+    /// Collects what the main camera sees and casts shadows, the camera's pose and the light, and records the
+    /// transparent quads: everything <see cref="DrawScene"/> reads of the scene.
+    /// </summary>
+    private void TakePicture()
     {
         DrewFrame = true;
-        MeshDrawCalls = 0;
         if (InputDevices.Keyboard.WasPressed(DebugToggleKey)) DebugDraw.Enabled = !DebugDraw.Enabled;
         var world = RenderWorld.Current;
         var camera = world.MainCamera;
         var sun = world.Sun;
-        bool shadows = false;
+        _pictureCapture = _capturePath;
+        _capturePath = null;
+        _picturePending = true;
+        _hasCamera = camera != null;
+        if (camera == null) return;
+        world.Collect(camera, _visible, _casters);
+        _view = View.Of(camera);
+        _eye = _view.Position;
+        _pixelsPerUnit = Raylib_cs.Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        _texelsPerUnit = sun != null ? SHADOW_MAP_SIZE / MathF.Max(1e-3f, sun.ShadowDistance * 2f) : 0f;
+        _shadows = sun != null && sun.Shadows && Application.ShadowsEnabled && _shadowMapValid;
+        _shadowDistance = sun?.ShadowDistance ?? 0f;
+        _lightDir = sun != null ? Handedness.Direction(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
+        _lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        _ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B) * world.AmbientIntensity;
+        // The depth is read only by what blends over the scene: with nothing of that in view it is not drawn.
+        _wantsSceneDepth = _transparent.Record(world, camera) > 0 && camera.DepthTextureMode == DepthTextureMode.Depth;
+    }
+
+    /// <summary>The taken picture's passes: shadow map, scene depth, sky, lit batches, transparent quads.</summary>
+    private void DrawScene()
+    {
+        MeshDrawCalls = 0;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         uint sceneDepth = 0;
-        if (camera != null)
+        if (_hasCamera)
         {
-            world.Collect(camera, _visible, _casters);
-            _eye = camera.Transform.Position;
-            _pixelsPerUnit = Raylib_cs.Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
-            _texelsPerUnit = sun != null ? SHADOW_MAP_SIZE / MathF.Max(1e-3f, sun.ShadowDistance * 2f) : 0f;
-            shadows = sun != null && sun.Shadows && Application.ShadowsEnabled && _shadowMapValid;
-            if (shadows) lightVP = DrawShadowPass(camera, sun!);
-            // The depth is read only by what blends over the scene: with nothing of that in view it is not drawn.
-            if (_transparent.Collect(world, camera) > 0 && camera.DepthTextureMode == DepthTextureMode.Depth) sceneDepth = DrawSceneDepth(camera);
+            if (_shadows) lightVP = DrawShadowPass();
+            if (_wantsSceneDepth) sceneDepth = DrawSceneDepth();
         }
 
-        // The last frame goes to the screen only now, after this frame's steps and its off-screen passes: the
-        // rasteriser's threads finished it meanwhile instead of holding the main thread at the swap.
+        // The last frame goes to the screen only now, after this frame's off-screen passes: the rasteriser's threads
+        // finished it meanwhile instead of holding the main thread at the swap.
         PresentPending();
         Raylib_cs.Raylib.BeginDrawing();
-        if (camera == null)
+        if (!_hasCamera)
         {
             Raylib_cs.Raylib.ClearBackground(RColor.Black);
+            return;
         }
-        else
+
+        DrawSky(_view);
+        Rlgl.SetClipPlanes(_view.Near, _view.Far);
+        Raylib_cs.Raylib.BeginMode3D(_view.ToCamera3D());
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        SetFrameUniforms(_lit, lightVP);
+        if (InstancingActive) SetFrameUniforms(_litInstanced, lightVP);
+        if (_litMerged.Valid) SetFrameUniforms(_litMerged, lightVP);
+        DrawBatches(_visible, false);
+        Rlgl.ActiveTextureSlot(SHADOW_SLOT);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        _transparent.Draw(_view.Near, _view.Far, sceneDepth);
+        Raylib_cs.Raylib.EndMode3D();
+        if (!DrawBesideSteps || !PresentLater || !GlFlush.Available) return;
+        // Handed to the driver now, a software rasteriser's threads fill the scene in while the steps run, not after.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Flush();
+    }
+
+    /// <summary>What reads the live scene once the steps are done (debug lines, the interface), then the frame is handed on.</summary>
+    private void FinishFrame()
+    {
+        _picturePending = false;
+        if (_hasCamera && !DebugDraw.Lines.IsEmpty)
         {
-            DrawSky(camera);
-            Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-            Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
-            _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-            SetFrameUniforms(_lit, world, sun, shadows, lightVP);
-            if (InstancingActive) SetFrameUniforms(_litInstanced, world, sun, shadows, lightVP);
-            if (_litMerged.Valid) SetFrameUniforms(_litMerged, world, sun, shadows, lightVP);
-            DrawBatches(_visible, false);
-            Rlgl.ActiveTextureSlot(SHADOW_SLOT);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-            _transparent.Draw(world, camera, sceneDepth);
+            Rlgl.SetClipPlanes(_view.Near, _view.Far);
+            Raylib_cs.Raylib.BeginMode3D(_view.ToCamera3D());
             DrawDebugLines();
             Raylib_cs.Raylib.EndMode3D();
         }
 
         if (DrawInterface)
             for (int pass = 0; pass < Math.Max(1, InterfacePasses); pass++) _interface.Draw();
-        if (_capturePath != null) Capture(_capturePath);
-        _capturePath = null;
+        if (_pictureCapture != null) Capture(_pictureCapture);
+        _pictureCapture = null;
         if (PresentLater && GlFlush.Available)
         {
             Rlgl.DrawRenderBatchActive();
@@ -282,20 +403,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>A world matrix of the engine as the back end's column-major right-handed matrix.</summary>
     internal static Matrix4x4 ToBackEnd(in Matrix4x4 world) => Matrix4x4.Transpose(Handedness.Matrix(world));
 
-    private static Camera3D ToCamera3D(Engine.Rendering.Camera camera)
-    {
-        var t = camera.Transform;
-        var position = Handedness.Point(t.Position);
-        return new Camera3D
-        {
-            Position = position,
-            Target = position + Handedness.Direction(t.Forward),
-            Up = Handedness.Direction(t.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-    }
-
     private void CreateShadowMap()
     {
         _shadowMap = DepthFramebuffer.Load(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, out _shadowMapValid);
@@ -303,19 +410,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (!_shadowMapValid) Log.Warning("The shadow map framebuffer is incomplete; shadows are off.");
     }
 
-    private Matrix4x4 DrawShadowPass(Engine.Rendering.Camera camera, DirectionalLight sun)
+    private Matrix4x4 DrawShadowPass()
     {
-        var ct = camera.Transform;
         // The shadowed square is centred a little in front of the camera, where most of what it sees lies.
-        var focus = ct.Position + ct.Forward * (sun.ShadowDistance * 0.6f);
-        var dir = Handedness.Direction(Vector3.Normalize(sun.Direction));
+        var focus = _view.Position + _view.Forward * (_shadowDistance * 0.6f);
+        var dir = _lightDir;
         var target = Handedness.Point(focus);
         var lightCamera = new Camera3D
         {
             Position = target - dir * LIGHT_DISTANCE,
             Target = target,
             Up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY,
-            FovY = sun.ShadowDistance * 2f,
+            FovY = _shadowDistance * 2f,
             Projection = CameraProjection.Orthographic,
         };
         Raylib_cs.Raylib.BeginTextureMode(_shadowMap);
@@ -330,7 +436,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The opaque scene's depth from the main camera into its target; 0 when there is none.</summary>
-    private uint DrawSceneDepth(Engine.Rendering.Camera camera)
+    private uint DrawSceneDepth()
     {
         // Half the window's size each way: the fade only needs the surface's distance roughly, and a quarter of the
         // pixels keeps the extra pass cheap where the rasteriser is the cost.
@@ -338,8 +444,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         int height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() / SceneDepthTarget.DOWNSCALE);
         if (!_sceneDepth.Ensure(width, height)) return 0;
         _sceneDepth.Begin();
-        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        Raylib_cs.Raylib.BeginMode3D(ToCamera3D(camera));
+        Rlgl.SetClipPlanes(_view.Near, _view.Far);
+        Raylib_cs.Raylib.BeginMode3D(_view.ToCamera3D());
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _eyeDepthPass = true;
         DrawBatches(_visible, true);
@@ -349,14 +455,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return _sceneDepth.TextureId;
     }
 
-    private void SetFrameUniforms(SurfaceShader s, RenderWorld world, DirectionalLight? sun, bool shadows, Matrix4x4 lightVP)
+    private void SetFrameUniforms(SurfaceShader s, Matrix4x4 lightVP)
     {
-        var lightDir = sun != null ? Handedness.Direction(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
-        var lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        var ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B) * world.AmbientIntensity;
-        s.Set(s.LightDir, lightDir);
-        s.Set(s.LightColor, lightColor);
-        s.Set(s.Ambient, ambient);
+        bool shadows = _shadows;
+        s.Set(s.LightDir, _lightDir);
+        s.Set(s.LightColor, _lightColor);
+        s.Set(s.Ambient, _ambient);
         s.Set(s.ShadowsOn, shadows ? 1 : 0);
         s.Set(s.LightVP, lightVP);
         s.Set(s.ShadowTexel, 1f / SHADOW_MAP_SIZE);
@@ -571,17 +675,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         shader.Set(shader.Emission, new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
     }
 
-    private static void DrawSky(Engine.Rendering.Camera camera)
+    private static void DrawSky(in View view)
     {
-        if (camera.ClearFlags == CameraClearFlags.Sky)
+        if (view.ClearFlags == CameraClearFlags.Sky)
         {
-            var horizon = ToColor(camera.SkyHorizonColor);
+            var horizon = ToColor(view.SkyHorizon);
             Raylib_cs.Raylib.ClearBackground(horizon);
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), ToColor(camera.SkyTopColor), horizon);
+            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), ToColor(view.SkyTop), horizon);
         }
         else
         {
-            Raylib_cs.Raylib.ClearBackground(ToColor(camera.ClearColor));
+            Raylib_cs.Raylib.ClearBackground(ToColor(view.ClearColor));
         }
     }
 

@@ -9,6 +9,8 @@ namespace Engine.Raylib;
 /// billboard from the farthest to the nearest. The depth test stays on (nothing shows through a nearer body) and depth
 /// writes are off (a transparent quad never hides what is drawn after it). Given the scene's depth texture, each
 /// fragment fades out as it nears the surface behind it, so smoke and bolts meet the ground and bodies softly.
+/// The quads are recorded when the frame's picture is taken and drawn from the record, which may be while the next
+/// frame steps.
 /// </summary>
 internal sealed unsafe class TransparentPass : IDisposable
 {
@@ -77,7 +79,19 @@ internal sealed unsafe class TransparentPass : IDisposable
     private readonly int _screenSize;
     private readonly int _clip;
     private RibbonVertex[] _ribbon = new RibbonVertex[64];
+    private Vertex[] _vertices = new Vertex[256];
+    private Run[] _runs = new Run[16];
+    private int _vertexCount;
+    private int _runCount;
+    private int _blobRuns;
     private uint _texture;
+    private byte _r, _g, _b, _a;
+
+    /// <summary>A recorded corner in the back end's space.</summary>
+    private readonly record struct Vertex(Vector3 Position, float S, float T, byte R, byte G, byte B, byte A);
+
+    /// <summary>Recorded quads drawn with one texture.</summary>
+    private record struct Run(uint Texture, int Start, int Count);
 
     public TransparentPass(GpuTextureCache textures, Texture2D softDisc, Texture2D white)
     {
@@ -98,15 +112,26 @@ internal sealed unsafe class TransparentPass : IDisposable
     /// <summary>Transparent items drawn in the last frame, blob shadows aside.</summary>
     public int ItemsDrawn { get; private set; }
 
-    /// <summary>Lists the lines, particles and billboards <paramref name="camera"/> sees, farthest first; returns how many.</summary>
-    public int Collect(RenderWorld world, Engine.Rendering.Camera camera)
+    /// <summary>
+    /// Lists the lines, particles and billboards <paramref name="camera"/> sees, farthest first, and records the
+    /// quads of them and of the blob shadows, so that <see cref="Draw"/> reads nothing of the live scene; returns how
+    /// many items there are, blob shadows aside.
+    /// </summary>
+    public int Record(RenderWorld world, Engine.Rendering.Camera camera)
     {
         world.CollectTransparent(camera, _list);
+        _vertexCount = 0;
+        _runCount = 0;
+        _texture = uint.MaxValue;
+        RecordBlobShadows(world);
+        _blobRuns = _runCount;
+        _texture = uint.MaxValue;
+        RecordSorted(world, camera);
         return _list.Count;
     }
 
-    /// <summary>Draws the blob shadows and the items of the last <see cref="Collect"/>; <paramref name="sceneDepth"/> 0 draws them without fading.</summary>
-    public void Draw(RenderWorld world, Engine.Rendering.Camera camera, uint sceneDepth)
+    /// <summary>Draws what the last <see cref="Record"/> kept; <paramref name="sceneDepth"/> 0 draws it without fading.</summary>
+    public void Draw(float nearClip, float farClip, uint sceneDepth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -116,14 +141,14 @@ internal sealed unsafe class TransparentPass : IDisposable
         if (_valid)
         {
             Raylib_cs.Raylib.BeginShaderMode(_shader);
-            SetUniforms(camera, sceneDepth, soft);
+            SetUniforms(nearClip, farClip, sceneDepth, soft);
         }
 
         // Shadows lie on the ground: fading them into it would hide them.
         SetSoftness(0f);
-        DrawBlobShadows(world);
+        Replay(0, _blobRuns);
         SetSoftness(soft ? SOFT_DISTANCE : 0f);
-        DrawSorted(world, camera);
+        Replay(_blobRuns, _runCount);
         Rlgl.DrawRenderBatchActive();
         if (_valid) Raylib_cs.Raylib.EndShaderMode();
         if (soft)
@@ -142,12 +167,12 @@ internal sealed unsafe class TransparentPass : IDisposable
         if (_valid) Raylib_cs.Raylib.UnloadShader(_shader);
     }
 
-    private void SetUniforms(Engine.Rendering.Camera camera, uint sceneDepth, bool soft)
+    private void SetUniforms(float nearClip, float farClip, uint sceneDepth, bool soft)
     {
         Raylib_cs.Raylib.SetShaderValue(_shader, _depthOn, soft ? 1 : 0, ShaderUniformDataType.Int);
         if (!soft) return;
         Raylib_cs.Raylib.SetShaderValue(_shader, _screenSize, new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _clip, new Vector2(camera.NearClipPlane, camera.FarClipPlane), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _clip, new Vector2(nearClip, farClip), ShaderUniformDataType.Vec2);
         Rlgl.EnableShader(_shader.Id);
         Rlgl.ActiveTextureSlot(DEPTH_SLOT);
         Rlgl.EnableTexture(sceneDepth);
@@ -164,10 +189,31 @@ internal sealed unsafe class TransparentPass : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _softness, metres, ShaderUniformDataType.Float);
     }
 
-    private void DrawBlobShadows(RenderWorld world)
+    /// <summary>Draws the recorded runs from <paramref name="first"/> up to <paramref name="end"/>, one quad batch each.</summary>
+    private void Replay(int first, int end)
     {
-        Rlgl.SetTexture(_softDisc.Id);
-        Rlgl.Begin(RL_QUADS);
+        for (int r = first; r < end; r++)
+        {
+            var run = _runs[r];
+            Rlgl.SetTexture(run.Texture);
+            Rlgl.Begin(RL_QUADS);
+            for (int i = run.Start; i < run.Start + run.Count; i++)
+            {
+                ref readonly var v = ref _vertices[i];
+                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                Rlgl.TexCoord2f(v.S, v.T);
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private void RecordBlobShadows(RenderWorld world)
+    {
+        UseTexture(_softDisc.Id);
         foreach (var blob in world.BlobShadows.Items)
         {
             var (centre, opacity) = blob.Project(world);
@@ -175,15 +221,12 @@ internal sealed unsafe class TransparentPass : IDisposable
             // Lifted a little so the disc never fights the ground for depth.
             centre.Y += 0.02f;
             float r = blob.Radius;
-            Rlgl.Color4ub(0, 0, 0, Engine.Maths.Color.ToByte(opacity));
+            SetColor(0, 0, 0, Engine.Maths.Color.ToByte(opacity));
             Quad(centre, new Vector3(r, 0, 0), new Vector3(0, 0, r));
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private void DrawSorted(RenderWorld world, Engine.Rendering.Camera camera)
+    private void RecordSorted(RenderWorld world, Engine.Rendering.Camera camera)
     {
         var eye = camera.Transform.Position;
         var right = camera.Transform.Right;
@@ -191,7 +234,6 @@ internal sealed unsafe class TransparentPass : IDisposable
         var lines = world.Lines.Items;
         var systems = world.ParticleSystems.Items;
         var billboards = world.Billboards.Items;
-        _texture = uint.MaxValue;
         ItemsDrawn = 0;
         foreach (ref readonly var item in _list.Items)
         {
@@ -208,7 +250,7 @@ internal sealed unsafe class TransparentPass : IDisposable
                     UseTexture(_softDisc.Id);
                     float half = system.SizeAt(p) * 0.5f;
                     var c = system.ColorAt(p);
-                    Rlgl.Color4ub(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
+                    SetColor(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
                     Quad(p.Position, right * half, up * half);
                     break;
                 }
@@ -217,7 +259,7 @@ internal sealed unsafe class TransparentPass : IDisposable
                     var b = billboards[item.Index];
                     UseTexture(b.Texture != null ? _textures.Get(b.Texture).Id : _white.Id);
                     var c = RaylibRenderer.ToColor(b.Color);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    SetColor(c.R, c.G, c.B, c.A);
                     Quad(b.Transform.Position, right * (b.Size.X * 0.5f), up * (b.Size.Y * 0.5f));
                     break;
                 }
@@ -225,19 +267,23 @@ internal sealed unsafe class TransparentPass : IDisposable
 
             ItemsDrawn++;
         }
-
-        if (_texture != uint.MaxValue) Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    /// <summary>Keeps one run of quads open while the texture stays the same.</summary>
+    /// <summary>Starts a new run of quads when the texture changes.</summary>
     private void UseTexture(uint id)
     {
-        if (id == _texture) return;
-        if (_texture != uint.MaxValue) Rlgl.End();
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(RL_QUADS);
+        if (id == _texture && _runCount > 0) return;
+        if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+        _runs[_runCount++] = new Run(id, _vertexCount, 0);
         _texture = id;
+    }
+
+    private void SetColor(byte r, byte g, byte b, byte a)
+    {
+        _r = r;
+        _g = g;
+        _b = b;
+        _a = a;
     }
 
     private void DrawLine(LineRenderer line, Vector3 eye)
@@ -254,7 +300,7 @@ internal sealed unsafe class TransparentPass : IDisposable
     }
 
     /// <summary>A textured quad in engine space round <paramref name="centre"/> with half-axes <paramref name="u"/> and <paramref name="v"/>.</summary>
-    private static void Quad(Vector3 centre, Vector3 u, Vector3 v)
+    private void Quad(Vector3 centre, Vector3 u, Vector3 v)
     {
         Corner(centre - u - v, 0, 1);
         Corner(centre + u - v, 1, 1);
@@ -262,19 +308,17 @@ internal sealed unsafe class TransparentPass : IDisposable
         Corner(centre - u + v, 0, 0);
     }
 
-    private static void Corner(Vector3 p, float s, float t)
+    private void Corner(Vector3 p, float s, float t)
     {
-        var q = Handedness.Point(p);
-        Rlgl.TexCoord2f(s, t);
-        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        if (_vertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[_vertexCount++] = new Vertex(Handedness.Point(p), s, t, _r, _g, _b, _a);
+        _runs[_runCount - 1].Count++;
     }
 
-    private static void RibbonCorner(in RibbonVertex v)
+    private void RibbonCorner(in RibbonVertex v)
     {
         var c = v.Color;
-        Rlgl.Color4ub(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
-        var q = Handedness.Point(v.Position);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        SetColor(Engine.Maths.Color.ToByte(c.R), Engine.Maths.Color.ToByte(c.G), Engine.Maths.Color.ToByte(c.B), Engine.Maths.Color.ToByte(c.A));
+        Corner(v.Position, 0.5f, 0.5f);
     }
 }

@@ -23,7 +23,7 @@ namespace ORV.KTW.Bench.Scenarios;
 [Scenario("battle", "two armies fight it out (--red TYPE:COUNT,... --blue TYPE:COUNT,... --map NAME --seconds S --shot-at S --eye X,Y,Z --look X,Y,Z --profile --states --serial --single-thread --physics-threads N --lane-guard --wav FILE --song CATEGORY/NAME --music-db DB --effects-db DB; --all-types --seeds N --count N --line TYPE --line-only --melee-only). "
     + "A battle does not repeat bit for bit, not even with --single-thread: the physics library's steps differ from run to run within the first steps. "
     + "Compare runs by their outcomes (survivors, hits) over 15 or more seeds. "
-    + "--window (--frames N) then shows the battle going on and prints window_fps, window_steps_per_frame, window_draw_ms (window_draw_wait_ms of it waiting on the rasteriser or the display), window_other_ms and window_bytes_per_frame (--present-at-once shows each frame as soon as it is drawn); "
+    + "--window (--frames N) then shows the battle going on and prints window_fps, window_steps_per_frame, window_draw_ms (window_draw_wait_ms of it waiting on the rasteriser or the display), window_other_ms and window_bytes_per_frame (--present-at-once shows each frame as soon as it is drawn, --draw-after-steps draws each frame at the end of its own, not beside the next one's steps); "
     + "--raw (--raw-frames N, --raw-shot FILE) then draws the last frame's scene frozen straight through raylib and prints raw_window_fps, its triangles and draw_ratio (window_draw_ms over the raw frame's time), the ceiling of the window's drawing alone.")]
 public sealed class BattleScenario : IScenario
 {

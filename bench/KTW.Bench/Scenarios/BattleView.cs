@@ -30,6 +30,7 @@ public static class BattleView
             ScreenshotPath = args.Screenshot,
             FrameCap = 50,
             PresentLater = !args.Has("present-at-once"),
+            DrawBesideSteps = !args.Has("draw-after-steps"),
         });
         host.Run(loop);
         return BattleWindowFigures.Of(host);

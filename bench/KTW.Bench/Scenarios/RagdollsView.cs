@@ -83,6 +83,7 @@ public static class RagdollsView
             Title = $"ragdolls {count}",
             Frames = args.GetInt("frames", 150),
             ScreenshotPath = screenshot,
+            DrawBesideSteps = !args.Has("draw-after-steps"),
         });
         host.Run(loop);
         PhysicsWorld.Get(loop).Dispose();

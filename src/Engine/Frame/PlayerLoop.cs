@@ -8,7 +8,9 @@ namespace Engine.Frame;
 /// <summary>
 /// One game loop. Each frame, in order: scene requests, fixed steps from an accumulator of scaled time (fixed updates,
 /// the fixed-step systems such as physics, routines waiting for the step), first-frame hooks of new components, update,
-/// routines, the frame systems (entities), late update, drawing, end-of-frame routines, deferred destroys.
+/// routines, the frame systems (entities), late update, drawing, end-of-frame routines, deferred destroys. A renderer
+/// that only takes the frame's picture when drawing has it drawn while the next frame's fixed steps run on a worker
+/// thread, and finished once they are done.
 /// </summary>
 public sealed class PlayerLoop
 {
@@ -21,6 +23,7 @@ public sealed class PlayerLoop
     private readonly Queue<SceneObject> _pacedDestroys = new();
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
+    private StepWorker? _stepWorker;
 
     public PlayerLoop()
     {
@@ -45,6 +48,12 @@ public sealed class PlayerLoop
     public TemplateRegistry Templates { get; } = new();
 
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Whether this thread is running a loop's fixed steps beside the drawing of the last frame's picture.</summary>
+    public static bool OnStepThread => StepWorker.OnStepThread;
+
+    /// <summary>Bytes allocated on the thread that runs the fixed steps beside the drawing (0 until it first ran).</summary>
+    public long StepThreadAllocatedBytes => _stepWorker?.AllocatedBytes ?? 0;
 
     /// <summary>Raised once at the start of every frame, before the scene requests (input back ends poll here).</summary>
     public event Action? FrameStarting;
@@ -187,7 +196,9 @@ public sealed class PlayerLoop
         t.FrameDeltaTime = Math.Min(unscaled, t.MaximumDeltaTime) * t.TimeScale;
         t.FrameTime += t.FrameDeltaTime;
 
-        RunFixedSteps(t);
+        var renderer = Renderer;
+        if (renderer != null && renderer.HasPendingPicture) RunFixedStepsBesidePicture(t, renderer);
+        else RunFixedSteps(t);
         RunStarts();
         RunPass(_update, static c => c.InvokeUpdate());
         Routines.Tick(RoutinePhase.Frame);
@@ -197,6 +208,26 @@ public sealed class PlayerLoop
         Routines.Tick(RoutinePhase.EndOfFrame);
         RunDestroys();
         t.FrameCount++;
+    }
+
+    /// <summary>
+    /// Runs the fixed steps on the worker thread while this thread draws the last frame's picture, which reads only
+    /// what it took then; the picture is finished once the steps are done.
+    /// </summary>
+    private void RunFixedStepsBesidePicture(TimeState t, IFrameRenderer renderer)
+    {
+        _stepWorker ??= new StepWorker(() => RunFixedSteps(Time));
+        _stepWorker.Begin();
+        try
+        {
+            Guard(renderer.DrawPicture, renderer);
+        }
+        finally
+        {
+            Guard(_stepWorker.Join, this);
+        }
+
+        Guard(renderer.FinishPicture, renderer);
     }
 
     private void RunFixedSteps(TimeState t)
@@ -233,7 +264,17 @@ public sealed class PlayerLoop
 
         if (t.Accumulator < 0) t.Accumulator = 0;
         t.FixedInterpolation = (float)Math.Clamp(t.Accumulator / step, 0, 1);
-        for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].AfterFixedSteps(t.FixedInterpolation);
+        for (int i = 0; i < _fixedSystems.Count; i++)
+        {
+            try
+            {
+                _fixedSystems[i].AfterFixedSteps(t.FixedInterpolation);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{_fixedSystems[i].GetType().Name} failed after the steps: {e}");
+            }
+        }
     }
 
     private void RunStarts()

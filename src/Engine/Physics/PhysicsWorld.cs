@@ -788,7 +788,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal void SyncIfOwnerThread()
     {
-        if (Environment.CurrentManagedThreadId == _ownerThread) Sync();
+        // The loop may run its fixed steps on a thread of their own while the main thread draws.
+        if (Environment.CurrentManagedThreadId == _ownerThread || Engine.Frame.PlayerLoop.OnStepThread) Sync();
     }
 
     /// <summary>
