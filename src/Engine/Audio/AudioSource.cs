@@ -144,6 +144,8 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisabled() => Stop();
 
+    private protected override void OnSuspended() => Stop();
+
     protected override void OnDestroyed() => Stop();
 
     protected internal override void OnCloned(Component original)

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.Scenes;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 namespace Engine.Frame;
@@ -93,21 +94,25 @@ public sealed class PlayerLoop
     }
 
     /// <summary>
-    /// Switches the object off now (hidden, out of the simulation, no more hooks) and destroys it at the end of this
-    /// frame or a later one, oldest first and at most <see cref="PacedDestroysPerFrame"/> a frame: taking a whole
-    /// field of units off at once would otherwise stall the frame that destroys them.
+    /// Takes the object out of play now (inactive, hidden, out of the simulation, no more hooks or routines) and
+    /// destroys it at the end of this frame or a later one, oldest first, at most <see cref="PacedDestroysPerFrame"/>
+    /// a frame and no more once <see cref="PacedDestroyMilliseconds"/> were spent: taking a whole field of units off
+    /// at once would otherwise stall the frame that does it. Its disable hooks run at its destroy.
     /// </summary>
     public void DestroyPaced(SceneObject obj)
     {
         if (LaneGuard.On) LaneGuard.Shared("destroy");
         if (!obj.IsAlive || obj.IsDestroyRequested) return;
         obj.IsDestroyRequested = true;
-        obj.SetActive(false);
+        obj.Suspend();
         _pacedDestroys.Enqueue(obj);
     }
 
-    /// <summary>How many objects asked for by <see cref="DestroyPaced"/> are destroyed at the end of a frame.</summary>
-    public int PacedDestroysPerFrame { get; set; } = 16;
+    /// <summary>How many objects asked for by <see cref="DestroyPaced"/> are destroyed at the end of a frame at most.</summary>
+    public int PacedDestroysPerFrame { get; set; } = 32;
+
+    /// <summary>Processor time a frame's paced destroys may take; at least one goes each frame however long it takes.</summary>
+    public double PacedDestroyMilliseconds { get; set; } = 3.0;
 
     /// <summary>Objects switched off by <see cref="DestroyPaced"/> and not destroyed yet.</summary>
     public int PacedDestroysWaiting => _pacedDestroys.Count;
@@ -326,12 +331,21 @@ public sealed class PlayerLoop
         _destroyComponents.Clear();
         for (int i = 0; i < _destroyObjects.Count; i++) DestroyImmediate(_destroyObjects[i]);
         _destroyObjects.Clear();
+        if (_pacedDestroys.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        long budget = (long)(PacedDestroyMilliseconds * Stopwatch.Frequency / 1000.0);
         for (int n = Math.Max(1, PacedDestroysPerFrame); n > 0 && _pacedDestroys.Count > 0; n--)
         {
             // One gone meanwhile (its scene unloaded, or destroyed at once) takes no turn.
             var obj = _pacedDestroys.Dequeue();
-            if (obj.IsAlive) DestroyImmediate(obj);
-            else n++;
+            if (!obj.IsAlive)
+            {
+                n++;
+                continue;
+            }
+
+            DestroyImmediate(obj);
+            if (Stopwatch.GetTimestamp() - start >= budget) break;
         }
     }
 

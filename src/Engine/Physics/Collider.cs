@@ -178,6 +178,8 @@ public abstract class Collider : Behaviour
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisabled() => PhysicsWorld.Current?.RemoveCollider(this);
 
+    private protected override void OnSuspended() => PhysicsWorld.Current?.SuspendCollider(this);
+
     protected internal override void OnCloned(Component original)
     {
         _shapes = null;

@@ -41,6 +41,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // the next build unless both their bodies are retired (they go with them); bodies go a batch a step.
     private static readonly object s_retired = new();
     private readonly List<RigidBody> _retired = [];
+
+    // Bodies of suspended rigidbodies retired since the last build: their islands are put to sleep at that build.
+    private readonly List<RigidBody> _suspendedAwake = [];
     private int _retiredHead;
     private readonly List<Constraint> _retiredConstraints = [];
 
@@ -255,6 +258,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _refilter.Clear();
         _retired.Clear();
         _retiredHead = 0;
+        _suspendedAwake.Clear();
         _retiredConstraints.Clear();
         foreach (var c in _pendingColliders)
         {
@@ -559,7 +563,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public void Sync()
     {
         if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
-        if (_retiredAwakeFrom < _retired.Count) SleepRetiredIslands();
+        if (_retiredAwakeFrom < _retired.Count || _suspendedAwake.Count > 0) SleepRetiredIslands();
         if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
         RefreshRoots();
         Relist();
@@ -685,8 +689,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// next step and queries skip them, its contacts go now, and it sleeps where it is without gravity.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Retire(RigidBody body)
+    private void Retire(RigidBody body, bool leave = true)
     {
+        // A body suspended before it leaves is out of the simulation already.
+        if (leave) _retired.Add(body);
+        if (IsRetired(body)) return;
         body.Tag = s_retired;
         foreach (var s in body.Shapes)
         {
@@ -695,12 +702,32 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         body.ClearContactCache();
-        _retired.Add(body);
         if (body.MotionType == MotionType.Static) return;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         body.AffectedByGravity = false;
         body.SetActivationState(false);
+        if (!leave) _suspendedAwake.Add(body);
+    }
+
+    /// <summary>
+    /// Takes the body of a suspended rigidbody out of the simulation at once, as a retired one (no pairs, skipped by
+    /// queries, asleep without gravity); it stays listed and in the library until the rigidbody is switched off.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void SuspendRigidbody(Rigidbody rb)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: suspend body");
+        if (rb._body != null) Retire(rb._body, false);
+    }
+
+    /// <summary>A suspended collider pairs with nothing from now: its static body retires, a placement waiting for it is dropped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void SuspendCollider(Collider c)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("physics world: suspend collider");
+        UnqueueCollider(c);
+        if (c._static != null) Retire(c._static.Body, false);
     }
 
     /// <summary>
@@ -710,23 +737,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     private void SleepRetiredIslands()
     {
-        for (int i = Math.Max(_retiredAwakeFrom, _retiredHead); i < _retired.Count; i++)
-        {
-            var body = _retired[i];
-            if (body == null || !body.IsActive || body.MotionType == MotionType.Static) continue;
-            var island = body.Island;
-            bool allRetired = true;
-            foreach (var other in island.Bodies)
-            {
-                if (IsRetired(other)) continue;
-                allRetired = false;
-                break;
-            }
+        for (int i = Math.Max(_retiredAwakeFrom, _retiredHead); i < _retired.Count; i++) SleepIslandOfRetired(_retired[i]);
+        _retiredAwakeFrom = _retired.Count;
+        foreach (var body in _suspendedAwake) SleepIslandOfRetired(body);
+        _suspendedAwake.Clear();
+    }
 
-            if (allRetired) World.ForceSleepIsland(island);
+    private void SleepIslandOfRetired(RigidBody? body)
+    {
+        if (body == null || !body.IsActive || body.MotionType == MotionType.Static) return;
+        var island = body.Island;
+        foreach (var other in island.Bodies)
+        {
+            if (!IsRetired(other)) return;
         }
 
-        _retiredAwakeFrom = _retired.Count;
+        World.ForceSleepIsland(island);
     }
 
     /// <summary>Takes up to <paramref name="budget"/> retired bodies out of the library, oldest first, with their constraints.</summary>

@@ -463,6 +463,13 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnDisabled() => _world?.RemoveRigidbody(this);
 
+    private protected override void OnSuspended()
+    {
+        _force = _torque = _deltaV = _deltaW = Vector3.Zero;
+        _hasMoveTarget = false;
+        _world?.SuspendRigidbody(this);
+    }
+
     protected internal override void OnCloned(Component original)
     {
         _body = null;
@@ -694,7 +701,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
 
     private void MarkForces()
     {
-        if (_hasPending) return;
+        if (_hasPending || _suspended) return;
         _hasPending = true;
         _world?.MarkPending(this);
     }

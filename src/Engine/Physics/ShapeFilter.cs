@@ -36,7 +36,8 @@ internal struct ShapeFilter
     public static ShapeFilter Of(Collider c)
     {
         var body = c._attached;
-        var filter = new ShapeFilter { Body = body, Root = body != null ? c.Transform.Root : null, PassesOwnHierarchy = body is { _collidesWithOwnHierarchy: false }, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && (body == null || body._detectCollisions), QueryOnly = c._queryOnly };
+        // A suspended collider or body refiltered before its destroy stays out of play.
+        var filter = new ShapeFilter { Body = body, Root = body != null ? c.Transform.Root : null, PassesOwnHierarchy = body is { _collidesWithOwnHierarchy: false }, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && !c._suspended && (body == null || body is { _detectCollisions: true, _suspended: false }), QueryOnly = c._queryOnly };
         var ignored = body?._noCollide;
         if (ignored == null) return filter;
         int n = ignored.Count;

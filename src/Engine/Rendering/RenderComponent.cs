@@ -26,6 +26,12 @@ public abstract class RenderComponent : Behaviour
         _world = null;
     }
 
+    private protected override void OnSuspended()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+
     protected internal override void OnCloned(Component original)
     {
         _world = null;

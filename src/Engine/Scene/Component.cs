@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Engine.Diagnostics;
 using Engine.Frame;
 using System.Runtime.CompilerServices;
 
@@ -21,6 +22,9 @@ public abstract class Component
     internal bool _enabledState;
     internal bool _started;
     internal bool _startQueued;
+
+    // Taken out of play ahead of a paced destroy: no hooks, nothing in the world, its disable hook still to run.
+    internal bool _suspended;
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
     internal int _fixedSlot = -1;
@@ -42,8 +46,8 @@ public abstract class Component
     /// <summary>Whether the component's own switch is on (always for components that cannot be switched).</summary>
     public virtual bool IsEnabledSelf => true;
 
-    /// <summary>Alive, enabled, and on a live object.</summary>
-    public bool IsActiveAndEnabled => IsAlive && _enabledState;
+    /// <summary>Alive, enabled, on a live object, and not waiting for a paced destroy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && _enabledState && !_suspended;
 
     public bool HasStarted => _started;
 
@@ -122,6 +126,7 @@ public abstract class Component
         _startQueued = false;
         _updateSlot = _lateSlot = _fixedSlot = -1;
         _registeredLoop = null;
+        _suspended = false;
         IsAlive = true;
     }
 
@@ -151,6 +156,40 @@ public abstract class Component
     {
         bool want = IsAlive && _created && IsEnabledSelf && _sceneObject != null && _sceneObject.IsLive;
         if (want != _enabledState) SetEnabledState(want);
+    }
+
+    /// <summary>
+    /// Takes an enabled component out of play at once, cheaply: its hooks stop and what it put in the world (bodies,
+    /// drawables, sounds) goes out of play; its disable and destroy hooks run at its destroy, which may be frames later.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void Suspend()
+    {
+        if (_suspended) return;
+        _suspended = true;
+        if (!_enabledState) return;
+        _registeredLoop?.Unregister(this);
+        try
+        {
+            OnSuspended();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Suspending {this} failed: {e}");
+        }
+    }
+
+    /// <summary>Back from a suspended tree: switched off properly, to be switched on again with its object.</summary>
+    internal void Resume()
+    {
+        if (!_suspended) return;
+        _suspended = false;
+        if (_enabledState) SetEnabledState(false);
+    }
+
+    /// <summary>What leaves play at once when the component is suspended; the rest waits for the disable hook.</summary>
+    private protected virtual void OnSuspended()
+    {
     }
 
     internal void InvokeFirstFrame()

@@ -57,6 +57,12 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>In a tree taken out of play ahead of a paced destroy; it can no longer be switched on.</summary>
+    internal bool IsSuspended { get; private set; }
+
+    // The object a paced destroy suspended (switched off without its hooks): it never comes back.
+    private bool _suspendedRoot;
+
     public bool ActiveInHierarchy
     {
         get
@@ -123,7 +129,7 @@ public sealed class SceneObject
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
+        if (_activeSelf == active || _suspendedRoot) return;
         bool wasLive = IsLive;
         _activeSelf = active;
         bool nowLive = IsLive;
@@ -251,9 +257,48 @@ public sealed class SceneObject
         var newScene = newParent != null ? newParent.SceneObject.Scene : Scene;
         if (newParent == null) newScene?.AddRoot(this);
         if (newScene != Scene) SetSceneRecursive(newScene);
+        if (IsSuspended && !_suspendedRoot && newParent?.SceneObject.IsSuspended != true) ResumeTree();
 
         bool nowLive = IsLive;
         if (nowLive != wasLive) PropagateLiveness(nowLive);
+    }
+
+    /// <summary>
+    /// Takes this tree out of play at once ahead of its destroy: inactive to every search and routine, no more hooks,
+    /// its bodies out of the simulation and its drawables and sounds gone. Cheaper than switching it off: the disable
+    /// hooks, which take everything out of the lists that hold it, run when the tree is destroyed.
+    /// </summary>
+    internal void Suspend()
+    {
+        if (_suspendedRoot || !IsAlive) return;
+        _suspendedRoot = true;
+        _activeSelf = false;
+        SuspendTree();
+    }
+
+    private void SuspendTree()
+    {
+        IsSuspended = true;
+        var components = _components;
+        for (int i = 0; i < components.Count; i++) components[i].Suspend();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SuspendTree();
+    }
+
+    /// <summary>
+    /// A subtree taken out of a suspended tree (a pooled item going back to its pool) is switched off properly, so it
+    /// comes back into play like any other object when it is switched on again.
+    /// </summary>
+    private void ResumeTree()
+    {
+        IsSuspended = false;
+        var count = _components.Count;
+        for (int i = 0; i < count && i < _components.Count; i++) _components[i].Resume();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].SceneObject._suspendedRoot) children[i].SceneObject.ResumeTree();
+        }
     }
 
     internal void MarkDestroyed()

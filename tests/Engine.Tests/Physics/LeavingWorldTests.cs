@@ -98,7 +98,7 @@ public sealed class LeavingWorldTests
         Assert.True(returns.Position.Y > 0.6f, $"returns at {returns.Position.Y}: the floor still ignores it");
     }
 
-    public static TheoryData<string> Leaving => new() { "disabled", "destroyed" };
+    public static TheoryData<string> Leaving => new() { "disabled", "destroyed", "paced" };
 
     /// <summary>A chain of four boxes joined without collision, resting on the ground, with a static marker box on top.</summary>
     private static (SceneObject Root, Rigidbody[] Links) Chain(PhysicsScene s, float x)
@@ -165,6 +165,7 @@ public sealed class LeavingWorldTests
         float top = links[3].Position.Y;
 
         if (how == "disabled") gone.SetActive(false);
+        else if (how == "paced") s.Loop.DestroyPaced(gone);
         else s.Loop.DestroyImmediate(gone);
         Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0, 2, 0), 0.3f));
         Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0, 6, 0), 0.3f));
@@ -182,9 +183,11 @@ public sealed class LeavingWorldTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_unit_taken_off_whole_leaves_no_constraint_in_the_library_nor_one_tying_it_to_a_neighbour(bool tiedToNeighbour)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_unit_taken_off_whole_leaves_no_constraint_in_the_library_nor_one_tying_it_to_a_neighbour(bool tiedToNeighbour, bool paced)
     {
         var s = new PhysicsScene();
         s.Ground();
@@ -200,10 +203,45 @@ public sealed class LeavingWorldTests
 
         s.Steps(2);
         Assert.True(ConstraintCount(s) > staying);
-        gone.SetActive(false);
+        if (paced) s.Loop.DestroyPaced(gone);
+        else gone.SetActive(false);
         s.Steps(4);
+        Assert.False(paced && gone.IsAlive);
         Assert.Equal(0, s.World.RetiredCount);
         Assert.Equal(staying, ConstraintCount(s));
+    }
+
+    [Fact]
+    public void A_unit_waiting_for_its_paced_destroy_stays_out_of_play_when_the_item_it_held_goes_first()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var (unit, links) = Chain(s, 0);
+        var item = s.Box("item", new Vector3(0, 2.5f, 1), 1, new Vector3(0.3f, 0.3f, 1));
+        var grip = item.SceneObject.AddComponent<ConfigurableJoint>();
+        grip.ConnectedBody = links[2];
+        grip.EnableCollision = false;
+        s.Steps(30);
+        int libraryBodies = s.World.World.RigidBodies.Count;
+
+        // The item goes two frames before its holder, taking down its grip on the holder's hand meanwhile.
+        s.Loop.PacedDestroysPerFrame = 1;
+        s.Loop.DestroyPaced(item.SceneObject);
+        s.Loop.DestroyPaced(new SceneObject("between"));
+        s.Loop.DestroyPaced(unit);
+        var ball = s.Sphere("ball", links[2].Position, 0.3f);
+        s.Steps(2);
+        Assert.False(item.SceneObject.IsAlive);
+        Assert.True(unit.IsAlive);
+        s.Steps(1);
+        Assert.Equal(0f, ball.Velocity.X, 3);
+        Assert.Equal(0f, ball.Velocity.Z, 3);
+        Assert.True(ball.Velocity.Y < 0f, $"ball velocity {ball.Velocity}");
+        s.Steps(100);
+        Assert.False(unit.IsAlive);
+        Assert.Equal(0.3f, ball.Position.Y, 1);
+        Assert.Equal(0, s.World.RetiredCount);
+        Assert.Equal(libraryBodies - 6 + 1, s.World.World.RigidBodies.Count);
     }
 
     private static int ConstraintCount(PhysicsScene s) => s.World.World.RawData.Constraints.Length + s.World.World.RawData.SmallConstraints.Length;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Frame;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Engine.Tests.Scene;
@@ -41,9 +42,12 @@ public sealed class PlayerLoopTests
         foreach (var r in recs) loop.DestroyPaced(r.SceneObject);
         loop.DestroyPaced(recs[0].SceneObject);
         loop.Destroy(recs[^1].SceneObject);
-        Assert.All(recs.Append(child), r => Assert.Equal("disabled", r.Calls[^1]));
+        recs[0].SceneObject.SetActive(true);
+        Assert.All(recs.Append(child), r => Assert.False(r.IsActiveAndEnabled || r.SceneObject.ActiveInHierarchy));
         Assert.Equal(count, loop.PacedDestroysWaiting);
 
+        // Out of play at once: no hook runs again; the disable hook runs with the destroy.
+        foreach (var r in recs.Append(child)) r.Calls.Clear();
         var gone = new List<int>();
         for (int frame = 0; gone.Count < count && frame < count + 2; frame++)
         {
@@ -51,13 +55,67 @@ public sealed class PlayerLoopTests
             var now = Enumerable.Range(0, count).Where(i => !recs[i].SceneObject.IsAlive && !gone.Contains(i)).ToList();
             Assert.InRange(now.Count, 1, perFrame);
             gone.AddRange(now);
-            Assert.All(recs.Where(r => r.SceneObject.IsAlive), r => Assert.Equal("disabled", r.Calls[^1]));
+            Assert.All(recs.Where(r => r.SceneObject.IsAlive), r => Assert.Empty(r.Calls));
         }
 
         Assert.Equal(Enumerable.Range(0, count), gone);
         Assert.All(recs.Append(child), r => Assert.Equal(["disabled", "destroyed"], r.Calls.TakeLast(2)));
         Assert.All(recs.Append(child), r => Assert.Single(r.Calls, "destroyed"));
         Assert.Equal(0, loop.PacedDestroysWaiting);
+    }
+
+    [Fact]
+    public void A_tree_waiting_for_its_paced_destroy_is_out_of_play_and_a_subtree_taken_out_of_it_comes_back()
+    {
+        var loop = new PlayerLoop { PacedDestroysPerFrame = 1 };
+        var first = new SceneObject("first");
+        var root = new SceneObject("root");
+        var rec = root.AddComponent<Recorder>();
+        var item = root.AddChild("item");
+        var itemRec = item.AddComponent<Recorder>();
+        var drawn = RenderWorld.For(loop).Renderers;
+        root.AddChild("look").AddComponent<MeshRenderer>();
+        item.AddComponent<MeshRenderer>();
+        int ticks = 0;
+        rec.StartRoutine(Count());
+        loop.RunFrame(0.02f);
+        Assert.Equal(2, drawn.Count);
+
+        int ticked = ticks;
+        loop.DestroyPaced(first);
+        loop.DestroyPaced(root);
+        rec.Calls.Clear();
+        itemRec.Calls.Clear();
+        Assert.Equal(0, drawn.Count);
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        loop.RunFrame(0.02f);
+        Assert.Empty(rec.Calls);
+        Assert.Empty(itemRec.Calls);
+        Assert.Equal(ticked, ticks);
+        Assert.True(root.IsAlive);
+
+        // As a pool takes its item back: switched off, moved out, switched on again.
+        item.SetActive(false);
+        item.Transform.SetParent(null, true);
+        item.SetActive(true);
+        Assert.Equal(["disabled", "enabled"], itemRec.Calls);
+        Assert.Equal(1, drawn.Count);
+        loop.RunFrame(0.02f);
+        Assert.False(root.IsAlive);
+        Assert.Equal(["disabled", "destroyed"], rec.Calls);
+        Assert.True(item.IsAlive);
+        Assert.Equal(["disabled", "enabled", "fixed", "update", "late"], itemRec.Calls);
+        Assert.Equal(1, drawn.Count);
+        return;
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
     }
 
     [Fact]

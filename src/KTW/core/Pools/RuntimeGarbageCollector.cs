@@ -7,8 +7,10 @@ using ORV.KTW.Services;
 namespace ORV.KTW.Pools;
 
 /// <summary>
-/// Tracks what a battle spawns and removes it when the battle is left: tracked objects are destroyed, tracked pooled
-/// components go back to their pools. The flush runs in the after-frame hook following a request.
+/// Tracks what a battle spawns and removes it when the battle is left: tracked objects are taken out of play at once
+/// and destroyed over the next frames, tracked pooled components go back to their pools. The flush runs in the
+/// after-frame hook following a request, once the frame's steps and the units' own hooks have run: a body woken by
+/// those would wake at the next step however it was put to sleep.
 /// </summary>
 public class RuntimeGarbageCollector : ServicePrefab
 {
@@ -71,16 +73,8 @@ public class RuntimeGarbageCollector : ServicePrefab
     {
         if (!m_doFlush) return;
         Log.Info("-- Flushing RuntimeGC --");
-        var loop = PlayerLoop.RequireCurrent;
-        for (int i = 0; i < m_objectCount; i++)
-        {
-            var obj = m_trackedObjects[i];
-            if (obj != null && obj.IsAlive) loop.Destroy(obj);
-        }
 
-        m_objectCount = 0;
-        m_trackedObjects = new SceneObject?[GROWTH];
-
+        // Pooled items first: one stuck in a unit goes back to its pool before the unit is taken out of play.
         for (int i = 0; i < m_pooledObjectCount; i++)
         {
             var pooled = m_trackedPooledObjects[i];
@@ -90,6 +84,16 @@ public class RuntimeGarbageCollector : ServicePrefab
 
         m_pooledObjectCount = 0;
         m_trackedPooledObjects = new IPoolable?[GROWTH];
+
+        var loop = PlayerLoop.RequireCurrent;
+        for (int i = 0; i < m_objectCount; i++)
+        {
+            var obj = m_trackedObjects[i];
+            if (obj != null && obj.IsAlive) loop.DestroyPaced(obj);
+        }
+
+        m_objectCount = 0;
+        m_trackedObjects = new SceneObject?[GROWTH];
         m_doFlush = false;
     }
 }
