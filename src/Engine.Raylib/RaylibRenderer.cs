@@ -59,7 +59,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MergedBatch _mergedLit = new();
     private readonly MergedBatch _mergedLitUnshadowed = new();
     private readonly SurfaceShader _lit;
+    private readonly SurfaceShader _litPlain;
     private readonly SurfaceShader _litInstanced;
+    private readonly SurfaceShader _litInstancedPlain;
     private readonly SurfaceShader _litMerged;
     private readonly SurfaceShader _depth;
     private readonly SurfaceShader _depthInstanced;
@@ -122,9 +124,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public RaylibRenderer(bool instancing = true)
     {
-        _lit = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, false);
-        _litInstanced = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, true);
-        _litMerged = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, false, ShaderSources.MERGED);
+        _lit = LitShader(false, "");
+        _litPlain = LitShader(false, ShaderSources.PLAIN);
+        _litInstanced = LitShader(true, "");
+        _litInstancedPlain = LitShader(true, ShaderSources.PLAIN);
+        _litMerged = LitShader(false, ShaderSources.MERGED);
         _depth = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, false);
         _depthInstanced = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, true);
         if (!_lit.Valid || !_depth.Valid) Log.Error("The surface shaders did not compile; drawing falls back to flat colours.");
@@ -138,6 +142,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _transparent = new TransparentPass(_textures, _softDisc, _whiteTexture);
         CreateShadowMap();
         _interface = new UIRenderer();
+    }
+
+    /// <summary>The lit shader with <paramref name="defines"/>, its shadow lookup gathered where the driver can.</summary>
+    private static SurfaceShader LitShader(bool instanced, string defines)
+    {
+        var gathered = new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, instanced, ShaderSources.GATHER + defines);
+        if (gathered.Valid) return gathered;
+        return new SurfaceShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT, instanced, defines);
     }
 
     /// <summary>Whether the interface is drawn over the scene (benches switch it off to compare).</summary>
@@ -319,7 +331,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.BeginMode3D(_view.ToCamera3D());
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         SetFrameUniforms(_lit, lightVP);
+        if (_litPlain.Valid) SetFrameUniforms(_litPlain, lightVP);
         if (InstancingActive) SetFrameUniforms(_litInstanced, lightVP);
+        if (InstancingActive && _litInstancedPlain.Valid) SetFrameUniforms(_litInstancedPlain, lightVP);
         if (_litMerged.Valid) SetFrameUniforms(_litMerged, lightVP);
         DrawBatches(_visible, false);
         Rlgl.ActiveTextureSlot(SHADOW_SLOT);
@@ -383,7 +397,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _mergedLit.Dispose();
         _mergedLitUnshadowed.Dispose();
         _lit.Dispose();
+        _litPlain.Dispose();
         _litInstanced.Dispose();
+        _litInstancedPlain.Dispose();
         _litMerged.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
@@ -551,7 +567,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ref readonly var first = ref run[0];
         var gpu = _meshes.Get(first.Mesh, first.SubMesh);
-        var shader = depthOnly ? _depthInstanced : _litInstanced;
+        var shader = depthOnly ? _depthInstanced : Lit(first.Material, true);
         _boundTexture = _whiteTexture.Id;
         if (!depthOnly)
         {
@@ -652,7 +668,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ref readonly var first = ref batch[0];
         var gpu = _meshes.Get(first.Mesh, first.SubMesh);
-        var shader = depthOnly ? _depth : _lit;
+        var shader = depthOnly ? _depth : Lit(first.Material, false);
         _boundTexture = _whiteTexture.Id;
         if (!depthOnly) SetMaterial(shader, first.Material, first.ReceiveShadows);
         foreach (ref readonly var item in batch)
@@ -660,6 +676,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib_cs.Raylib.DrawMesh(gpu, shader.Material, ToBackEnd(item.World));
             MeshDrawCalls++;
         }
+    }
+
+    /// <summary>The lit shader for a material: one that samples no texture when it has none.</summary>
+    private SurfaceShader Lit(Engine.Rendering.Material material, bool instanced)
+    {
+        var plain = instanced ? _litInstancedPlain : _litPlain;
+        if (plain.Valid && TextureOf(material) == null) return plain;
+        return instanced ? _litInstanced : _lit;
     }
 
     private void SetMaterial(SurfaceShader shader, Engine.Rendering.Material material, bool receiveShadows)

@@ -12,6 +12,15 @@ public static class ShaderSources
     /// <summary>For merged objects, whose vertices are already in the world: no model matrix to apply.</summary>
     public const string MERGED = "#define MERGED\n";
 
+    /// <summary>For materials without a texture: the white texture bound for them is not sampled.</summary>
+    public const string PLAIN = "#define PLAIN\n";
+
+    /// <summary>
+    /// The shadow lookup reads its four texels with one gather where the driver has it: a software rasteriser
+    /// spends most of a frame on this lookup, and one gather there works out one texel footprint instead of four.
+    /// </summary>
+    public const string GATHER = "#extension GL_ARB_texture_gather : require\n#define GATHER\n";
+
     /// <summary>First of the four attribute locations of the per-instance model matrix, clear of the mesh's own attributes.</summary>
     public const int INSTANCE_LOCATION = 10;
 
@@ -107,18 +116,28 @@ public static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0012);
             // Four taps round the point: the software renderer spends most of a frame on this lookup.
-            float lit = 0.0;
             float z = p.z - bias;
+        #ifdef GATHER
+            // The gather's four texels are the ones the taps half a texel either way land on.
+            return dot(step(vec4(z), textureGather(shadowMap, p.xy)), vec4(0.25));
+        #else
+            float lit = 0.0;
             lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
             return lit * 0.25;
+        #endif
         }
 
         void main()
         {
+        #if defined(PLAIN) || defined(MERGED)
+            // Merged objects are untextured too; white texels would multiply by exactly one.
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             if (unlit == 1)
             {
                 finalColor = vec4(base.rgb + emission, base.a);

@@ -235,7 +235,11 @@ public static unsafe class RagdollsRawView
     internal static Material LoadShader(string vertex, string fragment, bool instanced)
     {
         string defines = Engine.Raylib.ShaderSources.VERSION + (instanced ? Engine.Raylib.ShaderSources.INSTANCED : "");
-        var shader = Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
+        // The lit shader as the engine's window builds it: shadow texels gathered where the driver can.
+        var shader = fragment == Engine.Raylib.ShaderSources.LIT_FRAGMENT
+            ? Raylib.LoadShaderFromMemory(defines + Engine.Raylib.ShaderSources.GATHER + vertex, defines + Engine.Raylib.ShaderSources.GATHER + fragment)
+            : default;
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) shader = Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Engine.Raylib.ShaderSources.INSTANCE_LOCATION;
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
