@@ -189,6 +189,26 @@ public class MountTests : CombatFixture
         Assert.True(tilt < 25f, $"rider tilted {tilt:0.0} degrees");
     }
 
+    // The ride pose puts the rein hand in place every frame: joined to the spear as well, that hand would drag the
+    // spear to the reins and the weapon hand and torso after it. It takes the spear once the rider is on its feet.
+    [Fact]
+    public void A_seated_rider_keeps_its_rein_hand_off_the_spear_until_it_dismounts()
+    {
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        var hands = rider.holdingHandler!;
+        Frames(100, 1f / 60f);
+        Assert.True(mount.isMounted);
+        Assert.NotNull(hands.rightHandJoint);
+        Assert.Equal(HandActivity.HoldingRightObject, hands.leftHandActivity);
+        Assert.Null(hands.leftHandJoint);
+
+        mount.Dismount();
+        for (int i = 0; i < 150 && hands.leftHandJoint == null; i++) Frames(1);
+        Assert.NotNull(hands.leftHandJoint);
+        Assert.Same(hands.rightObject!.SceneObject, hands.leftHandJoint!.SceneObject);
+    }
+
     [Fact]
     public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
     {

@@ -45,6 +45,7 @@ public class HoldingHandler : BatchedMonobehaviour
     private Collider? m_leftHandCollider;
     private ConfigurableJoint? m_rightArmJoint;
     private ConfigurableJoint? m_leftArmJoint;
+    private PoseHandler? m_pose;
 
     protected override void OnCloned(Component original) => m_OnDoneHoldingAction = null;
 
@@ -63,6 +64,7 @@ public class HoldingHandler : BatchedMonobehaviour
         m_leftHandCollider = leftHand?.SceneObject.GetComponentInChildren<Collider>();
         m_rightArmJoint = rightHand?.SceneObject.GetComponent<ConfigurableJoint>();
         m_leftArmJoint = leftHand?.SceneObject.GetComponent<ConfigurableJoint>();
+        m_pose = GetComponent<PoseHandler>();
     }
 
     public override void BatchedFixedUpdate()
@@ -101,6 +103,9 @@ public class HoldingHandler : BatchedMonobehaviour
         // joint built round it, holding the forearm out of place for good.
         var arm = side == HandSide.Right ? m_rightArmJoint : m_leftArmJoint;
         if (arm is { IsActiveAndEnabled: true, IsBuilt: false }) return;
+        // A hand the pose puts in place every frame (a rider's rein hand) would drag what it held to the pose's place,
+        // and with it the other hand and the torso; it takes hold once the pose lets it go.
+        if (m_pose != null && m_pose.Holds(hand)) return;
         if (simpleAttach)
         {
             var parentRig = handTransform.SceneObject.GetComponentInParent<Rigidbody>() ?? hand;

@@ -110,6 +110,18 @@ public class PoseHandler : Component
         }
     }
 
+    /// <summary>Whether the running pose puts <paramref name="rig"/> in place every frame.</summary>
+    public bool Holds(Rigidbody rig)
+    {
+        if (!m_posing) return false;
+        foreach (var f in rigPoseFollowers)
+        {
+            if (f.isUsed && f.rig == rig) return true;
+        }
+
+        return false;
+    }
+
     public void MarkUsedFollowers(StaticAnimation animation)
     {
         for (int i = 0; i < rigPoseFollowers.Length; i++) rigPoseFollowers[i].isUsed = false;
