@@ -101,6 +101,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private float _postDelta;
 
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
+    private readonly PairDetection? _detection;
     private int _layersVersion;
 
     // Set while a shape leaves the tree to be listed again: all its pairs go, whatever the filter said of them.
@@ -120,10 +121,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             SolverIterations = (8, 4),
             AllowDeactivation = true,
         };
-        // No broad-phase filter: the tree's own pairing test refuses all it would, and the library asks the tree's
-        // test first for every pair it checks (each listed pair of each step, each swept shape's hits).
+        // The tree's own pairing test refuses what may not touch; the library asks it first for every pair it checks
+        // (each listed pair of each step, each swept shape's hits). The broad-phase filter then runs the narrow phase.
         _pairFilter = (a, b) => _unfiltered || TreeFilter(a, b);
         World.DynamicTree.Filter = _pairFilter;
+        _detection = PairDetection.For(World);
+        World.BroadPhaseFilter = _detection;
         _layersVersion = PhysicsLayers.Version;
         _laneBatch = LaneBatch;
         _interpolation = new InterpolationLanes(this);
@@ -386,6 +389,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     private void BeforeLibraryStep(Jitter2.TimeStep step)
     {
+        _detection?.BeforeNarrowPhase();
         if (!_preStepInLibrary) return;
         _preStepInLibrary = false;
         long t = Stopwatch.GetTimestamp();
