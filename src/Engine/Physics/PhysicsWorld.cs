@@ -42,8 +42,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private static readonly object s_retired = new();
     private readonly List<RigidBody> _retired = [];
 
-    // Bodies of suspended rigidbodies retired since the last build: their islands are put to sleep at that build.
-    private readonly List<RigidBody> _suspendedAwake = [];
+    // Suspended rigidbodies still listed: their islands are put to sleep at the next build, and again at any build
+    // after something woke them (a tie to a neighbour taken out of the library wakes both its ends).
+    private readonly List<Rigidbody> _suspendedListed = [];
     private int _retiredHead;
     private readonly List<Constraint> _retiredConstraints = [];
 
@@ -261,7 +262,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _refilter.Clear();
         _retired.Clear();
         _retiredHead = 0;
-        _suspendedAwake.Clear();
+        _suspendedListed.Clear();
         _retiredConstraints.Clear();
         foreach (var c in _pendingColliders)
         {
@@ -567,7 +568,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public void Sync()
     {
         if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
-        if (_retiredAwakeFrom < _retired.Count || _suspendedAwake.Count > 0) SleepRetiredIslands();
+        if (_retiredAwakeFrom < _retired.Count) SleepRetiredIslands();
+        if (_suspendedListed.Count > 0) SleepSuspendedIslands();
         if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
         RefreshRoots();
         Relist();
@@ -711,7 +713,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.AngularVelocity = JVector.Zero;
         body.AffectedByGravity = false;
         body.SetActivationState(false);
-        if (!leave) _suspendedAwake.Add(body);
     }
 
     /// <summary>
@@ -722,7 +723,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void SuspendRigidbody(Rigidbody rb)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: suspend body");
-        if (rb._body != null) Retire(rb._body, false);
+        if (rb._body == null) return;
+        Retire(rb._body, false);
+        _suspendedListed.Add(rb);
     }
 
     /// <summary>A suspended collider pairs with nothing from now: its static body retires, a placement waiting for it is dropped.</summary>
@@ -741,15 +744,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     private void SleepRetiredIslands()
     {
-        for (int i = Math.Max(_retiredAwakeFrom, _retiredHead); i < _retired.Count; i++) SleepIslandOfRetired(_retired[i]);
+        for (int i = Math.Max(_retiredAwakeFrom, _retiredHead); i < _retired.Count; i++) SleepIslandOfRetired(_retired[i], false);
         _retiredAwakeFrom = _retired.Count;
-        foreach (var body in _suspendedAwake) SleepIslandOfRetired(body);
-        _suspendedAwake.Clear();
     }
 
-    private void SleepIslandOfRetired(RigidBody? body)
+    /// <summary>Puts the awake islands of suspended bodies to sleep; those switched off since leave the list.</summary>
+    private void SleepSuspendedIslands()
     {
-        if (body == null || !body.IsActive || body.MotionType == MotionType.Static) return;
+        int kept = 0;
+        var islands = World.Islands;
+        for (int i = 0; i < _suspendedListed.Count; i++)
+        {
+            var rb = _suspendedListed[i];
+            var body = rb._body;
+            if (body == null || !IsRetired(body)) continue;
+            _suspendedListed[kept++] = rb;
+            if (body.MotionType != MotionType.Static && islands.IsActive(body.Island)) SleepIslandOfRetired(body, true);
+        }
+
+        _suspendedListed.RemoveRange(kept, _suspendedListed.Count - kept);
+    }
+
+    // A woken island's bodies are not active before the library's next step, but the island is.
+    private void SleepIslandOfRetired(RigidBody? body, bool woken)
+    {
+        if (body == null || (!woken && !body.IsActive) || body.MotionType == MotionType.Static) return;
         var island = body.Island;
         foreach (var other in island.Bodies)
         {

@@ -244,6 +244,32 @@ public sealed class LeavingWorldTests
         Assert.Equal(libraryBodies - 6 + 1, s.World.World.RigidBodies.Count);
     }
 
+    [Fact]
+    public void A_unit_waiting_for_its_paced_destroy_sleeps_again_when_a_tie_to_a_neighbour_goes()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var (_, staying) = Chain(s, -3);
+        var (waiting, links) = Chain(s, 0);
+        var tie = staying[2].SceneObject.AddComponent<ConfigurableJoint>();
+        tie.ConnectedBody = links[2];
+        s.Steps(30);
+
+        s.Loop.PacedDestroysPerFrame = 1;
+        for (int i = 0; i < 20; i++) s.Loop.DestroyPaced(new SceneObject("before"));
+        s.Loop.DestroyPaced(waiting);
+        s.Steps(1);
+        s.Loop.DestroyImmediate(tie);
+        s.Steps(3);
+
+        // Taking the tie out of the library wakes both its ends; the one waiting to go must not be simulated.
+        Assert.True(waiting.IsAlive);
+        Assert.All(links, b => Assert.True(b.IsSleeping, $"{b.Name} awake"));
+        s.Steps(30);
+        Assert.False(waiting.IsAlive);
+        Assert.Equal(0, s.World.RetiredCount);
+    }
+
     private static int ConstraintCount(PhysicsScene s) => s.World.World.RawData.Constraints.Length + s.World.World.RawData.SmallConstraints.Length;
 
     [Fact]
