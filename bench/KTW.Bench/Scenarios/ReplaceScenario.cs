@@ -18,7 +18,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
 /// frame. Each re-placing frame's main-thread time is measured.
 /// </summary>
-[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its main-thread processor time and physics time; *_cpu figures are the main thread's own processor time)")]
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its main-thread processor time and physics time; --rounds N clears and re-places N-1 times unmeasured first; *_cpu figures are the main thread's own processor time)")]
 public sealed class ReplaceScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -60,15 +60,17 @@ public sealed class ReplaceScenario : IScenario
         PlaceBoth(h, brush, red, blue, null, null, null, null, null);
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
-        var removal = Stopwatch.StartNew();
-        double removalCpu = ThreadClock.Milliseconds();
-        foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
+        // Earlier rounds clear and re-place the layout unmeasured, as a player going back to placement again does.
+        for (int round = 1; round < Math.Max(1, args.GetInt("rounds", 1)); round++)
         {
-            foreach (var unit in mode.Placed.Where(u => u.IsAlive && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
-            mode.Layouts.ClearLayout(team, true);
+            Clear(mode, brush);
+            PlaceBoth(h, brush, records.Red, records.Blue, null, null, null, null, null);
+            for (int i = 0; i < 60; i++) h.Loop.RunFrame(FRAME);
         }
 
-        mode.Budgets.ResetAllBudgets();
+        var removal = Stopwatch.StartNew();
+        double removalCpu = ThreadClock.Milliseconds();
+        Clear(mode, brush);
         double removeMs = removal.Elapsed.TotalMilliseconds;
         h.Loop.RunFrame(FRAME);
         double removalFrameMs = removal.Elapsed.TotalMilliseconds;
@@ -153,6 +155,19 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("resting_units", mode.Placed.Count(u => u.IsAlive && u.IsResting));
         if (args.Window) h.Show(args, new Vector3(-6f, 9f, -24f), new Vector3(0f, 0f, -8f));
         World.DefaultWorld?.Dispose();
+    }
+
+    /// <summary>Takes every placed unit off through the brush and empties both layouts and budgets.</summary>
+    private static void Clear(ReplaceMode mode, PlacementBrush brush)
+    {
+        foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
+        {
+            foreach (var unit in mode.Placed.Where(u => u.IsAlive && !u.SceneObject.IsDestroyRequested && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
+            mode.Layouts.ClearLayout(team, true);
+        }
+
+        mode.Placed.RemoveAll(u => !u.IsAlive || u.SceneObject.IsDestroyRequested);
+        mode.Budgets.ResetAllBudgets();
     }
 
     /// <summary>Places both layouts at once, timing each frame, noting the frames a collection fell in and each collection's pause.</summary>
