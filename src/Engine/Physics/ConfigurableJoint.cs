@@ -575,6 +575,7 @@ public class ConfigurableJoint : Behaviour
             }
         }
 
+        LeaveOutWhileNothingMoves();
         WakeBodies();
     }
 
@@ -650,7 +651,33 @@ public class ConfigurableJoint : Behaviour
             ld.TargetPosition = offset.ToJ();
         }
 
+        LeaveOutWhileNothingMoves();
         WakeBodies();
+    }
+
+    /// <summary>
+    /// Takes the constraints out of the solve while neither body is one the solver moves (both kinematic, or one
+    /// kinematic and the other the world): they could change nothing, yet each was solved every iteration. A sunk
+    /// corpse is some forty of them; at 30 s of a 250 against 250 battle they were 8,000 of the world's 21,500.
+    /// </summary>
+    private void LeaveOutWhileNothingMoves()
+    {
+        if (_body is { IsKinematic: false } || _connectedBody is { IsKinematic: false }) return;
+        if (_ball != null) _ball.IsEnabled = false;
+        if (_distance != null) _distance.IsEnabled = false;
+        if (_linearDrive != null) _linearDrive.IsEnabled = false;
+        if (_fixed != null) _fixed.IsEnabled = false;
+        if (_hinge != null) _hinge.IsEnabled = false;
+        if (_twist != null) _twist.IsEnabled = false;
+        if (_cone != null) _cone.IsEnabled = false;
+        if (_drive != null) _drive.IsEnabled = false;
+    }
+
+    /// <summary>One of the joint's bodies turned kinematic or dynamic: its constraints join or leave the solve.</summary>
+    internal void BodyMotionChanged()
+    {
+        ApplyConfig();
+        ApplyDrive();
     }
 
     /// <summary>An angular limit with a spring gives way like one; without one it keeps the library's hard setting.</summary>

@@ -116,6 +116,9 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (!value) ApplyMassInertia();
             _body.SetActivationState(true);
+            var joints = _joints;
+            if (joints == null) return;
+            for (int i = 0; i < joints.Count; i++) joints[i].BodyMotionChanged();
         }
     }
 

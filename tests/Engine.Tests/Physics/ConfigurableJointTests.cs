@@ -417,4 +417,38 @@ public sealed class ConfigurableJointTests
         Assert.Empty(log.Entries);
         Assert.True(hanging.Position.Y < 9.5f, "the hanging body falls free");
     }
+
+    private static int SolvedConstraints(PhysicsScene s)
+    {
+        int n = 0;
+        foreach (ref var c in s.World.World.RawData.Constraints) n += c.IsEnabled ? 1 : 0;
+        foreach (ref var c in s.World.World.RawData.SmallConstraints) n += c.IsEnabled ? 1 : 0;
+        return n;
+    }
+
+    [Fact]
+    public void A_joint_between_bodies_the_solver_never_moves_leaves_the_solve_and_holds_again_once_one_moves()
+    {
+        // A driven limb hanging from a kinematic anchor: with the limb kinematic too the joint can change nothing.
+        var s = new PhysicsScene();
+        var anchor = s.Box("anchor", new Vector3(0, 5, 0));
+        anchor.IsKinematic = true;
+        var limb = s.Box("limb", new Vector3(0, 4, 0));
+        var j = Pin(limb, anchor);
+        j.SlerpDrive = new JointDrive(200, 20);
+        j.RotationDriveMode = RotationDriveMode.Slerp;
+        s.Steps(10);
+        int solved = SolvedConstraints(s);
+        Assert.True(solved >= 2, $"{solved} constraints solved");
+
+        limb.IsKinematic = true;
+        j.TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        s.Steps(5);
+        Assert.Equal(0, SolvedConstraints(s));
+
+        limb.IsKinematic = false;
+        Assert.Equal(solved, SolvedConstraints(s));
+        s.Steps(60);
+        Assert.InRange(limb.Position.Y, 3.9f, 4.1f);
+    }
 }
