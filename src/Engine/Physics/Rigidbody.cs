@@ -116,6 +116,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
             _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (!value) ApplyMassInertia();
             _body.SetActivationState(true);
+            foreach (var c in _colliders) c.RefreshFilter();
             var joints = _joints;
             if (joints == null) return;
             for (int i = 0; i < joints.Count; i++) joints[i].BodyMotionChanged();

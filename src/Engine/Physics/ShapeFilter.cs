@@ -33,11 +33,14 @@ internal struct ShapeFilter
     /// <summary>The body passes through the rest of its hierarchy.</summary>
     public bool PassesOwnHierarchy;
 
+    /// <summary>The solver never moves the shape: a static collider's, or its body is kinematic.</summary>
+    public bool Still;
+
     public static ShapeFilter Of(Collider c)
     {
         var body = c._attached;
         // A suspended collider or body refiltered before its destroy stays out of play.
-        var filter = new ShapeFilter { Body = body, Root = body != null ? c.Transform.Root : null, PassesOwnHierarchy = body is { _collidesWithOwnHierarchy: false }, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && !c._suspended && (body == null || body is { _detectCollisions: true, _suspended: false }), QueryOnly = c._queryOnly };
+        var filter = new ShapeFilter { Body = body, Root = body != null ? c.Transform.Root : null, PassesOwnHierarchy = body is { _collidesWithOwnHierarchy: false }, Still = body is null or { IsKinematic: true }, Layer = c._layer, Solid = !c._isTriggerFlag && !c._queryOnly && !c._suspended && (body == null || body is { _detectCollisions: true, _suspended: false }), QueryOnly = c._queryOnly };
         var ignored = body?._noCollide;
         if (ignored == null) return filter;
         int n = ignored.Count;
@@ -66,16 +69,18 @@ internal struct ShapeFilter
 
     /// <summary>Whether two filters decide every pair alike (the extra joined bodies compare by their array).</summary>
     public static bool Same(in ShapeFilter a, in ShapeFilter b) =>
-        a.Body == b.Body && a.Root == b.Root && a.PassesOwnHierarchy == b.PassesOwnHierarchy && a.Layer == b.Layer && a.Solid == b.Solid && a.QueryOnly == b.QueryOnly
+        a.Body == b.Body && a.Root == b.Root && a.PassesOwnHierarchy == b.PassesOwnHierarchy && a.Still == b.Still && a.Layer == b.Layer && a.Solid == b.Solid && a.QueryOnly == b.QueryOnly
         && a.Ignore0 == b.Ignore0 && a.Ignore1 == b.Ignore1 && a.Ignore2 == b.Ignore2 && a.IgnoreMore == b.IgnoreMore;
 
     /// <summary>
-    /// Whether two shapes may touch: both solid, on layers that meet, not of one body nor of bodies joined without
-    /// collision, nor of one hierarchy where either body passes through its own.
+    /// Whether two shapes may touch: both solid, on layers that meet, at least one moved by the solver (the library
+    /// makes no contact between two that are not, so listing them only cost the narrow phase a look each step: a
+    /// sinking corpse's parts over the ground), not of one body nor of bodies joined without collision, nor of one
+    /// hierarchy where either body passes through its own.
     /// </summary>
     public static bool Allows(in ShapeFilter a, in ShapeFilter b)
     {
-        if (!a.Solid || !b.Solid || !PhysicsLayers.Collides(a.Layer, b.Layer)) return false;
+        if (!a.Solid || !b.Solid || (a.Still && b.Still) || !PhysicsLayers.Collides(a.Layer, b.Layer)) return false;
         var other = b.Body;
         if (a.Body == null || other == null) return true;
         if ((a.PassesOwnHierarchy || b.PassesOwnHierarchy) && a.Root == b.Root) return false;

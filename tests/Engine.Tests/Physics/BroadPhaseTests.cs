@@ -51,6 +51,7 @@ public sealed class BroadPhaseTests
     [InlineData("collision detection")]
     [InlineData("one hierarchy")]
     [InlineData("own hierarchy setting")]
+    [InlineData("both kinematic")]
     public void A_pair_refused_at_rest_touches_once_the_rule_that_refused_it_lifts(string rule)
     {
         var s = new PhysicsScene(gravity: false);
@@ -80,6 +81,10 @@ public sealed class BroadPhaseTests
                 b.Transform.SetParent(a.Transform, true);
                 b.CollidesWithOwnHierarchy = false;
                 break;
+            case "both kinematic":
+                a.IsKinematic = true;
+                b.IsKinematic = true;
+                break;
         }
 
         s.Steps(10);
@@ -94,6 +99,7 @@ public sealed class BroadPhaseTests
             case "collision detection": b.DetectCollisions = true; break;
             case "one hierarchy": b.Transform.SetParent(null, true); break;
             case "own hierarchy setting": b.CollidesWithOwnHierarchy = true; break;
+            case "both kinematic": b.IsKinematic = false; break;
         }
 
         s.Steps(20);

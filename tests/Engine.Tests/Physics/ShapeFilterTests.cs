@@ -34,6 +34,9 @@ public sealed class ShapeFilterTests
         Assert.False(ShapeFilter.Allows(onThree, Other(free, layer: 4)), "layers that ignore each other");
         Assert.True(ShapeFilter.Allows(onThree, Other(free, layer: 3)), "the same layer");
         Assert.True(ShapeFilter.Allows(Other(null), Other(joined[4])), "a static collider against a joined body");
+        Assert.False(ShapeFilter.Allows(solid with { Still = true }, Other(null) with { Still = true }), "a kinematic body against a static collider");
+        Assert.False(ShapeFilter.Allows(solid with { Still = true }, Other(free) with { Still = true }), "two kinematic bodies");
+        Assert.True(ShapeFilter.Allows(solid, Other(free) with { Still = true }), "a moving body against a kinematic one");
 
         // Bodies under one root meet unless either passes through its own hierarchy; static colliders always meet.
         var root = free.Transform;
