@@ -270,6 +270,43 @@ public sealed class LeavingWorldTests
         Assert.Equal(0, s.World.RetiredCount);
     }
 
+    [Fact]
+    public void A_field_left_for_another_scene_while_its_units_wait_for_their_paced_destroy_leaves_nothing_behind()
+    {
+        var s = new PhysicsScene();
+        var roots = new List<SceneObject>();
+        s.Loop.Scenes.Register("Field", _ =>
+        {
+            s.Ground();
+            for (int i = 0; i < 12; i++)
+            {
+                var (root, _) = Chain(s, i * 2);
+                root.AddComponent<Engine.Rendering.MeshRenderer>();
+                roots.Add(root);
+            }
+        });
+        s.Loop.Scenes.Register("Menu", _ => new SceneObject("menu"));
+        s.Loop.Scenes.LoadScene("Field");
+        s.Steps(30);
+        int constraints = ConstraintCount(s);
+        Assert.True(constraints > 0);
+
+        s.Loop.PacedDestroysPerFrame = 1;
+        foreach (var r in roots) s.Loop.DestroyPaced(r);
+        s.Steps(2);
+        Assert.Contains(roots, r => r.IsAlive);
+        s.Loop.Scenes.LoadScene("Menu");
+        s.Steps(1);
+
+        Assert.All(roots, r => Assert.False(r.IsAlive));
+        Assert.Equal(0, s.Loop.PacedDestroysWaiting);
+        Assert.Equal(0, Engine.Rendering.RenderWorld.For(s.Loop).Renderers.Count);
+        s.Steps(2 + 12 * 5 / PhysicsWorld.RETIRED_PER_STEP);
+        Assert.Equal(0, s.World.RetiredCount);
+        Assert.Equal(0, ConstraintCount(s));
+        Assert.Equal(0, s.World.World.RigidBodies.Count(b => b != s.World.World.NullBody));
+    }
+
     private static int ConstraintCount(PhysicsScene s) => s.World.World.RawData.Constraints.Length + s.World.World.RawData.SmallConstraints.Length;
 
     [Fact]
