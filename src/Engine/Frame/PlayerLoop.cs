@@ -202,14 +202,37 @@ public sealed class PlayerLoop
         t.FrameTime += t.FrameDeltaTime;
 
         var renderer = Renderer;
-        if (renderer != null && renderer.HasPendingPicture) RunFixedStepsBesidePicture(t, renderer);
+        if (renderer != null && renderer.HasPendingPicture) RunFixedStepsBesidePicture(renderer);
         else RunFixedSteps(t);
         RunStarts();
         RunPass(_update, static c => c.InvokeUpdate());
         Routines.Tick(RoutinePhase.Frame);
-        foreach (var system in _frameSystems) Guard(system.Update, system);
+        for (int i = 0; i < _frameSystems.Count; i++)
+        {
+            try
+            {
+                _frameSystems[i].Update();
+            }
+            catch (Exception e)
+            {
+                Failed(_frameSystems[i], e);
+            }
+        }
+
         RunPass(_late, static c => c.InvokeLateUpdate());
-        if (Renderer != null) Guard(Renderer.Draw, Renderer);
+        renderer = Renderer;
+        if (renderer != null)
+        {
+            try
+            {
+                renderer.Draw();
+            }
+            catch (Exception e)
+            {
+                Failed(renderer, e);
+            }
+        }
+
         Routines.Tick(RoutinePhase.EndOfFrame);
         RunDestroys();
         t.FrameCount++;
@@ -219,21 +242,42 @@ public sealed class PlayerLoop
     /// Runs the fixed steps on the worker thread while this thread draws the last frame's picture, which reads only
     /// what it took then; the picture is finished once the steps are done.
     /// </summary>
-    private void RunFixedStepsBesidePicture(TimeState t, IFrameRenderer renderer)
+    private void RunFixedStepsBesidePicture(IFrameRenderer renderer)
     {
         _stepWorker ??= new StepWorker(() => RunFixedSteps(Time));
         _stepWorker.Begin();
         try
         {
-            Guard(renderer.DrawPicture, renderer);
+            renderer.DrawPicture();
+        }
+        catch (Exception e)
+        {
+            Failed(renderer, e);
         }
         finally
         {
-            Guard(_stepWorker.Join, this);
+            try
+            {
+                _stepWorker.Join();
+            }
+            catch (Exception e)
+            {
+                Failed(this, e);
+            }
         }
 
-        Guard(renderer.FinishPicture, renderer);
+        try
+        {
+            renderer.FinishPicture();
+        }
+        catch (Exception e)
+        {
+            Failed(renderer, e);
+        }
     }
+
+    // Calls are guarded by hand: a delegate of each method guarded would be made every frame.
+    private static void Failed(object owner, Exception e) => Log.Error($"{owner.GetType().Name} failed: {e}");
 
     private void RunFixedSteps(TimeState t)
     {
@@ -368,17 +412,5 @@ public sealed class PlayerLoop
         }
 
         obj.MarkDestroyed();
-    }
-
-    private static void Guard(Action action, object owner)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{owner.GetType().Name} failed: {e}");
-        }
     }
 }

@@ -64,6 +64,23 @@ public sealed class PictureBesideStepsTests
         }
     }
 
+    /// <summary>Takes and draws pictures without noting anything.</summary>
+    private sealed class QuietPictures : IFrameRenderer
+    {
+        public bool HasPendingPicture { get; private set; }
+
+        public void Draw() => HasPendingPicture = true;
+
+        public void FinishPicture() => HasPendingPicture = false;
+    }
+
+    private sealed class NothingToDo : IFrameSystem
+    {
+        public void Update()
+        {
+        }
+    }
+
     /// <summary>A fixed-step system whose after-steps hook fails, as a broken simulation would.</summary>
     private sealed class FailsAfterSteps : IFixedStepSystem
     {
@@ -117,6 +134,18 @@ public sealed class PictureBesideStepsTests
         steps.Query = () => Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f);
         loop.RunFrame(0.02f);
         Assert.Equal([true], steps.Answers);
+    }
+
+    [Fact]
+    public void A_frame_that_draws_a_picture_beside_its_steps_allocates_nothing_on_the_main_thread()
+    {
+        var loop = new PlayerLoop();
+        loop.Renderer = new QuietPictures();
+        loop.AddFrameSystem(new NothingToDo());
+        for (int frame = 0; frame < 5; frame++) loop.RunFrame(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 20; frame++) loop.RunFrame(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
