@@ -4,10 +4,11 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// What a window run of a battle kept: the frame rate, how many fixed steps a frame ran (the battle's maximum frame
-/// step caps them), wall milliseconds per frame in drawing and in everything else (the steps, the frame's game code,
-/// input), how much of the drawing the main thread spent waiting rather than working (on the software rasteriser
-/// or the display; null where its processor time cannot be read), and the main thread's bytes per frame once the
-/// first frames have grown the renderer's lists.
+/// step caps them), wall milliseconds per frame the main thread spent drawing and the rest of the frame (the frame's
+/// game code, input, and whatever of the steps outlasted the drawing beside them: drawing the picture while the steps
+/// run counts as drawing), how much of the drawing the main thread spent waiting rather than working (on the software
+/// rasteriser or the display; null where its processor time cannot be read), and the bytes per frame of the main and
+/// the step thread once the first frames have grown the renderer's lists.
 /// </summary>
 public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame, double? DrawWaitMs = null)
 {
