@@ -69,8 +69,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UIRenderer _interface;
     private readonly Texture2D _softDisc;
     private readonly TransparentPass _transparent;
-    private readonly SceneDepthTarget _sceneDepth = new();
-    private RenderTexture2D _shadowMap;
+    // Two in turn, as the shadow maps: the last frame's transparent pass may still be reading the other.
+    private readonly SceneDepthTarget[] _sceneDepths = [new(), new()];
+    private int _sceneDepthIndex;
+    // Two maps drawn in turn: drawing into the one the last frame's lit pass still samples would hold the main thread
+    // until the software rasteriser had finished that frame.
+    private readonly RenderTexture2D[] _shadowMaps = new RenderTexture2D[2];
+    private int _shadowMapCount;
+    private int _shadowIndex;
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private readonly Copy[] _copies = new Copy[MAXIMUM_COPIES];
@@ -404,12 +410,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _depth.Dispose();
         _depthInstanced.Dispose();
         _transparent.Dispose();
-        _sceneDepth.Dispose();
+        foreach (var target in _sceneDepths) target.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_softDisc);
-        if (_shadowMapValid)
+        for (int i = 0; i < _shadowMapCount; i++)
         {
-            Rlgl.UnloadTexture(_shadowMap.Depth.Id);
-            Rlgl.UnloadFramebuffer(_shadowMap.Id);
+            Rlgl.UnloadTexture(_shadowMaps[i].Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadowMaps[i].Id);
         }
     }
 
@@ -419,11 +425,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>A world matrix of the engine as the back end's column-major right-handed matrix.</summary>
     internal static Matrix4x4 ToBackEnd(in Matrix4x4 world) => Matrix4x4.Transpose(Handedness.Matrix(world));
 
+    private RenderTexture2D ShadowMap => _shadowMaps[_shadowIndex];
+
     private void CreateShadowMap()
     {
-        _shadowMap = DepthFramebuffer.Load(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, out _shadowMapValid);
-        if (_shadowMap.Id == 0) return;
-        if (!_shadowMapValid) Log.Warning("The shadow map framebuffer is incomplete; shadows are off.");
+        _shadowMaps[0] = DepthFramebuffer.Load(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, out _shadowMapValid);
+        if (_shadowMaps[0].Id == 0) return;
+        if (!_shadowMapValid)
+        {
+            Log.Warning("The shadow map framebuffer is incomplete; shadows are off.");
+            return;
+        }
+
+        _shadowMapCount = 1;
+        var second = DepthFramebuffer.Load(SHADOW_MAP_SIZE, SHADOW_MAP_SIZE, out bool complete);
+        if (complete)
+        {
+            _shadowMaps[1] = second;
+            _shadowMapCount = 2;
+        }
+        else if (second.Id != 0)
+        {
+            if (second.Depth.Id != 0) Rlgl.UnloadTexture(second.Depth.Id);
+            Rlgl.UnloadFramebuffer(second.Id);
+        }
     }
 
     private Matrix4x4 DrawShadowPass()
@@ -440,7 +465,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             FovY = _shadowDistance * 2f,
             Projection = CameraProjection.Orthographic,
         };
-        Raylib_cs.Raylib.BeginTextureMode(_shadowMap);
+        _shadowIndex = (_shadowIndex + 1) % _shadowMapCount;
+        Raylib_cs.Raylib.BeginTextureMode(ShadowMap);
         Raylib_cs.Raylib.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(1.0, LIGHT_DISTANCE * 2.0);
         Raylib_cs.Raylib.BeginMode3D(lightCamera);
@@ -458,8 +484,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // pixels keeps the extra pass cheap where the rasteriser is the cost.
         int width = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth() / SceneDepthTarget.DOWNSCALE);
         int height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() / SceneDepthTarget.DOWNSCALE);
-        if (!_sceneDepth.Ensure(width, height)) return 0;
-        _sceneDepth.Begin();
+        _sceneDepthIndex ^= 1;
+        var target = _sceneDepths[_sceneDepthIndex];
+        if (!target.Ensure(width, height)) return 0;
+        target.Begin();
         Rlgl.SetClipPlanes(_view.Near, _view.Far);
         Raylib_cs.Raylib.BeginMode3D(_view.ToCamera3D());
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -468,7 +496,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _eyeDepthPass = false;
         Raylib_cs.Raylib.EndMode3D();
         SceneDepthTarget.End();
-        return _sceneDepth.TextureId;
+        return target.TextureId;
     }
 
     private void SetFrameUniforms(SurfaceShader s, Matrix4x4 lightVP)
@@ -483,7 +511,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (!shadows || s.ShadowMap < 0) return;
         Rlgl.EnableShader(s.Shader.Id);
         Rlgl.ActiveTextureSlot(SHADOW_SLOT);
-        Rlgl.EnableTexture(_shadowMap.Depth.Id);
+        Rlgl.EnableTexture(ShadowMap.Depth.Id);
         int slot = SHADOW_SLOT;
         Rlgl.SetUniform(s.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
