@@ -209,6 +209,39 @@ public class MountTests : CombatFixture
         Assert.Same(hands.rightObject!.SceneObject, hands.leftHandJoint!.SceneObject);
     }
 
+    // Before the battle nobody steers the horse, which stands as placed, while the AI turns the rider after its target:
+    // the rider's facing drifted up to 87 degrees off the horse's and turned the seated body against the seat. In
+    // battle the rider's facing leads and the horse follows it.
+    [Fact]
+    public void A_seated_rider_faces_where_its_mount_stands_until_the_battle_starts()
+    {
+        States.SetGameState(GameState.PlacementState);
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        var api = rider.GetComponent<UnitAPI>()!;
+        Frames(20);
+        float Off() => VectorMath.Angle(mount.data!.characterForwardObject!.Forward, mount.otherData!.input!.Direction!.Forward);
+        float worst = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            api.SetLookDirection(Vector3.UnitX);
+            Frames(1);
+            worst = MathF.Max(worst, Off());
+        }
+
+        Assert.True(mount.isMounted);
+        Assert.True(worst < 1f, $"the rider faced {worst:0.0} degrees off its horse");
+
+        States.SetGameState(GameState.BattleState);
+        for (int i = 0; i < 150; i++)
+        {
+            api.SetLookDirection(Vector3.UnitX);
+            Frames(1);
+        }
+
+        Assert.True(VectorMath.Angle(mount.data!.characterForwardObject!.Forward, Vector3.UnitX) < 30f, "in battle the rider turns to its target");
+    }
+
     [Fact]
     public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
     {

@@ -222,6 +222,17 @@ public class Mount : Component
         if (!seat.neverLetGo && data.mainRig != null && VectorMath.Angle(Vector3.UnitY, data.mainRig.Transform.Up) > seat.letGoAngle) Dismount();
     }
 
+    protected override void LateUpdate()
+    {
+        // Out of battle nobody steers the mount, which stands as placed, while the AI still turns the rider's facing
+        // after its target (the entity systems run before late update): the seated body was turned against the seat
+        // up to 87 degrees off the horse. Till the battle starts the rider faces where its mount faces.
+        if (!isMounted || data == null || data.InBattle) return;
+        var own = data.input?.Direction;
+        var mounts = otherData != null && otherData.IsAlive ? otherData.input?.Direction : null;
+        if (own != null && mounts != null && own != mounts) own.Rotation = mounts.Rotation;
+    }
+
     /// <summary>Lets the rider off for good: kicks both apart, unties the joints and stops the mount carrying it.</summary>
     public void Dismount()
     {
