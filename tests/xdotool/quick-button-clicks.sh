@@ -9,10 +9,10 @@ clicks=${CLICKS:-20}
 start_game --fps 5 --input-probe
 handed() { grep -c "Input probe: click handed to a control" "$log" || true; }
 sleep 4
-# Main menu "Campaign", then the first chapter: the chapter cells (280 px apart) are centred on the page. The chapters
-# shown are those the database lists (a chapter's files can be there before it is).
+# Main menu "Campaign", then the first chapter: the chapter cells (280 px apart) are centred on the page, four to a
+# page. The chapters shown are those the database lists (a chapter's files can be there before it is).
 chapters=$(grep -c '"campaign_chapter_[0-9]*"' "$root"/content/database/GameAssetsDatabase.json)
-[ "$chapters" -gt 6 ] && chapters=6
+[ "$chapters" -gt 4 ] && chapters=4
 click_at 250 354
 sleep 3
 click_at $((640 - (chapters - 1) * 140)) 370
