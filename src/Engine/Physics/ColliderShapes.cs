@@ -71,6 +71,10 @@ internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape in
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape, IDynamicTreeProxy
 {
+    // How far outside its edges (in barycentric terms) a ray still strikes the triangle, so that a ray exactly along
+    // an edge two triangles share strikes one of them instead of slipping between both.
+    private const float EdgeTolerance = 1e-5f;
+
     public Collider Owner { get; } = owner;
 
     private ShapeFilter _filter;
@@ -78,4 +82,39 @@ internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, i
     public ref ShapeFilter Filter => ref _filter;
 
     JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+
+    /// <summary>
+    /// Either face, edges and corners included; the normal faces the ray. A flat triangle's general convex cast misses
+    /// rays through its edges, which left straight-down rays along a ground grid's lines without ground.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var triangle = Mesh.Indices[Index];
+        JVector a = Mesh.Vertices[triangle.IndexA];
+        JVector ab = Mesh.Vertices[triangle.IndexB] - a;
+        JVector ac = Mesh.Vertices[triangle.IndexC] - a;
+        JVector p = JVector.Cross(direction, ac);
+        float det = JVector.Dot(ab, p);
+        normal = JVector.Zero;
+        lambda = 0f;
+        if (!(MathF.Abs(det) > 1e-12f)) return false;
+
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = JVector.Dot(s, p) * inv;
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance) return false;
+
+        JVector q = JVector.Cross(s, ab);
+        float v = JVector.Dot(direction, q) * inv;
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance) return false;
+
+        float t = JVector.Dot(ac, q) * inv;
+        if (t < 0f) return false;
+
+        JVector n = JVector.Cross(ab, ac);
+        if (JVector.Dot(n, direction) > 0f) n = -n;
+        normal = JVector.Normalize(n);
+        lambda = t;
+        return true;
+    }
 }

@@ -49,13 +49,23 @@ public sealed class HeightFieldTests
         new SceneObject("Ground").AddComponent<MeshCollider>().SetHeightField(field);
         scene.Loop.RunFrame(0.02f);
 
-        // Off the cells' diagonals: a ray exactly along an edge two triangles share may slip between them.
-        foreach (var (x, z) in new[] { (0.3f, 0.9f), (1.3f, -0.6f), (-3.1f, 2.6f), (0.7f, 1.9f) })
+        // Inside triangles, then exactly on what triangles share (grid lines, diagonals, corners) and on the field's rim:
+        // a ray through an edge strikes one of its triangles rather than slipping between them.
+        foreach (var (x, z) in new[]
+        {
+            (0.3f, 0.9f), (1.3f, -0.6f), (-3.1f, 2.6f), (0.7f, 1.9f),
+            (0f, 0.9f), (1.3f, 2f), (0f, 0f), (2f, -2f), (0.5f, 0.5f), (-1f, -1f), (-4f, 1f), (4f, 4f),
+        })
         {
             Assert.True(Queries.Raycast(new Vector3(x, 20f, z), -Vector3.UnitY, out var hit, 40f));
             Assert.Equal(field.SampleHeight(x, z), hit.Point.Y, 3);
             Assert.True(hit.Normal.Y > 0f);
         }
+
+        // From below the ground the ray strikes it too, and the normal faces the ray.
+        Assert.True(Queries.Raycast(new Vector3(0.5f, -20f, 0.5f), Vector3.UnitY, out var under, 40f));
+        Assert.Equal(field.SampleHeight(0.5f, 0.5f), under.Point.Y, 3);
+        Assert.True(under.Normal.Y < 0f);
 
         field.GetTriangles(out var v, out var idx);
         for (int t = 0; t < idx.Length; t += 3) Assert.True(Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]).Y > 0f);
