@@ -78,13 +78,16 @@ public sealed class LevelRun : IDisposable
         throw new InvalidOperationException($"Level {levelIndex + 1} never reached an idle placement.");
     }
 
-    /// <summary>Presses the pointer once over the ground point of each place; returns how many the rules accepted.</summary>
+    /// <summary>
+    /// Presses the pointer once over the ground point of each place; returns how many units the red layout gained.
+    /// A press on a unit already placed removes it, so the gain is counted from the layout, never from the presses.
+    /// </summary>
     public int PlaceByPointer(UnitData type, IEnumerable<Vector2> places, out int refused)
     {
         var brush = Mode.Brush!;
         var layout = Mode.TeamLayouts!.GetLayoutUnits(TeamSide.Red);
         brush.SetSelectedUnit(type);
-        int placed = 0;
+        int start = layout.Count;
         refused = 0;
         foreach (var place in places)
         {
@@ -96,11 +99,10 @@ public sealed class LevelRun : IDisposable
             Frames(1);
             brush.UpdateCursor(screen with { Z = 0f }, false);
             Frames(1);
-            if (layout.Count > before) placed++;
-            else refused++;
+            if (layout.Count <= before) refused++;
         }
 
-        return placed;
+        return layout.Count - start;
     }
 
     /// <summary>Starts the battle and runs it until a winner is declared or the time is up; the declared side or null.</summary>
