@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Diagnostics;
 using System.Numerics;
 using Engine.Maths;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Raylib;
 using Engine.Rendering;
@@ -18,9 +19,9 @@ namespace ORV.KTW.Bench.Scenarios;
 /// mode, a battle is entered and left, and the mode's placement entry re-places them through the brush; then
 /// --clicks N pointer presses near the edge go through the brush's screen rays (each joins the side it lands on);
 /// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight);
-/// --rounds N leaves a battle for placement N times, the figures are the last re-place's (from the second round the
-/// battle's units go as the placement begins; enter_placement_cpu_ms is the state change itself, which the game makes
-/// inside the clearing frame).
+/// --rounds N leaves a battle for placement N times (--fight S after S seconds of it, one frame if not given), the figures are the last re-place's (from the second round the
+/// battle's units go as the placement begins). The battle is left by pressing "Exit Battle" as a player does: the
+/// first measured frame is the one the press lands in, one fixed step long (first_frame_physics_ms is its step's time).
 /// Shows the field when asked.
 /// </summary>
 internal static class ReplaceOnMap
@@ -52,29 +53,44 @@ internal static class ReplaceOnMap
         var times = new List<double>();
         var cpuTimes = new List<double>();
         // Each round enters a battle for a moment and leaves it: the battle's units go and the layouts are placed again.
+        var physics = new List<double>();
+        var steps = new List<int>();
+        var profile = PhysicsWorld.Get(loop).Profile;
         int rounds = Math.Max(1, args.GetInt("rounds", 1));
-        double entryCpu = 0;
+        int fightFrames = Math.Max(1, (int)MathF.Round(float.Parse(args.Get("fight", "0"), System.Globalization.CultureInfo.InvariantCulture) * 60f));
+        CampaignPlayerDataHolder.SetSandboxState();
         for (int round = 0; round < rounds; round++)
         {
             states.SetBattleState();
-            loop.RunFrame(BattleRun.STEP);
-            // The game leaves a battle inside a frame's update: the state change belongs to the clearing frame.
-            entryCpu = ThreadClock.Milliseconds();
-            states.SetPlacementState();
-            entryCpu = ThreadClock.Milliseconds() - entryCpu;
+            for (int i = 0; i < fightFrames; i++) loop.RunFrame(1f / 60f);
             times.Clear();
             cpuTimes.Clear();
+            physics.Clear();
+            steps.Clear();
             var watch = new Stopwatch();
             int guard = 0;
+            InputDevices.Keyboard.QueueKey(ExitKey(), true);
+            InputDevices.NextFrame();
             do
             {
                 double cpu = ThreadClock.Milliseconds();
+                double stepMs = PhysicsMs(profile);
+                int stepsBefore = profile.Steps;
                 watch.Restart();
-                loop.RunFrame(1f / 60f);
+                loop.RunFrame(guard == 0 ? OneStep(loop) : 1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 cpuTimes.Add(ThreadClock.Milliseconds() - cpu);
+                physics.Add(PhysicsMs(profile) - stepMs);
+                steps.Add(profile.Steps - stepsBefore);
+                if (guard == 0)
+                {
+                    InputDevices.Keyboard.QueueKey(ExitKey(), false);
+                    InputDevices.NextFrame();
+                }
             }
             while ((guard < 5 || brush.IsRunningPlacementRoutine || mode.EnterPlacementStateSequencer!.IsRunning) && guard++ < units * 4 + 600);
+
+            if (states.GameState != GameState.PlacementState) throw new InvalidOperationException("Exit Battle did not leave the battle.");
 
             // Standing long enough for the last placed to come to rest.
             for (int i = 0; i < 60; i++) loop.RunFrame(1f / 60f);
@@ -106,11 +122,11 @@ internal static class ReplaceOnMap
         figures.Set("units_in_scene", inScene.Count);
         figures.Set("max_frame_cpu_ms", Math.Round(cpuTimes.Max(), 2));
         figures.Set("first_frame_cpu_ms", Math.Round(cpuTimes[0], 2));
-        figures.Set("enter_placement_cpu_ms", Math.Round(entryCpu, 2));
+        figures.Set("first_frame_physics_ms", Math.Round(physics[0], 2));
         figures.Set("frames_over_16ms_cpu", cpuTimes.Count(t => t > 16.0));
         if (args.Has("series"))
         {
-            for (int i = 0; i < times.Count; i++) Console.WriteLine(FormattableString.Invariant($"frame {i}: {times[i]:0.00} ms, main thread {cpuTimes[i]:0.00} ms"));
+            for (int i = 0; i < times.Count; i++) Console.WriteLine(FormattableString.Invariant($"frame {i}: {times[i]:0.00} ms, main thread {cpuTimes[i]:0.00} ms, physics {physics[i]:0.00} ms in {steps[i]} steps"));
         }
 
         figures.Set("clicks", clicks);
@@ -122,6 +138,31 @@ internal static class ReplaceOnMap
         if (args.Get("battle") is { } battle) Battle(loop, states, field, float.Parse(battle, System.Globalization.CultureInfo.InvariantCulture), figures);
         if (args.Window || args.Screenshot != null) Show(args, loop);
         Engine.Entities.World.DefaultWorld?.Dispose();
+    }
+
+    /// <summary>The first key bound to "Exit Battle".</summary>
+    private static Key ExitKey()
+    {
+        foreach (var binding in Interface.GamePlayerActions.Instance.m_enterExitBattle.Bindings)
+        {
+            if (binding.Kind == BindingSourceKind.Key) return (Key)binding.Code;
+        }
+
+        throw new InvalidOperationException("\"Exit Battle\" has no key.");
+    }
+
+    /// <summary>A frame's length that runs exactly one fixed step, as a frame at the step's rate does.</summary>
+    private static float OneStep(Engine.Frame.PlayerLoop loop)
+    {
+        var t = loop.Time;
+        return t.FixedDeltaTime * (1f - t.FixedInterpolation) + 1e-5f;
+    }
+
+    private static double PhysicsMs(PhysicsStepProfile profile)
+    {
+        double sum = 0;
+        for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++) sum += profile.Milliseconds[i];
+        return sum;
     }
 
     /// <summary>Rows of records 1.6 m apart along the edge, from 8 m into the team's side, on the ground and out of cover.</summary>
