@@ -46,6 +46,19 @@ public class BlobShadowTests : BodyFixture
         Assert.True(restSince >= 0f && goneAt - restSince <= 5f, $"at rest from {restSince:0.00} s, gone at {goneAt:0.00} s");
     }
 
+    [Fact]
+    public void A_dead_units_shadow_goes_once_its_body_sinks_though_it_still_drifts()
+    {
+        var unit = SpawnSoldier(Vector3.Zero);
+        var shadow = ShadowOf(unit);
+        Frames(2);
+        unit.data!.dead = true;
+        foreach (var part in unit.GetComponent<RigidbodyHolder>()!.allRigs) part.IsKinematic = true;
+        unit.data.hip!.Velocity = new Vector3(0f, -0.05f, 0f);
+        Frames(3);
+        Assert.False(shadow.SceneObject.IsAlive);
+    }
+
     [Theory]
     [InlineData(1f, 2f, 0.1f)]
     [InlineData(1f, 1f, 0.05f)]

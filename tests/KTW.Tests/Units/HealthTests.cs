@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scene;
 using ORV.KTW;
 using ORV.KTW.Game;
@@ -152,6 +153,39 @@ public class HealthTests : BodyFixture
         Engine.Frame.PlayerLoop.RequireCurrent.Destroy(root.SceneObject);
         Frames(2);
         Assert.False(dropped.IsAlive, "what the corpse dropped goes when the corpse goes");
+    }
+
+    [Fact]
+    public void A_corpse_out_of_sight_under_the_ground_leaves_play_but_stays_dead_and_what_it_dropped_stays()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        var root = unit.Transform.Root.SceneObject;
+        var dropped = new SceneObject("Dropped");
+        dropped.Transform.Position = new Vector3(0f, 0.1f, -2f);
+        dropped.Transform.SetParent(root.Transform, true);
+        dropped.AddComponent<Rigidbody>();
+        dropped.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.2f, 0.6f);
+        var rigs = unit.GetComponent<RigidbodyHolder>()!.allRigs;
+        var colliders = root.GetComponentsInChildren<Collider>().Where(c => c.SceneObject != dropped).ToArray();
+        var meshes = root.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(meshes);
+        unit.GetComponent<HealthHandler>()!.Die();
+        foreach (var r in rigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
+
+        // The sink delay, three seconds still and the whole sink, with time to spare.
+        Frames((int)((2f + 3f + SinkOnDeath.SINK_SECONDS + 5f) / 0.02f));
+        Assert.False(root.IsAlive, "a sunk corpse leaves play");
+        var world = PhysicsWorld.Get(Loop);
+        Assert.DoesNotContain(world.Rigidbodies, rigs.Contains);
+        Assert.All(rigs, r => Assert.False(r.IsAlive));
+        Assert.All(colliders, c => Assert.False(c.IsAlive));
+        var drawn = RenderWorld.For(Loop).Renderers.Items.ToArray();
+        Assert.DoesNotContain(drawn, meshes.Contains);
+
+        Assert.True(unit.dead);
+        Assert.Single(Mode.Died);
+        Assert.True(dropped.IsAlive, "what the corpse dropped stays lying");
+        Assert.InRange(dropped.Transform.Position.Y, 0.09f, 0.11f);
     }
 
     [Fact]

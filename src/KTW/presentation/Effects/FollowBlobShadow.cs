@@ -12,7 +12,7 @@ namespace ORV.KTW.Presentation;
 
 /// <summary>
 /// A cheap shadow under a unit part: follows its target, turns with it if asked, and goes once the unit is dead and
-/// its body at rest, or has fallen out of the world.
+/// its body at rest or sinking, or has fallen out of the world.
 /// </summary>
 public class FollowBlobShadow : BatchedMonobehaviour
 {
@@ -67,7 +67,9 @@ public class FollowBlobShadow : BatchedMonobehaviour
         }
 
         bool dead = dataHandler != null && dataHandler.dead;
-        if (dead && ((targetRigid != null && targetRigid.Velocity == Vector3.Zero) || thisT.Position.Y < WORLD_FLOOR))
+        // A sinking corpse is kinematic and may keep a drift of speed: its disc, drawn on the ground at full darkness
+        // once the body is under it, stayed for good.
+        if (dead && ((targetRigid != null && (targetRigid.IsKinematic || targetRigid.Velocity == Vector3.Zero)) || thisT.Position.Y < WORLD_FLOOR))
         {
             PlayerLoop.RequireCurrent.Destroy(SceneObject);
             return;

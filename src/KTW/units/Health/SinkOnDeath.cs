@@ -3,12 +3,23 @@ using Engine.Frame;
 using Engine.Physics;
 using Engine.Scene;
 using ORV.KTW.Batching;
+using ORV.KTW.Combat;
 
 namespace ORV.KTW.Units;
 
-/// <summary>Lets a corpse sink into the ground once it has lain still for a while.</summary>
+/// <summary>
+/// Lets a corpse sink into the ground once it has lain still for a while, and takes it out of play once it is out of
+/// sight: sunk by more than it stood above its lowest point, or at the end of the sink. Left there, its bodies stayed
+/// awake in the step under the ground and its meshes stayed drawn, shadows and all.
+/// </summary>
 public class SinkOnDeath : Behaviour
 {
+    /// <summary>How long a corpse sinks at most.</summary>
+    public const float SINK_SECONDS = 30f;
+
+    /// <summary>How far past its own height a corpse sinks before it counts as out of sight (what its meshes overhang).</summary>
+    public const float BURIED_MARGIN = 0.3f;
+
     public DataHandler? data;
     public bool done;
     public float time = 2f;
@@ -46,15 +57,50 @@ public class SinkOnDeath : Behaviour
 
         if (data?.mainRig != null) data.mainRig.IsKinematic = true;
         LeaveLooseBodies();
-        float t = 0f;
-        while (t < 30f)
+        float buried = HeightSpan() + BURIED_MARGIN;
+        float t = 0f, sunk = 0f;
+        while (t < SINK_SECONDS && sunk < buried)
         {
+            float down = Math.Clamp(t * 0.1f, 0f, 1f) * Time.DeltaTime * 0.25f;
             var p = Transform.Position;
-            p.Y -= Math.Clamp(t * 0.1f, 0f, 1f) * Time.DeltaTime * 0.25f;
+            p.Y -= down;
             Transform.Position = p;
+            sunk += down;
             t += Time.DeltaTime;
             yield return null;
         }
+
+        Retire();
+    }
+
+    /// <summary>How far the corpse's highest shape stands above its lowest.</summary>
+    private float HeightSpan()
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var c in Transform.Root.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsTrigger) continue;
+            var b = c.Bounds;
+            low = MathF.Min(low, b.Min.Y);
+            high = MathF.Max(high, b.Max.Y);
+        }
+
+        return high >= low ? high - low : 0f;
+    }
+
+    /// <summary>
+    /// Out of play at once and destroyed over the next frames. What it left lying stays, handed to the battle's
+    /// clean-up with everything else the battle spawned.
+    /// </summary>
+    private void Retire()
+    {
+        foreach (var left in m_leftBodies)
+        {
+            if (left.IsAlive) ProjectileRemoval.Track(left);
+        }
+
+        m_leftBodies.Clear();
+        PlayerLoop.Current?.DestroyPaced(Transform.Root.SceneObject);
     }
 
     /// <summary>
