@@ -21,7 +21,8 @@ namespace ORV.KTW.Bench.Scenarios;
 /// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight);
 /// --rounds N leaves a battle for placement N times (--fight S after S seconds of it, one frame if not given), the figures are the last re-place's (from the second round the
 /// battle's units go as the placement begins). The battle is left by pressing "Exit Battle" as a player does: the
-/// first measured frame is the one the press lands in, one fixed step long (first_frame_physics_ms is its step's time).
+/// first measured frame is the one the press lands in, one fixed step long (first_frame_physics_ms is its step's time;
+/// --profile prints the physics phases of the first three frames).
 /// Shows the field when asked.
 /// </summary>
 internal static class ReplaceOnMap
@@ -76,12 +77,14 @@ internal static class ReplaceOnMap
                 double cpu = ThreadClock.Milliseconds();
                 double stepMs = PhysicsMs(profile);
                 int stepsBefore = profile.Steps;
+                var phasesBefore = (double[])profile.Milliseconds.Clone();
                 watch.Restart();
                 loop.RunFrame(guard == 0 ? OneStep(loop) : 1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 cpuTimes.Add(ThreadClock.Milliseconds() - cpu);
                 physics.Add(PhysicsMs(profile) - stepMs);
                 steps.Add(profile.Steps - stepsBefore);
+                if (args.Has("profile") && guard <= 2) PrintPhases(profile, guard, phasesBefore);
                 if (guard == 0)
                 {
                     InputDevices.Keyboard.QueueKey(ExitKey(), false);
@@ -156,6 +159,15 @@ internal static class ReplaceOnMap
     {
         var t = loop.Time;
         return t.FixedDeltaTime * (1f - t.FixedInterpolation) + 1e-5f;
+    }
+
+    private static void PrintPhases(PhysicsStepProfile profile, int frame, double[] before)
+    {
+        for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++)
+        {
+            double ms = profile.Milliseconds[i] - before[i];
+            if (ms >= 0.2) Console.WriteLine(FormattableString.Invariant($"frame {frame} {PhysicsStepProfile.Phases[i]}: {ms:0.00} ms"));
+        }
     }
 
     private static double PhysicsMs(PhysicsStepProfile profile)

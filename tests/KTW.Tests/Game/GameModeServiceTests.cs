@@ -4,6 +4,10 @@ using ORV.KTW;
 using ORV.KTW.Game;
 using ORV.KTW.GameStates;
 using Engine.Frame;
+using Engine.Input;
+using Engine.Scene;
+using ORV.KTW.Pools;
+using ORV.KTW.Services;
 
 namespace KTW.Tests.Game;
 
@@ -134,6 +138,42 @@ public sealed class GameModeServiceTests : ModesFixture
     }
 
     [Fact]
+    public void Exit_battle_is_taken_before_the_frames_steps_so_the_battles_spawns_take_no_further_step()
+    {
+        var collector = new SceneObject("collector").AddComponent<RuntimeGarbageCollector>();
+        ServiceManager.RegisterService(collector);
+        collector.OnAwake();
+        collector.SceneObject.AddComponent<CollectorDriver>().Collector = collector;
+        var mode = Modes.SetGameMode<SandboxGameMode>();
+        EnterPlacement(mode);
+        AddUnit(TeamSide.Red);
+        AddUnit(TeamSide.Blue);
+        Assert.True(mode.TryStartBattle());
+        CampaignPlayerDataHolder.SetSandboxState();
+        var spawn = new SceneObject("spawn").AddComponent<StepCounter>();
+        collector.AddGameObject(spawn.SceneObject);
+        var states = new StatesAtSteps(States);
+        Loop.AddFixedStepSystem(states);
+        Frames(2);
+        Assert.True(spawn.Steps > 0 && states.Seen.All(s => s == GameState.BattleState));
+        int battleSteps = spawn.Steps;
+        states.Seen.Clear();
+
+        InputDevices.Keyboard.QueueKey(Key.Space, true);
+        InputDevices.NextFrame();
+        Loop.RunFrame(0.05f);
+
+        Assert.Equal(GameState.PlacementState, States.GameState);
+        Assert.NotEmpty(states.Seen);
+        Assert.All(states.Seen, s => Assert.Equal(GameState.PlacementState, s));
+        Assert.Equal(battleSteps, spawn.Steps);
+        Assert.False(spawn.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, collector.ObjectCount);
+        FramesUntil(() => !spawn.SceneObject.IsAlive, 10);
+        Assert.False(spawn.SceneObject.IsAlive);
+    }
+
+    [Fact]
     public void Toggle_freecam_after_a_match_hides_the_end_bars_and_a_second_press_brings_them_back_without_the_win()
     {
         var screen = new FakeEndScreen();
@@ -180,5 +220,29 @@ public sealed class GameModeServiceTests : ModesFixture
     {
         yield return Wait.Seconds(seconds);
         action();
+    }
+
+    /// <summary>Counts the fixed steps it takes part in.</summary>
+    private sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate() => Steps++;
+    }
+
+    /// <summary>The service manager's after-frame call of the collector.</summary>
+    private sealed class CollectorDriver : Component
+    {
+        public RuntimeGarbageCollector? Collector;
+
+        protected override void LateUpdate() => Collector?.OnLateUpdate();
+    }
+
+    /// <summary>The game state at each fixed step.</summary>
+    private sealed class StatesAtSteps(GameStateManager states) : IFixedStepSystem
+    {
+        public List<GameState> Seen { get; } = [];
+
+        public void Step(float deltaTime) => Seen.Add(states.GameState);
     }
 }

@@ -9,8 +9,8 @@ namespace ORV.KTW.Pools;
 /// <summary>
 /// Tracks what a battle spawns and removes it when the battle is left: tracked objects are taken out of play at once
 /// and destroyed over the next frames, tracked pooled components go back to their pools. The flush runs in the
-/// after-frame hook following a request, once the frame's steps and the units' own hooks have run: a body woken by
-/// those would wake at the next step however it was put to sleep.
+/// after-frame hook following a request, once the frame's steps and the units' own hooks have run, or at once through
+/// <see cref="FlushIfRequested"/> when the request came before them (a battle left at the start of a frame).
 /// </summary>
 public class RuntimeGarbageCollector : ServicePrefab
 {
@@ -69,7 +69,10 @@ public class RuntimeGarbageCollector : ServicePrefab
 
     public void ForceFlushGC() => m_doFlush = true;
 
-    public override void OnLateUpdate()
+    public override void OnLateUpdate() => FlushIfRequested();
+
+    /// <summary>Runs a requested flush now; nothing when none was requested.</summary>
+    public void FlushIfRequested()
     {
         if (!m_doFlush) return;
         Log.Info("-- Flushing RuntimeGC --");

@@ -131,6 +131,20 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
         ServiceManager.GetService<PoolService>()?.ClearAllPools();
     }
 
+    /// <summary>
+    /// At the start of a frame, before its fixed steps: "Exit Battle" leaves the battle here, so the frame's steps are
+    /// placement's and the battle's units are out of play before another battle step (one nobody would see) runs.
+    /// True when the battle was left.
+    /// </summary>
+    public virtual bool UpdateModeBeforeSteps()
+    {
+        var actions = PlayerActions();
+        if (actions == null || !actions.m_enterExitBattle.WasPressed) return false;
+        if (m_gameStateManager?.GameState != GameState.BattleState || TimeController.Paused || CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Menu) return false;
+        ExitBattle();
+        return true;
+    }
+
     public virtual void UpdateMode()
     {
         Brush?.UpdateTimer();
@@ -138,12 +152,6 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
         if (actions == null) return;
         var state = m_gameStateManager?.GameState ?? GameState.None;
         bool paused = TimeController.Paused;
-        if (state == GameState.BattleState && !paused && actions.m_enterExitBattle.WasPressed && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu)
-        {
-            ExitBattle();
-            return;
-        }
-
         if (state == GameState.BattleState)
         {
             m_winConditions?.UpdateConditions();

@@ -1,19 +1,22 @@
 using Engine.Diagnostics;
+using Engine.Frame;
 using ORV.KTW.GameStates;
 using ORV.KTW.Interface;
+using ORV.KTW.Pools;
 using ORV.KTW.Services;
 
 namespace ORV.KTW.Game;
 
 /// <summary>
-/// Holds the current game mode for the whole run and passes it the frame update and every game-state event. Timed
-/// routines that must outlive scene objects (the modes' sequences, the placement of layouts, the declaration of a
-/// winner) run on this object.
+/// Holds the current game mode for the whole run and passes it the frame's start (before the fixed steps), the frame
+/// update and every game-state event. Timed routines that must outlive scene objects (the modes' sequences, the
+/// placement of layouts, the declaration of a winner) run on this object.
 /// </summary>
 public class GameModeService : ServicePrefab
 {
     private GameModeBase? m_currentGameMode;
     private GameStateListenerSurrogate? m_stateListener;
+    private PlayerLoop? m_loop;
 
     public GameModeBase? CurrentGameMode => m_currentGameMode;
 
@@ -34,10 +37,32 @@ public class GameModeService : ServicePrefab
 
     public bool IsCurrentBaseGameModeType<T>() where T : GameModeBase => m_currentGameMode?.GetType() == typeof(T);
 
+    public override void OnRegister()
+    {
+        base.OnRegister();
+        if (m_loop != null) m_loop.FrameStarting -= OnFrameStarting;
+        m_loop = PlayerLoop.Current;
+        if (m_loop != null) m_loop.FrameStarting += OnFrameStarting;
+    }
+
+    public override void UnRegister()
+    {
+        if (m_loop != null) m_loop.FrameStarting -= OnFrameStarting;
+        m_loop = null;
+        base.UnRegister();
+    }
+
     public override void OnUpdate()
     {
         base.OnUpdate();
         m_currentGameMode?.UpdateMode();
+    }
+
+    // The frame's input is read by now; a battle left here takes its spawns out of play before the frame's steps.
+    private void OnFrameStarting()
+    {
+        if (m_currentGameMode?.UpdateModeBeforeSteps() != true) return;
+        ServiceManager.GetService<RuntimeGarbageCollector>()?.FlushIfRequested();
     }
 
     public void OnEnterNewScene() => m_currentGameMode?.OnEnterNewScene();

@@ -5,6 +5,8 @@ namespace ORV.KTW.Game;
 /// <summary>The mode behind the main menu: its background battle runs without placement, win conditions or deaths.</summary>
 public class MenuGameMode : GameModeBase
 {
+    public override bool UpdateModeBeforeSteps() => false;
+
     public override void UpdateMode()
     {
     }
