@@ -145,9 +145,19 @@ public sealed class LevelRun : IDisposable
         return Physics.Raycast(from, -Vector3.UnitY, out var hit, 600f, 1 << MapLayers.GROUND | 1 << MapLayers.OBSTACLE) ? hit.Point : new Vector3(place.X, 0f, place.Y);
     }
 
+    /// <summary>Called after every frame the run steps, for watches over the whole game.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Game seconds a frame; shorter than <see cref="STEP"/> gives frames without a physics step, as at 60 Hz.</summary>
+    public float FrameSeconds { get; set; } = STEP;
+
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) Loop.RunFrame(STEP);
+        for (int i = 0; i < count; i++)
+        {
+            Loop.RunFrame(FrameSeconds);
+            AfterFrame?.Invoke();
+        }
     }
 
     public void Dispose()

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Raylib;
 using ORV.KTW.Game;
+using ORV.KTW.GameStates;
+using ORV.KTW.Services;
 
 namespace ORV.KTW.Bench.Scenarios;
 
@@ -8,7 +10,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S]: that army placed as the checker places it (or shown, with --screenshot), fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N [--trials-from TRIALS]: a fresh save played through the first N chapters with the armies of level --all's printed verdicts, and after three losses the dearer armies that won in its trial logs)")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S] [--hold S] [--frame S]: that army placed as the checker places it (and held S s in placement; riders let go untouched are counted) (or shown, with --screenshot), fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N [--trials-from TRIALS]: a fresh save played through the first N chapters with the armies of level --all's printed verdicts, and after three losses the dearer armies that won in its trial logs)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -174,21 +176,39 @@ public sealed class LevelScenario : IScenario
             return;
         }
 
-        int wins = 0;
+        // Seconds the placed army stands in placement before the battle starts, as a player's would.
+        float hold = args.GetFloat("hold", 0f);
+        run.FrameSeconds = args.GetFloat("frame", LevelRun.STEP);
+        int wins = 0, letGo = 0;
         for (int t = 1; t <= tries; t++)
         {
             int seed = fixedSeed ?? t;
             run.Load(chapter, level);
             Engine.Maths.RandomSource.Shared.InitState(seed);
+            MountSeatWatch[] seats = [new(TeamSide.Red), new(TeamSide.Blue)];
+            var states = ServiceManager.GetService<GameStateManager>()!;
+            run.AfterFrame = () =>
+            {
+                foreach (var w in seats) w.Sample(run.Team.GetAllUnits(), states.GameState == GameState.BattleState, Engine.Frame.Time.DeltaTime);
+            };
             int placed = LevelSearch.Place(run, type, count, out int refused);
+            run.Frames((int)MathF.Round(hold / run.FrameSeconds));
             var winner = run.Fight(seconds, out float battle, out _);
+            run.AfterFrame = null;
             if (winner == TeamSide.Red) wins++;
             Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
+            foreach (var w in seats)
+            {
+                if (w.Riders == 0) continue;
+                Console.WriteLine(FormattableString.Invariant($"  {w.Side} riders {w.Riders}: let go untouched {w.LetGoInPlacement} in placement, {w.LetGoEarlyBattle} in the battle's first {MountSeatWatch.EARLY_BATTLE_S:0} s"));
+                if (w.Side == TeamSide.Red) letGo += w.LetGoInPlacement + w.LetGoEarlyBattle;
+            }
             if (winner == null) PrintStanding(run);
         }
 
         figures.Set("tries", tries);
         figures.Set("wins", wins);
+        figures.Set("red_riders_let_go_untouched", letGo);
     }
 
     /// <summary>Who still counts for each side when a battle ran out of time, and where they stand.</summary>

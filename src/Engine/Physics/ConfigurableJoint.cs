@@ -720,7 +720,7 @@ public class ConfigurableJoint : Behaviour
     /// <summary>Lets the two bodies collide or not; on unbuilding, the pair it was built between (the connected body may have changed since).</summary>
     private void ApplyCollision(bool ignore) => ApplyCollision(ignore, _body, _connectedBody);
 
-    private static void ApplyCollision(bool ignore, Rigidbody? body, Rigidbody? connected)
+    internal static void ApplyCollision(bool ignore, Rigidbody? body, Rigidbody? connected)
     {
         if (body == null || connected == null) return;
         if (ignore)

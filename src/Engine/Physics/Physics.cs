@@ -192,6 +192,16 @@ public static class Physics
 
     [ThreadStatic] private static Collider[]? t_countBuffer;
 
+    /// <summary>
+    /// Lets two bodies pass through each other (or meet again), as a joint between them without collision does. The
+    /// pairs are counted with the joints': each ignore is undone by one call with <paramref name="ignore"/> false.
+    /// </summary>
+    public static void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        if (a == b) return;
+        ConfigurableJoint.ApplyCollision(ignore, a, b);
+    }
+
     /// <summary>The closest point on <paramref name="collider"/> to <paramref name="point"/> (the point itself when inside).</summary>
     public static Vector3 ClosestPoint(Vector3 point, Collider collider) => collider.ClosestPoint(point);
 

@@ -48,6 +48,7 @@ public sealed class BroadPhaseTests
     [InlineData("object layer")]
     [InlineData("layer matrix")]
     [InlineData("joint without collision")]
+    [InlineData("ignored pair")]
     [InlineData("collision detection")]
     [InlineData("one hierarchy")]
     [InlineData("own hierarchy setting")]
@@ -73,6 +74,9 @@ public sealed class BroadPhaseTests
                 joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Free;
                 joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
                 break;
+            case "ignored pair":
+                Engine.Physics.Physics.IgnoreCollision(a, b);
+                break;
             case "collision detection":
                 b.DetectCollisions = false;
                 break;
@@ -96,6 +100,7 @@ public sealed class BroadPhaseTests
             case "object layer": b.SceneObject.Layer = 0; break;
             case "layer matrix": PhysicsLayers.IgnoreLayerCollision(0, 7, false); break;
             case "joint without collision": joint!.EnableCollision = true; break;
+            case "ignored pair": Engine.Physics.Physics.IgnoreCollision(b, a, false); break;
             case "collision detection": b.DetectCollisions = true; break;
             case "one hierarchy": b.Transform.SetParent(null, true); break;
             case "own hierarchy setting": b.CollidesWithOwnHierarchy = true; break;

@@ -242,6 +242,51 @@ public class MountTests : CombatFixture
         Assert.True(VectorMath.Angle(mount.data!.characterForwardObject!.Forward, Vector3.UnitX) < 30f, "in battle the rider turns to its target");
     }
 
+    // Riders placed side by side on a slope wait seated and upright for the battle however their horses stand on it.
+    // Their upper bodies hung on joints the ride pose had freed, with no muscle to hold them, and the hip slid on a soft
+    // joint off the seat: they toppled with the horses' leans till the seats let them go, one to five of six riders
+    // placed on a crater's rim.
+    [Theory]
+    [InlineData(15f, 0f, 0.02f)]
+    [InlineData(20f, 90f, 1f / 60f)]
+    [InlineData(20f, 180f, 1f / 60f)]
+    [InlineData(25f, 90f, 0.02f)]
+    public void Riders_placed_on_a_slope_stay_seated_and_upright(float slope, float yaw, float frame)
+    {
+        States.SetGameState(GameState.PlacementState);
+        var ramp = new SceneObject("Ramp");
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope * MathF.PI / 180f);
+        ramp.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), ramp.Transform.Rotation) + new Vector3(0f, 0.6f, 0f);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var type = Type("unit_outrider");
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var mounts = new List<Mount>();
+        for (int i = 0; i < 3; i++)
+        {
+            var along = Vector3.Transform(new Vector3((i - 1) * 2.2f, 0f, 0f), turn);
+            var at = new Vector3(along.X, 0.6f + along.Z * MathF.Tan(slope * MathF.PI / 180f), along.Z);
+            type.SpawnUnit(at, turn, TeamSide.Red, out var rider, 1f, false);
+            rider!.FreezeBody();
+            mounts.Add(rider.GetComponent<Mount>()!);
+        }
+
+        float tilt = 0f, slide = 0f;
+        for (float t = 0f; t < 5f; t += frame)
+        {
+            Frames(1, frame);
+            if (t < 1f) continue;
+            foreach (var m in mounts.Where(m => m.isMounted))
+            {
+                tilt = MathF.Max(tilt, VectorMath.Angle(m.data!.mainRig!.Transform.Up, Vector3.UnitY));
+                slide = MathF.Max(slide, Vector3.Distance(m.data.hip!.Position, m.myMountPos!.Transform.Position));
+            }
+        }
+
+        Assert.True(mounts.All(m => m.isMounted), $"{mounts.Count(m => !m.isMounted)} of 3 let go on the {slope} degree slope");
+        Assert.True(tilt < 30f, $"a rider tilted {tilt:0.0} degrees");
+        Assert.True(slide < 0.1f, $"a hip slid {slide:0.00} m off its seat");
+    }
+
     [Fact]
     public void A_mount_type_with_riders_seats_each_rider_on_its_seat()
     {

@@ -37,6 +37,9 @@ public class DataHandler : BatchedMonobehaviour
 
     /// <summary>Whether the pose being played leaves the weapon arm (right arm and hand) to the muscles, as riding does.</summary>
     public bool poseLeavesArmFree;
+
+    /// <summary>The running pose leaves the hip, torso and head to the body (a ride pose takes the legs and the rein hand).</summary>
+    public bool poseLeavesUpperBodyFree;
     public float health = 100f;
     public float maxHealth;
     public Vector3 upHillVector;
@@ -181,6 +184,12 @@ public class DataHandler : BatchedMonobehaviour
     /// weapon arm free (a rider in the saddle: the pose takes the legs and the rein hand) leaves it the arm.
     /// </summary>
     public float HandControl => playingStaticAnim && poseLeavesArmFree ? ragdollControl : muscleControl;
+
+    /// <summary>
+    /// The control the unit has over its upright hip and torso: its muscle control, except that a pose leaving the
+    /// upper body free (a rider in the saddle) leaves it that, or the seated body had nothing holding it up.
+    /// </summary>
+    public float UpperBodyControl => playingStaticAnim && poseLeavesUpperBodyFree ? ragdollControl : muscleControl;
 
     public override bool KeepsToOwnHierarchy => true;
 

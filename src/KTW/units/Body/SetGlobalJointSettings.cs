@@ -30,14 +30,17 @@ public class SetGlobalJointSettings : Behaviour
 
     public void SetJointConstraints(bool free)
     {
+        foreach (var joint in allJoints) SetJointConstraint(joint, free);
+    }
+
+    /// <summary>Frees or limits the turn of one joint.</summary>
+    public static void SetJointConstraint(ConfigurableJoint? joint, bool free)
+    {
+        if (joint == null || !joint.IsAlive) return;
         var motion = free ? ConfigurableJointMotion.Free : ConfigurableJointMotion.Limited;
-        foreach (var joint in allJoints)
-        {
-            if (joint == null || !joint.IsAlive) continue;
-            joint.AngularXMotion = motion;
-            joint.AngularYMotion = motion;
-            joint.AngularZMotion = motion;
-        }
+        joint.AngularXMotion = motion;
+        joint.AngularYMotion = motion;
+        joint.AngularZMotion = motion;
     }
 
     public static void SetJointMultiplier(float multiplier, Rigidbody rig)

@@ -202,6 +202,13 @@ public class Unit : BatchedMonobehaviour, IDatabaseEntityHolder, IBatchRest
             if (f.freezeRotation) c |= RigidbodyConstraints.FreezeRotation;
             f.FreezeBody.Constraints = c;
         }
+
+        // A rider's mount came with it and carries it: held still with it, or it walks off with the seated rider.
+        if (spawnedObjects == null) return;
+        foreach (var obj in spawnedObjects)
+        {
+            if (obj != null && obj.IsAlive && obj != SceneObject && obj.GetComponent<Unit>() is { m_frozen: false } carried) carried.FreezeBody();
+        }
     }
 
     public void UnfreezeBody()

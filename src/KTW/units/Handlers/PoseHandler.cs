@@ -133,12 +133,18 @@ public class PoseHandler : Component
         if (animation.startDelay > 0f) yield return Wait.Seconds(animation.startDelay);
         target?.SetActive(true);
         target?.GetComponentInChildren<PoseAnimator>(true)?.Play(animation.animationName);
-        var joints = GetComponent<SetGlobalJointSettings>();
-        joints?.SetJointConstraints(true);
+        // Only the joints of the parts put in place are freed: the parts the pose leaves to the body keep their limits,
+        // or a rider's upper body hung on a free hip joint for the whole ride and toppled with every lean of the horse.
+        foreach (var f in rigPoseFollowers)
+        {
+            if (f.isUsed) SetGlobalJointSettings.SetJointConstraint(f.rig?.GetComponent<ConfigurableJoint>(), true);
+        }
+
         if (data != null)
         {
             data.playingStaticAnim = true;
             data.poseLeavesArmFree = !animation.animateRightArm && !animation.animateRightHand;
+            data.poseLeavesUpperBodyFree = !animation.animateHip && !animation.animateTorso && !animation.animateHead;
         }
 
         m_posing = true;

@@ -32,7 +32,7 @@ public class RotationHandler : BatchedMonobehaviour
         if (data == null || data.dead || !data.isGrounded || !Enabled || data.characterForwardObject == null) return;
         var c = data.characterForwardObject.Forward;
         if (ignoreY || lockYToZero) c.Y = 0f;
-        float k = rotationMultiplier * data.muscleControl * rotationForce * data.torsoAngleMultiplier;
+        float k = rotationMultiplier * data.UpperBodyControl * rotationForce * data.torsoAngleMultiplier;
         if (hip != null) hip.AddTorque(TorqueFor(c, hip.Transform.Forward, ignoreY) * k, ForceMode.Acceleration);
         if (torso != null) torso.AddTorque(TorqueFor(c, torso.Transform.Forward, ignoreY) * k, ForceMode.Acceleration);
     }

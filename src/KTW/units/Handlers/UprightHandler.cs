@@ -52,13 +52,14 @@ public class UprightHandler : BatchedMonobehaviour
     public override void BatchedFixedUpdate()
     {
         if (data == null || data.dead || !data.isGrounded || uprightForce == 0f) return;
-        float k = uprightForce * data.muscleControl;
+        float control = data.UpperBodyControl;
+        float k = uprightForce * control;
         if (k <= 0f || hip == null) return;
         float let = SlideFade(hip.Velocity, hip.Transform.Forward) * RiseFade(data);
         k *= let;
         if (k <= 0f) return;
-        hip.AddTorque(TorqueFor(hip, k, uprightDamping * data.muscleControl * let), ForceMode.Acceleration);
-        if (torso != null) torso.AddTorque(TorqueFor(torso, k, uprightDamping * data.muscleControl * let), ForceMode.Acceleration);
+        hip.AddTorque(TorqueFor(hip, k, uprightDamping * control * let), ForceMode.Acceleration);
+        if (torso != null) torso.AddTorque(TorqueFor(torso, k, uprightDamping * control * let), ForceMode.Acceleration);
     }
 
     private static Vector3 TorqueFor(Rigidbody part, float force, float damping)

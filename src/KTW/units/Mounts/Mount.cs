@@ -38,6 +38,9 @@ public class Mount : Component
     // The mount is killed through its rider once, however many ways the rider leaves it.
     private bool m_mountKilled;
 
+    // Pairs of a held item's body and a mount's body let pass through each other while seated.
+    private readonly List<(Rigidbody Held, Rigidbody Mount)> m_passing = [];
+
     /// <summary>Seats the rider on seat <paramref name="seatIndex"/> of the mount, spawning the mount first when none is given.</summary>
     public SceneObject[] EnterMount(UnitData? mountType, Unit? mountUnit, int seatIndex)
     {
@@ -135,7 +138,11 @@ public class Mount : Component
         float linear = seat.jointStrength * LINEAR_STRENGTH_SCALE;
         if (seat.mountType is MountType.Sit or MountType.SitAndHold && data.hip != null)
         {
-            joints[HIP_SLOT] = JointBuilder.CreateJoint(data.hip, body, HIP_ANGLE_LIMIT, drive, false, false, linear);
+            // Held on the seat point itself and not let slide: tied softly wherever the hip had sagged to, it slid up
+            // to a third of a metre off the seat on a slope and the upper body toppled after it.
+            var hipJoint = JointBuilder.CreateJoint(data.hip, body, HIP_ANGLE_LIMIT, drive, false, true, linear);
+            hipJoint.ConnectedAnchor = body.Transform.InverseTransformPoint(seat.Transform.Position);
+            joints[HIP_SLOT] = hipJoint;
         }
 
         if (seat.mountType is MountType.Hold or MountType.SitAndHold)
@@ -154,6 +161,7 @@ public class Mount : Component
             }
         }
 
+        LetHeldItemsPass();
         if (seat.breakForce == 0f) yield break;
         foreach (var j in joints)
         {
@@ -161,6 +169,40 @@ public class Mount : Component
             j.BreakForce = seat.breakForce;
             j.BreakTorque = seat.breakForce;
         }
+    }
+
+    /// <summary>
+    /// The rider's held items pass through its own mount, as they pass through the rider: a spear held across the
+    /// saddle lay inside the horse, and the contact pushing it out pushed the rider through its hands.
+    /// </summary>
+    private void LetHeldItemsPass()
+    {
+        var holding = data?.GetComponentInParent<Unit>()?.holdingHandler ?? SceneObject.GetComponentInChildren<HoldingHandler>();
+        var mountRigs = otherData?.GetComponentInParent<RigidbodyHolder>()?.allRigs ?? otherData?.GetComponentInChildren<RigidbodyHolder>()?.allRigs;
+        if (holding == null || mountRigs == null) return;
+        foreach (var held in new[] { holding.rightObject, holding.leftObject })
+        {
+            if (held == null || !held.IsAlive) continue;
+            foreach (var item in held.SceneObject.GetComponentsInChildren<Rigidbody>(true))
+            {
+                foreach (var part in mountRigs)
+                {
+                    if (part == null || !part.IsAlive || m_passing.Contains((item, part))) continue;
+                    Physics.IgnoreCollision(item, part);
+                    m_passing.Add((item, part));
+                }
+            }
+        }
+    }
+
+    private void StopHeldItemsPassing()
+    {
+        foreach (var (held, part) in m_passing)
+        {
+            if (held.IsAlive && part.IsAlive) Physics.IgnoreCollision(held, part, false);
+        }
+
+        m_passing.Clear();
     }
 
     private void Tie(int slot, Transform? part, Rigidbody body, float limit, float drive, bool lockPosition, float linear)
@@ -258,6 +300,7 @@ public class Mount : Component
             joints[i] = null;
         }
 
+        StopHeldItemsPassing();
         if (data != null && data.IsAlive) data.GetComponent<PoseHandler>()?.StopPose();
         (m_unitApi ?? GetComponent<UnitAPI>())?.SetIsRider(false);
         var riderRig = data?.mainRig;
