@@ -21,7 +21,8 @@ public sealed class PlayerLoop
     private readonly List<Component> _startQueue = [];
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
-    private readonly Queue<SceneObject> _pacedDestroys = new();
+    // With the frame they were asked for in: that frame paid for taking them out of play, so their destroys wait.
+    private readonly Queue<(SceneObject Obj, int Frame)> _pacedDestroys = new();
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private StepWorker? _stepWorker;
@@ -95,9 +96,10 @@ public sealed class PlayerLoop
 
     /// <summary>
     /// Takes the object out of play now (inactive, hidden, out of the simulation, no more hooks or routines) and
-    /// destroys it at the end of this frame or a later one, oldest first, at most <see cref="PacedDestroysPerFrame"/>
-    /// a frame and no more once <see cref="PacedDestroyMilliseconds"/> were spent: taking a whole field of units off
-    /// at once would otherwise stall the frame that does it. Its disable hooks run at its destroy.
+    /// destroys it at the end of a later frame (the next one when asked for between frames), oldest first, at most
+    /// <see cref="PacedDestroysPerFrame"/> a frame and no more once <see cref="PacedDestroyMilliseconds"/> were spent:
+    /// taking a whole field of units off at once would otherwise stall the frame that does it. Its disable hooks run
+    /// at its destroy.
     /// </summary>
     public void DestroyPaced(SceneObject obj)
     {
@@ -105,7 +107,7 @@ public sealed class PlayerLoop
         if (!obj.IsAlive || obj.IsDestroyRequested) return;
         obj.IsDestroyRequested = true;
         obj.Suspend();
-        _pacedDestroys.Enqueue(obj);
+        _pacedDestroys.Enqueue((obj, Time.InFrame ? Time.FrameCount : Time.FrameCount - 1));
     }
 
     /// <summary>How many objects asked for by <see cref="DestroyPaced"/> are destroyed at the end of a frame at most.</summary>
@@ -378,10 +380,11 @@ public sealed class PlayerLoop
         if (_pacedDestroys.Count == 0) return;
         long start = Stopwatch.GetTimestamp();
         long budget = (long)(PacedDestroyMilliseconds * Stopwatch.Frequency / 1000.0);
-        for (int n = Math.Max(1, PacedDestroysPerFrame); n > 0 && _pacedDestroys.Count > 0; n--)
+        int frame = Time.FrameCount;
+        for (int n = Math.Max(1, PacedDestroysPerFrame); n > 0 && _pacedDestroys.Count > 0 && _pacedDestroys.Peek().Frame != frame; n--)
         {
             // One gone meanwhile (its scene unloaded, or destroyed at once) takes no turn.
-            var obj = _pacedDestroys.Dequeue();
+            var obj = _pacedDestroys.Dequeue().Obj;
             if (!obj.IsAlive)
             {
                 n++;

@@ -119,6 +119,34 @@ public sealed class PlayerLoopTests
     }
 
     [Fact]
+    public void A_paced_destroy_asked_for_inside_a_frame_waits_for_the_next_frames_end()
+    {
+        var loop = new PlayerLoop();
+        var target = new SceneObject("target").AddComponent<Recorder>();
+        var asker = new SceneObject("asker").AddComponent<PacedAsker>();
+        asker.Target = target.SceneObject;
+        loop.RunFrame(0.02f);
+        target.Calls.Clear();
+        Assert.True(target.SceneObject.IsAlive);
+        Assert.False(target.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, loop.PacedDestroysWaiting);
+        loop.RunFrame(0.02f);
+        Assert.False(target.SceneObject.IsAlive);
+        Assert.Equal(["disabled", "destroyed"], target.Calls);
+    }
+
+    private sealed class PacedAsker : Component
+    {
+        public SceneObject? Target;
+
+        protected override void Update()
+        {
+            if (Target != null) PlayerLoop.RequireCurrent.DestroyPaced(Target);
+            Target = null;
+        }
+    }
+
+    [Fact]
     public void A_paced_destroy_gone_with_its_scene_takes_no_turn()
     {
         var loop = new PlayerLoop { PacedDestroysPerFrame = 1 };
