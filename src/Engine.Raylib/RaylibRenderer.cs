@@ -11,9 +11,10 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the current render world each frame: a shadow depth pass from the sun, the scene's depth from the main camera
-/// when it asks for it, the sky, lit batches (instanced when many items share mesh and material), the transparent
-/// pass (blob shadows, then line ribbons, particles and billboards back to front) and the debug view.
+/// Draws the current render world each frame: a shadow depth pass from the sun (clearing only the texels casters may
+/// reach), the scene's depth from the main camera when it asks for it, lit batches (instanced when many items share
+/// mesh and material; large objects such as the ground last), the sky where nothing covers it, the transparent pass
+/// (blob shadows, then line ribbons, particles and billboards back to front) and the debug view.
 /// Everything crosses into the back end's right-handed space through <see cref="Handedness"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
@@ -42,10 +43,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public const float SHADOW_STAND_IN_SHIFT = 2f;
 
+    /// <summary>Objects whose bounds reach farther than this from their centre (metres) are drawn after the rest.</summary>
+    public const float LARGE_RADIUS = 4f;
+
     /// <summary>Lighter copies of one sub-mesh an instanced run picks from.</summary>
     private const int MAXIMUM_COPIES = 4;
 
     private const int RL_LINES = 0x0001;
+    private const int RL_QUADS = 0x0007;
     private const int SHADOW_SLOT = 10;
     private const float LIGHT_DISTANCE = 120f;
 
@@ -77,6 +82,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly RenderTexture2D[] _shadowMaps = new RenderTexture2D[2];
     private int _shadowMapCount;
     private int _shadowIndex;
+    private readonly ShadowMapClears _shadowClears = new(2, SHADOW_MAP_SIZE);
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private readonly Copy[] _copies = new Copy[MAXIMUM_COPIES];
@@ -332,7 +338,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        DrawSky(_view);
+        ClearForSky(_view);
         Rlgl.SetClipPlanes(_view.Near, _view.Far);
         Raylib_cs.Raylib.BeginMode3D(_view.ToCamera3D());
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -342,6 +348,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (InstancingActive && _litInstancedPlain.Valid) SetFrameUniforms(_litInstancedPlain, lightVP);
         if (_litMerged.Valid) SetFrameUniforms(_litMerged, lightVP);
         DrawBatches(_visible, false);
+        DrawSky(_view);
         Rlgl.ActiveTextureSlot(SHADOW_SLOT);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -466,15 +473,56 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Projection = CameraProjection.Orthographic,
         };
         _shadowIndex = (_shadowIndex + 1) % _shadowMapCount;
+        var drawn = Footprint(target, lightCamera).Rect;
+        var clear = _shadowClears.Before(_shadowIndex, drawn);
         Raylib_cs.Raylib.BeginTextureMode(ShadowMap);
-        Raylib_cs.Raylib.ClearBackground(RColor.White);
+        if (!clear.IsEmpty)
+        {
+            bool whole = clear.Covers(SHADOW_MAP_SIZE);
+            if (!whole) Scissor(clear);
+            Raylib_cs.Raylib.ClearBackground(RColor.White);
+        }
+
         Rlgl.SetClipPlanes(1.0, LIGHT_DISTANCE * 2.0);
         Raylib_cs.Raylib.BeginMode3D(lightCamera);
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        DrawBatches(_casters, true);
+        if (!drawn.IsEmpty)
+        {
+            // Held to the footprint, so that the next clear of this map need not reach past it.
+            Scissor(drawn);
+            DrawBatches(_casters, true);
+        }
+
         Raylib_cs.Raylib.EndMode3D();
+        Rlgl.DisableScissorTest();
         Raylib_cs.Raylib.EndTextureMode();
         return _viewProjection;
+    }
+
+    private static void Scissor(TexelRect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X0, rect.Y0, rect.Width, rect.Height);
+    }
+
+    /// <summary>The shadow-map texels this frame's casters can cover, the map's axes as the light camera's view builds them.</summary>
+    private ShadowFootprint Footprint(Vector3 target, in Camera3D lightCamera)
+    {
+        var back = Vector3.Normalize(lightCamera.Position - target);
+        var right = Vector3.Normalize(Vector3.Cross(lightCamera.Up, back));
+        var up = Vector3.Cross(back, right);
+        var footprint = new ShadowFootprint(target, right, up, lightCamera.FovY * 0.5f, SHADOW_MAP_SIZE);
+        foreach (ref readonly var item in _casters.Items)
+        {
+            var bounds = item.Mesh.Bounds;
+            var world = item.World;
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            footprint.Add(Handedness.Point(Vector3.Transform(bounds.Center, world)), bounds.Extents.Length() * scale);
+        }
+
+        return footprint;
     }
 
     /// <summary>The opaque scene's depth from the main camera into its target; 0 when there is none.</summary>
@@ -524,6 +572,32 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void DrawBatches(DrawList list, bool depthOnly)
     {
+        DrawRuns(list, depthOnly, false);
+        DrawMerged(depthOnly);
+        DrawRuns(list, depthOnly, true);
+        DrawMerged(depthOnly);
+    }
+
+    /// <summary>Draws what the runs drawn so far merged.</summary>
+    private void DrawMerged(bool depthOnly)
+    {
+        if (depthOnly)
+        {
+            var merged = _eyeDepthPass ? _mergedEyeDepth : _mergedShadow;
+            if (merged.Count > 0) MeshDrawCalls += merged.Draw(_depth, _viewProjection, _whiteTexture.Id);
+            return;
+        }
+
+        DrawMerged(_mergedLit, true);
+        DrawMerged(_mergedLitUnshadowed, false);
+    }
+
+    /// <summary>
+    /// Draws the runs of the list whose first object is, or is not, <see cref="IsLarge"/>: the large ones (the ground,
+    /// walls) go after everything else, so that the depth test spares their pixels under the bodies standing on them.
+    /// </summary>
+    private void DrawRuns(DrawList list, bool depthOnly, bool large)
+    {
         var items = list.Items;
         var batches = list.Batches;
         int b = 0;
@@ -533,20 +607,24 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             int end = b + 1;
             int count = batches[b].Count;
             while (end < batches.Length && SameRun(items[start], items[batches[end].Start], depthOnly)) count += batches[end++].Count;
-            if (InstancingActive && count >= INSTANCING_MINIMUM) DrawRun(items.Slice(start, count), depthOnly);
-            else
-                for (int k = b; k < end; k++) DrawEach(items.Slice(batches[k].Start, batches[k].Count), depthOnly);
+            if (IsLarge(items[start]) == large)
+            {
+                if (InstancingActive && count >= INSTANCING_MINIMUM) DrawRun(items.Slice(start, count), depthOnly);
+                else
+                    for (int k = b; k < end; k++) DrawEach(items.Slice(batches[k].Start, batches[k].Count), depthOnly);
+            }
+
             b = end;
         }
+    }
 
-        if (depthOnly)
-        {
-            MeshDrawCalls += (_eyeDepthPass ? _mergedEyeDepth : _mergedShadow).Draw(_depth, _viewProjection, _whiteTexture.Id);
-            return;
-        }
-
-        DrawMerged(_mergedLit, true);
-        DrawMerged(_mergedLitUnshadowed, false);
+    /// <summary>Whether an object's bounds reach more than <see cref="LARGE_RADIUS"/> from their centre.</summary>
+    public static bool IsLarge(in DrawItem item)
+    {
+        var w = item.World;
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+            MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared()));
+        return item.Mesh.Bounds.Extents.LengthSquared() * scale > LARGE_RADIUS * LARGE_RADIUS;
     }
 
     /// <summary>Draws the merged small objects of the lit pass that do or do not take shadows.</summary>
@@ -727,18 +805,40 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         shader.Set(shader.Emission, new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
     }
 
+    /// <summary>Clears to the sky's horizon colour (or the camera's clear colour) and the far depth.</summary>
+    private static void ClearForSky(in View view) =>
+        Raylib_cs.Raylib.ClearBackground(ToColor(view.ClearFlags == CameraClearFlags.Sky ? view.SkyHorizon : view.ClearColor));
+
+    /// <summary>
+    /// The sky's gradient, drawn after the opaque scene on the far plane: the depth test leaves only the pixels nothing
+    /// covers, so a view full of ground shades no sky at all instead of the whole screen once more.
+    /// </summary>
     private static void DrawSky(in View view)
     {
-        if (view.ClearFlags == CameraClearFlags.Sky)
-        {
-            var horizon = ToColor(view.SkyHorizon);
-            Raylib_cs.Raylib.ClearBackground(horizon);
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), ToColor(view.SkyTop), horizon);
-        }
-        else
-        {
-            Raylib_cs.Raylib.ClearBackground(ToColor(view.ClearColor));
-        }
+        if (view.ClearFlags != CameraClearFlags.Sky) return;
+        var top = ToColor(view.SkyTop);
+        var horizon = ToColor(view.SkyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(RL_QUADS);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private static void DrawDebugLines()

@@ -9,10 +9,13 @@ namespace ORV.KTW.Bench.Scenarios;
 
 /// <summary>
 /// Shows a running battle loop in the window from a fixed eye, under the sun, until its frames run out (or its
-/// screenshot is taken); returns what the window kept.
+/// screenshot is taken); returns what the window kept. --frozen holds the battle still while the window runs.
 /// </summary>
 public static class BattleView
 {
+    /// <summary>Game seconds a frozen window's frame counts.</summary>
+    private const float FROZEN_FRAME_SECONDS = 1e-6f;
+
     public static BattleWindowFigures Show(ScenarioArgs args, PlayerLoop loop, string title, Vector3 eye, Vector3 target)
     {
         var cam = new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG };
@@ -32,7 +35,11 @@ public static class BattleView
             PresentLater = !args.Has("present-at-once"),
             DrawBesideSteps = !args.Has("draw-after-steps"),
         });
+        // Frozen, a frame counts next to no time and no step runs: the window's frame is its drawing and the frame's own
+        // code, timed apart from the physics (the time scale would not do: the battle's time controller sets it each frame).
+        if (args.Has("frozen")) loop.Time.MaximumDeltaTime = FROZEN_FRAME_SECONDS;
+        var clock = new SceneObject("Processor clock").AddComponent<WindowProcessorClock>();
         host.Run(loop);
-        return BattleWindowFigures.Of(host);
+        return BattleWindowFigures.Of(host, clock.SecondsPerFrame());
     }
 }

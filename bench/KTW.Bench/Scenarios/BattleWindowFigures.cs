@@ -8,18 +8,20 @@ namespace ORV.KTW.Bench.Scenarios;
 /// game code, input, and whatever of the steps outlasted the drawing beside them: drawing the picture while the steps
 /// run counts as drawing), how much of the drawing the main thread spent waiting rather than working (on the software
 /// rasteriser or the display; null where its processor time cannot be read), and the bytes per frame of the main and
-/// the step thread once the first frames have grown the renderer's lists.
+/// the step thread once the first frames have grown the renderer's lists, and the processor milliseconds per frame of
+/// every thread together after the first frames (the rasteriser's included), which a busy machine sways far less than
+/// the frame rate.
 /// </summary>
-public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame, double? DrawWaitMs = null)
+public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame, double? DrawWaitMs = null, double CpuMs = 0)
 {
-    public static BattleWindowFigures Of(RaylibHost host)
+    public static BattleWindowFigures Of(RaylibHost host, double processorSecondsPerFrame)
     {
         int frames = Math.Max(1, host.FramesRun);
         double fps = host.Seconds > 0 ? host.FramesRun / host.Seconds : 0;
         double drawMs = host.DrawSeconds * 1000.0 / frames;
         double otherMs = Math.Max(0, host.Seconds - host.DrawSeconds) * 1000.0 / frames;
         double? waitMs = RaylibRenderer.DrawClockAvailable ? Math.Max(0, host.DrawSeconds - host.DrawCpuSeconds) * 1000.0 / frames : null;
-        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame, waitMs);
+        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame, waitMs, processorSecondsPerFrame * 1000.0);
     }
 
     public void SetOn(Figures figures)
@@ -30,5 +32,6 @@ public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, doubl
         figures.Set("window_other_ms", Math.Round(OtherMs, 1));
         if (DrawWaitMs is { } wait) figures.Set("window_draw_wait_ms", Math.Round(wait, 1));
         figures.Set("window_bytes_per_frame", BytesPerFrame);
+        figures.Set("window_cpu_ms", Math.Round(CpuMs, 1));
     }
 }
