@@ -42,9 +42,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private static readonly object s_retired = new();
     private readonly List<RigidBody> _retired = [];
 
-    // Suspended rigidbodies still listed: their islands are put to sleep at the next build, and again at any build
-    // after something woke them (a tie to a neighbour taken out of the library wakes both its ends).
-    private readonly List<Rigidbody> _suspendedListed = [];
+    // Suspended rigidbodies still listed: while there are any, the awake islands of retired bodies are put to sleep at
+    // each build (a tie to a neighbour taken out of the library wakes both its ends).
+    private int _suspendedListed;
     private int _retiredHead;
     private readonly List<Constraint> _retiredConstraints = [];
 
@@ -262,7 +262,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _refilter.Clear();
         _retired.Clear();
         _retiredHead = 0;
-        _suspendedListed.Clear();
+        _suspendedListed = 0;
         _retiredConstraints.Clear();
         foreach (var c in _pendingColliders)
         {
@@ -569,7 +569,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
         if (_retiredAwakeFrom < _retired.Count) SleepRetiredIslands();
-        if (_suspendedListed.Count > 0) SleepSuspendedIslands();
+        if (_suspendedListed > 0) SleepRetiredAwakeIslands();
         if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
         RefreshRoots();
         Relist();
@@ -725,7 +725,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (LaneGuard.On) LaneGuard.Shared("physics world: suspend body");
         if (rb._body == null) return;
         Retire(rb._body, false);
-        _suspendedListed.Add(rb);
+        if (rb._suspendedIn == this) return;
+        rb._suspendedIn = this;
+        _suspendedListed++;
     }
 
     /// <summary>A suspended collider pairs with nothing from now: its static body retires, a placement waiting for it is dropped.</summary>
@@ -748,34 +750,39 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _retiredAwakeFrom = _retired.Count;
     }
 
-    /// <summary>Puts the awake islands of suspended bodies to sleep; those switched off since leave the list.</summary>
-    private void SleepSuspendedIslands()
+    /// <summary>
+    /// Puts every awake island whose bodies are all retired to sleep. Only the awake islands are looked at: a field of
+    /// suspended units waiting for their paced destroys costs a build next to nothing once its islands sleep (asking
+    /// each suspended body for its island at every build cost about 5 ms a step for 500 units).
+    /// </summary>
+    private void SleepRetiredAwakeIslands()
     {
-        int kept = 0;
         var islands = World.Islands;
-        for (int i = 0; i < _suspendedListed.Count; i++)
+
+        // Backwards: a sleeping island changes places with the last awake one, which was looked at already.
+        for (int i = islands.ActiveCount - 1; i >= 0; i--)
         {
-            var rb = _suspendedListed[i];
-            var body = rb._body;
-            if (body == null || !IsRetired(body)) continue;
-            _suspendedListed[kept++] = rb;
-            if (body.MotionType != MotionType.Static && islands.IsActive(body.Island)) SleepIslandOfRetired(body, true);
+            if (i >= islands.ActiveCount) continue;
+            var island = islands.Active[i];
+            if (AllRetired(island)) World.ForceSleepIsland(island);
+        }
+    }
+
+    private static bool AllRetired(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (!IsRetired(body)) return false;
         }
 
-        _suspendedListed.RemoveRange(kept, _suspendedListed.Count - kept);
+        return true;
     }
 
     // A woken island's bodies are not active before the library's next step, but the island is.
     private void SleepIslandOfRetired(RigidBody? body, bool woken)
     {
         if (body == null || (!woken && !body.IsActive) || body.MotionType == MotionType.Static) return;
-        var island = body.Island;
-        foreach (var other in island.Bodies)
-        {
-            if (!IsRetired(other)) return;
-        }
-
-        World.ForceSleepIsland(island);
+        if (AllRetired(body.Island)) World.ForceSleepIsland(body.Island);
     }
 
     /// <summary>Takes up to <paramref name="budget"/> retired bodies out of the library, oldest first, with their constraints.</summary>
@@ -989,6 +996,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove body");
         ForgetFrictionCombine(rb);
+        if (rb._suspendedIn == this)
+        {
+            rb._suspendedIn = null;
+            _suspendedListed--;
+        }
+
         if (rb._body == null) return;
         var tied = rb._joints;
         if (tied != null)

@@ -38,6 +38,9 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     /// <summary>In the world's pre-step queue.</summary>
     internal bool _queued;
     internal int _pendingSlot = -1;
+
+    // The world this body was suspended in and is still listed by (it counts its suspended bodies).
+    internal PhysicsWorld? _suspendedIn;
     internal bool _refilterQueued;
     internal int _index = -1;
     internal Vector3 _com;
@@ -485,6 +488,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         _hasMoveTarget = false;
         _queued = false;
         _pendingSlot = -1;
+        _suspendedIn = null;
         _refilterQueued = false;
     }
 
