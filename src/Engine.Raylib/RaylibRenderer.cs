@@ -53,6 +53,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private const int RL_QUADS = 0x0007;
     private const int SHADOW_SLOT = 10;
     private const float LIGHT_DISTANCE = 120f;
+    private const float LIGHT_NEAR = 1f;
 
     private readonly DrawList _visible = new();
     private readonly DrawList _casters = new();
@@ -302,7 +303,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _picturePending = true;
         _hasCamera = camera != null;
         if (camera == null) return;
-        world.Collect(camera, _visible, _casters);
         _view = View.Of(camera);
         _eye = _view.Position;
         _pixelsPerUnit = Raylib_cs.Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
@@ -312,6 +312,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _lightDir = sun != null ? Handedness.Direction(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
         _lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
         _ambient = new Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B) * world.AmbientIntensity;
+        world.Collect(camera, _visible, _casters, _shadows ? ShadowVolumeOf(LightCamera()) : null);
         // The depth is read only by what blends over the scene: with nothing of that in view it is not drawn.
         _wantsSceneDepth = _transparent.Record(world, camera) > 0 && camera.DepthTextureMode == DepthTextureMode.Depth;
     }
@@ -458,20 +459,45 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private Matrix4x4 DrawShadowPass()
+    /// <summary>
+    /// The sun's camera for the shadow map: its square is centred a little in front of the main camera, where most of
+    /// what that sees lies.
+    /// </summary>
+    private Camera3D LightCamera()
     {
-        // The shadowed square is centred a little in front of the camera, where most of what it sees lies.
         var focus = _view.Position + _view.Forward * (_shadowDistance * 0.6f);
-        var dir = _lightDir;
         var target = Handedness.Point(focus);
-        var lightCamera = new Camera3D
+        return new Camera3D
         {
-            Position = target - dir * LIGHT_DISTANCE,
+            Position = target - _lightDir * LIGHT_DISTANCE,
             Target = target,
-            Up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY,
+            Up = MathF.Abs(_lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY,
             FovY = _shadowDistance * 2f,
             Projection = CameraProjection.Orthographic,
         };
+    }
+
+    /// <summary>The light camera's axes as its view builds them (back to the light, right, up), in the back end's space.</summary>
+    private static (Vector3 Back, Vector3 Right, Vector3 Up) LightAxes(in Camera3D light)
+    {
+        var back = Vector3.Normalize(light.Position - light.Target);
+        var right = Vector3.Normalize(Vector3.Cross(light.Up, back));
+        return (back, right, Vector3.Cross(back, right));
+    }
+
+    /// <summary>The light camera's box in the engine's space, widened by the texels the shadow lookup reads round a point.</summary>
+    private static ShadowVolume ShadowVolumeOf(in Camera3D light)
+    {
+        var (back, right, up) = LightAxes(light);
+        float texel = light.FovY / SHADOW_MAP_SIZE;
+        return new ShadowVolume(Handedness.Point(light.Position), Handedness.Direction(-back), Handedness.Direction(right), Handedness.Direction(up),
+            light.FovY * 0.5f, LIGHT_NEAR, LIGHT_DISTANCE * 2f, ShadowFootprint.MARGIN * texel);
+    }
+
+    private Matrix4x4 DrawShadowPass()
+    {
+        var lightCamera = LightCamera();
+        var target = lightCamera.Target;
         _shadowIndex = (_shadowIndex + 1) % _shadowMapCount;
         var drawn = Footprint(target, lightCamera).Rect;
         var clear = _shadowClears.Before(_shadowIndex, drawn);
@@ -483,7 +509,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib_cs.Raylib.ClearBackground(RColor.White);
         }
 
-        Rlgl.SetClipPlanes(1.0, LIGHT_DISTANCE * 2.0);
+        Rlgl.SetClipPlanes(LIGHT_NEAR, LIGHT_DISTANCE * 2.0);
         Raylib_cs.Raylib.BeginMode3D(lightCamera);
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         if (!drawn.IsEmpty)
@@ -509,9 +535,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>The shadow-map texels this frame's casters can cover, the map's axes as the light camera's view builds them.</summary>
     private ShadowFootprint Footprint(Vector3 target, in Camera3D lightCamera)
     {
-        var back = Vector3.Normalize(lightCamera.Position - target);
-        var right = Vector3.Normalize(Vector3.Cross(lightCamera.Up, back));
-        var up = Vector3.Cross(back, right);
+        var (_, right, up) = LightAxes(lightCamera);
         var footprint = new ShadowFootprint(target, right, up, lightCamera.FovY * 0.5f, SHADOW_MAP_SIZE);
         foreach (ref readonly var item in _casters.Items)
         {

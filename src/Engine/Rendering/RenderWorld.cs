@@ -82,7 +82,15 @@ public sealed class RenderWorld
     /// Fills <paramref name="visible"/> with what <paramref name="camera"/> sees (layer mask and view frustum) and
     /// <paramref name="casters"/> with every shadow caster, both sorted into batches.
     /// </summary>
-    public void Collect(Camera camera, DrawList visible, DrawList casters)
+    public void Collect(Camera camera, DrawList visible, DrawList casters) => Collect(camera, visible, casters, null, true);
+
+    /// <summary>
+    /// As <see cref="Collect(Camera, DrawList, DrawList)"/>, the casters kept to those in <paramref name="shadows"/>
+    /// whose shadow can fall into the camera's view (none without it).
+    /// </summary>
+    public void Collect(Camera camera, DrawList visible, DrawList casters, ShadowVolume? shadows) => Collect(camera, visible, casters, shadows, false);
+
+    private void Collect(Camera camera, DrawList visible, DrawList casters, ShadowVolume? shadows, bool everyCaster)
     {
         visible.Clear();
         casters.Clear();
@@ -92,15 +100,19 @@ public sealed class RenderWorld
             var mesh = r.Mesh;
             if (mesh == null || r.Materials.Length == 0 || mesh.VertexCount == 0) continue;
             var world = r.Transform.LocalToWorld;
-            bool seen = camera.DrawsLayer(r.SceneObject.Layer) && InFrustum(mesh.Bounds, world);
-            if (!seen && !r.CastShadows) continue;
+            var bounds = mesh.Bounds;
+            var centre = Vector3.Transform(bounds.Center, world);
+            float radius = Radius(bounds, world);
+            bool seen = camera.DrawsLayer(r.SceneObject.Layer) && InFrustum(centre, radius);
+            bool casts = r.CastShadows && (everyCaster || shadows is { } v && v.Holds(centre, radius) && v.Reaches(centre, radius, _planes));
+            if (!seen && !casts) continue;
             int subMeshes = mesh.SubMeshes.Length;
             for (int s = 0; s < subMeshes; s++)
             {
                 var material = r.MaterialFor(s)!;
                 var item = new DrawItem(mesh, s, material, world, r.ReceiveShadows);
                 if (seen) visible.Add(item);
-                if (r.CastShadows) casters.Add(item);
+                if (casts) casters.Add(item);
             }
         }
 
@@ -204,13 +216,16 @@ public sealed class RenderWorld
         }
     }
 
-    private bool InFrustum(in Bounds bounds, in Matrix4x4 world)
+    /// <summary>Radius of the box's bounding sphere under the largest axis scale of the transform.</summary>
+    private static float Radius(in Bounds bounds, in Matrix4x4 world)
     {
-        var centre = Vector3.Transform(bounds.Center, world);
-        // Radius of the box's bounding sphere under the largest axis scale of the transform.
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float radius = bounds.Extents.Length() * scale;
+        return bounds.Extents.Length() * scale;
+    }
+
+    private bool InFrustum(Vector3 centre, float radius)
+    {
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];
