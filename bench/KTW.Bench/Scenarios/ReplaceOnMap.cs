@@ -21,7 +21,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// --battle S then enters the battle for S seconds of game time (the re-placed units must be released and fight);
 /// --rounds N leaves a battle for placement N times (--fight S after S seconds of it, one frame if not given), the figures are the last re-place's (from the second round the
 /// battle's units go as the placement begins). The battle is left by pressing "Exit Battle" as a player does: the
-/// first measured frame is the one the press lands in, one fixed step long (first_frame_physics_ms is its step's time;
+/// first measured frame is the one the press lands in, with one fixed step (first_frame_physics_ms is its physics time;
 /// --profile prints the physics phases of the first three frames).
 /// Shows the field when asked.
 /// </summary>
@@ -64,6 +64,10 @@ internal static class ReplaceOnMap
         {
             states.SetBattleState();
             for (int i = 0; i < fightFrames; i++) loop.RunFrame(1f / 60f);
+
+            // Half a step or more in hand: the press's frame, as long as a frame at 60 a second, runs one fixed step
+            // whether the battle's longest frame or placement's shorter one counts it.
+            for (int i = 0; i < 6 && loop.Time.FixedInterpolation < 0.5f; i++) loop.RunFrame(1f / 60f);
             times.Clear();
             cpuTimes.Clear();
             physics.Clear();
@@ -79,7 +83,7 @@ internal static class ReplaceOnMap
                 int stepsBefore = profile.Steps;
                 var phasesBefore = (double[])profile.Milliseconds.Clone();
                 watch.Restart();
-                loop.RunFrame(guard == 0 ? OneStep(loop) : 1f / 60f);
+                loop.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 cpuTimes.Add(ThreadClock.Milliseconds() - cpu);
                 physics.Add(PhysicsMs(profile) - stepMs);
@@ -152,13 +156,6 @@ internal static class ReplaceOnMap
         }
 
         throw new InvalidOperationException("\"Exit Battle\" has no key.");
-    }
-
-    /// <summary>A frame's length that runs exactly one fixed step, as a frame at the step's rate does.</summary>
-    private static float OneStep(Engine.Frame.PlayerLoop loop)
-    {
-        var t = loop.Time;
-        return t.FixedDeltaTime * (1f - t.FixedInterpolation) + 1e-5f;
     }
 
     private static void PrintPhases(PhysicsStepProfile profile, int frame, double[] before)
