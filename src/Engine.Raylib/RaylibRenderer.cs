@@ -34,8 +34,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// A mesh's own stand-in (<see cref="Engine.Rendering.Mesh.Lods"/>) is drawn while its surface strays no more than
     /// this many pixels (or texels) from the full mesh's: its vertices lie on the true shape, its outline is what moves.
+    /// A software rasteriser shades whole blocks of pixels for every small triangle, so a far limb of 16 triangles for
+    /// 48 matters more than the pixel its outline gives up.
     /// </summary>
-    public const float STAND_IN_SHIFT = 1f;
+    public const float STAND_IN_SHIFT = 2f;
 
     /// <summary>
     /// In the shadow map a stand-in may stray this many texels: a far body's shadow is a few texels across and its
