@@ -102,16 +102,23 @@ public sealed class GameModeServiceTests : ModesFixture
 
         CampaignPlayerDataHolder.SetMenuState();
         mode.EnterExitBattle();
+        Frames(1);
         Assert.Equal(GameState.BattleState, States.GameState);
         CampaignPlayerDataHolder.SetSandboxState();
         TimeController.SetPause(true);
         mode.EnterExitBattle();
+        Frames(1);
         Assert.Equal(GameState.BattleState, States.GameState);
         TimeController.SetPause(false);
+        Frames(1);
+        Assert.Equal(GameState.BattleState, States.GameState); // a refused press is dropped, not kept for later
         mode.EnterExitBattle();
+        Assert.Equal(GameState.BattleState, States.GameState); // taken at the next frame's start
+        Frames(1);
         Assert.Equal(GameState.PlacementState, States.GameState);
         using var log = Log.Captured();
         mode.EnterExitBattle();
+        Frames(1);
         Assert.Equal(GameState.PlacementState, States.GameState);
     }
 
@@ -137,8 +144,10 @@ public sealed class GameModeServiceTests : ModesFixture
         Assert.Equal(after, States.GameState);
     }
 
-    [Fact]
-    public void Exit_battle_is_taken_before_the_frames_steps_so_the_battles_spawns_take_no_further_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Exit_battle_by_key_or_end_screen_is_taken_before_the_frames_steps_so_the_battles_spawns_take_no_further_step(bool endScreen)
     {
         var collector = new SceneObject("collector").AddComponent<RuntimeGarbageCollector>();
         ServiceManager.RegisterService(collector);
@@ -159,8 +168,16 @@ public sealed class GameModeServiceTests : ModesFixture
         int battleSteps = spawn.Steps;
         states.Seen.Clear();
 
-        InputDevices.Keyboard.QueueKey(Key.Space, true);
-        InputDevices.NextFrame();
+        if (endScreen)
+        {
+            mode.EnterExitBattle(); // the button is clicked after the last frame's steps
+        }
+        else
+        {
+            InputDevices.Keyboard.QueueKey(Key.Space, true);
+            InputDevices.NextFrame();
+        }
+
         Loop.RunFrame(0.05f);
 
         Assert.Equal(GameState.PlacementState, States.GameState);

@@ -42,6 +42,7 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     private readonly List<RangeWeapon> m_rangeWeapons = [];
     private Routine? m_declaration;
     private bool m_winnerDeclared;
+    private bool m_exitRequested;
 
     public bool InPlacementUIState { get; set; }
 
@@ -138,8 +139,9 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     /// </summary>
     public virtual bool UpdateModeBeforeSteps()
     {
-        var actions = PlayerActions();
-        if (actions == null || !actions.m_enterExitBattle.WasPressed) return false;
+        bool requested = m_exitRequested;
+        m_exitRequested = false;
+        if (!requested && PlayerActions() is not { m_enterExitBattle.WasPressed: true }) return false;
         if (m_gameStateManager?.GameState != GameState.BattleState || TimeController.Paused || CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Menu) return false;
         ExitBattle();
         return true;
@@ -326,12 +328,15 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
         return HasLayoutUnits(TeamSide.Red) && HasLayoutUnits(TeamSide.Blue);
     }
 
-    /// <summary>Leaves a finished battle (the end screen's button).</summary>
+    /// <summary>
+    /// Leaves a finished battle (the end screen's button): the music stops now, the battle is left at the start of the
+    /// next frame as by the key, with its conditions, so no battle step runs after the press and the clearing does not
+    /// share a frame with one. The request is dropped there when the conditions do not hold.
+    /// </summary>
     public void EnterExitBattle()
     {
-        var state = m_gameStateManager?.GameState ?? GameState.None;
         UIPlacementController.StopBattleMusic();
-        if (state == GameState.BattleState && !TimeController.Paused && CampaignPlayerDataHolder.CurrentGameModeState != GameModeState.Menu) ExitBattle();
+        m_exitRequested = true;
     }
 
     public void BeginFreeLook()
