@@ -136,6 +136,7 @@ public sealed class BattleScenario : IScenario
         var profile = PhysicsWorld.Get(battle.Loop).Profile;
         int steps = Math.Max(1, profile.Steps);
         yield return "  physics at the end: " + PhysicsStepProfile.Counts(PhysicsWorld.Get(battle.Loop));
+        yield return "  physics " + BattleBodyCensus.Line(PhysicsWorld.Get(battle.Loop));
         yield return string.Create(CultureInfo.InvariantCulture, $"  physics per step: {profile.Pairs / steps} pairs listed, {profile.Moved / steps} shapes put back in the tree");
         yield return "  physics contacts at the end: " + PhysicsStepProfile.ContactKinds(PhysicsWorld.Get(battle.Loop));
         for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++)
