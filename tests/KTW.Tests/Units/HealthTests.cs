@@ -156,6 +156,23 @@ public class HealthTests : BodyFixture
     }
 
     [Fact]
+    public void Corpses_lying_still_side_by_side_fall_asleep_before_they_sink()
+    {
+        var corpses = new[] { StandingSoldier(Vector3.Zero), StandingSoldier(new Vector3(0.5f, 0f, 0f)) };
+        foreach (var unit in corpses)
+        {
+            unit.GetComponent<HealthHandler>()!.Die();
+            foreach (var r in unit.GetComponent<RigidbodyHolder>()!.allRigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
+        }
+
+        // Down and still within three seconds; the sink waits for the delay and three seconds of stillness.
+        Frames(225);
+        var rigs = corpses.SelectMany(u => u.GetComponent<RigidbodyHolder>()!.allRigs).ToArray();
+        Assert.All(rigs, r => Assert.False(r.IsKinematic));
+        Assert.All(rigs, r => Assert.True(r.IsSleeping, $"{r.SceneObject.Name} is awake at {r.Velocity.Length():0.000} m/s"));
+    }
+
+    [Fact]
     public void A_corpse_out_of_sight_under_the_ground_leaves_play_but_stays_dead_and_what_it_dropped_stays()
     {
         var unit = StandingSoldier(Vector3.Zero);
