@@ -45,6 +45,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public const float SHADOW_STAND_IN_SHIFT = 2f;
 
+    /// <summary>
+    /// Merged objects whose bounds reach no more than this many pixels from their centre on screen take their shadow
+    /// at each vertex (<see cref="ShaderSources.VERTEX_SHADOW"/>): a far limb, head or body, too small for the shadow's
+    /// edge across it to show; nearer ones look it up at each pixel.
+    /// </summary>
+    public const float VERTEX_SHADOW_PIXELS = 8f;
+
     /// <summary>Objects whose bounds reach farther than this from their centre (metres) are drawn after the rest.</summary>
     public const float LARGE_RADIUS = 4f;
 
@@ -66,11 +73,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MergedBatch _mergedEyeDepth = new();
     private readonly MergedBatch _mergedLit = new();
     private readonly MergedBatch _mergedLitUnshadowed = new();
+    private readonly MergedBatch _mergedLitSmall = new();
     private readonly SurfaceShader _lit;
     private readonly SurfaceShader _litPlain;
     private readonly SurfaceShader _litInstanced;
     private readonly SurfaceShader _litInstancedPlain;
     private readonly SurfaceShader _litMerged;
+    private readonly SurfaceShader _litMergedSmall;
     private readonly SurfaceShader _depth;
     private readonly SurfaceShader _depthInstanced;
     private readonly Texture2D _whiteTexture;
@@ -144,6 +153,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _litInstanced = LitShader(true, "");
         _litInstancedPlain = LitShader(true, ShaderSources.PLAIN);
         _litMerged = LitShader(false, ShaderSources.MERGED);
+        _litMergedSmall = LitShader(false, ShaderSources.MERGED + ShaderSources.VERTEX_SHADOW);
         _depth = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, false);
         _depthInstanced = new SurfaceShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT, true);
         if (!_lit.Valid || !_depth.Valid) Log.Error("The surface shaders did not compile; drawing falls back to flat colours.");
@@ -350,6 +360,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (InstancingActive) SetFrameUniforms(_litInstanced, lightVP);
         if (InstancingActive && _litInstancedPlain.Valid) SetFrameUniforms(_litInstancedPlain, lightVP);
         if (_litMerged.Valid) SetFrameUniforms(_litMerged, lightVP);
+        if (_litMergedSmall.Valid) SetFrameUniforms(_litMergedSmall, lightVP);
         DrawBatches(_visible, false);
         DrawSky(_view);
         Rlgl.ActiveTextureSlot(SHADOW_SLOT);
@@ -412,11 +423,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _mergedEyeDepth.Dispose();
         _mergedLit.Dispose();
         _mergedLitUnshadowed.Dispose();
+        _mergedLitSmall.Dispose();
         _lit.Dispose();
         _litPlain.Dispose();
         _litInstanced.Dispose();
         _litInstancedPlain.Dispose();
         _litMerged.Dispose();
+        _litMergedSmall.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _transparent.Dispose();
@@ -614,8 +627,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        DrawMerged(_mergedLit, true);
-        DrawMerged(_mergedLitUnshadowed, false);
+        DrawMerged(_mergedLit, _litMerged, true);
+        DrawMerged(_mergedLitSmall, _litMergedSmall, true);
+        DrawMerged(_mergedLitUnshadowed, _litMerged, false);
     }
 
     /// <summary>
@@ -653,15 +667,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return item.Mesh.Bounds.Extents.LengthSquared() * scale > LARGE_RADIUS * LARGE_RADIUS;
     }
 
-    /// <summary>Draws the merged small objects of the lit pass that do or do not take shadows.</summary>
-    private void DrawMerged(MergedBatch batch, bool receiveShadows)
+    /// <summary>Draws merged small objects of the lit pass with <paramref name="shader"/>, taking shadows or not.</summary>
+    private void DrawMerged(MergedBatch batch, SurfaceShader shader, bool receiveShadows)
     {
         if (batch.Count == 0) return;
-        _litMerged.Set(_litMerged.ColDiffuse, Vector4.One);
-        _litMerged.Set(_litMerged.Unlit, 0);
-        _litMerged.Set(_litMerged.ReceiveShadows, receiveShadows ? 1 : 0);
-        _litMerged.Set(_litMerged.Emission, Vector3.Zero);
-        MeshDrawCalls += batch.Draw(_litMerged, _viewProjection, _whiteTexture.Id);
+        shader.Set(shader.ColDiffuse, Vector4.One);
+        shader.Set(shader.Unlit, 0);
+        shader.Set(shader.ReceiveShadows, receiveShadows ? 1 : 0);
+        shader.Set(shader.Emission, Vector3.Zero);
+        MeshDrawCalls += batch.Draw(shader, _viewProjection, _whiteTexture.Id);
     }
 
     /// <summary>
@@ -709,6 +723,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         int copies = Copies(first.Mesh, first.SubMesh, depthOnly && !_eyeDepthPass ? SHADOW_STAND_IN_SHIFT : STAND_IN_SHIFT);
         var merged = MergeInto(first, depthOnly);
+        float radius = first.Mesh.Bounds.Extents.Length();
         if (_matrices.Length < run.Length)
         {
             _matrices = new Matrix4x4[Math.Max(run.Length, _matrices.Length * 2)];
@@ -739,7 +754,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
 
             var chosen = pick < 0 ? gpu : _copies[pick].Gpu;
-            if (merged != null && chosen.Indices != null && chosen.Colors != null && chosen.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES) merged.Add(chosen, m, c.ToVector4());
+            if (merged != null && chosen.Indices != null && chosen.Colors != null && chosen.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES)
+            {
+                bool small = merged == _mergedLit && _litMergedSmall.Valid && radius * PixelsPerMeshUnit(item.World, false) <= VERTEX_SHADOW_PIXELS;
+                (small ? _mergedLitSmall : merged).Add(chosen, m, c.ToVector4());
+            }
             else if (pick < 0) _matrices[fine++] = m;
             else _copyMatrices[pick][counts[pick]++] = m;
         }

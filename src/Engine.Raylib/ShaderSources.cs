@@ -12,6 +12,13 @@ public static class ShaderSources
     /// <summary>For merged objects, whose vertices are already in the world: no model matrix to apply.</summary>
     public const string MERGED = "#define MERGED\n";
 
+    /// <summary>
+    /// The shadow is looked up at each vertex and carried across the triangle rather than at each pixel: for small
+    /// objects of few triangles, which a software rasteriser shades in whole blocks of pixels each, the lookup then
+    /// runs a handful of times instead of hundreds.
+    /// </summary>
+    public const string VERTEX_SHADOW = "#define VERTEX_SHADOW\n";
+
     /// <summary>For materials without a texture: the white texture bound for them is not sampled.</summary>
     public const string PLAIN = "#define PLAIN\n";
 
@@ -46,6 +53,33 @@ public static class ShaderSources
         #endif
         """;
 
+    /// <summary>
+    /// The shadow lookup: the share of light that reaches a point seen from the sun at <c>shadowPos</c>, from four
+    /// texels round it. A software rasteriser spends most of a frame on this lookup.
+    /// </summary>
+    public const string SHADOW_FUNCTION = """
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        float ShadowFactor(vec4 shadowPos, float ndl)
+        {
+            vec3 p = shadowPos.xyz / shadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - ndl), 0.0012);
+            float z = p.z - bias;
+        #ifdef GATHER
+            // The gather's four texels are the ones the taps half a texel either way land on.
+            return dot(step(vec4(z), textureGather(shadowMap, p.xy)), vec4(0.25));
+        #else
+            float lit = 0.0;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            return lit * 0.25;
+        #endif
+        }
+        """;
+
     public const string LIT_VERTEX = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -62,6 +96,13 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        #ifdef VERTEX_SHADOW
+        uniform vec3 lightDir;
+        uniform int receiveShadows;
+        uniform int shadowsOn;
+        out float fragShadow;
+        """ + "\n" + SHADOW_FUNCTION + "\n" + """
+        #endif
         """ + "\n" + INSTANCE_FUNCTIONS + "\n" + """
         void main()
         {
@@ -88,6 +129,10 @@ public static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragShadowPos = lightVP * world;
+        #ifdef VERTEX_SHADOW
+            float ndl = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            fragShadow = shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0 ? ShadowFactor(fragShadowPos, ndl) : 1.0;
+        #endif
         }
         """;
 
@@ -97,8 +142,10 @@ public static class ShaderSources
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
+        #ifdef VERTEX_SHADOW
+        in float fragShadow;
+        #endif
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -107,28 +154,10 @@ public static class ShaderSources
         uniform int unlit;
         uniform int receiveShadows;
         uniform int shadowsOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
-
-        float ShadowFactor(float ndl)
-        {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - ndl), 0.0012);
-            // Four taps round the point: the software renderer spends most of a frame on this lookup.
-            float z = p.z - bias;
-        #ifdef GATHER
-            // The gather's four texels are the ones the taps half a texel either way land on.
-            return dot(step(vec4(z), textureGather(shadowMap, p.xy)), vec4(0.25));
-        #else
-            float lit = 0.0;
-            lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
-            lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
-            return lit * 0.25;
+        #ifndef VERTEX_SHADOW
+        """ + "\n" + SHADOW_FUNCTION + "\n" + """
         #endif
-        }
 
         void main()
         {
@@ -147,7 +176,11 @@ public static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             float shadow = 1.0;
-            if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) shadow = ShadowFactor(ndl);
+        #ifdef VERTEX_SHADOW
+            shadow = fragShadow;
+        #else
+            if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) shadow = ShadowFactor(fragShadowPos, ndl);
+        #endif
             vec3 colour = base.rgb * (ambient + lightColor * ndl * shadow) + emission;
             finalColor = vec4(colour, base.a);
         }
