@@ -26,6 +26,9 @@ public abstract class Collider : Behaviour
     internal int _layer;
     internal int _listIndex = -1;
 
+    // Made once: a method group handed to the object's layer event would make a delegate at every enable and disable.
+    private Action<SceneObject>? _layerHandler;
+
     // Listed among the world's triggers (the flag may change while listed).
     internal bool _listedTrigger;
     internal int _pendingSlot = -1;
@@ -182,6 +185,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnCloned(Component original)
     {
+        _layerHandler = null;
         _shapes = null;
         _attached = null;
         _static = null;
@@ -196,6 +200,8 @@ public abstract class Collider : Behaviour
         _epoch = 0;
         _id = Interlocked.Increment(ref s_nextId);
     }
+
+    internal Action<SceneObject> LayerHandler => _layerHandler ??= OnLayerChanged;
 
     internal void OnLayerChanged(SceneObject obj)
     {

@@ -1053,8 +1053,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (LaneGuard.On) LaneGuard.Shared("physics world: add collider");
         c._layer = c.SceneObject.Layer;
         c.RefreshFilter();
-        c.SceneObject.LayerChanged -= c.OnLayerChanged;
-        c.SceneObject.LayerChanged += c.OnLayerChanged;
+        c.SceneObject.LayerChanged -= c.LayerHandler;
+        c.SceneObject.LayerChanged += c.LayerHandler;
         if (c.InWorld) return;
         var owner = OwnerOf(c);
         if (owner?._body != null)
@@ -1071,7 +1071,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (LaneGuard.On) LaneGuard.Shared("physics world: remove collider");
-        c.SceneObject.LayerChanged -= c.OnLayerChanged;
+        c.SceneObject.LayerChanged -= c.LayerHandler;
         UnqueueCollider(c);
         if (!c.InWorld && c._attached == null) return;
         UnplaceCollider(c, true);

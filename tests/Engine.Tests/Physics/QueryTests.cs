@@ -100,6 +100,27 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_copied_collider_follows_its_own_objects_layer_through_a_switch_off_and_on()
+    {
+        var s = new PhysicsScene();
+        var original = new SceneObject("original");
+        var sphere = original.AddComponent<SphereCollider>();
+        var copyObject = s.Loop.Instantiate(original, new Vector3(0, 0, 4), Quaternion.Identity);
+        var copy = copyObject.GetComponent<SphereCollider>()!;
+
+        copyObject.Layer = 4;
+        original.Layer = 5;
+        Assert.Equal((5, 4), (sphere.Layer, copy.Layer));
+        copy.Enabled = false;
+        copy.Enabled = true;
+        copyObject.Layer = 6;
+        Assert.Equal((5, 6), (sphere.Layer, copy.Layer));
+        Assert.True(Queries.Raycast(new Vector3(0, 0, 8), -Vector3.UnitZ, out var hit, 100, ~(1 << 5)));
+        Assert.Same(copy, hit.Collider);
+        Assert.False(Queries.Raycast(new Vector3(0, 0, 8), -Vector3.UnitZ, out _, 100, ~((1 << 5) | (1 << 6))));
+    }
+
+    [Fact]
     public void Bounds_and_the_debug_view_follow_the_body()
     {
         var s = new PhysicsScene(gravity: false);
