@@ -254,6 +254,85 @@ public class MountTests : CombatFixture
     public void Riders_placed_on_a_slope_stay_seated_and_upright(float slope, float yaw, float frame)
     {
         States.SetGameState(GameState.PlacementState);
+        var mounts = PlaceRow(slope, yaw);
+        float tilt = 0f, slide = 0f;
+        for (float t = 0f; t < 5f; t += frame)
+        {
+            Frames(1, frame);
+            if (t < 1f) continue;
+            foreach (var m in mounts.Where(m => m.isMounted))
+            {
+                tilt = MathF.Max(tilt, VectorMath.Angle(m.data!.mainRig!.Transform.Up, Vector3.UnitY));
+                slide = MathF.Max(slide, Vector3.Distance(m.data.hip!.Position, m.myMountPos!.Transform.Position));
+            }
+        }
+
+        Assert.True(mounts.All(m => m.isMounted), $"{mounts.Count(m => !m.isMounted)} of 3 let go on the {slope} degree slope");
+        Assert.True(tilt < 30f, $"a rider tilted {tilt:0.0} degrees");
+        Assert.True(slide < 0.1f, $"a hip slid {slide:0.00} m off its seat");
+    }
+
+    // Riders placed and sent into battle at once, on flat ground and on a slope, ride off seated. Tied only after the
+    // joint delay, the hip sagged 0.1-0.16 m off the seat meanwhile and was snapped back, setting the upper body
+    // swinging; and the ride pose put the shins inside the horse's forelegs every frame: held still in placement the
+    // horse could not give way, but once let go each frame's push moved the horse, the seat and the pose with it,
+    // deeper in, the push growing half again a frame till horse and rider flew apart, three to six of six riders
+    // placed on a crater's rim.
+    [Theory]
+    [InlineData(0f, 0f, 0.02f)]
+    [InlineData(0f, 0f, 1f / 60f)]
+    [InlineData(20f, 90f, 0.02f)]
+    [InlineData(20f, 180f, 1f / 60f)]
+    public void Riders_placed_and_sent_into_battle_at_once_ride_off_seated(float slope, float yaw, float frame)
+    {
+        States.SetGameState(GameState.PlacementState);
+        var mounts = PlaceRow(slope, yaw);
+        var touches = mounts.Select(m => m.rigHolder!.allRigs.Select(r => r.SceneObject.AddComponent<TouchCounter>()).ToList()).ToList();
+        for (int i = 0; i < mounts.Count; i++)
+        {
+            foreach (var t in touches[i]) t.Other = mounts[i].otherData!.Transform.Root;
+        }
+
+        float gap = 0f, tilt = 0f;
+        void Watch()
+        {
+            foreach (var m in mounts.Where(m => m.isMounted))
+            {
+                gap = MathF.Max(gap, Vector3.Distance(m.data!.hip!.Position, m.myMountPos!.Transform.Position));
+                tilt = MathF.Max(tilt, VectorMath.Angle(m.data.mainRig!.Transform.Up, Vector3.UnitY));
+            }
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            Frames(1, frame);
+            Watch();
+        }
+
+        States.SetGameState(GameState.BattleState);
+        foreach (var m in mounts)
+        {
+            var rider = m.GetComponent<Unit>()!;
+            rider.UnfreezeBody();
+            m.otherData!.GetComponentInParent<Unit>()!.UnfreezeBody();
+            rider.Input!.inputDirection = Vector3.UnitZ;
+        }
+
+        for (float t = 0f; t < 3f; t += frame)
+        {
+            Frames(1, frame);
+            Watch();
+        }
+
+        Assert.True(mounts.All(m => m.isMounted), $"{mounts.Count(m => !m.isMounted)} of 3 let go on the {slope} degree slope");
+        Assert.True(gap < 0.05f, $"a hip came {gap:0.000} m off its seat");
+        Assert.Equal(0, touches.Sum(list => list.Sum(t => t.Count)));
+        Assert.True(tilt < 25f, $"a rider tilted {tilt:0.0} degrees");
+    }
+
+    /// <summary>Three riders placed side by side 2.2 m apart on a ramp of <paramref name="slope"/> degrees, facing <paramref name="yaw"/>, held still.</summary>
+    private static List<Mount> PlaceRow(float slope, float yaw)
+    {
         var ramp = new SceneObject("Ramp");
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope * MathF.PI / 180f);
         ramp.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), ramp.Transform.Rotation) + new Vector3(0f, 0.6f, 0f);
@@ -270,21 +349,7 @@ public class MountTests : CombatFixture
             mounts.Add(rider.GetComponent<Mount>()!);
         }
 
-        float tilt = 0f, slide = 0f;
-        for (float t = 0f; t < 5f; t += frame)
-        {
-            Frames(1, frame);
-            if (t < 1f) continue;
-            foreach (var m in mounts.Where(m => m.isMounted))
-            {
-                tilt = MathF.Max(tilt, VectorMath.Angle(m.data!.mainRig!.Transform.Up, Vector3.UnitY));
-                slide = MathF.Max(slide, Vector3.Distance(m.data.hip!.Position, m.myMountPos!.Transform.Position));
-            }
-        }
-
-        Assert.True(mounts.All(m => m.isMounted), $"{mounts.Count(m => !m.isMounted)} of 3 let go on the {slope} degree slope");
-        Assert.True(tilt < 30f, $"a rider tilted {tilt:0.0} degrees");
-        Assert.True(slide < 0.1f, $"a hip slid {slide:0.00} m off its seat");
+        return mounts;
     }
 
     [Fact]
@@ -470,6 +535,23 @@ public class MountTests : CombatFixture
         rb.UseGravity = false;
         obj.AddComponent<SphereCollider>().Radius = 0.1f;
         return rb;
+    }
+
+    /// <summary>Counts the contacts of its body with bodies under <see cref="Other"/>.</summary>
+    private sealed class TouchCounter : Component, ICollisionListener
+    {
+        public Transform? Other;
+
+        public int Count { get; private set; }
+
+        public void OnCollisionEnter(Collision collision) => Touch(collision);
+
+        public void OnCollisionStay(Collision collision) => Touch(collision);
+
+        private void Touch(Collision collision)
+        {
+            if (collision.Rigidbody != null && collision.Rigidbody.Transform.Root == Other) Count++;
+        }
     }
 
     private sealed class CountingDamagable : Damagable

@@ -38,8 +38,8 @@ public class Mount : Component
     // The mount is killed through its rider once, however many ways the rider leaves it.
     private bool m_mountKilled;
 
-    // Pairs of a held item's body and a mount's body let pass through each other while seated.
-    private readonly List<(Rigidbody Held, Rigidbody Mount)> m_passing = [];
+    // Pairs of a rider's body or held item's body and a mount's body let pass through each other while seated.
+    private readonly List<(Rigidbody Rider, Rigidbody Mount)> m_passing = [];
 
     /// <summary>Seats the rider on seat <paramref name="seatIndex"/> of the mount, spawning the mount first when none is given.</summary>
     public SceneObject[] EnterMount(UnitData? mountType, Unit? mountUnit, int seatIndex)
@@ -95,6 +95,7 @@ public class Mount : Component
         }
 
         myMountPos = seat;
+        if (!seat.EnableCollision) LetRiderPass();
         StartRoutine(MountRoutine(seat));
         if (seat.removeArmColliders) SetHandCollidersEnabled(false);
         if (data.mainRig != null)
@@ -119,6 +120,7 @@ public class Mount : Component
 
     private IEnumerator MountRoutine(MountPos seat)
     {
+        TieHip(seat);
         if (seat.mountAnimation != null) yield return Wait.Seconds(seat.mountAnimation.startMountAnimationDelay);
         if (data != null && data.GetComponent<PoseHandler>() is { } pose)
         {
@@ -136,15 +138,6 @@ public class Mount : Component
         if (body == null) yield break;
         float drive = seat.angularJointStrength * ANGULAR_DRIVE_SCALE;
         float linear = seat.jointStrength * LINEAR_STRENGTH_SCALE;
-        if (seat.mountType is MountType.Sit or MountType.SitAndHold && data.hip != null)
-        {
-            // Held on the seat point itself and not let slide: tied softly wherever the hip had sagged to, it slid up
-            // to a third of a metre off the seat on a slope and the upper body toppled after it.
-            var hipJoint = JointBuilder.CreateJoint(data.hip, body, HIP_ANGLE_LIMIT, drive, false, true, linear);
-            hipJoint.ConnectedAnchor = body.Transform.InverseTransformPoint(seat.Transform.Position);
-            joints[HIP_SLOT] = hipJoint;
-        }
-
         if (seat.mountType is MountType.Hold or MountType.SitAndHold)
         {
             Tie(LEFT_SLOT, data.leftHand, body, seat.angles, drive, true, linear);
@@ -171,6 +164,24 @@ public class Mount : Component
         }
     }
 
+    private Rigidbody[]? MountRigs => otherData?.GetComponentInParent<RigidbodyHolder>()?.allRigs ?? otherData?.GetComponentInChildren<RigidbodyHolder>()?.allRigs;
+
+    /// <summary>
+    /// Ties the hip on the seat point as the rider is put there, locked so it cannot slide: tied softly wherever it had
+    /// sagged to, it slid up to a third of a metre off the seat on a slope, and tied only after the joint delay, the
+    /// joint snapped back a hip that had sagged 0.1-0.16 m meanwhile and set the upper body swinging 16 degrees, which
+    /// a battle started then threw the rider off with.
+    /// </summary>
+    private void TieHip(MountPos seat)
+    {
+        if (data?.hip == null || seat.mountType is not (MountType.Sit or MountType.SitAndHold)) return;
+        var body = seat.GetComponentInParent<Rigidbody>();
+        if (body == null) return;
+        var hipJoint = JointBuilder.CreateJoint(data.hip, body, HIP_ANGLE_LIMIT, seat.angularJointStrength * ANGULAR_DRIVE_SCALE, false, true, seat.jointStrength * LINEAR_STRENGTH_SCALE);
+        hipJoint.ConnectedAnchor = body.Transform.InverseTransformPoint(seat.Transform.Position);
+        joints[HIP_SLOT] = hipJoint;
+    }
+
     /// <summary>
     /// The rider's held items pass through its own mount, as they pass through the rider: a spear held across the
     /// saddle lay inside the horse, and the contact pushing it out pushed the rider through its hands.
@@ -178,28 +189,43 @@ public class Mount : Component
     private void LetHeldItemsPass()
     {
         var holding = data?.GetComponentInParent<Unit>()?.holdingHandler ?? SceneObject.GetComponentInChildren<HoldingHandler>();
-        var mountRigs = otherData?.GetComponentInParent<RigidbodyHolder>()?.allRigs ?? otherData?.GetComponentInChildren<RigidbodyHolder>()?.allRigs;
+        var mountRigs = MountRigs;
         if (holding == null || mountRigs == null) return;
         foreach (var held in new[] { holding.rightObject, holding.leftObject })
         {
             if (held == null || !held.IsAlive) continue;
-            foreach (var item in held.SceneObject.GetComponentsInChildren<Rigidbody>(true))
-            {
-                foreach (var part in mountRigs)
-                {
-                    if (part == null || !part.IsAlive || m_passing.Contains((item, part))) continue;
-                    Physics.IgnoreCollision(item, part);
-                    m_passing.Add((item, part));
-                }
-            }
+            foreach (var item in held.SceneObject.GetComponentsInChildren<Rigidbody>(true)) Pass(item, mountRigs);
         }
     }
 
-    private void StopHeldItemsPassing()
+    /// <summary>
+    /// A seat without collision lets the whole rider pass through its mount, not only the parts it ties on: the ride
+    /// pose puts the shins in place every frame, and where they lay inside the forelegs each frame's push moved the
+    /// horse, the seat and the pose with it, deeper in, till horse and rider flew apart.
+    /// </summary>
+    private void LetRiderPass()
     {
-        foreach (var (held, part) in m_passing)
+        var mountRigs = MountRigs;
+        if (rigHolder == null || mountRigs == null) return;
+        foreach (var part in rigHolder.allRigs) Pass(part, mountRigs);
+    }
+
+    private void Pass(Rigidbody? rider, Rigidbody[] mountRigs)
+    {
+        if (rider == null || !rider.IsAlive) return;
+        foreach (var part in mountRigs)
         {
-            if (held.IsAlive && part.IsAlive) Physics.IgnoreCollision(held, part, false);
+            if (part == null || !part.IsAlive || m_passing.Contains((rider, part))) continue;
+            Physics.IgnoreCollision(rider, part);
+            m_passing.Add((rider, part));
+        }
+    }
+
+    private void StopPassing()
+    {
+        foreach (var (rider, part) in m_passing)
+        {
+            if (rider.IsAlive && part.IsAlive) Physics.IgnoreCollision(rider, part, false);
         }
 
         m_passing.Clear();
@@ -300,7 +326,7 @@ public class Mount : Component
             joints[i] = null;
         }
 
-        StopHeldItemsPassing();
+        StopPassing();
         if (data != null && data.IsAlive) data.GetComponent<PoseHandler>()?.StopPose();
         (m_unitApi ?? GetComponent<UnitAPI>())?.SetIsRider(false);
         var riderRig = data?.mainRig;
