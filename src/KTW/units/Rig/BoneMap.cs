@@ -29,14 +29,14 @@ public class BoneMap : Dictionary<string, Transform>
     public static readonly string[] TRANSFORM_NAMES_MINOTAUR = [.. TRANSFORM_NAMES];
 
     public BoneMap(SceneObject unit, RigKind kind, string prefix)
-        : base(StringComparer.Ordinal)
+        : base(Names(kind).Length, StringComparer.Ordinal)
     {
         var bodies = TransformSearch.FindDeepChild(unit.Transform, RIGIDBODIES);
         if (bodies != null) CollectBones(bodies, kind, prefix);
     }
 
     public BoneMap(Transform from, RigKind kind, string prefix)
-        : base(StringComparer.Ordinal) => CollectBones(from, kind, prefix);
+        : base(Names(kind).Length, StringComparer.Ordinal) => CollectBones(from, kind, prefix);
 
     /// <summary>The bone names of a rig kind; None has none.</summary>
     public static List<string> GetBoneNames(RigKind kind) => kind switch
@@ -58,14 +58,24 @@ public class BoneMap : Dictionary<string, Transform>
         else
         {
             string name = t.SceneObject.Name;
-            if (name.Contains(prefix, StringComparison.Ordinal))
+            if (name.Contains(prefix, StringComparison.Ordinal) && NameIndex(Names(kind), name.AsSpan(prefix.Length)) is var i and >= 0)
             {
-                string bone = name[prefix.Length..];
-                if (Array.IndexOf(Names(kind), bone) >= 0) Add(bone, t);
+                Add(Names(kind)[i], t);
             }
         }
 
         for (int i = 0; i < t.ChildCount; i++) CollectBones(t.GetChild(i), kind, prefix);
+    }
+
+    // The kind's own string is the key: each spawned unit cut a new one from every bone's name.
+    private static int NameIndex(string[] names, ReadOnlySpan<char> bone)
+    {
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (bone.SequenceEqual(names[i])) return i;
+        }
+
+        return -1;
     }
 
     private static string[] Names(RigKind kind) => kind switch
