@@ -98,9 +98,9 @@ public class LayoutRoutineTests : PlacementFixture
     }
 
     [Theory]
-    [InlineData(0L, 5)]
-    [InlineData(long.MaxValue, 0)]
-    public void Two_layouts_placed_at_once_collect_at_most_once_a_frame_only_in_frames_that_placed(long bytesPerCollection, int collections)
+    [InlineData(0L, 6)]
+    [InlineData(long.MaxValue, 1)]
+    public void Two_layouts_placed_at_once_collect_once_before_placing_then_at_most_once_a_frame_only_in_frames_that_placed(long bytesPerCollection, int collections)
     {
         var pacer = new CountingPacer(bytesPerCollection);
         Brush.CollectionPacer = pacer;
@@ -115,7 +115,8 @@ public class LayoutRoutineTests : PlacementFixture
         }
 
         Assert.Equal((5, 3), (Red.Count, Blue.Count));
-        Assert.All(perFrame, f => Assert.True(f.Collected <= (f.Placed > 0 ? 1 : 0), $"{f.Collected} collections in a frame that placed {f.Placed}"));
+        Assert.Equal((0, 1), perFrame[0]); // the first frame of the start delay, whatever was allocated
+        Assert.All(perFrame.Skip(1), f => Assert.True(f.Collected <= (f.Placed > 0 ? 1 : 0), $"{f.Collected} collections in a frame that placed {f.Placed}"));
         Assert.Equal(collections, pacer.Collections);
     }
 

@@ -108,7 +108,7 @@ public class PlacementBrush : IPlacementCursor
 
     public bool ShouldUpdate => m_shouldUpdate;
 
-    /// <summary>Collects the young generation once in each frame that placed a unit.</summary>
+    /// <summary>Collects the young generation once in each frame that placed a unit, and once before a layout is placed.</summary>
     public PlacementCollectionPacer CollectionPacer { get; set; } = new();
 
     /// <summary>A team layout is still being placed.</summary>
@@ -360,7 +360,12 @@ public class PlacementBrush : IPlacementCursor
 
     private IEnumerator PlaceLayoutRoutine(MapLayoutUnit[] layout, TeamSide team, Action? onDone)
     {
-        yield return Wait.Seconds(LAYOUT_START_DELAY);
+        // In the first frame of the wait, which places nothing.
+        float started = Time.Now;
+        yield return null;
+        CollectionPacer.BeforeLayout();
+        float left = LAYOUT_START_DELAY - (Time.Now - started);
+        if (left > 0f) yield return Wait.Seconds(left);
         foreach (var record in layout)
         {
             var rotation = QuaternionMath.Euler(0f, LayoutYaw(record, team), 0f);

@@ -38,6 +38,20 @@ public class PlacementCollectionPacer(long bytesPerCollection)
         m_allocatedAtLast = GC.GetTotalAllocatedBytes(false);
     }
 
+    /// <summary>
+    /// Collects before a layout is placed, however little was allocated since the last collection, unless one ran in
+    /// this frame already: the first young collection after a field was cleared cost 5 to 20 ms where the later ones
+    /// take 1 to 2, and taken in a frame that places nothing it does not land on a placing frame.
+    /// </summary>
+    public void BeforeLayout()
+    {
+        int frame = Time.FrameCount;
+        if (frame == m_lastFrame) return;
+        m_lastFrame = frame;
+        Collect();
+        m_allocatedAtLast = GC.GetTotalAllocatedBytes(false);
+    }
+
     /// <summary>A blocking collection of the two young generations; nothing is compacted.</summary>
     protected virtual void Collect() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
 }
