@@ -39,7 +39,7 @@ public class Mount : Component
     private bool m_mountKilled;
 
     // Pairs of a rider's body or held item's body and a mount's body let pass through each other while seated.
-    private readonly List<(Rigidbody Rider, Rigidbody Mount)> m_passing = [];
+    private readonly HashSet<(Rigidbody Rider, Rigidbody Mount)> m_passing = [];
 
     /// <summary>Seats the rider on seat <paramref name="seatIndex"/> of the mount, spawning the mount first when none is given.</summary>
     public SceneObject[] EnterMount(UnitData? mountType, Unit? mountUnit, int seatIndex)
@@ -215,9 +215,8 @@ public class Mount : Component
         if (rider == null || !rider.IsAlive) return;
         foreach (var part in mountRigs)
         {
-            if (part == null || !part.IsAlive || m_passing.Contains((rider, part))) continue;
+            if (part == null || !part.IsAlive || !m_passing.Add((rider, part))) continue;
             Physics.IgnoreCollision(rider, part);
-            m_passing.Add((rider, part));
         }
     }
 
