@@ -139,10 +139,15 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>The ground under a point of the map (cover included, as a pointer would find it).</summary>
-    public static Vector3 GroundAt(Vector2 place)
+    public static Vector3 GroundAt(Vector2 place) => TryGroundAt(place, out var ground) ? ground : new Vector3(place.X, 0f, place.Y);
+
+    /// <summary>The ground under a point, or false off the map.</summary>
+    public static bool TryGroundAt(Vector2 place, out Vector3 ground)
     {
         var from = new Vector3(place.X, 300f, place.Y);
-        return Physics.Raycast(from, -Vector3.UnitY, out var hit, 600f, 1 << MapLayers.GROUND | 1 << MapLayers.OBSTACLE) ? hit.Point : new Vector3(place.X, 0f, place.Y);
+        bool hit = Physics.Raycast(from, -Vector3.UnitY, out var found, 600f, 1 << MapLayers.GROUND | 1 << MapLayers.OBSTACLE);
+        ground = hit ? found.Point : default;
+        return hit;
     }
 
     /// <summary>Called after every frame the run steps, for watches over the whole game.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Rendering;
 using ORV.KTW.Game;
 
 namespace ORV.KTW.Bench.Scenarios;
@@ -16,7 +17,10 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
     public const int MAX_UNITS = 200;
 
     /// <summary>Between neighbours in the block: wide enough that a press never lands on the placement box of the unit beside it.</summary>
-    private const float SPACING = 2.2f;
+    public const float SPACING = 2.2f;
+
+    /// <summary>How far from a circle edge red ground is filled: past that a unit stands too far back to matter.</summary>
+    private const float RING_DEPTH = 60f;
 
     private int _battles;
     private double _slowest = double.PositiveInfinity;
@@ -153,10 +157,12 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
     /// Places a block of one type in red ground facing the blue army, halfway from the edge's centre to the blue
     /// centre reflected through it (or the red ground nearest that within 60 m of blue): rows across the line to blue,
     /// filled from the front. A press the rules refuse (a spot under the interface, on cover, off red ground) moves on
-    /// to the next spot of the block, up to three spots a unit.
+    /// to the next spot of the block, up to three spots a unit. Where the edge is a circle the army goes on rings.
     /// </summary>
     public static int Place(LevelRun run, UnitData type, int count, out int refused)
     {
+        if (SceneSettings.Instance?.Edge is { Type: TeamEdgeType.Circle } edge) return PlaceInRings(run, type, count, edge, out refused);
+
         var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
         var blue = level.BlueUnits.Length > 0
             ? level.BlueUnits.Aggregate(Vector3.Zero, (s, u) => s + u.m_position) / level.BlueUnits.Length
@@ -198,6 +204,63 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
         }
 
         return placed;
+    }
+
+    /// <summary>
+    /// Places one type in the red ground of a circle edge, a disc inside it or the ring around it, on
+    /// <see cref="RingSpots"/>. Only spots on the map and on the screen are pressed, nearest the blue army first, so a
+    /// small army lines the border where blue stands and a large one fills the territory ring by ring, as a player would.
+    /// </summary>
+    private static int PlaceInRings(LevelRun run, UnitData type, int count, TeamEdge edge, out int refused)
+    {
+        var blue = CampaignPlayerDataHolder.GetCurrentLevel()!.BlueUnits.Select(u => new Vector2(u.m_position.X, u.m_position.Z)).ToArray();
+        var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no main camera.");
+        var spots = new List<(Vector2 At, float Near)>();
+        // Enough spots for the presses the rules may refuse (under the interface, on cover), as with the block.
+        foreach (var ring in RingSpots(edge))
+        {
+            if (spots.Count >= count * 3) break;
+            foreach (var at in ring)
+            {
+                if (!LevelRun.TryGroundAt(at, out var ground) || !IsRed(ground)) continue;
+                var screen = camera.WorldToScreenPoint(ground);
+                if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > camera.PixelWidth || screen.Y > camera.PixelHeight) continue;
+                spots.Add((at, blue.Length > 0 ? blue.Min(b => Vector2.Distance(b, at)) : 0f));
+            }
+        }
+
+        int placed = 0;
+        refused = 0;
+        foreach (var spot in spots.OrderBy(s => s.Near))
+        {
+            if (placed >= count) break;
+            placed += run.PlaceByPointer(type, [spot.At], out int no);
+            refused += no;
+        }
+
+        return placed;
+    }
+
+    /// <summary>
+    /// Spots in the red ground of a circle edge, ring by ring: rings <see cref="SPACING"/> apart from half a spacing off the edge on
+    /// into red ground (inwards to the centre of a red disc, outwards up to <see cref="RING_DEPTH"/> around a blue one),
+    /// each ring's spots at least a spacing apart along it, so no press lands on the unit beside it.
+    /// </summary>
+    public static IEnumerable<Vector2[]> RingSpots(TeamEdge edge)
+    {
+        float step = edge.Swapped ? -SPACING : SPACING;
+        for (float radius = edge.Radius + step * 0.5f; radius > 0f && MathF.Abs(radius - edge.Radius) < RING_DEPTH; radius += step)
+        {
+            int around = Math.Max(1, (int)(MathF.Tau * radius / SPACING));
+            var ring = new Vector2[around];
+            for (int k = 0; k < around; k++)
+            {
+                float angle = k * MathF.Tau / around;
+                ring[k] = edge.Center + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+
+            yield return ring;
+        }
     }
 
     private static bool IsRed(Vector3 p)
