@@ -139,6 +139,7 @@ public sealed class BattleScenario : IScenario
         yield return "  physics " + BattleBodyCensus.Line(PhysicsWorld.Get(battle.Loop));
         yield return string.Create(CultureInfo.InvariantCulture, $"  physics per step: {profile.Pairs / steps} pairs listed, {profile.Moved / steps} shapes put back in the tree");
         yield return "  physics contacts at the end: " + PhysicsStepProfile.ContactKinds(PhysicsWorld.Get(battle.Loop));
+        yield return "  physics pairs at the end: " + PhysicsStepProfile.PairKinds(PhysicsWorld.Get(battle.Loop));
         for (int i = 0; i < PhysicsStepProfile.Phases.Length; i++)
         {
             double ms = profile.Milliseconds[i] / steps;

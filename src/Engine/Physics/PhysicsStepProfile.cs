@@ -72,6 +72,49 @@ public sealed class PhysicsStepProfile
             $"{touching} touching contacts, {oneHierarchy} of them within one hierarchy, {heard} heard by a listener");
     }
 
+    /// <summary>
+    /// The broad phase's listed pairs now by kind: with a static shape (ground, walls), within one hierarchy, between
+    /// hierarchies; by the layers of their two shapes; how many have their bounds apart and how many have both bodies
+    /// asleep. Each listed pair is visited by every step's narrow phase, whether its bounds meet or not.
+    /// </summary>
+    public static string PairKinds(PhysicsWorld world)
+    {
+        var tree = world.World.DynamicTree;
+        var slots = PairSlots(PotentialPairs(tree));
+        var nodes = tree.Nodes;
+        var kinds = new Dictionary<string, int>();
+        int apart = 0, asleep = 0, listed = 0;
+        foreach (long id in slots)
+        {
+            if (id == 0) continue;
+            listed++;
+            var pa = nodes[(int)(id & 0xffffffff)].Proxy as Jitter2.Collision.Shapes.RigidBodyShape;
+            var pb = nodes[(int)(id >>> 32)].Proxy as Jitter2.Collision.Shapes.RigidBodyShape;
+            if (pa == null || pb == null) continue;
+            if (Jitter2.LinearMath.JBoundingBox.Disjoint(pa.WorldBoundingBox, pb.WorldBoundingBox)) apart++;
+            if (!pa.RigidBody.IsActive && !pb.RigidBody.IsActive) asleep++;
+            var ca = world.ColliderOf(pa.ShapeId);
+            var cb = world.ColliderOf(pb.ShapeId);
+            bool statics = pa.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Static || pb.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Static;
+            string where = statics ? "static" : ca != null && cb != null && ca.Transform.Root == cb.Transform.Root ? "own" : "other";
+            int la = ca?.SceneObject.Layer ?? -1, lb = cb?.SceneObject.Layer ?? -1;
+            if (la > lb) (la, lb) = (lb, la);
+            string key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{where} {la}-{lb}");
+            kinds[key] = kinds.GetValueOrDefault(key) + 1;
+        }
+
+        var top = string.Join(", ", kinds.OrderByDescending(k => k.Value).Take(8).Select(k => $"{k.Key} {k.Value}"));
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{listed} listed, {apart} with bounds apart, {asleep} with both asleep; by kind and layers: {top}");
+    }
+
+    // The library's pair set is its own; a census read now and then may reach it by name.
+    private static object PotentialPairs(Jitter2.Collision.DynamicTree tree) =>
+        typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(tree)!;
+
+    private static long[] PairSlots(object set) =>
+        System.Runtime.CompilerServices.Unsafe.As<long[]>(set.GetType().GetField("Slots")!.GetValue(set)!);
+
     internal void AddLibrary(Jitter2.World world)
     {
         var ms = Milliseconds;
