@@ -143,11 +143,24 @@ public class HealthTests : BodyFixture
         unit.GetComponent<HealthHandler>()!.Die();
         foreach (var r in unit.GetComponent<RigidbodyHolder>()!.allRigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
 
+        var rigs = unit.GetComponent<RigidbodyHolder>()!.allRigs;
+        var meshes = root.SceneObject.GetComponentsInChildren<MeshRenderer>();
+
         // Lies still for the sink delay and three more seconds, then sinks for the rest.
-        Frames(600);
+        Frames(250);
+        float lying = unit.data!.head!.Position.Y;
+        Frames(350);
         Assert.True(root.Position.Y < -0.3f, $"the corpse sinks (root at {root.Position.Y})");
         Assert.InRange(dropped.Transform.Position.Y, 0.09f, 0.11f);
         Assert.Null(dropped.Transform.Parent);
+
+        // Sinking, it is out of the step, its parts going down with it, still drawn; what it dropped stays in.
+        var world = PhysicsWorld.Get(Loop);
+        Assert.DoesNotContain(world.Rigidbodies, rigs.Contains);
+        Assert.Contains(dropped.GetComponent<Rigidbody>()!, world.Rigidbodies);
+        Assert.True(unit.data.head.Position.Y < lying - 0.3f, $"the head went down with the corpse ({lying} -> {unit.data.head.Position.Y})");
+        var drawn = RenderWorld.For(Loop).Renderers.Items.ToArray();
+        Assert.All(meshes, m => Assert.Contains(m, drawn));
 
         // It still goes with the corpse.
         Engine.Frame.PlayerLoop.RequireCurrent.Destroy(root.SceneObject);

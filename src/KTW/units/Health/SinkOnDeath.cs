@@ -46,18 +46,9 @@ public class SinkOnDeath : Behaviour
             yield return null;
         }
 
-        var holder = Transform.Root.SceneObject.GetComponentInChildren<RigidbodyHolder>();
-        if (holder != null)
-        {
-            foreach (var rig in holder.allRigs)
-            {
-                if (rig != null && rig.IsAlive) rig.IsKinematic = true;
-            }
-        }
-
-        if (data?.mainRig != null) data.mainRig.IsKinematic = true;
         LeaveLooseBodies();
         float buried = HeightSpan() + BURIED_MARGIN;
+        LeavePhysics();
         float t = 0f, sunk = 0f;
         while (t < SINK_SECONDS && sunk < buried)
         {
@@ -104,21 +95,50 @@ public class SinkOnDeath : Behaviour
     }
 
     /// <summary>
-    /// What still moves freely under the corpse (the weapons it dropped) stays where it lies: sinking the corpse would
-    /// press it into the ground every frame, and each such move refits it in the broad phase at once. It still goes
-    /// when the corpse goes.
+    /// What still moves freely under the corpse and is not its own (the weapons it dropped) stays where it lies:
+    /// sinking the corpse would press it into the ground every frame. It still goes when the corpse goes.
     /// </summary>
     private void LeaveLooseBodies()
     {
         var root = Transform.Root;
+        var own = OwnBodies();
         for (int i = root.ChildCount - 1; i >= 0; i--)
         {
             var child = root.GetChild(i);
             var rig = child.SceneObject.GetComponent<Rigidbody>();
-            if (rig == null || !rig.IsAlive || rig.IsKinematic) continue;
+            if (rig == null || !rig.IsAlive || rig.IsKinematic || own.Contains(rig)) continue;
             child.SetParent(null, true);
             m_leftBodies.Add(child.SceneObject);
         }
+    }
+
+    private HashSet<Rigidbody> OwnBodies()
+    {
+        var own = new HashSet<Rigidbody>();
+        var holder = Transform.Root.SceneObject.GetComponentInChildren<RigidbodyHolder>();
+        if (holder != null)
+        {
+            foreach (var rig in holder.allRigs)
+            {
+                if (rig != null && rig.IsAlive) own.Add(rig);
+            }
+        }
+
+        if (data?.mainRig != null) own.Add(data.mainRig);
+        return own;
+    }
+
+    /// <summary>
+    /// A sinking corpse only moves down through the ground, which nothing needs to feel: its joints, colliders and
+    /// bodies are switched off and its parts ride down with its transform. Left in the step as moved kinematic bodies
+    /// they were a quarter of a large battle's bodies, awake, refitted and written back every step.
+    /// </summary>
+    private void LeavePhysics()
+    {
+        var root = Transform.Root.SceneObject;
+        foreach (var joint in root.GetComponentsInChildren<ConfigurableJoint>()) joint.Enabled = false;
+        foreach (var collider in root.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        foreach (var rig in root.GetComponentsInChildren<Rigidbody>()) rig.Enabled = false;
     }
 
     protected override void OnDestroyed()
