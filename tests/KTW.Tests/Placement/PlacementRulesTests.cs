@@ -154,6 +154,7 @@ public class SandboxPlacementRulesTests : PlacementFixture
     [Theory]
     [InlineData("unit_brawler", 1f, 1f)]
     [InlineData("unit_courser", 1.1f, 2.3f)]
+    [InlineData("unit_outrider", 1.1f, 2.3f)]
     public void Each_body_declares_its_own_footprint_and_a_long_one_keeps_more_room(string type, float width, float length)
     {
         var unitType = Engine.Data.DataAssets.Load<UnitData>(type)!;
@@ -166,6 +167,32 @@ public class SandboxPlacementRulesTests : PlacementFixture
         var clear = new Vector3(-5f, 0f, box.Bounds.Min.Z - 0.7f);
         Assert.False(Rules.IsSpaceFree(Type("unit_brawler"), TeamSide.Red, ref behind, Quaternion.Identity));
         Assert.True(Rules.IsSpaceFree(Type("unit_brawler"), TeamSide.Red, ref clear, Quaternion.Identity));
+    }
+
+    [Theory]
+    [InlineData("unit_brawler", 1.2f, true)]
+    [InlineData("unit_outrider", 1.2f, false)]
+    [InlineData("unit_outrider", 1.8f, true)]
+    public void A_rider_is_checked_with_its_mounts_footprint(string type, float ahead, bool free)
+    {
+        Brush.PlaceUnit(Brawler, TeamSide.Red, new Vector3(-5f, 0f, ahead), Quaternion.Identity, true, true, false, true);
+        Frames(1);
+        var at = new Vector3(-5f, 0f, 0f);
+        Assert.Equal(free, Rules.IsSpaceFree(Type(type), TeamSide.Red, ref at, Quaternion.Identity));
+    }
+
+    [Theory]
+    [InlineData("unit_brawler", 1.1f, true)]
+    [InlineData("unit_outrider", 1.1f, false)]
+    [InlineData("unit_outrider", 1.6f, true)]
+    public void A_rider_is_not_placed_with_its_horse_reaching_into_cover(string type, float ahead, bool free)
+    {
+        var rock = new SceneObject("Rock") { Layer = ORV.KTW.AI.MapLayers.OBSTACLE };
+        rock.Transform.Position = new Vector3(-5f, 0.5f, ahead + 0.5f);
+        rock.AddComponent<BoxCollider>().Size = Vector3.One;
+        Frames(1);
+        var at = new Vector3(-5f, 0f, 0f);
+        Assert.Equal(free, Rules.IsSpaceFree(Type(type), TeamSide.Red, ref at, Quaternion.Identity));
     }
 
     private SceneObject Ground() => Loop.Scenes.ActiveScene!.Roots.First(r => r.Name == "Ground");

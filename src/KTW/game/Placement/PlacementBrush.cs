@@ -104,6 +104,9 @@ public class PlacementBrush : IPlacementCursor
     /// <summary>The free-space test's layers: the touch manager's unit mask, or <see cref="Masks"/>.</summary>
     public int UnitMask => ORVTouchManager.instance is { IsAlive: true } tm ? tm.m_unitMask : m_masks.m_unitMask;
 
+    /// <summary>The layers that refuse a placement: the touch manager's, or <see cref="Masks"/>.</summary>
+    public int CoverMask => ORVTouchManager.instance is { IsAlive: true } tm ? tm.m_invalidUnitPlacementMask : m_masks.m_invalidUnitPlacementMask;
+
     public Vector3 LastCursorPosition => m_lastCursorPosition;
 
     public bool ShouldUpdate => m_shouldUpdate;

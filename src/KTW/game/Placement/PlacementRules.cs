@@ -37,6 +37,9 @@ public abstract class PlacementRules
     /// <summary>Below this speed (m/s, rad/s) every part of a placed unit counts as at rest.</summary>
     public const float REST_SPEED = 0.05f;
 
+    /// <summary>How far above the ground point (m) the footprint's cover test starts, so that the ground itself is never met.</summary>
+    public const float COVER_CLEARANCE = 0.1f;
+
     /// <summary>The free-space test's layer: placed units' footprints and the check box.</summary>
     public const int UNIT_BOX_LAYER = 23;
 
@@ -93,8 +96,19 @@ public abstract class PlacementRules
         if (check.Size != size) check.Size = size;
         check.Transform.SetPositionAndRotation(position + new Vector3(0f, size.Y * 0.5f, 0f), rotation);
         int unitMask = m_unitPlacementBrush?.UnitMask ?? PlacementMasks.Default.m_unitMask;
-        return Queries.OverlapBoxCount(position, size * 0.5f, rotation, unitMask, QueryTriggerInteraction.Collide) < 2;
+        if (Queries.OverlapBoxCount(position, size * 0.5f, rotation, unitMask, QueryTriggerInteraction.Collide) >= 2) return false;
+        if (!KeepsClearOfCover(unitData)) return true;
+        int coverMask = m_unitPlacementBrush?.CoverMask ?? PlacementMasks.Default.m_invalidUnitPlacementMask;
+        var above = position + new Vector3(0f, size.Y * 0.5f + COVER_CLEARANCE, 0f);
+        return Queries.OverlapBoxCount(above, size * 0.5f, rotation, coverMask, QueryTriggerInteraction.Ignore) == 0;
     }
+
+    /// <summary>
+    /// Whether a unit of the type must stand with its whole footprint clear of cover, not only the pointer's spot: a
+    /// horse reaches more than a metre past the spot, and one placed with its rider's knee inside a rock was thrown
+    /// out of it as the battle began.
+    /// </summary>
+    protected virtual bool KeepsClearOfCover(UnitData unitData) => unitData.Mount != null;
 
     /// <summary>Whether the rules let the player change this unit; nothing in the game asks it.</summary>
     public abstract bool IsEditableUnit(Unit unit);
@@ -251,9 +265,12 @@ public abstract class PlacementRules
     /// <summary>The unit at the root of a hit object's hierarchy, or null.</summary>
     protected static Unit? UnitOf(SceneObject? hitObject) => hitObject?.Transform.Root.SceneObject.GetComponent<Unit>();
 
-    /// <summary>The footprint the unit type's template declares.</summary>
+    /// <summary>
+    /// The footprint the unit type's template declares, or for a rider the footprint of the mount it is spawned on: a
+    /// rider checked with a standing figure's footprint was placed with its horse half inside the next one.
+    /// </summary>
     protected virtual PlacementSquare FootprintFor(UnitData unitData) =>
-        UnitTemplates.Resolve(unitData.UnitBase)?.GetComponent<Unit>()?.PlacementSquare ?? PlacementSquare.Default;
+        UnitTemplates.Resolve((unitData.Mount ?? unitData).UnitBase)?.GetComponent<Unit>()?.PlacementSquare ?? PlacementSquare.Default;
 
     private static void AddBox(Unit unit, string name, int layer, PlacementSquare footprint)
     {

@@ -95,6 +95,7 @@ public class Mount : Component
         }
 
         myMountPos = seat;
+        if (rider != null) TakeMountFootprint(rider, mountUnit);
         if (!seat.EnableCollision) LetRiderPass();
         StartRoutine(MountRoutine(seat));
         if (seat.removeArmColliders) SetHandCollidersEnabled(false);
@@ -117,6 +118,17 @@ public class Mount : Component
     }
 
     protected override void OnFirstFrame() => m_unitApi = GetComponent<UnitAPI>();
+
+    /// <summary>
+    /// The rider keeps its mount's footprint free in placement, laid where the mount stands: the placement boxes hang
+    /// on the rider, and a standing figure's let the next horse be placed half inside this one.
+    /// </summary>
+    private void TakeMountFootprint(Unit rider, Unit mountUnit)
+    {
+        var square = mountUnit.PlacementSquare;
+        var at = mountUnit.Transform.TransformPoint(square.Offset);
+        rider.m_placementSquare = square with { Offset = Transform.InverseTransformPoint(at) };
+    }
 
     private IEnumerator MountRoutine(MountPos seat)
     {
