@@ -30,6 +30,19 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
         _holes++;
     }
 
+    /// <summary>
+    /// As <see cref="Remove"/>, from one of several threads taking components out at once (nothing is added
+    /// meanwhile): each empties only its component's slot, and the hole count is only ever raised from zero.
+    /// </summary>
+    public void RemoveConcurrently(Component c)
+    {
+        if (!Holds(c)) return;
+        int slot = getSlot(c);
+        _items[slot] = null;
+        setSlot(c, -1);
+        if (Volatile.Read(ref _holes) == 0) Volatile.Write(ref _holes, 1);
+    }
+
     /// <summary>Whether the component's slot is one of this list's and holds it (a slot may be another list's).</summary>
     private bool Holds(Component c)
     {

@@ -23,6 +23,8 @@ public sealed class PlayerLoop
     private readonly List<Component> _destroyComponents = [];
     // With the frame they were asked for in: that frame paid for taking them out of play, so their destroys wait.
     private readonly Queue<(SceneObject Obj, int Frame)> _pacedDestroys = new();
+    private readonly List<SceneObject> _pacedBatch = [];
+    private int _pacedBatchDepth;
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private StepWorker? _stepWorker;
@@ -106,8 +108,33 @@ public sealed class PlayerLoop
         if (LaneGuard.On) LaneGuard.Shared("destroy");
         if (!obj.IsAlive || obj.IsDestroyRequested) return;
         obj.IsDestroyRequested = true;
-        obj.Suspend();
+        if (_pacedBatchDepth > 0) _pacedBatch.Add(obj);
+        else obj.Suspend();
         _pacedDestroys.Enqueue((obj, Time.InFrame ? Time.FrameCount : Time.FrameCount - 1));
+    }
+
+    /// <summary>
+    /// Gathers the <see cref="DestroyPaced"/> calls until the returned scope ends, then takes all their trees out of
+    /// play at once, on the job workers as well when there are many: a field of units taken off one by one spent most
+    /// of its frame waiting for memory, one object after another. Until the scope ends they stay in play; scopes nest.
+    /// </summary>
+    public PacedDestroyScope GatherPacedDestroys()
+    {
+        _pacedBatchDepth++;
+        return new PacedDestroyScope(this);
+    }
+
+    internal void EndPacedDestroys()
+    {
+        if (_pacedBatchDepth == 0 || --_pacedBatchDepth > 0) return;
+        try
+        {
+            SceneObject.SuspendTrees(_pacedBatch);
+        }
+        finally
+        {
+            _pacedBatch.Clear();
+        }
     }
 
     /// <summary>How many objects asked for by <see cref="DestroyPaced"/> are destroyed at the end of a frame at most.</summary>
@@ -173,6 +200,7 @@ public sealed class PlayerLoop
     internal void Register(Component c)
     {
         var hooks = c.Hooks;
+        c._suspends = hooks.Suspend;
         if (hooks.Update) _update.Add(c);
         if (hooks.LateUpdate) _late.Add(c);
         if (hooks.FixedUpdate) _fixed.Add(c);
@@ -190,6 +218,14 @@ public sealed class PlayerLoop
         if (c._updateSlot >= 0) _update.Remove(c);
         if (c._lateSlot >= 0) _late.Remove(c);
         if (c._fixedSlot >= 0) _fixed.Remove(c);
+    }
+
+    /// <summary>As <see cref="Unregister"/>, from one of the threads of a batch suspend.</summary>
+    internal void UnregisterConcurrently(Component c)
+    {
+        if (c._updateSlot >= 0) _update.RemoveConcurrently(c);
+        if (c._lateSlot >= 0) _late.RemoveConcurrently(c);
+        if (c._fixedSlot >= 0) _fixed.RemoveConcurrently(c);
     }
 
     private void RunFrameCore(float unscaled)

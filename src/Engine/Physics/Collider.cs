@@ -183,6 +183,9 @@ public abstract class Collider : Behaviour
 
     private protected override void OnSuspended() => PhysicsWorld.Current?.SuspendCollider(this);
 
+    // A collider on a body leaves with the body; only a waiting placement or a static body of its own is left to the loop's thread.
+    private protected override bool OnSuspendedConcurrently() => _pendingSlot >= 0 || _static != null;
+
     protected internal override void OnCloned(Component original)
     {
         _layerHandler = null;

@@ -477,6 +477,13 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         _world?.SuspendRigidbody(this);
     }
 
+    private protected override bool OnSuspendedConcurrently()
+    {
+        _force = _torque = _deltaV = _deltaW = Vector3.Zero;
+        _hasMoveTarget = false;
+        return _world != null;
+    }
+
     protected internal override void OnCloned(Component original)
     {
         _body = null;

@@ -32,6 +32,13 @@ public abstract class RenderComponent : Behaviour
         _world = null;
     }
 
+    private protected override bool OnSuspendedConcurrently()
+    {
+        _world?.RemoveLeavingGap(this);
+        _world = null;
+        return false;
+    }
+
     protected internal override void OnCloned(Component original)
     {
         _world = null;

@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
+using Engine.Scene;
 
 namespace Engine.Rendering;
 
 /// <summary>An unordered list of live render components with constant-time removal by slot.</summary>
-public sealed class RenderList<T> where T : RenderComponent
+public sealed class RenderList<T> : IGappedList where T : RenderComponent
 {
     private T[] _items = new T[16];
+    private int _gapped;
 
     public int Count { get; private set; }
 
@@ -32,5 +34,40 @@ public sealed class RenderList<T> where T : RenderComponent
         last._worldSlot = slot;
         _items[Count] = null!;
         item._worldSlot = -1;
+    }
+
+    /// <summary>
+    /// Takes the item out from one of the threads of a batch suspend, leaving a gap where it stood; the batch closes
+    /// the gaps before anything else reads or changes the list. Swapping the last item in as <see cref="Remove"/>
+    /// does would touch another item, and a thread each would take each other's places.
+    /// </summary>
+    internal void RemoveLeavingGap(T item)
+    {
+        int slot = item._worldSlot;
+        if (slot < 0 || slot >= Count || !ReferenceEquals(_items[slot], item)) return;
+        _items[slot] = null!;
+        item._worldSlot = -1;
+        if (Interlocked.Exchange(ref _gapped, 1) == 0) SuspendBatch.NoteGaps(this);
+    }
+
+    void IGappedList.CloseGaps()
+    {
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var item = _items[i];
+            if (item == null) continue;
+            if (kept != i)
+            {
+                item._worldSlot = kept;
+                _items[kept] = item;
+            }
+
+            kept++;
+        }
+
+        Array.Clear(_items, kept, Count - kept);
+        Count = kept;
+        Volatile.Write(ref _gapped, 0);
     }
 }

@@ -196,6 +196,21 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>As <see cref="Remove"/>, from one of the threads of a batch suspend (see <see cref="RenderList{T}.RemoveLeavingGap"/>).</summary>
+    internal void RemoveLeavingGap(RenderComponent c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: Renderers.RemoveLeavingGap(r); break;
+            case Camera cam: Cameras.RemoveLeavingGap(cam); break;
+            case DirectionalLight l: Lights.RemoveLeavingGap(l); break;
+            case LineRenderer line: Lines.RemoveLeavingGap(line); break;
+            case Billboard b: Billboards.RemoveLeavingGap(b); break;
+            case ParticleSystem p: ParticleSystems.RemoveLeavingGap(p); break;
+            case BlobShadow s: BlobShadows.RemoveLeavingGap(s); break;
+        }
+    }
+
     /// <summary>The six clip planes (inside where dot(plane, (p, 1)) >= 0) of a row-vector view-projection with depth 0..1.</summary>
     public static void ExtractPlanes(in Matrix4x4 m, Span<Vector4> planes)
     {

@@ -25,6 +25,9 @@ public abstract class Component
 
     // Taken out of play ahead of a paced destroy: no hooks, nothing in the world, its disable hook still to run.
     internal bool _suspended;
+
+    // Its type has something to take out of the world when it is suspended; noted when it is switched on.
+    internal bool _suspends;
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
     internal int _fixedSlot = -1;
@@ -127,6 +130,7 @@ public abstract class Component
         _updateSlot = _lateSlot = _fixedSlot = -1;
         _registeredLoop = null;
         _suspended = false;
+        _suspends = false;
         IsAlive = true;
     }
 
@@ -192,6 +196,45 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Suspends the component as one of a batch, on any of the threads sharing the batch's trees: only its own state
+    /// and the slots it alone holds may be touched here. True when <see cref="OnSuspended"/> must still run on the
+    /// loop's thread once every tree of the batch is out of play.
+    /// </summary>
+    private protected virtual bool OnSuspendedConcurrently() => true;
+
+    /// <summary>The worker's share of a batch suspend; true when the loop's thread must finish it with <see cref="FinishSuspend"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal bool SuspendConcurrently()
+    {
+        if (_suspended) return false;
+        _suspended = true;
+        if (!_enabledState) return false;
+        _registeredLoop?.UnregisterConcurrently(this);
+        if (!_suspends) return false;
+        try
+        {
+            return OnSuspendedConcurrently();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Suspending {this} failed: {e}");
+            return false;
+        }
+    }
+
+    internal void FinishSuspend()
+    {
+        try
+        {
+            OnSuspended();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Suspending {this} failed: {e}");
+        }
+    }
+
     internal void InvokeFirstFrame()
     {
         _started = true;
@@ -221,7 +264,8 @@ public abstract class Component
         if (enabled)
         {
             _registeredLoop = PlayerLoop.Current;
-            _registeredLoop?.Register(this);
+            if (_registeredLoop != null) _registeredLoop.Register(this);
+            else _suspends = Hooks.Suspend;
             OnEnabled();
         }
         else
@@ -243,7 +287,8 @@ public abstract class Component
                 Overrides(type, nameof(Update)),
                 Overrides(type, nameof(LateUpdate)),
                 Overrides(type, nameof(FixedUpdate)),
-                Overrides(type, nameof(OnFirstFrame)));
+                Overrides(type, nameof(OnFirstFrame)),
+                Overrides(type, nameof(OnSuspended)));
             s_hookFlags[type] = flags;
             return flags;
         }
@@ -255,5 +300,5 @@ public abstract class Component
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 
-    internal readonly record struct HookFlags(bool Update, bool LateUpdate, bool FixedUpdate, bool FirstFrame);
+    internal readonly record struct HookFlags(bool Update, bool LateUpdate, bool FixedUpdate, bool FirstFrame, bool Suspend);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Frame;
 using Engine.Scenes;
 
@@ -276,6 +277,51 @@ public sealed class SceneObject
         SuspendTree();
     }
 
+    /// <summary>
+    /// Takes the trees out of play together (each as <see cref="Suspend"/> would), sharing the walk with the job
+    /// workers when there are many; those already out of play or destroyed are dropped from the list.
+    /// </summary>
+    internal static void SuspendTrees(List<SceneObject> roots)
+    {
+        int kept = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root._suspendedRoot || !root.IsAlive) continue;
+
+            // Marked before the walk: a root below another of the batch is walked as a root of its own, once.
+            root._suspendedRoot = true;
+            root._activeSelf = false;
+            roots[kept++] = root;
+        }
+
+        roots.RemoveRange(kept, roots.Count - kept);
+        SuspendBatch.Run(roots);
+    }
+
+    /// <summary>The walk of one tree of a batch, on any thread; components with work left for the loop's thread go to <paramref name="onLoop"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void SuspendTreeConcurrently(List<Component> onLoop)
+    {
+        IsSuspended = true;
+        var components = _components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].SuspendConcurrently()) onLoop.Add(components[i]);
+        }
+
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).SceneObject;
+            if (!child._suspendedRoot) child.SuspendTreeConcurrently(onLoop);
+        }
+    }
+
+    /// <summary>The walk of one tree on the loop's thread alone.</summary>
+    internal void SuspendRootTree() => SuspendTree();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SuspendTree()
     {
         IsSuspended = true;

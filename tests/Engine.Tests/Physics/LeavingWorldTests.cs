@@ -270,41 +270,59 @@ public sealed class LeavingWorldTests
         Assert.Equal(0, s.World.RetiredCount);
     }
 
-    [Fact]
-    public void A_field_left_for_another_scene_while_its_units_wait_for_their_paced_destroy_leaves_nothing_behind()
+    [Theory]
+    [InlineData(12, false, true)]
+    [InlineData(24, true, true)]
+    [InlineData(24, true, false)]
+    public void A_field_taken_off_leaves_nothing_behind_whether_the_player_stays_or_leaves_for_another_scene_meanwhile(int units, bool gathered, bool leave)
     {
         var s = new PhysicsScene();
         var roots = new List<SceneObject>();
-        s.Loop.Scenes.Register("Field", _ =>
-        {
-            s.Ground();
-            for (int i = 0; i < 12; i++)
-            {
-                var (root, _) = Chain(s, i * 2);
-                root.AddComponent<Engine.Rendering.MeshRenderer>();
-                roots.Add(root);
-            }
-        });
+        s.Loop.Scenes.Register("Field", _ => s.Ground());
         s.Loop.Scenes.Register("Menu", _ => new SceneObject("menu"));
         s.Loop.Scenes.LoadScene("Field");
+        s.Steps(2);
+        var library = s.World.World;
+        int bodies = library.RigidBodies.Count, proxies = library.DynamicTree.Proxies.Count, contacts = library.RawData.Contacts.Length;
+        for (int i = 0; i < units; i++)
+        {
+            var (root, _) = Chain(s, i * 2);
+            root.AddComponent<Engine.Rendering.MeshRenderer>();
+            roots.Add(root);
+        }
+
         s.Steps(30);
-        int constraints = ConstraintCount(s);
-        Assert.True(constraints > 0);
+        Assert.True(ConstraintCount(s) > 0);
+        Assert.True(library.RawData.Contacts.Length > contacts);
 
         s.Loop.PacedDestroysPerFrame = 1;
-        foreach (var r in roots) s.Loop.DestroyPaced(r);
-        s.Steps(2);
-        Assert.Contains(roots, r => r.IsAlive);
-        s.Loop.Scenes.LoadScene("Menu");
-        s.Steps(1);
+        using (gathered ? s.Loop.GatherPacedDestroys() : default)
+        {
+            foreach (var r in roots) s.Loop.DestroyPaced(r);
+        }
 
+        Assert.Equal(0, Engine.Rendering.RenderWorld.For(s.Loop).Renderers.Count);
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(units, 2, 0), 0.3f));
+        Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(units, 6, 0), 0.3f));
+        s.Steps(2);
+        Assert.Equal(0, library.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive));
+        Assert.Contains(roots, r => r.IsAlive);
+        if (leave)
+        {
+            s.Loop.Scenes.LoadScene("Menu");
+            s.Steps(1);
+            // Only the library's own null body stays.
+            (bodies, proxies, contacts) = (1, 0, 0);
+        }
+
+        s.Steps(units + 2 + units * 5 / PhysicsWorld.RETIRED_PER_STEP);
         Assert.All(roots, r => Assert.False(r.IsAlive));
         Assert.Equal(0, s.Loop.PacedDestroysWaiting);
-        Assert.Equal(0, Engine.Rendering.RenderWorld.For(s.Loop).Renderers.Count);
-        s.Steps(2 + 12 * 5 / PhysicsWorld.RETIRED_PER_STEP);
         Assert.Equal(0, s.World.RetiredCount);
         Assert.Equal(0, ConstraintCount(s));
-        Assert.Equal(0, s.World.World.RigidBodies.Count(b => b != s.World.World.NullBody));
+        Assert.Equal(bodies, library.RigidBodies.Count);
+        Assert.Equal(proxies, library.DynamicTree.Proxies.Count);
+        Assert.Equal(contacts, library.RawData.Contacts.Length);
     }
 
     private static int ConstraintCount(PhysicsScene s) => s.World.World.RawData.Constraints.Length + s.World.World.RawData.SmallConstraints.Length;

@@ -64,6 +64,57 @@ public sealed class PlayerLoopTests
         Assert.Equal(0, loop.PacedDestroysWaiting);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Paced_destroys_gathered_in_a_scope_leave_play_together_at_its_end_and_the_drawables_that_stay_stay_listed(int count)
+    {
+        var loop = new PlayerLoop { PacedDestroysPerFrame = 8 };
+        var drawn = RenderWorld.For(loop).Renderers;
+        var roots = new List<SceneObject>();
+        var staying = new List<MeshRenderer>();
+        for (int i = 0; i < count; i++)
+        {
+            var root = new SceneObject("o" + i);
+            root.AddComponent<Recorder>();
+            root.AddComponent<MeshRenderer>();
+            root.AddChild("look").AddComponent<MeshRenderer>();
+            roots.Add(root);
+            staying.Add(new SceneObject("stays" + i).AddComponent<MeshRenderer>());
+        }
+
+        // A root below another of the batch, and one already waiting for its destroy.
+        var inner = new SceneObject("inner");
+        var innerRec = inner.AddComponent<Recorder>();
+        inner.Transform.SetParent(roots[^1].Transform, false);
+        loop.RunFrame(0.02f);
+        loop.DestroyPaced(roots[0]);
+        var recs = roots.Select(r => r.GetComponent<Recorder>()!).Append(innerRec).ToList();
+        using (loop.GatherPacedDestroys())
+        {
+            foreach (var r in roots) loop.DestroyPaced(r);
+            loop.DestroyPaced(inner);
+            Assert.True(roots[1].ActiveInHierarchy);
+        }
+
+        Assert.All(recs, r => Assert.False(r.IsActiveAndEnabled || r.SceneObject.ActiveInHierarchy));
+        Assert.Equal(count, drawn.Count);
+        Assert.Equal(staying.OrderBy(r => r.Name), drawn.Items.ToArray().OrderBy(r => r.Name));
+        foreach (var r in recs) r.Calls.Clear();
+        loop.RunFrame(0.02f);
+        Assert.All(recs.Where(r => r.SceneObject.IsAlive), r => Assert.Empty(r.Calls));
+        for (int frame = 0; frame < count && loop.PacedDestroysWaiting > 0; frame++) loop.RunFrame(0.02f);
+        Assert.All(recs, r => Assert.Equal(["disabled", "destroyed"], r.Calls));
+        Assert.Equal(0, loop.PacedDestroysWaiting);
+
+        // Each drawable that stayed knows its place: switching them off one by one empties the list.
+        for (int i = 0; i < staying.Count; i++)
+        {
+            staying[i].SceneObject.SetActive(false);
+            Assert.Equal(staying.Skip(i + 1).OrderBy(r => r.Name), drawn.Items.ToArray().OrderBy(r => r.Name));
+        }
+    }
+
     [Fact]
     public void A_tree_waiting_for_its_paced_destroy_is_out_of_play_and_a_subtree_taken_out_of_it_comes_back()
     {

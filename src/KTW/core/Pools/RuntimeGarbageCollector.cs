@@ -89,10 +89,13 @@ public class RuntimeGarbageCollector : ServicePrefab
         m_trackedPooledObjects = new IPoolable?[GROWTH];
 
         var loop = PlayerLoop.RequireCurrent;
-        for (int i = 0; i < m_objectCount; i++)
+        using (loop.GatherPacedDestroys())
         {
-            var obj = m_trackedObjects[i];
-            if (obj != null && obj.IsAlive) loop.DestroyPaced(obj);
+            for (int i = 0; i < m_objectCount; i++)
+            {
+                var obj = m_trackedObjects[i];
+                if (obj != null && obj.IsAlive) loop.DestroyPaced(obj);
+            }
         }
 
         m_objectCount = 0;

@@ -203,9 +203,12 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
         if (system == null) return;
         var units = system.GetTeamUnits(team).ToArray();
         m_teamLayouts?.ClearLayout(team, includeCampaignUnits);
-        foreach (var unit in units)
+        using (PlayerLoop.RequireCurrent.GatherPacedDestroys())
         {
-            if (unit != null && unit.IsAlive && (includeCampaignUnits || !unit.CampaignUnit)) Brush?.RemoveUnit(unit, unit.Team, true);
+            foreach (var unit in units)
+            {
+                if (unit != null && unit.IsAlive && (includeCampaignUnits || !unit.CampaignUnit)) Brush?.RemoveUnit(unit, unit.Team, true);
+            }
         }
 
         BattleBudget?.ResetBudget(team);
