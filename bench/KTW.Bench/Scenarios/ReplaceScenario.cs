@@ -18,7 +18,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// cleared and re-placed from its records as a return to placement does, both teams at once, one unit of each a
 /// frame. Each re-placing frame's main-thread time is measured.
 /// </summary>
-[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its main-thread processor time and physics time; --rounds N clears and re-places N-1 times unmeasured first; *_cpu figures are the main thread's own processor time)")]
+[Scenario("replace", "re-places a --units layout through the brush, one unit a team a frame; max and mean frame ms and collection pauses (--unpaced leaves collections to the runtime, --collect-kb K collects after K KB; --map NAME through the sandbox mode, --clicks N; --series prints each re-placing frame with its main-thread processor time and physics time; --rounds N clears and re-places N-1 times first, removal_frame_cpu_ms_median the median clearing frame from the second clear on; *_cpu figures are the main thread's own processor time)")]
 public sealed class ReplaceScenario : IScenario
 {
     private const float FRAME = 1f / 60f;
@@ -61,9 +61,13 @@ public sealed class ReplaceScenario : IScenario
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
         // Earlier rounds clear and re-place the layout unmeasured, as a player going back to placement again does.
+        var clears = new List<double>();
         for (int round = 1; round < Math.Max(1, args.GetInt("rounds", 1)); round++)
         {
+            double clearCpu = ThreadClock.Milliseconds();
             Clear(mode, brush);
+            h.Loop.RunFrame(FRAME);
+            if (round > 1) clears.Add(ThreadClock.Milliseconds() - clearCpu);
             PlaceBoth(h, brush, records.Red, records.Blue, null, null, null, null, null);
             for (int i = 0; i < 60; i++) h.Loop.RunFrame(FRAME);
         }
@@ -75,6 +79,7 @@ public sealed class ReplaceScenario : IScenario
         h.Loop.RunFrame(FRAME);
         double removalFrameMs = removal.Elapsed.TotalMilliseconds;
         removalCpu = ThreadClock.Milliseconds() - removalCpu;
+        clears.Add(removalCpu);
 
         var times = new List<double>();
         var collected = new List<bool>();
@@ -137,6 +142,9 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("removal_calls_ms", Math.Round(removeMs, 2));
         figures.Set("removal_frame_ms", Math.Round(removalFrameMs, 2));
         figures.Set("removal_frame_cpu_ms", Math.Round(removalCpu, 2));
+
+        // Every clear's frame from the second on (the first of a process also compiles the removal path), for a steadier figure on a busy machine.
+        figures.Set("removal_frame_cpu_ms_median", Math.Round(clears.Order().ElementAt(clears.Count / 2), 2));
         figures.Set("max_frame_cpu_ms", Math.Round(cpuTimes.Max(), 2));
         figures.Set("frames_over_16ms_cpu", cpuTimes.Count(t => t > 16.0));
         figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));

@@ -699,7 +699,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         // A body suspended before it leaves is out of the simulation already.
         if (leave) _retired.Add(body);
-        if (IsRetired(body)) return;
+        if (!IsRetired(body)) TakeOutOfSimulation(body);
+    }
+
+    /// <summary>What retiring does to the library body itself: it touches that body, its shapes and its contacts' data only.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void TakeOutOfSimulation(RigidBody body)
+    {
         body.Tag = s_retired;
         foreach (var s in body.Shapes)
         {
@@ -728,6 +734,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb._suspendedIn == this) return;
         rb._suspendedIn = this;
         _suspendedListed++;
+    }
+
+    /// <summary>
+    /// As <see cref="SuspendRigidbody"/>, from one of the threads of a batch suspend: each takes its own bodies out of the
+    /// simulation (a contact two of them share only has its use cleared twice), and the count of those listed is shared.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void SuspendRigidbodyConcurrently(Rigidbody rb)
+    {
+        if (rb._body == null) return;
+        if (!IsRetired(rb._body)) TakeOutOfSimulation(rb._body);
+        if (rb._suspendedIn == this) return;
+        rb._suspendedIn = this;
+        Interlocked.Increment(ref _suspendedListed);
     }
 
     /// <summary>A suspended collider pairs with nothing from now: its static body retires, a placement waiting for it is dropped.</summary>

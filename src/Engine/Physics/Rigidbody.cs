@@ -481,7 +481,8 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     {
         _force = _torque = _deltaV = _deltaW = Vector3.Zero;
         _hasMoveTarget = false;
-        return _world != null;
+        _world?.SuspendRigidbodyConcurrently(this);
+        return false;
     }
 
     protected internal override void OnCloned(Component original)
