@@ -784,8 +784,56 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             if (i >= islands.ActiveCount) continue;
             var island = islands.Active[i];
-            if (AllRetired(island)) World.ForceSleepIsland(island);
+            if (!AllRetired(island, out bool bodiesAwake)) continue;
+            if (bodiesAwake || !SleepWokenIsland(island)) World.ForceSleepIsland(island);
         }
+    }
+
+    /// <summary>
+    /// Puts back to sleep an island that was woken while all its bodies still sleep, as the library's own wake-up list
+    /// would have it had nothing woken it: the step after a battle's units were put to sleep takes out the contacts
+    /// the battle's last step found parted, which wakes their 500 islands, and putting them to sleep again body by
+    /// body cost 3 to 6 ms. If the library lacks the members read here, the island is put to sleep the long way.
+    /// </summary>
+    private bool SleepWokenIsland(Island island)
+    {
+        if (s_noIslandAccess) return false;
+        try
+        {
+            MarkedAsActive(island) = false;
+            NeedsUpdate(island) = false;
+            IslandSet(World).MoveToInactive(island);
+            return true;
+        }
+        catch (MissingMemberException)
+        {
+            s_noIslandAccess = true;
+            Log.Warning("Physics: the library's islands cannot be reached; woken islands of retired bodies sleep the long way.");
+            return false;
+        }
+    }
+
+    private static bool s_noIslandAccess;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
+    private static extern ref Jitter2.DataStructures.PartitionedSet<Island> IslandSet(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
+    private static extern ref bool MarkedAsActive(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "NeedsUpdate")]
+    private static extern ref bool NeedsUpdate(Island island);
+
+    private static bool AllRetired(Island island, out bool bodiesAwake)
+    {
+        bodiesAwake = false;
+        foreach (var body in island.Bodies)
+        {
+            if (!IsRetired(body)) return false;
+            bodiesAwake |= body.IsActive;
+        }
+
+        return true;
     }
 
     private static bool AllRetired(Island island)
