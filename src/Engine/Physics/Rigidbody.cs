@@ -352,6 +352,25 @@ public sealed class Rigidbody : Behaviour, ITransformListener
         _world.World.ForceSleepIsland(_body.Island);
     }
 
+    /// <summary>
+    /// Puts the body to sleep as <see cref="Sleep"/> does, with everything touching or joined to it, but only when
+    /// <paramref name="belongs"/> holds for each of those bodies: a corpse still joined to a living rider stays awake
+    /// rather than putting the rider to sleep with it. Returns whether the body sleeps.
+    /// </summary>
+    public bool SleepIf(Func<Rigidbody, bool> belongs)
+    {
+        if (LaneGuard.On) LaneGuard.Shared("island sleep");
+        if (_body == null || _world == null || _isKinematic) return false;
+        if (!_body.IsActive) return true;
+        foreach (var other in _body.Island.Bodies)
+        {
+            if (other.Tag is not Rigidbody rb || !belongs(rb)) return false;
+        }
+
+        _world.World.ForceSleepIsland(_body.Island);
+        return true;
+    }
+
     /// <summary>Moves the body to <paramref name="position"/> during the next step (kinematic bodies sweep there and push others).</summary>
     public void MovePosition(Vector3 position)
     {

@@ -186,6 +186,24 @@ public class HealthTests : BodyFixture
     }
 
     [Fact]
+    public void A_corpse_sleeps_soon_after_it_settles_and_again_soon_after_a_stir()
+    {
+        var unit = StandingSoldier(Vector3.Zero);
+        var rigs = unit.GetComponent<RigidbodyHolder>()!.allRigs;
+        unit.GetComponent<HealthHandler>()!.Die();
+        foreach (var r in rigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
+        Frames(175);
+        Assert.All(rigs, r => Assert.True(r.IsSleeping, $"{r.SceneObject.Name} is awake before the stir"));
+
+        // A nudge as a heap's neighbours give: it slows at once, but stays above the library's own sleep threshold a while.
+        foreach (var r in rigs) r.AddForce(new Vector3(0.6f, 0f, 0f), ForceMode.VelocityChange);
+        Frames(5);
+        Assert.Contains(rigs, r => !r.IsSleeping);
+        Frames(40);
+        Assert.All(rigs, r => Assert.True(r.IsSleeping, $"{r.SceneObject.Name} is awake at {r.Velocity.Length():0.000} m/s, {r.AngularVelocity.Length():0.000} rad/s"));
+    }
+
+    [Fact]
     public void A_corpse_out_of_sight_under_the_ground_leaves_play_but_stays_dead_and_what_it_dropped_stays()
     {
         var unit = StandingSoldier(Vector3.Zero);

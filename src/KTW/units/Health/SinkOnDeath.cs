@@ -39,10 +39,13 @@ public class SinkOnDeath : Behaviour
     private IEnumerator SinkRoutine()
     {
         yield return Wait.Seconds(time);
-        float still = 0f;
+        float still = 0f, settled = 0f;
+        var own = OwnBodies();
         while (still < 3f)
         {
             if (data?.mainRig == null || data.mainRig.Velocity.Length() < 1f) still += Time.DeltaTime;
+            settled = Settled(own) ? settled + Time.DeltaTime : 0f;
+            if (settled >= SETTLE_SECONDS) Sleep(own);
             yield return null;
         }
 
@@ -63,6 +66,40 @@ public class SinkOnDeath : Behaviour
 
         Retire();
     }
+
+    /// <summary>How long every part of a corpse moves slower than <see cref="SETTLED_SPEED"/> before it is put to sleep.</summary>
+    public const float SETTLE_SECONDS = 0.3f;
+
+    /// <summary>Linear speed (m/s) under which a corpse's part counts as settled.</summary>
+    public const float SETTLED_SPEED = 0.5f;
+
+    /// <summary>Angular speed (rad/s) under which a corpse's part counts as settled.</summary>
+    public const float SETTLED_SPIN = 1.5f;
+
+    private static bool Settled(HashSet<Rigidbody> own)
+    {
+        foreach (var rig in own)
+        {
+            if (rig.IsAlive && (rig.Velocity.LengthSquared() > SETTLED_SPEED * SETTLED_SPEED || rig.AngularVelocity.LengthSquared() > SETTLED_SPIN * SETTLED_SPIN)) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A settled corpse sleeps at once: lying in heaps its parts kept moving a little against their neighbours and
+    /// the library's own sleep rarely came before the sink. Whatever falls on it wakes it again; one still joined to
+    /// or touching a living body (a rider on a fallen mount) is left awake.
+    /// </summary>
+    private static void Sleep(HashSet<Rigidbody> own)
+    {
+        foreach (var rig in own)
+        {
+            if (rig.IsAlive && !rig.IsSleeping) rig.SleepIf(s_ofTheDead);
+        }
+    }
+
+    private static readonly Func<Rigidbody, bool> s_ofTheDead = rig => rig.Transform.Root.SceneObject.GetComponent<Unit>() is { dead: true };
 
     /// <summary>How far the corpse's highest shape stands above its lowest.</summary>
     private float HeightSpan()
