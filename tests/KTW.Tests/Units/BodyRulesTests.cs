@@ -27,16 +27,36 @@ public class BodyRulesTests
         Assert.Equal(expected, StandingHandler.HillHelp(entry, g), 4);
     }
 
+    // A damped turn facing away from a part pitched forward still turns it about the vertical: it once tipped the part
+    // over at full torque, and riders turned round at the battle's start were thrown off their horses.
     [Theory]
-    [InlineData(40f, 15f)]
-    [InlineData(15f, 15f)]
-    [InlineData(5f, 5f)]
-    public void Turning_torque_grows_with_the_angle_up_to_fifteen_degrees(float degrees, float magnitude)
+    [InlineData(40f, 0f, 15f)]
+    [InlineData(15f, 0f, 15f)]
+    [InlineData(5f, 0f, 5f)]
+    [InlineData(175f, 10f, 15f)]
+    [InlineData(180f, 5f, 15f)]
+    [InlineData(-150f, -8f, 15f)]
+    public void Turning_torque_grows_with_the_angle_up_to_fifteen_degrees(float degrees, float pitch, float magnitude)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, QuaternionMath.Euler(0f, degrees, 0f));
-        var torque = RotationHandler.TorqueFor(Vector3.UnitZ, f, false);
+        var f = Vector3.Transform(Vector3.UnitZ, QuaternionMath.Euler(pitch, degrees, 0f));
+        var torque = RotationHandler.TorqueFor(Vector3.UnitZ, f, false, roundAboutVertical: true);
         Assert.Equal(magnitude, torque.Length(), 2);
         Assert.True(MathF.Abs(torque.Y) > 0.99f * magnitude, "a pure turn about the vertical");
+    }
+
+    // Facing nearly straight behind, a part keeps turning the way it turns, where the shorter way flips step to step;
+    // further round it takes the shorter way.
+    [Theory]
+    [InlineData(179f, 0f, -1f)]
+    [InlineData(-179f, 0f, 1f)]
+    [InlineData(179f, 2f, 1f)]
+    [InlineData(-179f, -2f, -1f)]
+    [InlineData(120f, 2f, -1f)]
+    public void A_part_turned_round_keeps_the_way_it_turns(float degrees, float yawRate, float torqueSign)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, QuaternionMath.Euler(0f, degrees, 0f));
+        var torque = RotationHandler.TorqueFor(Vector3.UnitZ, f, false, roundAboutVertical: true, yawRate: yawRate);
+        Assert.Equal(torqueSign, MathF.Sign(torque.Y));
     }
 
     [Theory]

@@ -330,8 +330,50 @@ public class MountTests : CombatFixture
         Assert.True(tilt < 25f, $"a rider tilted {tilt:0.0} degrees");
     }
 
-    /// <summary>Three riders placed side by side 2.2 m apart on a ramp of <paramref name="slope"/> degrees, facing <paramref name="yaw"/>, held still.</summary>
-    private static List<Mount> PlaceRow(float slope, float yaw)
+    // Riders sent into battle turning away from where they were placed, on flat ground and across a slope, turn their
+    // horses seated. The horse turned at the full torque of its turning handler whatever its turn rate, and a turn of
+    // 90 degrees or more spun it up to 3-8 rad/s: the horse skidded sideways down the slope at 4-6 m/s, dragged the
+    // rider's hip up to a metre off the seat and tipped it past the seat's let-go angle, two to four of six riders on a
+    // crater's rim.
+    [Theory]
+    [InlineData(0f, 0f, 180f, 0.02f)]
+    [InlineData(20f, 90f, 90f, 0.02f)]
+    [InlineData(20f, 90f, -135f, 1f / 60f)]
+    [InlineData(25f, 0f, 180f, 0.02f)]
+    public void Riders_sent_into_battle_turning_round_stay_seated(float slope, float yaw, float turn, float frame)
+    {
+        States.SetGameState(GameState.PlacementState);
+        var mounts = PlaceRow(slope, yaw, 3.2f);
+        Frames(4, frame);
+        States.SetGameState(GameState.BattleState);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (yaw + turn) * MathF.PI / 180f);
+        foreach (var m in mounts)
+        {
+            var rider = m.GetComponent<Unit>()!;
+            rider.UnfreezeBody();
+            m.otherData!.GetComponentInParent<Unit>()!.UnfreezeBody();
+            rider.Input!.inputDirection = Vector3.UnitZ;
+            rider.Input.SetRotation(heading);
+        }
+
+        float tilt = 0f, spin = 0f;
+        for (float t = 0f; t < 3f; t += frame)
+        {
+            Frames(1, frame);
+            foreach (var m in mounts.Where(m => m.isMounted))
+            {
+                tilt = MathF.Max(tilt, VectorMath.Angle(m.data!.mainRig!.Transform.Up, Vector3.UnitY));
+                spin = MathF.Max(spin, MathF.Abs(m.otherData!.mainRig!.AngularVelocity.Y));
+            }
+        }
+
+        Assert.True(mounts.All(m => m.isMounted), $"{mounts.Count(m => !m.isMounted)} of 3 let go turning {turn} degrees on the {slope} degree slope");
+        Assert.True(spin < 3f, $"a horse turned at {spin:0.0} rad/s");
+        Assert.True(tilt < 50f, $"a rider tilted {tilt:0.0} degrees");
+    }
+
+    /// <summary>Three riders placed side by side (2.2 m apart unless told) on a ramp of <paramref name="slope"/> degrees, facing <paramref name="yaw"/>, held still.</summary>
+    private static List<Mount> PlaceRow(float slope, float yaw, float spacing = 2.2f)
     {
         var ramp = new SceneObject("Ramp");
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope * MathF.PI / 180f);
@@ -342,7 +384,7 @@ public class MountTests : CombatFixture
         var mounts = new List<Mount>();
         for (int i = 0; i < 3; i++)
         {
-            var along = Vector3.Transform(new Vector3((i - 1) * 2.2f, 0f, 0f), turn);
+            var along = Vector3.Transform(new Vector3((i - 1) * spacing, 0f, 0f), turn);
             var at = new Vector3(along.X, 0.6f + along.Z * MathF.Tan(slope * MathF.PI / 180f), along.Z);
             type.SpawnUnit(at, turn, TeamSide.Red, out var rider, 1f, false);
             rider!.FreezeBody();

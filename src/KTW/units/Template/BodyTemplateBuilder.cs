@@ -203,6 +203,7 @@ public static class BodyTemplateBuilder
         stand.selfOffset = data.selfOffset;
         step.stepData = data.steps;
         rotate.rotationForce = data.rotationForce;
+        rotate.rotationDamping = data.rotationDamping;
         upright.uprightForce = data.uprightForce;
         upright.uprightDamping = data.uprightDamping;
         balance.balanceData = data.balance;

@@ -16,6 +16,9 @@ public class BodyTemplateData : DataAsset
     public float extraGroundedTime = 0.1f;
     public float rotationForce = 1f;
 
+    /// <summary>How hard a turning unit's turn about the vertical is damped (0: not at all).</summary>
+    public float rotationDamping;
+
     /// <summary>How hard a standing unit's hip and torso roll back upright (0: not at all).</summary>
     public float uprightForce;
 
