@@ -737,17 +737,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>
-    /// As <see cref="SuspendRigidbody"/>, from one of the threads of a batch suspend: each takes its own bodies out of the
-    /// simulation (a contact two of them share only has its use cleared twice), and the count of those listed is shared.
+    /// The body's own part of <see cref="SuspendRigidbody"/>, from one of the threads of a batch suspend: each takes its
+    /// own bodies out of the simulation (a contact two of them share only has its use cleared twice). Whether the
+    /// rigidbody still has to be counted among the suspended, on the loop's thread: a count shared by every thread
+    /// would pass its cache line between them for every body.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void SuspendRigidbodyConcurrently(Rigidbody rb)
+    internal bool SuspendRigidbodyConcurrently(Rigidbody rb)
     {
-        if (rb._body == null) return;
+        if (rb._body == null) return false;
         if (!IsRetired(rb._body)) TakeOutOfSimulation(rb._body);
-        if (rb._suspendedIn == this) return;
-        rb._suspendedIn = this;
-        Interlocked.Increment(ref _suspendedListed);
+        return rb._suspendedIn != this;
     }
 
     /// <summary>A suspended collider pairs with nothing from now: its static body retires, a placement waiting for it is dropped.</summary>

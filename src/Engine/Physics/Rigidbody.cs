@@ -500,8 +500,7 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     {
         _force = _torque = _deltaV = _deltaW = Vector3.Zero;
         _hasMoveTarget = false;
-        _world?.SuspendRigidbodyConcurrently(this);
-        return false;
+        return _world?.SuspendRigidbodyConcurrently(this) == true;
     }
 
     protected internal override void OnCloned(Component original)

@@ -47,7 +47,8 @@ public sealed class RenderList<T> : IGappedList where T : RenderComponent
         if (slot < 0 || slot >= Count || !ReferenceEquals(_items[slot], item)) return;
         _items[slot] = null!;
         item._worldSlot = -1;
-        if (Interlocked.Exchange(ref _gapped, 1) == 0) SuspendBatch.NoteGaps(this);
+        // Read first: a write by every thread for every item would pass the list's cache line between them.
+        if (Volatile.Read(ref _gapped) == 0 && Interlocked.Exchange(ref _gapped, 1) == 0) SuspendBatch.NoteGaps(this);
     }
 
     void IGappedList.CloseGaps()

@@ -42,12 +42,28 @@ internal static class SuspendBatch
         {
             walk.Roots = null;
             CloseGaps();
-            foreach (var onLoop in walk.OnLoop)
+            lock (s_onLoopLists)
             {
-                for (int i = 0; i < onLoop.Count; i++) onLoop[i].FinishSuspend();
-                onLoop.Clear();
+                foreach (var onLoop in s_onLoopLists)
+                {
+                    for (int i = 0; i < onLoop.Count; i++) onLoop[i].FinishSuspend();
+                    onLoop.Clear();
+                }
             }
         }
+    }
+
+    // One list a thread, made by that thread: lists made together would share a cache line that every thread writes.
+    [ThreadStatic] private static List<Component>? t_onLoop;
+    private static readonly List<List<Component>> s_onLoopLists = [];
+
+    private static List<Component> OnLoopOfThisThread()
+    {
+        var list = t_onLoop;
+        if (list != null) return list;
+        list = t_onLoop = new List<Component>(256);
+        lock (s_onLoopLists) s_onLoopLists.Add(list);
+        return list;
     }
 
     private static void CloseGaps()
@@ -63,12 +79,9 @@ internal static class SuspendBatch
     {
         public List<SceneObject>? Roots;
 
-        // One list a thread: the loop's thread is 0, the workers 1 and up.
-        public readonly List<Component>[] OnLoop = [.. Enumerable.Range(0, JobsUtility.WorkerCount + 1).Select(_ => new List<Component>())];
-
         public override void Execute(int start, int end)
         {
-            var onLoop = OnLoop[JobsUtility.WorkerIndex];
+            var onLoop = OnLoopOfThisThread();
             var roots = Roots!;
             for (int i = start; i < end; i++) roots[i].SuspendTreeConcurrently(onLoop);
         }
