@@ -168,12 +168,13 @@ public sealed class ReplaceScenario : IScenario
     /// <summary>Takes every placed unit off through the brush and empties both layouts and budgets.</summary>
     private static void Clear(ReplaceMode mode, PlacementBrush brush)
     {
-        // As the game's clears do: the units' trees leave play together.
+        // As the game's clears do: the records go first (each unit's removal would look for its own among them), and
+        // the units' trees leave play together.
         using var gathered = Engine.Frame.PlayerLoop.RequireCurrent.GatherPacedDestroys();
         foreach (var team in new[] { TeamSide.Red, TeamSide.Blue })
         {
-            foreach (var unit in mode.Placed.Where(u => u.IsAlive && !u.SceneObject.IsDestroyRequested && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
             mode.Layouts.ClearLayout(team, true);
+            foreach (var unit in mode.Placed.Where(u => u.IsAlive && !u.SceneObject.IsDestroyRequested && u.Team == team).ToList()) brush.RemoveUnit(unit, team, true);
         }
 
         mode.Placed.RemoveAll(u => !u.IsAlive || u.SceneObject.IsDestroyRequested);
