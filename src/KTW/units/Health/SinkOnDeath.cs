@@ -89,17 +89,18 @@ public class SinkOnDeath : Behaviour
     /// <summary>
     /// A settled corpse sleeps at once: lying in heaps its parts kept moving a little against their neighbours and
     /// the library's own sleep rarely came before the sink. Whatever falls on it wakes it again; one still joined to
-    /// or touching a living body (a rider on a fallen mount) is left awake.
+    /// a living body (a rider on a fallen mount) is left awake.
     /// </summary>
     private static void Sleep(HashSet<Rigidbody> own)
     {
         foreach (var rig in own)
         {
-            if (rig.IsAlive && !rig.IsSleeping) rig.SleepIf(s_ofTheDead);
+            if (rig.IsAlive && !rig.IsSleeping) rig.SleepIf(s_notLiving);
         }
     }
 
-    private static readonly Func<Rigidbody, bool> s_ofTheDead = rig => rig.Transform.Root.SceneObject.GetComponent<Unit>() is { dead: true };
+    // Anything but a living unit's body: another corpse, an arrow stuck in it.
+    private static readonly Func<Rigidbody, bool> s_notLiving = rig => rig.Transform.Root.SceneObject.GetComponent<Unit>() is not { dead: false };
 
     /// <summary>How far the corpse's highest shape stands above its lowest.</summary>
     private float HeightSpan()
