@@ -200,7 +200,7 @@ public sealed class LevelScenario : IScenario
             foreach (var w in seats)
             {
                 if (w.Riders == 0) continue;
-                Console.WriteLine(FormattableString.Invariant($"  {w.Side} riders {w.Riders}: let go untouched {w.LetGoInPlacement} in placement, {w.LetGoEarlyBattle} in the battle's first {MountSeatWatch.EARLY_BATTLE_S:0} s"));
+                Console.WriteLine(FormattableString.Invariant($"  {w.Side} riders {w.Riders}: let go untouched {w.LetGoInPlacement} in placement, {w.LetGoEarlyBattle} in the battle's first {MountSeatWatch.EARLY_BATTLE_S:0} s, their mounts at most {w.MountTopSpeedEarlyBattle:0.0} m/s then"));
                 if (w.Side == TeamSide.Red) letGo += w.LetGoInPlacement + w.LetGoEarlyBattle;
             }
             if (winner == null) PrintStanding(run);

@@ -23,6 +23,9 @@ public sealed class MountSeatWatch(TeamSide side)
 
     public TeamSide Side => side;
 
+    /// <summary>The fastest a seated rider's mount moved over the ground in the battle's first seconds (m/s).</summary>
+    public float MountTopSpeedEarlyBattle { get; private set; }
+
     /// <summary>Looks at every rider of the side once; <paramref name="battle"/> when the battle has started.</summary>
     public void Sample(IReadOnlyList<Unit> units, bool battle, float dt)
     {
@@ -33,6 +36,12 @@ public sealed class MountSeatWatch(TeamSide side)
             if (m.isMounted)
             {
                 _seen.Add(m);
+                if (battle && _battleSeconds <= EARLY_BATTLE_S && m.otherData?.mainRig is { } carrier)
+                {
+                    var v = carrier.Velocity;
+                    MountTopSpeedEarlyBattle = MathF.Max(MountTopSpeedEarlyBattle, MathF.Sqrt(v.X * v.X + v.Z * v.Z));
+                }
+
                 continue;
             }
 
