@@ -11,6 +11,9 @@ internal sealed class StepWorker
     // Deep ragdoll chains and the game's routines recurse further than a small default stack allows.
     private const int STACK_BYTES = 16 * 1024 * 1024;
 
+    // Long enough that the first wait blocks rather than spins (a spin gives up after microseconds).
+    private const int FIRST_BLOCK_MS = 2;
+
     [ThreadStatic] private static bool t_stepping;
 
     private readonly ManualResetEventSlim _go = new(false);
@@ -24,6 +27,9 @@ internal sealed class StepWorker
         _work = work;
         var thread = new Thread(Loop, STACK_BYTES) { IsBackground = true, Name = "Fixed steps" };
         thread.Start();
+        // A thread's first blocking wait allocates its wait machinery (about 2 KB): paid here, once, so that a
+        // frame that waits for its steps for the first time on a busy machine still allocates nothing.
+        _done.Wait();
     }
 
     /// <summary>Whether this thread is running a loop's fixed steps beside the drawing.</summary>
@@ -51,6 +57,8 @@ internal sealed class StepWorker
     private void Loop()
     {
         t_stepping = true;
+        Thread.Sleep(FIRST_BLOCK_MS);
+        _done.Set();
         while (true)
         {
             _go.Wait();

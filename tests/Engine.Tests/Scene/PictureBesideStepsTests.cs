@@ -149,6 +149,17 @@ public sealed class PictureBesideStepsTests
     }
 
     [Fact]
+    public void The_first_wait_for_steps_that_outlast_the_picture_allocates_nothing_on_the_main_thread()
+    {
+        // Steps slower than any spin: the join blocks, as it does on a busy machine.
+        var worker = new StepWorker(() => Thread.Sleep(10));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        worker.Begin();
+        worker.Join();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_failure_after_the_steps_is_logged_and_the_frame_goes_on()
     {
         var (loop, _, calls) = Loop();
