@@ -836,21 +836,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         return true;
     }
 
-    private static bool AllRetired(Island island)
-    {
-        foreach (var body in island.Bodies)
-        {
-            if (!IsRetired(body)) return false;
-        }
-
-        return true;
-    }
-
     // A woken island's bodies are not active before the library's next step, but the island is.
     private void SleepIslandOfRetired(RigidBody? body, bool woken)
     {
         if (body == null || (!woken && !body.IsActive) || body.MotionType == MotionType.Static) return;
-        if (AllRetired(body.Island)) World.ForceSleepIsland(body.Island);
+        if (AllRetired(body.Island, out _)) World.ForceSleepIsland(body.Island);
     }
 
     /// <summary>Takes up to <paramref name="budget"/> retired bodies out of the library, oldest first, with their constraints.</summary>

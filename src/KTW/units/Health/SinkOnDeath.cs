@@ -49,7 +49,7 @@ public class SinkOnDeath : Behaviour
             yield return null;
         }
 
-        LeaveLooseBodies();
+        LeaveLooseBodies(own);
         float buried = HeightSpan() + BURIED_MARGIN;
         LeavePhysics();
         float t = 0f, sunk = 0f;
@@ -136,10 +136,9 @@ public class SinkOnDeath : Behaviour
     /// What still moves freely under the corpse and is not its own (the weapons it dropped) stays where it lies:
     /// sinking the corpse would press it into the ground every frame. It still goes when the corpse goes.
     /// </summary>
-    private void LeaveLooseBodies()
+    private void LeaveLooseBodies(HashSet<Rigidbody> own)
     {
         var root = Transform.Root;
-        var own = OwnBodies();
         for (int i = root.ChildCount - 1; i >= 0; i--)
         {
             var child = root.GetChild(i);
