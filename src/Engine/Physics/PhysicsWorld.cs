@@ -45,6 +45,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // Suspended rigidbodies still listed: while there are any, the awake islands of retired bodies are put to sleep at
     // each build (a tie to a neighbour taken out of the library wakes both its ends).
     private int _suspendedListed;
+
+    // The threads of a batch suspend count their suspended rigidbodies here, each in a slot of its own a cache line
+    // apart (a count they shared passed its line between them for every body); the build adds them up.
+    private const int TALLY_STRIDE = 16;
+    private readonly int[] _suspendTally = new int[(Engine.Entities.JobsUtility.WorkerCount + 1) * TALLY_STRIDE];
+    private bool _tallied;
     private int _retiredHead;
     private readonly List<Constraint> _retiredConstraints = [];
 
@@ -263,6 +269,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _retired.Clear();
         _retiredHead = 0;
         _suspendedListed = 0;
+        Array.Clear(_suspendTally);
+        _tallied = false;
         _retiredConstraints.Clear();
         foreach (var c in _pendingColliders)
         {
@@ -567,10 +575,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Builds what was added since the last step: colliders find their bodies, joints their ends.</summary>
     public void Sync()
     {
+        if (_tallied) AddUpSuspendTally();
         if (_retiredConstraints.Count > 0) RemoveRetiredConstraints();
         if (_retiredAwakeFrom < _retired.Count) SleepRetiredIslands();
-        if (_suspendedListed > 0) SleepRetiredAwakeIslands();
-        if (_retiredHead < _retired.Count) RemoveRetiredBodies(RETIRED_PER_STEP);
+        int slept = _suspendedListed > 0 ? SleepRetiredAwakeIslands() : 0;
+
+        // A build that put a field of suspended units to sleep leaves this step's removals to the next one.
+        if (_retiredHead < _retired.Count && slept < SLEEP_BATCH_BODIES) RemoveRetiredBodies(RETIRED_PER_STEP);
         RefreshRoots();
         Relist();
         if (_pendingBodyGaps > 0) CloseBodyGaps();
@@ -668,6 +679,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Whether the library body was taken out of the simulation and waits to leave the library.</summary>
     internal static bool IsRetired(RigidBody? body) => body != null && ReferenceEquals(body.Tag, s_retired);
 
+    /// <summary>How many suspended rigidbodies are still listed, as of the last build.</summary>
+    internal int SuspendedCount => _suspendedListed;
+
     /// <summary>How many retired library bodies are still in the library.</summary>
     internal int RetiredCount => _retired.Count - _retiredHead;
 
@@ -731,23 +745,55 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (LaneGuard.On) LaneGuard.Shared("physics world: suspend body");
         if (rb._body == null) return;
         Retire(rb._body, false);
+        if (DropFromQueue(rb)) _pendingBodyGaps++;
         if (rb._suspendedIn == this) return;
         rb._suspendedIn = this;
         _suspendedListed++;
     }
 
     /// <summary>
-    /// The body's own part of <see cref="SuspendRigidbody"/>, from one of the threads of a batch suspend: each takes its
-    /// own bodies out of the simulation (a contact two of them share only has its use cleared twice). Whether the
-    /// rigidbody still has to be counted among the suspended, on the loop's thread: a count shared by every thread
-    /// would pass its cache line between them for every body.
+    /// <see cref="SuspendRigidbody"/> from one of the threads of a batch suspend, which add nothing meanwhile: each
+    /// takes its own bodies out of the simulation (a contact two of them share only has its use cleared twice) and
+    /// empties only their own slots of the step's queue, and counts them in its own tally.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal bool SuspendRigidbodyConcurrently(Rigidbody rb)
+    internal void SuspendRigidbodyConcurrently(Rigidbody rb)
     {
-        if (rb._body == null) return false;
+        if (rb._body == null) return;
         if (!IsRetired(rb._body)) TakeOutOfSimulation(rb._body);
-        return rb._suspendedIn != this;
+
+        // The gap count is only ever raised from zero here: the build asks only whether there are gaps.
+        if (DropFromQueue(rb) && Volatile.Read(ref _pendingBodyGaps) == 0) Volatile.Write(ref _pendingBodyGaps, 1);
+        if (rb._suspendedIn == this) return;
+        rb._suspendedIn = this;
+        int slot = Engine.Entities.JobsUtility.WorkerIndex * TALLY_STRIDE;
+        if ((uint)slot >= (uint)_suspendTally.Length) slot = 0;
+        _suspendTally[slot]++;
+        if (!Volatile.Read(ref _tallied)) Volatile.Write(ref _tallied, true);
+    }
+
+    private void AddUpSuspendTally()
+    {
+        _tallied = false;
+        for (int i = 0; i < _suspendTally.Length; i += TALLY_STRIDE)
+        {
+            _suspendedListed += _suspendTally[i];
+            _suspendTally[i] = 0;
+        }
+    }
+
+    /// <summary>
+    /// Takes a suspended body out of the next step's queue, leaving a gap: its forces were dropped, and a field of
+    /// units suspended with their forces queued had every body's pre-step run for nothing.
+    /// </summary>
+    private bool DropFromQueue(Rigidbody rb)
+    {
+        int slot = rb._pendingSlot;
+        if (!rb._queued || (uint)slot >= (uint)_pendingBodies.Count || _pendingBodies[slot] != rb) return false;
+        _pendingBodies[slot] = null;
+        rb._pendingSlot = -1;
+        rb._queued = false;
+        return true;
     }
 
     /// <summary>A suspended collider pairs with nothing from now: its static body retires, a placement waiting for it is dropped.</summary>
@@ -775,9 +821,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// suspended units waiting for their paced destroys costs a build next to nothing once its islands sleep (asking
     /// each suspended body for its island at every build cost about 5 ms a step for 500 units).
     /// </summary>
-    private void SleepRetiredAwakeIslands()
+    /// <returns>How many bodies the library put to sleep one by one.</returns>
+    private int SleepRetiredAwakeIslands()
     {
         var islands = World.Islands;
+        int slept = 0;
 
         // Backwards: a sleeping island changes places with the last awake one, which was looked at already.
         for (int i = islands.ActiveCount - 1; i >= 0; i--)
@@ -785,9 +833,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (i >= islands.ActiveCount) continue;
             var island = islands.Active[i];
             if (!AllRetired(island, out bool bodiesAwake)) continue;
-            if (bodiesAwake || !SleepWokenIsland(island)) World.ForceSleepIsland(island);
+            if (!bodiesAwake && SleepWokenIsland(island)) continue;
+            slept += island.Bodies.Count;
+            World.ForceSleepIsland(island);
         }
+
+        return slept;
     }
+
+    /// <summary>Bodies put to sleep one by one in one build past which it takes no retired bodies out of the library.</summary>
+    internal const int SLEEP_BATCH_BODIES = 1000;
 
     /// <summary>
     /// Puts back to sleep an island that was woken while all its bodies still sleep, as the library's own wake-up list

@@ -492,15 +492,16 @@ public sealed class Rigidbody : Behaviour, ITransformListener
     private protected override void OnSuspended()
     {
         _force = _torque = _deltaV = _deltaW = Vector3.Zero;
-        _hasMoveTarget = false;
+        _hasPending = _hasMoveTarget = false;
         _world?.SuspendRigidbody(this);
     }
 
     private protected override bool OnSuspendedConcurrently()
     {
         _force = _torque = _deltaV = _deltaW = Vector3.Zero;
-        _hasMoveTarget = false;
-        return _world?.SuspendRigidbodyConcurrently(this) == true;
+        _hasPending = _hasMoveTarget = false;
+        _world?.SuspendRigidbodyConcurrently(this);
+        return false;
     }
 
     protected internal override void OnCloned(Component original)

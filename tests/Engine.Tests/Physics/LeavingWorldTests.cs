@@ -244,8 +244,10 @@ public sealed class LeavingWorldTests
         Assert.Equal(libraryBodies - 6 + 1, s.World.World.RigidBodies.Count);
     }
 
-    [Fact]
-    public void A_unit_waiting_for_its_paced_destroy_sleeps_again_when_a_tie_to_a_neighbour_goes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_unit_waiting_for_its_paced_destroy_sleeps_again_when_a_tie_to_a_neighbour_goes(bool withAField)
     {
         var s = new PhysicsScene();
         s.Ground();
@@ -253,11 +255,19 @@ public sealed class LeavingWorldTests
         var (waiting, links) = Chain(s, 0);
         var tie = staying[2].SceneObject.AddComponent<ConfigurableJoint>();
         tie.ConnectedBody = links[2];
+
+        // A field taken off with it is taken off by the job workers too, each counting the bodies it suspends.
+        var field = withAField ? Enumerable.Range(1, SuspendBatch.PARALLEL_ROOTS).Select(i => Chain(s, 3 * i).Root).ToArray() : [];
         s.Steps(30);
 
         s.Loop.PacedDestroysPerFrame = 1;
         for (int i = 0; i < 20; i++) s.Loop.DestroyPaced(new SceneObject("before"));
-        s.Loop.DestroyPaced(waiting);
+        using (s.Loop.GatherPacedDestroys())
+        {
+            s.Loop.DestroyPaced(waiting);
+            foreach (var root in field) s.Loop.DestroyPaced(root);
+        }
+
         s.Steps(1);
         s.Loop.DestroyImmediate(tie);
         s.Steps(3);
@@ -265,9 +275,44 @@ public sealed class LeavingWorldTests
         // Taking the tie out of the library wakes both its ends; the one waiting to go must not be simulated.
         Assert.True(waiting.IsAlive);
         Assert.All(links, b => Assert.True(b.IsSleeping, $"{b.Name} awake"));
-        s.Steps(30);
+        s.Steps(30 + field.Length);
         Assert.False(waiting.IsAlive);
+        Assert.All(field, r => Assert.False(r.IsAlive));
         Assert.Equal(0, s.World.RetiredCount);
+        Assert.Equal(0, s.World.SuspendedCount);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(SuspendBatch.PARALLEL_ROOTS + 8)]
+    public void Queued_bodies_taken_off_together_get_no_push_while_the_rest_get_theirs_and_one_taken_back_out_is_pushed_again(int leaving)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var staying = Enumerable.Range(0, 3).Select(i => s.Box("stay" + i, new Vector3(i * 3, 0, 0))).ToArray();
+        var gone = Enumerable.Range(0, leaving).Select(i => s.Box("gone" + i, new Vector3(i * 3, 0, 6))).ToArray();
+        var held = s.Box("held", new Vector3(0, 0, 9));
+        held.Transform.SetParent(gone[0].Transform, true);
+        s.Steps(1);
+        foreach (var rb in staying.Concat(gone).Append(held)) rb.AddForce(Vector3.UnitY, ForceMode.VelocityChange);
+        s.Loop.PacedDestroysPerFrame = 1;
+        using (s.Loop.GatherPacedDestroys())
+        {
+            foreach (var rb in gone) s.Loop.DestroyPaced(rb.SceneObject);
+        }
+
+        // Taken back out of its tree waiting to go, as an item going back to its pool: in play again, without the push.
+        held.Transform.SetParent(null, true);
+        s.Steps(1);
+        Assert.All(staying, rb => Assert.Equal(1f, rb.Velocity.Y, 3));
+        Assert.All(gone.Skip(1), rb => Assert.Equal(0f, rb.Velocity.Y, 3));
+        Assert.Equal(0f, held.Velocity.Y, 3);
+
+        held.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        s.Steps(1);
+        Assert.Equal(1f, held.Velocity.X, 3);
+        s.Steps(leaving + 2);
+        Assert.Equal(0, s.World.SuspendedCount);
+        Assert.Equal(staying.Length + 1, s.World.World.RigidBodies.Count(b => b != s.World.World.NullBody));
     }
 
     [Theory]
