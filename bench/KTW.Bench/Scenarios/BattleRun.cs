@@ -34,6 +34,7 @@ public sealed class BattleRun
     private readonly Dictionary<Unit, Vector3> _start = [];
     private readonly HashSet<Unit> _counted = [];
     private readonly List<Unit> _units = [];
+    private readonly Dictionary<Unit, float> _diedAt = [];
 
     /// <summary>Called after every step of <see cref="Fight"/> with the step's length.</summary>
     public Action<float>? Stepped;
@@ -112,6 +113,9 @@ public sealed class BattleRun
     public float LongestStuckSeconds { get; private set; }
 
     public int Dead => _units.Count(u => u.dead);
+
+    /// <summary>Corpses found still upright <see cref="FALLEN_BY"/> s after they died (a corpse held up by something).</summary>
+    public int DeadStanding { get; private set; }
 
     public IReadOnlyList<Unit> Units => _units;
 
@@ -312,8 +316,32 @@ public sealed class BattleRun
             if (!MovementFinite(p) || !MovementFinite(u.Input?.inputDirection ?? default)) _nan = true;
             if (!_start.TryGetValue(u, out var s)) _start[u] = p;
             else if (u.dead && _counted.Add(u) && Vector3.Distance(s with { Y = 0f }, p with { Y = 0f }) <= 1f) _shortWalkers++;
+            if (u.dead) CheckFallen(u, rig);
             CheckStuck(u, rig);
         }
+    }
+
+    /// <summary>Seconds after its death by which a corpse should be down.</summary>
+    public const float FALLEN_BY = 3f;
+
+    /// <summary>Counts a corpse whose torso still stands over its lowest part <see cref="FALLEN_BY"/> s after it died.</summary>
+    private void CheckFallen(Unit u, Rigidbody torso)
+    {
+        if (!_diedAt.TryGetValue(u, out float died))
+        {
+            _diedAt[u] = Seconds;
+            return;
+        }
+
+        if (died < 0f || Seconds - died < FALLEN_BY) return;
+        _diedAt[u] = -1f;
+        float lowest = float.MaxValue;
+        foreach (var part in u.data!.allRigs?.allRigs ?? [])
+        {
+            if (part != null && part.IsAlive) lowest = MathF.Min(lowest, part.Position.Y);
+        }
+
+        if (torso.Position.Y - lowest > 0.7f) DeadStanding++;
     }
 
     private void CheckStuck(Unit u, Rigidbody rig)

@@ -109,6 +109,7 @@ public sealed class BattleScenario : IScenario
         figures.Set("stuck_units", battle.StuckUnits);
         figures.Set("longest_stuck_s", battle.LongestStuckSeconds);
         figures.Set("dead", battle.Dead);
+        figures.Set("dead_standing", battle.DeadStanding);
         figures.Set("weapon_hits", battle.WeaponHits);
         riders?.SetOn(figures);
         SetCombatFigures(figures);

@@ -204,6 +204,25 @@ public class HealthTests : BodyFixture
     }
 
     [Fact]
+    public void A_unit_killed_against_a_settled_corpse_goes_down_instead_of_sleeping_with_it_where_it_stands()
+    {
+        var settled = StandingSoldier(Vector3.Zero);
+        settled.GetComponent<HealthHandler>()!.Die();
+        foreach (var r in settled.GetComponent<RigidbodyHolder>()!.allRigs) r.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
+        Frames(175);
+        Assert.All(settled.GetComponent<RigidbodyHolder>()!.allRigs, r => Assert.True(r.IsSleeping, $"{r.SceneObject.Name} of the first corpse is awake"));
+
+        // Standing on the corpse's legs, so that the two share an island the moment it dies; the first corpse is still
+        // settling itself to sleep each frame until its sink starts.
+        var fresh = StandingSoldier(new Vector3(0.9f, 0f, 0.25f));
+        fresh.GetComponent<HealthHandler>()!.Die();
+        Frames((int)(1.5f / 0.02f));
+        var rigs = fresh.GetComponent<RigidbodyHolder>()!.allRigs;
+        float lowest = rigs.Min(r => r.Position.Y);
+        Assert.True(fresh.data!.mainRig!.Position.Y - lowest < 0.7f, $"the corpse still stands, torso {fresh.data.mainRig.Position.Y:0.00} m over its lowest part at {lowest:0.00} m");
+    }
+
+    [Fact]
     public void A_corpse_out_of_sight_under_the_ground_leaves_play_but_stays_dead_and_what_it_dropped_stays()
     {
         var unit = StandingSoldier(Vector3.Zero);

@@ -26,6 +26,9 @@ public class SinkOnDeath : Behaviour
 
     private readonly List<SceneObject> m_leftBodies = [];
 
+    /// <summary>Whether the corpse has had its time to fall since it died (the wait before it may settle and sink).</summary>
+    public bool IsDown { get; private set; }
+
     protected override void OnFirstFrame() => Transform.Root.SceneObject.GetComponentInChildren<HealthHandler>()?.AddDieAction(OnDied);
 
     private void OnDied()
@@ -39,6 +42,7 @@ public class SinkOnDeath : Behaviour
     private IEnumerator SinkRoutine()
     {
         yield return Wait.Seconds(time);
+        IsDown = true;
         float still = 0f, settled = 0f;
         var own = OwnBodies();
         while (still < 3f)
@@ -89,18 +93,25 @@ public class SinkOnDeath : Behaviour
     /// <summary>
     /// A settled corpse sleeps at once: lying in heaps its parts kept moving a little against their neighbours and
     /// the library's own sleep rarely came before the sink. Whatever falls on it wakes it again; one still joined to
-    /// a living body (a rider on a fallen mount) is left awake.
+    /// a living body (a rider on a fallen mount) is left awake, and so is one touching a body still on its way
+    /// down: a unit just killed beside a settled corpse slept with it where it stood, upright on its feet.
     /// </summary>
     private static void Sleep(HashSet<Rigidbody> own)
     {
         foreach (var rig in own)
         {
-            if (rig.IsAlive && !rig.IsSleeping) rig.SleepIf(s_notLiving);
+            if (rig.IsAlive && !rig.IsSleeping) rig.SleepIf(s_atRest);
         }
     }
 
-    // Anything but a living unit's body: another corpse, an arrow stuck in it.
-    private static readonly Func<Rigidbody, bool> s_notLiving = rig => rig.Transform.Root.SceneObject.GetComponent<Unit>() is not { dead: false };
+    // Anything at rest but a living unit's body: another corpse that has had its time to fall, an arrow stuck in it.
+    private static readonly Func<Rigidbody, bool> s_atRest = rig =>
+    {
+        var root = rig.Transform.Root.SceneObject;
+        if (root.GetComponent<Unit>() is { dead: false }) return false;
+        if (root.GetComponent<SinkOnDeath>() is { IsDown: false }) return false;
+        return rig.Velocity.LengthSquared() <= SETTLED_SPEED * SETTLED_SPEED && rig.AngularVelocity.LengthSquared() <= SETTLED_SPIN * SETTLED_SPIN;
+    };
 
     /// <summary>How far the corpse's highest shape stands above its lowest.</summary>
     private float HeightSpan()
