@@ -49,6 +49,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // Without a display (or a usable graphics driver) the window is not made and every draw call after this crashes.
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new WindowUnavailableException("the game window could not be opened: no display or no usable graphics driver was found (the log above says which)");
         // Escape belongs to the game (menus), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         GlfwInputHook.Install();

@@ -104,14 +104,22 @@ public static class Program
             }
             else
             {
-                new RaylibHost(new RaylibHostOptions
+                try
                 {
-                    Title = "KTW",
-                    ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
-                    Frames = frames ?? (screenshot != null ? DEFAULT_SCREENSHOT_FRAMES : 0),
-                    FrameCap = fps ?? 0,
-                    InputProbe = inputProbe,
-                }).Run(loop);
+                    new RaylibHost(new RaylibHostOptions
+                    {
+                        Title = "KTW",
+                        ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
+                        Frames = frames ?? (screenshot != null ? DEFAULT_SCREENSHOT_FRAMES : 0),
+                        FrameCap = fps ?? 0,
+                        InputProbe = inputProbe,
+                    }).Run(loop);
+                }
+                catch (WindowUnavailableException e)
+                {
+                    Console.Error.WriteLine($"KTW: {e.Message}.");
+                    return 3;
+                }
             }
 
             return 0;
