@@ -57,7 +57,11 @@ public sealed class ReplaceScenario : IScenario
 
         var red = Rows(type, units / 2, -1f);
         var blue = Rows(type, units - units / 2, 1f);
-        PlaceBoth(h, brush, red, blue, null, null, null, null, null);
+        // The layout's first placement, as a player placing it from its records the first time: its figures apart.
+        var firstCpu = new List<double>();
+        int firstGen2 = GC.CollectionCount(2);
+        PlaceBoth(h, brush, red, blue, null, null, null, null, firstCpu);
+        firstGen2 = GC.CollectionCount(2) - firstGen2;
         var records = (Red: mode.Layouts.GetLayout(TeamSide.Red).ToArray(), Blue: mode.Layouts.GetLayout(TeamSide.Blue).ToArray());
 
         // Earlier rounds clear and re-place the layout unmeasured, as a player going back to placement again does.
@@ -147,6 +151,9 @@ public sealed class ReplaceScenario : IScenario
         figures.Set("removal_frame_cpu_ms_median", Math.Round(clears.Order().ElementAt(clears.Count / 2), 2));
         figures.Set("max_frame_cpu_ms", Math.Round(cpuTimes.Max(), 2));
         figures.Set("frames_over_16ms_cpu", cpuTimes.Count(t => t > 16.0));
+        figures.Set("first_placement_max_frame_cpu_ms", Math.Round(firstCpu.Max(), 2));
+        figures.Set("first_placement_frames_over_16ms_cpu", firstCpu.Count(t => t > 16.0));
+        figures.Set("first_placement_gen2_collections", firstGen2);
         figures.Set("spawn_ms_mean", Math.Round(rules.Spawns.Average(), 2));
         figures.Set("spawn_ms_max", Math.Round(rules.Spawns.Max(), 2));
         figures.Set("allocated_kb_per_frame", Math.Round(allocatedKb, 1));

@@ -176,6 +176,25 @@ public sealed class BatchingTests : CoreFixture
         Assert.Equal(1000, _service.FixedUpdateCapacity);
     }
 
+    [Theory]
+    [InlineData(10, 500, 1000)]
+    [InlineData(10, 990, 1100)]
+    [InlineData(500, 499, 1000)]
+    [InlineData(500, 500, 1100)]
+    [InlineData(500, 1234, 1800)]
+    public void Room_made_for_more_members_is_whole_steps_of_the_growth_and_holds_them_without_growing_again(int members, int more, int capacity)
+    {
+        var c = Make<FrameOnly>("x");
+        Loop.RunFrame(0f);
+        for (int i = 1; i < members; i++) _service.RegisterBatched(c);
+        _service.Reserve(more, 0);
+        Assert.Equal(capacity, _service.UpdateCapacity);
+        Assert.Equal(1000, _service.FixedUpdateCapacity);
+        for (int i = 0; i < more; i++) _service.RegisterBatched(c);
+        Assert.Equal(members + more, _service.UpdateCount);
+        Assert.Equal(capacity, _service.UpdateCapacity);
+    }
+
     [Fact]
     public void Removing_swaps_the_last_member_into_the_hole_and_ignores_non_members()
     {

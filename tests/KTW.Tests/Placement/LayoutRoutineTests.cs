@@ -74,6 +74,57 @@ public class LayoutRoutineTests : PlacementFixture
     }
 
     [Fact]
+    public void Two_layouts_placed_together_make_room_in_the_batches_once_for_all_their_units_and_no_more_when_placed_again()
+    {
+        var capacities = new List<(int Update, int Fixed)>();
+        void PlaceBoth()
+        {
+            Brush.PlaceLayout(Row(-5f, 24), TeamSide.Red, null);
+            Brush.PlaceLayout(Row(5f, 24), TeamSide.Blue, null);
+            for (int frames = 0; Brush.IsRunningPlacementRoutine && frames < 200; frames++)
+            {
+                Frames(1);
+                var now = (Batch.UpdateCapacity, Batch.FixedUpdateCapacity);
+                if (capacities[^1] != now) capacities.Add(now);
+            }
+        }
+
+        // Members already there, so the layouts' own take the batches past their first arrays.
+        var filler = new Engine.Scene.SceneObject("filler").AddComponent<Filler>();
+        Frames(1);
+        for (int i = 1; i < 900; i++) Batch.RegisterBatched(filler);
+        capacities.Add((Batch.UpdateCapacity, Batch.FixedUpdateCapacity));
+        PlaceBoth();
+        Assert.Equal((24, 24), (Red.Count, Blue.Count));
+        Assert.True(Batch.FixedUpdateCount > 1200, $"{Batch.FixedUpdateCount} members");
+        Assert.Equal(2, capacities.Count);
+
+        // Placed again while the last units wait for their paced destroys: the room they leave is enough.
+        using (Loop.GatherPacedDestroys())
+        {
+            Layouts.ClearLayout(TeamSide.Red, true);
+            Layouts.ClearLayout(TeamSide.Blue, true);
+            foreach (var unit in Placing.Spawned.Where(u => u.IsAlive).ToList()) Brush.RemoveUnit(unit, unit.Team, true);
+        }
+
+        PlaceBoth();
+        Frames(60);
+        Assert.Equal(2, capacities.Count);
+        Assert.Equal((24, 24), (Red.Count, Blue.Count));
+    }
+
+    private sealed class Filler : ORV.KTW.Batching.BatchedMonobehaviour
+    {
+        public override void BatchedUpdate()
+        {
+        }
+
+        public override void BatchedFixedUpdate()
+        {
+        }
+    }
+
+    [Fact]
     public void A_stopped_layout_no_longer_counts_as_placing()
     {
         var routine = Brush.PlaceLayout(Row(-5f, 4), TeamSide.Red, null);

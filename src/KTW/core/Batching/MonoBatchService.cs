@@ -11,7 +11,7 @@ namespace ORV.KTW.Batching;
 
 /// <summary>
 /// Calls <see cref="BatchedMonobehaviour.BatchedUpdate"/> every frame and <see cref="BatchedMonobehaviour.BatchedFixedUpdate"/>
-/// every physics step on its members, kept in two packed arrays (1000 slots, grown by 100).
+/// every physics step on its members, kept in two packed arrays (1000 slots, grown by 100, or at once for a layout).
 /// Members that keep to their own hierarchy (<see cref="BatchedMonobehaviour.KeepsToOwnHierarchy"/>) run first, in
 /// lanes spread over worker threads, a hierarchy always in the same lane and each lane in slot order; the others
 /// follow on the calling thread in slot order. The bodies the lanes give forces are handed to the physics in lane
@@ -78,6 +78,24 @@ public class MonoBatchService : ServiceAsset
         bool inLane = flags != default && StatesHierarchyRule(type) && component.KeepsToOwnHierarchy;
         if (flags.HasUpdate) component.m_updateSlot = Add(ref m_batchedUpdates, ref m_updateCount, ref m_updateLaneCount, component, inLane);
         if (flags.HasFixedUpdate) component.m_fixedUpdateSlot = Add(ref m_batchedFixedUpdates, ref m_fixedUpdateCount, ref m_fixedUpdateLaneCount, component, inLane);
+    }
+
+    /// <summary>
+    /// Makes room at once for this many more members of each pass, in whole steps of the arrays' growth: a layout of
+    /// 500 units placed unit by unit grew them a hundred times, each copy a new array on the large-object heap (about
+    /// 21 MB in all), which brings on full collections.
+    /// </summary>
+    public void Reserve(int updateMembers, int fixedUpdateMembers)
+    {
+        Reserve(ref m_batchedUpdates, m_updateCount + Math.Max(0, updateMembers));
+        Reserve(ref m_batchedFixedUpdates, m_fixedUpdateCount + Math.Max(0, fixedUpdateMembers));
+    }
+
+    // An insertion that fills the last slot grows the array, so that many members need one slot more.
+    private static void Reserve(ref Slot[] slots, int members)
+    {
+        if (members < slots.Length) return;
+        Array.Resize(ref slots, slots.Length + ((members - slots.Length) / GROWTH + 1) * GROWTH);
     }
 
     // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.

@@ -6,6 +6,7 @@ using Engine.Frame;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
+using ORV.KTW.Batching;
 using ORV.KTW.Game;
 using ORV.KTW.Interface;
 using ORV.KTW.Services;
@@ -48,6 +49,11 @@ public class PlacementBrush : IPlacementCursor
 
     // Both teams' layouts are placed at once; a battle may start only when every one of them has finished.
     private readonly List<Routine> m_placementRoutines = [];
+
+    // The records each running layout has still to place, so the first unit placed makes room for all of them.
+    private readonly List<LayoutRun> m_layoutRuns = [];
+    private static readonly List<BatchedMonobehaviour> s_members = [];
+    private Unit? m_lastPlaced;
     private InputService? m_inputService;
     private SettingsProfileService? m_SettingsProfileManager;
     private GlobalSettingsHandler? m_settings;
@@ -170,6 +176,7 @@ public class PlacementBrush : IPlacementCursor
 
         var unit = rules.SpawnPlacedUnit(unitData, team, position, rotation, addToLayout, campaignUnit);
         if (unit == null) return null;
+        m_lastPlaced = unit;
         CollectionPacer.AfterPlacement();
         mode?.OnUnitSpawned(unit, team);
         return unit;
@@ -266,9 +273,49 @@ public class PlacementBrush : IPlacementCursor
     /// <summary>Starts placing a layout unit by unit on the game-mode service and returns at once with the routine's handle.</summary>
     public Routine PlaceLayout(MapLayoutUnit[] layout, TeamSide team, Action? onDone)
     {
-        var routine = m_parentService.StartRoutine(PlaceLayoutRoutine(layout, team, onDone));
-        if (!routine.IsFinished) m_placementRoutines.Add(routine);
+        var run = new LayoutRun { Left = layout.Length };
+        var routine = m_parentService.StartRoutine(PlaceLayoutRoutine(layout, team, run, onDone));
+        run.Routine = routine;
+        if (routine.IsFinished) return routine;
+        m_placementRoutines.Add(routine);
+        m_layoutRuns.Add(run);
         return routine;
+    }
+
+    private sealed class LayoutRun
+    {
+        public Routine? Routine;
+        public int Left;
+    }
+
+    /// <summary>
+    /// Once a layout's first unit has joined the batches, room is made there for as many members again for every
+    /// record the running layouts have still to place, less one for every object still waiting for its paced destroy
+    /// (a layout placed again as the last one's units leave needs no more room than that one had).
+    /// </summary>
+    private void ReserveBatchesLike(Unit unit)
+    {
+        var batches = ServiceManager.GetService<MonoBatchService>();
+        if (batches == null || !unit.IsAlive) return;
+        int left = 0;
+        for (int i = m_layoutRuns.Count - 1; i >= 0; i--)
+        {
+            var run = m_layoutRuns[i];
+            if (run.Routine?.IsFinished == true) m_layoutRuns.RemoveAt(i);
+            else left += run.Left;
+        }
+
+        int updates = 0, fixedUpdates = 0;
+        unit.SceneObject.GetComponentsInChildren(s_members, includeInactive: true);
+        foreach (var member in s_members)
+        {
+            if (member.m_updateSlot >= 0) updates++;
+            if (member.m_fixedUpdateSlot >= 0) fixedUpdates++;
+        }
+
+        s_members.Clear();
+        int more = Math.Max(0, left - (PlayerLoop.Current?.PacedDestroysWaiting ?? 0));
+        if (more > 0) batches.Reserve(updates * more, fixedUpdates * more);
     }
 
     /// <summary>The yaw a layout record is placed with: its own, or its team's default facing for 999.</summary>
@@ -361,7 +408,7 @@ public class PlacementBrush : IPlacementCursor
         return layouts.GetLayout(team).Count >= max.Value;
     }
 
-    private IEnumerator PlaceLayoutRoutine(MapLayoutUnit[] layout, TeamSide team, Action? onDone)
+    private IEnumerator PlaceLayoutRoutine(MapLayoutUnit[] layout, TeamSide team, LayoutRun run, Action? onDone)
     {
         // In the first frame of the wait, which places nothing.
         float started = Time.Now;
@@ -369,11 +416,20 @@ public class PlacementBrush : IPlacementCursor
         CollectionPacer.BeforeLayout();
         float left = LAYOUT_START_DELAY - (Time.Now - started);
         if (left > 0f) yield return Wait.Seconds(left);
+        bool reserved = false;
         foreach (var record in layout)
         {
             var rotation = QuaternionMath.Euler(0f, LayoutYaw(record, team), 0f);
+            m_lastPlaced = null;
             m_brushBehaviour?.PlaceLayoutUnitThroughBrush(record, team, rotation);
+            var placed = m_lastPlaced;
+            run.Left--;
             yield return null;
+
+            // A unit joins the batches in its first frame, which has run by now.
+            if (reserved || placed == null) continue;
+            reserved = true;
+            ReserveBatchesLike(placed);
         }
 
         onDone?.Invoke();
