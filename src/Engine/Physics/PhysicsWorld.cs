@@ -114,6 +114,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // Set while a shape leaves the tree to be listed again: all its pairs go, whatever the filter said of them.
     private bool _unfiltered;
 
+    // Set from the solver's end to the step's end, where the library's only use of the tree's filter is to list the
+    // pairs of the shapes it put back in the tree (the moved shape first).
+    private bool _listingMoved;
+    private int _listingStep;
+
     // Colliders whose filter changed since the last step: their shapes' pairs are listed again.
     private readonly List<Collider> _relist = [];
 
@@ -130,8 +135,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         // The tree's own pairing test refuses what may not touch; the library asks it first for every pair it checks
         // (each listed pair of each step, each swept shape's hits). The broad-phase filter then runs the narrow phase.
-        _pairFilter = (a, b) => _unfiltered || TreeFilter(a, b);
+        _pairFilter = (a, b) => _unfiltered || (TreeFilter(a, b) && (!_listingMoved || TightTreeBoxes.Meet(World.DynamicTree, a, b, _listingStep)));
         World.DynamicTree.Filter = _pairFilter;
+        if (TightTreeBoxes.Available(World.DynamicTree)) World.PostSubStep += BeforeListingMoved;
         _detection = PairDetection.For(World);
         World.BroadPhaseFilter = _detection;
         _layersVersion = PhysicsLayers.Version;
@@ -396,6 +402,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// touches only themselves go first, in chunks of the queue (a body is queued once); each chunk keeps the others,
     /// which then go in queue order, chunk after chunk, on this thread.
     /// </summary>
+    private void BeforeListingMoved(Jitter2.TimeStep step)
+    {
+        _listingMoved = true;
+        _listingStep++;
+    }
+
     private void BeforeLibraryStep(Jitter2.TimeStep step)
     {
         _detection?.BeforeNarrowPhase();
@@ -435,6 +447,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     private void AfterLibraryStep(Jitter2.TimeStep step)
     {
+        if (_listingMoved)
+        {
+            _listingMoved = false;
+            TightTreeBoxes.Shrink(World.DynamicTree);
+        }
+
         int n = _bodies.Count;
         if (Multithreaded && n >= PARALLEL_BODIES)
         {

@@ -36,6 +36,9 @@ internal struct ShapeFilter
     /// <summary>The solver never moves the shape: a static collider's, or its body is kinematic.</summary>
     public bool Still;
 
+    /// <summary>The last step whose listing shrank the shape's tree box (see <see cref="TightTreeBoxes"/>); no filter setting.</summary>
+    public int TightStep;
+
     public static ShapeFilter Of(Collider c)
     {
         var body = c._attached;

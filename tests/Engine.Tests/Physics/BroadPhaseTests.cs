@@ -134,4 +134,88 @@ public sealed class BroadPhaseTests
         s.Steps(parted);
         Assert.Equal(0, s.World.World.DynamicTree.HashSetInfo.Count);
     }
+
+    /// <summary>
+    /// A crowd of small spheres, capsules and boxes thrown together over the ground, spinning, bouncing and coming to
+    /// rest: after every step each two shapes whose boxes meet, one of them awake, must be listed, or the next step never tests them (the
+    /// tree's boxes of moved shapes are tighter than the library makes them, and a pair refused while listing stays
+    /// unlisted until a shape leaves its box). On one thread and on several (the search for a moved shape's pairs then
+    /// runs on several at once while the boxes are shrunk).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_two_shapes_whose_boxes_meet_are_listed_in_a_tumbling_crowd(bool multithreaded)
+    {
+        var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
+        s.World.AllowSleeping = false;
+        s.Ground();
+        var random = new Random(7);
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 1.6f - 0.8f, 0.1f + random.NextSingle() * 1.2f, random.NextSingle() * 1.6f - 0.8f);
+            var o = new SceneObject("part " + i);
+            o.Transform.Position = at;
+            switch (i % 3)
+            {
+                case 0: o.AddComponent<SphereCollider>().Radius = 0.04f + 0.06f * random.NextSingle(); break;
+                case 1:
+                    var capsule = o.AddComponent<CapsuleCollider>();
+                    capsule.Radius = 0.04f;
+                    capsule.Height = 0.2f + 0.2f * random.NextSingle();
+                    break;
+                default: o.AddComponent<BoxCollider>().Size = new Vector3(0.08f, 0.1f, 0.2f); break;
+            }
+
+            var rb = o.AddComponent<Rigidbody>();
+            bodies.Add(rb);
+        }
+
+        s.Steps(1);
+        foreach (var rb in bodies)
+        {
+            rb.Velocity = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 2f;
+            rb.AngularVelocity = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 20f;
+        }
+
+        var shapes = bodies.Select(b => (Jitter2.Collision.IDynamicTreeProxy)b.SceneObject.GetComponent<Collider>()!._shapes!.Single()).ToArray();
+        int checkedPairs = 0;
+        for (int step = 0; step < 150; step++)
+        {
+            s.Steps(1);
+            var listed = ListedPairs(s.World.World.DynamicTree);
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                for (int j = i + 1; j < shapes.Length; j++)
+                {
+                    // Two asleep are dropped, as the library does; one that wakes is put back in the tree and listed again.
+                    if (bodies[i].IsSleeping && bodies[j].IsSleeping) continue;
+                    if (Jitter2.LinearMath.JBoundingBox.Disjoint(shapes[i].WorldBoundingBox, shapes[j].WorldBoundingBox)) continue;
+                    checkedPairs++;
+                    int a = Math.Min(shapes[i].NodePtr, shapes[j].NodePtr), b = Math.Max(shapes[i].NodePtr, shapes[j].NodePtr);
+                    Assert.True(listed.Contains((a, b)), $"step {step}: {bodies[i].SceneObject.Name} and {bodies[j].SceneObject.Name} meet unlisted");
+                }
+            }
+        }
+
+        Assert.True(checkedPairs > 2000, $"only {checkedPairs} meeting pairs seen");
+    }
+
+    private static HashSet<(int, int)> ListedPairs(Jitter2.Collision.DynamicTree tree)
+    {
+        const System.Reflection.BindingFlags Hidden = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Hidden)!.GetValue(tree)!;
+        var slots = System.Runtime.CompilerServices.Unsafe.As<long[]>(set.GetType().GetField("Slots")!.GetValue(set)!);
+        var listed = new HashSet<(int, int)>();
+        foreach (long id in slots)
+        {
+            if (id == 0) continue;
+            int a = (int)(id & 0xffffffff), b = (int)(id >>> 32);
+            listed.Add((Math.Min(a, b), Math.Max(a, b)));
+        }
+
+        return listed;
+    }
 }
