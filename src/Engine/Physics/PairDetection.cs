@@ -39,6 +39,7 @@ internal sealed class PairDetection : IBroadPhaseFilter
         try
         {
             _ = IsDiscoveringCcd(world);
+            _ = CcdBodies(world).Count;
             return new PairDetection(world, ContactBuffer(world));
         }
         catch (MissingMemberException)
@@ -46,6 +47,9 @@ internal sealed class PairDetection : IBroadPhaseFilter
             return null;
         }
     }
+
+    /// <summary>Whether some body sweeps continuously this step (the library then puts its shapes back in the tree within the step).</summary>
+    public bool AnySweeping => CcdBodies(_world).Count > 0;
 
     /// <summary>Forgets the arbiters the library took back since the last narrow phase; on the stepping thread, before it.</summary>
     public void BeforeNarrowPhase()
@@ -119,6 +123,9 @@ internal sealed class PairDetection : IBroadPhaseFilter
     }
 
     private static int Slot(ulong a, ulong b) => (int)((a * 0x9E3779B97F4A7C15UL ^ b * 0xC2B2AE3D27D4EB4FUL) >> 49);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref List<RigidBody> CcdBodies(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     private static extern bool IsDiscoveringCcd(World world);

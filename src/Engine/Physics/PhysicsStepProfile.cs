@@ -74,8 +74,8 @@ public sealed class PhysicsStepProfile
 
     /// <summary>
     /// The broad phase's listed pairs now by kind: with a static shape (ground, walls), within one hierarchy, between
-    /// hierarchies; by the layers of their two shapes; how many have their bounds apart and how many have both bodies
-    /// asleep. Each listed pair is visited by every step's narrow phase, whether its bounds meet or not.
+    /// hierarchies; by the layers of their two shapes; how many have their bounds apart (and of those how many their boxes
+    /// in the tree too, which only the sweep of parted pairs drops) and how many have both bodies asleep. Each listed pair is visited by every step's narrow phase, whether its bounds meet or not.
     /// </summary>
     public static string PairKinds(PhysicsWorld world)
     {
@@ -83,7 +83,7 @@ public sealed class PhysicsStepProfile
         var slots = PairSlots(PotentialPairs(tree));
         var nodes = tree.Nodes;
         var kinds = new Dictionary<string, int>();
-        int apart = 0, asleep = 0, listed = 0;
+        int apart = 0, parted = 0, asleep = 0, listed = 0;
         foreach (long id in slots)
         {
             if (id == 0) continue;
@@ -92,6 +92,7 @@ public sealed class PhysicsStepProfile
             var pb = nodes[(int)(id >>> 32)].Proxy as Jitter2.Collision.Shapes.RigidBodyShape;
             if (pa == null || pb == null) continue;
             if (Jitter2.LinearMath.JBoundingBox.Disjoint(pa.WorldBoundingBox, pb.WorldBoundingBox)) apart++;
+            if (Jitter2.Collision.TreeBox.Disjoint(nodes[(int)(id & 0xffffffff)].ExpandedBox, nodes[(int)(id >>> 32)].ExpandedBox)) parted++;
             if (!pa.RigidBody.IsActive && !pb.RigidBody.IsActive) asleep++;
             var ca = world.ColliderOf(pa.ShapeId);
             var cb = world.ColliderOf(pb.ShapeId);
@@ -105,7 +106,7 @@ public sealed class PhysicsStepProfile
 
         var top = string.Join(", ", kinds.OrderByDescending(k => k.Value).Take(8).Select(k => $"{k.Key} {k.Value}"));
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{listed} listed, {apart} with bounds apart, {asleep} with both asleep; by kind and layers: {top}");
+            $"{listed} listed, {apart} with bounds apart ({parted} of them with their boxes in the tree apart too, left for the sweep), {asleep} with both asleep; by kind and layers: {top}");
     }
 
     // The library's pair set is its own; a census read now and then may reach it by name.

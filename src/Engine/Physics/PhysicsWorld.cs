@@ -118,6 +118,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // pairs of the shapes it put back in the tree (the moved shape first).
     private bool _listingMoved;
     private int _listingStep;
+    private readonly bool _tightBoxes;
+
+    // Set from the step's start to the solver's end, where the library's only use of the tree's filter is to ask it
+    // again of every listed pair as it walks them. Each was listed under the filter as it is now (whatever changes what
+    // it reads lists the shape's pairs again before the step, see Relist), so it passes them unasked: the ask read
+    // both shapes' filters, two more cache misses for each pair walked. Not while a body sweeps continuously: that
+    // pass puts shapes back in the tree in the midst of the step.
+    private bool _walkingPairs;
 
     // Colliders whose filter changed since the last step: their shapes' pairs are listed again.
     private readonly List<Collider> _relist = [];
@@ -135,9 +143,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         // The tree's own pairing test refuses what may not touch; the library asks it first for every pair it checks
         // (each listed pair of each step, each swept shape's hits). The broad-phase filter then runs the narrow phase.
-        _pairFilter = (a, b) => _unfiltered || (TreeFilter(a, b) && (!_listingMoved || TightTreeBoxes.Meet(World.DynamicTree, a, b, _listingStep)));
+        _pairFilter = (a, b) => _walkingPairs || _unfiltered || (TreeFilter(a, b) && (!_listingMoved || TightTreeBoxes.Meet(World.DynamicTree, a, b, _listingStep)));
         World.DynamicTree.Filter = _pairFilter;
-        if (TightTreeBoxes.Available(World.DynamicTree)) World.PostSubStep += BeforeListingMoved;
+        _tightBoxes = TightTreeBoxes.Available(World.DynamicTree);
+        World.PostSubStep += AfterSolve;
         _detection = PairDetection.For(World);
         World.BroadPhaseFilter = _detection;
         _layersVersion = PhysicsLayers.Version;
@@ -344,7 +353,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         _postDelta = deltaTime;
-        World.Step(deltaTime, Multithreaded);
+        try
+        {
+            World.Step(deltaTime, Multithreaded);
+        }
+        finally
+        {
+            _walkingPairs = false;
+            _listingMoved = false;
+        }
 
         Profile.AddLibrary(World);
         t = Stopwatch.GetTimestamp();
@@ -402,8 +419,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// touches only themselves go first, in chunks of the queue (a body is queued once); each chunk keeps the others,
     /// which then go in queue order, chunk after chunk, on this thread.
     /// </summary>
-    private void BeforeListingMoved(Jitter2.TimeStep step)
+    private void AfterSolve(Jitter2.TimeStep step)
     {
+        _walkingPairs = false;
+        if (!_tightBoxes) return;
         _listingMoved = true;
         _listingStep++;
     }
@@ -411,6 +430,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private void BeforeLibraryStep(Jitter2.TimeStep step)
     {
         _detection?.BeforeNarrowPhase();
+        _walkingPairs = _detection != null && !_detection.AnySweeping;
         if (!_preStepInLibrary) return;
         _preStepInLibrary = false;
         long t = Stopwatch.GetTimestamp();
@@ -601,7 +621,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         // A build that put a field of suspended units to sleep leaves this step's removals to the next one.
         if (_retiredHead < _retired.Count && slept < SLEEP_BATCH_BODIES) RemoveRetiredBodies(RETIRED_PER_STEP);
         RefreshRoots();
-        Relist();
         if (_pendingBodyGaps > 0) CloseBodyGaps();
         if (_breakableGaps > 0) CloseBreakableGaps();
         if (_pendingColliders.Count > 0)
@@ -653,6 +672,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
             _refilter.Clear();
         }
+
+        // Last: what was built above (joints, bodies refiltered) changes what the pair filter reads too, and the step's
+        // walk over the listed pairs no longer asks the filter again.
+        Relist();
     }
 
     /// <summary>

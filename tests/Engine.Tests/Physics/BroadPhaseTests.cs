@@ -112,6 +112,63 @@ public sealed class BroadPhaseTests
     }
 
     /// <summary>
+    /// Two boxes resting face to face, their pair listed; then a rule that refuses it, set in the same frame as one is
+    /// moved into the other: from the next step they must pass through each other. The step's walk over the listed
+    /// pairs does not ask the filter again, so each change of what it reads must drop the pair before the step.
+    /// </summary>
+    [Theory]
+    [InlineData("object layer")]
+    [InlineData("layer matrix")]
+    [InlineData("joint without collision")]
+    [InlineData("ignored pair")]
+    [InlineData("collision detection")]
+    [InlineData("one hierarchy")]
+    public void A_listed_pair_a_new_rule_refuses_is_not_touched_from_the_next_step(string rule)
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.World.AllowSleeping = false;
+        var a = s.Box("a", Vector3.Zero);
+        var b = s.Box("b", new Vector3(1f, 0f, 0f));
+        s.Steps(5);
+        Assert.Equal(1, s.World.World.DynamicTree.HashSetInfo.Count);
+
+        switch (rule)
+        {
+            case "object layer":
+                PhysicsLayers.IgnoreLayerCollision(0, 7);
+                b.SceneObject.Layer = 7;
+                break;
+            case "layer matrix":
+                b.SceneObject.Layer = 7;
+                s.Steps(1);
+                PhysicsLayers.IgnoreLayerCollision(0, 7);
+                break;
+            case "joint without collision":
+                var joint = a.SceneObject.AddComponent<ConfigurableJoint>();
+                joint.ConnectedBody = b;
+                joint.EnableCollision = false;
+                joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Free;
+                joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
+                break;
+            case "ignored pair":
+                Engine.Physics.Physics.IgnoreCollision(a, b);
+                break;
+            case "collision detection":
+                b.DetectCollisions = false;
+                break;
+            case "one hierarchy":
+                b.CollidesWithOwnHierarchy = false;
+                b.Transform.SetParent(a.Transform, true);
+                break;
+        }
+
+        b.Position = new Vector3(0.8f, 0f, 0f);
+        s.Steps(5);
+        Assert.Equal(0.8f, b.Position.X, 3);
+        Assert.Equal(0f, a.Position.X, 3);
+    }
+
+    /// <summary>
     /// A ball leaves a resting one: put back in the tree at each move it keeps its old pair, which must be dropped soon
     /// after their boxes part instead of being walked for up to 128 more steps.
     /// </summary>
