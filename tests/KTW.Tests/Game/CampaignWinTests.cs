@@ -169,11 +169,14 @@ public sealed class CampaignWinTests : BootedGameFixture
     }
 
     [Fact]
-    public void Winning_the_last_level_of_the_last_chapter_unlocks_the_next_index_and_returns_to_the_main_menu()
+    public void Winning_the_last_level_of_the_last_chapter_unlocks_the_next_index_if_any_and_returns_to_the_main_menu()
     {
         var chapters = GameAssetsDatabase.GetInstance().Campaigns;
         var chapter = chapters[^1]!;
         int last = chapter.m_levelsInCampaign.Length - 1;
+        // A player there has opened the chapter; the last of the eight chapters has none after it to open.
+        ServiceManager.GetService<ISaveLoader>()!.UnlockChapter(chapters.Count - 1);
+        int expected = Math.Min(chapters.Count, SaveLoaderBase.LAST_CHAPTER_INDEX);
         CampaignPlayerDataHolder.StartCampaignLevel(chapter, last, chapters.Count - 1, true, true);
         SceneLoader.ReloadCurrentLevelMap();
         WaitForPlacement(last, chapter);
@@ -185,7 +188,8 @@ public sealed class CampaignWinTests : BootedGameFixture
         // Waits for the result itself: the frames it takes past the delay vary with the battle's last steps.
         for (int i = 0; i < 200 && !Campaign.MatchOver; i++) Frames(1);
         Assert.Equal("Victory", Campaign.MatchOverText);
-        Assert.Equal(chapters.Count, ReadSaveFile().highestCampaignIndex);
+        Assert.Equal(expected, ReadSaveFile().highestCampaignIndex);
+        Assert.True(ReadSaveFile().IsLevelCompleted(chapter.m_levelsInCampaign[last]!.Entity.GUID, chapter.Entity.GUID));
 
         Campaign.EnterExitBattle();
         for (int i = 0; i < 300 && SceneLoader.GetActiveSceneName() != SceneLoader.MAIN_MENU; i++) Frames(1);
@@ -268,7 +272,8 @@ public sealed class CampaignWinTests : BootedGameFixture
     {
         var level = CampaignPlayerDataHolder.GetCurrentLevel()!;
         var type = level.AllowedUnits.First(u => u != null)!;
-        var edge = TeamEdge.From(level.m_SceneSettings);
+        // The edge in play: a map that keeps its own line ignores the level's edge.
+        var edge = SceneSettings.Instance!.Edge;
         var blue = level.BlueUnits[0].m_position;
         var mirrored = new Vector3(-blue.X, 0f, blue.Z);
         // Red stands in its own territory, off the blue host, so it lives until a large blue army has joined: across
