@@ -51,6 +51,9 @@ public sealed class RenderList<T> : IGappedList where T : RenderComponent
         if (Volatile.Read(ref _gapped) == 0 && Interlocked.Exchange(ref _gapped, 1) == 0) SuspendBatch.NoteGaps(this);
     }
 
+    // Optimised from the first call: a field taken off at once has it walk every drawable of the map (10,000 and
+    // more) the first time, which took its first, instrumented compilation 2 ms.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void IGappedList.CloseGaps()
     {
         int kept = 0;

@@ -257,7 +257,7 @@ public sealed class LeavingWorldTests
         tie.ConnectedBody = links[2];
 
         // A field taken off with it is taken off by the job workers too, each counting the bodies it suspends.
-        var field = withAField ? Enumerable.Range(1, SuspendBatch.PARALLEL_ROOTS).Select(i => Chain(s, 3 * i).Root).ToArray() : [];
+        var field = Enumerable.Range(1, withAField ? SuspendBatch.PARALLEL_ROOTS : 0).Select(i => Chain(s, 3 * i)).ToArray();
         s.Steps(30);
 
         s.Loop.PacedDestroysPerFrame = 1;
@@ -265,10 +265,11 @@ public sealed class LeavingWorldTests
         using (s.Loop.GatherPacedDestroys())
         {
             s.Loop.DestroyPaced(waiting);
-            foreach (var root in field) s.Loop.DestroyPaced(root);
+            foreach (var (root, _) in field) s.Loop.DestroyPaced(root);
         }
 
         s.Steps(1);
+        Assert.All(field.Where(f => f.Root.IsAlive), f => Assert.All(f.Links, b => Assert.True(b.IsSleeping, $"{b.Name} awake")));
         s.Loop.DestroyImmediate(tie);
         s.Steps(3);
 
@@ -277,9 +278,33 @@ public sealed class LeavingWorldTests
         Assert.All(links, b => Assert.True(b.IsSleeping, $"{b.Name} awake"));
         s.Steps(30 + field.Length);
         Assert.False(waiting.IsAlive);
-        Assert.All(field, r => Assert.False(r.IsAlive));
+        Assert.All(field, f => Assert.False(f.Root.IsAlive));
         Assert.Equal(0, s.World.RetiredCount);
         Assert.Equal(0, s.World.SuspendedCount);
+    }
+
+    [Fact]
+    public void A_field_taken_off_among_units_in_play_puts_only_its_own_islands_to_sleep()
+    {
+        // No ground: the units in play fall, so the library never puts them to sleep by itself.
+        var s = new PhysicsScene();
+        var units = Enumerable.Range(0, 2 * SuspendBatch.PARALLEL_ROOTS).Select(i => Chain(s, 2 * i)).ToArray();
+        var gone = units.Where((_, i) => i % 2 == 0).ToArray();
+        var playing = units.Where((_, i) => i % 2 == 1).ToArray();
+        s.Steps(2);
+        s.Loop.PacedDestroysPerFrame = 1;
+        using (s.Loop.GatherPacedDestroys())
+        {
+            foreach (var (root, _) in gone) s.Loop.DestroyPaced(root);
+        }
+
+        s.Steps(1);
+        var waiting = gone.Where(u => u.Root.IsAlive).ToArray();
+        Assert.True(waiting.Length > SuspendBatch.PARALLEL_ROOTS / 2, $"{waiting.Length} waiting");
+        Assert.All(waiting, u => Assert.All(u.Links, b => Assert.True(b.IsSleeping, $"{b.Name} awake")));
+        Assert.All(playing, u => Assert.All(u.Links, b => Assert.False(b.IsSleeping, $"{b.Name} asleep")));
+        s.Steps(2);
+        Assert.All(playing, u => Assert.All(u.Links, b => Assert.True(b.Velocity.Y < -0.5f, $"{b.Name} falls at {b.Velocity.Y}")));
     }
 
     [Theory]
