@@ -35,6 +35,7 @@ public sealed class PlayerLoop
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
         Current = this;
+        RemovalWarmUp.Start();
     }
 
     /// <summary>The loop the game runs in. Creating a loop makes it current.</summary>
