@@ -81,7 +81,7 @@ internal static class RemovalWarmUp
         }
     }
 
-    private static void Prepare(Type type)
+    internal static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters) return;
         bool component = typeof(Component).IsAssignableFrom(type);
