@@ -69,6 +69,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // lane after lane and ascending within one: lane k holds _laneOrder[_laneStart[k].._laneStart[k + 1]]. Built again
     // when a body comes or goes, anything is re-parented or the thread count changes.
     private int[] _laneOrder = [];
+    // The lane of each body index when the lanes were last looked over.
+    private int[] _laneKeys = [];
     private readonly int[] _laneStart = new int[MAX_WRITE_LANES + 1];
     private int _lanes = MIN_WRITE_LANES;
     private bool _lanesDirty = true;
@@ -498,14 +500,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         int changes = Transform.ParentChanges;
         int lanes = Math.Clamp(2 * Math.Max(WorkerThreads, Engine.Entities.JobsUtility.WorkerCount + 1), MIN_WRITE_LANES, MAX_WRITE_LANES);
         if (!_lanesDirty && changes == _lanesParentChanges && lanes == _lanes) return;
-        _lanesDirty = false;
         _lanesParentChanges = changes;
-        _lanes = lanes;
         int n = _bodies.Count;
+        if (_laneKeys.Length < n) Array.Resize(ref _laneKeys, Math.Max(n, _laneKeys.Length * 2));
+
+        // A re-parent anywhere (an arrow sticking in a body) seldom moves a body to another hierarchy: each body's
+        // hierarchy is looked up once, and the lanes are sorted again only when some body's lane did change.
+        bool moved = _lanesDirty || lanes != _lanes;
+        var keys = _laneKeys;
+        for (int i = 0; i < n; i++)
+        {
+            int key = RootKey(_states[i].Transform) % lanes;
+            if (keys[i] != key)
+            {
+                keys[i] = key;
+                moved = true;
+            }
+        }
+
+        if (!moved) return;
+        _lanesDirty = false;
+        _lanes = lanes;
         if (_laneOrder.Length < n) _laneOrder = new int[Math.Max(n, _laneOrder.Length * 2)];
         Span<int> fill = stackalloc int[MAX_WRITE_LANES];
         fill.Clear();
-        for (int i = 0; i < n; i++) fill[RootKey(_states[i].Transform) % lanes]++;
+        for (int i = 0; i < n; i++) fill[keys[i]]++;
         _laneStart[0] = 0;
         for (int lane = 0; lane < lanes; lane++)
         {
@@ -513,7 +532,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             fill[lane] = _laneStart[lane];
         }
 
-        for (int i = 0; i < n; i++) _laneOrder[fill[RootKey(_states[i].Transform) % lanes]++] = i;
+        for (int i = 0; i < n; i++) _laneOrder[fill[keys[i]]++] = i;
     }
 
     private void InterpolateLane(int lane, float t)
