@@ -96,6 +96,77 @@ public sealed class CollisionTests
         });
     }
 
+    private sealed class ContactLog : Behaviour, ICollisionListener
+    {
+        public List<string> Log = null!;
+        public PhysicsScene Scene = null!;
+
+        public void OnCollisionEnter(Collision collision) => Add("enter", collision);
+
+        public void OnCollisionStay(Collision collision) => Add("stay", collision);
+
+        public void OnCollisionExit(Collision collision) => Add("exit", collision);
+
+        private void Add(string phase, Collision c) => Log.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Scene.Loop.Time.FixedTime:F2} {SceneObject.Name} {phase} {c.Collider.Name} {c.ContactCount} {c.Parted} {Round(c.Point)} {Round(c.Normal)} {Round(c.Impulse)} {Round(c.RelativeVelocity)}"));
+
+        // Threads sum a solver's impulses in their own order: the last digits and the sign of a zero may differ.
+        private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3) + 0f, MathF.Round(v.Y, 3) + 0f, MathF.Round(v.Z, 3) + 0f);
+    }
+
+    // Stepped on many threads, a crowd's heard contacts are read beside the pose write-back at the end of the library's
+    // step; on one thread, by the contact pass after it. The same motion (solved repeatably) must be heard alike: each
+    // event in order with its point, normal, impulse and velocity, from both sides of crates stacked on crates, and a
+    // listener taken off and put back as soon as it has gone enters afresh.
+    [Fact]
+    public void A_crowd_stepped_on_many_threads_hears_its_contacts_as_it_does_on_one()
+    {
+        List<string> Run(bool threads)
+        {
+            var s = new PhysicsScene();
+            s.Ground();
+            s.World.AllowSleeping = false;
+            var log = new List<string>();
+            void Listen(Rigidbody rb)
+            {
+                var l = rb.SceneObject.AddComponent<ContactLog>();
+                l.Log = log;
+                l.Scene = s;
+            }
+
+            var crates = new List<Rigidbody>();
+            var tops = new List<Rigidbody>();
+            const int side = 24;
+            for (int i = 0; i < side * side; i++)
+            {
+                var at = new Vector3((i % side - side / 2) * 1.6f, 0.5f, (i / side - side / 2) * 1.6f);
+                crates.Add(s.Box($"crate {i}", at));
+                if (i % 12 == 0) tops.Add(s.Box($"top {i}", at + new Vector3(0.2f, 1.2f + i % 5, 0)));
+            }
+
+            foreach (var rb in crates.Concat(tops)) Listen(rb);
+            s.World.Multithreaded = threads;
+            s.Steps(6);
+            s.Loop.Destroy(crates[1].SceneObject.GetComponent<ContactLog>()!);
+            crates[2].Position = new Vector3(0, 30, 0);
+            s.Steps(2);
+            log.Add("crate 1 listens again");
+            Listen(crates[1]);
+            s.Steps(30);
+            return log;
+        }
+
+        // Within a step the pass keeps the order of the library's contact storage, which the threads' share of
+        // the narrow phase decides: steps are compared as sets.
+        var one = Run(threads: false);
+        var many = Run(threads: true);
+        Assert.Contains(one, e => e.Contains(" top ", StringComparison.Ordinal) && e.Contains(" crate ", StringComparison.Ordinal));
+        Assert.Contains(one, e => e.Contains(" crate 2 exit Ground ", StringComparison.Ordinal));
+        int again = one.IndexOf("crate 1 listens again");
+        Assert.Contains(" crate 1 enter Ground ", one.Skip(again).First(e => e.Contains(" crate 1 ", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(one.Order(StringComparer.Ordinal), many.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Contacts_end_with_an_exit_when_the_body_leaves()
     {
