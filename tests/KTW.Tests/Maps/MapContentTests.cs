@@ -56,6 +56,20 @@ public sealed class MapContentTests : MapsFixture
         Assert.True(levels[0].m_budget > before.m_levelsInCampaign[0]!.m_budget);
     }
 
+    /// <summary>A mixed chapter brings no new types of its own: its army grows from a band to a host.</summary>
+    [Theory]
+    [InlineData(6)]
+    public void A_mixed_chapter_holds_35_levels_with_an_army_growing_to_a_host(int number)
+    {
+        var chapter = CheckChapter(number);
+        var before = GameAssetsDatabase.GetInstance().Campaigns[number - 2]!;
+
+        var levels = chapter.m_levelsInCampaign.Select(l => l!).ToList();
+        Assert.True(levels[^1].BlueUnits.Length > 3 * levels[0].BlueUnits.Length);
+        Assert.InRange(levels.Max(l => l.BlueUnits.Length), 100, 200);
+        Assert.True(levels[0].m_budget > before.m_levelsInCampaign[0]!.m_budget);
+    }
+
     [Fact]
     public void The_campaign_uses_every_map_and_no_two_levels_share_map_blue_army_and_edge()
     {
