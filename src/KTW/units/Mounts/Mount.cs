@@ -25,9 +25,6 @@ public class Mount : Component
     public const float LINEAR_STRENGTH_SCALE = 100f;
     public const float JOINT_DELAY = 0.1f;
 
-    /// <summary>The share of the seat's linear strength that ties the feet on (the hip takes it whole).</summary>
-    public const float FOOT_LINEAR_SHARE = 0.3f;
-
     public DataHandler? data;
     public DataHandler? otherData;
     public ConfigurableJoint?[] joints = new ConfigurableJoint?[3];
@@ -161,13 +158,8 @@ public class Mount : Component
 
         if (seat.LockedLegs)
         {
-            // The ride pose puts the feet on their spots with no velocity every frame, so a foot tied on at the full
-            // strength was stopped dead each frame while the mount moved on and its tie braked the mount by the foot's
-            // momentum: a horse turning on a slope was pulled down by its rider's feet and flung off the ground at up to
-            // hundreds of metres a second. Tied softly, the feet brake it no more and a blow on a shin still meets the
-            // mount's weight.
-            Tie(LEFT_SLOT, data.footLeft, body, seat.angles, drive, false, linear * FOOT_LINEAR_SHARE);
-            Tie(RIGHT_SLOT, data.footRight, body, seat.angles, drive, false, linear * FOOT_LINEAR_SHARE);
+            Tie(LEFT_SLOT, data.footLeft, body, seat.angles, drive, false, linear);
+            Tie(RIGHT_SLOT, data.footRight, body, seat.angles, drive, false, linear);
             foreach (var j in joints)
             {
                 if (j != null) j.EnableCollision = seat.EnableCollision;
