@@ -10,7 +10,7 @@ namespace Engine.Tests.Scene;
 public sealed class PictureBesideStepsTests
 {
     /// <summary>Takes a picture each frame and notes on which thread each of its calls came, in the order they came.</summary>
-    private sealed class TakesPictures(List<string> calls) : IFrameRenderer
+    private sealed class TakesPictures(List<string> calls, SemaphoreSlim stepped) : IFrameRenderer
     {
         public int MainThread { get; } = Environment.CurrentManagedThreadId;
 
@@ -25,8 +25,9 @@ public sealed class PictureBesideStepsTests
         public void DrawPicture()
         {
             Note("picture");
-            // Long enough that steps run on this thread would be seen to wait for it.
-            Thread.Sleep(20);
+            // Waits for the frame's step: steps run on this thread after the drawing would never come, and the wait
+            // ends without them, so the order below shows it; a busy machine only makes the wait longer.
+            stepped.Wait(TimeSpan.FromSeconds(5));
             Note("picture done");
         }
 
@@ -50,12 +51,15 @@ public sealed class PictureBesideStepsTests
 
         public Func<bool>? Query { get; set; }
 
+        public SemaphoreSlim? Stepped { get; set; }
+
         public List<bool> Answers { get; } = [];
 
         protected override void FixedUpdate()
         {
             if (Query != null) Answers.Add(Query());
             lock (Calls) Calls.Add(Environment.CurrentManagedThreadId == MainThread ? "fixed" : "fixed elsewhere");
+            Stepped?.Release();
         }
 
         protected override void Update()
@@ -94,11 +98,13 @@ public sealed class PictureBesideStepsTests
     private static (PlayerLoop Loop, Steps Steps, List<string> Calls) Loop()
     {
         var calls = new List<string>();
+        var stepped = new SemaphoreSlim(0);
         var loop = new PlayerLoop();
-        var renderer = new TakesPictures(calls);
+        var renderer = new TakesPictures(calls, stepped);
         loop.Renderer = renderer;
         var steps = new SceneObject("steps").AddComponent<Steps>();
         steps.Calls = calls;
+        steps.Stepped = stepped;
         steps.MainThread = renderer.MainThread;
         return (loop, steps, calls);
     }
