@@ -11,8 +11,10 @@ internal sealed class StepWorker
     // Deep ragdoll chains and the game's routines recurse further than a small default stack allows.
     private const int STACK_BYTES = 16 * 1024 * 1024;
 
-    // Long enough that the first wait blocks rather than spins (a spin gives up after microseconds).
+    // Long enough that a wait blocks rather than spins (a spin gives up after microseconds); tried again where a busy
+    // machine let the spin run out the time.
     private const int FIRST_BLOCK_MS = 2;
+    private const int FIRST_BLOCK_TRIES = 10;
 
     [ThreadStatic] private static bool t_stepping;
 
@@ -25,11 +27,18 @@ internal sealed class StepWorker
     public StepWorker(Action work)
     {
         _work = work;
+        // A thread's first blocking wait allocates its wait machinery (about 2 KB) and an event's first its lock:
+        // both paid here, once, by waits that time out before the worker exists, so that a frame that waits for its
+        // steps for the first time on a busy machine still allocates nothing. A wait that only spun allocated nothing.
+        for (int tries = 0; tries < FIRST_BLOCK_TRIES; tries++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _done.Wait(FIRST_BLOCK_MS);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) break;
+        }
+
         var thread = new Thread(Loop, STACK_BYTES) { IsBackground = true, Name = "Fixed steps" };
         thread.Start();
-        // A thread's first blocking wait allocates its wait machinery (about 2 KB): paid here, once, so that a
-        // frame that waits for its steps for the first time on a busy machine still allocates nothing.
-        _done.Wait();
     }
 
     /// <summary>Whether this thread is running a loop's fixed steps beside the drawing.</summary>
@@ -57,8 +66,6 @@ internal sealed class StepWorker
     private void Loop()
     {
         t_stepping = true;
-        Thread.Sleep(FIRST_BLOCK_MS);
-        _done.Set();
         while (true)
         {
             _go.Wait();
