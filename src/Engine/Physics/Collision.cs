@@ -26,8 +26,14 @@ public sealed class Collision
     /// <summary>Total impulse the contact applied during the step (newton-seconds), pointing towards the receiver.</summary>
     public Vector3 Impulse { get; internal set; }
 
-    /// <summary>Velocity of the receiver relative to the other side.</summary>
-    public Vector3 RelativeVelocity { get; internal set; }
+    /// <summary>
+    /// Velocity of the receiver relative to the other side at <see cref="Point"/>, as the two move when it is read;
+    /// zero for a contact that ended. Worked out only when read: most listeners never ask.
+    /// </summary>
+    public Vector3 RelativeVelocity => Ended ? Vector3.Zero : PointVelocity(ThisCollider) - PointVelocity(Collider);
+
+    /// <summary>Whether this is the call for a contact that ended (no point, no impulse).</summary>
+    internal bool Ended { get; set; }
 
     public Vector3 Point { get; internal set; }
 
@@ -41,4 +47,6 @@ public sealed class Collision
     /// sliding fast over the ground): it pushed, but nothing holds there now.
     /// </summary>
     public bool Parted { get; internal set; }
+
+    private Vector3 PointVelocity(Collider c) => c._attached?.GetPointVelocity(Point) ?? Vector3.Zero;
 }

@@ -5,9 +5,23 @@ using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
-/// <summary>Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.</summary>
-internal sealed class ContactTracker(PhysicsWorld world)
+/// <summary>
+/// Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.
+/// What the contacts say is gathered first, on the job workers when there are many of them (the gather only reads),
+/// then the calls go out on this thread in the order of the world's contacts.
+/// </summary>
+internal sealed class ContactTracker
 {
+    /// <summary>From this many contacts in the world on the gather is spread over the job workers.</summary>
+    internal const int PARALLEL_CONTACTS = 512;
+
+    /// <summary>Contacts a worker gathers at a time; each chunk keeps what it found in its own stretch of the buffer.</summary>
+    private const int CHUNK = 128;
+
+    private readonly PhysicsWorld world;
+    private readonly GatherWork _gather;
+    private Found[] _found = [];
+    private int[] _foundInChunk = [];
     private readonly Dictionary<(long, long), PairState> _pairs = [];
     private readonly Dictionary<(long, long), StepContact> _step = [];
     private readonly List<PairState> _ended = [];
@@ -29,6 +43,32 @@ internal sealed class ContactTracker(PhysicsWorld world)
         public int EpochB;
 
         public readonly bool Current => EpochA == A._epoch && EpochB == B._epoch;
+    }
+
+    public ContactTracker(PhysicsWorld world)
+    {
+        this.world = world;
+        _gather = new GatherWork(this);
+    }
+
+    /// <summary>What one contact of the world said, oriented from the older collider to the other.</summary>
+    private struct Found
+    {
+        public Collider A;
+        public Collider B;
+        public Vector3 Impulse;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public int Count;
+        public bool Lasting;
+    }
+
+    private sealed class GatherWork(ContactTracker tracker) : Engine.Entities.ParallelWork
+    {
+        public override void Execute(int start, int end)
+        {
+            for (int chunk = start; chunk < end; chunk++) tracker.GatherChunk(chunk);
+        }
     }
 
     /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
@@ -66,17 +106,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
 
         // One pass over the world's contacts (each pair once) gathers everything before any callback runs: a callback
         // may remove bodies, which moves the contact storage.
-        if (listening.Count > 0)
-        {
-            foreach (ref var cd in world.World.RawData.Contacts)
-            {
-                if (cd.UsageMask == 0 || !(world.IsHeard(cd.Key.Key1) || world.IsHeard(cd.Key.Key2))) continue;
-                var a = world.ColliderOf(cd.Key.Key1);
-                var b = world.ColliderOf(cd.Key.Key2);
-                if (a == null || b == null || a == b) continue;
-                Collect(ref cd, a, b);
-            }
-        }
+        if (listening.Count > 0) Gather();
 
         foreach (var (key, c) in _step)
         {
@@ -89,13 +119,11 @@ internal sealed class ContactTracker(PhysicsWorld world)
             state.Stamp = _stamp;
             state.EpochA = a._epoch;
             state.EpochB = b._epoch;
-            var rva = a._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
-            var rvb = b._attached?.GetPointVelocity(c.Point) ?? Vector3.Zero;
 
             // The contact pushes the second collider along the normal: b receives +impulse, a the opposite.
             int phase = known ? 1 : 0;
-            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, rva - rvb, c.Count, !c.Lasting, phase);
-            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, rvb - rva, c.Count, !c.Lasting, phase);
+            if (a.HasListeners()) Deliver(a, b, -c.Impulse, c.Point, -c.Normal, c.Count, !c.Lasting, phase);
+            if (b.HasListeners()) Deliver(b, a, c.Impulse, c.Point, c.Normal, c.Count, !c.Lasting, phase);
         }
 
         foreach (var (key, state) in _pairs)
@@ -111,21 +139,70 @@ internal sealed class ContactTracker(PhysicsWorld world)
         {
             var (a, b) = (state.A, state.B);
             if (!state.Current || !a.IsAlive || !b.IsAlive) continue;
-            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, Vector3.Zero, 0, false, 2);
-            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, Vector3.Zero, 0, false, 2);
+            if (a.HasListeners()) Deliver(a, b, Vector3.Zero, a.Transform.Position, Vector3.Zero, 0, false, 2);
+            if (b.HasListeners()) Deliver(b, a, Vector3.Zero, b.Transform.Position, Vector3.Zero, 0, false, 2);
         }
 
         _ended.Clear();
     }
 
-    private void Collect(ref ContactData cd, Collider a, Collider b)
+    /// <summary>Gathers the heard contacts chunk by chunk, then adds them up per collider pair in the world's order.</summary>
+    private void Gather()
+    {
+        int count = world.World.RawData.Contacts.Length;
+        if (count == 0) return;
+        int chunks = (count + CHUNK - 1) / CHUNK;
+        if (_found.Length < count) _found = new Found[Math.Max(count, _found.Length * 2)];
+        if (_foundInChunk.Length < chunks) _foundInChunk = new int[Math.Max(chunks, _foundInChunk.Length * 2)];
+        if (world.Multithreaded && Engine.Entities.JobsUtility.Parallel && count >= PARALLEL_CONTACTS)
+        {
+            Engine.Entities.JobWorkerPool.Shared.Run(_gather, chunks, 1);
+        }
+        else
+        {
+            for (int chunk = 0; chunk < chunks; chunk++) GatherChunk(chunk);
+        }
+
+        for (int chunk = 0; chunk < chunks; chunk++)
+        {
+            int start = chunk * CHUNK;
+            for (int k = start, end = start + _foundInChunk[chunk]; k < end; k++)
+            {
+                Collect(ref _found[k]);
+                // The buffer keeps no colliders alive past the pass.
+                _found[k] = default;
+            }
+        }
+    }
+
+    /// <summary>One chunk of the world's contacts: reads only, so chunks run side by side.</summary>
+    private void GatherChunk(int chunk)
+    {
+        var contacts = world.World.RawData.Contacts;
+        int start = chunk * CHUNK;
+        int end = Math.Min(start + CHUNK, contacts.Length);
+        int found = start;
+        for (int i = start; i < end; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (cd.UsageMask == 0 || !(world.IsHeard(cd.Key.Key1) || world.IsHeard(cd.Key.Key2))) continue;
+            var a = world.ColliderOf(cd.Key.Key1);
+            var b = world.ColliderOf(cd.Key.Key2);
+            if (a == null || b == null || a == b) continue;
+            if (Orient(ref cd, a, b, ref _found[found])) found++;
+        }
+
+        _foundInChunk[chunk] = found - start;
+    }
+
+    private static bool Orient(ref ContactData cd, Collider a, Collider b, ref Found f)
     {
         // Orient: body 1 of the contact data is the body of the first collider.
         var ba = a._attached?.Body ?? a._static?.Body;
         if (ba != null && !cd.Body1.Equals(ba.Handle)) (a, b) = (b, a);
 
         Summarise(ref cd, out var impulse, out var point, out var normal, out int count, out bool lasting);
-        if (count == 0) return;
+        if (count == 0) return false;
 
         // One entry per collider pair however many shapes touch: keyed with the older collider first.
         if (a._id > b._id)
@@ -135,16 +212,22 @@ internal sealed class ContactTracker(PhysicsWorld world)
             normal = -normal;
         }
 
-        ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_step, (a._id, b._id), out bool exists);
+        f = new Found { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting };
+        return true;
+    }
+
+    private void Collect(ref Found f)
+    {
+        ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_step, (f.A._id, f.B._id), out bool exists);
         if (exists)
         {
-            acc.Impulse += impulse;
-            acc.Count += count;
-            acc.Lasting |= lasting;
+            acc.Impulse += f.Impulse;
+            acc.Count += f.Count;
+            acc.Lasting |= f.Lasting;
             return;
         }
 
-        acc = new StepContact { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting };
+        acc = new StepContact { A = f.A, B = f.B, Impulse = f.Impulse, Point = f.Point, Normal = f.Normal, Count = f.Count, Lasting = f.Lasting };
     }
 
     private static void Summarise(ref ContactData cd, out Vector3 impulse, out Vector3 point, out Vector3 normal, out int count, out bool lasting)
@@ -185,7 +268,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         return ref cd.Contact3;
     }
 
-    private void Deliver(Collider self, Collider other, Vector3 impulse, Vector3 point, Vector3 normal, Vector3 relative, int count, bool parted, int phase)
+    private void Deliver(Collider self, Collider other, Vector3 impulse, Vector3 point, Vector3 normal, int count, bool parted, int phase)
     {
         var col = _collision;
         col.ThisCollider = self;
@@ -194,7 +277,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         col.Impulse = impulse;
         col.Point = point;
         col.Normal = normal;
-        col.RelativeVelocity = relative;
+        col.Ended = phase == 2;
         col.ContactCount = count;
         col.Parted = parted;
         Dispatch(self.CollisionListeners(false), col, phase);
