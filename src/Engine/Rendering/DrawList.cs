@@ -31,6 +31,13 @@ public sealed class DrawList
         _items[Count++] = item;
     }
 
+    public void AddRange(ReadOnlySpan<DrawItem> items)
+    {
+        if (Count + items.Length > _items.Length) Array.Resize(ref _items, Math.Max(Count + items.Length, _items.Length * 2));
+        items.CopyTo(_items.AsSpan(Count));
+        Count += items.Length;
+    }
+
     /// <summary>Sorts the items by batch key and finds the batches.</summary>
     public void Build()
     {

@@ -11,6 +11,9 @@ public sealed class RenderList<T> : IGappedList where T : RenderComponent
 
     public int Count { get; private set; }
 
+    /// <summary>Moves on whenever an item comes, goes or changes its slot.</summary>
+    internal int Version { get; private set; }
+
     public T this[int index] => _items[index];
 
     public ReadOnlySpan<T> Items => _items.AsSpan(0, Count);
@@ -21,6 +24,7 @@ public sealed class RenderList<T> : IGappedList where T : RenderComponent
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         item._worldSlot = Count;
         _items[Count++] = item;
+        Version++;
     }
 
     // Optimised from the first call: clearing a field calls it thousands of times in one frame, too soon for tiering.
@@ -34,6 +38,7 @@ public sealed class RenderList<T> : IGappedList where T : RenderComponent
         last._worldSlot = slot;
         _items[Count] = null!;
         item._worldSlot = -1;
+        Version++;
     }
 
     /// <summary>
@@ -72,6 +77,7 @@ public sealed class RenderList<T> : IGappedList where T : RenderComponent
 
         Array.Clear(_items, kept, Count - kept);
         Count = kept;
+        Version++;
         Volatile.Write(ref _gapped, 0);
     }
 }

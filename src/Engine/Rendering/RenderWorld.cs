@@ -1,7 +1,9 @@
 using Engine.Maths;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Entities;
 using Engine.Frame;
+using Engine.Scene;
 
 namespace Engine.Rendering;
 
@@ -17,7 +19,33 @@ public sealed class RenderWorld
     /// <summary>Particles and billboards this far behind the eye may still reach into view; farther ones are skipped.</summary>
     public const float BEHIND_MARGIN = 1f;
 
+    /// <summary>From this many renderers on, a frame's collection is spread over the job workers.</summary>
+    internal const int PARALLEL_RENDERERS = 2048;
+
+    /// <summary>Lanes of a spread collection, a hierarchy always in one of them.</summary>
+    private const int LANES = 32;
+
+    /// <summary>Renderers whose hierarchy a worker looks up at a time.</summary>
+    private const int KEY_CHUNK = 512;
+
     private readonly Vector4[] _planes = new Vector4[6];
+    private readonly LaneItems[] _lanes = [.. Enumerable.Range(0, LANES).Select(_ => new LaneItems())];
+    private readonly int[] _laneStart = new int[LANES + 1];
+    private readonly KeyWork _keyWork;
+    private readonly CollectWork _collectWork;
+    private int[] _laneOf = [];
+    private int[] _laneOrder = [];
+    private int _lanesParentChanges = -1;
+    private int _lanesVersion = -1;
+    private Camera? _collectCamera;
+    private ShadowVolume? _collectShadows;
+    private bool _collectEveryCaster;
+
+    public RenderWorld()
+    {
+        _keyWork = new KeyWork(this);
+        _collectWork = new CollectWork(this);
+    }
 
     public RenderList<MeshRenderer> Renderers { get; } = new();
 
@@ -95,29 +123,134 @@ public sealed class RenderWorld
         visible.Clear();
         casters.Clear();
         ExtractPlanes(camera.ViewProjectionMatrix, _planes);
-        foreach (var r in Renderers.Items)
+        var renderers = Renderers.Items;
+        if (renderers.Length < PARALLEL_RENDERERS || !JobsUtility.Parallel || JobsUtility.IsInsideJob)
         {
-            var mesh = r.Mesh;
-            if (mesh == null || r.Materials.Length == 0 || mesh.VertexCount == 0) continue;
-            var world = r.Transform.LocalToWorld;
-            var bounds = mesh.Bounds;
-            var centre = Vector3.Transform(bounds.Center, world);
-            float radius = Radius(bounds, world);
-            bool seen = camera.DrawsLayer(r.SceneObject.Layer) && InFrustum(centre, radius);
-            bool casts = r.CastShadows && (everyCaster || shadows is { } v && v.Holds(centre, radius) && v.Reaches(centre, radius, _planes));
-            if (!seen && !casts) continue;
-            int subMeshes = mesh.SubMeshes.Length;
-            for (int s = 0; s < subMeshes; s++)
+            foreach (var r in renderers) CollectOne(r, camera, shadows, everyCaster, visible, casters);
+        }
+        else
+        {
+            CollectInLanes(camera, shadows, everyCaster);
+            foreach (var lane in _lanes)
             {
-                var material = r.MaterialFor(s)!;
-                var item = new DrawItem(mesh, s, material, world, r.ReceiveShadows);
-                if (seen) visible.Add(item);
-                if (casts) casters.Add(item);
+                visible.AddRange(lane.Visible.Items);
+                casters.AddRange(lane.Casters.Items);
+                lane.Visible.Clear();
+                lane.Casters.Clear();
             }
         }
 
         visible.Build();
         casters.Build();
+    }
+
+    private void CollectOne(MeshRenderer r, Camera camera, ShadowVolume? shadows, bool everyCaster, DrawList visible, DrawList casters)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || r.Materials.Length == 0 || mesh.VertexCount == 0) return;
+        var world = r.Transform.LocalToWorld;
+        var bounds = mesh.Bounds;
+        var centre = Vector3.Transform(bounds.Center, world);
+        float radius = Radius(bounds, world);
+        bool seen = camera.DrawsLayer(r.SceneObject.Layer) && InFrustum(centre, radius);
+        bool casts = r.CastShadows && (everyCaster || shadows is { } v && v.Holds(centre, radius) && v.Reaches(centre, radius, _planes));
+        if (!seen && !casts) return;
+        int subMeshes = mesh.SubMeshes.Length;
+        for (int s = 0; s < subMeshes; s++)
+        {
+            var material = r.MaterialFor(s)!;
+            var item = new DrawItem(mesh, s, material, world, r.ReceiveShadows);
+            if (seen) visible.Add(item);
+            if (casts) casters.Add(item);
+        }
+    }
+
+    /// <summary>
+    /// Collects on the job workers, lane by lane: reading a transform's pose fills its cached pose and its parents',
+    /// so each hierarchy is read in one lane only. The lanes' items go into the lists in lane order; the lists' sort
+    /// puts them into batches as before.
+    /// </summary>
+    private void CollectInLanes(Camera camera, ShadowVolume? shadows, bool everyCaster)
+    {
+        var renderers = Renderers.Items;
+        int n = renderers.Length;
+        int parentChanges = Transform.ParentChanges;
+        if (parentChanges != _lanesParentChanges || Renderers.Version != _lanesVersion)
+        {
+            _lanesParentChanges = parentChanges;
+            _lanesVersion = Renderers.Version;
+            if (_laneOf.Length < n)
+            {
+                _laneOf = new int[Math.Max(n, _laneOf.Length * 2)];
+                _laneOrder = new int[_laneOf.Length];
+            }
+
+            // Finding the hierarchies only reads the parents: spread over the workers too.
+            JobWorkerPool.Shared.Run(_keyWork, (n + KEY_CHUNK - 1) / KEY_CHUNK, 1);
+            Span<int> fill = stackalloc int[LANES];
+            fill.Clear();
+            for (int i = 0; i < n; i++) fill[_laneOf[i]]++;
+            _laneStart[0] = 0;
+            for (int lane = 0; lane < LANES; lane++)
+            {
+                _laneStart[lane + 1] = _laneStart[lane] + fill[lane];
+                fill[lane] = _laneStart[lane];
+            }
+
+            for (int i = 0; i < n; i++) _laneOrder[fill[_laneOf[i]]++] = i;
+        }
+
+        _collectCamera = camera;
+        _collectShadows = shadows;
+        _collectEveryCaster = everyCaster;
+        try
+        {
+            JobWorkerPool.Shared.Run(_collectWork, LANES, 1);
+        }
+        finally
+        {
+            _collectCamera = null;
+            _collectShadows = null;
+        }
+    }
+
+    private void KeyChunk(int chunk)
+    {
+        var renderers = Renderers.Items;
+        int end = Math.Min((chunk + 1) * KEY_CHUNK, renderers.Length);
+        for (int i = chunk * KEY_CHUNK; i < end; i++) _laneOf[i] = (RuntimeHelpers.GetHashCode(renderers[i].Transform.Root) & int.MaxValue) % LANES;
+    }
+
+    private void CollectLane(int lane)
+    {
+        var renderers = Renderers.Items;
+        var items = _lanes[lane];
+        var camera = _collectCamera!;
+        for (int k = _laneStart[lane]; k < _laneStart[lane + 1]; k++)
+            CollectOne(renderers[_laneOrder[k]], camera, _collectShadows, _collectEveryCaster, items.Visible, items.Casters);
+    }
+
+    /// <summary>What one lane of a spread collection found, kept from frame to frame.</summary>
+    private sealed class LaneItems
+    {
+        public readonly DrawList Visible = new();
+        public readonly DrawList Casters = new();
+    }
+
+    private sealed class KeyWork(RenderWorld world) : ParallelWork
+    {
+        public override void Execute(int start, int end)
+        {
+            for (int chunk = start; chunk < end; chunk++) world.KeyChunk(chunk);
+        }
+    }
+
+    private sealed class CollectWork(RenderWorld world) : ParallelWork
+    {
+        public override void Execute(int start, int end)
+        {
+            for (int lane = start; lane < end; lane++) world.CollectLane(lane);
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Engine.Maths;
 using System.Numerics;
 using Engine.App;
+using Engine.Entities;
 using Engine.Frame;
 using Engine.Rendering;
 using Engine.Scene;
@@ -113,6 +114,80 @@ public sealed class RenderWorldTests
             for (int f = 2; f < 7; f++) Frame(f);
         }));
         Assert.Equal(300, casters.Count);
+    }
+
+    // A crowd large enough to be collected on the job workers, hierarchies two deep whose roots move every frame (so
+    // each lane fills its transforms' cached poses), a part moved to another hierarchy and one destroyed between
+    // frames: the lists must hold what one thread collects, each item at the pose its transform reads afterwards.
+    [Fact]
+    public void A_crowd_collected_on_the_job_workers_fills_the_lists_as_one_thread_does()
+    {
+        List<string> Run(bool parallel)
+        {
+            bool saved = JobsUtility.Parallel;
+            JobsUtility.Parallel = parallel;
+            try
+            {
+                Application.ResetForTests();
+                var loop = new PlayerLoop();
+                var cam = new SceneObject("cam").AddComponent<Camera>();
+                var meshes = new[] { Primitives.Box(Vector3.One), Primitives.Sphere(0.5f, 8, 6) };
+                var materials = new[] { new Material("a"), new Material("b") };
+                var roots = new List<SceneObject>();
+                var parts = new List<MeshRenderer>();
+                for (int u = 0; u < 240; u++)
+                {
+                    var root = new SceneObject("unit");
+                    root.Transform.Position = new Vector3(u % 16 * 3f - 24f, 0, 10f + u / 16 * 3f);
+                    var mid = root.AddChild("mid");
+                    mid.Transform.LocalPosition = new Vector3(0, 1f, 0);
+                    for (int k = 0; k < 10; k++)
+                    {
+                        var part = (k % 2 == 0 ? root : mid).AddChild("part");
+                        part.Transform.LocalPosition = new Vector3(k * 0.1f, 0, 0);
+                        var r = part.AddComponent<MeshRenderer>();
+                        r.Mesh = meshes[k % 2];
+                        r.Material = materials[(u + k) % 2];
+                        parts.Add(r);
+                    }
+
+                    roots.Add(root);
+                }
+
+                Assert.True(parts.Count >= RenderWorld.PARALLEL_RENDERERS);
+                var world = RenderWorld.For(loop);
+                var visible = new DrawList();
+                var casters = new DrawList();
+                var log = new List<string>();
+                for (int f = 0; f < 4; f++)
+                {
+                    for (int u = 0; u < roots.Count; u++) roots[u].Transform.Position += new Vector3(0.1f * (u % 3 - 1), 0, 0.05f * f);
+                    if (f == 2)
+                    {
+                        parts[5].Transform.SetParent(roots[7].Transform, false);
+                        loop.Destroy(parts[11].SceneObject);
+                        loop.RunFrame(0.02f);
+                    }
+
+                    world.Collect(cam, visible, casters);
+                    foreach (var (name, list) in new[] { ("seen", visible), ("casts", casters) })
+                    {
+                        log.Add($"{name} {list.Count} items in {list.BatchCount} batches");
+                        log.AddRange(list.Items.ToArray().Select(i => $"{name} {Array.IndexOf(meshes, i.Mesh)} {i.Material.Name} {i.World}").Order(StringComparer.Ordinal));
+                    }
+                }
+
+                // The poses drawn are the poses the transforms hold.
+                log.AddRange(parts.Where(p => p.IsAlive).Select(p => $"pose {p.Transform.LocalToWorld}"));
+                return log;
+            }
+            finally
+            {
+                JobsUtility.Parallel = saved;
+            }
+        }
+
+        Assert.Equal(Run(parallel: false), Run(parallel: true));
     }
 
     private static MeshRenderer AddRenderer(Vector3 position, Mesh mesh, Material material)
