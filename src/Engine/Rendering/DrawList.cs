@@ -8,6 +8,12 @@ public sealed class DrawList
     private ulong[] _keys = new ulong[256];
     private int[] _order = new int[256];
     private DrawBatch[] _batches = new DrawBatch[64];
+    private int[] _table = new int[128];
+    private ulong[] _bucketKeys = new ulong[64];
+    private int[] _bucketCount = new int[64];
+    private int[] _bucketStart = new int[64];
+    private ulong[] _rankKeys = new ulong[64];
+    private int[] _rankBuckets = new int[64];
 
     public int Count { get; private set; }
 
@@ -57,7 +63,9 @@ public sealed class DrawList
     /// <summary>
     /// Sorts by one packed number per item (mesh, sub-mesh, material, shadow receiving: the order of
     /// <see cref="BatchOrder"/>) and moves each item once, far cheaper than comparing whole items; false when an id
-    /// does not fit its field.
+    /// does not fit its field. A frame's items share few numbers: each item is counted into the bucket of its number
+    /// (a hash table of the numbers seen), only the distinct numbers are sorted, and the items go to their buckets'
+    /// places in the order they came.
     /// </summary>
     private bool SortByKeys()
     {
@@ -78,17 +86,97 @@ public sealed class DrawList
             if (subMesh > 0xFF || material > 0x7FFFFF) return false;
             ulong key = (ulong)(uint)item.Mesh.Id << 32 | (ulong)subMesh << 24 | (ulong)material << 1 | (item.ReceiveShadows ? 1UL : 0UL);
             _keys[i] = key;
-            _order[i] = i;
             inOrder &= key >= previous;
             previous = key;
         }
 
         if (inOrder) return true;
-        Array.Sort(_keys, _order, 0, n);
-        for (int i = 0; i < n; i++) _sorted[i] = _items[_order[i]];
+        int buckets = CountIntoBuckets(n);
+        for (int b = 0; b < buckets; b++)
+        {
+            _rankKeys[b] = _bucketKeys[b];
+            _rankBuckets[b] = b;
+        }
+
+        Array.Sort(_rankKeys, _rankBuckets, 0, buckets);
+        int place = 0;
+        for (int r = 0; r < buckets; r++)
+        {
+            int b = _rankBuckets[r];
+            _bucketStart[b] = place;
+            place += _bucketCount[b];
+        }
+
+        for (int i = 0; i < n; i++) _sorted[_bucketStart[_order[i]]++] = _items[i];
         (_items, _sorted) = (_sorted, _items);
         Array.Clear(_sorted, 0, n);
         return true;
+    }
+
+    /// <summary>Notes each item's bucket in <see cref="_order"/> and counts the buckets' items; returns the buckets.</summary>
+    private int CountIntoBuckets(int n)
+    {
+        Array.Clear(_table);
+        int buckets = 0;
+        ulong lastKey = 0;
+        int lastBucket = -1;
+        for (int i = 0; i < n; i++)
+        {
+            ulong key = _keys[i];
+            if (lastBucket < 0 || key != lastKey)
+            {
+                lastKey = key;
+                lastBucket = BucketOf(key, ref buckets);
+            }
+
+            _order[i] = lastBucket;
+            _bucketCount[lastBucket]++;
+        }
+
+        return buckets;
+    }
+
+    private int BucketOf(ulong key, ref int buckets)
+    {
+        int mask = _table.Length - 1;
+        int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+        while (true)
+        {
+            int entry = _table[slot];
+            if (entry == 0) break;
+            if (_bucketKeys[entry - 1] == key) return entry - 1;
+            slot = (slot + 1) & mask;
+        }
+
+        int b = buckets++;
+        if (b == _bucketKeys.Length)
+        {
+            int grown = _bucketKeys.Length * 2;
+            Array.Resize(ref _bucketKeys, grown);
+            Array.Resize(ref _bucketCount, grown);
+            Array.Resize(ref _bucketStart, grown);
+            Array.Resize(ref _rankKeys, grown);
+            Array.Resize(ref _rankBuckets, grown);
+        }
+
+        _bucketKeys[b] = key;
+        _bucketCount[b] = 0;
+        _table[slot] = b + 1;
+        // Kept at most half full, so that a probe ends soon.
+        if (2 * buckets > _table.Length) Rehash(buckets);
+        return b;
+    }
+
+    private void Rehash(int buckets)
+    {
+        _table = new int[_table.Length * 2];
+        int mask = _table.Length - 1;
+        for (int b = 0; b < buckets; b++)
+        {
+            int slot = (int)((_bucketKeys[b] * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+            while (_table[slot] != 0) slot = (slot + 1) & mask;
+            _table[slot] = b + 1;
+        }
     }
 
     private readonly struct BatchOrder : IComparer<DrawItem>

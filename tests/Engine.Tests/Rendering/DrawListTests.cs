@@ -9,17 +9,18 @@ public sealed class DrawListTests
     public void Build_groups_every_item_into_one_batch_per_mesh_sub_mesh_material_and_shadow_flag_frame_after_frame()
     {
         var meshes = new[] { Primitives.Box(Vector3.One), Primitives.Sphere(1f, 8, 6) };
-        var materials = new[] { new Material("a"), new Material("b"), new Material("c") };
+        var materials = Enumerable.Range(0, 160).Select(i => new Material($"m{i}")).ToArray();
         var list = new DrawList();
         var random = new Random(7);
-        // Three frames of differently shuffled items, the last one larger than the buffers first held.
-        foreach (int count in new[] { 40, 40, 700 })
+        // Frames of differently shuffled items, one larger than the buffers first held, the last with far more
+        // distinct batches than the first frames had.
+        foreach (var (count, kinds) in new[] { (40, 3), (40, 3), (700, 3), (3000, 160) })
         {
             list.Clear();
             var added = new List<DrawItem>();
             for (int i = 0; i < count; i++)
             {
-                var item = new DrawItem(meshes[random.Next(2)], random.Next(2), materials[random.Next(3)],
+                var item = new DrawItem(meshes[random.Next(2)], random.Next(2), materials[random.Next(kinds)],
                     Matrix4x4.CreateTranslation(i, random.Next(100), 0), random.Next(2) == 0);
                 added.Add(item);
                 list.Add(item);
