@@ -93,6 +93,14 @@ public sealed class BattleRun
 
     public double WallSeconds { get; private set; }
 
+    /// <summary>Battle seconds per wall second over each <see cref="SPLIT_SECONDS"/> of the battle: where a slow run lost its time.</summary>
+    public List<double> SplitSimPerWall { get; } = [];
+
+    /// <summary>The units that count still standing at the end of each split: how far the battle had gone.</summary>
+    public List<int> SplitSurvivors { get; } = [];
+
+    public const float SPLIT_SECONDS = 5f;
+
     public long BytesPerFrame { get; private set; }
 
     public int Gen0Collections { get; private set; }
@@ -130,11 +138,21 @@ public sealed class BattleRun
         long allocated = GC.GetTotalAllocatedBytes(true);
         int collections = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
+        double splitWall = 0;
+        float splitSeconds = 0f;
         while (Seconds < maxSeconds)
         {
             Loop.RunFrame(STEP);
             Seconds += STEP;
             Frames++;
+            if (Seconds - splitSeconds >= SPLIT_SECONDS - STEP / 2)
+            {
+                double now = wall.Elapsed.TotalSeconds;
+                SplitSimPerWall.Add(Math.Round((Seconds - splitSeconds) / (now - splitWall), 3));
+                SplitSurvivors.Add(Survivors);
+                splitWall = now;
+                splitSeconds = Seconds;
+            }
             Check();
             Stepped?.Invoke(STEP);
             if (FacingShare == null && Seconds >= 3f) FacingShare = Facing();

@@ -72,7 +72,7 @@ internal sealed class PairDetection : IBroadPhaseFilter
         ref var db = ref b.RigidBody.Data;
         if (!da.IsActive && !db.IsActive) return false;
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
-        if (ShapeBounds.Apart(a, da.Orientation, da.Position, b, db.Orientation, db.Position)) return false;
+        if (!PhysicsWorld.TreeFilter(a, b) || ShapeBounds.Apart(a, da.Orientation, da.Position, b, db.Orientation, db.Position)) return false;
         if (!NarrowPhase.MprEpa(a, b, da.Orientation, db.Orientation, da.Position, db.Position, out var pointA, out var pointB, out var normal, out var penetration)) return false;
         var narrow = _world.NarrowPhaseFilter;
         if (narrow != null && !narrow.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return false;

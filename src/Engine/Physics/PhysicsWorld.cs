@@ -123,10 +123,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly bool _tightBoxes;
 
     // Set from the step's start to the solver's end, where the library's only use of the tree's filter is to ask it
-    // again of every listed pair as it walks them. Each was listed under the filter as it is now (whatever changes what
-    // it reads lists the shape's pairs again before the step, see Relist), so it passes them unasked: the ask read
-    // both shapes' filters, two more cache misses for each pair walked. Not while a body sweeps continuously: that
-    // pass puts shapes back in the tree in the midst of the step.
+    // again of every listed pair as it walks them. It passes them unasked (the ask read both shapes' filters, two more
+    // cache misses for each pair walked) and the narrow phase asks it of those whose world boxes meet: a pair listed
+    // before a change of what the filter reads stays listed if the shapes' tree boxes were apart when the shape's
+    // pairs were listed again (see Relist), until the sweep drops it. Not while a body sweeps continuously: that pass
+    // puts shapes back in the tree in the midst of the step.
     private bool _walkingPairs;
 
     // Colliders whose filter changed since the last step: their shapes' pairs are listed again.
@@ -1029,7 +1030,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// filter reads lists the shape's pairs again (<see cref="QueueRelist"/>, and every pair after a change of the
     /// layer matrix).
     /// </summary>
-    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    internal static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         ref var a = ref ShapeFilter.On(proxyA);
         ref var b = ref ShapeFilter.On(proxyB);
@@ -1075,8 +1076,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         lock (_relist)
         {
             if (_relist.Count == 0) return;
-            // Out and in again: leaving takes every listed pair of the shape (the tree removes only the pairs its
-            // filter passes, and the filter has changed), entering lists those the filter passes now.
+            // Out and in again with the filter off: leaving takes the shape's listed pairs whose tree boxes meet (those
+            // apart stay till the sweep, see _walkingPairs), entering lists those the filter passes now.
             var tree = World.DynamicTree;
             foreach (var c in _relist)
             {

@@ -79,4 +79,48 @@ public sealed class PairDetectionTests
         Assert.All(all, t => Assert.True(t.Heard > 0, $"{t.Name} heard nothing"));
         Assert.All(tops, top => Assert.InRange(top.Position.Y, 1.4f, 1.6f));
     }
+
+    /// <summary>
+    /// Two boxes overlapping, handed to the narrow phase as the step's walk hands it a listed pair. The walk does not
+    /// ask the pair filter again, and a pair may be left listed past a change of what the filter reads (its tree boxes
+    /// apart at the time, or its tree node since given to another shape): the narrow phase must still make no contact
+    /// for a pair the filter refuses, and one for a pair it passes.
+    /// </summary>
+    [Theory]
+    [InlineData("passed", true)]
+    [InlineData("layer", false)]
+    [InlineData("joint without collision", false)]
+    [InlineData("own hierarchy", false)]
+    public void The_narrow_phase_makes_no_contact_for_a_pair_the_filter_refuses(string rule, bool touches)
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.World.AllowSleeping = false;
+        var a = s.Box("a", Vector3.Zero);
+        var b = s.Box("b", new Vector3(0.8f, 0f, 0f));
+        switch (rule)
+        {
+            case "layer":
+                PhysicsLayers.IgnoreLayerCollision(0, 7);
+                b.SceneObject.Layer = 7;
+                break;
+            case "joint without collision":
+                var joint = a.SceneObject.AddComponent<ConfigurableJoint>();
+                joint.ConnectedBody = b;
+                joint.EnableCollision = false;
+                joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Free;
+                joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
+                break;
+            case "own hierarchy":
+                b.CollidesWithOwnHierarchy = false;
+                b.Transform.SetParent(a.Transform, true);
+                break;
+        }
+
+        s.Steps(1);
+        var library = s.World.World;
+        var shapeA = a.AttachedColliders[0]._shapes![0];
+        var shapeB = b.AttachedColliders[0]._shapes![0];
+        library.BroadPhaseFilter!.Filter(shapeA, shapeB);
+        Assert.Equal(touches ? 1 : 0, library.RawData.Contacts.Length);
+    }
 }
