@@ -99,6 +99,11 @@ public sealed class BattleRun
     /// <summary>The units that count still standing at the end of each split: how far the battle had gone.</summary>
     public List<int> SplitSurvivors { get; } = [];
 
+    /// <summary>The broad phase's listed pairs a step over each split, and the bodies awake at its end: the step's work, whatever the machine's load.</summary>
+    public List<long> SplitPairs { get; } = [];
+
+    public List<int> SplitAwakeBodies { get; } = [];
+
     public const float SPLIT_SECONDS = 5f;
 
     public long BytesPerFrame { get; private set; }
@@ -140,6 +145,9 @@ public sealed class BattleRun
         var wall = Stopwatch.StartNew();
         double splitWall = 0;
         float splitSeconds = 0f;
+        var profile = PhysicsWorld.Get(Loop).Profile;
+        long splitPairs = 0;
+        int splitSteps = 0;
         while (Seconds < maxSeconds)
         {
             Loop.RunFrame(STEP);
@@ -150,6 +158,10 @@ public sealed class BattleRun
                 double now = wall.Elapsed.TotalSeconds;
                 SplitSimPerWall.Add(Math.Round((Seconds - splitSeconds) / (now - splitWall), 3));
                 SplitSurvivors.Add(Survivors);
+                SplitPairs.Add((profile.Pairs - splitPairs) / Math.Max(1, profile.Steps - splitSteps));
+                SplitAwakeBodies.Add(AwakeBodies());
+                splitPairs = profile.Pairs;
+                splitSteps = profile.Steps;
                 splitWall = now;
                 splitSeconds = Seconds;
             }
@@ -169,6 +181,17 @@ public sealed class BattleRun
         BytesPerFrame = (GC.GetTotalAllocatedBytes(true) - allocated) / Math.Max(1, Frames);
         Gen0Collections = GC.CollectionCount(0) - collections;
         World.DefaultWorld!.UpdateListener = null;
+    }
+
+    private int AwakeBodies()
+    {
+        int awake = 0;
+        foreach (var rb in PhysicsWorld.Get(Loop).Rigidbodies)
+        {
+            if (!rb.IsSleeping) awake++;
+        }
+
+        return awake;
     }
 
     /// <summary>Units of a type on one side, and how many of them still stand.</summary>

@@ -100,6 +100,8 @@ public sealed class BattleScenario : IScenario
         figures.Set("sim_per_wall", battle.Seconds / battle.WallSeconds);
         figures.Set("sim_per_wall_by_5s", battle.SplitSimPerWall);
         figures.Set("survivors_by_5s", battle.SplitSurvivors);
+        figures.Set("pairs_by_5s", battle.SplitPairs);
+        figures.Set("awake_bodies_by_5s", battle.SplitAwakeBodies);
         figures.Set("ai_share", battle.Timer.Seconds / battle.WallSeconds);
         figures.Set("mode_share", battle.ModeSeconds / battle.WallSeconds);
         figures.Set("ai_bytes_per_frame", battle.Timer.Bytes / Math.Max(1, battle.Timer.Frames));
