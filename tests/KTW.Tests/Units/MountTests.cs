@@ -372,6 +372,44 @@ public class MountTests : CombatFixture
         Assert.True(tilt < 50f, $"a rider tilted {tilt:0.0} degrees");
     }
 
+    // The ride pose puts the shins where the seat is each frame, and the shins are tied to the horse there. Put where
+    // the horse is drawn, up to a step behind its body, they lay a step's travel off their ties on a moving horse (2 cm
+    // at a walk, more on a drop); and stopped dead there, they were dragged along by their ties. Either way the ties
+    // braked the horse every frame, and on the crater's rim a turn and a drop shot a shin off and flung the horse.
+    [Theory]
+    [InlineData(0.02f, false)]
+    [InlineData(1f / 60f, false)]
+    [InlineData(0.02f, true)]
+    public void A_seated_riders_posed_shins_lie_on_their_ties_and_move_with_the_horse(float frame, bool run)
+    {
+        var rider = Spawn(Type("unit_outrider"), Vector3.Zero);
+        var mount = rider.GetComponent<Mount>()!;
+        Frames(50);
+        var body = mount.myMountPos!.GetComponentInParent<Rigidbody>()!;
+        var ties = new[] { mount.joints[Mount.LEFT_SLOT]!, mount.joints[Mount.RIGHT_SLOT]! };
+        float off = 0f, speed = 0f, slip = 0f;
+        for (float t = 0f; t < 3f; t += frame)
+        {
+            rider.Input!.inputDirection = Vector3.UnitZ;
+            if (mount.otherData!.input is { } horse) horse.shift = run;
+            Frames(1, frame);
+            if (t < 1f) continue;
+            speed = MathF.Max(speed, body.Velocity.Length());
+            foreach (var tie in ties)
+            {
+                var spot = body.Position + Vector3.Transform(tie.ConnectedAnchor, body.Rotation);
+                var shin = tie.Body!;
+                off = MathF.Max(off, Vector3.Distance(shin.Position + Vector3.Transform(tie.Anchor, shin.Rotation), spot));
+                slip = MathF.Max(slip, (shin.Velocity - body.GetPointVelocity(shin.WorldCenterOfMass)).Length());
+            }
+        }
+
+        Assert.True(mount.isMounted);
+        Assert.True(speed > 0.5f, $"the horse went at {speed:0.00} m/s");
+        Assert.True(off < 0.01f, $"a shin lay {off:0.000} m off its tie");
+        Assert.True(slip < 0.05f, $"a shin moved {slip:0.00} m/s against the horse");
+    }
+
     /// <summary>Three riders placed side by side (2.2 m apart unless told) on a ramp of <paramref name="slope"/> degrees, facing <paramref name="yaw"/>, held still.</summary>
     private static List<Mount> PlaceRow(float slope, float yaw, float spacing = 2.2f)
     {

@@ -8,5 +8,8 @@ public class StandingData : DataAsset
     public int defaultSate;
     public float baseOffset;
     public float standingForce;
+
+    /// <summary>Brakes the lifted bodies' rise and fall, per metre per second of it: the lift alone is a spring.</summary>
+    public float verticalDamping;
     public StandingInstance[] standingInstances = [];
 }

@@ -10,7 +10,8 @@ namespace ORV.KTW.Units;
 /// Makes the ragdoll copy a pose for a while (riding, scripted poses): every frame the chosen bodies are put onto the
 /// matching parts of a target rig, whose <see cref="PoseAnimator"/> plays <see cref="StaticAnimation.animationName"/>.
 /// A target without an animator holds the pose it was built in. A pose played with an anchor (riding) moves and turns
-/// with the anchor and holds until <see cref="StopPose"/>, since a ride lasts as long as the seat.
+/// with the anchor and holds until <see cref="StopPose"/>, since a ride lasts as long as the seat. It follows the pose the
+/// anchor's body has in the physics, not the one it is drawn with, and the parts it puts in place move with that body.
 /// </summary>
 public class PoseHandler : Component
 {
@@ -37,6 +38,10 @@ public class PoseHandler : Component
     /// <summary>The transform a held pose follows; none for a timed pose.</summary>
     public Transform? anchor;
 
+    // The body carrying the anchor, whose pose and motion the posed parts take, and the anchor's place on it.
+    private Rigidbody? m_anchorBody;
+    private Vector3 m_anchorOnBody;
+    private Quaternion m_anchorTurnOnBody = Quaternion.Identity;
     private Vector3 m_anchorOffset;
     private Quaternion m_anchorTurn = Quaternion.Identity;
     private bool m_posing;
@@ -59,8 +64,16 @@ public class PoseHandler : Component
         }
 
         anchor = follow;
+        m_anchorBody = follow?.SceneObject.GetComponentInParent<Rigidbody>();
         if (follow != null)
         {
+            if (m_anchorBody != null)
+            {
+                var onBody = m_anchorBody.Transform;
+                m_anchorOnBody = onBody.InverseTransformPoint(follow.Position);
+                m_anchorTurnOnBody = Quaternion.Normalize(Quaternion.Inverse(onBody.Rotation) * follow.Rotation);
+            }
+
             var inverse = Quaternion.Inverse(follow.Rotation);
             m_anchorOffset = Vector3.Transform(position - follow.Position, inverse);
             m_anchorTurn = Quaternion.Normalize(inverse * rotation);
@@ -75,6 +88,7 @@ public class PoseHandler : Component
     {
         StopAllRoutines();
         anchor = null;
+        m_anchorBody = null;
         if (!m_posing) return;
         EndPose();
     }
@@ -151,19 +165,23 @@ public class PoseHandler : Component
         float t = 0f;
         while (anchor != null ? anchor.SceneObject.IsAlive : t < animation.time)
         {
+            var carrier = anchor != null && m_anchorBody is { IsAlive: true } body ? body : null;
             if (anchor != null && target != null)
             {
-                target.Transform.Position = anchor.Position + Vector3.Transform(m_anchorOffset, anchor.Rotation);
-                target.Transform.Rotation = Quaternion.Normalize(anchor.Rotation * m_anchorTurn);
+                AnchorPose(anchor, carrier, out var at, out var turn);
+                target.Transform.Position = at + Vector3.Transform(m_anchorOffset, turn);
+                target.Transform.Rotation = Quaternion.Normalize(turn * m_anchorTurn);
             }
 
+            // A part put in place and stopped dead while tied to a moving seat dragged on the horse through its tie every
+            // frame, and at a drop the tie shot it off and flung the horse: it moves as the seat's body moves there.
             foreach (var f in rigPoseFollowers)
             {
                 if (!f.isUsed || f.rig == null || f.target == null) continue;
-                f.rig.Velocity = Vector3.Zero;
-                f.rig.AngularVelocity = Vector3.Zero;
                 if (animation.followRotaiton) f.rig.Rotation = f.target.Rotation;
                 if (animation.followPosition) f.rig.Position = f.target.Position;
+                f.rig.Velocity = carrier?.GetPointVelocity(f.rig.WorldCenterOfMass) ?? Vector3.Zero;
+                f.rig.AngularVelocity = carrier?.AngularVelocity ?? Vector3.Zero;
             }
 
             t += Time.DeltaTime;
@@ -171,7 +189,27 @@ public class PoseHandler : Component
         }
 
         anchor = null;
+        m_anchorBody = null;
         EndPose();
+    }
+
+    /// <summary>
+    /// Where the anchor is: on its body's pose in the physics. The anchor's own transform shows the body drawn between
+    /// its last two steps, up to a step behind: the parts put there each frame lay a step's travel behind their ties
+    /// on the seat (2 cm at a walk, more on a drop), whose pull dragged on the horse.
+    /// </summary>
+    private void AnchorPose(Transform follow, Rigidbody? body, out Vector3 at, out Quaternion turn)
+    {
+        if (body == null)
+        {
+            at = follow.Position;
+            turn = follow.Rotation;
+            return;
+        }
+
+        var rotation = body.Rotation;
+        at = body.Position + Vector3.Transform(m_anchorOnBody, rotation);
+        turn = Quaternion.Normalize(rotation * m_anchorTurnOnBody);
     }
 
     private void EndPose()

@@ -63,7 +63,9 @@ public class StandingHandler : BatchedMonobehaviour
         {
             float share = item.multiplier;
             if (getUp != null && item.rig == data.hip) share += getUp.ExtraHipLift;
-            item.rig?.AddForce(new Vector3(0f, share * lift, 0f), ForceMode.Acceleration);
+            if (item.rig == null) continue;
+            float brake = standingData.verticalDamping * data.muscleControl * item.rig.Velocity.Y;
+            item.rig.AddForce(new Vector3(0f, share * (lift - brake), 0f), ForceMode.Acceleration);
         }
     }
 
