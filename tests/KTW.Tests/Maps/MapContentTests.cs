@@ -56,10 +56,11 @@ public sealed class MapContentTests : MapsFixture
         Assert.True(levels[0].m_budget > before.m_levelsInCampaign[0]!.m_budget);
     }
 
-    /// <summary>A mixed chapter, or a chapter of hosts, brings no new types of its own: its army grows from a band to a host.</summary>
+    /// <summary>A mixed chapter, a chapter of hosts or the finale brings no new types of its own: its army grows from a band to a host.</summary>
     [Theory]
     [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
     public void A_mixed_chapter_holds_35_levels_with_an_army_growing_to_a_host(int number)
     {
         var chapter = CheckChapter(number);
