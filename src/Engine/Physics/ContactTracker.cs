@@ -7,21 +7,26 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.
-/// What the contacts say is gathered first, on the job workers when there are many of them (the gather only reads),
-/// then the calls go out on this thread in the order of the world's contacts.
+/// What the contacts say is read first, on the library's threads at the end of its step when there are many of them
+/// (the read only reads), then the calls go out on this thread in the order of the world's contacts.
 /// </summary>
 internal sealed class ContactTracker
 {
-    /// <summary>From this many contacts in the world on the gather is spread over the job workers.</summary>
+    /// <summary>From this many contacts in the world on they are read on the library's threads.</summary>
     internal const int PARALLEL_CONTACTS = 512;
 
-    /// <summary>Contacts a worker gathers at a time; each chunk keeps what it found in its own stretch of the buffer.</summary>
+    /// <summary>Contacts a thread reads at a time; each chunk keeps what it found in its own stretch of the buffer.</summary>
     private const int CHUNK = 128;
 
+    /// <summary>Tasks the read is split into on the library's threads.</summary>
+    private const int MAX_READ_TASKS = 32;
+
     private readonly PhysicsWorld world;
-    private readonly GatherWork _gather;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _readBatch;
     private Found[] _found = [];
     private int[] _foundInChunk = [];
+    private int _readChunks;
+    private int _readAheadStamp = -1;
     private readonly Dictionary<(long, long), PairState> _pairs = [];
     private readonly Dictionary<(long, long), StepContact> _step = [];
     private readonly List<PairState> _ended = [];
@@ -48,7 +53,7 @@ internal sealed class ContactTracker
     public ContactTracker(PhysicsWorld world)
     {
         this.world = world;
-        _gather = new GatherWork(this);
+        _readBatch = ReadBatch;
     }
 
     /// <summary>What one contact of the world said, oriented from the older collider to the other.</summary>
@@ -61,14 +66,6 @@ internal sealed class ContactTracker
         public Vector3 Normal;
         public int Count;
         public bool Lasting;
-    }
-
-    private sealed class GatherWork(ContactTracker tracker) : Engine.Entities.ParallelWork
-    {
-        public override void Execute(int start, int end)
-        {
-            for (int chunk = start; chunk < end; chunk++) tracker.GatherChunk(chunk);
-        }
     }
 
     /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
@@ -85,28 +82,43 @@ internal sealed class ContactTracker
         public bool Lasting;
     }
 
+    /// <summary>
+    /// Reads the step's contacts on the library's threads while they are still awake at the end of its step (waking the
+    /// job workers for it cost what the split saved); the contact pass after the step then only adds them up. Nothing
+    /// between the two changes the contacts or who listens.
+    /// </summary>
+    internal void ReadInLibraryStep()
+    {
+        _readAheadStamp = -1;
+        _readChunks = 0;
+        if (world.World.RawData.Contacts.Length < PARALLEL_CONTACTS) return;
+        RefreshListening();
+        // Good for the contact pass of this step only.
+        _readAheadStamp = _stamp + 1;
+        if (world.Listening.Count == 0) return;
+        int chunks = PrepareRead();
+        Jitter2.Parallelization.Parallel.ForBatch(0, chunks, Math.Min(chunks, MAX_READ_TASKS), _readBatch, true);
+    }
+
     public void Process()
     {
         _stamp++;
         _step.Clear();
-        var listening = world.Listening;
-
-        // Whether a collider still has listeners changes only with the components of its objects (a collider that
-        // leaves the world leaves the list itself), so the list is looked over only after components came or went.
-        int changes = SceneObject.ComponentChanges;
-        if (changes != _componentChanges)
+        bool readAhead = _readAheadStamp == _stamp;
+        _readAheadStamp = -1;
+        if (!readAhead)
         {
-            _componentChanges = changes;
-            for (int l = listening.Count - 1; l >= 0; l--)
+            RefreshListening();
+            _readChunks = 0;
+            if (world.Listening.Count > 0)
             {
-                var self = listening[l];
-                if (!self.IsAlive || !self.HasListeners()) world.StopListening(self);
+                int chunks = PrepareRead();
+                for (int chunk = 0; chunk < chunks; chunk++) ReadChunk(chunk);
             }
         }
 
-        // One pass over the world's contacts (each pair once) gathers everything before any callback runs: a callback
-        // may remove bodies, which moves the contact storage.
-        if (listening.Count > 0) Gather();
+        // Everything is read before any callback runs: a callback may remove bodies, which moves the contact storage.
+        AddUpRead();
 
         foreach (var (key, c) in _step)
         {
@@ -146,24 +158,43 @@ internal sealed class ContactTracker
         _ended.Clear();
     }
 
-    /// <summary>Gathers the heard contacts chunk by chunk, then adds them up per collider pair in the world's order.</summary>
-    private void Gather()
+    /// <summary>
+    /// Whether a collider still has listeners changes only with the components of its objects (a collider that leaves
+    /// the world leaves the list itself), so the list is looked over only after components came or went.
+    /// </summary>
+    private void RefreshListening()
+    {
+        var listening = world.Listening;
+        int changes = SceneObject.ComponentChanges;
+        if (changes == _componentChanges) return;
+        _componentChanges = changes;
+        for (int l = listening.Count - 1; l >= 0; l--)
+        {
+            var self = listening[l];
+            if (!self.IsAlive || !self.HasListeners()) world.StopListening(self);
+        }
+    }
+
+    /// <summary>Makes room to read every contact of the world (each pair once) in chunks; returns the chunks.</summary>
+    private int PrepareRead()
     {
         int count = world.World.RawData.Contacts.Length;
-        if (count == 0) return;
         int chunks = (count + CHUNK - 1) / CHUNK;
         if (_found.Length < count) _found = new Found[Math.Max(count, _found.Length * 2)];
         if (_foundInChunk.Length < chunks) _foundInChunk = new int[Math.Max(chunks, _foundInChunk.Length * 2)];
-        if (world.Multithreaded && Engine.Entities.JobsUtility.Parallel && count >= PARALLEL_CONTACTS)
-        {
-            Engine.Entities.JobWorkerPool.Shared.Run(_gather, chunks, 1);
-        }
-        else
-        {
-            for (int chunk = 0; chunk < chunks; chunk++) GatherChunk(chunk);
-        }
+        _readChunks = chunks;
+        return chunks;
+    }
 
-        for (int chunk = 0; chunk < chunks; chunk++)
+    private void ReadBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int chunk = batch.Start; chunk < batch.End; chunk++) ReadChunk(chunk);
+    }
+
+    /// <summary>Adds up what the chunks read per collider pair, chunk after chunk: the world's contact order.</summary>
+    private void AddUpRead()
+    {
+        for (int chunk = 0; chunk < _readChunks; chunk++)
         {
             int start = chunk * CHUNK;
             for (int k = start, end = start + _foundInChunk[chunk]; k < end; k++)
@@ -173,10 +204,12 @@ internal sealed class ContactTracker
                 _found[k] = default;
             }
         }
+
+        _readChunks = 0;
     }
 
     /// <summary>One chunk of the world's contacts: reads only, so chunks run side by side.</summary>
-    private void GatherChunk(int chunk)
+    private void ReadChunk(int chunk)
     {
         var contacts = world.World.RawData.Contacts;
         int start = chunk * CHUNK;

@@ -476,6 +476,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             TightTreeBoxes.Shrink(World.DynamicTree);
         }
 
+        if (Multithreaded) _contacts.ReadInLibraryStep();
         int n = _bodies.Count;
         if (Multithreaded && n >= PARALLEL_BODIES)
         {
