@@ -28,7 +28,7 @@ internal sealed class ContactTracker
     private int _readChunks;
     private int _readAheadStamp = -1;
     private readonly Dictionary<(long, long), PairState> _pairs = [];
-    private readonly Dictionary<(long, long), StepContact> _step = [];
+    private readonly Dictionary<(long, long), Found> _step = [];
     private readonly List<PairState> _ended = [];
     private readonly List<(long, long)> _endedKeys = [];
     private readonly Collision _collision = new();
@@ -56,20 +56,11 @@ internal sealed class ContactTracker
         _readBatch = ReadBatch;
     }
 
-    /// <summary>What one contact of the world said, oriented from the older collider to the other.</summary>
+    /// <summary>
+    /// What one contact of the world said, oriented from the older collider to the other; summed per collider pair
+    /// into what the pair did this step.
+    /// </summary>
     private struct Found
-    {
-        public Collider A;
-        public Collider B;
-        public Vector3 Impulse;
-        public Vector3 Point;
-        public Vector3 Normal;
-        public int Count;
-        public bool Lasting;
-    }
-
-    /// <summary>What one collider pair did this step, oriented from the first collider of the key to the second.</summary>
-    private struct StepContact
     {
         public Collider A;
         public Collider B;
@@ -260,7 +251,7 @@ internal sealed class ContactTracker
             return;
         }
 
-        acc = new StepContact { A = f.A, B = f.B, Impulse = f.Impulse, Point = f.Point, Normal = f.Normal, Count = f.Count, Lasting = f.Lasting };
+        acc = f;
     }
 
     private static void Summarise(ref ContactData cd, out Vector3 impulse, out Vector3 point, out Vector3 normal, out int count, out bool lasting)
