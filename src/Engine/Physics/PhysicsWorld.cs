@@ -494,8 +494,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
-    private static int RootKey(Transform t) => RuntimeHelpers.GetHashCode(t.Root) & int.MaxValue;
-
     /// <summary>Sorts the body indices into their write lanes by the hierarchy each body is in now.</summary>
     private void PrepareLanes()
     {
@@ -512,7 +510,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var keys = _laneKeys;
         for (int i = 0; i < n; i++)
         {
-            int key = RootKey(_states[i].Transform) % lanes;
+            int key = HierarchyLanes.LaneOf(_states[i].Transform, lanes);
             if (keys[i] != key)
             {
                 keys[i] = key;
@@ -524,17 +522,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _lanesDirty = false;
         _lanes = lanes;
         if (_laneOrder.Length < n) _laneOrder = new int[Math.Max(n, _laneOrder.Length * 2)];
-        Span<int> fill = stackalloc int[MAX_WRITE_LANES];
-        fill.Clear();
-        for (int i = 0; i < n; i++) fill[keys[i]]++;
-        _laneStart[0] = 0;
-        for (int lane = 0; lane < lanes; lane++)
-        {
-            _laneStart[lane + 1] = _laneStart[lane] + fill[lane];
-            fill[lane] = _laneStart[lane];
-        }
-
-        for (int i = 0; i < n; i++) _laneOrder[fill[keys[i]]++] = i;
+        HierarchyLanes.Order(keys.AsSpan(0, n), lanes, _laneStart, _laneOrder);
     }
 
     private void InterpolateLane(int lane, float t)

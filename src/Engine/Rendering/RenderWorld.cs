@@ -187,17 +187,7 @@ public sealed class RenderWorld
 
             // Finding the hierarchies only reads the parents: spread over the workers too.
             JobWorkerPool.Shared.Run(_keyWork, (n + KEY_CHUNK - 1) / KEY_CHUNK, 1);
-            Span<int> fill = stackalloc int[LANES];
-            fill.Clear();
-            for (int i = 0; i < n; i++) fill[_laneOf[i]]++;
-            _laneStart[0] = 0;
-            for (int lane = 0; lane < LANES; lane++)
-            {
-                _laneStart[lane + 1] = _laneStart[lane] + fill[lane];
-                fill[lane] = _laneStart[lane];
-            }
-
-            for (int i = 0; i < n; i++) _laneOrder[fill[_laneOf[i]]++] = i;
+            HierarchyLanes.Order(_laneOf.AsSpan(0, n), LANES, _laneStart, _laneOrder);
         }
 
         _collectCamera = camera;
@@ -218,7 +208,7 @@ public sealed class RenderWorld
     {
         var renderers = Renderers.Items;
         int end = Math.Min((chunk + 1) * KEY_CHUNK, renderers.Length);
-        for (int i = chunk * KEY_CHUNK; i < end; i++) _laneOf[i] = (RuntimeHelpers.GetHashCode(renderers[i].Transform.Root) & int.MaxValue) % LANES;
+        for (int i = chunk * KEY_CHUNK; i < end; i++) _laneOf[i] = HierarchyLanes.LaneOf(renderers[i].Transform, LANES);
     }
 
     private void CollectLane(int lane)
