@@ -34,9 +34,10 @@ internal sealed unsafe class MergedBatch : IDisposable
 
     /// <summary>
     /// Adds one object: <paramref name="mesh"/>'s vertices (already in the back end's space) moved by
-    /// <paramref name="model"/> (the back end's row-vector matrix) and coloured by <paramref name="colour"/>.
+    /// <paramref name="model"/> (the back end's row-vector matrix) and coloured by <paramref name="colour"/>, without the
+    /// triangles that face away from <paramref name="viewer"/> (see <see cref="MergedGeometry.Append"/>).
     /// </summary>
-    public void Add(in Raylib_cs.Mesh mesh, in Matrix4x4 model, Vector4 colour)
+    public void Add(in Raylib_cs.Mesh mesh, in Matrix4x4 model, Vector4 colour, Vector4 viewer)
     {
         int vertices = mesh.VertexCount;
         int indices = mesh.TriangleCount * 3;
@@ -49,11 +50,11 @@ internal sealed unsafe class MergedBatch : IDisposable
             chunk = _chunks[_current];
         }
 
-        MergedGeometry.Append(new ReadOnlySpan<Vector3>(mesh.Vertices, vertices), new ReadOnlySpan<Vector3>(mesh.Normals, vertices),
-            new ReadOnlySpan<byte>(mesh.Colors, vertices * 4), new ReadOnlySpan<ushort>(mesh.Indices, indices), model, colour,
+        var (added, indexed) = MergedGeometry.Append(new ReadOnlySpan<Vector3>(mesh.Vertices, vertices), new ReadOnlySpan<Vector3>(mesh.Normals, vertices),
+            new ReadOnlySpan<byte>(mesh.Colors, vertices * 4), new ReadOnlySpan<ushort>(mesh.Indices, indices), model, colour, viewer,
             new Span<Vertex>(chunk.VertexData + chunk.Vertices, vertices), new Span<ushort>(chunk.IndexData + chunk.Indices, indices), chunk.Vertices);
-        chunk.Vertices += vertices;
-        chunk.Indices += indices;
+        chunk.Vertices += added;
+        chunk.Indices += indexed;
         Count++;
     }
 

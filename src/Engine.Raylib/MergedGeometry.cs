@@ -19,24 +19,59 @@ public static class MergedGeometry
     }
 
     /// <summary>
+    /// A triangle is left out as facing away only when its facing is below this share of its normal's length times
+    /// the distance to the viewer: one nearly edge-on, which the rasteriser might still count as facing, stays in.
+    /// </summary>
+    public const float EDGE_ON = 1e-4f;
+
+    /// <summary>
     /// Writes one object into <paramref name="vertices"/> and <paramref name="indices"/>: <paramref name="positions"/>
     /// and <paramref name="normals"/> moved by <paramref name="model"/> (a row-vector matrix whose fourth column is
     /// ignored: the renderer keeps the instance colour there), each vertex colour (four bytes a vertex) times
-    /// <paramref name="colour"/> (0 to 1 a channel), and the indices moved by <paramref name="firstVertex"/>.
+    /// <paramref name="colour"/> (0 to 1 a channel), and the indices moved by <paramref name="firstVertex"/>. The
+    /// triangles that face away from <paramref name="viewer"/> (xyz the eye's position with w = 1, or with w = 0 the
+    /// direction towards an orthographic viewer), which the rasteriser would cull, are left out with the vertices only
+    /// they use: a software renderer transforms every vertex it is sent, seen or not. Triangles face the viewer when
+    /// their corners run counter-clockwise as it sees them. Returns the vertices and indices written.
     /// </summary>
-    public static void Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<byte> colours, ReadOnlySpan<ushort> source,
-        in Matrix4x4 model, Vector4 colour, Span<Vertex> vertices, Span<ushort> indices, int firstVertex)
+    public static (int Vertices, int Indices) Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<byte> colours,
+        ReadOnlySpan<ushort> source, in Matrix4x4 model, Vector4 colour, Vector4 viewer, Span<Vertex> vertices, Span<ushort> indices, int firstVertex)
     {
-        for (int i = 0; i < positions.Length; i++)
+        int n = positions.Length;
+        for (int i = 0; i < n; i++) vertices[i].Position = Vector3.Transform(positions[i], model);
+        Span<ushort> remap = n <= 256 ? stackalloc ushort[n] : new ushort[n];
+        remap.Clear();
+        var eye = new Vector3(viewer.X, viewer.Y, viewer.Z);
+        int written = 0;
+        for (int t = 0; t + 2 < source.Length; t += 3)
         {
-            ref var t = ref vertices[i];
-            t.Position = Vector3.Transform(positions[i], model);
-            t.Normal = Vector3.TransformNormal(normals[i], model);
-            var k = colours.Slice(i * 4, 4);
-            t.Colour = Channel(k[0] * colour.X) | Channel(k[1] * colour.Y) << 8 | Channel(k[2] * colour.Z) << 16 | Channel(k[3] * colour.W) << 24;
+            int a = source[t], b = source[t + 1], c = source[t + 2];
+            var pa = vertices[a].Position;
+            var normal = Vector3.Cross(vertices[b].Position - pa, vertices[c].Position - pa);
+            var toward = eye - pa * viewer.W;
+            float facing = Vector3.Dot(normal, toward);
+            if (facing < 0f && facing * facing > EDGE_ON * EDGE_ON * normal.LengthSquared() * toward.LengthSquared()) continue;
+            // Kept corners are marked first and numbered afterwards, in their order, so that the vertices can close up in place.
+            remap[a] = remap[b] = remap[c] = 1;
+            indices[written++] = (ushort)a;
+            indices[written++] = (ushort)b;
+            indices[written++] = (ushort)c;
         }
 
-        for (int i = 0; i < source.Length; i++) indices[i] = (ushort)(firstVertex + source[i]);
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (remap[i] == 0) continue;
+            remap[i] = (ushort)kept;
+            ref var v = ref vertices[kept++];
+            v.Position = vertices[i].Position;
+            v.Normal = Vector3.TransformNormal(normals[i], model);
+            var k = colours.Slice(i * 4, 4);
+            v.Colour = Channel(k[0] * colour.X) | Channel(k[1] * colour.Y) << 8 | Channel(k[2] * colour.Z) << 16 | Channel(k[3] * colour.W) << 24;
+        }
+
+        for (int i = 0; i < written; i++) indices[i] = (ushort)(firstVertex + remap[indices[i]]);
+        return (kept, written);
     }
 
     private static uint Channel(float value) => (uint)Math.Clamp((int)(value + 0.5f), 0, 255);

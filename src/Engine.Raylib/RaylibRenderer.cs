@@ -730,6 +730,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             for (int c = 0; c < _copyMatrices.Length; c++) _copyMatrices[c] = new Matrix4x4[_matrices.Length];
         }
 
+        // The pass's viewer as its culling sees it: the eye, or against the light's direction towards the sun.
+        var viewer = depthOnly && !_eyeDepthPass ? new Vector4(-_lightDir, 0f) : new Vector4(Handedness.Point(_eye), 1f);
         int fine = 0;
         Span<int> counts = stackalloc int[MAXIMUM_COPIES];
         counts.Clear();
@@ -757,7 +759,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (merged != null && chosen.Indices != null && chosen.Colors != null && chosen.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES)
             {
                 bool small = merged == _mergedLit && _litMergedSmall.Valid && radius * PixelsPerMeshUnit(item.World, false) <= VERTEX_SHADOW_PIXELS;
-                (small ? _mergedLitSmall : merged).Add(chosen, m, c.ToVector4());
+                (small ? _mergedLitSmall : merged).Add(chosen, m, c.ToVector4(), viewer);
             }
             else if (pick < 0) _matrices[fine++] = m;
             else _copyMatrices[pick][counts[pick]++] = m;

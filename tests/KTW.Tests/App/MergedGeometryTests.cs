@@ -21,8 +21,10 @@ public sealed class MergedGeometryTests
         var colour = new Vector4(0.5f, 1f, 1f, 1f);
         var vertices = new MergedGeometry.Vertex[6];
         var indices = new ushort[6];
-        MergedGeometry.Append(positions, normals, colours, triangle, model, colour, vertices, indices, 0);
-        MergedGeometry.Append(positions, normals, colours, triangle, Matrix4x4.CreateTranslation(0f, 3f, 0f), Vector4.One, vertices.AsSpan(3), indices.AsSpan(3), 3);
+        // An eye both triangles face.
+        var eye = new Vector4(-10f, -10f, -10f, 1f);
+        MergedGeometry.Append(positions, normals, colours, triangle, model, colour, eye, vertices, indices, 0);
+        MergedGeometry.Append(positions, normals, colours, triangle, Matrix4x4.CreateTranslation(0f, 3f, 0f), Vector4.One, eye, vertices.AsSpan(3), indices.AsSpan(3), 3);
 
         var cases = new (int Vertex, Vector3 Position, Vector3 Normal, uint Colour)[]
         {
@@ -40,5 +42,32 @@ public sealed class MergedGeometryTests
         }
 
         Assert.Equal(new ushort[] { 0, 2, 1, 3, 5, 4 }, indices);
+    }
+
+    [Fact]
+    public void Triangles_facing_away_from_the_viewer_are_left_out_with_the_vertices_only_they_use()
+    {
+        // A square in the plane z = 0 of two triangles sharing the edge from 1 to 2: the first faces +z, the second -z.
+        Vector3[] positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
+        Vector3[] normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitZ];
+        byte[] colours = [.. Enumerable.Repeat((byte)255, 16)];
+        ushort[] source = [0, 1, 2, 1, 2, 3];
+        var cases = new (string Viewer, Vector4 At, int[] Kept, ushort[] Indices)[]
+        {
+            ("eye in front of the first", new(0.2f, 0.3f, 5f, 1f), [0, 1, 2], [7, 8, 9]),
+            ("eye in front of the second", new(0.2f, 0.3f, -5f, 1f), [1, 2, 3], [7, 8, 9]),
+            ("light along -z, the first towards it", new(0f, 0f, 1f, 0f), [0, 1, 2], [7, 8, 9]),
+            ("eye in their plane: both edge-on, kept", new(5f, 5f, 0f, 1f), [0, 1, 2, 3], [7, 8, 9, 8, 9, 10]),
+        };
+        foreach (var (viewer, at, kept, expected) in cases)
+        {
+            var vertices = new MergedGeometry.Vertex[4];
+            var indices = new ushort[6];
+            var (written, indexed) = MergedGeometry.Append(positions, normals, colours, source, Matrix4x4.Identity, Vector4.One, at, vertices, indices, 7);
+            Assert.True(written == kept.Length, $"{viewer}: {written} vertices, not {kept.Length}");
+            Assert.True(indices.AsSpan(0, indexed).SequenceEqual(expected), $"{viewer}: indices {string.Join(",", indices[..indexed])}");
+            for (int k = 0; k < kept.Length; k++)
+                Assert.True(vertices[k].Position == positions[kept[k]] && vertices[k].Normal == normals[kept[k]], $"{viewer}: vertex {k} is not source vertex {kept[k]}");
+        }
     }
 }
