@@ -12,6 +12,9 @@ public sealed class PhysicsStepProfile
     internal const int SWEEP = 6;
     internal const int LIBRARY = 7;
 
+    /// <summary>The library's narrow phase, where our walk of its listed pairs is counted too.</summary>
+    internal static readonly int NARROW_PHASE = LIBRARY + (int)Jitter2.World.Timings.NarrowPhase;
+
     private static readonly int s_library = (int)Jitter2.World.Timings.Last;
     private static readonly int s_tree = (int)Jitter2.Collision.DynamicTree.Timings.Last;
 

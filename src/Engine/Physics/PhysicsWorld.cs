@@ -111,6 +111,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
     private readonly PairDetection? _detection;
+
+    // Walks the listed pairs before the library's narrow phase, which is then given none (see PairWalk).
+    private readonly PairWalk? _pairWalk;
     private int _layersVersion;
 
     // Set while a shape leaves the tree to be listed again: all its pairs go, whatever the filter said of them.
@@ -152,6 +155,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         World.PostSubStep += AfterSolve;
         _detection = PairDetection.For(World);
         World.BroadPhaseFilter = _detection;
+        _pairWalk = _detection != null ? PairWalk.For(World) : null;
         _layersVersion = PhysicsLayers.Version;
         _laneBatch = LaneBatch;
         _interpolation = new InterpolationLanes(this);
@@ -362,6 +366,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         finally
         {
+            _pairWalk?.Restore();
             _walkingPairs = false;
             _listingMoved = false;
         }
@@ -424,6 +429,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     private void AfterSolve(Jitter2.TimeStep step)
     {
+        _pairWalk?.Restore();
         _walkingPairs = false;
         if (!_tightBoxes) return;
         _listingMoved = true;
@@ -434,6 +440,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         _detection?.BeforeNarrowPhase();
         _walkingPairs = _detection != null && !_detection.AnySweeping;
+        PreStepInLibrary();
+        if (!_walkingPairs || _pairWalk == null) return;
+        long t = Stopwatch.GetTimestamp();
+        _pairWalk.Run(Multithreaded);
+        Lap(Profile.Milliseconds, PhysicsStepProfile.NARROW_PHASE, t);
+    }
+
+    private void PreStepInLibrary()
+    {
         if (!_preStepInLibrary) return;
         _preStepInLibrary = false;
         long t = Stopwatch.GetTimestamp();

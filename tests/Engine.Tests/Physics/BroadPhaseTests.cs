@@ -206,6 +206,76 @@ public sealed class BroadPhaseTests
     {
         var s = new PhysicsScene();
         s.World.Multithreaded = multithreaded;
+        var bodies = TumblingCrowd(s);
+        var shapes = bodies.Select(b => (Jitter2.Collision.IDynamicTreeProxy)b.SceneObject.GetComponent<Collider>()!._shapes!.Single()).ToArray();
+        int checkedPairs = 0;
+        for (int step = 0; step < 150; step++)
+        {
+            s.Steps(1);
+            var listed = ListedPairs(s.World.World.DynamicTree);
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                for (int j = i + 1; j < shapes.Length; j++)
+                {
+                    // Two asleep are dropped, as the library does; one that wakes is put back in the tree and listed again.
+                    if (bodies[i].IsSleeping && bodies[j].IsSleeping) continue;
+                    if (Jitter2.LinearMath.JBoundingBox.Disjoint(shapes[i].WorldBoundingBox, shapes[j].WorldBoundingBox)) continue;
+                    checkedPairs++;
+                    int a = Math.Min(shapes[i].NodePtr, shapes[j].NodePtr), b = Math.Max(shapes[i].NodePtr, shapes[j].NodePtr);
+                    Assert.True(listed.Contains((a, b)), $"step {step}: {bodies[i].SceneObject.Name} and {bodies[j].SceneObject.Name} meet unlisted");
+                }
+            }
+        }
+
+        Assert.True(checkedPairs > 2000, $"only {checkedPairs} meeting pairs seen");
+    }
+
+    /// <summary>
+    /// The same tumbling crowd: each two of its shapes that overlap by the general test before a step must have their
+    /// contact after it, whatever walks the listed pairs (the step walks them itself, before the library's narrow phase,
+    /// with each shape's box copied into a table once a step); and the library keeps its pair table across the steps.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_two_shapes_that_overlap_before_a_step_touch_after_it_in_a_tumbling_crowd(bool multithreaded)
+    {
+        var s = new PhysicsScene();
+        s.World.Multithreaded = multithreaded;
+        var bodies = TumblingCrowd(s);
+        var shapes = bodies.Select(b => (Jitter2.Collision.Shapes.RigidBodyShape)b.SceneObject.GetComponent<Collider>()!._shapes!.Single()).ToArray();
+        var world = s.World.World;
+        int overlapping = 0;
+        for (int step = 0; step < 80; step++)
+        {
+            var meeting = new List<(int, int)>();
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                ref var da = ref shapes[i].RigidBody.Data;
+                for (int j = i + 1; j < shapes.Length; j++)
+                {
+                    ref var db = ref shapes[j].RigidBody.Data;
+                    if (Jitter2.Collision.NarrowPhase.MprEpa(shapes[i], shapes[j], da.Orientation, db.Orientation, da.Position, db.Position, out _, out _, out _, out _)) meeting.Add((i, j));
+                }
+            }
+
+            s.Steps(1);
+            Assert.True(world.DynamicTree.HashSetInfo.TotalSize > 0, $"step {step}: the pair table was left empty");
+            foreach (var (i, j) in meeting)
+            {
+                Assert.True(world.GetArbiter(shapes[i].ShapeId, shapes[j].ShapeId, out _) || world.GetArbiter(shapes[j].ShapeId, shapes[i].ShapeId, out _),
+                    $"step {step}: {bodies[i].SceneObject.Name} and {bodies[j].SceneObject.Name} overlapped without a contact");
+            }
+
+            overlapping += meeting.Count;
+        }
+
+        Assert.True(overlapping > 300, $"only {overlapping} overlapping pairs seen");
+    }
+
+    /// <summary>120 small spheres, capsules and boxes thrown together over the ground, spinning and bouncing, never asleep.</summary>
+    private static List<Rigidbody> TumblingCrowd(PhysicsScene s)
+    {
         s.World.AllowSleeping = false;
         s.Ground();
         var random = new Random(7);
@@ -237,27 +307,7 @@ public sealed class BroadPhaseTests
             rb.AngularVelocity = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 20f;
         }
 
-        var shapes = bodies.Select(b => (Jitter2.Collision.IDynamicTreeProxy)b.SceneObject.GetComponent<Collider>()!._shapes!.Single()).ToArray();
-        int checkedPairs = 0;
-        for (int step = 0; step < 150; step++)
-        {
-            s.Steps(1);
-            var listed = ListedPairs(s.World.World.DynamicTree);
-            for (int i = 0; i < shapes.Length; i++)
-            {
-                for (int j = i + 1; j < shapes.Length; j++)
-                {
-                    // Two asleep are dropped, as the library does; one that wakes is put back in the tree and listed again.
-                    if (bodies[i].IsSleeping && bodies[j].IsSleeping) continue;
-                    if (Jitter2.LinearMath.JBoundingBox.Disjoint(shapes[i].WorldBoundingBox, shapes[j].WorldBoundingBox)) continue;
-                    checkedPairs++;
-                    int a = Math.Min(shapes[i].NodePtr, shapes[j].NodePtr), b = Math.Max(shapes[i].NodePtr, shapes[j].NodePtr);
-                    Assert.True(listed.Contains((a, b)), $"step {step}: {bodies[i].SceneObject.Name} and {bodies[j].SceneObject.Name} meet unlisted");
-                }
-            }
-        }
-
-        Assert.True(checkedPairs > 2000, $"only {checkedPairs} meeting pairs seen");
+        return bodies;
     }
 
     private static HashSet<(int, int)> ListedPairs(Jitter2.Collision.DynamicTree tree)
