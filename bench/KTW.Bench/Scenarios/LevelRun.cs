@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.App;
 using Engine.Entities;
 using Engine.Frame;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
@@ -29,10 +30,17 @@ public sealed class LevelRun : IDisposable
     public const float STEP = 0.02f;
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-level-" + Guid.NewGuid().ToString("N"));
+    private readonly bool _forChecks;
 
-    /// <param name="singleThread">Steps the physics on the calling thread, for checks that run several levels at once.</param>
+    /// <param name="singleThread">
+    /// For checks that run several levels at once: the physics steps on the calling thread, and every path request of
+    /// a frame is answered in it. The game answers what a few milliseconds of wall time allow, so on a loaded machine
+    /// paths fell ever further behind the units' requests (one a frame against three asked) and battles stood off
+    /// until the time was up: a check's battles must not hang on the machine's load.
+    /// </param>
     public LevelRun(bool singleThread = false)
     {
+        _forChecks = singleThread;
         Application.ResetForTests();
         ServiceManager.UnregisterAll();
         DataFolder.Root = _dataDir;
@@ -72,10 +80,22 @@ public sealed class LevelRun : IDisposable
             if (SceneLoader.IsLoading || ServiceManager.GetService<GameStateManager>()!.GameState != GameState.PlacementState) continue;
             if (Mode.EnterPlacementStateSequencer!.IsRunning || Mode.Brush!.IsRunningPlacementRoutine) continue;
             if (Mode.PlacementCamera is { IsReturning: true } or { IsResettingRotation: true }) continue;
+            if (_forChecks && MapPathfinder() is { } paths) paths.MaxMillisecondsPerFrame = 0f;
             return;
         }
 
         throw new InvalidOperationException($"Level {levelIndex + 1} never reached an idle placement.");
+    }
+
+    /// <summary>The loaded map's pathfinder; none on a map without a navigation graph.</summary>
+    public Pathfinder? MapPathfinder()
+    {
+        foreach (var scene in Loop.Scenes.LoadedScenes)
+        {
+            if (scene.FindObjectOfType<NavigationGraphObject>() is { IsAlive: true, Pathfinder: { } paths }) return paths;
+        }
+
+        return null;
     }
 
     /// <summary>
