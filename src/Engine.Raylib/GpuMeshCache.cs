@@ -30,12 +30,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<(int Mesh, int SubMesh), Entry> _entries = [];
     private readonly Dictionary<(int Mesh, int SubMesh, int Cells), Entry> _coarse = [];
+    private readonly Dictionary<uint, ushort[]> _welded = [];
 
     public RlMesh Get(Engine.Rendering.Mesh mesh, int subMesh)
     {
         var key = (mesh.Id, subMesh);
         if (_entries.TryGetValue(key, out var entry) && entry.Version == mesh.Version) return entry.Gpu;
-        if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+        if (entry.Gpu.VaoId != 0) Unload(entry.Gpu);
         var gpu = Upload(mesh, mesh.SubMeshes[subMesh]);
         _entries[key] = new Entry(gpu, mesh.Version);
         return gpu;
@@ -50,7 +51,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var key = (mesh.Id, subMesh, cells);
         if (!_coarse.TryGetValue(key, out var entry) || entry.Version != mesh.Version)
         {
-            if (entry.Gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+            if (entry.Gpu.VaoId != 0) Unload(entry.Gpu);
             var coarse = CoarseMesh.Build(mesh, subMesh, cells, out float shift, cells == MEDIUM_CELLS ? MEDIUM_SHARE : CoarseMesh.MAXIMUM_SHARE);
             entry = new Entry(coarse != null ? Upload(coarse, coarse.SubMeshes[0]) : default, mesh.Version, shift);
             _coarse[key] = entry;
@@ -60,6 +61,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         largestShift = entry.Shift;
         return gpu.VaoId != 0;
     }
+
+    /// <summary>
+    /// The indices of an uploaded mesh of at most <see cref="MergedBatch.MAXIMUM_MESH_VERTICES"/> vertices with every
+    /// vertex replaced by the first of its place, or null for a larger or unindexed one: for the depth passes, where
+    /// normals and colours are not drawn and a box's 24 vertices are 8.
+    /// </summary>
+    public ushort[]? WeldedIndices(in RlMesh gpu) => _welded.GetValueOrDefault(gpu.VaoId);
 
     public void Dispose()
     {
@@ -71,9 +79,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         _entries.Clear();
         _coarse.Clear();
+        _welded.Clear();
     }
 
-    private static RlMesh Upload(Engine.Rendering.Mesh mesh, SubMesh sub)
+    private void Unload(in RlMesh gpu)
+    {
+        _welded.Remove(gpu.VaoId);
+        Raylib_cs.Raylib.UnloadMesh(gpu);
+    }
+
+    private RlMesh Upload(Engine.Rendering.Mesh mesh, SubMesh sub)
+    {
+        var gpu = UploadCopy(mesh, sub);
+        if (gpu.Indices != null && gpu.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES)
+            _welded[gpu.VaoId] = MergedGeometry.Weld(new ReadOnlySpan<System.Numerics.Vector3>(gpu.Vertices, gpu.VertexCount), new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3));
+        return gpu;
+    }
+
+    private static RlMesh UploadCopy(Engine.Rendering.Mesh mesh, SubMesh sub)
     {
         var indices = mesh.Indices.Slice(sub.IndexStart, sub.IndexCount).ToArray();
         Handedness.ReverseWinding(indices);

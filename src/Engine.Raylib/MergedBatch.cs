@@ -27,7 +27,11 @@ internal sealed unsafe class MergedBatch : IDisposable
     private const int COLOUR_LOCATION = 3;
 
     private readonly List<Chunk> _chunks = [];
+    private readonly bool _positionsOnly;
     private int _current;
+
+    /// <param name="positionsOnly">For the depth passes: the vertices' normals and colours are not written.</param>
+    public MergedBatch(bool positionsOnly = false) => _positionsOnly = positionsOnly;
 
     /// <summary>Objects added since the last <see cref="Draw"/>.</summary>
     public int Count { get; private set; }
@@ -35,9 +39,11 @@ internal sealed unsafe class MergedBatch : IDisposable
     /// <summary>
     /// Adds one object: <paramref name="mesh"/>'s vertices (already in the back end's space) moved by
     /// <paramref name="model"/> (the back end's row-vector matrix) and coloured by <paramref name="colour"/>, without the
-    /// triangles that face away from <paramref name="viewer"/> (see <see cref="MergedGeometry.Append"/>).
+    /// triangles that face away from <paramref name="viewer"/> (see <see cref="MergedGeometry.Append"/>). A batch of
+    /// positions only takes the mesh's <paramref name="welded"/> indices where it has them (see
+    /// <see cref="GpuMeshCache.WeldedIndices"/>).
     /// </summary>
-    public void Add(in Raylib_cs.Mesh mesh, in Matrix4x4 model, Vector4 colour, Vector4 viewer)
+    public void Add(in Raylib_cs.Mesh mesh, ushort[]? welded, in Matrix4x4 model, Vector4 colour, Vector4 viewer)
     {
         int vertices = mesh.VertexCount;
         int indices = mesh.TriangleCount * 3;
@@ -50,8 +56,10 @@ internal sealed unsafe class MergedBatch : IDisposable
             chunk = _chunks[_current];
         }
 
-        var (added, indexed) = MergedGeometry.Append(new ReadOnlySpan<Vector3>(mesh.Vertices, vertices), new ReadOnlySpan<Vector3>(mesh.Normals, vertices),
-            new ReadOnlySpan<byte>(mesh.Colors, vertices * 4), new ReadOnlySpan<ushort>(mesh.Indices, indices), model, colour, viewer,
+        var source = _positionsOnly && welded != null ? welded : new ReadOnlySpan<ushort>(mesh.Indices, indices);
+        var normals = _positionsOnly ? default : new ReadOnlySpan<Vector3>(mesh.Normals, vertices);
+        var (added, indexed) = MergedGeometry.Append(new ReadOnlySpan<Vector3>(mesh.Vertices, vertices), normals,
+            new ReadOnlySpan<byte>(mesh.Colors, vertices * 4), source, model, colour, viewer,
             new Span<Vertex>(chunk.VertexData + chunk.Vertices, vertices), new Span<ushort>(chunk.IndexData + chunk.Indices, indices), chunk.Vertices);
         chunk.Vertices += added;
         chunk.Indices += indexed;

@@ -32,7 +32,8 @@ public static class MergedGeometry
     /// triangles that face away from <paramref name="viewer"/> (xyz the eye's position with w = 1, or with w = 0 the
     /// direction towards an orthographic viewer), which the rasteriser would cull, are left out with the vertices only
     /// they use: a software renderer transforms every vertex it is sent, seen or not. Triangles face the viewer when
-    /// their corners run counter-clockwise as it sees them. Returns the vertices and indices written.
+    /// their corners run counter-clockwise as it sees them. Without <paramref name="normals"/> only the positions are
+    /// written, for a depth pass. Returns the vertices and indices written.
     /// </summary>
     public static (int Vertices, int Indices) Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<byte> colours,
         ReadOnlySpan<ushort> source, in Matrix4x4 model, Vector4 colour, Vector4 viewer, Span<Vertex> vertices, Span<ushort> indices, int firstVertex)
@@ -59,12 +60,14 @@ public static class MergedGeometry
         }
 
         int kept = 0;
+        bool positionsOnly = normals.IsEmpty;
         for (int i = 0; i < n; i++)
         {
             if (remap[i] == 0) continue;
             remap[i] = (ushort)kept;
             ref var v = ref vertices[kept++];
             v.Position = vertices[i].Position;
+            if (positionsOnly) continue;
             v.Normal = Vector3.TransformNormal(normals[i], model);
             var k = colours.Slice(i * 4, 4);
             v.Colour = Channel(k[0] * colour.X) | Channel(k[1] * colour.Y) << 8 | Channel(k[2] * colour.Z) << 16 | Channel(k[3] * colour.W) << 24;
@@ -72,6 +75,24 @@ public static class MergedGeometry
 
         for (int i = 0; i < written; i++) indices[i] = (ushort)(firstVertex + remap[indices[i]]);
         return (kept, written);
+    }
+
+    /// <summary>
+    /// <paramref name="indices"/> with each vertex replaced by the first one at its very position: drawn for depth
+    /// alone, a mesh split along its edges for their normals (a box's corners three times over) closes up again.
+    /// </summary>
+    public static ushort[] Weld(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices)
+    {
+        var first = new Dictionary<Vector3, ushort>();
+        var welded = new ushort[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            ushort v = indices[i];
+            if (!first.TryGetValue(positions[v], out ushort w)) first[positions[v]] = w = v;
+            welded[i] = w;
+        }
+
+        return welded;
     }
 
     private static uint Channel(float value) => (uint)Math.Clamp((int)(value + 0.5f), 0, 255);

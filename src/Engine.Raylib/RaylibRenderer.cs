@@ -69,8 +69,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly InstanceBuffer _instances = new();
-    private readonly MergedBatch _mergedShadow = new();
-    private readonly MergedBatch _mergedEyeDepth = new();
+    private readonly MergedBatch _mergedShadow = new(positionsOnly: true);
+    private readonly MergedBatch _mergedEyeDepth = new(positionsOnly: true);
     private readonly MergedBatch _mergedLit = new();
     private readonly MergedBatch _mergedLitUnshadowed = new();
     private readonly MergedBatch _mergedLitSmall = new();
@@ -98,6 +98,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private bool _shadowMapValid;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private readonly Copy[] _copies = new Copy[MAXIMUM_COPIES];
+    // The welded indices of a run's mesh (last) and of its copies, for the depth passes.
+    private readonly ushort[]?[] _welded = new ushort[MAXIMUM_COPIES + 1][];
     private readonly Matrix4x4[][] _copyMatrices = [new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256]];
     private Vector3 _eye;
     private View _view;
@@ -732,6 +734,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         // The pass's viewer as its culling sees it: the eye, or against the light's direction towards the sun.
         var viewer = depthOnly && !_eyeDepthPass ? new Vector4(-_lightDir, 0f) : new Vector4(Handedness.Point(_eye), 1f);
+        if (depthOnly)
+        {
+            for (int k = 0; k < copies; k++) _welded[k] = _meshes.WeldedIndices(_copies[k].Gpu);
+            _welded[MAXIMUM_COPIES] = _meshes.WeldedIndices(gpu);
+        }
+
         int fine = 0;
         Span<int> counts = stackalloc int[MAXIMUM_COPIES];
         counts.Clear();
@@ -759,7 +767,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (merged != null && chosen.Indices != null && chosen.Colors != null && chosen.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES)
             {
                 bool small = merged == _mergedLit && _litMergedSmall.Valid && radius * PixelsPerMeshUnit(item.World, false) <= VERTEX_SHADOW_PIXELS;
-                (small ? _mergedLitSmall : merged).Add(chosen, m, c.ToVector4(), viewer);
+                var welded = depthOnly ? _welded[pick < 0 ? MAXIMUM_COPIES : pick] : null;
+                (small ? _mergedLitSmall : merged).Add(chosen, welded, m, c.ToVector4(), viewer);
             }
             else if (pick < 0) _matrices[fine++] = m;
             else _copyMatrices[pick][counts[pick]++] = m;

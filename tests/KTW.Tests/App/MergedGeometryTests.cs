@@ -70,4 +70,26 @@ public sealed class MergedGeometryTests
                 Assert.True(vertices[k].Position == positions[kept[k]] && vertices[k].Normal == normals[kept[k]], $"{viewer}: vertex {k} is not source vertex {kept[k]}");
         }
     }
+
+    [Fact]
+    public void A_depth_pass_gets_the_split_corners_welded_and_writes_positions_alone()
+    {
+        // Two faces of a box meeting along an edge, each with corners of its own: 0 and 4, 1 and 5 share places.
+        Vector3[] positions = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(0f, 1f, 1f)];
+        ushort[] source = [0, 2, 1, 1, 2, 3, 4, 5, 6, 6, 5, 7];
+        var welded = MergedGeometry.Weld(positions, source);
+        Assert.Equal(new ushort[] { 0, 2, 1, 1, 2, 3, 0, 1, 6, 6, 1, 7 }, welded);
+
+        var vertices = new MergedGeometry.Vertex[8];
+        var marker = new Vector3(9f, 9f, 9f);
+        foreach (ref var v in vertices.AsSpan()) v.Normal = marker;
+        var indices = new ushort[12];
+        // Seen from a corner both faces turn to.
+        var (written, indexed) = MergedGeometry.Append(positions, default, default, welded, Matrix4x4.Identity, Vector4.One, new Vector4(5f, 0.5f, 5f, 1f), vertices, indices, 0);
+        Assert.Equal(6, written);
+        Assert.Equal(12, indexed);
+        Assert.Equal(new ushort[] { 0, 2, 1, 1, 2, 3, 0, 1, 4, 4, 1, 5 }, indices);
+        Assert.True(vertices[4].Position == positions[6] && vertices[5].Position == positions[7], "the welded corners closed up after the ones kept");
+        Assert.All(vertices[..written], v => Assert.Equal(marker, v.Normal));
+    }
 }
