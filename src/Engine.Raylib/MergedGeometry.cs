@@ -61,6 +61,8 @@ public static class MergedGeometry
 
         int kept = 0;
         bool positionsOnly = normals.IsEmpty;
+        // Most meshes are white and take the object's colour alone.
+        uint tint = Pack(255, 255, 255, 255, colour);
         for (int i = 0; i < n; i++)
         {
             if (remap[i] == 0) continue;
@@ -70,7 +72,7 @@ public static class MergedGeometry
             if (positionsOnly) continue;
             v.Normal = Vector3.TransformNormal(normals[i], model);
             var k = colours.Slice(i * 4, 4);
-            v.Colour = Channel(k[0] * colour.X) | Channel(k[1] * colour.Y) << 8 | Channel(k[2] * colour.Z) << 16 | Channel(k[3] * colour.W) << 24;
+            v.Colour = MemoryMarshal.Read<uint>(k) == uint.MaxValue ? tint : Pack(k[0], k[1], k[2], k[3], colour);
         }
 
         for (int i = 0; i < written; i++) indices[i] = (ushort)(firstVertex + remap[indices[i]]);
@@ -94,6 +96,9 @@ public static class MergedGeometry
 
         return welded;
     }
+
+    private static uint Pack(byte r, byte g, byte b, byte a, Vector4 colour) =>
+        Channel(r * colour.X) | Channel(g * colour.Y) << 8 | Channel(b * colour.Z) << 16 | Channel(a * colour.W) << 24;
 
     private static uint Channel(float value) => (uint)Math.Clamp((int)(value + 0.5f), 0, 255);
 }

@@ -766,7 +766,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var chosen = pick < 0 ? gpu : _copies[pick].Gpu;
             if (merged != null && chosen.Indices != null && chosen.Colors != null && chosen.VertexCount <= MergedBatch.MAXIMUM_MESH_VERTICES)
             {
-                bool small = merged == _mergedLit && _litMergedSmall.Valid && radius * PixelsPerMeshUnit(item.World, false) <= VERTEX_SHADOW_PIXELS;
+                bool small = merged == _mergedLit && _litMergedSmall.Valid && radius * (copies > 0 ? pixels : PixelsPerMeshUnit(item.World, false)) <= VERTEX_SHADOW_PIXELS;
                 var welded = depthOnly ? _welded[pick < 0 ? MAXIMUM_COPIES : pick] : null;
                 (small ? _mergedLitSmall : merged).Add(chosen, welded, m, c.ToVector4(), viewer);
             }

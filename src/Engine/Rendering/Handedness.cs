@@ -10,16 +10,26 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Handedness
 {
-    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
 
     public static Quaternion Rotation(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
 
-    /// <summary>Converts a transform matrix (System.Numerics row-vector layout) in either direction.</summary>
-    public static Matrix4x4 Matrix(Matrix4x4 m) => s_mirror * m * s_mirror;
+    /// <summary>
+    /// Converts a transform matrix (System.Numerics row-vector layout) in either direction: S M S flips the sign of the
+    /// third row and the third column, the element both share twice over.
+    /// </summary>
+    public static Matrix4x4 Matrix(Matrix4x4 m)
+    {
+        m.M13 = -m.M13;
+        m.M23 = -m.M23;
+        m.M43 = -m.M43;
+        m.M31 = -m.M31;
+        m.M32 = -m.M32;
+        m.M34 = -m.M34;
+        return m;
+    }
 
     /// <summary>Converts a triangle list in place by swapping the second and third index of every triangle.</summary>
     public static void ReverseWinding(Span<int> indices)
