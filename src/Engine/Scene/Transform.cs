@@ -144,12 +144,35 @@ public sealed class Transform
             if (_matrixDirty)
             {
                 if (LaneGuard.On) LaneGuard.Touch(this, "matrix cache fill");
-                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+                _localToWorld = Compose(_lossyScale, _worldRotation, _worldPosition);
                 _matrixDirty = false;
             }
 
             return _localToWorld;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation as one row-vector matrix: the rotation's rows scaled and the translation
+    /// as the last row, what the two products of the three would give, without their 128 multiplications. The render
+    /// world reads it for every drawn part every frame.
+    /// </summary>
+    public static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = translation.X;
+        m.M42 = translation.Y;
+        m.M43 = translation.Z;
+        return m;
     }
 
     public Matrix4x4 WorldToLocal

@@ -8,6 +8,22 @@ public sealed class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 1f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 3f, 0.3f, 0.8f, -0.5f, 123f, 1f, -2f, 7f)]
+    [InlineData(0.1f, 4f, 1f, 1f, 0f, 0f, -90f, -30f, 0.5f, 0f)]
+    public void The_world_matrix_is_the_product_of_scale_rotation_and_translation(float sx, float sy, float sz, float ax, float ay, float az, float degrees, float tx, float ty, float tz)
+    {
+        var scale = new Vector3(sx, sy, sz);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(ax, ay, az)), degrees * MathF.PI / 180f);
+        var translation = new Vector3(tx, ty, tz);
+        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+        var composed = Transform.Compose(scale, rotation, translation);
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 4; column++)
+                Assert.True(MathF.Abs(expected[row, column] - composed[row, column]) < 1e-6f, $"[{row}, {column}] {composed[row, column]}, not {expected[row, column]}");
+    }
+
     [Fact]
     public void World_pose_composes_parent_rotation_scale_and_position()
     {
