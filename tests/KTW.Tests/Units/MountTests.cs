@@ -372,6 +372,51 @@ public class MountTests : CombatFixture
         Assert.True(tilt < 50f, $"a rider tilted {tilt:0.0} degrees");
     }
 
+    // A host's riders placed side by side as its levels place them, 1.8 m apart, and sent into battle turning
+    // together, solved in the order the solver picks for itself, as in a game (the other tests fix the order). The
+    // ride pose takes back each frame what a foot's tie did to the shin, the solver carries the tie's push over into
+    // the next step, and through the knee, the thigh and the hip's tie that push came round to the horse again: it
+    // grew step by step while the horses turned, to about 6,000 N·m here, and in a battle's first second it flung horses
+    // and riders apart.
+    [Fact]
+    public void A_hosts_riders_turning_together_pull_on_their_horses_no_harder_through_their_feet_than_a_grip()
+    {
+        PhysicsWorld.Get(Loop).Repeatable = false;
+        States.SetGameState(GameState.PlacementState);
+        var type = Type("unit_outrider");
+        var mounts = new List<Mount>();
+        for (int i = 0; i < 25; i++)
+        {
+            type.SpawnUnit(new Vector3(i * 1.8f, 0f, 0f), Quaternion.Identity, TeamSide.Red, out var rider, 1f, false);
+            mounts.Add(rider!.GetComponent<Mount>()!);
+        }
+
+        Frames(150);
+        States.SetGameState(GameState.BattleState);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
+        foreach (var m in mounts)
+        {
+            var rider = m.GetComponent<Unit>()!;
+            rider.Input!.inputDirection = Vector3.UnitZ;
+            rider.Input.SetRotation(heading);
+        }
+
+        float pull = 0f, speed = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            Frames(1);
+            foreach (var m in mounts.Where(m => m.isMounted))
+            {
+                speed = MathF.Max(speed, m.otherData!.mainRig!.Velocity.Length());
+                foreach (var tie in new[] { m.joints[Mount.LEFT_SLOT], m.joints[Mount.RIGHT_SLOT] }) pull = MathF.Max(pull, tie!.CurrentTorque);
+            }
+        }
+
+        Assert.True(mounts.All(m => m.isMounted), $"{mounts.Count(m => !m.isMounted)} of 25 let go");
+        Assert.True(speed < 4f, $"a horse went at {speed:0.0} m/s");
+        Assert.True(pull < 1500f, $"a foot's tie pulled with {pull:0} N·m");
+    }
+
     // The ride pose puts the shins where the seat is each frame, and the shins are tied to the horse there. Put where
     // the horse is drawn, up to a step behind its body, they lay a step's travel off their ties on a moving horse (2 cm
     // at a walk, more on a drop); and stopped dead there, they were dragged along by their ties. Either way the ties

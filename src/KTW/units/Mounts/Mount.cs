@@ -25,6 +25,10 @@ public class Mount : Component
     public const float LINEAR_STRENGTH_SCALE = 100f;
     public const float JOINT_DELAY = 0.1f;
 
+    /// <summary>The stretch (metres) and twist (degrees) of a foot's tie past which its pull grows no more.</summary>
+    public const float FOOT_TIE_STRETCH = 0.07f;
+    public const float FOOT_TIE_TWIST = 15f;
+
     public DataHandler? data;
     public DataHandler? otherData;
     public ConfigurableJoint?[] joints = new ConfigurableJoint?[3];
@@ -160,6 +164,8 @@ public class Mount : Component
         {
             Tie(LEFT_SLOT, data.footLeft, body, seat.angles, drive, false, linear);
             Tie(RIGHT_SLOT, data.footRight, body, seat.angles, drive, false, linear);
+            BoundFootTie(joints[LEFT_SLOT], drive, linear);
+            BoundFootTie(joints[RIGHT_SLOT], drive, linear);
             foreach (var j in joints)
             {
                 if (j != null) j.EnableCollision = seat.EnableCollision;
@@ -174,6 +180,27 @@ public class Mount : Component
             j.BreakForce = seat.breakForce;
             j.BreakTorque = seat.breakForce;
         }
+    }
+
+    /// <summary>
+    /// Caps the pull of a foot's tie at that of its springs stretched <see cref="FOOT_TIE_STRETCH"/> and twisted
+    /// <see cref="FOOT_TIE_TWIST"/>: at most about 1000 N and 500 N·m on the courser's seat, where riding, turning
+    /// and slopes take up to 310 N and 210 N·m. The ride pose puts the shin in place every frame and takes back what
+    /// the tie did to it, while the solver carries the tie's push over into the next step; through the knee, the
+    /// thigh, the hip and its own tie that push comes round to the horse again, and nothing held it back. In the
+    /// solver's own order it grew by a fifth to a half a step while the horse turned, till it flung horse and rider
+    /// apart: 3 of a host's 25 riders in a battle's first second.
+    /// </summary>
+    private static void BoundFootTie(ConfigurableJoint? tie, float drive, float linear)
+    {
+        if (tie == null) return;
+        float force = JointBuilder.DRIVE_SPRING * linear * FOOT_TIE_STRETCH;
+        float torque = JointBuilder.DRIVE_SPRING * drive * FOOT_TIE_TWIST * (MathF.PI / 180f);
+        tie.XDrive = tie.XDrive with { MaximumForce = force };
+        tie.YDrive = tie.YDrive with { MaximumForce = force };
+        tie.ZDrive = tie.ZDrive with { MaximumForce = force };
+        tie.AngularXDrive = tie.AngularXDrive with { MaximumForce = torque };
+        tie.AngularYZDrive = tie.AngularYZDrive with { MaximumForce = torque };
     }
 
     private Rigidbody[]? MountRigs => otherData?.GetComponentInParent<RigidbodyHolder>()?.allRigs ?? otherData?.GetComponentInChildren<RigidbodyHolder>()?.allRigs;
