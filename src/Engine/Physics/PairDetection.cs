@@ -66,6 +66,28 @@ internal sealed class PairDetection : IBroadPhaseFilter
     {
         // The continuous pass asks the same filter whether a pair may meet: the tree's filter already said so.
         if (IsDiscoveringCcd(_world)) return true;
+        // Our shapes by their exact classes, whose filters are read here once (a test against the library's shape
+        // class walks the class chain, and the tree's filter would look each filter up again).
+        ref var fa = ref ShapeFilter.On(proxyA);
+        ref var fb = ref ShapeFilter.On(proxyB);
+        if (Unsafe.IsNullRef(ref fa) || Unsafe.IsNullRef(ref fb)) return FilterOther(proxyA, proxyB);
+        var a = Unsafe.As<RigidBodyShape>(proxyA);
+        var b = Unsafe.As<RigidBodyShape>(proxyB);
+        bool swapped = b.ShapeId < a.ShapeId;
+        if (swapped) (a, b) = (b, a);
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        if (!da.IsActive && !db.IsActive) return false;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        if (fa.QueryOnly || fb.QueryOnly || a.RigidBody == b.RigidBody || !(swapped ? ShapeFilter.Allows(in fb, in fa) : ShapeFilter.Allows(in fa, in fb))) return false;
+        if (ShapeBounds.Apart(a, da.Orientation, da.Position, b, db.Orientation, db.Position)) return false;
+        Detect(a, b, ref da, ref db);
+        return false;
+    }
+
+    // A pair with a shape not ours, tested as the library would, under the tree's filter.
+    private bool FilterOther(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
         ref var da = ref a.RigidBody.Data;
@@ -73,11 +95,16 @@ internal sealed class PairDetection : IBroadPhaseFilter
         if (!da.IsActive && !db.IsActive) return false;
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
         if (!PhysicsWorld.TreeFilter(a, b) || ShapeBounds.Apart(a, da.Orientation, da.Position, b, db.Orientation, db.Position)) return false;
-        if (!NarrowPhase.MprEpa(a, b, da.Orientation, db.Orientation, da.Position, db.Position, out var pointA, out var pointB, out var normal, out var penetration)) return false;
-        var narrow = _world.NarrowPhaseFilter;
-        if (narrow != null && !narrow.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-        Register(a, b, pointA, pointB, normal);
+        Detect(a, b, ref da, ref db);
         return false;
+    }
+
+    private void Detect(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db)
+    {
+        if (!NarrowPhase.MprEpa(a, b, da.Orientation, db.Orientation, da.Position, db.Position, out var pointA, out var pointB, out var normal, out var penetration)) return;
+        var narrow = _world.NarrowPhaseFilter;
+        if (narrow != null && !narrow.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return;
+        Register(a, b, pointA, pointB, normal);
     }
 
     private void Register(RigidBodyShape a, RigidBodyShape b, in JVector pointA, in JVector pointB, in JVector normal)

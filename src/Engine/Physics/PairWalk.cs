@@ -13,7 +13,8 @@ namespace Engine.Physics;
 /// an empty pair table. The library reads each listed pair's two tree nodes and two shapes to compare the shapes' world
 /// boxes, and two in three listed pairs have their boxes apart: those reads missed the cache, pair after pair. Here
 /// each shape's world box is copied once a step, at its first pair, into a table by tree node, so a pair costs two reads
-/// of that table; the pairs whose boxes meet go to the library's own detection as its walk hands them.
+/// of that table; the pairs whose boxes meet go to the broad-phase filter, which tests and registers our own, and any other to the
+/// library's detection as its walk hands them.
 /// </summary>
 internal sealed class PairWalk
 {
@@ -28,6 +29,7 @@ internal sealed class PairWalk
     private static readonly JBoundingBox s_none = new(new JVector(float.PositiveInfinity), new JVector(float.NegativeInfinity));
 
     private readonly World _world;
+    private readonly PairDetection _detection;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _detect;
     private readonly Action<Parallel.Batch> _batch;
     private NodeBox[] _boxes = new NodeBox[1024];
@@ -39,22 +41,23 @@ internal sealed class PairWalk
     private object? _hiddenSet;
     private object? _hiddenSlots;
 
-    private PairWalk(World world, Action<IDynamicTreeProxy, IDynamicTreeProxy> detect)
+    private PairWalk(World world, PairDetection detection, Action<IDynamicTreeProxy, IDynamicTreeProxy> detect)
     {
         _world = world;
+        _detection = detection;
         _detect = detect;
         _batch = b => Walk(b.Start, b.End);
     }
 
-    /// <summary>The walk for <paramref name="world"/>, or none if the library lacks a member it reads.</summary>
-    public static PairWalk? For(World world)
+    /// <summary>The walk for <paramref name="world"/>, whose broad-phase filter is <paramref name="detection"/>, or none if the library lacks a member it reads.</summary>
+    public static PairWalk? For(World world, PairDetection detection)
     {
         if (s_pairs == null || s_slots == null || s_empty == null || s_slots.FieldType != s_empty.GetType() || Marshal.SizeOf(s_empty.GetType().GetElementType()!) != sizeof(long)) return null;
         try
         {
             _ = NodeArray(world.DynamicTree);
             var detect = Detect(world);
-            return detect == null ? null : new PairWalk(world, detect);
+            return detect == null ? null : new PairWalk(world, detection, detect);
         }
         catch (MissingMemberException)
         {
@@ -106,7 +109,8 @@ internal sealed class PairWalk
             if (JBoundingBox.Disjoint(BoxOf(a), BoxOf(b))) continue;
             var proxyA = nodes[a].Proxy;
             var proxyB = nodes[b].Proxy;
-            if (proxyA != null && proxyB != null) _detect(proxyA, proxyB);
+            // The library's detection asks the filter first: it tests and registers our pairs itself and refuses them.
+            if (proxyA != null && proxyB != null && _detection.Filter(proxyA, proxyB)) _detect(proxyA, proxyB);
         }
     }
 

@@ -155,7 +155,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         World.PostSubStep += AfterSolve;
         _detection = PairDetection.For(World);
         World.BroadPhaseFilter = _detection;
-        _pairWalk = _detection != null ? PairWalk.For(World) : null;
+        _pairWalk = _detection != null ? PairWalk.For(World, _detection) : null;
         _layersVersion = PhysicsLayers.Version;
         _laneBatch = LaneBatch;
         _interpolation = new InterpolationLanes(this);
