@@ -180,6 +180,7 @@ public sealed class LevelScenario : IScenario
         float hold = args.GetFloat("hold", 0f);
         run.FrameSeconds = args.GetFloat("frame", LevelRun.STEP);
         int wins = 0, letGo = 0;
+        float drift = 0f;
         for (int t = 1; t <= tries; t++)
         {
             int seed = fixedSeed ?? t;
@@ -199,8 +200,10 @@ public sealed class LevelScenario : IScenario
             Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
             foreach (var w in seats)
             {
+                if (w.MountsPlaced > 0) Console.WriteLine(FormattableString.Invariant($"  {w.Side} mounts {w.MountsPlaced}: the most a mount's hip moved in placement {w.MountDriftInPlacement:0.000} m"));
+                drift = MathF.Max(drift, w.MountDriftInPlacement);
                 if (w.Riders == 0) continue;
-                Console.WriteLine(FormattableString.Invariant($"  {w.Side} riders {w.Riders}: let go untouched {w.LetGoInPlacement} in placement, {w.LetGoEarlyBattle} in the battle's first {MountSeatWatch.EARLY_BATTLE_S:0} s, their mounts at most {w.MountTopSpeedEarlyBattle:0.0} m/s then"));
+                Console.WriteLine(FormattableString.Invariant($"  {w.Side} riders {w.Riders}: let go untouched {w.LetGoInPlacement} in placement, {w.LetGoEarlyBattle} in the battle's first {MountSeatWatch.EARLY_BATTLE_S:0} s, their mounts at most {w.MountTopSpeedEarlyBattle:0.0} m/s then, and unordered at most {w.IdleDriftEarlyBattle:0.000} m in {w.IdleSecondsEarlyBattle:0.0} s"));
                 if (w.Side == TeamSide.Red) letGo += w.LetGoInPlacement + w.LetGoEarlyBattle;
             }
             if (winner == null) PrintStanding(run);
@@ -209,6 +212,7 @@ public sealed class LevelScenario : IScenario
         figures.Set("tries", tries);
         figures.Set("wins", wins);
         figures.Set("red_riders_let_go_untouched", letGo);
+        figures.Set("mount_drift_in_placement_m", drift);
     }
 
     /// <summary>Who still counts for each side when a battle ran out of time, and where they stand.</summary>

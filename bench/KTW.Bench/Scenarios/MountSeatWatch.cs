@@ -1,3 +1,4 @@
+using System.Numerics;
 using ORV.KTW.Units;
 
 namespace ORV.KTW.Bench.Scenarios;
@@ -5,6 +6,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// <summary>
 /// Counts the riders of a game let go by their seats, in placement and in the battle's first seconds, with neither
 /// rider nor mount dead or struck: a seat that lets go of a rider nobody touched has let it fall. One side's riders.
+/// Also how far any of the side's mounts, ridden or bare, drifts while it stands in placement: an idle mount should not move.
 /// </summary>
 public sealed class MountSeatWatch(TeamSide side)
 {
@@ -13,7 +15,23 @@ public sealed class MountSeatWatch(TeamSide side)
 
     private readonly HashSet<Mount> _seen = [];
     private readonly HashSet<Mount> _off = [];
+    private readonly Dictionary<Unit, Vector3?> _placedAt = [];
+    private readonly Dictionary<Mount, (Vector3 Hip, Vector3 Torso, bool NeverTold, float Idle)> _idle = [];
     private float _battleSeconds;
+
+    /// <summary>
+    /// The farthest the midpoint of a seated rider's mount's hip and torso got over the ground from where the battle found it, in the
+    /// battle's first seconds, while neither rider nor mount had yet been told to move (m), and how long it stood so (s).
+    /// </summary>
+    public float IdleDriftEarlyBattle { get; private set; }
+
+    public float IdleSecondsEarlyBattle { get; private set; }
+
+    /// <summary>The farthest any of the side's mounts' hips moved over the ground from where it stood first in placement (m).</summary>
+    public float MountDriftInPlacement { get; private set; }
+
+    /// <summary>Mounts, ridden or bare, seen in placement.</summary>
+    public int MountsPlaced { get; private set; }
 
     public int Riders => _seen.Count;
 
@@ -32,7 +50,9 @@ public sealed class MountSeatWatch(TeamSide side)
         if (battle) _battleSeconds += dt;
         foreach (var unit in units)
         {
-            if (unit == null || !unit.IsAlive || unit.Team != side || unit.GetComponent<Mount>() is not { } m) continue;
+            if (unit == null || !unit.IsAlive || unit.Team != side) continue;
+            if (!battle) SampleDrift(unit);
+            if (unit.GetComponent<Mount>() is not { } m) continue;
             if (m.isMounted)
             {
                 _seen.Add(m);
@@ -40,6 +60,7 @@ public sealed class MountSeatWatch(TeamSide side)
                 {
                     var v = carrier.Velocity;
                     MountTopSpeedEarlyBattle = MathF.Max(MountTopSpeedEarlyBattle, MathF.Sqrt(v.X * v.X + v.Z * v.Z));
+                    SampleIdle(m, dt);
                 }
 
                 continue;
@@ -54,4 +75,46 @@ public sealed class MountSeatWatch(TeamSide side)
             else if (_battleSeconds <= EARLY_BATTLE_S) LetGoEarlyBattle++;
         }
     }
+
+    private void SampleDrift(Unit unit)
+    {
+        if (!_placedAt.TryGetValue(unit, out var start))
+        {
+            // Only a unit that carries seats is a mount; others are remembered as null so they are looked at once.
+            bool isMount = unit.SceneObject.GetComponentInChildren<MountPos>(true) != null;
+            start = isMount && unit.data?.hip is { } h0 ? h0.Position : null;
+            _placedAt[unit] = start;
+            if (start != null) MountsPlaced++;
+            return;
+        }
+
+        if (start is not { } s || unit.data?.hip is not { } hip) return;
+        var d = hip.Position - s;
+        MountDriftInPlacement = MathF.Max(MountDriftInPlacement, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+    }
+
+    private void SampleIdle(Mount m, float dt)
+    {
+        if (m.otherData is not { hip: { } hip, mainRig: { } torso } horse) return;
+        if (!_idle.TryGetValue(m, out var e))
+        {
+            _idle[m] = (hip.Position, torso.Position, true, 0f);
+            return;
+        }
+
+        bool told = (m.data?.input?.inputDirection.LengthSquared() ?? 0f) > 1e-4f || (horse.input?.inputDirection.LengthSquared() ?? 0f) > 1e-4f;
+        if (told || !e.NeverTold)
+        {
+            _idle[m] = e with { NeverTold = false };
+            return;
+        }
+
+        e.Idle += dt;
+        _idle[m] = e;
+        // The midpoint of hip and torso: a mount turning on the spot moves both ends but not it.
+        float drift = Ground((hip.Position + torso.Position - e.Hip - e.Torso) * 0.5f);
+        if (drift > IdleDriftEarlyBattle) (IdleDriftEarlyBattle, IdleSecondsEarlyBattle) = (drift, e.Idle);
+    }
+
+    private static float Ground(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 }
