@@ -66,10 +66,17 @@ internal sealed unsafe class MergedBatch : IDisposable
         Count++;
     }
 
+    /// <summary>Vertices sent by the last <see cref="Draw"/>.</summary>
+    public int VerticesDrawn { get; private set; }
+
+    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    public int TrianglesDrawn { get; private set; }
+
     /// <summary>Draws what was added with <paramref name="shader"/> (its frame's uniforms set) and empties the batch; returns the calls made.</summary>
     public int Draw(SurfaceShader shader, in Matrix4x4 viewProjection, uint texture)
     {
         int calls = 0;
+        VerticesDrawn = TrianglesDrawn = 0;
         if (Count > 0)
         {
             shader.Enable(viewProjection, texture);
@@ -80,6 +87,8 @@ internal sealed unsafe class MergedBatch : IDisposable
                 if (chunk.Indices == 0) continue;
                 chunk.Upload();
                 Rlgl.DrawVertexArrayElements(0, chunk.Indices, null);
+                VerticesDrawn += chunk.Vertices;
+                TrianglesDrawn += chunk.Indices / 3;
                 Rlgl.DisableVertexArray();
                 calls++;
             }

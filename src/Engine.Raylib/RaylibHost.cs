@@ -35,6 +35,12 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>Processor seconds of <see cref="DrawSeconds"/> (see <see cref="RaylibRenderer.DrawCpuSeconds"/>).</summary>
     public double DrawCpuSeconds { get; private set; }
 
+    /// <summary>Mesh vertices the renderer sent over the run (see <see cref="RaylibRenderer.VerticesSent"/>).</summary>
+    public long VerticesSent { get; private set; }
+
+    /// <summary>Mesh triangles the renderer sent over the run.</summary>
+    public long TrianglesSent { get; private set; }
+
     /// <summary>Fixed steps the loop ran while the window was open.</summary>
     public int FixedSteps { get; private set; }
 
@@ -121,6 +127,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Seconds = clock.Elapsed.TotalSeconds;
             DrawSeconds = Renderer.DrawSeconds;
             DrawCpuSeconds = Renderer.DrawCpuSeconds;
+            VerticesSent = Renderer.VerticesSent;
+            TrianglesSent = Renderer.TrianglesSent;
             FixedSteps = (int)Math.Round((loop.Time.FixedTime - fixedStart) / loop.Time.FixedDeltaTime);
             Application.ResolutionRequested -= resize;
             Application.NotifyQuitting();

@@ -228,6 +228,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>GPU draw calls of meshes in the last frame (every pass).</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Mesh vertices and triangles handed to the back end since the renderer was made, every pass: a software renderer
+    /// transforms and sets up each one on the drawing thread, so these say what a frame costs it whatever the machine's load.
+    /// </summary>
+    public long VerticesSent { get; private set; }
+
+    /// <inheritdoc cref="VerticesSent"/>
+    public long TrianglesSent { get; private set; }
+
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -625,7 +634,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (depthOnly)
         {
             var merged = _eyeDepthPass ? _mergedEyeDepth : _mergedShadow;
-            if (merged.Count > 0) MeshDrawCalls += merged.Draw(_depth, _viewProjection, _whiteTexture.Id);
+            if (merged.Count > 0)
+            {
+                MeshDrawCalls += merged.Draw(_depth, _viewProjection, _whiteTexture.Id);
+                CountSent(merged);
+            }
+
             return;
         }
 
@@ -678,6 +692,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         shader.Set(shader.ReceiveShadows, receiveShadows ? 1 : 0);
         shader.Set(shader.Emission, Vector3.Zero);
         MeshDrawCalls += batch.Draw(shader, _viewProjection, _whiteTexture.Id);
+        CountSent(batch);
+    }
+
+    private void CountSent(MergedBatch batch)
+    {
+        VerticesSent += batch.VerticesDrawn;
+        TrianglesSent += batch.TrianglesDrawn;
     }
 
     /// <summary>
@@ -812,6 +833,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (matrices.IsEmpty) return;
         _instances.Draw(gpu, shader, matrices, _viewProjection, _boundTexture);
         MeshDrawCalls++;
+        VerticesSent += (long)gpu.VertexCount * matrices.Length;
+        TrianglesSent += (long)gpu.TriangleCount * matrices.Length;
     }
 
     /// <summary>Pixels of the target drawn into (or in the shadow pass, shadow-map texels) that one unit of the mesh spans under this world matrix.</summary>
@@ -837,6 +860,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             Raylib_cs.Raylib.DrawMesh(gpu, shader.Material, ToBackEnd(item.World));
             MeshDrawCalls++;
+            VerticesSent += gpu.VertexCount;
+            TrianglesSent += gpu.TriangleCount;
         }
     }
 

@@ -10,9 +10,10 @@ namespace ORV.KTW.Bench.Scenarios;
 /// rasteriser or the display; null where its processor time cannot be read), and the bytes per frame of the main and
 /// the step thread once the first frames have grown the renderer's lists, and the processor milliseconds per frame of
 /// every thread together after the first frames (the rasteriser's included), which a busy machine sways far less than
-/// the frame rate.
+/// the frame rate, and the mesh vertices and triangles sent a frame over every pass, which it does not sway at all.
 /// </summary>
-public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame, double? DrawWaitMs = null, double CpuMs = 0)
+public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, double DrawMs, double OtherMs, long BytesPerFrame, double? DrawWaitMs = null, double CpuMs = 0,
+    long VerticesPerFrame = 0, long TrianglesPerFrame = 0)
 {
     public static BattleWindowFigures Of(RaylibHost host, double processorSecondsPerFrame)
     {
@@ -21,7 +22,8 @@ public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, doubl
         double drawMs = host.DrawSeconds * 1000.0 / frames;
         double otherMs = Math.Max(0, host.Seconds - host.DrawSeconds) * 1000.0 / frames;
         double? waitMs = RaylibRenderer.DrawClockAvailable ? Math.Max(0, host.DrawSeconds - host.DrawCpuSeconds) * 1000.0 / frames : null;
-        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame, waitMs, processorSecondsPerFrame * 1000.0);
+        return new BattleWindowFigures(fps, (double)host.FixedSteps / frames, drawMs, otherMs, host.BytesPerFrame, waitMs, processorSecondsPerFrame * 1000.0,
+            host.VerticesSent / frames, host.TrianglesSent / frames);
     }
 
     public void SetOn(Figures figures)
@@ -33,5 +35,7 @@ public sealed record BattleWindowFigures(double Fps, double StepsPerFrame, doubl
         if (DrawWaitMs is { } wait) figures.Set("window_draw_wait_ms", Math.Round(wait, 1));
         figures.Set("window_bytes_per_frame", BytesPerFrame);
         figures.Set("window_cpu_ms", Math.Round(CpuMs, 1));
+        figures.Set("window_vertices_per_frame", VerticesPerFrame);
+        figures.Set("window_triangles_per_frame", TrianglesPerFrame);
     }
 }
