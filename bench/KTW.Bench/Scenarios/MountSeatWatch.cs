@@ -20,8 +20,9 @@ public sealed class MountSeatWatch(TeamSide side)
     private float _battleSeconds;
 
     /// <summary>
-    /// The farthest the midpoint of a seated rider's mount's hip and torso got over the ground from where the battle found it, in the
-    /// battle's first seconds, while neither rider nor mount had yet been told to move (m), and how long it stood so (s).
+    /// The farthest a seated rider's mount slid over the ground from where the battle found it, in the battle's first
+    /// seconds, while neither rider nor mount had yet been told to move (m: see <see cref="LeastMoved"/>; turning on
+    /// the spot is no slide), and how long it stood so (s).
     /// </summary>
     public float IdleDriftEarlyBattle { get; private set; }
 
@@ -111,10 +112,21 @@ public sealed class MountSeatWatch(TeamSide side)
 
         e.Idle += dt;
         _idle[m] = e;
-        // The midpoint of hip and torso: a mount turning on the spot moves both ends but not it.
-        float drift = Ground((hip.Position + torso.Position - e.Hip - e.Torso) * 0.5f);
+        float drift = LeastMoved(hip.Position - e.Hip, torso.Position - e.Torso);
         if (drift > IdleDriftEarlyBattle) (IdleDriftEarlyBattle, IdleSecondsEarlyBattle) = (drift, e.Idle);
     }
 
-    private static float Ground(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+    /// <summary>
+    /// How far over the ground the point of the spine between hip and torso that moved least went, from the hip's and
+    /// the torso's moves: nothing when the mount turned on the spot about any point of its spine, the whole move when
+    /// it slid. A point's move is linear along the spine, so this is the distance from the origin to the segment.
+    /// </summary>
+    private static float LeastMoved(Vector3 hip, Vector3 torso)
+    {
+        var a = new Vector2(hip.X, hip.Z);
+        var ab = new Vector2(torso.X, torso.Z) - a;
+        float len2 = ab.LengthSquared();
+        float s = len2 > 1e-12f ? Math.Clamp(-Vector2.Dot(a, ab) / len2, 0f, 1f) : 0f;
+        return (a + s * ab).Length();
+    }
 }
