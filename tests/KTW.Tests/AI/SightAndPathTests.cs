@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Entities;
 using Engine.Frame;
 using Engine.Navigation;
 using Engine.Scene;
@@ -198,5 +199,36 @@ public class SightAndPathTests
         loop.RunFrame(0.02f);
 
         Assert.Equal(0, w.System<SystemCalculateNavPath>().PathsInFlight);
+    }
+
+    [Fact]
+    public void On_a_pathfinder_too_slow_for_the_requests_each_unit_waits_for_its_answer_so_the_queue_stays_bounded()
+    {
+        using var w = new AiWorld();
+        var loop = w.Loop;
+        var graphObject = new SceneObject("Navigation").AddComponent<NavigationGraphObject>();
+        var pathfinder = graphObject.Build(new GridGraphSettings { Width = 40, Depth = 40, CellSize = 1f }, new BoxProbe(40f));
+
+        // One search a frame, as a loaded machine gives the time budget: 60 units asking every 0.5 s ask 2.4 a frame.
+        pathfinder.MaxSearchesPerFrame = 1;
+        const int PER_SIDE = 30;
+        var units = new List<Entity>();
+        for (int i = 0; i < PER_SIDE; i++)
+        {
+            units.Add(w.Unit(0, new Vector3(3f, 1f, 3f + i)));
+            units.Add(w.Unit(1, new Vector3(36f, 1f, 3f + i)));
+        }
+
+        int mostPending = 0, mostInFlight = 0;
+        for (int frame = 0; frame < 500; frame++)
+        {
+            loop.RunFrame(0.02f);
+            mostPending = Math.Max(mostPending, pathfinder.PendingCount);
+            mostInFlight = Math.Max(mostInFlight, w.System<SystemCalculateNavPath>().PathsInFlight);
+        }
+
+        Assert.InRange(mostPending, 1, units.Count);
+        Assert.InRange(mostInFlight, 1, units.Count);
+        Assert.All(units, u => Assert.True(w.Em.GetBuffer<PathPoint>(u).Length >= 2, $"{u} never got a path."));
     }
 }

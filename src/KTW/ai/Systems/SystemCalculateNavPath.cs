@@ -14,7 +14,9 @@ namespace ORV.KTW.AI.Systems;
 /// <summary>
 /// Keeps a path from every unit with a target to that target. With the scene's navigation graph, paths are planned
 /// every <see cref="PathSettings.RepathRate"/> seconds and arrive later; without one the path is the straight segment
-/// from the hip to the target's ground point, rebuilt every frame.
+/// from the hip to the target's ground point, rebuilt every frame. A unit whose last request is still queued asks
+/// again only once it is answered: on a machine too slow to answer every request within the interval the queue
+/// would otherwise grow without end, each answer older than the last, and armies stood off on paths minutes old.
 /// </summary>
 [UpdateInGroup(typeof(UnitMonoGroup))]
 [UpdateBefore(typeof(UpdateBarrier))]
@@ -22,6 +24,7 @@ namespace ORV.KTW.AI.Systems;
 public sealed class SystemCalculateNavPath : SystemBase
 {
     private readonly Dictionary<int, Entity> m_pathIDs = [];
+    private readonly Dictionary<Entity, (Pathfinder Pathfinder, int RequestId)> m_waiting = [];
     private Seeker? m_seeker;
     private NavigationGraphObject? m_pathObject;
     private EntityQuery m_query = null!;
@@ -70,6 +73,7 @@ public sealed class SystemCalculateNavPath : SystemBase
             ref var settings = ref em.GetComponentRef<PathSettings>(e);
             settings.CurrentRate -= DeltaTime;
             if (settings.CurrentRate > 0f) continue;
+            if (IsWaiting(e, pathfinder)) continue;
             if (!TryTargetGround(target, out var targetGround)) continue;
             settings.CurrentRate = settings.RepathRate;
 
@@ -83,11 +87,25 @@ public sealed class SystemCalculateNavPath : SystemBase
                 m_pathIDs[path.RequestId] = e;
             }
 
+            m_waiting[e] = (pathfinder, path.RequestId);
             pathfinder.StartPath(path);
         }
     }
 
-    protected override void OnDestroy() => m_pathIDs.Clear();
+    protected override void OnDestroy()
+    {
+        m_pathIDs.Clear();
+        m_waiting.Clear();
+    }
+
+    /// <summary>Whether the unit's last request is still in flight on this pathfinder (a rebuilt graph drops it).</summary>
+    private bool IsWaiting(Entity e, Pathfinder pathfinder)
+    {
+        if (!m_waiting.TryGetValue(e, out var last)) return false;
+        if (ReferenceEquals(last.Pathfinder, pathfinder) && pathfinder.IsInFlight(last.RequestId)) return true;
+        m_waiting.Remove(e);
+        return false;
+    }
 
     /// <summary>The completion callback of every request: the path's points become the unit's path.</summary>
     public void OnPathComplete(NavigationPath path)
@@ -103,6 +121,7 @@ public sealed class SystemCalculateNavPath : SystemBase
         }
 
         if (!m_pathIDs.Remove(path.RequestId, out var e) || !World.IsCreated) return;
+        if (m_waiting.TryGetValue(e, out var last) && last.RequestId == path.RequestId) m_waiting.Remove(e);
         var em = EntityManager;
         if (!em.Exists(e) || !em.HasComponent<PathPoint>(e)) return;
         if (path.CompleteState is PathCompleteState.Complete or PathCompleteState.Partial)
