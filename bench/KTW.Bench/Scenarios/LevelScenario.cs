@@ -86,10 +86,22 @@ public sealed class LevelScenario : IScenario
             FrameCap = 50,
         });
         double simStart = Engine.Frame.Time.NowPrecise;
+        var processor = new Engine.Scene.SceneObject("Processor clock").AddComponent<WindowProcessorClock>();
+        var battle = new Engine.Scene.SceneObject("Battle clock").AddComponent<LevelWindowClock>();
+        battle.Mode = run.Mode;
         host.Run(run.Loop);
         // How the window keeps up: frames drawn a second, and game seconds a wall second (the step is capped).
         figures.Set("frames_per_s", Math.Round(host.FramesRun / Math.Max(1e-6, host.Seconds), 1));
         figures.Set("window_sim_per_wall", Math.Round((Engine.Frame.Time.NowPrecise - simStart) / Math.Max(1e-6, host.Seconds), 3));
+        // Until the declaration, after which the game's clock slows to a stop whatever the frame's speed.
+        figures.Set("battle_declared", battle.Declared);
+        figures.Set("battle_frames", battle.Frames);
+        figures.Set("battle_frames_per_s", Math.Round(battle.Frames / Math.Max(1e-6, battle.WallSeconds), 1));
+        figures.Set("battle_sim_per_wall", Math.Round(battle.GameSeconds / Math.Max(1e-6, battle.WallSeconds), 3));
+        figures.Set("battle_time_scale_mean", Math.Round(battle.TimeScaleMean, 3));
+        figures.Set("battle_capped_share", Math.Round(battle.CappedShare, 3));
+        figures.Set("battle_slowed_share", Math.Round(battle.SlowedShare, 3));
+        BattleWindowFigures.Of(host, processor.SecondsPerFrame()).SetOn(figures);
         figures.Set("placed", placed);
         figures.Set("refused", refused);
         figures.Set("map", SceneFlow.SceneLoader.GetActiveSceneName());
