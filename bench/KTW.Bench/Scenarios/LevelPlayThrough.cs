@@ -80,8 +80,7 @@ public sealed partial class LevelPlayThrough(string verdictsFile, string? trials
         foreach (var (type, count) in Plan(c, l, asset))
         {
             attempt++;
-            run.Load(c, l);
-            Engine.Maths.RandomSource.Shared.InitState(attempt);
+            run.Load(c, l, attempt);
             int placed = LevelSearch.Place(run, type, count, out _);
             _battles++;
             bool won = run.Fight(seconds, out float battle, out _) == TeamSide.Red;

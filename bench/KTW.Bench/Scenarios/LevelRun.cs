@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.App;
 using Engine.Entities;
 using Engine.Frame;
+using Engine.Maths;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
@@ -33,10 +34,11 @@ public sealed class LevelRun : IDisposable
     private readonly bool _forChecks;
 
     /// <param name="singleThread">
-    /// For checks that run several levels at once: the physics steps on the calling thread, and every path request of
-    /// a frame is answered in it. The game answers what a few milliseconds of wall time allow, so on a loaded machine
-    /// paths fell ever further behind the units' requests (one a frame against three asked) and battles stood off
-    /// until the time was up: a check's battles must not hang on the machine's load.
+    /// For checks that run several levels at once: the physics steps on the calling thread, repeatably, and every path
+    /// request of a frame is answered in it. The game answers what a few milliseconds of wall time allow, so on a
+    /// loaded machine paths fell ever further behind the units' requests (one a frame against three asked) and battles
+    /// stood off until the time was up: a check's battles must not hang on the machine's load, and a seed must give
+    /// the same battle in every check.
     /// </param>
     public LevelRun(bool singleThread = false)
     {
@@ -47,9 +49,18 @@ public sealed class LevelRun : IDisposable
 
         // Straight to a level, as from the level selection: the first-start splash stays with the menu.
         Interface.IntroSequence.hasBeenInMenu = true;
+        // The battle behind the menu draws from the shared source while the first level loads: seeded, so every
+        // process comes to that level alike.
+        RandomSource.Shared.InitState(0);
         Loop = new PlayerLoop();
         GameBoot.Start(Loop);
-        if (singleThread) PhysicsWorld.Get(Loop).Multithreaded = false;
+        if (singleThread)
+        {
+            var physics = PhysicsWorld.Get(Loop);
+            physics.Multithreaded = false;
+            physics.Repeatable = true;
+        }
+
         Frames(5);
     }
 
@@ -63,8 +74,11 @@ public sealed class LevelRun : IDisposable
 
     public static IReadOnlyList<CampaignChapterAsset?> Chapters => GameAssetsDatabase.GetInstance().Campaigns;
 
-    /// <summary>Loads the level's map and game scene and waits until both layouts stand and the camera is home.</summary>
-    public void Load(int chapterIndex, int levelIndex)
+    /// <summary>
+    /// Loads the level's map and game scene and waits until both layouts stand and the camera is home. The shared
+    /// random source starts from <paramref name="seed"/> before the load: the blue layout draws from it as it stands.
+    /// </summary>
+    public void Load(int chapterIndex, int levelIndex, int seed = 1)
     {
         var chapter = Chapters[chapterIndex] ?? throw new ArgumentException($"There is no chapter {chapterIndex + 1}.");
         if (levelIndex < 0 || levelIndex >= chapter.m_levelsInCampaign.Length || chapter.m_levelsInCampaign[levelIndex] == null)
@@ -72,6 +86,7 @@ public sealed class LevelRun : IDisposable
             throw new ArgumentException($"Chapter {chapterIndex + 1} has no level {levelIndex + 1}.");
         }
 
+        RandomSource.Shared.InitState(seed);
         CampaignPlayerDataHolder.StartCampaignLevel(chapter, levelIndex, chapterIndex, true, true);
         SceneLoader.ReloadCurrentLevelMap();
         for (int i = 0; i < 2000; i++)
@@ -156,6 +171,34 @@ public sealed class LevelRun : IDisposable
         float delay = WinCondition.GameOverDelay();
         for (int i = 0; i * STEP < delay + 0.5f; i++) Frames(1);
         return Mode.DeclaredWinner;
+    }
+
+    /// <summary>
+    /// Every body's position and rotation, bit for bit, folded into one number (in no order, so the world's list order
+    /// does not count): two battles that end with the same number ended with every body in the same place.
+    /// </summary>
+    public ulong Poses()
+    {
+        ulong sum = 0;
+        foreach (var body in PhysicsWorld.Get(Loop).Rigidbodies)
+        {
+            var p = body.Position;
+            var q = body.Rotation;
+            ulong h = Mix(BitConverter.SingleToUInt32Bits(p.X), 1) ^ Mix(BitConverter.SingleToUInt32Bits(p.Y), 2) ^ Mix(BitConverter.SingleToUInt32Bits(p.Z), 3)
+                ^ Mix(BitConverter.SingleToUInt32Bits(q.X), 4) ^ Mix(BitConverter.SingleToUInt32Bits(q.Y), 5) ^ Mix(BitConverter.SingleToUInt32Bits(q.Z), 6) ^ Mix(BitConverter.SingleToUInt32Bits(q.W), 7);
+            sum += h;
+        }
+
+        return sum;
+    }
+
+    // SplitMix64 of a value and its place: each bit of each component moves the whole result.
+    private static ulong Mix(uint bits, ulong place)
+    {
+        ulong z = (bits | place << 32) + 0x9E3779B97F4A7C15ul;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9ul;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBul;
+        return z ^ (z >> 31);
     }
 
     /// <summary>The ground under a point of the map (cover included, as a pointer would find it).</summary>

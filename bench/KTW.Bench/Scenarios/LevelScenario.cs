@@ -181,8 +181,7 @@ public sealed class LevelScenario : IScenario
         var type = GameAssetsDatabase.GetInstance().Units.FirstOrDefault(u => u?.Entity.Name == name) ?? throw new BenchArgumentException($"No unit type named {name}.");
         if (args.Screenshot != null || args.Window)
         {
-            run.Load(chapter, level);
-            Engine.Maths.RandomSource.Shared.InitState(fixedSeed ?? 1);
+            run.Load(chapter, level, fixedSeed ?? 1);
             int shown = LevelSearch.Place(run, type, count, out int no);
             Show(args, run, shown, no, figures);
             return;
@@ -193,11 +192,12 @@ public sealed class LevelScenario : IScenario
         run.FrameSeconds = args.GetFloat("frame", LevelRun.STEP);
         int wins = 0, letGo = 0;
         float drift = 0f;
+        double slowest = double.PositiveInfinity;
+        var repeats = new SeedRepeats();
         for (int t = 1; t <= tries; t++)
         {
             int seed = fixedSeed ?? t;
-            run.Load(chapter, level);
-            Engine.Maths.RandomSource.Shared.InitState(seed);
+            run.Load(chapter, level, seed);
             MountSeatWatch[] seats = [new(TeamSide.Red), new(TeamSide.Blue)];
             var states = ServiceManager.GetService<GameStateManager>()!;
             run.AfterFrame = () =>
@@ -206,10 +206,12 @@ public sealed class LevelScenario : IScenario
             };
             int placed = LevelSearch.Place(run, type, count, out int refused);
             run.Frames((int)MathF.Round(hold / run.FrameSeconds));
-            var winner = run.Fight(seconds, out float battle, out _);
+            var winner = run.Fight(seconds, out float battle, out double wall);
             run.AfterFrame = null;
             if (winner == TeamSide.Red) wins++;
+            slowest = Math.Min(slowest, battle / Math.Max(1e-6, wall));
             Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
+            if (repeats.Note(t, seed, winner, battle, run.Poses()) is { } again) Console.WriteLine(again);
             foreach (var w in seats)
             {
                 if (w.MountsPlaced > 0) Console.WriteLine(FormattableString.Invariant($"  {w.Side} mounts {w.MountsPlaced}: the most a mount's hip moved in placement {w.MountDriftInPlacement:0.000} m"));
@@ -223,6 +225,9 @@ public sealed class LevelScenario : IScenario
 
         figures.Set("tries", tries);
         figures.Set("wins", wins);
+        figures.Set("repeated_seeds", repeats.Repeated);
+        figures.Set("repeats_matched", repeats.Matched);
+        figures.Set("slowest_sim_per_wall", Math.Round(slowest, 3));
         figures.Set("red_riders_let_go_untouched", letGo);
         figures.Set("mount_drift_in_placement_m", drift);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Rendering;
 using ORV.KTW.Game;
 
@@ -136,8 +135,7 @@ public sealed class LevelSearch(LevelRun run, int chapter, int level, int seeds,
 
     private Trial Try(UnitData type, int count, int seed)
     {
-        run.Load(chapter, level);
-        RandomSource.Shared.InitState(seed);
+        run.Load(chapter, level, seed);
         var budgets = run.Mode.BattleBudget!;
         int before = budgets.GetBudget(TeamSide.Red);
         int placed = Place(run, type, count, out int refused);

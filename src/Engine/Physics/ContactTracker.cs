@@ -8,7 +8,10 @@ namespace Engine.Physics;
 /// <summary>
 /// Turns the step's contacts into enter / stay / exit calls for colliders with listeners, without allocating per step.
 /// What the contacts say is read first, on the library's threads at the end of its step when there are many of them
-/// (the read only reads), then the calls go out on this thread in the order of the world's contacts.
+/// (the read only reads), then the calls go out on this thread in the order of the world's contacts. That order follows
+/// the library's pair table, whose hashing is seeded afresh in every process, so a repeatable world sends them in the
+/// order of its collider and shape ids instead: listeners that keep the first or the largest contact of a step (a
+/// foot's ground) would otherwise tell a different story in each run.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -68,6 +71,10 @@ internal sealed class ContactTracker
         public Vector3 Point;
         public Vector3 Normal;
         public int Count;
+
+        /// <summary>The touching shapes' ids: with the colliders' ids, the order of a repeatable world's calls.</summary>
+        public ulong Shape1;
+        public ulong Shape2;
 
         /// <summary>Whether some point of the pair still holds at the end of the step.</summary>
         public bool Lasting;
@@ -182,9 +189,18 @@ internal sealed class ContactTracker
         for (int chunk = batch.Start; chunk < batch.End; chunk++) ReadChunk(chunk);
     }
 
-    /// <summary>Adds up what the chunks read per collider pair, chunk after chunk: the world's contact order.</summary>
+    /// <summary>
+    /// Adds up what the chunks read per collider pair, chunk after chunk: the world's contact order, or the ids' order
+    /// in a repeatable world.
+    /// </summary>
     private void AddUpRead()
     {
+        if (world.Repeatable)
+        {
+            AddUpInIdOrder();
+            return;
+        }
+
         for (int chunk = 0; chunk < _readChunks; chunk++)
         {
             int start = chunk * CHUNK;
@@ -198,6 +214,43 @@ internal sealed class ContactTracker
 
         _readChunks = 0;
     }
+
+    private void AddUpInIdOrder()
+    {
+        int n = 0;
+        for (int chunk = 0; chunk < _readChunks; chunk++)
+        {
+            int start = chunk * CHUNK;
+            for (int k = start, end = start + _foundInChunk[chunk]; k < end; k++)
+            {
+                if (k != n)
+                {
+                    _found[n] = _found[k];
+                    _found[k] = default;
+                }
+
+                n++;
+            }
+        }
+
+        var found = _found.AsSpan(0, n);
+        found.Sort(s_idOrder);
+        for (int k = 0; k < n; k++)
+        {
+            Collect(ref found[k]);
+            found[k] = default;
+        }
+
+        _readChunks = 0;
+    }
+
+    private static readonly Comparison<Found> s_idOrder = static (x, y) =>
+    {
+        int c = x.A._id.CompareTo(y.A._id);
+        if (c == 0) c = x.B._id.CompareTo(y.B._id);
+        if (c == 0) c = x.Shape1.CompareTo(y.Shape1);
+        return c != 0 ? c : x.Shape2.CompareTo(y.Shape2);
+    };
 
     /// <summary>One chunk of the world's contacts: reads only, so chunks run side by side.</summary>
     private void ReadChunk(int chunk)
@@ -236,7 +289,7 @@ internal sealed class ContactTracker
             normal = -normal;
         }
 
-        f = new Found { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting };
+        f = new Found { A = a, B = b, Impulse = impulse, Point = point, Normal = normal, Count = count, Lasting = lasting, Shape1 = cd.Key.Key1, Shape2 = cd.Key.Key2 };
         return true;
     }
 

@@ -156,8 +156,7 @@ public sealed class CollisionTests
             return log;
         }
 
-        // Within a step the pass keeps the order of the library's contact storage, which the threads' share of
-        // the narrow phase decides: steps are compared as sets.
+        // What each event says, compared as sets: the order a repeatable world calls them in is the next test's.
         var one = Run(threads: false);
         var many = Run(threads: true);
         Assert.Contains(one, e => e.Contains(" top ", StringComparison.Ordinal) && e.Contains(" crate ", StringComparison.Ordinal));
@@ -165,6 +164,52 @@ public sealed class CollisionTests
         int again = one.IndexOf("crate 1 listens again");
         Assert.Contains(" crate 1 enter Ground ", one.Skip(again).First(e => e.Contains(" crate 1 ", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Equal(one.Order(StringComparer.Ordinal), many.Order(StringComparer.Ordinal));
+    }
+
+    private sealed class StepOrderLog : Behaviour, ICollisionListener
+    {
+        public List<string> Log = null!;
+
+        public void OnCollisionEnter(Collision collision) => Log.Add(Name);
+
+        public void OnCollisionStay(Collision collision) => Log.Add(Name);
+
+        public void OnCollisionExit(Collision collision)
+        {
+        }
+    }
+
+    // The library stores contacts in the order of its pair table, whose hashing is seeded afresh in every process: a
+    // repeatable world must call its listeners in the order its colliders were made, on one thread or many, or a
+    // listener that keeps a step's first or largest contact (a foot's ground) differs from run to run.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_repeatable_world_calls_its_listeners_in_the_order_its_colliders_were_made(bool threads)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        s.World.AllowSleeping = false;
+        s.World.Multithreaded = threads;
+        var log = new List<string>();
+        var made = new List<string>();
+        const int side = 24;
+        for (int i = 0; i < side * side; i++)
+        {
+            // Made in a scattered order over the field, so that no walk of the field by place gives the order made.
+            int cell = i * 7 % (side * side);
+            var rb = s.Box($"crate {i}", new Vector3((cell % side - side / 2) * 1.6f, 0.5f, (cell / side - side / 2) * 1.6f));
+            rb.SceneObject.AddComponent<StepOrderLog>().Log = log;
+            made.Add(rb.Name);
+        }
+
+        s.Steps(3);
+        for (int step = 0; step < 3; step++)
+        {
+            log.Clear();
+            s.Steps(1);
+            Assert.Equal(made, log);
+        }
     }
 
     [Fact]
