@@ -59,6 +59,22 @@ public sealed class SoundPlayerTests : SoundFixture
     }
 
     [Theory]
+    [InlineData(10, 0.1f)]
+    [InlineData(1, 0f)]
+    public void A_play_turned_away_by_the_cooldown_or_the_instance_limit_allocates_nothing(int maxInstances, float cooldown)
+    {
+        string clip = Clip("player refused " + maxInstances, 1f);
+        var player = Player(Bank("Test", Effect("Busy", maxInstances: maxInstances, cooldown: cooldown, variations: Variation(SoundMaterialType.Default, clip))));
+        Play(player, "Test/Busy");
+        Frames(1, FRAME);
+        Play(player, "Test/Busy");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(player, "Test/Busy");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(Plays(clip));
+    }
+
+    [Theory]
     [InlineData(true, true, SoundMaterialType.Wood, "wood")]
     [InlineData(false, true, SoundMaterialType.Wood, "default")]
     [InlineData(true, false, SoundMaterialType.Wood, "default")]

@@ -51,7 +51,18 @@ public class SoundPlayer : ServicePrefab
         if (effect == null) return;
         if (CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Menu && effect.spatialBlend > AudioSource.POSITIONAL_BLEND) return;
         var player = GetFreeAudioPlayer();
+        // A play its effect turns away ends before it does anything: turned away here, it starts no routine, so the
+        // many that a large battle's hits ask for past the instance limit or the cooldown allocate nothing.
+        if (!MayPlay(effect)) return;
         StartRoutine(PlaySoundRoutine(effect, player, volume, position, material, follow));
+    }
+
+    /// <summary>Whether the effect has a clip to play and room for another play past its instance limit and cooldown.</summary>
+    private bool MayPlay(SoundEffectInstance effect)
+    {
+        if (effect.clipTypes.Length == 0 || effect.clipTypes[0].clips.Length == 0) return false;
+        if (!soundEffectDictionary.TryGetValue(effect, out var group)) return true;
+        return group.audioPlayerList.Count < effect.maxInstances && Time.UnscaledNow > group.lastPlayed + effect.cooldown;
     }
 
     public AudioPlayer GetFreeAudioPlayer()
@@ -73,14 +84,7 @@ public class SoundPlayer : ServicePrefab
 
     private IEnumerator PlaySoundRoutine(SoundEffectInstance effect, AudioPlayer player, float volumeMultiplier, Vector3 position, SoundMaterialType material, Transform? follow)
     {
-        if (effect.clipTypes.Length == 0 || effect.clipTypes[0].clips.Length == 0) yield break;
         soundEffectDictionary.TryGetValue(effect, out var group);
-        if (group != null)
-        {
-            if (group.audioPlayerList.Count >= effect.maxInstances) yield break;
-            if (!(Time.UnscaledNow > group.lastPlayed + effect.cooldown)) yield break;
-        }
-
         var clips = effect.clipTypes[0].clips;
         if (material != SoundMaterialType.Default && effect.clipTypes.Length >= 2)
         {
