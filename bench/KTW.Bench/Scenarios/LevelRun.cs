@@ -7,6 +7,7 @@ using Engine.Maths;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Storage;
 using ORV.KTW.AI;
 using ORV.KTW.AI.Systems;
@@ -32,6 +33,7 @@ public sealed class LevelRun : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-level-" + Guid.NewGuid().ToString("N"));
     private readonly bool _forChecks;
+    private GameClockMark? _clockAtMap;
 
     /// <param name="singleThread">
     /// For checks that run several levels at once: the physics steps on the calling thread, repeatably, and every path
@@ -75,8 +77,12 @@ public sealed class LevelRun : IDisposable
     public static IReadOnlyList<CampaignChapterAsset?> Chapters => GameAssetsDatabase.GetInstance().Campaigns;
 
     /// <summary>
-    /// Loads the level's map and game scene and waits until both layouts stand and the camera is home. The shared
-    /// random source starts from <paramref name="seed"/> before the load: the blue layout draws from it as it stands.
+    /// Loads the level's map and game scene and waits until both layouts stand and the camera is home. Every load
+    /// starts alike, so that a seed gives the same battle in each load of a process as in a fresh process: a map
+    /// still standing from the last battle is left for the menu first (it would keep what that battle did to it),
+    /// and as the map arrives the game clocks go back to where they stood when this run's first map arrived (turning
+    /// noise reads the game time), the shared random source starts from <paramref name="seed"/> (the blue layout
+    /// draws from it as it stands) and the units' turning-noise offsets start from 0 again.
     /// </summary>
     public void Load(int chapterIndex, int levelIndex, int seed = 1)
     {
@@ -86,7 +92,27 @@ public sealed class LevelRun : IDisposable
             throw new ArgumentException($"Chapter {chapterIndex + 1} has no level {levelIndex + 1}.");
         }
 
-        RandomSource.Shared.InitState(seed);
+        if (SceneLoader.GetActiveSceneName() == chapter.m_levelsInCampaign[levelIndex]!.m_mapAsset?.MapName) LeaveForMenu();
+        void Arrived(LoadedScene scene, LoadSceneMode mode)
+        {
+            if (mode != LoadSceneMode.Single) return;
+            Loop.Scenes.SceneLoaded -= Arrived;
+            StartAlike(seed);
+        }
+
+        Loop.Scenes.SceneLoaded += Arrived;
+        try
+        {
+            StartUntilIdle(chapter, levelIndex, chapterIndex);
+        }
+        finally
+        {
+            Loop.Scenes.SceneLoaded -= Arrived;
+        }
+    }
+
+    private void StartUntilIdle(CampaignChapterAsset chapter, int levelIndex, int chapterIndex)
+    {
         CampaignPlayerDataHolder.StartCampaignLevel(chapter, levelIndex, chapterIndex, true, true);
         SceneLoader.ReloadCurrentLevelMap();
         for (int i = 0; i < 2000; i++)
@@ -100,6 +126,27 @@ public sealed class LevelRun : IDisposable
         }
 
         throw new InvalidOperationException($"Level {levelIndex + 1} never reached an idle placement.");
+    }
+
+    private void StartAlike(int seed)
+    {
+        _clockAtMap ??= Loop.Time.Mark();
+        Loop.Time.RewindTo(_clockAtMap.Value);
+        RandomSource.Shared.InitState(seed);
+        UnitAPI.GLOBAL_OFFSET = 0;
+    }
+
+    /// <summary>Back to the main menu, as a player leaving a battle, until it stands.</summary>
+    private void LeaveForMenu()
+    {
+        SceneLoader.LoadMainMenu(true);
+        for (int i = 0; i < 2000; i++)
+        {
+            if (!SceneLoader.IsLoading && SceneLoader.GetActiveSceneName() == SceneLoader.MAIN_MENU) return;
+            Frames(1);
+        }
+
+        throw new InvalidOperationException("The main menu never came back.");
     }
 
     /// <summary>The loaded map's pathfinder; none on a map without a navigation graph.</summary>

@@ -14,6 +14,9 @@ public sealed class EntityManager
     private int[] _versions = [];
     private bool[] _alive = [];
     internal ComponentMask[] _masks = [];
+
+    // Freed indices as a min-heap, the lowest handed out first: handed out last-freed-first, the indices (and so the
+    // query order) of what a battle made hung on the order the last battle's entities went.
     private int[] _free = [];
     private int _freeCount;
     private int _slotCount;
@@ -42,7 +45,7 @@ public sealed class EntityManager
         int index;
         if (_freeCount > 0)
         {
-            index = _free[--_freeCount];
+            index = TakeLowestFree();
         }
         else
         {
@@ -84,10 +87,44 @@ public sealed class EntityManager
 
         mask = default;
         _alive[entity.Index] = false;
-        if (_free.Length == _freeCount) Array.Resize(ref _free, Math.Max(64, _free.Length * 2));
-        _free[_freeCount++] = entity.Index;
+        AddFree(entity.Index);
         EntityCount--;
         StructuralVersion++;
+    }
+
+    private void AddFree(int index)
+    {
+        if (_free.Length == _freeCount) Array.Resize(ref _free, Math.Max(64, _free.Length * 2));
+        int i = _freeCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_free[parent] <= index) break;
+            _free[i] = _free[parent];
+            i = parent;
+        }
+
+        _free[i] = index;
+    }
+
+    private int TakeLowestFree()
+    {
+        int lowest = _free[0];
+        int last = _free[--_freeCount];
+        if (_freeCount == 0) return lowest;
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= _freeCount) break;
+            if (child + 1 < _freeCount && _free[child + 1] < _free[child]) child++;
+            if (_free[child] >= last) break;
+            _free[i] = _free[child];
+            i = child;
+        }
+
+        _free[i] = last;
+        return lowest;
     }
 
     public bool Exists(Entity entity) =>

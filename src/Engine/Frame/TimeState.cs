@@ -55,4 +55,20 @@ public sealed class TimeState
     }
 
     internal double Accumulator { get; set; }
+
+    /// <summary>The game clocks as they stand: the frame and fixed clocks, the fixed step's accumulator and the scale.</summary>
+    public GameClockMark Mark() => new(FrameTime, FixedTime, Accumulator, _timeScale);
+
+    /// <summary>
+    /// Puts the game clocks back where a mark found them, for runs that must start alike one after another (a check's
+    /// battles in one process): what reads the game time, and which frames hold a fixed step, then go as they went.
+    /// Unscaled time and the frame count go on, so real-time waits and frame-counted yields keep their order.
+    /// </summary>
+    public void RewindTo(GameClockMark mark)
+    {
+        FrameTime = mark.FrameTime;
+        FixedTime = mark.FixedTime;
+        Accumulator = mark.Accumulator;
+        TimeScale = mark.TimeScale;
+    }
 }

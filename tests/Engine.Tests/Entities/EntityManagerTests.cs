@@ -25,6 +25,26 @@ public class EntityManagerTests
         Assert.Throws<ArgumentException>(() => em.AddComponent<Speed>(a));
     }
 
+    // Queries go by index: handed out last-freed-first, the query order of a new battle's entities followed the order
+    // the last battle's went, and the same battle fought again searched its targets in another order.
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(new[] { 7, 6, 5, 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 3, 6, 0, 7, 1, 5, 2, 4 })]
+    public void Freed_indices_are_handed_out_lowest_first_whatever_order_they_went_in(int[] destroyOrder)
+    {
+        using var world = World.Create("Test", []);
+        var em = world.EntityManager;
+        var first = Enumerable.Range(0, destroyOrder.Length).Select(_ => em.CreateEntity()).ToArray();
+        var kept = em.CreateEntity();
+        foreach (int i in destroyOrder) em.DestroyEntity(first[i]);
+
+        var again = Enumerable.Range(0, destroyOrder.Length + 2).Select(_ => em.CreateEntity().Index).ToArray();
+
+        Assert.Equal(first.Select(e => e.Index).Concat([kept.Index + 1, kept.Index + 2]), again);
+        Assert.True(em.Exists(kept));
+    }
+
     [Fact]
     public void Components_of_every_kind_are_added_read_written_and_removed()
     {

@@ -28,6 +28,48 @@ public sealed class PlayerLoopTests
         protected override void OnDestroyed() => Calls.Add("destroyed");
     }
 
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+
+        protected override void FixedUpdate() => Steps++;
+    }
+
+    // A check fights battles one after another in one process: rewound to a mark, the game clocks (and the fixed
+    // step's share of each frame, carried in its accumulator) go as they went from it, whatever ran meanwhile.
+    [Fact]
+    public void A_loop_rewound_to_a_mark_reads_the_same_game_time_and_steps_the_same_frames_again()
+    {
+        var loop = new PlayerLoop();
+        var counter = new SceneObject("counter").AddComponent<FixedCounter>();
+        List<(int Steps, double Now)> Run(int frames)
+        {
+            var seen = new List<(int, double)>();
+            for (int i = 0; i < frames; i++)
+            {
+                int before = counter.Steps;
+                loop.RunFrame(1f / 60f);
+                seen.Add((counter.Steps - before, loop.Time.FrameTime));
+            }
+
+            return seen;
+        }
+
+        Run(7);
+        var mark = loop.Time.Mark();
+        var first = Run(12);
+        loop.Time.TimeScale = 0.5f;
+        Run(5);
+        int frameCount = loop.Time.FrameCount;
+        double unscaled = loop.Time.UnscaledTime;
+        loop.Time.RewindTo(mark);
+        var again = Run(12);
+
+        Assert.Contains(first, f => f.Steps == 0);
+        Assert.Equal(first, again);
+        Assert.True(loop.Time.FrameCount > frameCount && loop.Time.UnscaledTime > unscaled);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(5, 2)]
