@@ -6,14 +6,17 @@ namespace Engine.Frame;
 /// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Routine : YieldInstruction
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body runs alone until it yields a nested body, which most never do: the bodies it waits on are stacked
+    // only then, so a routine started for a swing or a sound costs one object beside its body.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private YieldInstruction? _waiting;
     private int _yieldFrame;
 
     internal Routine(Component? host, IEnumerator body)
     {
         Host = host;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Component? Host { get; }
@@ -55,19 +58,20 @@ public sealed class Routine : YieldInstruction
 
     private void Advance(TimeState time)
     {
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             if (!top.MoveNext())
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
 
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case YieldInstruction instruction:
                     instruction.Begin(time);

@@ -404,6 +404,49 @@ public sealed class PlayerLoopTests
     }
 
     [Fact]
+    public void A_nested_body_runs_to_its_end_before_the_one_that_yielded_it_goes_on_at_every_depth()
+    {
+        var loop = new PlayerLoop();
+        var rec = new SceneObject("r").AddComponent<Recorder>();
+        var log = new List<string>();
+        rec.StartRoutine(Outer());
+        for (int frame = 0; frame < 6; frame++)
+        {
+            log.Add("frame " + frame);
+            loop.RunFrame(0.02f);
+        }
+
+        Assert.Equal(["outer", "inner", "frame 0", "inner again", "deepest", "frame 1", "deepest done", "inner done", "outer done", "frame 2", "outer last", "frame 3", "frame 4", "frame 5"], log);
+        Assert.Equal(0, loop.Routines.Count);
+        return;
+
+        IEnumerator Outer()
+        {
+            log.Add("outer");
+            yield return Inner();
+            log.Add("outer done");
+            yield return null;
+            log.Add("outer last");
+        }
+
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return null;
+            log.Add("inner again");
+            yield return Deepest();
+            log.Add("inner done");
+        }
+
+        IEnumerator Deepest()
+        {
+            log.Add("deepest");
+            yield return null;
+            log.Add("deepest done");
+        }
+    }
+
+    [Fact]
     public void Game_time_waits_stop_at_time_scale_zero_and_real_time_waits_do_not()
     {
         var loop = new PlayerLoop();
