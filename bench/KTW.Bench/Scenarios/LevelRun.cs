@@ -37,7 +37,8 @@ public sealed class LevelRun : IDisposable
 
     /// <param name="singleThread">
     /// For checks that run several levels at once: the physics steps on the calling thread, repeatably, and every path
-    /// request of a frame is answered in it. The game answers what a few milliseconds of wall time allow, so on a
+    /// request of a frame is answered in it, as paced destroys go by their count alone (each frees its entity's index,
+    /// which the next entity made may take). The game answers what a few milliseconds of wall time allow, so on a
     /// loaded machine paths fell ever further behind the units' requests (one a frame against three asked) and battles
     /// stood off until the time was up: a check's battles must not hang on the machine's load, and a seed must give
     /// the same battle in every check.
@@ -61,6 +62,7 @@ public sealed class LevelRun : IDisposable
             var physics = PhysicsWorld.Get(Loop);
             physics.Multithreaded = false;
             physics.Repeatable = true;
+            Loop.PacedDestroyMilliseconds = 0;
         }
 
         Frames(5);

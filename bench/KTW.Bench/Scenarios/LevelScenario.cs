@@ -210,8 +210,9 @@ public sealed class LevelScenario : IScenario
             run.AfterFrame = null;
             if (winner == TeamSide.Red) wins++;
             slowest = Math.Min(slowest, battle / Math.Max(1e-6, wall));
-            Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s"));
-            if (repeats.Note(t, seed, winner, battle, run.Poses()) is { } again) Console.WriteLine(again);
+            ulong poses = run.Poses();
+            Console.WriteLine(FormattableString.Invariant($"try {t} seed {seed}: placed {placed}, refused {refused}, winner {winner?.ToString() ?? "none"} after {battle:0.0} s, poses {poses:x16}"));
+            if (repeats.Note(t, seed, winner, battle, poses) is { } again) Console.WriteLine(again);
             foreach (var w in seats)
             {
                 if (w.MountsPlaced > 0) Console.WriteLine(FormattableString.Invariant($"  {w.Side} mounts {w.MountsPlaced}: the most a mount's hip moved in placement {w.MountDriftInPlacement:0.000} m"));

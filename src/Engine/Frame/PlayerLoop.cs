@@ -141,7 +141,11 @@ public sealed class PlayerLoop
     /// <summary>How many objects asked for by <see cref="DestroyPaced"/> are destroyed at the end of a frame at most.</summary>
     public int PacedDestroysPerFrame { get; set; } = 32;
 
-    /// <summary>Processor time a frame's paced destroys may take; at least one goes each frame however long it takes.</summary>
+    /// <summary>
+    /// Wall time a frame's paced destroys may take; at least one goes each frame however long it takes. 0 for no time
+    /// limit, only <see cref="PacedDestroysPerFrame"/>: then which frame destroys what never hangs on the machine's load
+    /// (a destroy frees its entity's index, which the next entity made may take).
+    /// </summary>
     public double PacedDestroyMilliseconds { get; set; } = 3.0;
 
     /// <summary>Objects switched off by <see cref="DestroyPaced"/> and not destroyed yet.</summary>
@@ -429,7 +433,7 @@ public sealed class PlayerLoop
             }
 
             DestroyImmediate(obj);
-            if (Stopwatch.GetTimestamp() - start >= budget) break;
+            if (budget > 0 && Stopwatch.GetTimestamp() - start >= budget) break;
         }
     }
 

@@ -106,6 +106,26 @@ public sealed class PlayerLoopTests
         Assert.Equal(0, loop.PacedDestroysWaiting);
     }
 
+    private sealed class SlowToGo : Behaviour
+    {
+        protected override void OnDestroyed() => Thread.Sleep(4);
+    }
+
+    // A check's battle must not hang on the machine's load: without a time limit a frame takes its full count of
+    // paced destroys however long each takes (with the default 3 ms, destroys of 4 ms went one a frame).
+    [Theory]
+    [InlineData(0.0, 4)]
+    [InlineData(3.0, 1)]
+    public void Paced_destroys_without_a_time_limit_go_by_the_count_alone(double milliseconds, int firstFrame)
+    {
+        var loop = new PlayerLoop { PacedDestroysPerFrame = 4, PacedDestroyMilliseconds = milliseconds };
+        var objects = Enumerable.Range(0, 8).Select(i => new SceneObject("o" + i).AddComponent<SlowToGo>().SceneObject).ToArray();
+        loop.RunFrame(0.02f);
+        foreach (var o in objects) loop.DestroyPaced(o);
+        loop.RunFrame(0.02f);
+        Assert.Equal(firstFrame, objects.Count(o => !o.IsAlive));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(40)]
