@@ -77,6 +77,7 @@ public static class Physics
         var o = origin.ToJ();
         var d = dir.ToJ();
         world.World.DynamicTree.Query(hits, o, d);
+        InIdOrder(world, hits);
         float max = Clamp(maxDistance);
         int count = 0;
         foreach (var proxy in hits)
@@ -264,6 +265,7 @@ public static class Physics
         var hits = t_hits ??= [];
         hits.Clear();
         world.World.DynamicTree.Query(hits, box);
+        InIdOrder(world, hits);
         int count = 0;
         foreach (var proxy in hits)
         {
@@ -276,6 +278,20 @@ public static class Physics
 
         return count;
     }
+
+    /// <summary>
+    /// A repeatable world's query hits in the order of their shapes' ids. The tree gives them in its own order, which
+    /// follows the library's islands and so its pair table, hashed afresh in every process: a query with more hits
+    /// than its buffer holds, or one whose caller keeps the first of equals, then differed from run to run.
+    /// </summary>
+    internal static void InIdOrder(PhysicsWorld world, List<IDynamicTreeProxy> hits)
+    {
+        if (world.Repeatable && hits.Count > 1) hits.Sort(s_byShapeId);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (a, b) => IdOf(a).CompareTo(IdOf(b));
+
+    private static ulong IdOf(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
 
     private static int IndexOf(RaycastHit[] hits, int count, Collider c)
     {

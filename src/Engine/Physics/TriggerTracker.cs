@@ -27,6 +27,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 _hits.Clear();
                 var box = shape.WorldBoundingBox;
                 world.World.DynamicTree.Query(_hits, box);
+                Physics.InIdOrder(world, _hits);
                 foreach (var proxy in _hits)
                 {
                     if (proxy is not IColliderShape cs || PhysicsWorld.IsRetired(((Jitter2.Collision.Shapes.RigidBodyShape)proxy).RigidBody)) continue;

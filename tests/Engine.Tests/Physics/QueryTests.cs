@@ -70,6 +70,28 @@ public sealed class QueryTests
         Assert.False(Queries.ComputePenetration(new Vector3(3, top + 0.5f, 0), 0.3f, c, out _, out _));
     }
 
+    // The tree gives its hits in an order that follows the library's pair table, hashed afresh in every process: a
+    // repeatable world must give them in the order its colliders were made, or a query with more hits than its buffer
+    // holds (a bolt's search for its next target among a crowd) keeps other colliders in every run.
+    [Fact]
+    public void A_repeatable_worlds_overlap_with_more_hits_than_its_buffer_keeps_the_colliders_made_first()
+    {
+        var s = new PhysicsScene(gravity: false);
+        const int side = 12;
+        var made = new List<string>();
+        for (int i = 0; i < side * side; i++)
+        {
+            int cell = i * 7 % (side * side);
+            made.Add(s.Box($"crate {i}", new Vector3(cell % side * 1.5f, 0, cell / side * 1.5f)).Name);
+        }
+
+        s.Steps(2);
+        var buffer = new Collider[10];
+        int n = Queries.OverlapSphereNonAlloc(new Vector3(side * 0.75f, 0, side * 0.75f), 40f, buffer);
+
+        Assert.Equal(made.Take(10), buffer[..n].Select(c => c.Name));
+    }
+
     [Fact]
     public void Masks_and_triggers_filter_queries_and_all_hits_come_nearest_first()
     {
