@@ -50,11 +50,11 @@ public class SoundPlayer : ServicePrefab
         var effect = soundBank.GetSoundEffect(name);
         if (effect == null) return;
         if (CampaignPlayerDataHolder.CurrentGameModeState == GameModeState.Menu && effect.spatialBlend > AudioSource.POSITIONAL_BLEND) return;
-        var player = GetFreeAudioPlayer();
-        // A play its effect turns away ends before it does anything: turned away here, it starts no routine, so the
-        // many that a large battle's hits ask for past the instance limit or the cooldown allocate nothing.
+        // A play its effect turns away ends before it does anything: turned away here, it takes no audio player and
+        // starts no routine, so the many that a large battle's hits ask for past the instance limit or the cooldown
+        // allocate nothing.
         if (!MayPlay(effect)) return;
-        StartRoutine(PlaySoundRoutine(effect, player, volume, position, material, follow));
+        StartRoutine(PlaySoundRoutine(effect, GetFreeAudioPlayer(), volume, position, material, follow));
     }
 
     /// <summary>Whether the effect has a clip to play and room for another play past its instance limit and cooldown.</summary>
