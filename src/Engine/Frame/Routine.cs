@@ -19,9 +19,33 @@ public sealed class Routine : YieldInstruction
         _top = body;
     }
 
-    public Component? Host { get; }
+    public Component? Host { get; private set; }
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>Handed to no caller, so the scheduler takes it back once it ends and starts another body with it.</summary>
+    internal bool Recycled { get; private set; }
+
+    /// <summary>A recycled routine made ready for another body.</summary>
+    internal void Restart(Component? host, IEnumerator body)
+    {
+        Host = host;
+        _top = body;
+        _outer?.Clear();
+        _waiting = null;
+        _yieldFrame = 0;
+        IsFinished = false;
+        Recycled = true;
+    }
+
+    /// <summary>Lets go of what the ended routine held, before it waits in the pool.</summary>
+    internal void Release()
+    {
+        Host = null;
+        _top = null;
+        _outer?.Clear();
+        _waiting = null;
+    }
 
     internal override RoutinePhase Phase => RoutinePhase.Frame;
 

@@ -11,6 +11,7 @@ public sealed class RoutineScheduler
     private readonly TimeState _time;
     private readonly List<Routine> _routines = [];
     private readonly List<Routine> _added = [];
+    private readonly Stack<Routine> _free = new();
     private bool _ticking;
 
     internal RoutineScheduler(TimeState time) => _time = time;
@@ -26,6 +27,33 @@ public sealed class RoutineScheduler
         if (_ticking) _added.Add(routine);
         else _routines.Add(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts the routine as <see cref="Start"/> does, but hands it to no one: nothing can wait for it or stop it but
+    /// its host, so the routine object is taken back when it ends and serves the next one (a battle starts a routine
+    /// for every swing, shot and sound).
+    /// </summary>
+    public void Run(Component? host, IEnumerator body)
+    {
+        var routine = _free.Count > 0 ? _free.Pop() : new Routine(host, body);
+        routine.Restart(host, body);
+        if (!routine.Tick(_time, RoutinePhase.Frame, fresh: true))
+        {
+            Recycle(routine);
+            return;
+        }
+
+        if (host != null) host._hostedRoutines++;
+        if (_ticking) _added.Add(routine);
+        else _routines.Add(routine);
+    }
+
+    private void Recycle(Routine routine)
+    {
+        if (!routine.Recycled) return;
+        routine.Release();
+        _free.Push(routine);
     }
 
     /// <summary>Calls <paramref name="action"/> after a delay in game seconds (or real seconds); stops with its host.</summary>
@@ -81,6 +109,7 @@ public sealed class RoutineScheduler
             if (r.IsFinished || r.HostGone)
             {
                 if (r.Host != null) r.Host._hostedRoutines--;
+                Recycle(r);
                 continue;
             }
 

@@ -107,6 +107,9 @@ public abstract class Component
     /// <summary>Starts a timed routine hosted by this component; it stops when the component is destroyed or its object deactivated.</summary>
     public Routine StartRoutine(IEnumerator routine) => PlayerLoop.RequireCurrent.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine as <see cref="StartRoutine"/> does, for a caller that keeps no handle to it (see <see cref="RoutineScheduler.Run"/>).</summary>
+    public void RunRoutine(IEnumerator routine) => PlayerLoop.RequireCurrent.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => PlayerLoop.RequireCurrent.Routines.StopAll(this);

@@ -423,6 +423,84 @@ public sealed class PlayerLoopTests
         }
     }
 
+    /// <summary>A body that counts its resumes, run again and again as the same object.</summary>
+    private sealed class Ticker : IEnumerator
+    {
+        public int Frames;
+        public int Ticks;
+        private int _left;
+
+        public void Begin(int frames) => _left = Frames = frames;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Ticks++;
+            return _left-- > 0;
+        }
+
+        public void Reset() => _left = Frames;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_routine_whose_object_served_an_ended_one_answers_only_to_its_own_host(bool firstStopped)
+    {
+        var loop = new PlayerLoop();
+        var first = new SceneObject("first").AddComponent<Recorder>();
+        var second = new SceneObject("second").AddComponent<Recorder>();
+        var a = new Ticker();
+        var b = new Ticker();
+        a.Begin(firstStopped ? 100 : 1);
+        first.RunRoutine(a);
+        loop.RunFrame(0.02f);
+        if (firstStopped) first.StopAllRoutines();
+        loop.RunFrame(0.02f);
+        loop.RunFrame(0.02f);
+        Assert.Equal(0, loop.Routines.Count);
+
+        // The ended routine's object now runs the second host's body: the first host going stops nothing of it.
+        b.Begin(5);
+        second.RunRoutine(b);
+        loop.DestroyImmediate(first);
+        loop.RunFrame(0.02f);
+        loop.RunFrame(0.02f);
+        Assert.Equal(3, b.Ticks);
+        Assert.Equal(1, loop.Routines.Count);
+        loop.DestroyImmediate(second);
+        loop.RunFrame(0.02f);
+        Assert.Equal(3, b.Ticks);
+        Assert.Equal(0, loop.Routines.Count);
+    }
+
+    [Fact]
+    public void Run_routines_take_their_routine_objects_back_so_starting_one_again_allocates_nothing()
+    {
+        var loop = new PlayerLoop();
+        var host = new SceneObject("h").AddComponent<Recorder>();
+        var bodies = new Ticker[8];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = new Ticker();
+        long bytes = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var body in bodies)
+            {
+                body.Begin(2);
+                host.RunRoutine(body);
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int f = 0; f < 4; f++) loop.RunFrame(0.02f);
+            Assert.Equal(0, loop.Routines.Count);
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.All(bodies, b => Assert.Equal(12, b.Ticks));
+    }
+
     [Fact]
     public void A_nested_body_runs_to_its_end_before_the_one_that_yielded_it_goes_on_at_every_depth()
     {

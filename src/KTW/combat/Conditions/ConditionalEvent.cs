@@ -260,7 +260,7 @@ public class ConditionalEvent : Behaviour
     /// <summary>Invokes the event (and performs the moves) after the delay; without a delay at once, in the deciding frame.</summary>
     private void StartDelayed(DesignerEvent designerEvent, Move[]? moves, float delay)
     {
-        if (delay > 0f) StartRoutine(DelayedRoutine(designerEvent, moves, delay));
+        if (delay > 0f) RunRoutine(DelayedRoutine(designerEvent, moves, delay));
         else Fire(designerEvent, moves);
     }
 

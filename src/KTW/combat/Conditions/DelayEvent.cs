@@ -28,7 +28,7 @@ public class DelayEvent : Behaviour
     {
         holdable = GetComponent<Holdable>();
         if (randomDelay > 0f) delay += Random.Range(0f, randomDelay);
-        StartRoutine(DelayEventRoutine());
+        RunRoutine(DelayEventRoutine());
     }
 
     private IEnumerator DelayEventRoutine()

@@ -20,7 +20,7 @@ public class EventSequence : Behaviour
     }
 
     [EventTarget]
-    public void Go() => StartRoutine(EventSequenceRoutine());
+    public void Go() => RunRoutine(EventSequenceRoutine());
 
     private IEnumerator EventSequenceRoutine()
     {

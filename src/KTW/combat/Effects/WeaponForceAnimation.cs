@@ -32,7 +32,7 @@ public class WeaponForceAnimation : AttackEffect
         foreach (var animation in animations)
         {
             var aim = target != null ? target.Position : Transform.Position + direction;
-            StartRoutine(ForceAnimationRoutine(animation, aim, target));
+            RunRoutine(ForceAnimationRoutine(animation, aim, target));
         }
     }
 

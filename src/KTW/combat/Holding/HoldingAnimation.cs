@@ -45,7 +45,7 @@ public class HoldingAnimation : Component
     public void OnShoot()
     {
         StopAllRoutines();
-        if (weapon != null && weapon.internalCooldown > 0f) StartRoutine(AnimationRoutine());
+        if (weapon != null && weapon.internalCooldown > 0f) RunRoutine(AnimationRoutine());
     }
 
     private IEnumerator AnimationRoutine()

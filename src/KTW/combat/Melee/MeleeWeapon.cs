@@ -112,8 +112,8 @@ public class MeleeWeapon : Weapon
         if (collision != null) collision.lastHitHealth = null;
         float t = forceCurve.Length == 0 ? 0f : forceCurve[forceCurve.Length - 1].Time;
         StopAllRoutines();
-        StartRoutine(SwingRoutine(targetPoint, targetRig, t));
-        StartRoutine(SwingSoundRoutine());
+        RunRoutine(SwingRoutine(targetPoint, targetRig, t));
+        RunRoutine(SwingSoundRoutine());
     }
 
     /// <summary>Seconds a swing of this weapon lasts at the given attack-time draw (the speed factor included).</summary>

@@ -76,7 +76,7 @@ public class MeleeWeaponStick : CollisionWeaponEffect
         joint = AttachJoint(rig, hitBody, collision.Point, fixPositionAmount, stickPosition.Transform, hardStick);
         joint.BreakForce = breakForce;
         stickEvent.Invoke();
-        StartRoutine(UnstickRoutine(Random.Range(time - 1f, time + 1f)));
+        RunRoutine(UnstickRoutine(Random.Range(time - 1f, time + 1f)));
     }
 
     /// <summary>Joins the weapon's body to the other body at the contact point; free to turn about it unless hard.</summary>

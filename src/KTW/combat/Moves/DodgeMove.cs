@@ -34,7 +34,7 @@ public class DodgeMove : Move
     public override void DoMove(Rigidbody? enemyWeapon, Rigidbody? enemyTorso, DataHandler? targetData)
     {
         if (enemyWeapon == null && enemyTorso == null) return;
-        foreach (var step in moves) StartRoutine(DodgeRoutine(step, enemyWeapon, enemyTorso, targetData));
+        foreach (var step in moves) RunRoutine(DodgeRoutine(step, enemyWeapon, enemyTorso, targetData));
     }
 
     [EventTarget]

@@ -40,7 +40,7 @@ public class Parry : Behaviour
     }
 
     [EventTarget]
-    public void DoParry() => StartRoutine(ParryRoutine(conditionalEvent?.cachedEnemyWeapon));
+    public void DoParry() => RunRoutine(ParryRoutine(conditionalEvent?.cachedEnemyWeapon));
 
     private IEnumerator ParryRoutine(Rigidbody? enemyWeapon)
     {

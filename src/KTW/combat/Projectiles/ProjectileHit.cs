@@ -281,7 +281,7 @@ public class ProjectileHit : Behaviour, IPoolable
 
     private void DelaySpawn(ObjectToSpawn entry, RaycastHit hit)
     {
-        if (entry.delay > 0f) StartRoutine(DelayedSpawnRoutine(entry, hit));
+        if (entry.delay > 0f) RunRoutine(DelayedSpawnRoutine(entry, hit));
         else SpawnAtHit(entry, hit);
     }
 
@@ -293,7 +293,7 @@ public class ProjectileHit : Behaviour, IPoolable
 
     private void DelayHitEvent(HitEvents e)
     {
-        if (e.eventDelay > 0f) StartRoutine(DelayedHitEventRoutine(e.eventDelay, e.hitEvent));
+        if (e.eventDelay > 0f) RunRoutine(DelayedHitEventRoutine(e.eventDelay, e.hitEvent));
         else e.hitEvent.Invoke();
     }
 

@@ -74,7 +74,7 @@ public class ProjectileHitBalloon : ProjectileHitEffect
             if (joint != null) joint.ConnectedBody = body;
         }
 
-        StartRoutine(BalloonRoutine());
+        RunRoutine(BalloonRoutine());
         if (joint != null && joint.ConnectedBody != null) hadRigidbodyTarget = true;
         return false;
     }

@@ -49,7 +49,7 @@ public class RemoveAfterSeconds : GameStateListener, IPoolable
         if (shrink)
         {
             hasStartedTransition = true;
-            StartRoutine(ShrinkRemoveRoutine());
+            RunRoutine(ShrinkRemoveRoutine());
         }
         else
         {

@@ -20,7 +20,7 @@ public class AlternatingShootPosition : Behaviour
     {
         if (!scaleWithCurve) return;
         StopAllRoutines();
-        StartRoutine(PopRoutine());
+        RunRoutine(PopRoutine());
     }
 
     private IEnumerator PopRoutine()

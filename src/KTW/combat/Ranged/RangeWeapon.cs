@@ -145,7 +145,7 @@ public class RangeWeapon : Weapon
             }
         }
 
-        StartRoutine(ShootRoutine(targetRig, direction));
+        RunRoutine(ShootRoutine(targetRig, direction));
     }
 
     /// <summary>Shots still pending when the battle is left are dropped: nothing is spawned onto the placement field.</summary>
@@ -159,14 +159,14 @@ public class RangeWeapon : Weapon
         switch (ExtraShots(internalCooldown))
         {
             case 3:
-                StartRoutine(DelayedAttackRoutine(Random.Range(0.03f, 0.06f), position, targetRig));
-                StartRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.09f), position, targetRig));
-                StartRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
+                RunRoutine(DelayedAttackRoutine(Random.Range(0.03f, 0.06f), position, targetRig));
+                RunRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.09f), position, targetRig));
+                RunRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
                 break;
             case 2:
                 // The first band reaches 0.9: kept as designed, it spreads a mid-speed burst's second shot widely.
-                StartRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.9f), position, targetRig));
-                StartRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
+                RunRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.9f), position, targetRig));
+                RunRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
                 break;
         }
     }
@@ -222,7 +222,7 @@ public class RangeWeapon : Weapon
             if (maxProjectilesPerFrane != 0 && inGroup >= maxProjectilesPerFrane)
             {
                 grouped = true;
-                StartRoutine(ShotSoundRoutine());
+                RunRoutine(ShotSoundRoutine());
                 if (delayPerSpawn > 0f)
                 {
                     inGroup = 0;
@@ -231,7 +231,7 @@ public class RangeWeapon : Weapon
             }
         }
 
-        if (!grouped) StartRoutine(ShotSoundRoutine());
+        if (!grouped) RunRoutine(ShotSoundRoutine());
         shootAction?.Invoke();
     }
 

@@ -43,7 +43,7 @@ public class ShowProjectile : Behaviour
     public void Shoot()
     {
         if (spawned == null || !spawned.IsAlive) return;
-        StartRoutine(ReshowRoutine());
+        RunRoutine(ReshowRoutine());
     }
 
     /// <summary>A detached copy of the template with only its looks: no behaviour, body or particles ever runs on it.</summary>

@@ -38,7 +38,7 @@ public class SpellSequence : Behaviour
     }
 
     [EventTarget]
-    public void Go() => StartRoutine(SpellSequenceRoutine());
+    public void Go() => RunRoutine(SpellSequenceRoutine());
 
     private IEnumerator SpellSequenceRoutine()
     {

@@ -27,7 +27,7 @@ public class AddScreensShake : Behaviour
     public void DoShake()
     {
         if (shakeOverTimeCurve.Length < 2) Shake(1f);
-        else StartRoutine(ScreenShakeRoutine());
+        else RunRoutine(ScreenShakeRoutine());
     }
 
     public void Shake(float scale)

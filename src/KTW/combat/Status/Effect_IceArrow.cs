@@ -99,7 +99,7 @@ public class Effect_IceArrow : UnitEffectBase
         if (done || (data != null && data.dead)) return;
         done = true;
         GetComponent<ORV.KTW.Presentation.PlaySoundEffect>()?.Go();
-        StartRoutine(FreezeRoutine());
+        RunRoutine(FreezeRoutine());
     }
 
     private IEnumerator FreezeRoutine()

@@ -36,7 +36,7 @@ public class VapireBite : Behaviour
     {
         if (data?.targetData == null) return;
         targetData = data.targetData;
-        StartRoutine(BiteRoutine());
+        RunRoutine(BiteRoutine());
     }
 
     private IEnumerator BiteRoutine()
@@ -47,7 +47,7 @@ public class VapireBite : Behaviour
             if (data != null && !data.dead && targetData != null && targetData.IsAlive && BitePoint(targetData, out tp)
                 && data.head != null && Vector3.Distance(data.head.Position, tp) < REACH)
             {
-                StartRoutine(BiteColorRoutine(targetData));
+                RunRoutine(BiteColorRoutine(targetData));
                 DealBite();
             }
 

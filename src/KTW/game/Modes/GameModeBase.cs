@@ -372,7 +372,7 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     public void ResetMatchOver() => MatchOver = false;
 
     /// <summary>Destroys <paramref name="obj"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void DestroyAfter(SceneObject obj, float delay) => GameModeService?.StartRoutine(DestroyAfterRoutine(obj, delay));
+    public void DestroyAfter(SceneObject obj, float delay) => GameModeService?.RunRoutine(DestroyAfterRoutine(obj, delay));
 
     public void AddEnteredFreeLookListener(Action listener) => EnteredFreeLook += listener;
 
@@ -390,7 +390,7 @@ public abstract class GameModeBase : ISceneWinConditions, IPlacementMode
     }
 
     /// <summary>Without an end screen, time is brought to a stop as the screen would.</summary>
-    protected void SlowDownForGameOver() => GameModeService?.StartRoutine(TimeController.GameOverSlowDown());
+    protected void SlowDownForGameOver() => GameModeService?.RunRoutine(TimeController.GameOverSlowDown());
 
     public bool HasConditionsFor(TeamSide team) => m_winConditions?.GetConditions(team).Length > 0;
 

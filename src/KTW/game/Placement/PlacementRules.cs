@@ -126,7 +126,7 @@ public abstract class PlacementRules
         }
 
         unit.FreezeBody();
-        unit.StartRoutine(RestWhenSettled(unit));
+        unit.RunRoutine(RestWhenSettled(unit));
         PlaySound(UNIT_PLACED_SOUND);
         return unit;
     }

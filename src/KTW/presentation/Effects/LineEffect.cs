@@ -24,7 +24,7 @@ public class LineEffect : TargetableEffect
     public override void DoEffect(Transform from, Transform target)
     {
         line = GetComponentInChildren<LineRenderer>(true);
-        StartRoutine(Stretch(from, target));
+        RunRoutine(Stretch(from, target));
     }
 
     public override void DoEffect(Vector3 fromPosition, Vector3 targetPosition, Rigidbody? targetRig)

@@ -54,7 +54,7 @@ public class SoundPlayer : ServicePrefab
         // starts no routine, so the many that a large battle's hits ask for past the instance limit or the cooldown
         // allocate nothing.
         if (!MayPlay(effect)) return;
-        StartRoutine(PlaySoundRoutine(effect, GetFreeAudioPlayer(), volume, position, material, follow));
+        RunRoutine(PlaySoundRoutine(effect, GetFreeAudioPlayer(), volume, position, material, follow));
     }
 
     /// <summary>Whether the effect has a clip to play and room for another play past its instance limit and cooldown.</summary>

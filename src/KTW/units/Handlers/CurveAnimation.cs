@@ -37,7 +37,7 @@ public class CurveAnimation : BatchedMonobehaviour
         hip = root.GetComponentInChildren<Hip>()?.Transform;
         forcePoint = SceneObject.GetComponentInChildren<ForcePoint>()?.Transform;
         internalData = animationData;
-        StartRoutine(CurveMultiplierRoutine());
+        RunRoutine(CurveMultiplierRoutine());
     }
 
     private IEnumerator CurveMultiplierRoutine()

@@ -80,7 +80,7 @@ public class PoseHandler : Component
         }
 
         MarkUsedFollowers(animation);
-        StartRoutine(PoseRoutine(animation));
+        RunRoutine(PoseRoutine(animation));
     }
 
     /// <summary>Ends a running pose at once: the body is let go and its joints limited again.</summary>

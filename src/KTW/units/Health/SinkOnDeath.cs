@@ -36,7 +36,7 @@ public class SinkOnDeath : Behaviour
         if (done) return;
         done = true;
         data = Transform.Root.SceneObject.GetComponentInChildren<DataHandler>();
-        StartRoutine(SinkRoutine());
+        RunRoutine(SinkRoutine());
     }
 
     private IEnumerator SinkRoutine()

@@ -101,7 +101,7 @@ public class Mount : Component
         myMountPos = seat;
         if (rider != null) TakeMountFootprint(rider, mountUnit);
         if (!seat.EnableCollision) LetRiderPass();
-        StartRoutine(MountRoutine(seat));
+        RunRoutine(MountRoutine(seat));
         if (seat.removeArmColliders) SetHandCollidersEnabled(false);
         if (data.mainRig != null)
         {
@@ -379,7 +379,7 @@ public class Mount : Component
         if (m_mountKilled || myMountPos == null) return;
         m_mountKilled = true;
         if (myMountPos.dieDelay == 0f) KillMountNow();
-        else StartRoutine(MountDeathRoutine(myMountPos.dieDelay));
+        else RunRoutine(MountDeathRoutine(myMountPos.dieDelay));
     }
 
     private IEnumerator MountDeathRoutine(float delay)
