@@ -112,7 +112,7 @@ public class MeleeWeapon : Weapon
         if (collision != null) collision.lastHitHealth = null;
         float t = forceCurve.Length == 0 ? 0f : forceCurve[forceCurve.Length - 1].Time;
         StopAllRoutines();
-        RunRoutine(SwingRoutine(targetPoint, targetRig, t));
+        RunRoutine(Swing.Begin(this, targetPoint, targetRig, t));
         RunRoutine(SwingSoundRoutine());
     }
 
@@ -131,61 +131,122 @@ public class MeleeWeapon : Weapon
         if (soundRef.Length > 0) m_soundPlayer?.PlaySoundEffect(soundRef, 1f, Transform.Position, SoundMaterialType.Default, null);
     }
 
-    private IEnumerator SwingRoutine(Vector3 target, Rigidbody? targetRig, float t)
+    /// <summary>
+    /// One swing, frame by frame: the body of the routine a swing starts, made to serve swing after swing (a battle
+    /// swings thousands of times) and kept on its thread once it ends. One stopped part way is left to the collector.
+    /// </summary>
+    private sealed class Swing : IEnumerator
     {
-        swingAction?.Invoke();
-        UpdateSwingDirection(target, true);
-        hasSentAttackCall = false;
-        float attackTime = Random.Range(0.8f, 1.2f);
-        float forceAmount = Random.Range(0.8f, 1.2f);
-        isSwinging = true;
-        float counter = 0f;
-        while (true)
+        [ThreadStatic] private static Stack<Swing>? t_free;
+
+        private MeleeWeapon? _weapon;
+        private Vector3 _target;
+        private Rigidbody? _targetRig;
+        private float _t;
+        private float _attackTime;
+        private float _forceAmount;
+        private float _counter;
+        private float _last;
+        private float _sampledAt;
+        private int _resume;
+
+        public static Swing Begin(MeleeWeapon weapon, Vector3 target, Rigidbody? targetRig, float t)
         {
-            if (counter >= t || (holdable != null && !holdable.held))
+            var free = t_free;
+            var swing = free is { Count: > 0 } ? free.Pop() : new Swing();
+            swing._weapon = weapon;
+            swing._target = target;
+            swing._targetRig = targetRig;
+            swing._t = t;
+            swing._resume = 0;
+            return swing;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var w = _weapon!;
+            switch (_resume)
             {
-                isSwinging = false;
-                if (!canDealDamageOutSideOfSwing) canDealDamage = false;
-                yield break;
+                case 0:
+                    w.swingAction?.Invoke();
+                    w.UpdateSwingDirection(_target, true);
+                    w.hasSentAttackCall = false;
+                    _attackTime = Random.Range(0.8f, 1.2f);
+                    _forceAmount = Random.Range(0.8f, 1.2f);
+                    w.isSwinging = true;
+                    _counter = 0f;
+                    break;
+                case 1:
+                    return Push(w);
             }
 
-            float last = forceCurve.Evaluate(counter);
-            float sampledAt = counter;
-            if (setDirectionContinious || (last < STRIKE_THRESHOLD && setDirectionContiniousDuringWindup)) UpdateSwingDirection(target, false);
-            var holder = holdable?.holderData;
+            if (_counter >= _t || (w.holdable != null && !w.holdable.held))
+            {
+                w.isSwinging = false;
+                if (!w.canDealDamageOutSideOfSwing) w.canDealDamage = false;
+                End();
+                return false;
+            }
+
+            _last = w.forceCurve.Evaluate(_counter);
+            _sampledAt = _counter;
+            if (w.setDirectionContinious || (_last < STRIKE_THRESHOLD && w.setDirectionContiniousDuringWindup)) w.UpdateSwingDirection(_target, false);
+            var holder = w.holdable?.holderData;
             if (holder != null && holder.ragdollControl < 0.7f)
             {
-                counter = float.PositiveInfinity;
-                yield return null;
+                // A fall ends the swing: this frame's push still follows, after one frame's wait.
+                _counter = float.PositiveInfinity;
+                _resume = 1;
+                return true;
             }
 
+            return Push(w);
+        }
+
+        private bool Push(MeleeWeapon w)
+        {
+            float t = _t;
+            float counter = _counter;
+            float last = _last;
             if (last > STRIKE_THRESHOLD)
             {
-                if (!hasSentAttackCall) SendAttackCall(targetRig);
-                hasSentAttackCall = true;
-                canDealDamage = true;
-                holdable?.ReduceHoldable(t - counter);
+                if (!w.hasSentAttackCall) w.SendAttackCall(_targetRig);
+                w.hasSentAttackCall = true;
+                w.canDealDamage = true;
+                w.holdable?.ReduceHoldable(t - counter);
             }
 
             // The curve is sampled once a frame; only a swing cut short by a fall samples it again.
-            float value = counter == sampledAt ? last : forceCurve.Evaluate(counter);
-            var force = curveForce * forceAmount * swingDirection * value;
-            float s = SpeedFactor;
+            float value = counter == _sampledAt ? last : w.forceCurve.Evaluate(counter);
+            var force = w.curveForce * _forceAmount * w.swingDirection * value;
+            float s = w.SpeedFactor;
             float dt = Time.DeltaTime;
-            if (rig != null && forcePoint != null && !float.IsNaN(force.X) && !float.IsNaN(force.Y) && !float.IsNaN(force.Z))
+            if (w.rig != null && w.forcePoint != null && !float.IsNaN(force.X) && !float.IsNaN(force.Y) && !float.IsNaN(force.Z))
             {
-                rig.AddForceAtPosition(s * force * dt, forcePoint.Position, ForceMode.Acceleration);
+                w.rig.AddForceAtPosition(s * force * dt, w.forcePoint.Position, ForceMode.Acceleration);
             }
 
-            foreach (var extra in additionalRigs)
+            foreach (var extra in w.additionalRigs)
             {
                 extra.rig?.AddForce(force * s * extra.multiplier * dt, ForceMode.Acceleration);
             }
 
-            counter += s * dt * attackTime;
-            sinceSwing = counter;
-            yield return null;
+            _counter = counter + s * dt * _attackTime;
+            w.sinceSwing = _counter;
+            _resume = 2;
+            return true;
         }
+
+        private void End()
+        {
+            _weapon = null;
+            _targetRig = null;
+            (t_free ??= new Stack<Swing>()).Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void SendAttackCall(Rigidbody? targetRig)

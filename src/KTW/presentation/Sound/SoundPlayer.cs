@@ -54,7 +54,7 @@ public class SoundPlayer : ServicePrefab
         // starts no routine, so the many that a large battle's hits ask for past the instance limit or the cooldown
         // allocate nothing.
         if (!MayPlay(effect)) return;
-        RunRoutine(PlaySoundRoutine(effect, GetFreeAudioPlayer(), volume, position, material, follow));
+        RunRoutine(Play.Begin(this, effect, GetFreeAudioPlayer(), volume, position, material, follow));
     }
 
     /// <summary>Whether the effect has a clip to play and room for another play past its instance limit and cooldown.</summary>
@@ -82,67 +82,140 @@ public class SoundPlayer : ServicePrefab
         return player;
     }
 
-    private IEnumerator PlaySoundRoutine(SoundEffectInstance effect, AudioPlayer player, float volumeMultiplier, Vector3 position, SoundMaterialType material, Transform? follow)
+    /// <summary>
+    /// One play of an effect on a pooled source, watched frame by frame to its end: the body of the routine each play
+    /// starts, made to serve play after play and kept on its thread once it ends. One stopped part way is left to the
+    /// collector.
+    /// </summary>
+    private sealed class Play : IEnumerator
     {
-        soundEffectDictionary.TryGetValue(effect, out var group);
-        var clips = effect.clipTypes[0].clips;
-        if (material != SoundMaterialType.Default && effect.clipTypes.Length >= 2)
+        [ThreadStatic] private static Stack<Play>? t_free;
+
+        private SoundPlayer? _owner;
+        private SoundEffectInstance? _effect;
+        private AudioPlayer? _player;
+        private SoundPlayerGroup? _group;
+        private Transform? _follow;
+        private Vector3 _position;
+        private SoundMaterialType _material;
+        private float _volumeMultiplier;
+        private float _defaultPitch;
+        private float _t;
+        private float _c;
+        private bool _positional;
+        private bool _started;
+
+        public static Play Begin(SoundPlayer owner, SoundEffectInstance effect, AudioPlayer player, float volumeMultiplier, Vector3 position, SoundMaterialType material, Transform? follow)
         {
-            var variation = effect.clipTypes[effect.GetClipTypeIndex(material)].clips;
-            if (variation.Length > 0) clips = variation;
+            var free = t_free;
+            var play = free is { Count: > 0 } ? free.Pop() : new Play();
+            play._owner = owner;
+            play._effect = effect;
+            play._player = player;
+            play._volumeMultiplier = volumeMultiplier;
+            play._position = position;
+            play._material = material;
+            play._follow = follow;
+            play._started = false;
+            return play;
         }
 
-        string clipName = clips[SoundRandom.Source.Range(0, clips.Length)];
-        var clip = AudioClips.Get(clipName);
-        if (clip == null) yield break;
+        public object? Current => null;
 
-        var settings = effect.category;
-        var source = player.source;
-        source.Clip = clipName;
-        player.isUsed = true;
-        source.Stop();
-        float defaultPitch = SoundRandom.Source.Range(effect.pitch.X, effect.pitch.Y) * settings.pitchMultiplier;
-        source.Pitch = defaultPitch;
-        source.Volume = SoundRandom.Source.Range(effect.volume.X, effect.volume.Y) * volumeMultiplier * settings.volumeMultiplier;
-        source.MinDistance = effect.minDistance * settings.minDistanceMultiplier;
-        source.MaxDistance = effect.maxDistance * settings.maxDistanceMultiplier;
-        source.Transform.Position = position;
-        source.SpatialBlend = effect.spatialBlend;
-        source.RolloffMode = AudioRolloffMode.Custom;
-        source.CustomRolloff = customRolloff;
-        source.OutputGroup = effect.overrideMixerGroup ?? settings.categoryMixerGroup ?? defaultMixerGroup;
-        source.Play();
-        float t = clip.Length, c = 0f;
-        bool positional = source.SpatialBlend > AudioSource.POSITIONAL_BLEND;
-        if (positional) source.Pitch = defaultPitch * Time.TimeScale;
-        source.DopplerLevel = player.initialDopplerLevel * Time.TimeScale;
-
-        if (group == null) soundEffectDictionary[effect] = group = new SoundPlayerGroup();
-        group.audioPlayerList.Add(player);
-        group.lastPlayed = Time.UnscaledNow;
-
-        while (true)
+        public bool MoveNext()
         {
-            if (c >= t)
+            if (!_started)
             {
-                player.isUsed = false;
-                group.audioPlayerList.Remove(player);
-                yield break;
+                _started = true;
+                if (!Start())
+                {
+                    End();
+                    return false;
+                }
             }
 
-            if (positional)
+            var player = _player!;
+            var source = player.source;
+            if (_c >= _t)
             {
-                c += Time.DeltaTime * source.Pitch;
-                if (follow != null && follow.SceneObject.IsAlive) source.Transform.Position = follow.Position;
-                source.Pitch = MathX.Lerp(source.Pitch, defaultPitch * Time.TimeScale, Math.Clamp(Time.UnscaledDeltaTime * 5f, 0f, 1f));
+                player.isUsed = false;
+                _group!.audioPlayerList.Remove(player);
+                End();
+                return false;
+            }
+
+            if (_positional)
+            {
+                _c += Time.DeltaTime * source.Pitch;
+                if (_follow != null && _follow.SceneObject.IsAlive) source.Transform.Position = _follow.Position;
+                source.Pitch = MathX.Lerp(source.Pitch, _defaultPitch * Time.TimeScale, Math.Clamp(Time.UnscaledDeltaTime * 5f, 0f, 1f));
             }
             else
             {
-                c += Time.UnscaledDeltaTime * source.Pitch;
+                _c += Time.UnscaledDeltaTime * source.Pitch;
             }
 
-            yield return null;
+            return true;
         }
+
+        /// <summary>Sets the source up from the effect and plays it; false when the clip is missing.</summary>
+        private bool Start()
+        {
+            var owner = _owner!;
+            var effect = _effect!;
+            var player = _player!;
+            owner.soundEffectDictionary.TryGetValue(effect, out var group);
+            var clips = effect.clipTypes[0].clips;
+            if (_material != SoundMaterialType.Default && effect.clipTypes.Length >= 2)
+            {
+                var variation = effect.clipTypes[effect.GetClipTypeIndex(_material)].clips;
+                if (variation.Length > 0) clips = variation;
+            }
+
+            string clipName = clips[SoundRandom.Source.Range(0, clips.Length)];
+            var clip = AudioClips.Get(clipName);
+            if (clip == null) return false;
+
+            var settings = effect.category;
+            var source = player.source;
+            source.Clip = clipName;
+            player.isUsed = true;
+            source.Stop();
+            _defaultPitch = SoundRandom.Source.Range(effect.pitch.X, effect.pitch.Y) * settings.pitchMultiplier;
+            source.Pitch = _defaultPitch;
+            source.Volume = SoundRandom.Source.Range(effect.volume.X, effect.volume.Y) * _volumeMultiplier * settings.volumeMultiplier;
+            source.MinDistance = effect.minDistance * settings.minDistanceMultiplier;
+            source.MaxDistance = effect.maxDistance * settings.maxDistanceMultiplier;
+            source.Transform.Position = _position;
+            source.SpatialBlend = effect.spatialBlend;
+            source.RolloffMode = AudioRolloffMode.Custom;
+            source.CustomRolloff = owner.customRolloff;
+            source.OutputGroup = effect.overrideMixerGroup ?? settings.categoryMixerGroup ?? owner.defaultMixerGroup;
+            source.Play();
+            _t = clip.Length;
+            _c = 0f;
+            _positional = source.SpatialBlend > AudioSource.POSITIONAL_BLEND;
+            if (_positional) source.Pitch = _defaultPitch * Time.TimeScale;
+            source.DopplerLevel = player.initialDopplerLevel * Time.TimeScale;
+
+            if (group == null) owner.soundEffectDictionary[effect] = group = new SoundPlayerGroup();
+            group.audioPlayerList.Add(player);
+            group.lastPlayed = Time.UnscaledNow;
+            _group = group;
+            return true;
+        }
+
+        private void End()
+        {
+            _owner = null;
+            _effect = null;
+            _player = null;
+            _group = null;
+            _follow = null;
+            (t_free ??= new Stack<Play>()).Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The authored parts a template built in code leaves out: the bank, the pooled source's template, the roll-off.</summary>
