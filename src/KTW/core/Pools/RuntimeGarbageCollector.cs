@@ -52,7 +52,7 @@ public class RuntimeGarbageCollector : ServicePrefab
 
     public void AddGameObject(SceneObject obj)
     {
-        if (m_objectCount + 1 >= m_trackedObjects.Length) Array.Resize(ref m_trackedObjects, m_trackedObjects.Length + GROWTH);
+        if (m_objectCount + 1 >= m_trackedObjects.Length) Array.Resize(ref m_trackedObjects, Grown(m_trackedObjects.Length));
         m_trackedObjects[m_objectCount++] = obj;
     }
 
@@ -63,9 +63,13 @@ public class RuntimeGarbageCollector : ServicePrefab
 
     public void AddPoolable(IPoolable poolable)
     {
-        if (m_pooledObjectCount + 1 >= m_trackedPooledObjects.Length) Array.Resize(ref m_trackedPooledObjects, m_trackedPooledObjects.Length + GROWTH);
+        if (m_pooledObjectCount + 1 >= m_trackedPooledObjects.Length) Array.Resize(ref m_trackedPooledObjects, Grown(m_trackedPooledObjects.Length));
         m_trackedPooledObjects[m_pooledObjectCount++] = poolable;
     }
+
+    // Doubled, never by less than GROWTH: a battle tracks every shot's pooled parts, and growing by a fixed step copied
+    // the whole array again every hundred of them.
+    private static int Grown(int length) => Math.Max(2 * length, length + GROWTH);
 
     public void ForceFlushGC() => m_doFlush = true;
 
