@@ -159,28 +159,16 @@ public class RangeWeapon : Weapon
         switch (ExtraShots(internalCooldown))
         {
             case 3:
-                RunRoutine(DelayedAttackRoutine(Random.Range(0.03f, 0.06f), position, targetRig));
-                RunRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.09f), position, targetRig));
-                RunRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
+                RunRoutine(Delayed.Shot(this, Random.Range(0.03f, 0.06f), position, targetRig));
+                RunRoutine(Delayed.Shot(this, Random.Range(0.06f, 0.09f), position, targetRig));
+                RunRoutine(Delayed.Shot(this, Random.Range(0.09f, 0.12f), position, targetRig));
                 break;
             case 2:
                 // The first band reaches 0.9: kept as designed, it spreads a mid-speed burst's second shot widely.
-                RunRoutine(DelayedAttackRoutine(Random.Range(0.06f, 0.9f), position, targetRig));
-                RunRoutine(DelayedAttackRoutine(Random.Range(0.09f, 0.12f), position, targetRig));
+                RunRoutine(Delayed.Shot(this, Random.Range(0.06f, 0.9f), position, targetRig));
+                RunRoutine(Delayed.Shot(this, Random.Range(0.09f, 0.12f), position, targetRig));
                 break;
         }
-    }
-
-    private IEnumerator DelayedAttackRoutine(float delay, Vector3 position, Rigidbody? targetRig)
-    {
-        float c = 0f;
-        while (c < delay)
-        {
-            yield return null;
-            c += Time.DeltaTime * attackSpeedM;
-        }
-
-        if (InBattle) Attack(position, targetRig, Vector3.Zero, true);
     }
 
     private IEnumerator ShootRoutine(Rigidbody? targetRig, Vector3 forcedDirection)
@@ -222,7 +210,7 @@ public class RangeWeapon : Weapon
             if (maxProjectilesPerFrane != 0 && inGroup >= maxProjectilesPerFrane)
             {
                 grouped = true;
-                RunRoutine(ShotSoundRoutine());
+                RunRoutine(Delayed.Sound(this));
                 if (delayPerSpawn > 0f)
                 {
                     inGroup = 0;
@@ -231,7 +219,7 @@ public class RangeWeapon : Weapon
             }
         }
 
-        if (!grouped) RunRoutine(ShotSoundRoutine());
+        if (!grouped) RunRoutine(Delayed.Sound(this));
         shootAction?.Invoke();
     }
 
@@ -453,15 +441,78 @@ public class RangeWeapon : Weapon
         if (holdable?.holderData?.mainRig is { } torso && torsoRecoil != 0f) torso.AddForce(back * torsoRecoil / speed, ForceMode.VelocityChange);
     }
 
-    private IEnumerator ShotSoundRoutine()
+    /// <summary>
+    /// What an attack does a while after it, counted in the weapon's own time (frame time by its attack speed): a
+    /// burst's extra shot, or the sound of a shot. The body of the routine each starts, made to serve one after another
+    /// and kept on its thread once it ends; one stopped part way is left to the collector.
+    /// </summary>
+    private sealed class Delayed : IEnumerator
     {
-        float c = 0f;
-        while (c < soundDelay)
+        [ThreadStatic] private static Stack<Delayed>? t_free;
+
+        private RangeWeapon? _weapon;
+        private Rigidbody? _targetRig;
+        private Vector3 _position;
+        private float _delay;
+        private float _c;
+        private bool _started;
+        private bool _shot;
+
+        /// <summary>An extra shot of a burst at <paramref name="position"/> after <paramref name="delay"/>.</summary>
+        public static Delayed Shot(RangeWeapon weapon, float delay, Vector3 position, Rigidbody? targetRig)
         {
-            yield return null;
-            c += Time.DeltaTime * attackSpeedM;
+            var d = Take(weapon, true);
+            d._delay = delay;
+            d._position = position;
+            d._targetRig = targetRig;
+            return d;
         }
 
-        if (soundRef.Length > 0) m_sounds?.PlaySoundEffect(soundRef, 1f, Transform.Position, SoundMaterialType.Default, null);
+        /// <summary>The shot's sound after the weapon's sound delay.</summary>
+        public static Delayed Sound(RangeWeapon weapon) => Take(weapon, false);
+
+        private static Delayed Take(RangeWeapon weapon, bool shot)
+        {
+            var free = t_free;
+            var d = free is { Count: > 0 } ? free.Pop() : new Delayed();
+            d._weapon = weapon;
+            d._shot = shot;
+            d._started = false;
+            return d;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var w = _weapon!;
+            if (!_started)
+            {
+                _started = true;
+                _c = 0f;
+            }
+            else
+            {
+                _c += Time.DeltaTime * w.attackSpeedM;
+            }
+
+            // The sound's delay is the weapon's as it stands at each look.
+            if (_c < (_shot ? _delay : w.soundDelay)) return true;
+            if (_shot)
+            {
+                if (w.InBattle) w.Attack(_position, _targetRig, Vector3.Zero, true);
+            }
+            else if (w.soundRef.Length > 0)
+            {
+                w.m_sounds?.PlaySoundEffect(w.soundRef, 1f, w.Transform.Position, SoundMaterialType.Default, null);
+            }
+
+            _weapon = null;
+            _targetRig = null;
+            (t_free ??= new Stack<Delayed>()).Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
