@@ -7,13 +7,18 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Particles simulated in world space into a fixed-size buffer: a burst on play, a steady rate while playing, a
-/// lifetime, a start speed, size and colour over life, and gravity. Full buffers drop new particles, never grow.
+/// lifetime, a start speed, size and colour over life, and gravity. The buffer is taken as particles come, doubling up
+/// to <see cref="MaxParticles"/> (a hit's effect, made afresh for each hit, mostly bursts a few); full, it drops new
+/// particles.
 /// </summary>
 public sealed class ParticleSystem : RenderComponent
 {
     public static readonly Vector3 GRAVITY = new(0f, -9.81f, 0f);
 
-    private Particle[] _particles = new Particle[256];
+    private const int MIN_BUFFER = 16;
+
+    private Particle[] _particles = [];
+    private int _max = 256;
     private float _emitDebt;
     private float _playTime;
     private uint _random = 0x9E3779B9u;
@@ -21,12 +26,13 @@ public sealed class ParticleSystem : RenderComponent
     /// <summary>Size of the particle buffer; changing it drops the particles alive.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _max;
         set
         {
             int n = Math.Max(1, value);
-            if (n == _particles.Length) return;
-            _particles = new Particle[n];
+            if (n == _max) return;
+            _max = n;
+            _particles = [];
             Count = 0;
         }
     }
@@ -104,7 +110,11 @@ public sealed class ParticleSystem : RenderComponent
     {
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        for (int i = 0; i < count && Count < _particles.Length; i++) _particles[Count++] = NewParticle(origin, rotation);
+        for (int i = 0; i < count && Count < _max; i++)
+        {
+            if (Count == _particles.Length) Array.Resize(ref _particles, Math.Min(_max, Math.Max(MIN_BUFFER, 2 * _particles.Length)));
+            _particles[Count++] = NewParticle(origin, rotation);
+        }
     }
 
     /// <summary>Advances the particles and the emission by <paramref name="dt"/> seconds.</summary>
@@ -155,7 +165,7 @@ public sealed class ParticleSystem : RenderComponent
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        _particles = new Particle[_particles.Length];
+        _particles = [];
         Count = 0;
         IsPlaying = false;
     }

@@ -86,4 +86,32 @@ public sealed class ParticleSystemTests
         Assert.Equal(50, ps.Count);
         foreach (var p in ps.Particles) Assert.InRange(p.Velocity.Length(), 1.999f, 2.001f);
     }
+
+    [Theory]
+    [InlineData(50, new[] { 3, 14, 40 }, 50)]
+    [InlineData(300, new[] { 16, 1, 200, 200 }, 300)]
+    [InlineData(1, new[] { 1, 1 }, 1)]
+    public void Particles_emitted_earlier_keep_their_state_as_later_bursts_fill_the_buffer_up_to_its_size(int max, int[] bursts, int alive)
+    {
+        var ps = Make(p =>
+        {
+            p.MaxParticles = max;
+            p.RateOverTime = 0f;
+            p.StartLifetime = 10f;
+            p.Shape = ParticleShape.Sphere;
+        });
+        var seen = new List<Particle>();
+        foreach (int burst in bursts)
+        {
+            ps.Emit(burst);
+            var now = ps.Particles;
+            for (int i = 0; i < seen.Count; i++) Assert.Equal(seen[i].Velocity, now[i].Velocity);
+            seen = [.. now];
+            ps.Simulate(0.1f);
+            seen = [.. ps.Particles];
+        }
+
+        Assert.Equal(alive, ps.Count);
+        Assert.Equal(max, ps.MaxParticles);
+    }
 }
