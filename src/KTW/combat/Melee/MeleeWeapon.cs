@@ -137,8 +137,6 @@ public class MeleeWeapon : Weapon
     /// </summary>
     private sealed class Swing : IEnumerator
     {
-        [ThreadStatic] private static Stack<Swing>? t_free;
-
         private MeleeWeapon? _weapon;
         private Vector3 _target;
         private Rigidbody? _targetRig;
@@ -152,8 +150,7 @@ public class MeleeWeapon : Weapon
 
         public static Swing Begin(MeleeWeapon weapon, Vector3 target, Rigidbody? targetRig, float t)
         {
-            var free = t_free;
-            var swing = free is { Count: > 0 } ? free.Pop() : new Swing();
+            var swing = RoutineBodyPool<Swing>.Take();
             swing._weapon = weapon;
             swing._target = target;
             swing._targetRig = targetRig;
@@ -243,7 +240,7 @@ public class MeleeWeapon : Weapon
         {
             _weapon = null;
             _targetRig = null;
-            (t_free ??= new Stack<Swing>()).Push(this);
+            RoutineBodyPool<Swing>.Return(this);
         }
 
         public void Reset() => throw new NotSupportedException();

@@ -145,7 +145,7 @@ public class RangeWeapon : Weapon
             }
         }
 
-        RunRoutine(ShootRoutine(targetRig, direction));
+        RunRoutine(Shoot.Begin(this, targetRig, direction));
     }
 
     /// <summary>Shots still pending when the battle is left are dropped: nothing is spawned onto the placement field.</summary>
@@ -171,56 +171,133 @@ public class RangeWeapon : Weapon
         }
     }
 
-    private IEnumerator ShootRoutine(Rigidbody? targetRig, Vector3 forcedDirection)
+    /// <summary>
+    /// One attack's shots: the spawn delay in the weapon's own time, then the projectiles one after another, in groups
+    /// with a pause between them where the weapon groups them. The body of the routine each attack starts, made to serve
+    /// one attack after another and kept on its thread once it ends; one stopped part way is left to the collector.
+    /// </summary>
+    private sealed class Shoot : IEnumerator
     {
-        getAttackCallEvent.Invoke();
-        float counter = 0f;
-        while (counter < spawnDelay)
+        private RangeWeapon? _weapon;
+        private Rigidbody? _targetRig;
+        private Vector3 _forcedDirection;
+        private Vector3 _d;
+        private object? _current;
+        private float _counter;
+        private int _i;
+        private int _inGroup;
+        private bool _grouped;
+        private int _resume;
+
+        public static Shoot Begin(RangeWeapon weapon, Rigidbody? targetRig, Vector3 forcedDirection)
         {
-            yield return null;
-            counter += Time.DeltaTime * attackSpeedM;
+            var shoot = RoutineBodyPool<Shoot>.Take();
+            shoot._weapon = weapon;
+            shoot._targetRig = targetRig;
+            shoot._forcedDirection = forcedDirection;
+            shoot._resume = 0;
+            return shoot;
         }
 
-        var data = connectedData;
-        if (data?.targetMainRig != null && data.unit?.api is { active: true }) targetRig = data.targetMainRig;
-        var d = AimAt(targetRig);
-        int inGroup = 0;
-        bool grouped = false;
-        for (int i = 0; i < numberOfObjects; i++)
+        public object? Current => _current;
+
+        public bool MoveNext()
         {
-            if (!InBattle) yield break;
-            data = connectedData;
-            if (data == null || data.mainRig == null || shootPosition == null) continue;
-            if (reTargetPerShot)
+            var w = _weapon!;
+            _current = null;
+            switch (_resume)
             {
-                targetRig = data.targetMainRig;
-                d = AimAt(targetRig);
+                case 0:
+                    w.getAttackCallEvent.Invoke();
+                    _counter = 0f;
+                    if (Waiting(w)) return true;
+                    Aim(w);
+                    break;
+                case 1:
+                    _counter += Time.DeltaTime * w.attackSpeedM;
+                    if (Waiting(w)) return true;
+                    Aim(w);
+                    break;
+                default:
+                    // Back from a pause between groups: on to the next shot.
+                    _i++;
+                    break;
             }
 
-            if (float.IsFinite(clampRange)) d = VectorMath.ClampMagnitude(d, clampRange);
-            shootEvent.Invoke();
-            var p = SpawnPoint(targetRig, data);
-            var s = GetShootDirection(targetRig, d, forcedDirection);
-            var spawned = SpawnObject(p, s, targetRig, data);
-            if (spawned != null) SetupSpawnedProjectile(spawned, s, d, targetRig);
-            if (i == numberOfObjects - 1) shootEndEvent.Invoke();
-            if (spawned != null && targetRig != null) HandOverTargetables(spawned, p, targetRig);
-            Recoil(data);
-            inGroup++;
-            if (maxProjectilesPerFrane != 0 && inGroup >= maxProjectilesPerFrane)
+            for (; _i < w.numberOfObjects; _i++)
             {
-                grouped = true;
-                RunRoutine(Delayed.Sound(this));
-                if (delayPerSpawn > 0f)
+                if (!w.InBattle)
                 {
-                    inGroup = 0;
-                    yield return Wait.Seconds(useRandomDelay ? Random.Range(0.5f, 1.5f) * delayPerSpawn : delayPerSpawn);
+                    End();
+                    return false;
+                }
+
+                var data = w.connectedData;
+                if (data == null || data.mainRig == null || w.shootPosition == null) continue;
+                if (w.reTargetPerShot)
+                {
+                    _targetRig = data.targetMainRig;
+                    _d = w.AimAt(_targetRig);
+                }
+
+                var targetRig = _targetRig;
+                if (float.IsFinite(w.clampRange)) _d = VectorMath.ClampMagnitude(_d, w.clampRange);
+                w.shootEvent.Invoke();
+                var p = w.SpawnPoint(targetRig, data);
+                var s = w.GetShootDirection(targetRig, _d, _forcedDirection);
+                var spawned = w.SpawnObject(p, s, targetRig, data);
+                if (spawned != null) w.SetupSpawnedProjectile(spawned, s, _d, targetRig);
+                if (_i == w.numberOfObjects - 1) w.shootEndEvent.Invoke();
+                if (spawned != null && targetRig != null) w.HandOverTargetables(spawned, p, targetRig);
+                w.Recoil(data);
+                _inGroup++;
+                if (w.maxProjectilesPerFrane != 0 && _inGroup >= w.maxProjectilesPerFrane)
+                {
+                    _grouped = true;
+                    w.RunRoutine(Delayed.Sound(w));
+                    if (w.delayPerSpawn > 0f)
+                    {
+                        _inGroup = 0;
+                        _current = Wait.Seconds(w.useRandomDelay ? Random.Range(0.5f, 1.5f) * w.delayPerSpawn : w.delayPerSpawn);
+                        _resume = 2;
+                        return true;
+                    }
                 }
             }
+
+            if (!_grouped) w.RunRoutine(Delayed.Sound(w));
+            w.shootAction?.Invoke();
+            End();
+            return false;
         }
 
-        if (!grouped) RunRoutine(Delayed.Sound(this));
-        shootAction?.Invoke();
+        private bool Waiting(RangeWeapon w)
+        {
+            if (!(_counter < w.spawnDelay)) return false;
+            _resume = 1;
+            return true;
+        }
+
+        // After the spawn delay: the target as the holder sees it now, and the aim at it.
+        private void Aim(RangeWeapon w)
+        {
+            var data = w.connectedData;
+            if (data?.targetMainRig != null && data.unit?.api is { active: true }) _targetRig = data.targetMainRig;
+            _d = w.AimAt(_targetRig);
+            _i = 0;
+            _inGroup = 0;
+            _grouped = false;
+        }
+
+        private void End()
+        {
+            _weapon = null;
+            _targetRig = null;
+            _current = null;
+            RoutineBodyPool<Shoot>.Return(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private Vector3 AimAt(Rigidbody? targetRig)
@@ -448,8 +525,6 @@ public class RangeWeapon : Weapon
     /// </summary>
     private sealed class Delayed : IEnumerator
     {
-        [ThreadStatic] private static Stack<Delayed>? t_free;
-
         private RangeWeapon? _weapon;
         private Rigidbody? _targetRig;
         private Vector3 _position;
@@ -473,8 +548,7 @@ public class RangeWeapon : Weapon
 
         private static Delayed Take(RangeWeapon weapon, bool shot)
         {
-            var free = t_free;
-            var d = free is { Count: > 0 } ? free.Pop() : new Delayed();
+            var d = RoutineBodyPool<Delayed>.Take();
             d._weapon = weapon;
             d._shot = shot;
             d._started = false;
@@ -509,7 +583,7 @@ public class RangeWeapon : Weapon
 
             _weapon = null;
             _targetRig = null;
-            (t_free ??= new Stack<Delayed>()).Push(this);
+            RoutineBodyPool<Delayed>.Return(this);
             return false;
         }
 

@@ -89,8 +89,6 @@ public class SoundPlayer : ServicePrefab
     /// </summary>
     private sealed class Play : IEnumerator
     {
-        [ThreadStatic] private static Stack<Play>? t_free;
-
         private SoundPlayer? _owner;
         private SoundEffectInstance? _effect;
         private AudioPlayer? _player;
@@ -107,8 +105,7 @@ public class SoundPlayer : ServicePrefab
 
         public static Play Begin(SoundPlayer owner, SoundEffectInstance effect, AudioPlayer player, float volumeMultiplier, Vector3 position, SoundMaterialType material, Transform? follow)
         {
-            var free = t_free;
-            var play = free is { Count: > 0 } ? free.Pop() : new Play();
+            var play = RoutineBodyPool<Play>.Take();
             play._owner = owner;
             play._effect = effect;
             play._player = player;
@@ -212,7 +209,7 @@ public class SoundPlayer : ServicePrefab
             _player = null;
             _group = null;
             _follow = null;
-            (t_free ??= new Stack<Play>()).Push(this);
+            RoutineBodyPool<Play>.Return(this);
         }
 
         public void Reset() => throw new NotSupportedException();
