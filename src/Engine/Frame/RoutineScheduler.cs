@@ -22,10 +22,7 @@ public sealed class RoutineScheduler
     public Routine Start(Component? host, IEnumerator body)
     {
         var routine = new Routine(host, body);
-        if (!routine.Tick(_time, RoutinePhase.Frame, fresh: true)) return routine;
-        if (host != null) host._hostedRoutines++;
-        if (_ticking) _added.Add(routine);
-        else _routines.Add(routine);
+        Schedule(routine, host);
         return routine;
     }
 
@@ -38,15 +35,17 @@ public sealed class RoutineScheduler
     {
         var routine = _free.Count > 0 ? _free.Pop() : new Routine(host, body);
         routine.Restart(host, body);
-        if (!routine.Tick(_time, RoutinePhase.Frame, fresh: true))
-        {
-            Recycle(routine);
-            return;
-        }
+        if (!Schedule(routine, host)) Recycle(routine);
+    }
 
+    /// <summary>Runs a new routine up to its first yield and keeps it to tick when it goes on; false when it ended there.</summary>
+    private bool Schedule(Routine routine, Component? host)
+    {
+        if (!routine.Tick(_time, RoutinePhase.Frame, fresh: true)) return false;
         if (host != null) host._hostedRoutines++;
         if (_ticking) _added.Add(routine);
         else _routines.Add(routine);
+        return true;
     }
 
     private void Recycle(Routine routine)
