@@ -95,6 +95,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private const int MAX_WRITE_LANES = 64;
 
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneBatch;
+    // The lane count the bodies' lanes are being looked up for, and whether any body's lane changed in that look.
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _laneKeyBatch;
+    private int _keyLanes;
+    private int _keysMoved;
+
+    // From this many shapes put back in the tree their boxes are shrunk on the library's threads.
+    private const int PARALLEL_SHRINK = 256;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _shrinkBatch;
     private readonly InterpolationLanes _interpolation;
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _preStepBatch;
     private BodyState[] _states = new BodyState[64];
@@ -158,6 +166,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _pairWalk = _detection != null ? PairWalk.For(World, _detection) : null;
         _layersVersion = PhysicsLayers.Version;
         _laneBatch = LaneBatch;
+        _laneKeyBatch = b => LaneKeys(b.Start, b.End);
+        _shrinkBatch = b => TightTreeBoxes.Shrink(World.DynamicTree, b.Start, b.End);
         _interpolation = new InterpolationLanes(this);
         _preStepBatch = PreStepBatch;
         World.PreStep += BeforeLibraryStep;
@@ -488,14 +498,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_listingMoved)
         {
             _listingMoved = false;
-            TightTreeBoxes.Shrink(World.DynamicTree);
+            int moved = World.DynamicTree.UpdatedProxyCount;
+            if (Multithreaded && moved >= PARALLEL_SHRINK) Jitter2.Parallelization.Parallel.ForBatch(0, moved, WorkerThreads, _shrinkBatch, true);
+            else TightTreeBoxes.Shrink(World.DynamicTree, 0, moved);
         }
 
         if (Multithreaded) _contacts.ReadInLibraryStep();
         int n = _bodies.Count;
         if (Multithreaded && n >= PARALLEL_BODIES)
         {
-            PrepareLanes();
+            PrepareLanes(true);
             Jitter2.Parallelization.Parallel.ForBatch(0, _lanes, _lanes, _laneBatch, true);
         }
         else
@@ -509,8 +521,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
-    /// <summary>Sorts the body indices into their write lanes by the hierarchy each body is in now.</summary>
-    private void PrepareLanes()
+    /// <summary>
+    /// Sorts the body indices into their write lanes by the hierarchy each body is in now; each body's hierarchy is
+    /// looked up on the library's threads when <paramref name="onLibraryThreads"/> (in its step, where they are awake).
+    /// </summary>
+    private void PrepareLanes(bool onLibraryThreads)
     {
         int changes = Transform.ParentChanges;
         int lanes = Math.Clamp(2 * Math.Max(WorkerThreads, Engine.Entities.JobsUtility.WorkerCount + 1), MIN_WRITE_LANES, MAX_WRITE_LANES);
@@ -521,23 +536,33 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
         // A re-parent anywhere (an arrow sticking in a body) seldom moves a body to another hierarchy: each body's
         // hierarchy is looked up once, and the lanes are sorted again only when some body's lane did change.
-        bool moved = _lanesDirty || lanes != _lanes;
-        var keys = _laneKeys;
-        for (int i = 0; i < n; i++)
-        {
-            int key = HierarchyLanes.LaneOf(_states[i].Transform, lanes);
-            if (keys[i] != key)
-            {
-                keys[i] = key;
-                moved = true;
-            }
-        }
-
+        _keyLanes = lanes;
+        _keysMoved = 0;
+        if (onLibraryThreads && n >= PARALLEL_BODIES) Jitter2.Parallelization.Parallel.ForBatch(0, n, WorkerThreads, _laneKeyBatch, true);
+        else LaneKeys(0, n);
+        bool moved = _lanesDirty || lanes != _lanes || _keysMoved != 0;
         if (!moved) return;
         _lanesDirty = false;
         _lanes = lanes;
         if (_laneOrder.Length < n) _laneOrder = new int[Math.Max(n, _laneOrder.Length * 2)];
-        HierarchyLanes.Order(keys.AsSpan(0, n), lanes, _laneStart, _laneOrder);
+        HierarchyLanes.Order(_laneKeys.AsSpan(0, n), lanes, _laneStart, _laneOrder);
+    }
+
+    private void LaneKeys(int start, int end)
+    {
+        var keys = _laneKeys;
+        var states = _states;
+        int lanes = _keyLanes;
+        bool moved = false;
+        for (int i = start; i < end; i++)
+        {
+            int key = HierarchyLanes.LaneOf(states[i].Transform, lanes);
+            if (keys[i] == key) continue;
+            keys[i] = key;
+            moved = true;
+        }
+
+        if (moved) Volatile.Write(ref _keysMoved, 1);
     }
 
     private void InterpolateLane(int lane, float t)
@@ -617,7 +642,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         long t = Stopwatch.GetTimestamp();
         if (Multithreaded && _interpolatedCount >= PARALLEL_BODIES)
         {
-            PrepareLanes();
+            PrepareLanes(false);
             _interpolation.T = interpolation;
             Engine.Entities.JobWorkerPool.Shared.Run(_interpolation, _lanes, 1);
         }

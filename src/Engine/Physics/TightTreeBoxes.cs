@@ -59,13 +59,17 @@ internal static class TightTreeBoxes
         return !TreeBox.Disjoint(box, nodes[other.NodePtr].ExpandedBox);
     }
 
-    /// <summary>Shrinks the tree boxes of our shapes the last step put back; on the stepping thread, right after the step.</summary>
-    public static void Shrink(DynamicTree tree)
+    /// <summary>
+    /// Shrinks the tree boxes of our shapes the last step put back, those from <paramref name="start"/> to
+    /// <paramref name="end"/> of them, right after the step; each shape writes only its own node, so ranges may run side
+    /// by side.
+    /// </summary>
+    public static void Shrink(DynamicTree tree, int start, int end)
     {
         var nodes = NodeArray(tree);
         var moved = Moved(tree);
-        int count = tree.UpdatedProxyCount;
-        for (int i = 0; i < count; i++)
+        end = Math.Min(end, tree.UpdatedProxyCount);
+        for (int i = start; i < end; i++)
         {
             var proxy = moved[i];
             if (Unsafe.IsNullRef(ref ShapeFilter.On(proxy))) continue;
