@@ -370,6 +370,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         _postDelta = deltaTime;
+        _sweptInStep = false;
         try
         {
             World.Step(deltaTime, Multithreaded);
@@ -383,7 +384,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
         Profile.AddLibrary(World);
         t = Stopwatch.GetTimestamp();
-        SweepPartedPairs();
+        if (!_sweptInStep) SweepPartedPairs();
         t = Lap(ms, PhysicsStepProfile.SWEEP, t);
 
         foreach (var rb in _badBodies) rb.ReportBadState();
@@ -424,6 +425,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal const int EXTRA_SWEEPS = 3;
     private static bool s_noSweep;
+
+    // Set when the step's sweep ran on the library's threads beside the pose write-back (see AfterLibraryStep).
+    private bool _sweptInStep;
+    private static readonly Action<PhysicsWorld> s_sweepTask = static world => world.SweepPartedPairs();
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
     private static extern void PruneInvalidPairs(DynamicTree tree);
@@ -508,7 +513,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (Multithreaded && n >= PARALLEL_BODIES)
         {
             PrepareLanes(true);
-            Jitter2.Parallelization.Parallel.ForBatch(0, _lanes, _lanes, _laneBatch, true);
+            // The sweep of parted pairs goes beside the pose write-back, which touches neither the tree nor its pairs:
+            // first, on this thread, whose lanes the others take meanwhile (queued last, it began when they were done).
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            pool.AddTask(s_sweepTask, this);
+            Jitter2.Parallelization.Parallel.ForBatch(0, _lanes, _lanes, _laneBatch, false);
+            pool.Execute();
+            _sweptInStep = true;
         }
         else
         {

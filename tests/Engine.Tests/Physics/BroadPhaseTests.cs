@@ -170,20 +170,32 @@ public sealed class BroadPhaseTests
 
     /// <summary>
     /// A ball leaves a resting one: put back in the tree at each move it keeps its old pair, which must be dropped soon
-    /// after their boxes part instead of being walked for up to 128 more steps.
+    /// after their boxes part instead of being walked for up to 128 more steps. On several threads with enough balls far
+    /// off, the step writes its poses back on the library's threads and the sweep runs beside that; there a dozen such
+    /// pairs, each in its own slot of the pair table, leave no chance that the library's own sweep alone drops them all.
     /// </summary>
-    [Fact]
-    public void A_pair_whose_boxes_have_parted_is_dropped_within_a_few_steps()
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 12, 600)]
+    public void A_pair_whose_boxes_have_parted_is_dropped_within_a_few_steps(bool multithreaded, int pairs, int farOff)
     {
         var s = new PhysicsScene(gravity: false);
+        s.World.Multithreaded = multithreaded;
         s.World.AllowSleeping = false;
-        s.Sphere("resting", Vector3.Zero, 0.1f);
-        // Diagonal neighbours: their boxes overlap at a corner, the balls do not touch.
-        var leaving = s.Sphere("leaving", new Vector3(0.17f, 0.17f, 0f), 0.1f);
-        s.Steps(2);
-        Assert.Equal(1, s.World.World.DynamicTree.HashSetInfo.Count);
+        for (int i = 0; i < farOff; i++) s.Sphere("far " + i, new Vector3(100f + i % 25 * 2f, 0f, 100f + i / 25 * 2f), 0.1f);
+        var leaving = new List<Rigidbody>();
+        for (int p = 0; p < pairs; p++)
+        {
+            var at = new Vector3(0f, 0f, p * 2f);
+            s.Sphere("resting " + p, at, 0.1f);
+            // Diagonal neighbours: their boxes overlap at a corner, the balls do not touch.
+            leaving.Add(s.Sphere("leaving " + p, at + new Vector3(0.17f, 0.17f, 0f), 0.1f));
+        }
 
-        leaving.Velocity = new Vector3(5f, 0f, 0f);
+        s.Steps(2);
+        Assert.Equal(pairs, s.World.World.DynamicTree.HashSetInfo.Count);
+
+        foreach (var ball in leaving) ball.Velocity = new Vector3(5f, 0f, 0f);
         s.Steps(3);
         // Twice the sweeps' bound, still half the library's own: on a crowded machine the pair outlived the bound itself
         // about one run in three.
