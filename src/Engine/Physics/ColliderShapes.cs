@@ -10,6 +10,8 @@ internal interface IColliderShape
     Collider Owner { get; }
 
     ref ShapeFilter Filter { get; }
+
+    ref StretchCache Stretch { get; }
 }
 
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape, IDynamicTreeProxy
@@ -20,7 +22,17 @@ internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(
 
     public ref ShapeFilter Filter => ref _filter;
 
-    JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+    private StretchCache _stretch;
+
+    public ref StretchCache Stretch => ref _stretch;
+
+    JVector IDynamicTreeProxy.Velocity => _stretch.Of(RigidBody);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        _stretch.Fill(RigidBody);
+    }
 }
 
 internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape, IDynamicTreeProxy
@@ -31,7 +43,17 @@ internal sealed class ColliderSphereShape(Collider owner, float radius) : Sphere
 
     public ref ShapeFilter Filter => ref _filter;
 
-    JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+    private StretchCache _stretch;
+
+    public ref StretchCache Stretch => ref _stretch;
+
+    JVector IDynamicTreeProxy.Velocity => _stretch.Of(RigidBody);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        _stretch.Fill(RigidBody);
+    }
 }
 
 internal sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape, IDynamicTreeProxy
@@ -42,7 +64,17 @@ internal sealed class ColliderCapsuleShape(Collider owner, float radius, float l
 
     public ref ShapeFilter Filter => ref _filter;
 
-    JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+    private StretchCache _stretch;
+
+    public ref StretchCache Stretch => ref _stretch;
+
+    JVector IDynamicTreeProxy.Velocity => _stretch.Of(RigidBody);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        _stretch.Fill(RigidBody);
+    }
 }
 
 internal sealed class ColliderPointCloudShape(Collider owner, JVector[] points) : PointCloudShape(points), IColliderShape, IDynamicTreeProxy
@@ -53,7 +85,17 @@ internal sealed class ColliderPointCloudShape(Collider owner, JVector[] points) 
 
     public ref ShapeFilter Filter => ref _filter;
 
-    JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+    private StretchCache _stretch;
+
+    public ref StretchCache Stretch => ref _stretch;
+
+    JVector IDynamicTreeProxy.Velocity => _stretch.Of(RigidBody);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        _stretch.Fill(RigidBody);
+    }
 }
 
 /// <summary>A primitive placed off the body's centre of mass or turned against it.</summary>
@@ -66,7 +108,17 @@ internal sealed class ColliderTransformedShape(Collider owner, RigidBodyShape in
 
     public ref ShapeFilter Filter => ref _filter;
 
-    JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+    private StretchCache _stretch;
+
+    public ref StretchCache Stretch => ref _stretch;
+
+    JVector IDynamicTreeProxy.Velocity => _stretch.Of(RigidBody);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        _stretch.Fill(RigidBody);
+    }
 }
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape, IDynamicTreeProxy
@@ -81,7 +133,17 @@ internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, i
 
     public ref ShapeFilter Filter => ref _filter;
 
-    JVector IDynamicTreeProxy.Velocity => BroadPhaseStretch.Of(RigidBody);
+    private StretchCache _stretch;
+
+    public ref StretchCache Stretch => ref _stretch;
+
+    JVector IDynamicTreeProxy.Velocity => _stretch.Of(RigidBody);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        _stretch.Fill(RigidBody);
+    }
 
     /// <summary>
     /// Either face, edges and corners included; the normal faces the ray. A flat triangle's general convex cast misses

@@ -141,6 +141,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // puts shapes back in the tree in the midst of the step.
     private bool _walkingPairs;
 
+    // Open while the step puts moved shapes back in the tree and lists their pairs (see StretchCache).
+    private readonly StretchWindow _stretchWindow = new();
+
     // Colliders whose filter changed since the last step: their shapes' pairs are listed again.
     private readonly List<Collider> _relist = [];
 
@@ -380,6 +383,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             _pairWalk?.Restore();
             _walkingPairs = false;
             _listingMoved = false;
+            _stretchWindow.End();
         }
 
         Profile.AddLibrary(World);
@@ -446,6 +450,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         _pairWalk?.Restore();
         _walkingPairs = false;
+        _stretchWindow.Begin();
         if (!_tightBoxes) return;
         _listingMoved = true;
         _listingStep++;
@@ -507,6 +512,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (Multithreaded && moved >= PARALLEL_SHRINK) Jitter2.Parallelization.Parallel.ForBatch(0, moved, WorkerThreads, _shrinkBatch, true);
             else TightTreeBoxes.Shrink(World.DynamicTree, 0, moved);
         }
+
+        // From here on the step's last work changes velocities (drag, speed limits).
+        _stretchWindow.End();
 
         if (Multithreaded) _contacts.ReadInLibraryStep();
         int n = _bodies.Count;
@@ -1457,7 +1465,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var filter = ShapeFilter.Of(c);
         foreach (var s in shapes)
         {
-            if (s is IColliderShape cs) cs.Filter = filter;
+            if (s is IColliderShape cs)
+            {
+                cs.Filter = filter;
+                cs.Stretch.Window = _stretchWindow;
+            }
+
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId.Set(s.ShapeId, c, c._listening);
         }

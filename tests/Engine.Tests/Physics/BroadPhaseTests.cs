@@ -205,6 +205,27 @@ public sealed class BroadPhaseTests
     }
 
     /// <summary>
+    /// The velocity a moving ball shows the tree is noted while the step puts shapes back in the tree; between steps
+    /// (a push, a drag, a move) the ball's new velocity must show at once, or the next step stretches its box by the
+    /// old one.
+    /// </summary>
+    [Fact]
+    public void A_balls_velocity_as_the_tree_sees_it_follows_the_ball_between_steps()
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.World.AllowSleeping = false;
+        var ball = s.Sphere("ball", Vector3.Zero, 0.1f);
+        ball.Velocity = new Vector3(4f, 0f, 0f);
+        s.Steps(3);
+        var shape = (Jitter2.Collision.Shapes.RigidBodyShape)ball.SceneObject.GetComponent<Collider>()!._shapes!.Single();
+        var proxy = (Jitter2.Collision.IDynamicTreeProxy)shape;
+        Assert.Equal(4f * BroadPhaseStretch.SHARE, proxy.Velocity.X, 5);
+
+        shape.RigidBody.Velocity = new Jitter2.LinearMath.JVector(-2f, 1f, 0f);
+        Assert.Equal(new Jitter2.LinearMath.JVector(-2f, 1f, 0f) * BroadPhaseStretch.SHARE, proxy.Velocity);
+    }
+
+    /// <summary>
     /// A crowd of small spheres, capsules and boxes thrown together over the ground, spinning, bouncing and coming to
     /// rest: after every step each two shapes whose boxes meet, one of them awake, must be listed, or the next step never tests them (the
     /// tree's boxes of moved shapes are tighter than the library makes them, and a pair refused while listing stays
