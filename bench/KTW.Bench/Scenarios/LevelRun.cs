@@ -33,6 +33,7 @@ public sealed class LevelRun : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ktw-level-" + Guid.NewGuid().ToString("N"));
     private readonly bool _forChecks;
+    private readonly PoseDump? _dump;
     private GameClockMark? _clockAtMap;
 
     /// <param name="singleThread">
@@ -43,9 +44,11 @@ public sealed class LevelRun : IDisposable
     /// stood off until the time was up: a check's battles must not hang on the machine's load, and a seed must give
     /// the same battle in every check.
     /// </param>
-    public LevelRun(bool singleThread = false)
+    /// <param name="dump">Where every frame's poses go, from the first frame on; none by default.</param>
+    public LevelRun(bool singleThread = false, PoseDump? dump = null)
     {
         _forChecks = singleThread;
+        _dump = dump;
         Application.ResetForTests();
         ServiceManager.UnregisterAll();
         DataFolder.Root = _dataDir;
@@ -273,12 +276,14 @@ public sealed class LevelRun : IDisposable
         for (int i = 0; i < count; i++)
         {
             Loop.RunFrame(FrameSeconds);
+            _dump?.Write(PhysicsWorld.Get(Loop), Loop.Scenes.LoadedScenes);
             AfterFrame?.Invoke();
         }
     }
 
     public void Dispose()
     {
+        _dump?.Dispose();
         Application.NotifyQuitting();
         World.DefaultWorld?.Dispose();
         DataFolder.ResetToDefault();

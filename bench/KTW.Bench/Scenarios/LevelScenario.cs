@@ -10,7 +10,7 @@ namespace ORV.KTW.Bench.Scenarios;
 /// A campaign level played through the game mode: loaded, red placed by pointer, fought to the declaration. With
 /// --all, every level of the content (or of one chapter) against an army the checker picks within the budget.
 /// </summary>
-[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S] [--hold S] [--frame S]: that army placed as the checker places it (and held S s in placement; riders let go untouched are counted) (or shown, with --screenshot), fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N [--trials-from TRIALS]: a fresh save played through the first N chapters with the armies of level --all's printed verdicts, and after three losses the dearer armies that won in its trial logs)")]
+[Scenario("level", "a campaign level through the game mode (--chapter C --level L --red TYPE:COUNT@X,Z,... --seconds S; --screenshot FILE [--shot-at S]; --all [--chapter C [--levels L,...] | --levels C:L,...] [--jobs N] [--seeds N] [--trials FILE]: searches each level for its cheapest winning army; --check --chapter C --level L: one level; --army TYPE:COUNT --tries N [--seed S] [--hold S] [--frame S] [--dump-poses FILE [--dump-from FRAME]]: that army placed as the checker places it (and held S s in placement; riders let go untouched are counted) (or shown, with --screenshot), fought N times in one process (seeds 1..N, or S each time); --play VERDICTS --chapters N [--trials-from TRIALS]: a fresh save played through the first N chapters with the armies of level --all's printed verdicts, and after three losses the dearer armies that won in its trial logs)")]
 public sealed class LevelScenario : IScenario
 {
     public void Run(ScenarioArgs args, Figures figures)
@@ -176,7 +176,8 @@ public sealed class LevelScenario : IScenario
             throw new BenchArgumentException($"--army takes TYPE:COUNT, not \"{armyText}\"");
         }
 
-        using var run = new LevelRun(singleThread: true);
+        var dump = args.Get("dump-poses") is { } dumpFile ? new PoseDump(dumpFile, args.GetInt("dump-from", int.MaxValue)) : null;
+        using var run = new LevelRun(singleThread: true, dump);
         string name = armyText[..colon];
         var type = GameAssetsDatabase.GetInstance().Units.FirstOrDefault(u => u?.Entity.Name == name) ?? throw new BenchArgumentException($"No unit type named {name}.");
         if (args.Screenshot != null || args.Window)
