@@ -55,7 +55,10 @@ public static class Physics
         var world = World;
         if (world == null || !Valid(origin, direction, maxDistance, out var dir)) return false;
         SetFilter(layerMask, queryTriggers);
-        if (!world.World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Clamp(maxDistance), s_rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        if (!world.World.DynamicTree.RayCast(o, d, Clamp(maxDistance), s_rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+        if (world.Repeatable) LowestIdAt(world, o, d, lambda, ref proxy!, ref normal);
         if (proxy is not IColliderShape cs) return false;
         hit = new RaycastHit { Collider = cs.Owner, Distance = lambda, Point = origin + dir * lambda, Normal = normal.ToN() };
         return true;
@@ -278,6 +281,33 @@ public static class Physics
 
         return count;
     }
+
+    /// <summary>
+    /// Of the shapes the ray meets first, at <paramref name="lambda"/>, the one of the lowest id. The tree gives the first
+    /// of them its walk comes to, and its shape differs from process to process as its order does (below): an arrow's
+    /// ray from inside two touching torsos met both at 0, and processes parted on which of them it struck. Each of them
+    /// holds the point met, so the shapes whose tree boxes hold that point are all there is to try again.
+    /// </summary>
+    private static void LowestIdAt(PhysicsWorld world, in JVector origin, in JVector direction, float lambda, ref IDynamicTreeProxy proxy, ref JVector normal)
+    {
+        var at = origin + direction * lambda;
+        var near = t_tieHits ??= [];
+        near.Clear();
+        world.World.DynamicTree.Query(near, new JBoundingBox(at, at));
+        ulong best = IdOf(proxy);
+        foreach (var other in near)
+        {
+            if (IdOf(other) >= best || !PreFilter(other) || other is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(origin, direction, out JVector n, out float l) || l > lambda) continue;
+            best = IdOf(other);
+            proxy = other;
+            normal = n;
+        }
+
+        near.Clear();
+    }
+
+    [ThreadStatic] private static List<IDynamicTreeProxy>? t_tieHits;
 
     /// <summary>
     /// A repeatable world's query hits in the order of their shapes' ids. The tree gives them in its own order, which

@@ -92,6 +92,32 @@ public sealed class QueryTests
         Assert.Equal(made.Take(10), buffer[..n].Select(c => c.Name));
     }
 
+    // A ray that starts inside several colliders meets them all at once, and the tree gives the first its walk comes to:
+    // a repeatable world must give the collider made first, or a projectile starting inside two bodies strikes one or
+    // the other by process.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void A_repeatable_worlds_ray_meeting_several_colliders_at_once_gives_the_one_made_first(float spread)
+    {
+        var s = new PhysicsScene(gravity: false);
+        var made = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            float x = (i * 5 % 12 - 6) * spread;
+            var wall = new SceneObject($"wall {i}");
+            wall.Transform.Position = new Vector3(x, 0, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4f);
+            made.Add(wall.Name);
+        }
+
+        s.Steps(2);
+
+        Assert.True(Queries.Raycast(new Vector3(0, 0, 0), Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(0f, hit.Distance);
+        Assert.Equal(made[0], hit.Collider!.Name);
+    }
+
     [Fact]
     public void Masks_and_triggers_filter_queries_and_all_hits_come_nearest_first()
     {
