@@ -101,6 +101,11 @@ public sealed class LevelScenario : IScenario
         figures.Set("battle_time_scale_mean", Math.Round(battle.TimeScaleMean, 3));
         figures.Set("battle_capped_share", Math.Round(battle.CappedShare, 3));
         figures.Set("battle_slowed_share", Math.Round(battle.SlowedShare, 3));
+        figures.Set("battle_frames_over_max_step", battle.FramesOverMaximum);
+        figures.Set("battle_longest_frame_ms", Math.Round(battle.LongestSeconds * 1000, 1));
+        figures.Set("battle_longest_frame", battle.LongestFrame);
+        figures.Set("battle_sim_per_wall_after_startup", Math.Round(battle.WarmSimPerWall, 3));
+        figures.Set("battle_frames_over_max_step_after_startup", battle.FramesOverMaximumWarm);
         BattleWindowFigures.Of(host, processor.SecondsPerFrame()).SetOn(figures);
         figures.Set("placed", placed);
         figures.Set("refused", refused);

@@ -13,12 +13,24 @@ namespace ORV.KTW.Bench.Scenarios;
 /// </summary>
 public sealed class LevelWindowClock : Component
 {
+    /// <summary>
+    /// The window opens as the battle starts, so its first frames are the process's first draws (the renderer's code
+    /// compiled, meshes uploaded, shaders built), which a player's game has done long before, in its menus.
+    /// </summary>
+    public const int STARTUP_FRAMES = 10;
+
     private readonly Stopwatch _wall = new();
     private double _game;
     private double _unscaled;
     private double _capped;
     private int _frames;
     private int _slowed;
+    private int _overMaximum;
+    private double _longest;
+    private int _longestFrame;
+    private double _gameAtWarm;
+    private double _unscaledAtWarm;
+    private int _overMaximumWarm;
 
     public CampaignGameMode? Mode { get; set; }
 
@@ -32,6 +44,30 @@ public sealed class LevelWindowClock : Component
 
     /// <summary>Frames that counted under half their capped time (a hit stop holds the time scale at 0.1).</summary>
     public double SlowedShare => _frames > 0 ? (double)_slowed / _frames : 0;
+
+    /// <summary>Frames longer than the maximum step: the game's clock lost what they ran over it.</summary>
+    public int FramesOverMaximum => _overMaximum;
+
+    /// <summary>The longest frame's own seconds, and which frame of the battle it was (from 1).</summary>
+    public double LongestSeconds => _longest;
+
+    public int LongestFrame => _longestFrame;
+
+    /// <summary>
+    /// Game seconds against the frames' own seconds after the window's start-up frames, until the declaration: under 1
+    /// when frames ran over the maximum step or the time scale slowed the game.
+    /// </summary>
+    public double WarmSimPerWall
+    {
+        get
+        {
+            double wall = _unscaled - _unscaledAtWarm;
+            return _frames > STARTUP_FRAMES && wall > 0 ? (_game - _gameAtWarm) / wall : 0;
+        }
+    }
+
+    /// <summary>Frames after the start-up frames longer than the maximum step.</summary>
+    public int FramesOverMaximumWarm => _overMaximumWarm;
 
     /// <summary>Whether the battle was declared while the window ran.</summary>
     public bool Declared { get; private set; }
@@ -59,5 +95,22 @@ public sealed class LevelWindowClock : Component
         _game += EngineTime.DeltaTime;
         _unscaled += EngineTime.UnscaledDeltaTime;
         _capped += capped;
+        if (EngineTime.UnscaledDeltaTime > EngineTime.MaximumDeltaTime)
+        {
+            _overMaximum++;
+            if (_frames > STARTUP_FRAMES) _overMaximumWarm++;
+        }
+
+        if (_frames == STARTUP_FRAMES)
+        {
+            _gameAtWarm = _game;
+            _unscaledAtWarm = _unscaled;
+        }
+
+        if (EngineTime.UnscaledDeltaTime > _longest)
+        {
+            _longest = EngineTime.UnscaledDeltaTime;
+            _longestFrame = _frames;
+        }
     }
 }
