@@ -291,7 +291,8 @@ public static class Physics
     private static void LowestIdAt(PhysicsWorld world, in JVector origin, in JVector direction, float lambda, ref IDynamicTreeProxy proxy, ref JVector normal)
     {
         var at = origin + direction * lambda;
-        var near = t_tieHits ??= [];
+        // Nothing else walks the query list while a single ray runs.
+        var near = t_hits ??= [];
         near.Clear();
         world.World.DynamicTree.Query(near, new JBoundingBox(at, at));
         ulong best = IdOf(proxy);
@@ -303,11 +304,7 @@ public static class Physics
             proxy = other;
             normal = n;
         }
-
-        near.Clear();
     }
-
-    [ThreadStatic] private static List<IDynamicTreeProxy>? t_tieHits;
 
     /// <summary>
     /// A repeatable world's query hits in the order of their shapes' ids. The tree gives them in its own order, which
